@@ -1,0 +1,31 @@
+using Vardo.Engine.Input;
+using Vardo.Engine.Rendering;
+
+namespace Vardo.Engine.Platform;
+
+/// <summary>No window: a fixed size, no events of its own, and frames kept rather than shown.</summary>
+public sealed class HeadlessDisplay(int width = 1920, int height = 1080, float density = 96f) : IDisplay
+{
+    public int Width { get; set; } = width;
+
+    public int Height { get; set; } = height;
+
+    public float Density { get; set; } = density > 0 ? density : 96f;
+
+    public bool HasWindow => false;
+
+    public bool CloseRequested => false;
+
+    public bool IsMinimized => false;
+
+    public bool IsFocused => true;
+
+    /// <summary>The last frame handed over, for pictures on demand.</summary>
+    public DrawList? LastFrame { get; private set; }
+
+    public void PollEvents(InputState input) { }
+
+    public void Present(DrawList frame) => LastFrame = frame;
+
+    public void Dispose() { }
+}
