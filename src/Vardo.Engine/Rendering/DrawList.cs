@@ -79,6 +79,13 @@ public sealed class DrawList
             }
         );
 
+    /// <summary>Adds every command of another list, in order.</summary>
+    public void Append(DrawList other)
+    {
+        foreach (ref readonly var command in other.Commands)
+            Add(command);
+    }
+
     private void Add(in DrawCommand command)
     {
         if (Count == _commands.Length)
