@@ -51,7 +51,7 @@ public static partial class ExcelLoader
             return ParseGrid(type.GetElementType()!, text);
         if (TypeWords.IsDictionary(type))
             return ParseDictionary(type, text);
-        throw new AssertionFailedException("Failed to parse " + type.Name + " " + text);
+        throw Fail("Failed to parse " + type.Name + " " + text);
     }
 
     private static object ParseEnum(Type type, string text)

@@ -63,7 +63,7 @@ public static partial class ExcelLoader
         }
     }
 
-    private static T Build<T>(List<Sheet> sheets)
+    internal static T Build<T>(List<Sheet> sheets)
     {
         Utilities.Assert(sheets.Count > 0, "Sheets not found");
         var main = sheets[0];
@@ -93,8 +93,15 @@ public static partial class ExcelLoader
             UniqueGridCode => LoadGrid(sheet.lines, target, uniqueKeys: true),
             ScenariosCode => LoadScenarios(sheet.lines, target),
             AutoTestsCode => LoadAutoTests(sheet.lines, target),
-            _ => throw new AssertionFailedException("Unknown loader '" + sheet.loader + "' of sheet " + sheet.name),
+            _ => throw Fail("Unknown loader '" + sheet.loader + "' of sheet " + sheet.name),
         };
+
+    /// <summary>A failure through the common precondition check, so that it reads like every other load failure.</summary>
+    internal static Exception Fail(string message)
+    {
+        Utilities.Assert(false, message);
+        return new System.Diagnostics.UnreachableException();
+    }
 
     private static string Cell(List<string> row, int column) => column < row.Count ? row[column] : "";
 

@@ -25,7 +25,7 @@ internal static class XlsxWorkbook
     public static List<(string Title, List<List<string>> Lines)> Read(string filePath)
     {
         using var zip = ZipFile.OpenRead(filePath);
-        var workbook = ReadPart(zip, WorkbookEntry) ?? throw new AssertionFailedException("No workbook in " + filePath);
+        var workbook = ReadPart(zip, WorkbookEntry) ?? throw ExcelLoader.Fail("No workbook in " + filePath);
         var targets = SheetTargets(zip);
         var sharedStrings = SharedStrings(zip);
 
@@ -34,7 +34,7 @@ internal static class XlsxWorkbook
         {
             var id = (string?)sheet.Attribute(Relationships + "id") ?? "";
             Utilities.Assert(targets.TryGetValue(id, out var target), "No worksheet for relation " + id);
-            var part = ReadPart(zip, target!) ?? throw new AssertionFailedException("Missing worksheet " + target);
+            var part = ReadPart(zip, target!) ?? throw ExcelLoader.Fail("Missing worksheet " + target);
             result.Add(((string?)sheet.Attribute("name") ?? "", ReadCells(part, sharedStrings)));
         }
         return result;
