@@ -5,6 +5,7 @@ using Corvane.Core.Records.Notifications;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Profiles;
 using Corvane.Core.Records.Pve;
+using Corvane.Core.Records.Quests;
 using Corvane.Core.Records.Shop;
 
 namespace Corvane.Core.Records;
@@ -15,8 +16,12 @@ public static class RecordWireTypes
     /// <summary>The types, grouped by feature; the registry gives each its wire name.</summary>
     public static readonly Type[] All =
     [
+        typeof(BattlePlayerProfile),
+        typeof(BattlePlayerResult),
         typeof(FourDeathmatchResult),
+        typeof(BattleProfile),
         typeof(RecordSummary),
+        typeof(EntityWidgetHoldInfo),
         typeof(ClanRank),
         typeof(ClanType),
         typeof(ClanMessageType),
@@ -24,6 +29,7 @@ public static class RecordWireTypes
         typeof(ClanMessageString),
         typeof(ClanMessagePlayer),
         typeof(ClanMessageDonation),
+        typeof(ClanMessageReplay),
         typeof(ClanMessageBattleRequest),
         typeof(DonationInfo),
         typeof(BattleRequestInfo),
@@ -35,6 +41,7 @@ public static class RecordWireTypes
         typeof(ClanEnterRequest.State),
         typeof(ClanExtendedProfile),
         typeof(ClanInvite),
+        typeof(ClanPlayer),
         typeof(DialogType),
         typeof(DialogMessageType),
         typeof(PlayerDialog),
@@ -48,6 +55,10 @@ public static class RecordWireTypes
         typeof(PushNotificationInfoType),
         typeof(PushNotificationInfo),
         typeof(PushNotificationsReceiverInfo),
+        typeof(PlayerEntity),
+        typeof(PlayerSupply),
+        typeof(SquadEntity),
+        typeof(BoosterInfo),
         typeof(PlayerPendingReward),
         typeof(PlayerBotMatchingInfo),
         typeof(PlayerShortProfile),
@@ -63,8 +74,16 @@ public static class RecordWireTypes
         typeof(PveTaskReward),
         typeof(PveChapterProgress),
         typeof(PveNode),
+        typeof(PveQuest),
+        typeof(PlayerQuest),
+        typeof(PlayerAchievement),
+        typeof(PlayerMission),
+        typeof(TopReplayRule),
+        typeof(ShopClientInfo),
+        typeof(ShopItemInfo),
         typeof(PlayerPurchase),
         typeof(PlayerOffer),
+        typeof(ShopInfo),
         typeof(Error),
     ];
 }
