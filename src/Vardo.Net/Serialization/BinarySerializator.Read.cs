@@ -97,7 +97,7 @@ public static partial class BinarySerializator
             if (columns <= 0 || count % columns != 0)
                 throw new WireFormatException("Grid of " + count + " elements cannot have " + columns + " columns");
         }
-        var plan = element.Elements;
+        var plan = element.AsElement;
         var width = Math.Max(plan.RawWidth, 1);
         if (count < 0 || count > reader.Remaining / width)
             throw new WireFormatException("Count " + count + " does not fit the data");

@@ -95,7 +95,7 @@ public static partial class BinarySerializator
         if (count == 0)
             return;
         writer.Depth = Enter(writer.Depth);
-        element.Elements.Write(writer, sequence, shape.Rank);
+        element.AsElement.Write(writer, sequence, shape.Rank);
         writer.Depth--;
     }
 

@@ -71,7 +71,8 @@ internal sealed class TypeShape
     /// <summary>An element type that needs no entry of its own in a permitted set.</summary>
     public bool IsExemptElement => Kind == ShapeKind.Sequence || Type == typeof(object);
 
-    public ElementPlan Elements => _elements ??= ElementPlan.For(ElementType!);
+    /// <summary>How values of this type are written as the elements of an array body.</summary>
+    public ElementPlan AsElement => _elements ??= ElementPlan.For(Type);
 
     public RecordContract Contract => _contract ??= RecordContract.Of(Type);
 
