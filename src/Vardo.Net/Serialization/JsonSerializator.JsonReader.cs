@@ -171,7 +171,7 @@ public static partial class JsonSerializator
             if (!word.Contains('.', StringComparison.Ordinal))
             {
                 var whole = long.Parse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-                return whole is >= int.MinValue and <= int.MaxValue ? (int)whole : whole;
+                return whole is >= int.MinValue and <= int.MaxValue ? (int)whole : (object)whole;
             }
             return float.Parse(word, NumberStyles.Float, CultureInfo.InvariantCulture);
         }

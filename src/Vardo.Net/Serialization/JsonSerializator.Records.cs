@@ -95,12 +95,12 @@ public static partial class JsonSerializator
                 return value;
             return (value, Type.GetTypeCode(type)) switch
             {
-                (int number, TypeCode.Int64) => (long)number,
-                (int number, TypeCode.Single) => (float)number,
-                (int number, TypeCode.Double) => (double)number,
-                (long number, TypeCode.Single) => (float)number,
-                (long number, TypeCode.Double) => (double)number,
-                (float number, TypeCode.Double) => (double)number,
+                (int number, TypeCode.Int64) => (object)(long)number,
+                (int number, TypeCode.Single) => (object)(float)number,
+                (int number, TypeCode.Double) => (object)(double)number,
+                (long number, TypeCode.Single) => (object)(float)number,
+                (long number, TypeCode.Double) => (object)(double)number,
+                (float number, TypeCode.Double) => (object)(double)number,
                 _ => throw new InvalidCastException(),
             };
         }

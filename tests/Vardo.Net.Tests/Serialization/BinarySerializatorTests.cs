@@ -36,11 +36,23 @@ public class BinarySerializatorTests
             { "vector2", new Vector2(1, 0), [0x0B, 0, 0, 0x80, 0x3F, 0, 0, 0, 0] },
             { "enum", Tone.Blue, [0x64, .. Text("Tone"), 2, 0, 0, 0] },
             { "int array", new[] { 1, 2 }, [0x65, 0x02, 0x01, 2, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0] },
-            { "int list", new List<int> { 1, 2 }, [0x65, 0x02, 0x00, 2, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0] },
-            { "char array takes the raw block by name", new[] { 'A' }, [0x65, 0x6E, .. Text("System.Char"), 1, 1, 0, 0, 0, 0x41, 0] },
+            {
+                "int list",
+                new List<int> { 1, 2 },
+                [0x65, 0x02, 0x00, 2, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0]
+            },
+            {
+                "char array takes the raw block by name",
+                new[] { 'A' },
+                [0x65, 0x6E, .. Text("System.Char"), 1, 1, 0, 0, 0, 0x41, 0]
+            },
             {
                 "grid row by row",
-                new[,] { { (byte)1, (byte)2, (byte)3 }, { (byte)4, (byte)5, (byte)6 } },
+                new[,]
+                {
+                    { (byte)1, (byte)2, (byte)3 },
+                    { (byte)4, (byte)5, (byte)6 },
+                },
                 [0x65, 0x04, 0x02, 6, 0, 0, 0, 3, 0, 0, 0, 1, 2, 3, 4, 5, 6]
             },
             {
@@ -55,17 +67,54 @@ public class BinarySerializatorTests
             },
             {
                 "elements of exactly the declared type go untagged",
-                new[] { new Sample { text = "x" }, null },
-                [0x65, 0x6E, .. Text("Sample"), 0x01, 2, 0, 0, 0, Untagged, 0x00, 0x01, 0x78, 0, 0, 0, 0, Flag, 0x3C, Flag, 0x3C]
+                new[]
+                {
+                    new Sample { text = "x" },
+                    null,
+                },
+                [
+                    0x65,
+                    0x6E,
+                    .. Text("Sample"),
+                    0x01,
+                    2,
+                    0,
+                    0,
+                    0,
+                    Untagged,
+                    0x00,
+                    0x01,
+                    0x78,
+                    0,
+                    0,
+                    0,
+                    0,
+                    Flag,
+                    0x3C,
+                    Flag,
+                    0x3C,
+                ]
             },
             {
                 "a derived record in a base field is tagged, its own fields first",
-                new Holder { item = new DerivedRecord { a = 1, b = 2 } },
+                new Holder
+                {
+                    item = new DerivedRecord { a = 1, b = 2 },
+                },
                 [0x67, .. Text("Holder"), Flag, 0x67, .. Text("DerivedRecord"), 2, 0, 0, 0, 1, 0, 0, 0]
             },
             {
                 "value records go untagged with their fields",
-                new List<Rgba> { new() { r = 1, g = 2, b = 3, a = 4 } },
+                new List<Rgba>
+                {
+                    new()
+                    {
+                        r = 1,
+                        g = 2,
+                        b = 3,
+                        a = 4,
+                    },
+                },
                 [0x65, 0x6E, .. Text("Rgba"), 0x00, 1, 0, 0, 0, Untagged, 1, 2, 3, 4]
             },
             {
@@ -74,9 +123,25 @@ public class BinarySerializatorTests
                 [
                     0x66,
                     .. LongText(
-                        "System.Collections.Generic.Dictionary`2[[System.String, " + Core + "],[System.Single, " + Core + "]]"
+                        "System.Collections.Generic.Dictionary`2[[System.String, "
+                            + Core
+                            + "],[System.Single, "
+                            + Core
+                            + "]]"
                     ),
-                    1, 0, 0, 0, 0x01, 0x00, 0x01, 0x61, 0x05, 0, 0, 0xC0, 0x3F,
+                    1,
+                    0,
+                    0,
+                    0,
+                    0x01,
+                    0x00,
+                    0x01,
+                    0x61,
+                    0x05,
+                    0,
+                    0,
+                    0xC0,
+                    0x3F,
                 ]
             },
             {
@@ -85,9 +150,20 @@ public class BinarySerializatorTests
                 [
                     0x68,
                     .. LongText(
-                        "System.Collections.Generic.HashSet`1[[System.Int32, " + Core + "]], " + WireTypes.SetLibraryModule
+                        "System.Collections.Generic.HashSet`1[[System.Int32, "
+                            + Core
+                            + "]], "
+                            + WireTypes.SetLibraryModule
                     ),
-                    1, 0, 0, 0, 0x02, 9, 0, 0, 0,
+                    1,
+                    0,
+                    0,
+                    0,
+                    0x02,
+                    9,
+                    0,
+                    0,
+                    0,
                 ]
             },
         };
@@ -127,17 +203,62 @@ public class BinarySerializatorTests
         };
         byte[] expected =
         [
-            0x67, .. Text("Mixed"),
-            Flag, 0x02, 7, 0, 0, 0, // optional int, tagged by its underlying type
-            2, 0, 0, 0, // enumeration as a number
-            Untagged, 9, 0, 0, 255, // value record
-            Flag, 0x3C, // null list
-            Flag, 0x3C, // null dictionary
+            0x67,
+            .. Text("Mixed"),
+            Flag,
+            0x02,
+            7,
+            0,
+            0,
+            0, // optional int, tagged by its underlying type
+            2,
+            0,
+            0,
+            0, // enumeration as a number
+            Untagged,
+            9,
+            0,
+            0,
+            255, // value record
+            Flag,
+            0x3C, // null list
+            Flag,
+            0x3C, // null dictionary
             .. BitConverter.GetBytes(when.Ticks),
-            0, 0, 0, 0, 0, 0, 0x80, 0x3F, 0, 0, 0, 0,
-            0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF,
-            0, 0, 0, 0,
-            Untagged, 0x01, 1, 0, 0, 0, 2, 0, 0, 0, // array of enumerations, untagged
+            0,
+            0,
+            0,
+            0,
+            0,
+            0,
+            0x80,
+            0x3F,
+            0,
+            0,
+            0,
+            0,
+            0xFF,
+            0xFF,
+            0xFF,
+            0xFF,
+            0xFF,
+            0xFF,
+            0xFF,
+            0xFF,
+            0,
+            0,
+            0,
+            0,
+            Untagged,
+            0x01,
+            1,
+            0,
+            0,
+            0,
+            2,
+            0,
+            0,
+            0, // array of enumerations, untagged
         ];
         Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(Bytes(value)));
         var back = (Mixed)Read(expected)!;
@@ -161,7 +282,11 @@ public class BinarySerializatorTests
             { "rank 3", [0x65, 0x02, 0x03, 0, 0, 0, 0], "Accepted only 2D multidimensional arrays" },
             { "count beyond the data", [0x65, 0x02, 0x01, 0xFF, 0xFF, 0xFF, 0x7F], "does not fit the data" },
             { "negative count", [0x65, 0x01, 0x00, 0xFF, 0xFF, 0xFF, 0xFF], "does not fit the data" },
-            { "grid count no multiple of its columns", [0x65, 0x04, 0x02, 5, 0, 0, 0, 2, 0, 0, 0, 1, 2, 3, 4, 5], "columns" },
+            {
+                "grid count no multiple of its columns",
+                [0x65, 0x04, 0x02, 5, 0, 0, 0, 2, 0, 0, 0, 1, 2, 3, 4, 5],
+                "columns"
+            },
             { "grid with zero columns", [0x65, 0x04, 0x02, 1, 0, 0, 0, 0, 0, 0, 0, 1], "columns" },
             { "dictionary count beyond the data", [0x66, .. LongText(DictionaryName), 0, 0, 0, 0x10], "does not fit" },
             { "unknown tag", [0x09], "Unknown tag" },
@@ -217,13 +342,7 @@ public class BinarySerializatorTests
     [Fact]
     public void A_permitted_set_refuses_what_it_does_not_list_on_both_sides()
     {
-        var set = new HashSet<Type>
-        {
-            TransferMarkers.Array,
-            typeof(int),
-            typeof(string),
-            typeof(Sample),
-        };
+        var set = new HashSet<Type> { TransferMarkers.Array, typeof(int), typeof(string), typeof(Sample) };
         Assert.Equal([0x02, 1, 0, 0, 0], Write(1, set));
         Assert.Equal(
             "Custom type 'Holder' is not allowed to transfer",

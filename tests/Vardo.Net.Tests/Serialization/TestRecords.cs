@@ -71,9 +71,14 @@ public static class TestRecords
 
     private static readonly Lazy<bool> _registered = new(() =>
     {
-        WireTypes.RegisterGame(
-            [typeof(Sample), typeof(BaseRecord), typeof(DerivedRecord), typeof(Holder), typeof(Tone), typeof(Rgba)]
-        );
+        WireTypes.RegisterGame([
+            typeof(Sample),
+            typeof(BaseRecord),
+            typeof(DerivedRecord),
+            typeof(Holder),
+            typeof(Tone),
+            typeof(Rgba),
+        ]);
         WireTypes.RegisterGame([typeof(Mixed), typeof(Numbers)]);
         return true;
     });
