@@ -51,6 +51,49 @@ public sealed class SceneDrawingTests
         Assert.Equal(0, picture[16, 1].G);
     }
 
+    [Fact]
+    public void A_contact_shadow_is_darkest_under_its_object_and_fades_out_to_its_rim()
+    {
+        using var test = new TestHost(32, 32);
+        var camera = test.Scene.Create("Camera");
+        camera.Position = new Vector3(0, 10, 0);
+        camera.LookAt(Vector3.Zero);
+        camera.AddComponent<Camera>().BackgroundColor = Vector4.One;
+        var unit = test.Scene.Create("Unit");
+        unit.Position = new Vector3(0, 3, 0);
+        unit.AddComponent<ContactShadow>().Size = new Vector2(4, 4);
+        test.Step();
+        var picture = test.Host.DrawFrame(supersampling: 1);
+        var centre = picture[16, 16].R;
+        var nearRim = picture[16, 16 - 5].R;
+        Assert.True(centre < nearRim && nearRim < 255, $"centre {centre}, near the rim {nearRim}");
+        Assert.Equal(255, picture[2, 2].R);
+    }
+
+    [Fact]
+    public void A_world_sprite_is_sized_by_its_pixels_per_unit_and_tinted_by_its_colour()
+    {
+        using var test = new TestHost(32, 32);
+        var camera = test.Scene.Create("Camera");
+        camera.Position = new Vector3(0, 0, -10);
+        var lens = camera.AddComponent<Camera>();
+        lens.Orthographic = true;
+        lens.OrthographicSize = 2;
+        lens.BackgroundColor = new Vector4(0, 0, 0, 1);
+        var texture = new Texture(100, 50);
+        texture.Pixels.AsSpan().Fill(Rgba32.White);
+        var sprite = test.Scene.Create("Mark").AddComponent<SpriteRenderer>();
+        sprite.SetSprite(texture, pixelsPerUnit: 50);
+        sprite.Color = new Vector4(1, 0, 0, 1);
+        Assert.Equal(new Vector2(2, 1), sprite.Size);
+        test.Step();
+        var picture = test.Host.DrawFrame(supersampling: 1);
+        // 4 world units over 32 pixels: the sprite covers 16 x 8 pixels around the centre.
+        Assert.Equal(new Rgba32(255, 0, 0, 255), picture[16 - 7, 16 - 3]);
+        Assert.Equal(0, picture[16 - 9, 16].R);
+        Assert.Equal(0, picture[16, 16 - 5].R);
+    }
+
     private static Material MatCapMaterial()
     {
         var matCap = new Texture(3, 3) { Filter = TextureFilter.Point };
