@@ -94,6 +94,37 @@ public sealed class SceneDrawingTests
         Assert.Equal(0, picture[16, 16 - 5].R);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_line_is_a_strip_of_its_width_through_its_points(bool worldSpace)
+    {
+        using var test = new TestHost(32, 32);
+        var camera = test.Scene.Create("Camera");
+        camera.Position = new Vector3(0, 0, -10);
+        var lens = camera.AddComponent<Camera>();
+        lens.Orthographic = true;
+        lens.OrthographicSize = 2;
+        lens.BackgroundColor = new Vector4(0, 0, 0, 1);
+        var node = test.Scene.Create("Path");
+        node.Position = worldSpace ? Vector3.Zero : new Vector3(0, 1, 0);
+        var line = node.AddComponent<LineRenderer>();
+        line.UseWorldSpace = worldSpace;
+        line.StartWidth = line.EndWidth = 1f;
+        line.SetPositions([
+            new Vector3(-1, worldSpace ? 1 : 0, 0),
+            new Vector3(0, worldSpace ? 1 : 0, 0),
+            new Vector3(1, worldSpace ? 1 : 0, 0),
+        ]);
+        test.Step();
+        var picture = test.Host.DrawFrame(supersampling: 1);
+        // 8 pixels per unit: the strip runs from x 8 to 24 and y 4 to 12 (rows from the top).
+        Assert.Equal(255, picture[10, 8].R);
+        Assert.Equal(255, picture[22, 5].R);
+        Assert.Equal(0, picture[10, 13].R);
+        Assert.Equal(0, picture[26, 8].R);
+    }
+
     private static Material MatCapMaterial()
     {
         var matCap = new Texture(3, 3) { Filter = TextureFilter.Point };
