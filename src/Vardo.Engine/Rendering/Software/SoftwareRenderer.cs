@@ -62,7 +62,6 @@ public sealed class SoftwareRenderer
                 var target = command.Texture is RenderTexture rt ? TargetOf(rt) : _screen!;
                 Begin(target);
                 target.Clear(command);
-                target.Texture?.MarkChanged();
                 break;
             case DrawCommandKind.SetCamera:
                 _view = command.Matrix;
@@ -146,7 +145,6 @@ public sealed class SoftwareRenderer
         var colour = _state.Program is ShaderProgram.MatCap or ShaderProgram.Textured or ShaderProgram.Saturation
             ? _state.Tint
             : Vector4.One;
-        _viewport = _target.Full;
         Prepare();
         Varyings Corner(float u, float v) => new() { Colour = colour, Uv = new Vector4(u, v, 0.5f, 0.5f) };
         var bl = new Vector4(-1, -1, 0, 1);
