@@ -165,9 +165,14 @@ public sealed partial class ResourceStore
         {
             outcome = new ResourceOutcome(null, true, e.Errors);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            outcome = new ResourceOutcome(null, true, [file.Error(0, $"cannot be read: {e.Message}")]);
+            // A loader's own failure is still a fault of this file: the check goes on with the others.
+            outcome = new ResourceOutcome(
+                null,
+                true,
+                [file.Error(0, $"cannot be read: {e.GetType().Name}: {e.Message}")]
+            );
         }
         _cache[key] = new CacheEntry(outcome);
         if (outcome.Failed)
@@ -223,7 +228,9 @@ public sealed partial class ResourceStore
         new(this, path, fullPath, RootName + "/" + path + System.IO.Path.GetExtension(fullPath));
 
     private string FullPathOf(string path) =>
-        path.Length == 0 ? Root : System.IO.Path.Combine(Root, path.Replace('/', System.IO.Path.DirectorySeparatorChar));
+        path.Length == 0
+            ? Root
+            : System.IO.Path.Combine(Root, path.Replace('/', System.IO.Path.DirectorySeparatorChar));
 
     private static string Join(string folder, string name) => folder.Length == 0 ? name : folder + "/" + name;
 

@@ -94,7 +94,9 @@ public sealed class ThemeLoader : IResourceLoader
                         errors.Add(file.Error(fieldValue, $"style '{name}': '{text}' is no {field}" + MendFor(field)));
                         break;
                     default:
-                        errors.Add(file.Error(fieldNode, $"style '{name}': unknown key '{field}'; use size, weight, color"));
+                        errors.Add(
+                            file.Error(fieldNode, $"style '{name}': unknown key '{field}'; use size, weight, color")
+                        );
                         break;
                 }
             }

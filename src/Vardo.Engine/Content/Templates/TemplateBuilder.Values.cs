@@ -24,7 +24,9 @@ internal sealed partial class TemplateBuilder
                 return reader.Read(node, type, file);
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
         {
-            _references.Add(new PendingReference(node, Scalar(node, "a node path (like Body/Label)"), type, assignLater));
+            _references.Add(
+                new PendingReference(node, Scalar(node, "a node path (like Body/Label)"), type, assignLater)
+            );
             return null;
         }
         if (type.IsArray)
@@ -81,7 +83,10 @@ internal sealed partial class TemplateBuilder
     {
         var text = (node as YamlScalarNode)?.Value;
         if (string.IsNullOrEmpty(text))
-            throw Fault(node, "no colour given; write a theme name, or \"#RRGGBB\" in quotes ('#' alone starts a comment)");
+            throw Fault(
+                node,
+                "no colour given; write a theme name, or \"#RRGGBB\" in quotes ('#' alone starts a comment)"
+            );
         if (text[0] == '#')
             return YamlValues.TryParseHex(text, out var hex)
                 ? hex
@@ -89,7 +94,10 @@ internal sealed partial class TemplateBuilder
         var theme = Theme(node);
         return theme.Colors.TryGetValue(text, out var color)
             ? color
-            : throw Fault(node, $"no theme colour '{text}'" + Suggestions.Mend(text, theme.Colors.Keys.ToList(), "colours"));
+            : throw Fault(
+                node,
+                $"no theme colour '{text}'" + Suggestions.Mend(text, theme.Colors.Keys.ToList(), "colours")
+            );
     }
 
     private TextStyle ReadStyle(YamlNode node)
@@ -98,7 +106,10 @@ internal sealed partial class TemplateBuilder
         var theme = Theme(node);
         return theme.Styles.TryGetValue(text, out var style)
             ? style
-            : throw Fault(node, $"no text style '{text}'" + Suggestions.Mend(text, theme.Styles.Keys.ToList(), "styles"));
+            : throw Fault(
+                node,
+                $"no text style '{text}'" + Suggestions.Mend(text, theme.Styles.Keys.ToList(), "styles")
+            );
     }
 
     private Theme Theme(YamlNode node)
@@ -108,7 +119,8 @@ internal sealed partial class TemplateBuilder
             _themeLoaded = true;
             _theme = file.Store.Load<Theme>(Content.Theme.Path);
         }
-        return _theme ?? throw Fault(node, $"there is no theme to name colours from; add {file.Store.RootName}/Theme.yaml");
+        return _theme
+            ?? throw Fault(node, $"there is no theme to name colours from; add {file.Store.RootName}/Theme.yaml");
     }
 
     private Array ReadArray(YamlNode node, Type elementType)
@@ -167,14 +179,21 @@ internal sealed partial class TemplateBuilder
         if (!outcome.Found)
             throw Fault(node, $"missing {YamlValues.KindName(type)} '{path}'" + ResourceMend(path, type));
         return outcome.Value
-            ?? throw Fault(node, $"{YamlValues.KindName(type)} '{path}' has faults, mend them first: {outcome.Errors[0]}");
+            ?? throw Fault(
+                node,
+                $"{YamlValues.KindName(type)} '{path}' has faults, mend them first: {outcome.Errors[0]}"
+            );
     }
 
     /// <summary>A small data object (a class or struct) written as a map of its fields.</summary>
     private object ReadData(YamlNode node, Type type)
     {
         var members = loader.Catalog.MembersOf(type);
-        if (members.Count == 0 || type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
+        if (
+            members.Count == 0
+            || type.IsAbstract
+            || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
+        )
             throw Fault(node, $"a field of type {type.Name} cannot be set from a template");
         if (node is not YamlMappingNode map)
             throw Fault(node, $"expected a map of {type.Name} fields: {{ {string.Join(", ", members.Keys.Take(4))} }}");
@@ -184,7 +203,10 @@ internal sealed partial class TemplateBuilder
             var key = ((YamlScalarNode)keyNode).Value ?? "";
             if (!members.TryGetValue(key, out var member))
             {
-                Fail(keyNode, $"unknown field '{key}' on {type.Name}" + Suggestions.Mend(key, members.Keys, "its fields"));
+                Fail(
+                    keyNode,
+                    $"unknown field '{key}' on {type.Name}" + Suggestions.Mend(key, members.Keys, "its fields")
+                );
                 continue;
             }
             Guarded(() => member.Set(data, ReadValue(value, member.Type, v => member.Set(data, v))));

@@ -181,7 +181,10 @@ internal sealed partial class TemplateBuilder(TemplateLoader loader, ResourceFil
             var key = ((YamlScalarNode)fieldKey).Value ?? "";
             if (!members.TryGetValue(key, out var member))
             {
-                Fail(fieldKey, $"unknown field '{key}' on {typeName}" + Suggestions.Mend(key, members.Keys, "its fields"));
+                Fail(
+                    fieldKey,
+                    $"unknown field '{key}' on {typeName}" + Suggestions.Mend(key, members.Keys, "its fields")
+                );
                 continue;
             }
             var target = component;
@@ -271,7 +274,10 @@ internal sealed partial class TemplateBuilder(TemplateLoader loader, ResourceFil
         || node is YamlMappingNode { Children.Count: 0 };
 
     private static bool IsResourcePath(string path) =>
-        path.Length > 0 && !path.Contains('\\') && !path.Contains(':') && path.Split('/').All(s => s is not ("" or "." or ".."));
+        path.Length > 0
+        && !path.Contains('\\')
+        && !path.Contains(':')
+        && path.Split('/').All(s => s is not ("" or "." or ".."));
 
     private static Quaternion EulerToRotation(Vector3 euler) => Rotations.FromEuler(euler);
 }
