@@ -7,7 +7,7 @@ namespace Vardo.Engine.Content.Templates;
 /// <summary>Field values: numbers, flags, texts, enums by name, vectors, colours, styles, lists, data and references.</summary>
 internal sealed partial class TemplateBuilder
 {
-    private Theme? _theme;
+    private ResourceOutcome _themeOutcome;
     private bool _themeLoaded;
 
     private T ReadTyped<T>(YamlNode node) => (T)ReadValue(node, typeof(T), static _ => { })!;
@@ -117,10 +117,17 @@ internal sealed partial class TemplateBuilder
         if (!_themeLoaded)
         {
             _themeLoaded = true;
-            _theme = file.Store.Load<Theme>(Content.Theme.Path);
+            _themeOutcome = file.Store.Fetch(typeof(Theme), Content.Theme.Path);
         }
-        return _theme
-            ?? throw Fault(node, $"there is no theme to name colours from; add {file.Store.RootName}/Theme.yaml");
+        if (_themeOutcome.Value is Theme theme)
+            return theme;
+        var where = $"{file.Store.RootName}/{Content.Theme.Path}.yaml";
+        throw Fault(
+            node,
+            _themeOutcome.Found
+                ? $"the theme has faults, mend {where} first"
+                : $"there is no theme to name colours and styles from; add {where}"
+        );
     }
 
     private Array ReadArray(YamlNode node, Type elementType)

@@ -48,6 +48,6 @@ public sealed class TemplateLoader(ComponentCatalog catalog) : IResourceLoader
         return start < 0 ? null : string.Join(" → ", _loading.Skip(start).Append(path));
     }
 
-    /// <summary>Whether the keys of a set of a component are all there: a template's own keys and inherited ones.</summary>
+    /// <summary>The keys set on a component by its template and the templates that one extends.</summary>
     internal HashSet<string> AssignedOf(Component component) => Assigned.GetValue(component, static _ => []);
 }
