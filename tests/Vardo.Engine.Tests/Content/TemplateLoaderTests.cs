@@ -70,4 +70,21 @@ public sealed class TemplateLoaderTests
         Assert.True(live.ActiveInHierarchy);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void A_child_that_extends_replaces_the_base_child_in_its_place()
+    {
+        using var content = ContentFolder.With(
+            ("Base.yaml", "children:\n  A: { tag: old }\n  B: {}"),
+            ("Other.yaml", "Badge: { text: other }"),
+            ("Derived.yaml", "extends: Base\nchildren:\n  A: { extends: Other, tag: new }\n  C: {}")
+        );
+
+        var derived = content.Store.Load<SceneObject>("Derived")!;
+
+        Assert.Equal(["A", "B", "C"], derived.Children.Select(c => c.Name));
+        var a = derived.Find("A")!;
+        Assert.Equal(("new", "other"), (a.Tag, a.GetComponent<Badge>()!.Text));
+        Assert.Same(derived, a.Parent);
+    }
 }
