@@ -1,5 +1,6 @@
 using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Animation.Clips;
+using Vardo.Engine.Diagnostics;
 
 namespace Vardo.Engine.Animation;
 
@@ -35,10 +36,28 @@ public sealed class AnimationStage : IFrameStage
         // Enlisting or leaving during the step (an event that disables a player) only marks the lists.
         for (var i = 0; i < _players.Count; i++)
             if (_players[i] is { } player)
-                player.Advance(player.Unscaled ? real : scaled);
+            {
+                try
+                {
+                    player.Advance(player.Unscaled ? real : scaled);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, player);
+                }
+            }
         for (var i = 0; i < _animators.Count; i++)
             if (_animators[i] is { } animator)
-                animator.Update(animator.Unscaled ? real : scaled);
+            {
+                try
+                {
+                    animator.Update(animator.Unscaled ? real : scaled);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, animator);
+                }
+            }
         Compact(_players, ref _playersDirty);
         Compact(_animators, ref _animatorsDirty);
     }

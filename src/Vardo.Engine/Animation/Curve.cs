@@ -32,6 +32,27 @@ public sealed class Curve
     public static Curve EaseInOut(float time0, float value0, float time1, float value1) =>
         new(new Keyframe(time0, value0), new Keyframe(time1, value1));
 
+    /// <summary>A curve through points (time, value) in time order, with the tangents the shape asks for.</summary>
+    public static Curve Through(IReadOnlyList<Vector2> points, CurveShape shape)
+    {
+        var curve = new Curve();
+        for (var i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            var before = i > 0 ? Slope(points[i - 1], p) : (float?)null;
+            var after = i < points.Count - 1 ? Slope(p, points[i + 1]) : (float?)null;
+            var key = shape switch
+            {
+                CurveShape.Linear => new Keyframe(p.X, p.Y, before ?? after ?? 0f, after ?? before ?? 0f),
+                CurveShape.Smooth when i > 0 && i < points.Count - 1 => Smoothed(points[i - 1], p, points[i + 1]),
+                CurveShape.Step => new Keyframe(p.X, p.Y, float.PositiveInfinity, float.PositiveInfinity),
+                _ => new Keyframe(p.X, p.Y),
+            };
+            curve._keys.Add(key);
+        }
+        return curve;
+    }
+
     public static Curve Constant(float time0, float time1, float value) =>
         new(new Keyframe(time0, value), new Keyframe(time1, value));
 
@@ -119,6 +140,14 @@ public sealed class Curve
         var h01 = -2f * s3 + 3f * s2;
         var h11 = s3 - s2;
         return h00 * a.Value + h10 * span * a.OutTangent + h01 * b.Value + h11 * span * b.InTangent;
+    }
+
+    private static float Slope(Vector2 a, Vector2 b) => b.X > a.X ? (b.Y - a.Y) / (b.X - a.X) : 0f;
+
+    private static Keyframe Smoothed(Vector2 before, Vector2 p, Vector2 after)
+    {
+        var slope = Slope(before, after);
+        return new Keyframe(p.X, p.Y, slope, slope);
     }
 
     private static float Wrap(float time, float first, float last, CurveWrap wrap)
