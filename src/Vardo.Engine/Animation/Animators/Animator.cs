@@ -87,18 +87,18 @@ public sealed partial class Animator : Component
                 FinishTransition(lr);
         }
         if (lr.Next < 0)
-            TakeTransition(layer, lr, run);
-        var state = layer.States[lr.State];
-        if (lr.Next < 0)
         {
-            Write(state, lr.Time, weight, run);
+            // The state being left is written and its events called first, so that its end shows even where the
+            // next state keys other values.
+            Write(layer.States[lr.State], lr.Time, weight, run);
+            FireEvents(layer.States[lr.State], ref lr.EventsFrom, lr.Time, ref lr.IncludeStartEvents, run);
+            if (!TakeTransition(layer, lr, run))
+                return;
         }
-        else
-        {
-            Write(state, lr.Time, weight, run);
+        Write(layer.States[lr.State], lr.Time, weight, run);
+        if (lr.Next >= 0)
             Write(layer.States[lr.Next], lr.NextTime, weight * Math.Clamp(lr.Elapsed / lr.Duration, 0f, 1f), run);
-        }
-        FireEvents(state, ref lr.EventsFrom, lr.Time, ref lr.IncludeStartEvents, run);
+        FireEvents(layer.States[lr.State], ref lr.EventsFrom, lr.Time, ref lr.IncludeStartEvents, run);
         if (lr.Next >= 0)
             FireEvents(layer.States[lr.Next], ref lr.NextEventsFrom, lr.NextTime, ref lr.NextIncludeStartEvents, run);
     }
@@ -112,22 +112,26 @@ public sealed partial class Animator : Component
         lr.Next = -1;
     }
 
-    private static void TakeTransition(AnimatorLayer layer, LayerRun lr, AnimatorRun run)
+    /// <summary>Takes the first transition that is allowed: from any state first, then the state's own.</summary>
+    private static bool TakeTransition(AnimatorLayer layer, LayerRun lr, AnimatorRun run)
     {
+        if (lr.State < 0 || lr.Next >= 0)
+            return false;
         var any = layer.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
             if ((any[i].CanTransitionToSelf || any[i].Destination != lr.State) && Allows(any[i], lr, layer, run))
             {
                 Begin(any[i], lr, run);
-                return;
+                return true;
             }
         var own = layer.States[lr.State].Transitions;
         for (var i = 0; i < own.Count; i++)
             if (Allows(own[i], lr, layer, run))
             {
                 Begin(own[i], lr, run);
-                return;
+                return true;
             }
+        return false;
     }
 
     private static bool Allows(AnimatorTransition transition, LayerRun lr, AnimatorLayer layer, AnimatorRun run)
