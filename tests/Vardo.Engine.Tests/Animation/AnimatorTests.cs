@@ -19,7 +19,7 @@ public sealed class AnimatorTests : IDisposable
         _card = _host.Scene.Create("Card");
         _dial = _card.AddComponent<Dial>();
         _animator = _card.AddComponent<Animator>();
-        _animator.Controller = Fixtures.Controller("Tests/Animation/Card");
+        _animator.Controller = Fixtures.Controller("Tests/Animation/Animators/Card");
     }
 
     public void Dispose() => _host.Dispose();

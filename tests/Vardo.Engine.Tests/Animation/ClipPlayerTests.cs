@@ -1,3 +1,4 @@
+using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Animation.Clips;
 using Vardo.Engine.Scene;
 
@@ -22,7 +23,7 @@ public sealed class ClipPlayerTests : IDisposable
         var node = _host.Scene.Create("Blinker");
         var dial = node.AddComponent<Dial>();
         var player = node.AddComponent<ClipPlayer>();
-        player.Clip = Fixtures.Clip("Tests/Animation/Blink");
+        player.Clip = Fixtures.Clip("Tests/Animation/Clips/Blink");
         player.Play();
         _host.Step(26); // 2.6 s: passes 0.5, 1.5 and 2.5
         Assert.Equal(3, dial.Ticks);
@@ -42,7 +43,7 @@ public sealed class ClipPlayerTests : IDisposable
         var node = _host.Scene.Create("Slider");
         var player = node.AddComponent<ClipPlayer>();
         player.PlayOnStart = false;
-        player.Clip = Fixtures.Clip("Tests/Animation/Slide");
+        player.Clip = Fixtures.Clip("Tests/Animation/Clips/Slide");
         Assert.True(player.Play());
         _host.Step(5);
         Assert.Equal(5f, node.LocalPosition.X, 1e-4f);
@@ -65,7 +66,7 @@ public sealed class ClipPlayerTests : IDisposable
         var node = _host.Scene.Create("Panel");
         var player = node.AddComponent<ClipPlayer>();
         player.PlayOnStart = false;
-        player.Clip = Fixtures.Clip("Tests/Animation/Slide");
+        player.Clip = Fixtures.Clip("Tests/Animation/Clips/Slide");
         var state = player["Slide"]!;
         state.Speed = 0f;
         player.Play();
@@ -85,8 +86,8 @@ public sealed class ClipPlayerTests : IDisposable
         var dial = node.AddComponent<Dial>();
         var player = node.AddComponent<ClipPlayer>();
         player.PlayOnStart = false;
-        player.AddClip(Fixtures.Clip("Tests/Animation/Slide"), "PathAnimation");
-        var checkPoint = player.AddClip(Fixtures.Clip("Tests/Animation/Blink"), "PathCheckPoint");
+        player.AddClip(Fixtures.Clip("Tests/Animation/Clips/Slide"), "PathAnimation");
+        var checkPoint = player.AddClip(Fixtures.Clip("Tests/Animation/Clips/Blink"), "PathCheckPoint");
         checkPoint.Layer = 1;
         player.Play("PathAnimation");
         player.Play("PathCheckPoint");
@@ -108,12 +109,28 @@ public sealed class ClipPlayerTests : IDisposable
     {
         var original = _host.Scene.Create("Original");
         var player = original.AddComponent<ClipPlayer>();
-        player.Clip = Fixtures.Clip("Tests/Animation/Slide");
+        player.Clip = Fixtures.Clip("Tests/Animation/Clips/Slide");
         player.Play();
         _host.Step(5);
         var copy = _host.Scene.Instantiate(original);
         _host.Step(2);
         Assert.Equal(7f, original.LocalPosition.X, 1e-4f);
         Assert.Equal(2f, copy.LocalPosition.X, 1e-4f);
+    }
+
+    [Fact]
+    public void A_template_holds_a_clip_in_place_and_an_animator_by_path()
+    {
+        var template = Fixtures.Store().Load<SceneObject>("Tests/Animation/Bubble")!;
+        Assert.NotNull(template.GetComponent<Animator>()!.Controller);
+        var bubble = _host.Scene.Instantiate(template);
+        var body = bubble.Find("Body")!;
+        _host.Step(2);
+        Assert.False(body.ActiveSelf);
+        _host.Step(2);
+        Assert.True(body.ActiveSelf);
+        _host.Step(2);
+        Assert.Equal(1, bubble.GetComponent<Dial>()!.Ticks);
+        Assert.True(bubble.GetComponent<Animator>()!.GetCurrentStateInfo(0).IsName("Idle"));
     }
 }

@@ -19,7 +19,7 @@ public sealed class ClipTests : IDisposable
         var lamp = light.AddComponent<Dial>();
         var label = _host.Scene.Create("Label", root).AddComponent<Dial>();
         var panel = _host.Scene.Create("Panel", root).AddComponent<Dial>();
-        var clip = Fixtures.Clip("Tests/Animation/Tracks");
+        var clip = Fixtures.Clip("Tests/Animation/Clips/Tracks");
 
         clip.SampleOnto(root, 0.25f);
         Assert.False(light.ActiveSelf);

@@ -1,26 +1,33 @@
 using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Animation.Clips;
 using Vardo.Engine.Animation.Formats;
+using Vardo.Engine.Content;
 
 namespace Vardo.Engine.Tests.Animation;
 
-/// <summary>The animation files under content/Tests/Animation, read through the real readers.</summary>
+/// <summary>The animation files under content/Tests/Animation, loaded through a store with the real loaders.</summary>
 internal static class Fixtures
 {
-    private static readonly string ContentRoot = FindContent();
-
-    public static Clip Clip(string path) => ClipReader.Read(File.ReadAllText(FileOf(path)), path);
+    public static Clip Clip(string path) => Store().Load<Clip>(path) ?? throw Missing(path);
 
     public static AnimatorController Controller(string path) =>
-        AnimatorControllerReader.Read(File.ReadAllText(FileOf(path)), path, Clip);
+        Store().Load<AnimatorController>(path) ?? throw Missing(path);
 
-    private static string FileOf(string path) => Path.Combine(ContentRoot, path + ".yaml");
-
-    private static string FindContent()
+    /// <summary>A store over the repository's content, with the fixtures' folders as clip and animator folders.</summary>
+    public static ResourceStore Store()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "Tests")))
-                return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
+        var root =
+            StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("No content folder above the test binaries.");
+        var store = new ResourceStore(root);
+        var catalog = new ComponentCatalog()
+            .AddAssembly(typeof(ClipPlayer).Assembly)
+            .AddAssembly(typeof(Fixtures).Assembly);
+        store.AddLoader(new ClipLoader("Tests/Animation/Clips"));
+        store.AddLoader(new AnimatorLoader("Tests/Animation/Animators"));
+        store.AddTemplates(catalog).AddValueReader(new AnimationValueReader());
+        return store;
     }
+
+    private static FileNotFoundException Missing(string path) => new($"The fixture '{path}' did not load.");
 }

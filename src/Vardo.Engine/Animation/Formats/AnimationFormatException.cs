@@ -8,7 +8,11 @@ public sealed class AnimationFormatException : FormatException
     {
         Source = source;
         Line = line;
+        Reason = message;
     }
+
+    /// <summary>The fault and its mend, without the file and line.</summary>
+    public string Reason { get; }
 
     /// <summary>The resource path (or file) of the faulty text.</summary>
     public new string Source { get; }
