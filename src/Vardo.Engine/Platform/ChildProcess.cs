@@ -15,6 +15,7 @@ public sealed class ChildProcess : PolledWait, IDisposable
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _error = new();
     private readonly Lock _gate = new();
+    private int _openStreams = 2;
 
     private ChildProcess(Process process)
     {
@@ -53,7 +54,8 @@ public sealed class ChildProcess : PolledWait, IDisposable
         return child;
     }
 
-    public override bool KeepWaiting => !HasExited;
+    /// <summary>Until the program has exited and both of its outputs have been read to the end.</summary>
+    public override bool KeepWaiting => !HasExited || Volatile.Read(ref _openStreams) > 0;
 
     public bool HasExited => _process.HasExited;
 
@@ -97,7 +99,11 @@ public sealed class ChildProcess : PolledWait, IDisposable
     private void Append(StringBuilder target, string? line)
     {
         if (line is null)
+        {
+            // The end of one output: the last lines may arrive after the exit is seen.
+            Interlocked.Decrement(ref _openStreams);
             return;
+        }
         lock (_gate)
             target.Append(line).Append('\n');
     }
