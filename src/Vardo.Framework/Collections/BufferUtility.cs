@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vardo.Framework.Collections;
 
 /// <summary>Reusable buffers that grow to a requested size and never shrink, so refilling them allocates nothing.</summary>
 public static class BufferUtility
 {
-    public static void CheckListBuffer<T>(ref List<T>? list, int capacity)
+    public static void CheckListBuffer<T>([NotNull] ref List<T>? list, int capacity)
     {
         if (list is null)
             list = new List<T>(capacity);
@@ -11,7 +13,7 @@ public static class BufferUtility
             list.Capacity = capacity;
     }
 
-    public static void CheckArrayBuffer<T>(ref T[]? array, int size)
+    public static void CheckArrayBuffer<T>([NotNull] ref T[]? array, int size)
     {
         if (array is null)
             array = new T[size];
