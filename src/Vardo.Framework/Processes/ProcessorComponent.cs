@@ -49,7 +49,16 @@ public abstract class ProcessorComponent : Component, IProcessor
             parent
         );
         _allProcesses.Add(process);
-        process.Begin(StartRoutine(process));
+        try
+        {
+            process.Begin(StartRoutine(process));
+        }
+        catch (InvalidOperationException)
+        {
+            // An inactive component cannot run routines: the process never started.
+            _allProcesses.Remove(process);
+            throw;
+        }
         return new ProcessMonitor(this, process);
     }
 
