@@ -10,6 +10,9 @@ namespace Vardo.Engine.Models;
 public sealed class MeshBuilder
 {
     private const float MinArea = 1e-9f;
+
+    /// <summary>Triangles of a face whose normals differ by more than about 2.5 degrees are shaded apart.</summary>
+    private const float PlanarDot = 0.999f;
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Rgba32> _colours = [];
@@ -69,6 +72,23 @@ public sealed class MeshBuilder
         if (length < MinArea)
             return;
         normal /= length;
+        if (!IsPlanar(triangles, normal))
+        {
+            // A bent face (a tapered bevel) is shaded triangle by triangle, so that each normal is true.
+            Span<Vector3> corner = stackalloc Vector3[3];
+            var transform = _transform;
+            var hintWorld = Vector3.TransformNormal(outward, _normalTransform);
+            Transform = Matrix4x4.Identity;
+            for (var i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                corner[0] = Vector3.Transform(points[triangles[i]], transform);
+                corner[1] = Vector3.Transform(points[triangles[i + 1]], transform);
+                corner[2] = Vector3.Transform(points[triangles[i + 2]], transform);
+                AddFace(corner, [0, 1, 2], hintWorld);
+            }
+            Transform = transform;
+            return;
+        }
         var hint = Vector3.TransformNormal(outward, _normalTransform);
         var flip = Vector3.Dot(normal, hint) < 0f;
         if (flip)
@@ -98,6 +118,19 @@ public sealed class MeshBuilder
         mesh.Set(positions, [.. _indices], [.. _normals], null, [.. _colours]);
         var smooth = SmoothNormals.Compute(positions, mesh.Normals, mesh.Indices, groups);
         mesh.SetExtraChannels(smooth, [.. _surface]);
+    }
+
+    private bool IsPlanar(ReadOnlySpan<int> triangles, Vector3 normal)
+    {
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var a = _scratch[triangles[i]];
+            var cross = Vector3.Cross(_scratch[triangles[i + 1]] - a, _scratch[triangles[i + 2]] - a);
+            var length = cross.Length();
+            if (length > MinArea && Vector3.Dot(cross / length, normal) < PlanarDot)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Twice the area times the unit normal, by the cross products around the polygon (clockwise front).</summary>
