@@ -16,6 +16,7 @@ public sealed class Model
         Mesh = mesh;
         Nodes = nodes;
         NodeBounds = nodeBounds;
+        Bounds = RestBounds(nodes, nodeBounds);
     }
 
     /// <summary>The resource path of the model file.</summary>
@@ -31,6 +32,9 @@ public sealed class Model
     /// <summary>The bounds of each node's own solids in the node's space (empty boxes for nodes without any).</summary>
     public IReadOnlyList<BoundingBox> NodeBounds { get; }
 
+    /// <summary>The bounds of the whole model at rest, in the space of its root.</summary>
+    public BoundingBox Bounds { get; }
+
     public int IndexOf(string nodeName)
     {
         for (var i = 0; i < Nodes.Count; i++)
@@ -40,27 +44,37 @@ public sealed class Model
     }
 
     /// <summary>
-    /// Makes the inert scene form: a root object with the model's last path segment as its name, the nodes under
-    /// it at rest placement, and a renderer on the root that draws them.
+    /// Makes the inert scene form: a root object with the model's last path segment as its name, holding a
+    /// renderer with the material, and the nodes under it at rest placement.
     /// </summary>
-    public SceneObject CreateObject(Material material)
+    public SceneObject CreateObject(Material? material)
     {
         var root = new SceneObject(Name[(Name.LastIndexOf('/') + 1)..]);
-        var objects = new SceneObject[Nodes.Count];
-        for (var i = 0; i < Nodes.Count; i++)
-        {
-            var node = Nodes[i];
-            var o = new SceneObject(node.Name)
-            {
-                LocalPosition = node.Position,
-                LocalRotation = node.Rotation,
-                LocalScale = node.Scale,
-            };
-            o.SetParent(node.Parent < 0 ? root : objects[node.Parent], keepWorldPlacement: false);
-            objects[i] = o;
-        }
         var renderer = root.AddComponent<ModelRenderer>();
-        renderer.Bind(this, objects, material);
+        renderer.SharedMaterial = material;
+        renderer.Model = this;
         return root;
+    }
+
+    private static BoundingBox RestBounds(ModelNode[] nodes, BoundingBox[] nodeBounds)
+    {
+        var worlds = new Matrix4x4[nodes.Length];
+        var found = false;
+        var result = default(BoundingBox);
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var n = nodes[i];
+            var local =
+                Matrix4x4.CreateScale(n.Scale)
+                * Matrix4x4.CreateFromQuaternion(n.Rotation)
+                * Matrix4x4.CreateTranslation(n.Position);
+            worlds[i] = n.Parent < 0 ? local : local * worlds[n.Parent];
+            if (n.IndexCount == 0)
+                continue;
+            var box = nodeBounds[i].Transform(worlds[i]);
+            result = found ? result.Encapsulate(box) : box;
+            found = true;
+        }
+        return result;
     }
 }

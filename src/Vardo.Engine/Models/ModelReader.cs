@@ -1,3 +1,4 @@
+using Vardo.Engine.Content;
 using Vardo.Engine.Mathematics;
 using YamlDotNet.RepresentationModel;
 
@@ -22,19 +23,11 @@ public sealed class ModelReader(Palette palette)
 
     public Model Read(string name, string file, string text)
     {
-        var values = new YamlValues(file);
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new ModelFormatException(file, (int)e.Start.Line, e.Message, "Mend the YAML syntax.");
-        }
-        if (stream.Documents.Count == 0)
-            throw new ModelFormatException(file, 1, "The model file is empty.", "Give it a 'nodes:' map.");
-        var root = values.Map(stream.Documents[0].RootNode, "A model file");
+        var values = new ModelYaml(file);
+        var document = values.Parse(text);
+        if (document is null)
+            throw new ContentException(new ContentError(file, 1, "The model file is empty. Give it a 'nodes:' map."));
+        var root = values.Map(document, "A model file");
         var top = new List<ModelNodeDefinition>();
         foreach (var (key, value) in root.Children)
         {
@@ -51,7 +44,7 @@ public sealed class ModelReader(Palette palette)
         return ModelBuilder.Build(name, top);
     }
 
-    private void ReadNodes(YamlValues values, YamlNode node, List<ModelNodeDefinition> into, HashSet<string> names)
+    private void ReadNodes(ModelYaml values, YamlNode node, List<ModelNodeDefinition> into, HashSet<string> names)
     {
         foreach (var (key, value) in values.Map(node, "The nodes").Children)
         {
@@ -62,7 +55,7 @@ public sealed class ModelReader(Palette palette)
         }
     }
 
-    private ModelNodeDefinition ReadNode(YamlValues values, string name, YamlNode node, HashSet<string> names)
+    private ModelNodeDefinition ReadNode(ModelYaml values, string name, YamlNode node, HashSet<string> names)
     {
         var result = new ModelNodeDefinition(name);
         if (node is YamlScalarNode { Value: null or "" })
@@ -92,7 +85,7 @@ public sealed class ModelReader(Palette palette)
         return result;
     }
 
-    private Solid ReadSolid(YamlValues values, YamlNode node)
+    private Solid ReadSolid(ModelYaml values, YamlNode node)
     {
         var map = values.Map(node, "A solid");
         string? shape = null;
@@ -166,7 +159,7 @@ public sealed class ModelReader(Palette palette)
     }
 
     private static CylinderSolid ReadCylinder(
-        YamlValues values,
+        ModelYaml values,
         YamlNode size,
         Dictionary<string, YamlNode> keys,
         Matrix4x4 placement,
@@ -192,7 +185,7 @@ public sealed class ModelReader(Palette palette)
         };
     }
 
-    private static Matrix4x4 ReadPlacement(YamlValues values, Dictionary<string, YamlNode> keys)
+    private static Matrix4x4 ReadPlacement(ModelYaml values, Dictionary<string, YamlNode> keys)
     {
         var scale = keys.TryGetValue("scale", out var s) ? values.Vector3(s, "scale") : Vector3.One;
         var turn = keys.TryGetValue("turn", out var t) ? values.Vector3(t, "turn") : Vector3.Zero;
@@ -202,7 +195,7 @@ public sealed class ModelReader(Palette palette)
             * Matrix4x4.CreateTranslation(at);
     }
 
-    private SolidPaint ReadPaint(YamlValues values, Dictionary<string, YamlNode> keys, YamlNode solid)
+    private SolidPaint ReadPaint(ModelYaml values, Dictionary<string, YamlNode> keys, YamlNode solid)
     {
         if (!keys.TryGetValue("colour", out var c))
             throw values.Fail(solid, "A solid has no colour.", "Add 'colour:' with a name from the palette.");
@@ -217,7 +210,7 @@ public sealed class ModelReader(Palette palette)
         return colour.ToPaint(glow);
     }
 
-    private static char ReadAxis(YamlValues values, YamlNode node) =>
+    private static char ReadAxis(ModelYaml values, YamlNode node) =>
         values.Text(node, "axis") switch
         {
             "x" => 'x',
@@ -226,7 +219,7 @@ public sealed class ModelReader(Palette palette)
             var other => throw values.Fail(node, $"Axis '{other}' is not x, y or z.", "Write x, y or z."),
         };
 
-    private static int ReadSegments(YamlValues values, YamlNode node)
+    private static int ReadSegments(ModelYaml values, YamlNode node)
     {
         var n = values.Int(node, "segments");
         return n is >= 3 and <= 64 ? n : throw values.Fail(node, $"{n} segments.", "Use 3 to 64 segments.");

@@ -19,25 +19,17 @@ public sealed class Palette
 
     public static Palette Parse(string file, string text)
     {
-        var values = new YamlValues(file);
+        var values = new ModelYaml(file);
         var palette = new Palette();
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new ModelFormatException(file, (int)e.Start.Line, e.Message, "Mend the YAML syntax.");
-        }
-        if (stream.Documents.Count == 0)
+        var document = values.Parse(text);
+        if (document is null)
             return palette;
-        foreach (var (key, value) in values.Map(stream.Documents[0].RootNode, "The palette").Children)
+        foreach (var (key, value) in values.Map(document, "The palette").Children)
             palette.Set(values.Text(key, "A colour name"), ReadEntry(values, value));
         return palette;
     }
 
-    private static PaletteColour ReadEntry(YamlValues values, YamlNode node)
+    private static PaletteColour ReadEntry(ModelYaml values, YamlNode node)
     {
         if (node is YamlScalarNode)
             return new PaletteColour(ReadHex(values, node), 0f, 0f);
@@ -63,7 +55,7 @@ public sealed class Palette
         return new PaletteColour(colour, tint, glow);
     }
 
-    private static Vector4 ReadHex(YamlValues values, YamlNode node)
+    private static Vector4 ReadHex(ModelYaml values, YamlNode node)
     {
         var text = values.Text(node, "A colour");
         if (Rgba32.TryParseHex(text, out var c))

@@ -1,3 +1,4 @@
+using Vardo.Engine.Content;
 using Vardo.Engine.Models;
 using Vardo.Engine.Rendering;
 
@@ -92,33 +93,36 @@ public sealed class ModelTests
         host.Scene.Add(root);
         var turret = root.Find("Hull/Turret")!;
         turret.LocalEulerAngles = new Vector3(0, 90, 0);
-        var list = new DrawList();
-        list.Reset(100, 100);
         var renderer = root.GetComponent<ModelRenderer>()!;
-        renderer.AddDraws(list);
+        var list = new DrawItemList();
+        renderer.CollectDraws(list, material);
         // The turret has no faces of its own: hull, barrel and wheel are drawn.
         Assert.Equal(3, list.Count);
-        var barrel = list.Commands[1];
+        var barrel = list.Items[1];
         Assert.Same(model.Mesh, barrel.Mesh);
         Assert.Equal((model.Nodes[2].IndexStart, model.Nodes[2].IndexCount), (barrel.IndexStart, barrel.IndexCount));
         // The barrel sits 1 forward of a turret turned right, so it ends up at +x.
-        Assert.Equal(new Vector3(1, 1.5f, 0), barrel.Matrix.Translation, new NearVector());
+        Assert.Equal(new Vector3(1, 1.5f, 0), barrel.World.Translation, new NearVector());
+        Assert.Equal(2.1f, renderer.Bounds.Max.X, 1e-4f);
         root.Find("Wheel")!.SetActive(false);
-        list.Reset(100, 100);
-        renderer.AddDraws(list);
-        Assert.Equal(2, list.Count);
-        Assert.Same(material, list.Commands[0].Material);
+        var fewer = new DrawItemList();
+        renderer.CollectDraws(fewer, material);
+        Assert.Equal(2, fewer.Count);
     }
 
     [Fact]
-    public void An_own_material_is_a_copy_and_the_shared_one_is_left_alone()
+    public void A_copy_of_a_live_model_gets_its_own_nodes_or_follows_the_original()
     {
-        var shared = new Material("Game/Common");
-        var root = Read(Turreted).CreateObject(shared);
-        var renderer = root.GetComponent<ModelRenderer>()!;
-        renderer.Material!.Color = new Vector4(0, 2, 3, 1);
-        Assert.Equal(Vector4.One, shared.Color);
-        Assert.Same(renderer.Material, renderer.SharedMaterial);
+        using var host = new TestHost();
+        var original = host.Scene.Add(Read(Turreted).CreateObject(new Material("Game/Common")));
+        var copy = host.Scene.Instantiate(original);
+        var mine = copy.GetComponent<ModelRenderer>()!;
+        Assert.Same(copy.Find("Hull/Turret/Barrel"), mine.Nodes[2]);
+        mine.FollowNodesOf(original.GetComponent<ModelRenderer>()!);
+        original.Find("Hull/Turret")!.LocalEulerAngles = new Vector3(0, 90, 0);
+        var list = new DrawItemList();
+        mine.CollectDraws(list, mine.SharedMaterial!);
+        Assert.Equal(new Vector3(1, 1.5f, 0), list.Items[1].World.Translation, new NearVector());
     }
 
     public static TheoryData<string, int, string> Faults =>
@@ -148,13 +152,11 @@ public sealed class ModelTests
     [MemberData(nameof(Faults))]
     public void A_fault_names_file_line_and_mend(string text, int line, string problem)
     {
-        var fault = Assert.Throws<ModelFormatException>(() =>
-            new ModelReader(Colours).Read("M", "Models/M.yaml", text)
-        );
-        Assert.Equal("Models/M.yaml", fault.File);
-        Assert.Equal(line, fault.Line);
-        Assert.Contains(problem, fault.Message);
-        Assert.NotEmpty(fault.Mend);
+        var fault = Assert.Throws<ContentException>(() => new ModelReader(Colours).Read("M", "Models/M.yaml", text));
+        var error = Assert.Single(fault.Errors);
+        Assert.Equal("Models/M.yaml", error.File);
+        Assert.Equal(line, error.Line);
+        Assert.Contains(problem, error.Message);
     }
 
     private static Model Read(string text) => new ModelReader(Colours).Read("Models/Test", "Models/Test.yaml", text);

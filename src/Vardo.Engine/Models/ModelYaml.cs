@@ -1,15 +1,38 @@
 using System.Globalization;
+using Vardo.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Vardo.Engine.Models;
 
-/// <summary>Reads numbers, vectors and point lists out of parsed YAML, failing with the file and line.</summary>
-public sealed class YamlValues(string file)
+/// <summary>Reads numbers, vectors and point lists out of a model file's YAML, failing with the file and line.</summary>
+public sealed class ModelYaml(string file)
 {
     public string File { get; } = file;
 
-    public ModelFormatException Fail(YamlNode node, string problem, string mend) =>
-        new(File, (int)node.Start.Line, problem, mend);
+    /// <summary>A fault at the node: what is wrong, then how to mend it.</summary>
+    public ContentException Fail(YamlNode node, string problem, string mend) =>
+        new(new ContentError(File, (int)node.Start.Line, $"{problem} {mend}"));
+
+    /// <summary>Parses one YAML document, a syntax fault named by its line.</summary>
+    public YamlNode? Parse(string text)
+    {
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlDotNet.Core.YamlException e)
+        {
+            throw new ContentException(
+                new ContentError(
+                    File,
+                    (int)e.Start.Line,
+                    $"{e.InnerException?.Message ?? e.Message} Mend the YAML syntax here."
+                )
+            );
+        }
+        return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+    }
 
     public YamlMappingNode Map(YamlNode node, string what) =>
         node as YamlMappingNode
