@@ -9,19 +9,21 @@ public sealed class AtlasPackerTests
     [Fact]
     public void Pictures_never_overlap_and_stay_inside_the_page_with_padding()
     {
-        Gen.Select(Gen.Int[1, 300], Gen.Int[1, 300]).Array[1, 60].Sample(sizes =>
-        {
-            var (width, height, places) = AtlasPacker.Pack(sizes, 2);
-            Assert.True(int.IsPow2(width) && int.IsPow2(height));
-            for (var i = 0; i < places.Length; i++)
+        Gen.Select(Gen.Int[1, 300], Gen.Int[1, 300])
+            .Array[1, 60]
+            .Sample(sizes =>
             {
-                var p = places[i];
-                Assert.Equal(sizes[i], (p.Width, p.Height));
-                Assert.True(p.X >= 2 && p.Y >= 2 && p.X + p.Width + 2 <= width && p.Y + p.Height + 2 <= height);
-                for (var j = 0; j < i; j++)
-                    Assert.True(Apart(p, places[j], 2), $"{p} and {places[j]} are closer than the padding");
-            }
-        });
+                var (width, height, places) = AtlasPacker.Pack(sizes, 2);
+                Assert.True(int.IsPow2(width) && int.IsPow2(height));
+                for (var i = 0; i < places.Length; i++)
+                {
+                    var p = places[i];
+                    Assert.Equal(sizes[i], (p.Width, p.Height));
+                    Assert.True(p.X >= 2 && p.Y >= 2 && p.X + p.Width + 2 <= width && p.Y + p.Height + 2 <= height);
+                    for (var j = 0; j < i; j++)
+                        Assert.True(Apart(p, places[j], 2), $"{p} and {places[j]} are closer than the padding");
+                }
+            });
     }
 
     [Fact]

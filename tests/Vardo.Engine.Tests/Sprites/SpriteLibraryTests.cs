@@ -15,8 +15,14 @@ public sealed class SpriteLibraryTests : IDisposable
     [Fact]
     public void Sprites_of_a_folder_share_one_atlas_drawn_at_the_scale_with_their_own_settings()
     {
-        Write("Icons/Red.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="6" data-pivot="0 1"><rect width="10" height="6" fill="#FF0000"/></svg>""");
-        Write("Icons/Panel.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20" data-slice="4 2" data-ppu="50"><rect width="20" height="20" fill="#0000FF"/></svg>""");
+        Write(
+            "Icons/Red.svg",
+            """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="6" data-pivot="0 1"><rect width="10" height="6" fill="#FF0000"/></svg>"""
+        );
+        Write(
+            "Icons/Panel.svg",
+            """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20" data-slice="4 2" data-ppu="50"><rect width="20" height="20" fill="#0000FF"/></svg>"""
+        );
         var store = new ResourceStore(_root);
         var loader = store.AddModelsAndSprites();
         loader.Scale = 2;
