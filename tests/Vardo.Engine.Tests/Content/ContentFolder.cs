@@ -18,7 +18,7 @@ public sealed class ContentFolder : IDisposable
         Catalog = new ComponentCatalog().AddAssembly(typeof(ContentFolder).Assembly);
         Notes = new NoteLoader("Notes", "Tests/Notes");
         Store.AddLoader(Notes);
-        Store.AddTemplates(Catalog);
+        Store.AddEngineLoaders(Catalog);
     }
 
     public string Root { get; }
