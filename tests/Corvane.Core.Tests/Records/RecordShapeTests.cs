@@ -68,7 +68,7 @@ public sealed class RecordShapeTests
         var declared = typeof(RecordWireTypes)
             .Assembly.GetTypes()
             .Where(t => t.Namespace?.StartsWith("Corvane.Core.Records.", StringComparison.Ordinal) == true)
-            .Where(t => t.IsPublic || t.IsNestedPublic)
+            .Where(t => (t.IsPublic || t.IsNestedPublic) && t != typeof(ToolWireTypes))
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
         var listed = RecordWireTypes.All.Concat(ToolWireTypes.All);
         Assert.Equal(declared, listed.OrderBy(t => t.FullName, StringComparer.Ordinal));
