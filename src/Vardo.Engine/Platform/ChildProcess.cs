@@ -15,12 +15,24 @@ public sealed class ChildProcess : PolledWait, IDisposable
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _error = new();
     private readonly Lock _gate = new();
+    private volatile bool _outputClosed;
+    private volatile bool _errorClosed;
 
     private ChildProcess(Process process)
     {
         _process = process;
-        process.OutputDataReceived += (_, e) => Append(_output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(_error, e.Data);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                _outputClosed = true;
+            Append(_output, e.Data);
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                _errorClosed = true;
+            Append(_error, e.Data);
+        };
     }
 
     /// <summary>Starts the program; throws when it cannot be started (not found, not allowed).</summary>
@@ -55,7 +67,8 @@ public sealed class ChildProcess : PolledWait, IDisposable
 
     public override bool KeepWaiting => !HasExited;
 
-    public bool HasExited => _process.HasExited;
+    /// <summary>True once the program ended and all it wrote has been read.</summary>
+    public bool HasExited => _process.HasExited && _outputClosed && _errorClosed;
 
     public int ExitCode => _process.ExitCode;
 
