@@ -20,9 +20,14 @@ public sealed class GridPather
     private readonly int _width;
     private readonly int _height;
     private readonly int _levels;
+
+    // Nodes are kept with a border of unpassable ones around the grid, so that a step never needs a bounds check.
+    private readonly int _stride;
+    private readonly int[] _steps;
     private readonly int[] _nodeLevels;
     private readonly int[] _cost;
     private readonly int[] _estimate;
+    private readonly int[] _priority;
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
@@ -40,16 +45,25 @@ public sealed class GridPather
         _width = width;
         _height = height;
         _levels = levels;
-        var count = width * height;
+        _stride = width + 2;
+        var count = _stride * (height + 2);
+        _steps = new int[StepX.Length];
+        for (var i = 0; i < _steps.Length; i++)
+            _steps[i] = StepX[i] + StepY[i] * _stride;
         _nodeLevels = new int[count];
+        // The border's level is above every level a search can ask for.
+        Array.Fill(_nodeLevels, levels);
+        for (var y = 0; y < height; y++)
+            Array.Fill(_nodeLevels, 0, Index(0, y), width);
         _cost = new int[count];
         _estimate = new int[count];
+        _priority = new int[count];
         _parent = new int[count];
         _seen = new int[count];
         _closed = new int[count];
         _heap = new int[count];
         _heapIndex = new int[count];
-        _path = new int[count * 2];
+        _path = new int[width * height * 2];
     }
 
     public int Width => _width;
@@ -60,7 +74,7 @@ public sealed class GridPather
     {
         CheckNode(x, y);
         CheckLevel(level);
-        _nodeLevels[x + y * _width] = level;
+        _nodeLevels[Index(x, y)] = level;
     }
 
     /// <summary>Sets every node named by the (x, y) pairs of <paramref name="coords"/> to one level.</summary>
@@ -72,13 +86,13 @@ public sealed class GridPather
         for (var i = 0; i < coords.Length; i += 2)
             CheckNode(coords[i], coords[i + 1]);
         for (var i = 0; i < coords.Length; i += 2)
-            _nodeLevels[coords[i] + coords[i + 1] * _width] = level;
+            _nodeLevels[Index(coords[i], coords[i + 1])] = level;
     }
 
     public int GetNodeLevel(int x, int y)
     {
         CheckNode(x, y);
-        return _nodeLevels[x + y * _width];
+        return _nodeLevels[Index(x, y)];
     }
 
     /// <summary>The route as (x, y) pairs from the start node to the end node; empty when there is none.</summary>
@@ -93,8 +107,9 @@ public sealed class GridPather
     {
         if (!IsPassable(x1, y1, level) || !IsPassable(x2, y2, level))
             return [];
-        var goal = x2 + y2 * _width;
-        if (!Search(x1 + y1 * _width, goal, x2, y2, level))
+        level = Math.Min(level, _levels - 1);
+        var goal = Index(x2, y2);
+        if (!Search(Index(x1, y1), goal, x2, y2, level))
             return [];
         var count = WriteRoute(goal);
         if (straight)
@@ -110,6 +125,7 @@ public sealed class GridPather
     {
         if (!IsPassable(x1, y1, level) || !IsPassable(x2, y2, level))
             return false;
+        level = Math.Min(level, _levels - 1);
         var dx = Math.Abs(x2 - x1);
         var dy = Math.Abs(y2 - y1);
         var sx = Math.Sign(x2 - x1);
@@ -134,46 +150,43 @@ public sealed class GridPather
             }
             else
             {
-                if (!IsPassable(x + sx, y, level) || !IsPassable(x, y + sy, level))
+                if (_nodeLevels[Index(x + sx, y)] > level || _nodeLevels[Index(x, y + sy)] > level)
                     return false;
                 x += sx;
                 y += sy;
                 error += 2 * dx - 2 * dy;
                 steps -= 2;
             }
-            if (!IsPassable(x, y, level))
+            if (_nodeLevels[Index(x, y)] > level)
                 return false;
         }
         return true;
     }
 
+    private int Index(int x, int y) => x + 1 + (y + 1) * _stride;
+
     private bool IsPassable(int x, int y, int level) =>
-        x >= 0 && x < _width && y >= 0 && y < _height && _nodeLevels[x + y * _width] <= level;
+        x >= 0 && x < _width && y >= 0 && y < _height && _nodeLevels[Index(x, y)] <= level;
 
     private bool Search(int start, int goal, int goalX, int goalY, int level)
     {
         BeginSearch();
         _heapCount = 0;
         Open(start, 0, NoParent, goalX, goalY);
+        var levels = _nodeLevels;
         while (_heapCount > 0)
         {
             var node = Pop();
             if (node == goal)
                 return true;
             _closed[node] = _search;
-            var x = node % _width;
-            var y = node / _width;
-            for (var i = 0; i < StepX.Length; i++)
+            for (var i = 0; i < _steps.Length; i++)
             {
-                var nx = x + StepX[i];
-                var ny = y + StepY[i];
-                if (!IsPassable(nx, ny, level))
+                var next = node + _steps[i];
+                if (levels[next] > level || _closed[next] == _search)
                     continue;
-                var diagonal = StepX[i] != 0 && StepY[i] != 0;
-                if (diagonal && (!IsPassable(nx, y, level) || !IsPassable(x, ny, level)))
-                    continue;
-                var next = nx + ny * _width;
-                if (_closed[next] == _search)
+                var diagonal = i >= 4;
+                if (diagonal && (levels[node + StepX[i]] > level || levels[node + StepY[i] * _stride] > level))
                     continue;
                 var cost = _cost[node] + (diagonal ? DiagonalCost : StraightCost);
                 if (_seen[next] != _search)
@@ -181,6 +194,7 @@ public sealed class GridPather
                 else if (cost < _cost[next])
                 {
                     _cost[next] = cost;
+                    _priority[next] = cost + _estimate[next];
                     _parent[next] = node;
                     SiftUp(_heapIndex[next]);
                 }
@@ -203,10 +217,11 @@ public sealed class GridPather
         _seen[node] = _search;
         _cost[node] = cost;
         _parent[node] = parent;
-        var dx = Math.Abs(node % _width - goalX);
-        var dy = Math.Abs(node / _width - goalY);
+        var dx = Math.Abs(node % _stride - 1 - goalX);
+        var dy = Math.Abs(node / _stride - 1 - goalY);
         // The octile distance: never more than the cheapest route, so the first route found is a shortest one.
         _estimate[node] = StraightCost * Math.Max(dx, dy) + (DiagonalCost - StraightCost) * Math.Min(dx, dy);
+        _priority[node] = cost + _estimate[node];
         _heap[_heapCount] = node;
         _heapIndex[node] = _heapCount;
         SiftUp(_heapCount++);
@@ -214,8 +229,8 @@ public sealed class GridPather
 
     private bool Before(int a, int b)
     {
-        var fa = _cost[a] + _estimate[a];
-        var fb = _cost[b] + _estimate[b];
+        var fa = _priority[a];
+        var fb = _priority[b];
         if (fa != fb)
             return fa < fb;
         if (_estimate[a] != _estimate[b])
@@ -275,8 +290,8 @@ public sealed class GridPather
         for (var node = goal; node != NoParent; node = _parent[node])
         {
             index--;
-            _path[index * 2] = node % _width;
-            _path[index * 2 + 1] = node / _width;
+            _path[index * 2] = node % _stride - 1;
+            _path[index * 2 + 1] = node / _stride - 1;
         }
         return count;
     }
