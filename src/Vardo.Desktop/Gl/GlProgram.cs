@@ -1,0 +1,69 @@
+using Silk.NET.OpenGL;
+
+namespace Vardo.Desktop.Gl;
+
+/// <summary>One linked shader and where its uniforms are.</summary>
+internal sealed class GlProgram : IDisposable
+{
+    private readonly GL _gl;
+
+    public GlProgram(GL gl, string name, string vertex, string fragment)
+    {
+        _gl = gl;
+        Name = name;
+        var vs = Compile(ShaderType.VertexShader, vertex);
+        var fs = Compile(ShaderType.FragmentShader, fragment);
+        Handle = gl.CreateProgram();
+        gl.AttachShader(Handle, vs);
+        gl.AttachShader(Handle, fs);
+        gl.LinkProgram(Handle);
+        gl.DeleteShader(vs);
+        gl.DeleteShader(fs);
+        gl.GetProgram(Handle, ProgramPropertyARB.LinkStatus, out var linked);
+        if (linked == 0)
+            throw new InvalidOperationException($"Shader {name} does not link: {gl.GetProgramInfoLog(Handle)}");
+        World = gl.GetUniformLocation(Handle, "u_World");
+        View = gl.GetUniformLocation(Handle, "u_View");
+        Projection = gl.GetUniformLocation(Handle, "u_Projection");
+        NormalToView = gl.GetUniformLocation(Handle, "u_NormalToView");
+        MainTexScaleOffset = gl.GetUniformLocation(Handle, "u_MainTex_ST");
+        Scale = gl.GetUniformLocation(Handle, "u_Scale");
+        Color = gl.GetUniformLocation(Handle, "u_Color");
+        gl.UseProgram(Handle);
+        gl.Uniform1(gl.GetUniformLocation(Handle, "u_MainTex"), 0);
+        gl.Uniform1(gl.GetUniformLocation(Handle, "u_MatCap"), 1);
+    }
+
+    public string Name { get; }
+
+    public uint Handle { get; }
+
+    public int World { get; }
+
+    public int View { get; }
+
+    public int Projection { get; }
+
+    public int NormalToView { get; }
+
+    public int MainTexScaleOffset { get; }
+
+    public int Scale { get; }
+
+    public int Color { get; }
+
+    public void Dispose() => _gl.DeleteProgram(Handle);
+
+    private uint Compile(ShaderType type, string source)
+    {
+        var shader = _gl.CreateShader(type);
+        _gl.ShaderSource(shader, source);
+        _gl.CompileShader(shader);
+        _gl.GetShader(shader, ShaderParameterName.CompileStatus, out var ok);
+        if (ok == 0)
+            throw new InvalidOperationException(
+                $"Shader {Name} ({type}) does not compile: {_gl.GetShaderInfoLog(shader)}"
+            );
+        return shader;
+    }
+}
