@@ -1,0 +1,48 @@
+# Shared by ./play and ./test: system packages and a display. Sourced, not run.
+
+# Package names on Debian and Ubuntu, by what needs them.
+PLAY_PACKAGES=(libgl1 libgl1-mesa-dri libglx-mesa0 fontconfig libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
+TEST_PACKAGES=("${PLAY_PACKAGES[@]}" xvfb xauth xdotool x264)
+
+need_packages() {
+  local wanted=("${PLAY_PACKAGES[@]}")
+  [ "${1:-}" = test ] && wanted=("${TEST_PACKAGES[@]}")
+  command -v dpkg-query >/dev/null || return 0
+  local missing=()
+  for p in "${wanted[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "ok installed" || missing+=("$p")
+  done
+  [ ${#missing[@]} -eq 0 ] && return 0
+  echo "Installing missing system packages: ${missing[*]}"
+  local sudo=""
+  [ "$(id -u)" -ne 0 ] && sudo="sudo"
+  $sudo apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${missing[@]}" >/dev/null
+}
+
+need_dotnet() {
+  if ! command -v dotnet >/dev/null; then
+    echo "The .NET SDK 10 is needed: see https://dotnet.microsoft.com/download" >&2
+    exit 1
+  fi
+  dotnet tool restore >/dev/null
+}
+
+# Runs a command with a display: the one there is, or a virtual one that lives as long as the command.
+run_with_display() {
+  local display="${DISPLAY:-}"
+  local socket="/tmp/.X11-unix/X${display#*:}"
+  socket="${socket%%.*}"
+  if { [ -n "${DISPLAY:-}" ] && [ -S "$socket" ]; } || [ -n "${WAYLAND_DISPLAY:-}" ]; then
+    "$@"
+    return
+  fi
+  local n=99
+  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
+  echo "No display: starting a virtual one on :$n"
+  Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  XVFB_PID=$!
+  trap 'kill "$XVFB_PID" 2>/dev/null || true' EXIT
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  DISPLAY=":$n" "$@"
+}

@@ -1,0 +1,51 @@
+namespace Vardo.Net.Serialization;
+
+/// <summary>The payloads of remote calls: a method name with its argument array, or the answer of a call.</summary>
+public static class NetSerializator
+{
+    private const int BufferSize = Serialization.BinaryDefaultBufferSize;
+
+    /// <summary>
+    /// The name as a length-prefixed text, then the arguments as one tagged array. A text or record array handed as the
+    /// whole argument array travels as it is, so its items arrive as separate arguments.
+    /// </summary>
+    public static byte[] PackMethod(string methodName, object?[]? methodArgs, IReadOnlySet<Type>? allowedToTransfer)
+    {
+        var writer = new WireWriter(BufferSize);
+        writer.WriteString(methodName);
+        // A lone null argument reaches a params array as no array at all; it means one null argument.
+        BinarySerializator.WriteUnknown(methodArgs ?? [null], writer, allowedToTransfer);
+        return writer.ToArray();
+    }
+
+    /// <summary>The method name and a new list of its arguments; nothing comes out unless all of it reads.</summary>
+    public static void UnpackMethod(
+        byte[] data,
+        IReadOnlySet<Type>? allowedToTransfer,
+        out string methodName,
+        out List<object?> methodArgs
+    )
+    {
+        var reader = new WireReader(data);
+        var name = reader.ReadString();
+        var value = BinarySerializator.ReadUnknown(reader, allowedToTransfer);
+        var arguments = value switch
+        {
+            null => throw new WireFormatException("The call '" + name + "' carries no argument array"),
+            object?[] array => array,
+            _ => throw new InvalidCastException("The arguments of '" + name + "' are a " + value.GetType().Name),
+        };
+        methodName = name;
+        methodArgs = [.. arguments];
+    }
+
+    public static byte[] PackResult(object? value, IReadOnlySet<Type>? allowedToTransfer)
+    {
+        var writer = new WireWriter(BufferSize);
+        BinarySerializator.WriteUnknown(value, writer, allowedToTransfer);
+        return writer.ToArray();
+    }
+
+    public static object? UnpackResult(byte[] data, IReadOnlySet<Type>? allowedToTransfer) =>
+        BinarySerializator.ReadUnknown(new WireReader(data), allowedToTransfer);
+}

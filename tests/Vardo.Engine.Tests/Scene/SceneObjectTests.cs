@@ -1,0 +1,177 @@
+using Vardo.Engine.Scene;
+
+namespace Vardo.Engine.Tests.Scene;
+
+public sealed class SceneObjectTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Adding_to_an_active_object_runs_creation_and_enable_inside_the_call_and_start_before_the_first_frame()
+    {
+        var node = _host.Scene.Create("A");
+        var probe = node.AddComponent<Probe>();
+        Assert.Equal(["p.created", "p.enabled"], probe.Journal);
+        _host.Step();
+        Assert.Equal(["p.created", "p.enabled", "p.started", "p.frame", "p.late"], probe.Journal);
+    }
+
+    [Fact]
+    public void An_inactive_object_creates_its_components_at_its_first_activation()
+    {
+        var node = _host.Scene.Create("A");
+        node.SetActive(false);
+        var probe = node.AddComponent<Probe>();
+        Assert.Empty(probe.Journal);
+        node.SetActive(true);
+        Assert.Equal(["p.created", "p.enabled"], probe.Journal);
+        node.SetActive(false);
+        node.SetActive(true);
+        Assert.Equal(["p.created", "p.enabled", "p.disabled", "p.enabled"], probe.Journal);
+    }
+
+    [Fact]
+    public void Reparenting_under_an_inactive_parent_disables_and_appends_as_last_child()
+    {
+        var parent = _host.Scene.Create("Parent");
+        _host.Scene.Create("First", parent);
+        parent.SetActive(false);
+        var child = _host.Scene.Create("Child");
+        var probe = child.AddComponent<Probe>();
+        child.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalPosition = new Vector3(10, 0, 0);
+
+        child.SetParent(parent, keepWorldPlacement: true);
+
+        Assert.Equal(["p.created", "p.enabled", "p.disabled"], probe.Journal);
+        Assert.Same(child, parent.GetChild(1));
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Equal(new Vector3(1, 2, 3), child.Position);
+        Assert.Equal(new Vector3(-9, 2, 3), child.LocalPosition);
+    }
+
+    [Fact]
+    public void Destruction_waits_for_the_end_of_the_frame_and_then_the_object_no_longer_exists()
+    {
+        var node = _host.Scene.Create("A");
+        var probe = node.AddComponent<Probe>();
+        _host.Step();
+        probe.Journal.Clear();
+
+        _host.Scene.DestroyLater(node);
+        _host.Scene.DestroyLater(node);
+        Assert.True(node.Exists());
+        Assert.True(probe.Exists());
+        _host.Step();
+
+        Assert.False(node.Exists());
+        Assert.False(probe.Exists());
+        Assert.Equal(["p.frame", "p.late", "p.disabled", "p.destroyed"], probe.Journal);
+        Assert.Equal("A", node.Name);
+        Assert.Empty(_host.Scene.Roots);
+    }
+
+    [Fact]
+    public void A_single_component_can_be_destroyed_and_is_then_absent_from_lookups()
+    {
+        var node = _host.Scene.Create("A");
+        var probe = node.AddComponent<Probe>();
+        probe.Destroy();
+        Assert.Same(probe, node.GetComponent<Probe>());
+        _host.Step();
+        Assert.Null(node.GetComponent<Probe>());
+        Assert.True(node.Exists());
+    }
+
+    [Fact]
+    public void Components_in_children_come_parents_first_and_inactive_ones_only_when_asked()
+    {
+        var root = _host.Scene.Create("Root");
+        var a = _host.Scene.Create("A", root);
+        var b = _host.Scene.Create("B", a);
+        var c = _host.Scene.Create("C", root);
+        foreach (var (node, label) in new[] { (root, "root"), (a, "a"), (b, "b"), (c, "c") })
+            node.AddComponent<Probe>().Label = label;
+        a.SetActive(false);
+
+        Assert.Equal(["root", "c"], root.GetComponentsInChildren<Probe>().Select(p => p.Label));
+        Assert.Equal(["root", "a", "b", "c"], root.GetComponentsInChildren<Probe>(true).Select(p => p.Label));
+    }
+
+    [Fact]
+    public void Instantiating_remaps_references_inside_the_copy_and_keeps_outside_ones()
+    {
+        var outside = _host.Scene.Create("Outside");
+        var template = new SceneObject("Template");
+        var part = new SceneObject("Part");
+        part.SetParent(template, false);
+        template.SetActive(true);
+        var original = (Probe)template.AddComponent(typeof(Probe));
+        original.Label = "t";
+        var partProbe = (Probe)part.AddComponent(typeof(Probe));
+        original.Link = part;
+        original.Peer = partProbe;
+        partProbe.Link = outside;
+        Assert.Empty(original.Journal);
+
+        var copy = _host.Scene.Instantiate(template);
+
+        var copied = copy.GetComponent<Probe>()!;
+        Assert.NotSame(original, copied);
+        Assert.Same(copy.Find("Part"), copied.Link);
+        Assert.Same(copy.Find("Part")!.GetComponent<Probe>(), copied.Peer);
+        Assert.Same(outside, copied.Peer!.Link);
+        Assert.NotSame(original.Journal, copied.Journal);
+        Assert.Equal(["t.created", "t.enabled"], copied.Journal);
+        Assert.Empty(original.Journal);
+        Assert.Null(template.Scene);
+    }
+
+    [Theory]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(-10f, 370f, 0f)]
+    [InlineData(90f, 0f, 0f)]
+    public void Euler_angles_read_back_as_set_within_0_to_360(float x, float y, float z)
+    {
+        var node = _host.Scene.Create("A");
+        node.LocalEulerAngles = new Vector3(x, y, z);
+        var expected = Mathematics.Rotations.Wrap360(new Vector3(x, y, z));
+        Assert.Equal(expected, node.LocalEulerAngles);
+        var roundTrip = Mathematics.Rotations.ToEuler(node.LocalRotation);
+        var again = Mathematics.Rotations.FromEuler(roundTrip);
+        Assert.True(Mathematics.Rotations.Angle(again, node.LocalRotation) < 0.01f);
+    }
+
+    [Fact]
+    public void The_world_is_left_handed_a_quarter_turn_about_y_points_forward_to_the_right()
+    {
+        var node = _host.Scene.Create("A");
+        node.LocalEulerAngles = new Vector3(0, 90, 0);
+        var forward = node.Forward;
+        Assert.Equal(1f, forward.X, 4);
+        Assert.Equal(0f, forward.Z, 4);
+        node.LookAt(new Vector3(0, -5, 0));
+        Assert.Equal(-1f, node.Forward.Y, 4);
+    }
+
+    [Fact]
+    public void Reloading_keeps_only_objects_marked_to_survive()
+    {
+        var keep = _host.Scene.Create("Keep");
+        keep.SurvivesReload = true;
+        _host.Scene.Create("Drop");
+        var built = 0;
+        _host.Host.LoadFirstScene(s =>
+        {
+            built++;
+            s.Create("Fresh");
+        });
+        _host.Host.ReloadScene();
+        _host.Step();
+        Assert.Equal(["Keep", "Fresh"], _host.Scene.Roots.Select(r => r.Name));
+        Assert.Equal(2, built);
+    }
+}
