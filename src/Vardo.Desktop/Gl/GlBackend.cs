@@ -16,6 +16,7 @@ public sealed unsafe class GlBackend : IDisposable
     private readonly GlMeshCache _meshes;
     private readonly GlTextureCache _textures;
     private readonly GlShaderSet _shaders;
+    private readonly GlScreenTarget _screen;
     private readonly Mesh _blitQuad = MakeBlitQuad();
     private readonly float[] _normalMatrix = new float[9];
     private Matrix4x4 _view = Matrix4x4.Identity;
@@ -31,6 +32,7 @@ public sealed unsafe class GlBackend : IDisposable
         _meshes = new GlMeshCache(gl);
         _textures = new GlTextureCache(gl);
         _shaders = new GlShaderSet(gl);
+        _screen = new GlScreenTarget(gl);
     }
 
     public GL Gl => _gl;
@@ -40,9 +42,13 @@ public sealed unsafe class GlBackend : IDisposable
 
     public int TextureCount => _textures.Count;
 
-    /// <summary>Draws a frame into the screen (frame buffer 0) of the given size.</summary>
+    /// <summary>Whether the mesh has a GPU copy now.</summary>
+    public bool HasCopyOf(Mesh mesh) => _meshes.Holds(mesh);
+
+    /// <summary>Draws a frame into the screen of the given size and leaves it in the window's back buffer.</summary>
     public void Execute(DrawList frame, int screenWidth, int screenHeight)
     {
+        _screen.Ensure(screenWidth, screenHeight);
         BindTarget(null, screenWidth, screenHeight);
         _gl.Enable(EnableCap.DepthTest);
         _gl.DepthFunc(DepthFunction.Lequal);
@@ -75,7 +81,7 @@ public sealed unsafe class GlBackend : IDisposable
             }
         }
         _gl.BindVertexArray(0);
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _screen.ShowInWindow();
         if (++_frames % SweepInterval == 0)
             Sweep();
     }
@@ -87,27 +93,15 @@ public sealed unsafe class GlBackend : IDisposable
         _textures.Sweep();
     }
 
-    /// <summary>
-    /// The pixels of the screen's front buffer (what was last shown) as RGB bytes, bottom row first, as GL
-    /// stores them.
-    /// </summary>
-    public byte[] ReadScreenRgb(int width, int height)
-    {
-        var rgb = new byte[width * height * 3];
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        _gl.ReadBuffer(ReadBufferMode.Front);
-        _gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
-        fixed (byte* p = rgb)
-            _gl.ReadPixels(0, 0, (uint)width, (uint)height, PixelFormat.Rgb, PixelType.UnsignedByte, p);
-        _gl.ReadBuffer(ReadBufferMode.Back);
-        return rgb;
-    }
+    /// <summary>The last frame drawn to the screen as RGB bytes, bottom row first.</summary>
+    public byte[] ReadScreenRgb() => _screen.ReadRgb();
 
     public void Dispose()
     {
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
+        _screen.Dispose();
     }
 
     private void BeginTarget(in DrawCommand command, int screenWidth, int screenHeight)
@@ -140,7 +134,10 @@ public sealed unsafe class GlBackend : IDisposable
 
     private void BindTarget(RenderTexture? target, int width, int height)
     {
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target is null ? 0 : _textures.FrameBufferOf(target));
+        _gl.BindFramebuffer(
+            FramebufferTarget.Framebuffer,
+            target is null ? _screen.FrameBuffer : _textures.FrameBufferOf(target)
+        );
         _targetWidth = width;
         _targetHeight = height;
         _viewport = new PixelRect(0, 0, width, height);

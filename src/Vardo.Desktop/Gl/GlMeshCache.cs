@@ -19,6 +19,8 @@ internal sealed class GlMeshCache(GL gl) : IDisposable
 
     public int Count => _entries.Count;
 
+    public bool Holds(Mesh mesh) => _entries.ContainsKey(mesh.Id);
+
     /// <summary>Binds the mesh's vertex array, uploading it first if needed.</summary>
     public void Bind(Mesh mesh)
     {

@@ -41,6 +41,7 @@ public sealed partial class DesktopDisplay
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             input.AddScroll(wheel);
+        ReadTaps(input);
         foreach (var (key, native) in KeyMap.Pairs)
         {
             input.SetKey(key, Raylib.IsKeyDown(native));
@@ -48,6 +49,18 @@ public sealed partial class DesktopDisplay
                 input.RepeatKey(key);
         }
         ReadText(input);
+    }
+
+    /// <summary>
+    /// A key pressed and let go between two frames is never seen down; the window library's queue of presses
+    /// still has it, so it counts as pressed (and released) this frame.
+    /// </summary>
+    private static void ReadTaps(InputState input)
+    {
+        for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
+            foreach (var (key, mapped) in KeyMap.Pairs)
+                if ((int)mapped == native)
+                    input.SetKey(key, true);
     }
 
     private static void ReadText(InputState input)

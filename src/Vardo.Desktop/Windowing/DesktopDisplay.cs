@@ -8,8 +8,8 @@ using Vardo.Engine.Rendering;
 namespace Vardo.Desktop.Windowing;
 
 /// <summary>
-/// The game's window: resizable, aware of high-density screens, with 4x multisampling, a title and an icon, and
-/// no vertical sync (the loop sleeps instead). Frames are drawn by <see cref="GlBackend"/> on its context;
+/// The game's window: resizable, aware of high-density screens, with a title and an icon, and no vertical sync
+/// (the loop sleeps instead). Smooth edges come from the back end's own 4x multisampled screen buffer. Frames are drawn by <see cref="GlBackend"/> on its context;
 /// input is read into the engine's <see cref="InputState"/>. Escape is an ordinary key, and the close button only
 /// raises <see cref="CloseRequested"/>.
 /// </summary>
@@ -17,7 +17,6 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
 {
     public const string Title = "Corvane";
     private const int IconSize = 64;
-    private const int StencilBitsNeeded = 8;
     private static bool _open;
     private readonly GlBackend _backend;
     private bool _disposed;
@@ -39,7 +38,7 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
         if (DisplayProbe.FindProblem() is { } problem)
             throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException("The window did not open: no usable OpenGL 3.3 driver was found.");
@@ -102,7 +101,7 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
     {
         width = Width;
         height = Height;
-        return _backend.ReadScreenRgb(width, height);
+        return _backend.ReadScreenRgb();
     }
 
     public void Dispose()
@@ -143,15 +142,5 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
         gl.GetInteger(GetPName.MinorVersion, out var minor);
         if (major * 10 + minor < 33)
             throw new DisplayUnavailableException($"OpenGL {major}.{minor} is too old; the game needs 3.3.");
-        // The default frame buffer's stencil is asked for by its buffer name, not an attachment.
-        const FramebufferAttachment defaultStencil = (FramebufferAttachment)GLEnum.Stencil;
-        gl.GetFramebufferAttachmentParameter(
-            FramebufferTarget.Framebuffer,
-            defaultStencil,
-            FramebufferAttachmentParameterName.StencilSize,
-            out var stencilBits
-        );
-        if (stencilBits < StencilBitsNeeded)
-            throw new DisplayUnavailableException($"The window has {stencilBits} stencil bits; the game needs 8.");
     }
 }

@@ -109,9 +109,9 @@ public sealed class GlBackendTests(WindowFixture window)
         Assert.Equal(Bytes(Blue), At(after, W, 50, 50));
         Assert.Equal(Bytes(Red), At(after, W, 750, 550));
 
-        var count = window.Display.Backend.MeshCount;
+        Assert.True(window.Display.Backend.HasCopyOf(mesh));
         mesh.Release();
         window.Display.Backend.Sweep();
-        Assert.Equal(count - 1, window.Display.Backend.MeshCount);
+        Assert.False(window.Display.Backend.HasCopyOf(mesh));
     }
 }

@@ -41,6 +41,5 @@ public static class PixelDrawing
         return (rgb[i], rgb[i + 1], rgb[i + 2]);
     }
 
-    public static (byte, byte, byte) Bytes(Vector4 c) =>
-        ((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255));
+    public static (byte, byte, byte) Bytes(Vector4 c) => ((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255));
 }

@@ -33,7 +33,8 @@ public sealed class DesktopDisplayTests(WindowFixture window)
     public void Typed_text_arrives_as_unicode()
     {
         var typed = new System.Text.StringBuilder();
-        XTool.Run("type", "--window", window.Window, "Aé€");
+        // Read while the keys arrive: the tool maps each letter to a spare key only for as long as it types it.
+        using var typing = XTool.Start("type", "--delay", "150", "--window", window.Window, "Aé€");
         window.PollUntil(i =>
         {
             typed.Append(i.TypedText);
@@ -60,13 +61,22 @@ public sealed class DesktopDisplayTests(WindowFixture window)
         list.Reset(w, h);
         list.BeginTarget(null, PixelDrawing.Blue);
         list.PixelCamera(w, h);
-        list.DrawMesh(PixelDrawing.Quad(w - 100, h - 100, w, h, 1), PixelDrawing.Flat(PixelDrawing.Red), Matrix4x4.Identity);
+        list.DrawMesh(
+            PixelDrawing.Quad(w - 100, h - 100, w, h, 1),
+            PixelDrawing.Flat(PixelDrawing.Red),
+            Matrix4x4.Identity
+        );
         window.Display.Present(list);
         var path = Path.Combine(Path.GetTempPath(), $"corvane-window-{Environment.ProcessId}.png");
         ScreenCapture.SavePng(window.Display, path);
         using var picture = SKBitmap.Decode(path);
         File.Delete(path);
-        XTool.Run("windowsize", window.Window, WindowFixture.StartWidth.ToString(), WindowFixture.StartHeight.ToString());
+        XTool.Run(
+            "windowsize",
+            window.Window,
+            WindowFixture.StartWidth.ToString(),
+            WindowFixture.StartHeight.ToString()
+        );
         window.PollUntil(_ => window.Display.Width == WindowFixture.StartWidth);
 
         Assert.Equal((1000, 400), (picture.Width, picture.Height));

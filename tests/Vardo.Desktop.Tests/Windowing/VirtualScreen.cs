@@ -24,7 +24,9 @@ public sealed partial class VirtualScreen : IDisposable
         _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         var number = _server.StandardOutput.ReadLine();
         if (string.IsNullOrWhiteSpace(number))
-            throw new InvalidOperationException("Xvfb did not report its display: " + _server.StandardError.ReadToEnd());
+            throw new InvalidOperationException(
+                "Xvfb did not report its display: " + _server.StandardError.ReadToEnd()
+            );
         Name = ":" + number.Trim();
         // The window library reads the process's native environment, which the managed one does not update.
         _ = setenv("DISPLAY", Name, 1);

@@ -7,19 +7,21 @@ public static class XTool
 {
     public static string Run(params string[] arguments)
     {
-        var start = new ProcessStartInfo("xdotool")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
+        using var process = Start(arguments);
         var output = process.StandardOutput.ReadToEnd();
         var error = process.StandardError.ReadToEnd();
         if (!process.WaitForExit(10_000) || process.ExitCode != 0)
             throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {error}");
         return output.Trim();
+    }
+
+    /// <summary>Starts xdotool without waiting, for input that the window must read while it arrives.</summary>
+    public static Process Start(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
     }
 
     /// <summary>The first window of a process, waiting for it to appear.</summary>
@@ -29,7 +31,11 @@ public static class XTool
         {
             try
             {
-                var found = Run("search", "--pid", processId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var found = Run(
+                    "search",
+                    "--pid",
+                    processId.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                );
                 if (found.Length > 0)
                     return found.Split('\n')[0];
             }

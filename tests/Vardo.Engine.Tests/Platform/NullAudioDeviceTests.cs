@@ -8,7 +8,8 @@ public sealed class NullAudioDeviceTests
     [Theory]
     [InlineData(0.0, 0)]
     [InlineData(0.5, 24_000)]
-    [InlineData(1.0 / 30, 1600)]
+    // 1/30 s in whole ticks is a hair under 1600 frames; the rest carries over to the next pump.
+    [InlineData(1.0 / 30, 1599)]
     // A stall longer than a second is dropped beyond the first second, as a real device would.
     [InlineData(5.0, 48_000)]
     public void The_fill_is_asked_for_the_frames_that_real_time_makes_due(double seconds, int expectedFrames)
