@@ -56,11 +56,19 @@ public sealed class DrawList
 
     public void SetClip(PixelRect clip) => Add(new DrawCommand { Kind = DrawCommandKind.SetClip, Rect = clip });
 
-    public void DrawMesh(Mesh mesh, Material material, Matrix4x4 world, int indexStart = 0, int indexCount = -1) =>
+    public void DrawMesh(
+        Mesh mesh,
+        Material material,
+        Matrix4x4 world,
+        int indexStart = 0,
+        int indexCount = -1,
+        Texture? mainTexture = null
+    ) =>
         Add(
             new DrawCommand
             {
                 Kind = DrawCommandKind.DrawMesh,
+                Texture = mainTexture,
                 Mesh = mesh,
                 Material = material,
                 Matrix = world,
@@ -78,6 +86,13 @@ public sealed class DrawList
                 Material = material,
             }
         );
+
+    /// <summary>Adds every command of another list, in order.</summary>
+    public void Append(DrawList other)
+    {
+        foreach (ref readonly var command in other.Commands)
+            Add(command);
+    }
 
     private void Add(in DrawCommand command)
     {

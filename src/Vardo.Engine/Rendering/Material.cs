@@ -99,15 +99,30 @@ public sealed class Material
 
     public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
 
-    public StencilState Stencil =>
-        new(
-            (byte)GetFloat("_Stencil"),
-            (StencilCompare)(int)GetFloat("_StencilComp", (float)StencilCompare.Always),
-            (StencilOperation)(int)GetFloat("_StencilOp"),
-            (byte)GetFloat("_StencilReadMask", 255f),
-            (byte)GetFloat("_StencilWriteMask", 255f),
-            (ColorMask)(int)GetFloat("_ColorMask", (float)ColorMask.All)
-        );
+    /// <summary>The stencil state; what the material leaves unset comes from its shader's defaults.</summary>
+    public StencilState Stencil
+    {
+        get
+        {
+            var shader = ShaderCatalog.Get(Shader);
+            return new(
+                (byte)GetFloat("_Stencil", shader.StencilReference),
+                (StencilCompare)(int)GetFloat("_StencilComp", (float)shader.StencilCompare),
+                (StencilOperation)(int)GetFloat("_StencilOp"),
+                (byte)GetFloat("_StencilReadMask", 255f),
+                (byte)GetFloat("_StencilWriteMask", 255f),
+                (ColorMask)(int)GetFloat("_ColorMask", (float)ColorMask.All)
+            );
+        }
+    }
+
+    /// <summary>A vector property; vectors and colours share one table.</summary>
+    public Vector4 GetVector(string name) => _colors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    public void SetVector(string name, Vector4 value) => _colors[name] = value;
+
+    /// <summary>The colour the shader's maths uses: "_Color", or the shader's default when unset.</summary>
+    public Vector4 ShaderColor => _colors.TryGetValue("_Color", out var c) ? c : ShaderCatalog.Get(Shader).DefaultColor;
 
     public override string ToString() => $"{Name} ({Shader})";
 }

@@ -2,7 +2,8 @@ namespace Vardo.Engine.Rendering;
 
 /// <summary>
 /// Triangles with positions, normals, texture coordinates and byte colours. <see cref="Version"/> moves on each
-/// change so that a drawing back end knows when to upload it again.
+/// change so that a drawing back end knows when to upload it again. Front faces wind clockwise seen from outside
+/// (left-handed), so that cross(b - a, c - a) of a triangle points outward.
 /// </summary>
 public sealed class Mesh
 {
@@ -12,6 +13,8 @@ public sealed class Mesh
     private Vector2[] _uvs = [];
     private Rgba32[] _colors = [];
     private int[] _indices = [];
+    private Vector3[] _smoothNormals = [];
+    private Vector2[] _surface = [];
 
     public Mesh(string name = "Mesh")
     {
@@ -37,6 +40,18 @@ public sealed class Mesh
     public ReadOnlySpan<Rgba32> Colors => _colors;
     public ReadOnlySpan<int> Indices => _indices;
 
+    /// <summary>
+    /// Optional (empty when absent): normals averaged over the faces that meet at a point, so that an outline
+    /// pushed out along them stays closed where flat-shaded faces meet at an edge.
+    /// </summary>
+    public ReadOnlySpan<Vector3> SmoothNormals => _smoothNormals;
+
+    /// <summary>
+    /// Optional (empty when absent): x is how much the material colour tints the vertex (0 keeps its own colour,
+    /// 1 takes the tint fully); y is its glow, the colour added unlit times y, so that glowing parts read above 1.
+    /// </summary>
+    public ReadOnlySpan<Vector2> Surface => _surface;
+
     public int VertexCount => _positions.Length;
 
     public BoundingBox Bounds { get; private set; }
@@ -60,7 +75,19 @@ public sealed class Mesh
         _normals = Fill(normals, positions.Length, Vector3.UnitY, nameof(normals));
         _uvs = Fill(uvs, positions.Length, Vector2.Zero, nameof(uvs));
         _colors = Fill(colors, positions.Length, Rgba32.White, nameof(colors));
+        _smoothNormals = [];
+        _surface = [];
         Bounds = BoundingBox.Of(positions);
+        Version++;
+    }
+
+    /// <summary>Sets the optional channels after <see cref="Set"/>; null removes a channel.</summary>
+    public void SetExtraChannels(Vector3[]? smoothNormals, Vector2[]? surface)
+    {
+        _smoothNormals = smoothNormals is null
+            ? []
+            : Fill(smoothNormals, _positions.Length, Vector3.UnitY, "smooth normals");
+        _surface = surface is null ? [] : Fill(surface, _positions.Length, Vector2.UnitX, "surface values");
         Version++;
     }
 

@@ -7,10 +7,11 @@ public static class ShaderInfo
     public const int TransparentQueue = 3000;
 
     public static int DefaultQueue(string shader) =>
-        shader.StartsWith("UI/", StringComparison.Ordinal)
+        ShaderCatalog.Contains(shader) ? ShaderCatalog.Get(shader).Queue
+        : shader.StartsWith("UI/", StringComparison.Ordinal)
         || shader.Contains("Alpha", StringComparison.Ordinal)
         || shader.Contains("Transparent", StringComparison.Ordinal)
         || shader.StartsWith("Particles/", StringComparison.Ordinal)
             ? TransparentQueue
-            : OpaqueQueue;
+        : OpaqueQueue;
 }

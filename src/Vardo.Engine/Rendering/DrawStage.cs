@@ -1,0 +1,83 @@
+namespace Vardo.Engine.Rendering;
+
+/// <summary>
+/// The draw stage of a frame: the cameras in order (those with a texture first, then by depth), then the
+/// overlays, into one draw list that the display executes.
+/// </summary>
+internal sealed class DrawStage(RenderWorld world) : IFrameStage
+{
+    private readonly DrawList _frame = new();
+    private readonly List<Camera> _order = [];
+    private readonly List<IOverlaySource> _overlays = [];
+
+    public void Run(EngineHost host)
+    {
+        Build(host.Display.Width, host.Display.Height);
+        host.Display.Present(_frame);
+    }
+
+    /// <summary>Writes what the screen shows now into the frame's list.</summary>
+    public DrawList Build(int width, int height)
+    {
+        _frame.Reset(width, height);
+        _frame.Append(world.Pending);
+        world.Pending.Reset(0, 0);
+        _frame.BeginTarget(null, new Vector4(0, 0, 0, 1));
+        _order.Clear();
+        var cameras = world.CameraList;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled)
+                _order.Add(cameras[i]);
+        SortCameras();
+        for (var i = 0; i < _order.Count; i++)
+            CameraDrawer.Draw(world, _order[i], _frame);
+        _order.Clear();
+        DrawOverlays();
+        return _frame;
+    }
+
+    private void SortCameras()
+    {
+        // Insertion sort: stable, and the list is short.
+        for (var i = 1; i < _order.Count; i++)
+        {
+            var camera = _order[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(_order[j], camera))
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = camera;
+        }
+    }
+
+    private static bool DrawsAfter(Camera a, Camera b)
+    {
+        var aToScreen = a.TargetTexture is null;
+        var bToScreen = b.TargetTexture is null;
+        if (aToScreen != bToScreen)
+            return aToScreen;
+        return a.Depth > b.Depth;
+    }
+
+    private void DrawOverlays()
+    {
+        _overlays.Clear();
+        _overlays.AddRange(world.OverlayList);
+        for (var i = 1; i < _overlays.Count; i++)
+        {
+            var overlay = _overlays[i];
+            var j = i - 1;
+            while (j >= 0 && _overlays[j].OverlayOrder > overlay.OverlayOrder)
+            {
+                _overlays[j + 1] = _overlays[j];
+                j--;
+            }
+            _overlays[j + 1] = overlay;
+        }
+        for (var i = 0; i < _overlays.Count; i++)
+            _overlays[i].DrawOverlay(_frame);
+        _overlays.Clear();
+    }
+}

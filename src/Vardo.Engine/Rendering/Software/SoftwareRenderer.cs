@@ -1,0 +1,179 @@
+using System.Runtime.CompilerServices;
+
+namespace Vardo.Engine.Rendering.Software;
+
+/// <summary>
+/// Executes a draw list into pixels on the CPU, as the GPU back end does on the window: for pictures of frames
+/// without a window and for tests. The screen is drawn with <see cref="Supersampling"/> samples per pixel along
+/// each axis and averaged down for smooth edges; render textures are drawn at their own size into their pixels.
+/// </summary>
+public sealed class SoftwareRenderer
+{
+    private readonly ConditionalWeakTable<RenderTexture, SoftwareTarget> _textureTargets = new();
+    private readonly TriangleRasterizer _rasterizer = new();
+    private readonly DrawState _state = new();
+    private SoftwareTarget? _screen;
+    private Texture? _picture;
+    private SoftwareTarget _target = null!;
+    private PixelRect _viewport;
+    private PixelRect _clip;
+    private Matrix4x4 _view = Matrix4x4.Identity;
+    private Matrix4x4 _projection = Matrix4x4.Identity;
+
+    public SoftwareRenderer(int supersampling = 2)
+    {
+        Supersampling = Math.Clamp(supersampling, 1, 4);
+    }
+
+    public int Supersampling { get; }
+
+    /// <summary>Draws the list and returns the screen's picture; the texture is reused by the next call.</summary>
+    public Texture Render(DrawList list)
+    {
+        var width = Math.Max(1, list.Width);
+        var height = Math.Max(1, list.Height);
+        var s = Supersampling;
+        if (_screen is null || _screen.Width != width * s || _screen.Height != height * s)
+            _screen = new SoftwareTarget(width * s, height * s, s);
+        if (_picture is null || _picture.Width != width || _picture.Height != height)
+            _picture = new Texture(width, height, "Frame");
+        _screen.Clear(
+            new DrawCommand
+            {
+                ClearColor = true,
+                ClearDepth = true,
+                ClearStencil = true,
+                Color = new Vector4(0, 0, 0, 1),
+            }
+        );
+        Begin(_screen);
+        foreach (ref readonly var command in list.Commands)
+            Execute(command);
+        Downsample(_screen, _picture);
+        _picture.MarkChanged();
+        return _picture;
+    }
+
+    private void Execute(in DrawCommand command)
+    {
+        switch (command.Kind)
+        {
+            case DrawCommandKind.BeginTarget:
+                var target = command.Texture is RenderTexture rt ? TargetOf(rt) : _screen!;
+                Begin(target);
+                target.Clear(command);
+                break;
+            case DrawCommandKind.SetCamera:
+                _view = command.Matrix;
+                _projection = command.Projection;
+                _viewport = command.Rect.IsEmpty ? _target.Full : _target.ToSamples(command.Rect);
+                break;
+            case DrawCommandKind.SetClip:
+                _clip = command.Rect.IsEmpty ? default : _target.ToSamples(command.Rect);
+                break;
+            case DrawCommandKind.DrawMesh:
+                if (command.Mesh is { } mesh && command.Material is { } material)
+                    DrawMesh(mesh, material, command.Texture, command.Matrix, command.IndexStart, command.IndexCount);
+                break;
+            case DrawCommandKind.Blit:
+                if (command.Texture is { } source && command.Material is { } blitMaterial)
+                    Blit(source, blitMaterial);
+                break;
+        }
+    }
+
+    private void Begin(SoftwareTarget target)
+    {
+        _target = target;
+        _viewport = target.Full;
+        _clip = default;
+        _view = Matrix4x4.Identity;
+        _projection = Matrix4x4.Identity;
+    }
+
+    private SoftwareTarget TargetOf(RenderTexture texture) =>
+        _textureTargets.GetValue(
+            texture,
+            static t => new SoftwareTarget(t.Width, t.Height, 1, t.Pixels) { Texture = t }
+        );
+
+    private void Prepare()
+    {
+        _rasterizer.Target = _target;
+        _rasterizer.State = _state;
+        _rasterizer.Viewport = _viewport;
+        var bounds = _viewport.Intersect(_target.Full);
+        _rasterizer.Bounds = _clip.IsEmpty ? bounds : bounds.Intersect(_clip);
+    }
+
+    private void DrawMesh(
+        Mesh mesh,
+        Material material,
+        Texture? mainTexture,
+        Matrix4x4 world,
+        int indexStart,
+        int indexCount
+    )
+    {
+        var indices = mesh.Indices;
+        var start = Math.Clamp(indexStart, 0, indices.Length);
+        var end = indexCount < 0 ? indices.Length : Math.Min(indices.Length, start + indexCount);
+        if (end - start < 3)
+            return;
+        _state.Load(material, mesh.TwoSided);
+        if (mainTexture is not null && _state.Shader.UsesMainTexture)
+            _state.MainTexture = mainTexture;
+        Prepare();
+        if (_rasterizer.Bounds.IsEmpty)
+            return;
+        var vertices = new VertexStage(_state, mesh, world, _view, _projection);
+        for (var i = start; i + 2 < end; i += 3)
+        {
+            vertices.Run(indices[i], out var c0, out var v0);
+            vertices.Run(indices[i + 1], out var c1, out var v1);
+            vertices.Run(indices[i + 2], out var c2, out var v2);
+            _rasterizer.Draw(c0, v0, c1, v1, c2, v2);
+        }
+    }
+
+    private void Blit(Texture source, Material material)
+    {
+        _state.Load(material, twoSidedMesh: true);
+        _state.MainTexture = source;
+        _state.DepthTest = false;
+        _state.DepthWrite = false;
+        var colour = _state.Program is ShaderProgram.MatCap or ShaderProgram.Textured or ShaderProgram.Saturation
+            ? _state.Tint
+            : Vector4.One;
+        Prepare();
+        Varyings Corner(float u, float v) => new() { Colour = colour, Uv = new Vector4(u, v, 0.5f, 0.5f) };
+        var bl = new Vector4(-1, -1, 0, 1);
+        var tl = new Vector4(-1, 1, 0, 1);
+        var tr = new Vector4(1, 1, 0, 1);
+        var br = new Vector4(1, -1, 0, 1);
+        _rasterizer.Draw(bl, Corner(0, 0), tl, Corner(0, 1), tr, Corner(1, 1));
+        _rasterizer.Draw(bl, Corner(0, 0), tr, Corner(1, 1), br, Corner(1, 0));
+    }
+
+    private static void Downsample(SoftwareTarget source, Texture picture)
+    {
+        var s = source.Scale;
+        var pixels = picture.Pixels;
+        var colour = source.Colour;
+        var inverse = 1f / (s * s);
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var sum = Vector4.Zero;
+                for (var sy = 0; sy < s; sy++)
+                {
+                    var row = (y * s + sy) * source.Width + x * s;
+                    for (var sx = 0; sx < s; sx++)
+                        sum += colour[row + sx].ToVector();
+                }
+                pixels[y * picture.Width + x] = Rgba32.From(sum * inverse);
+            }
+        }
+    }
+}

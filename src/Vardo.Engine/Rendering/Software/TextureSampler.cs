@@ -1,0 +1,47 @@
+namespace Vardo.Engine.Rendering.Software;
+
+/// <summary>Reads a texture at a texture coordinate, with (0, 0) at the bottom left of the picture.</summary>
+internal static class TextureSampler
+{
+    public static Vector4 Sample(Texture? texture, Vector2 uv)
+    {
+        if (texture is null)
+            return Vector4.One;
+        var w = texture.Width;
+        var h = texture.Height;
+        var u = uv.X;
+        var v = uv.Y;
+        if (texture.Wrap == TextureWrap.Repeat)
+        {
+            u -= MathF.Floor(u);
+            v -= MathF.Floor(v);
+        }
+        var x = u * w - 0.5f;
+        var y = (1f - v) * h - 0.5f;
+        var pixels = texture.Pixels;
+        if (texture.Filter == TextureFilter.Point)
+            return pixels[Row(MathF.Round(y), h, texture.Wrap) * w + Row(MathF.Round(x), w, texture.Wrap)].ToVector();
+        var x0f = MathF.Floor(x);
+        var y0f = MathF.Floor(y);
+        var fx = x - x0f;
+        var fy = y - y0f;
+        var x0 = Row(x0f, w, texture.Wrap);
+        var x1 = Row(x0f + 1, w, texture.Wrap);
+        var y0 = Row(y0f, h, texture.Wrap) * w;
+        var y1 = Row(y0f + 1, h, texture.Wrap) * w;
+        var top = Vector4.Lerp(pixels[y0 + x0].ToVector(), pixels[y0 + x1].ToVector(), fx);
+        var bottom = Vector4.Lerp(pixels[y1 + x0].ToVector(), pixels[y1 + x1].ToVector(), fx);
+        return Vector4.Lerp(top, bottom, fy);
+    }
+
+    private static int Row(float i, int size, TextureWrap wrap)
+    {
+        var n = (int)i;
+        if (wrap == TextureWrap.Repeat)
+        {
+            n %= size;
+            return n < 0 ? n + size : n;
+        }
+        return Math.Clamp(n, 0, size - 1);
+    }
+}

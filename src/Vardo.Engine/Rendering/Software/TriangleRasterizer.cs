@@ -1,0 +1,218 @@
+namespace Vardo.Engine.Rendering.Software;
+
+/// <summary>
+/// Fills clip-space triangles into a target: near-plane clipping, back-face culling (front faces wind clockwise
+/// on screen), the top-left fill rule, perspective-correct varyings, then per sample the stencil test, depth
+/// test, shading, blending, colour mask and the stencil write.
+/// </summary>
+internal sealed class TriangleRasterizer
+{
+    private readonly Vector4[] _clipIn = new Vector4[8];
+    private readonly Varyings[] _varIn = new Varyings[8];
+    private readonly Vector4[] _clipOut = new Vector4[8];
+    private readonly Varyings[] _varOut = new Varyings[8];
+
+    public SoftwareTarget Target = null!;
+    public DrawState State = null!;
+
+    /// <summary>The viewport and the clip, in samples of the target, bottom-left origin.</summary>
+    public PixelRect Viewport;
+    public PixelRect Bounds;
+
+    public void Draw(Vector4 c0, in Varyings v0, Vector4 c1, in Varyings v1, Vector4 c2, in Varyings v2)
+    {
+        if (c0.Z >= 0f && c1.Z >= 0f && c2.Z >= 0f)
+        {
+            Fill(c0, v0, c1, v1, c2, v2);
+            return;
+        }
+        if (c0.Z < 0f && c1.Z < 0f && c2.Z < 0f)
+            return;
+        _clipIn[0] = c0;
+        _clipIn[1] = c1;
+        _clipIn[2] = c2;
+        _varIn[0] = v0;
+        _varIn[1] = v1;
+        _varIn[2] = v2;
+        var n = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            var a = _clipIn[i];
+            var b = _clipIn[(i + 1) % 3];
+            if (a.Z >= 0f)
+            {
+                _clipOut[n] = a;
+                _varOut[n++] = _varIn[i];
+            }
+            if ((a.Z >= 0f) != (b.Z >= 0f))
+            {
+                var t = a.Z / (a.Z - b.Z);
+                _clipOut[n] = Vector4.Lerp(a, b, t);
+                _varOut[n++] = Varyings.Lerp(_varIn[i], _varIn[(i + 1) % 3], t);
+            }
+        }
+        for (var i = 1; i + 1 < n; i++)
+            Fill(_clipOut[0], _varOut[0], _clipOut[i], _varOut[i], _clipOut[i + 1], _varOut[i + 1]);
+    }
+
+    private void Fill(Vector4 c0, Varyings v0, Vector4 c1, Varyings v1, Vector4 c2, Varyings v2)
+    {
+        var p0 = ToScreen(c0, out var iw0);
+        var p1 = ToScreen(c1, out var iw1);
+        var p2 = ToScreen(c2, out var iw2);
+        var area = Cross(p1 - p0, p2 - p0);
+        if (!(MathF.Abs(area) > 1e-12f))
+            return;
+        if (area > 0f && !State.TwoSided)
+            return;
+        if (area < 0f)
+        {
+            (p1, p2) = (p2, p1);
+            (iw1, iw2) = (iw2, iw1);
+            (v1, v2) = (v2, v1);
+            area = -area;
+        }
+        var minX = Math.Max(Bounds.X, (int)MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X))));
+        var maxX = Math.Min(Bounds.X + Bounds.Width - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X))));
+        var minY = Math.Max(Bounds.Y, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y))));
+        var maxY = Math.Min(Bounds.Y + Bounds.Height - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y))));
+        if (minX > maxX || minY > maxY)
+            return;
+        var inv = 1f / area;
+        var a0 = v0 * iw0;
+        var a1 = v1 * iw1;
+        var a2 = v2 * iw2;
+        var tl0 = TopLeft(p1, p2);
+        var tl1 = TopLeft(p2, p0);
+        var tl2 = TopLeft(p0, p1);
+        var q0 = new Vector2(p0.X, p0.Y);
+        var q1 = new Vector2(p1.X, p1.Y);
+        var q2 = new Vector2(p2.X, p2.Y);
+        var d0 = q2 - q1;
+        var d1 = q0 - q2;
+        var d2 = q1 - q0;
+        var target = Target;
+        var width = target.Width;
+        var height = target.Height;
+        for (var y = minY; y <= maxY; y++)
+        {
+            var py = y + 0.5f;
+            var row = (height - 1 - y) * width;
+            for (var x = minX; x <= maxX; x++)
+            {
+                var p = new Vector2(x + 0.5f, py);
+                var e0 = Cross(d0, p - q1) * inv;
+                var e1 = Cross(d1, p - q2) * inv;
+                var e2 = Cross(d2, p - q0) * inv;
+                if (e0 < 0f || e1 < 0f || e2 < 0f)
+                    continue;
+                if (e0 == 0f && !tl0 || e1 == 0f && !tl1 || e2 == 0f && !tl2)
+                    continue;
+                var z = e0 * p0.Z + e1 * p1.Z + e2 * p2.Z;
+                if (z > 1f)
+                    continue;
+                var index = row + x;
+                if (!PassStencil(index))
+                    continue;
+                if (State.DepthTest && z > target.Depth[index])
+                    continue;
+                var w = 1f / (e0 * iw0 + e1 * iw1 + e2 * iw2);
+                var varyings = (a0 * e0 + a1 * e1 + a2 * e2) * w;
+                var colour = State.Shade(varyings);
+                if (State.DepthWrite)
+                    target.Depth[index] = z;
+                WriteStencil(index);
+                target.Colour[index] = Blend(target.Colour[index], colour);
+            }
+        }
+    }
+
+    private Vector3 ToScreen(Vector4 clip, out float inverseW)
+    {
+        inverseW = 1f / clip.W;
+        var vp = Viewport;
+        return new Vector3(
+            vp.X + (clip.X * inverseW * 0.5f + 0.5f) * vp.Width,
+            vp.Y + (clip.Y * inverseW * 0.5f + 0.5f) * vp.Height,
+            clip.Z * inverseW
+        );
+    }
+
+    private static float Cross(Vector3 a, Vector3 b) => a.X * b.Y - a.Y * b.X;
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    // Counter-clockwise with y up: a top edge runs right to left, a left edge runs downwards.
+    private static bool TopLeft(Vector3 from, Vector3 to)
+    {
+        var dy = to.Y - from.Y;
+        return dy < 0f || dy == 0f && to.X < from.X;
+    }
+
+    private bool PassStencil(int index)
+    {
+        if (!State.StencilTest)
+            return true;
+        var s = State.Stencil;
+        var value = Target.Stencil[index] & s.ReadMask;
+        var reference = s.Reference & s.ReadMask;
+        return s.Compare switch
+        {
+            StencilCompare.Never => false,
+            StencilCompare.Less => reference < value,
+            StencilCompare.Equal => reference == value,
+            StencilCompare.LessEqual => reference <= value,
+            StencilCompare.Greater => reference > value,
+            StencilCompare.NotEqual => reference != value,
+            StencilCompare.GreaterEqual => reference >= value,
+            _ => true,
+        };
+    }
+
+    private void WriteStencil(int index)
+    {
+        var s = State.Stencil;
+        if (s.Pass == StencilOperation.Keep)
+            return;
+        var old = Target.Stencil[index];
+        var updated = s.Pass switch
+        {
+            StencilOperation.Zero => 0,
+            StencilOperation.Replace => s.Reference,
+            StencilOperation.IncrementSaturate => Math.Min(255, old + 1),
+            StencilOperation.DecrementSaturate => Math.Max(0, old - 1),
+            StencilOperation.Invert => ~old & 255,
+            StencilOperation.IncrementWrap => (old + 1) & 255,
+            StencilOperation.DecrementWrap => (old - 1) & 255,
+            _ => old,
+        };
+        Target.Stencil[index] = (byte)((old & ~s.WriteMask) | (updated & s.WriteMask));
+    }
+
+    private Rgba32 Blend(Rgba32 destination, Vector4 source)
+    {
+        source = Vector4.Clamp(source, Vector4.Zero, Vector4.One);
+        var d = destination.ToVector();
+        var a = source.W;
+        var result = State.Blend switch
+        {
+            BlendMode.Alpha => new Vector4(
+                source.X * a + d.X * (1f - a),
+                source.Y * a + d.Y * (1f - a),
+                source.Z * a + d.Z * (1f - a),
+                a + d.W * (1f - a)
+            ),
+            BlendMode.Additive => new Vector4(d.X + source.X * a, d.Y + source.Y * a, d.Z + source.Z * a, d.W),
+            _ => source,
+        };
+        var mask = State.Stencil.ColorMask;
+        if (mask != ColorMask.All)
+            result = new Vector4(
+                (mask & ColorMask.Red) != 0 ? result.X : d.X,
+                (mask & ColorMask.Green) != 0 ? result.Y : d.Y,
+                (mask & ColorMask.Blue) != 0 ? result.Z : d.Z,
+                (mask & ColorMask.Alpha) != 0 ? result.W : d.W
+            );
+        return Rgba32.From(result);
+    }
+}
