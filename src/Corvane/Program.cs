@@ -19,5 +19,5 @@ catch (DisplayUnavailableException e)
 using var host = new EngineHost(display, TimeProvider.System);
 host.Register<IClipboard>(new RaylibClipboard());
 host.Register<IAudioDevice>(RaylibAudioDevice.OpenOrSilent(TimeProvider.System));
-FirstScene.Wire(host);
+host.LoadFirstScene(FirstScene.Build);
 return DesktopLoop.Run(host, display);

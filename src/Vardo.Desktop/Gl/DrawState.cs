@@ -3,28 +3,40 @@ using Vardo.Engine.Rendering;
 namespace Vardo.Desktop.Gl;
 
 /// <summary>
-/// The fixed-function state of one draw, worked out from its material and mesh without touching GL, so that the
-/// rules can be tested on their own.
+/// The fixed-function state of one draw, worked out from its shader's definition, its material and its mesh
+/// without touching GL, as the software rasteriser works it out, so that the rules can be tested on their own.
 /// </summary>
-public readonly record struct DrawState(BlendMode Blend, bool DepthWrite, CullMode Cull, StencilState Stencil)
+public readonly record struct DrawState(
+    ShaderDefinition Shader,
+    BlendMode Blend,
+    bool DepthTest,
+    bool DepthWrite,
+    bool TwoSided,
+    StencilState Stencil,
+    bool StencilTest
+)
 {
-    /// <summary>Queues above this blend; alpha-tested ones (2450) do not.</summary>
-    public const int FirstBlendedQueue = 2500;
+    /// <summary>The last queue drawn as opaque, as the draw stage sorts them.</summary>
+    public const int LastOpaqueQueue = 2500;
 
-    public static DrawState For(Material material, Mesh mesh)
+    public static DrawState For(Material material, bool twoSidedMesh)
     {
-        var blend = BlendFor(material);
-        var cull =
-            mesh.TwoSided || material.Shader.StartsWith("UI/", StringComparison.Ordinal) ? CullMode.None
-            : material.Shader == "Game/Outline" ? CullMode.Front
-            : CullMode.Back;
-        return new DrawState(blend, blend == BlendMode.Opaque, cull, material.Stencil);
-    }
-
-    public static BlendMode BlendFor(Material material)
-    {
-        if (material.Shader.Contains("Additive", StringComparison.Ordinal))
-            return BlendMode.Additive;
-        return material.RenderQueue >= FirstBlendedQueue ? BlendMode.Alpha : BlendMode.Opaque;
+        var shader = ShaderCatalog.Get(material.Shader);
+        var blend = shader.Blend;
+        // A name the catalogue does not know draws as plain texture, blended when its queue is transparent.
+        if (!ShaderCatalog.Contains(material.Shader))
+            blend = material.RenderQueue > LastOpaqueQueue ? BlendMode.Alpha : BlendMode.Opaque;
+        var stencil = material.Stencil;
+        var stencilTest =
+            stencil.IsActive && stencil.Compare != StencilCompare.Disabled || stencil.Pass != StencilOperation.Keep;
+        return new DrawState(
+            shader,
+            blend,
+            shader.DepthTest,
+            shader.DepthWrite,
+            shader.TwoSided || twoSidedMesh,
+            stencil,
+            stencilTest
+        );
     }
 }

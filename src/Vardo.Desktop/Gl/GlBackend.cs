@@ -12,6 +12,9 @@ namespace Vardo.Desktop.Gl;
 public sealed unsafe class GlBackend : IDisposable
 {
     private const int SweepInterval = 60;
+
+    /// <summary>The share of the depth range that "always on top" shaders are squeezed into.</summary>
+    private const float OnTopDepthScale = 0.001f;
     private readonly GL _gl;
     private readonly GlMeshCache _meshes;
     private readonly GlTextureCache _textures;
@@ -63,7 +66,7 @@ public sealed unsafe class GlBackend : IDisposable
                     break;
                 case DrawCommandKind.SetCamera:
                     _view = command.Matrix;
-                    _projection = ClipSpace.ToGl(command.Projection);
+                    _projection = command.Projection;
                     _viewport = command.Rect;
                     _gl.Viewport(_viewport.X, _viewport.Y, (uint)_viewport.Width, (uint)_viewport.Height);
                     break;
@@ -72,7 +75,7 @@ public sealed unsafe class GlBackend : IDisposable
                     break;
                 case DrawCommandKind.DrawMesh:
                     if (command.Mesh is { IsReleased: false } mesh && command.Material is { } material)
-                        Draw(mesh, material, command.Matrix, command.IndexStart, command.IndexCount);
+                        Draw(mesh, material, command.Matrix, command.IndexStart, command.IndexCount, command.Texture);
                     break;
                 case DrawCommandKind.Blit:
                     if (command.Texture is { } source && command.Material is { } blit)
@@ -108,6 +111,8 @@ public sealed unsafe class GlBackend : IDisposable
     {
         var target = command.Texture as RenderTexture;
         BindTarget(target, target?.Width ?? screenWidth, target?.Height ?? screenHeight);
+        _view = Matrix4x4.Identity;
+        _projection = Matrix4x4.Identity;
         _gl.Disable(EnableCap.ScissorTest);
         _gl.ColorMask(true, true, true, true);
         _gl.DepthMask(true);
@@ -156,33 +161,32 @@ public sealed unsafe class GlBackend : IDisposable
         _gl.Scissor(r.X, r.Y, (uint)r.Width, (uint)r.Height);
     }
 
-    private void Draw(Mesh mesh, Material material, Matrix4x4 world, int indexStart, int indexCount)
+    private void Draw(Mesh mesh, Material material, Matrix4x4 world, int indexStart, int indexCount, Texture? main)
     {
         var count = indexCount < 0 ? mesh.Indices.Length - indexStart : indexCount;
         if (count <= 0 || indexStart < 0 || indexStart + count > mesh.Indices.Length)
             return;
-        var program = _shaders.Get(material.Shader);
+        var state = DrawState.For(material, mesh.TwoSided);
+        var program = _shaders.Get(state.Shader.Program);
         _gl.UseProgram(program.Handle);
         SetMatrices(program, world, _view, _projection);
-        SetMaterial(program, material);
-        Apply(DrawState.For(material, mesh), depthTest: true);
+        SetMaterial(program, material, state, main ?? (state.Shader.UsesMainTexture ? material.MainTexture : null));
+        Apply(state);
         _meshes.Bind(mesh);
         _gl.DrawElements(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(indexStart * 4));
     }
 
     private void Blit(Texture source, Material material)
     {
-        var program = _shaders.Get(material.Shader);
+        var state = DrawState.For(material, twoSidedMesh: true) with { DepthTest = false, DepthWrite = false };
+        var program = _shaders.Get(state.Shader.Program);
         _gl.UseProgram(program.Handle);
         SetMatrices(program, Matrix4x4.Identity, Matrix4x4.Identity, Matrix4x4.Identity);
-        SetMaterial(program, material);
-        _gl.ActiveTexture(TextureUnit.Texture0);
-        _gl.BindTexture(TextureTarget.Texture2D, _textures.TextureOf(source));
-        var state = DrawState.For(material, _blitQuad) with { Cull = CullMode.None, DepthWrite = false };
-        Apply(state, depthTest: false);
+        SetMaterial(program, material, state, source);
+        _gl.Uniform1(program.DepthPull, 0f);
+        Apply(state);
         _meshes.Bind(_blitQuad);
         _gl.DrawElements(PrimitiveType.Triangles, 6, DrawElementsType.UnsignedInt, null);
-        _gl.Enable(EnableCap.DepthTest);
     }
 
     private void SetMatrices(GlProgram program, Matrix4x4 world, Matrix4x4 view, Matrix4x4 projection)
@@ -196,22 +200,33 @@ public sealed unsafe class GlBackend : IDisposable
             _gl.UniformMatrix3(program.NormalToView, 1, false, n);
     }
 
-    private void SetMaterial(GlProgram program, Material material)
+    private void SetMaterial(GlProgram program, Material material, in DrawState state, Texture? main)
     {
-        var color = material.GetColor("_Color");
-        _gl.Uniform4(program.Color, color.X, color.Y, color.Z, color.W);
+        var tint = material.ShaderColor;
+        _gl.Uniform4(program.Tint, tint.X, tint.Y, tint.Z, tint.W);
         var st = material.GetTextureScaleOffset("_MainTex");
         _gl.Uniform4(program.MainTexScaleOffset, st.X, st.Y, st.Z, st.W);
         _gl.Uniform1(program.Scale, material.GetFloat("_Scale"));
+        _gl.Uniform1(program.DepthPull, state.Shader.DepthPull);
+        _gl.Uniform1(program.OnTop, state.Shader.OnTop ? OnTopDepthScale : 1f);
+        _gl.Uniform1(program.Opaque, state.Blend == BlendMode.Opaque ? 1f : 0f);
+        var ignoreAlpha = material.IsKeywordEnabled(ShaderCatalog.IgnoreTextureAlphaKeyword);
+        _gl.Uniform1(program.IgnoreTextureAlpha, ignoreAlpha ? 1f : 0f);
+        _gl.Uniform1(program.Saturation, material.GetFloat("_Saturation", 1f));
+        _gl.Uniform1(program.Contrast, material.GetFloat("_Contrast", 1f));
+        _gl.Uniform1(program.Brightness, material.GetFloat("_Brightness", 1f));
+        var offset = material.GetVector("_Offset");
+        _gl.Uniform2(program.Offset, offset.X, offset.Y);
         _gl.ActiveTexture(TextureUnit.Texture1);
-        _gl.BindTexture(TextureTarget.Texture2D, _textures.TextureOf(material.GetTexture("_MatCap")));
+        var matCap = state.Shader.Program == ShaderProgram.MatCap ? material.GetTexture("_MatCap") : null;
+        _gl.BindTexture(TextureTarget.Texture2D, _textures.TextureOf(matCap));
         _gl.ActiveTexture(TextureUnit.Texture0);
-        _gl.BindTexture(TextureTarget.Texture2D, _textures.TextureOf(material.GetTexture("_MainTex")));
+        _gl.BindTexture(TextureTarget.Texture2D, _textures.TextureOf(main));
     }
 
-    private void Apply(DrawState state, bool depthTest)
+    private void Apply(in DrawState state)
     {
-        if (depthTest)
+        if (state.DepthTest)
             _gl.Enable(EnableCap.DepthTest);
         else
             _gl.Disable(EnableCap.DepthTest);
@@ -240,15 +255,15 @@ public sealed unsafe class GlBackend : IDisposable
                 );
                 break;
         }
-        if (state.Cull == CullMode.None)
+        if (state.TwoSided)
             _gl.Disable(EnableCap.CullFace);
         else
         {
             _gl.Enable(EnableCap.CullFace);
-            _gl.CullFace(state.Cull == CullMode.Front ? TriangleFace.Front : TriangleFace.Back);
+            _gl.CullFace(TriangleFace.Back);
         }
         var s = state.Stencil;
-        if (s.IsActive && s.Compare != StencilCompare.Disabled)
+        if (state.StencilTest)
         {
             _gl.Enable(EnableCap.StencilTest);
             _gl.StencilFunc(GlStateMapping.Compare(s.Compare), s.Reference, s.ReadMask);

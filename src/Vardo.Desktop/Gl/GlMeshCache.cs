@@ -13,6 +13,9 @@ internal sealed class GlMeshCache(GL gl) : IDisposable
     private const uint NormalSlot = 1;
     private const uint UvSlot = 2;
     private const uint ColorSlot = 3;
+    private const uint SurfaceSlot = 4;
+    private const uint SmoothNormalSlot = 5;
+    private const int BufferCount = 7;
 
     private readonly Dictionary<long, Entry> _entries = [];
     private readonly List<long> _dead = [];
@@ -26,7 +29,7 @@ internal sealed class GlMeshCache(GL gl) : IDisposable
     {
         if (!_entries.TryGetValue(mesh.Id, out var entry))
         {
-            entry = new Entry(new WeakReference<Mesh>(mesh), gl.GenVertexArray(), new uint[5]);
+            entry = new Entry(new WeakReference<Mesh>(mesh), gl.GenVertexArray(), new uint[BufferCount]);
             gl.GenBuffers(entry.Buffers);
             _entries[mesh.Id] = entry;
             entry.Version = -1;
@@ -66,8 +69,20 @@ internal sealed class GlMeshCache(GL gl) : IDisposable
         Attribute(entry.Buffers[1], NormalSlot, mesh.Normals, 3, VertexAttribPointerType.Float, false);
         Attribute(entry.Buffers[2], UvSlot, mesh.Uvs, 2, VertexAttribPointerType.Float, false);
         Attribute(entry.Buffers[3], ColorSlot, mesh.Colors, 4, VertexAttribPointerType.UnsignedByte, true);
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, entry.Buffers[4]);
+        // Without their own values, the surface takes the full tint and no glow, and the outline the plain normals.
+        ReadOnlySpan<Vector2> surface = mesh.Surface.IsEmpty ? FullTint(mesh.VertexCount) : mesh.Surface;
+        Attribute(entry.Buffers[4], SurfaceSlot, surface, 2, VertexAttribPointerType.Float, false);
+        var smooth = mesh.SmoothNormals.IsEmpty ? mesh.Normals : mesh.SmoothNormals;
+        Attribute(entry.Buffers[5], SmoothNormalSlot, smooth, 3, VertexAttribPointerType.Float, false);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, entry.Buffers[6]);
         gl.BufferData(BufferTargetARB.ElementArrayBuffer, mesh.Indices, BufferUsageARB.StaticDraw);
+    }
+
+    private static Vector2[] FullTint(int count)
+    {
+        var values = new Vector2[count];
+        Array.Fill(values, Vector2.UnitX);
+        return values;
     }
 
     private unsafe void Attribute<T>(

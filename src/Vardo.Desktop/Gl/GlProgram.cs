@@ -28,7 +28,15 @@ internal sealed class GlProgram : IDisposable
         NormalToView = gl.GetUniformLocation(Handle, "u_NormalToView");
         MainTexScaleOffset = gl.GetUniformLocation(Handle, "u_MainTex_ST");
         Scale = gl.GetUniformLocation(Handle, "u_Scale");
-        Color = gl.GetUniformLocation(Handle, "u_Color");
+        Tint = gl.GetUniformLocation(Handle, "u_Tint");
+        DepthPull = gl.GetUniformLocation(Handle, "u_DepthPull");
+        OnTop = gl.GetUniformLocation(Handle, "u_OnTop");
+        Opaque = gl.GetUniformLocation(Handle, "u_Opaque");
+        IgnoreTextureAlpha = gl.GetUniformLocation(Handle, "u_IgnoreTextureAlpha");
+        Saturation = gl.GetUniformLocation(Handle, "u_Saturation");
+        Contrast = gl.GetUniformLocation(Handle, "u_Contrast");
+        Brightness = gl.GetUniformLocation(Handle, "u_Brightness");
+        Offset = gl.GetUniformLocation(Handle, "u_Offset");
         gl.UseProgram(Handle);
         gl.Uniform1(gl.GetUniformLocation(Handle, "u_MainTex"), 0);
         gl.Uniform1(gl.GetUniformLocation(Handle, "u_MatCap"), 1);
@@ -50,7 +58,23 @@ internal sealed class GlProgram : IDisposable
 
     public int Scale { get; }
 
-    public int Color { get; }
+    public int Tint { get; }
+
+    public int DepthPull { get; }
+
+    public int OnTop { get; }
+
+    public int Opaque { get; }
+
+    public int IgnoreTextureAlpha { get; }
+
+    public int Saturation { get; }
+
+    public int Contrast { get; }
+
+    public int Brightness { get; }
+
+    public int Offset { get; }
 
     public void Dispose() => _gl.DeleteProgram(Handle);
 
