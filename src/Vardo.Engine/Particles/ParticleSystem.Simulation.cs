@@ -32,10 +32,9 @@ public sealed partial class ParticleSystem
             p.Position += move * dt;
             var size = p.StartSize * (s.SizeOverLifetime?.Evaluate(age, ParticleRandom.Fixed(p.RandomSeed, 4)) ?? 1f);
             p.Size = new Vector3(size);
-            p.Color =
-                s.ColorOverLifetime is { } c
-                    ? p.StartColor * c.Evaluate(age, ParticleRandom.Fixed(p.RandomSeed, 5))
-                    : p.StartColor;
+            p.Color = s.ColorOverLifetime is { } c
+                ? p.StartColor * c.Evaluate(age, ParticleRandom.Fixed(p.RandomSeed, 5))
+                : p.StartColor;
             if (s.RotationOverLifetime is { } r)
                 p.Rotation.Z += r.Evaluate(age, ParticleRandom.Fixed(p.RandomSeed, 6)) * dt;
         }

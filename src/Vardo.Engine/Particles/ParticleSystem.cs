@@ -199,7 +199,11 @@ public sealed partial class ParticleSystem : Component
     private void SimulateSelf(float t, bool restart)
     {
         if (Driver is not null && (restart || _drivenFrame == FrameMark))
+        {
+            // Its parent restarts and advances it; it only takes the paused state of a hand-stepped system.
+            _paused = true;
             return;
+        }
         if (restart)
         {
             _count = 0;
