@@ -26,7 +26,7 @@ internal static class CameraDrawer
         var items = Items.Items;
         items.Sort(default(DrawOrder));
         foreach (ref readonly var item in items)
-            list.DrawMesh(item.Mesh, item.Material, item.World, item.IndexStart, item.IndexCount);
+            list.DrawMesh(item.Mesh, item.Material, item.World, item.IndexStart, item.IndexCount, item.MainTexture);
         Items.Clear();
         if (camera.TargetTexture is { } target)
             target.DrawVersion++;

@@ -5,7 +5,10 @@ public struct DrawCommand
 {
     public DrawCommandKind Kind;
 
-    /// <summary>BeginTarget: the texture to draw into, null for the screen. Blit: the source.</summary>
+    /// <summary>
+    /// BeginTarget: the texture to draw into, null for the screen. Blit: the source. DrawMesh: when set, it
+    /// stands for the material's "_MainTex" (sprites and images that share one material).
+    /// </summary>
     public Texture? Texture;
 
     public Mesh? Mesh;

@@ -6,6 +6,9 @@ public struct DrawItem
     public Mesh Mesh;
     public Material Material;
     public Matrix4x4 World;
+
+    /// <summary>Stands for the material's "_MainTex" when set.</summary>
+    public Texture? MainTexture;
     public int IndexStart;
     public int IndexCount;
     public int Queue;

@@ -32,7 +32,14 @@ public sealed class DrawItemList
         _depth = depth;
     }
 
-    public void Add(Mesh mesh, Material material, Matrix4x4 world, int indexStart = 0, int indexCount = -1)
+    public void Add(
+        Mesh mesh,
+        Material material,
+        Matrix4x4 world,
+        int indexStart = 0,
+        int indexCount = -1,
+        Texture? mainTexture = null
+    )
     {
         if (Count == _items.Length)
             Array.Resize(ref _items, _items.Length * 2);
@@ -41,6 +48,7 @@ public sealed class DrawItemList
             Mesh = mesh,
             Material = material,
             World = world,
+            MainTexture = mainTexture,
             IndexStart = indexStart,
             IndexCount = indexCount,
             Queue = _queue,

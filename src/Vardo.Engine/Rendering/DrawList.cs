@@ -56,11 +56,19 @@ public sealed class DrawList
 
     public void SetClip(PixelRect clip) => Add(new DrawCommand { Kind = DrawCommandKind.SetClip, Rect = clip });
 
-    public void DrawMesh(Mesh mesh, Material material, Matrix4x4 world, int indexStart = 0, int indexCount = -1) =>
+    public void DrawMesh(
+        Mesh mesh,
+        Material material,
+        Matrix4x4 world,
+        int indexStart = 0,
+        int indexCount = -1,
+        Texture? mainTexture = null
+    ) =>
         Add(
             new DrawCommand
             {
                 Kind = DrawCommandKind.DrawMesh,
+                Texture = mainTexture,
                 Mesh = mesh,
                 Material = material,
                 Matrix = world,

@@ -62,7 +62,6 @@ public sealed class SoftwareRenderer
                 var target = command.Texture is RenderTexture rt ? TargetOf(rt) : _screen!;
                 Begin(target);
                 target.Clear(command);
-                target.Texture?.MarkChanged();
                 break;
             case DrawCommandKind.SetCamera:
                 _view = command.Matrix;
@@ -74,7 +73,7 @@ public sealed class SoftwareRenderer
                 break;
             case DrawCommandKind.DrawMesh:
                 if (command.Mesh is { } mesh && command.Material is { } material)
-                    DrawMesh(mesh, material, command.Matrix, command.IndexStart, command.IndexCount);
+                    DrawMesh(mesh, material, command.Texture, command.Matrix, command.IndexStart, command.IndexCount);
                 break;
             case DrawCommandKind.Blit:
                 if (command.Texture is { } source && command.Material is { } blitMaterial)
@@ -107,7 +106,14 @@ public sealed class SoftwareRenderer
         _rasterizer.Bounds = _clip.IsEmpty ? bounds : bounds.Intersect(_clip);
     }
 
-    private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world, int indexStart, int indexCount)
+    private void DrawMesh(
+        Mesh mesh,
+        Material material,
+        Texture? mainTexture,
+        Matrix4x4 world,
+        int indexStart,
+        int indexCount
+    )
     {
         var indices = mesh.Indices;
         var start = Math.Clamp(indexStart, 0, indices.Length);
@@ -115,6 +121,8 @@ public sealed class SoftwareRenderer
         if (end - start < 3)
             return;
         _state.Load(material, mesh.TwoSided);
+        if (mainTexture is not null && _state.Shader.UsesMainTexture)
+            _state.MainTexture = mainTexture;
         Prepare();
         if (_rasterizer.Bounds.IsEmpty)
             return;
@@ -137,7 +145,6 @@ public sealed class SoftwareRenderer
         var colour = _state.Program is ShaderProgram.MatCap or ShaderProgram.Textured or ShaderProgram.Saturation
             ? _state.Tint
             : Vector4.One;
-        _viewport = _target.Full;
         Prepare();
         Varyings Corner(float u, float v) => new() { Colour = colour, Uv = new Vector4(u, v, 0.5f, 0.5f) };
         var bl = new Vector4(-1, -1, 0, 1);

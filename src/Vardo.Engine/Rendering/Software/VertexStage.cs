@@ -29,8 +29,12 @@ internal readonly ref struct VertexStage
         _surface = mesh.Surface;
         _worldView = world * view;
         _projection = projection;
+        // Normals take the inverse transpose of the 3 x 3 parts only; translations must not leak into them.
         Matrix4x4.Invert(world, out var inverse);
-        _normalToView = Matrix4x4.Transpose(inverse) * view;
+        inverse.Translation = Vector3.Zero;
+        var rotation = view;
+        rotation.Translation = Vector3.Zero;
+        _normalToView = Matrix4x4.Transpose(inverse) * rotation;
         _tint = state.Program is ShaderProgram.MatCap or ShaderProgram.Textured or ShaderProgram.Saturation
             ? state.Tint
             : Vector4.One;

@@ -1,0 +1,194 @@
+using Vardo.Engine.Rendering;
+using Vardo.Engine.Rendering.Software;
+
+namespace Vardo.Engine.Tests.Rendering;
+
+/// <summary>
+/// Tiny hand-made draw lists on an 8 x 8 screen with identity camera matrices, so that mesh positions are clip
+/// positions: x and y from −1 to 1 across the screen, z is the depth 0..1.
+/// </summary>
+public sealed class SoftwareRendererTests
+{
+    private const int Size = 8;
+    private static readonly Vector4 Black = new(0, 0, 0, 1);
+
+    [Fact]
+    public void A_triangle_covers_the_pixels_whose_centres_lie_inside_it()
+    {
+        var list = Screen();
+        list.DrawMesh(
+            Triangle(new(-1, -1, 0.5f), new(-1, 1, 0.5f), new(1, -1, 0.5f)),
+            Flat(1, 1, 1),
+            Matrix4x4.Identity
+        );
+        var picture = new SoftwareRenderer(1).Render(list);
+        for (var y = 0; y < Size; y++)
+        for (var x = 0; x < Size; x++)
+        {
+            // Screen y runs up from the bottom; the picture's rows run down from the top.
+            var lit = picture[x, Size - 1 - y].R == 255;
+            if (x + y < Size - 1)
+                Assert.True(lit, $"pixel {x}, {y} inside");
+            else if (x + y > Size - 1)
+                Assert.False(lit, $"pixel {x}, {y} outside");
+        }
+    }
+
+    [Fact]
+    public void Two_triangles_sharing_an_edge_cover_each_pixel_once()
+    {
+        var list = Screen();
+        var add = new Material(ShaderCatalog.ParticlesAdditive) { Color = new Vector4(1, 1, 1, 0.25f) };
+        list.DrawMesh(Quad(0.5f, -1, -1, 1, 1), add, Matrix4x4.Identity);
+        var picture = new SoftwareRenderer(1).Render(list);
+        Assert.All(picture.Pixels, p => Assert.Equal(64, p.R));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_back_face_is_culled_unless_the_mesh_is_two_sided(bool twoSided, bool drawn)
+    {
+        var list = Screen();
+        var mesh = Triangle(new(-1, -1, 0.5f), new(1, -1, 0.5f), new(-1, 1, 0.5f));
+        mesh.TwoSided = twoSided;
+        list.DrawMesh(mesh, Flat(1, 1, 1), Matrix4x4.Identity);
+        Assert.Equal(drawn, new SoftwareRenderer(1).Render(list)[0, Size - 1].R == 255);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_nearer_surface_wins_in_either_drawing_order(bool farFirst)
+    {
+        var list = Screen();
+        var far = (Quad(0.8f, -1, -1, 1, 1), Flat(0, 0, 1));
+        var near = (Quad(0.2f, -1, -1, 1, 1), Flat(1, 0, 0));
+        foreach (var (mesh, material) in farFirst ? new[] { far, near } : [near, far])
+            list.DrawMesh(mesh, material, Matrix4x4.Identity);
+        var p = new SoftwareRenderer(1).Render(list)[4, 4];
+        Assert.Equal((255, 0), (p.R, p.B));
+    }
+
+    [Theory]
+    [InlineData(2, 255, 0)]
+    [InlineData(0, 0, 255)]
+    public void The_outline_shows_only_where_the_common_shader_did_not_mask_it(
+        int stencilOp,
+        byte innerGreen,
+        byte innerRed
+    )
+    {
+        var list = Screen();
+        var common = new Material(ShaderCatalog.Common) { Color = new Vector4(0, 1, 0, 1) };
+        common.SetFloat("_StencilOp", stencilOp);
+        var outline = new Material(ShaderCatalog.Outline) { Color = new Vector4(1, 0, 0, 1) };
+        list.DrawMesh(Quad(0.5f, -0.5f, -0.5f, 0.5f, 0.5f), common, Matrix4x4.Identity);
+        list.DrawMesh(Quad(0.1f, -1, -1, 1, 1), outline, Matrix4x4.Identity);
+        var picture = new SoftwareRenderer(1).Render(list);
+        var inner = picture[4, 4];
+        var rim = picture[0, 0];
+        Assert.Equal((innerRed, innerGreen), (inner.R, inner.G));
+        Assert.Equal((255, 0), (rim.R, rim.G));
+    }
+
+    [Fact]
+    public void The_outline_is_pushed_out_along_the_normals_by_its_scale()
+    {
+        var list = Screen();
+        var mesh = Quad(0.5f, -0.5f, -0.5f, 0.5f, 0.5f);
+        var normals = mesh.Positions.ToArray().Select(p => new Vector3(p.X, p.Y, 0) * 2).ToArray();
+        mesh.Set(mesh.Positions.ToArray(), mesh.Indices.ToArray(), normals);
+        var outline = new Material(ShaderCatalog.Outline) { Color = new Vector4(1, 0, 0, 1) };
+        outline.SetFloat("_Scale", 0.5f);
+        list.DrawMesh(mesh, outline, Matrix4x4.Identity);
+        Assert.Equal(255, new SoftwareRenderer(1).Render(list)[0, 0].R);
+    }
+
+    [Fact]
+    public void A_clip_rectangle_limits_the_draws_that_follow()
+    {
+        var list = Screen();
+        list.SetClip(new PixelRect(0, 0, 2, 3));
+        list.DrawMesh(Quad(0.5f, -1, -1, 1, 1), Flat(1, 1, 1), Matrix4x4.Identity);
+        var picture = new SoftwareRenderer(1).Render(list);
+        var lit = picture.Pixels.Count(p => p.R == 255);
+        Assert.Equal(6, lit);
+        Assert.Equal(255, picture[1, Size - 3].R);
+        Assert.Equal(0, picture[2, Size - 1].R);
+    }
+
+    [Theory]
+    [InlineData(ShaderCatalog.UnlitTransparent, 128, 128)]
+    [InlineData(ShaderCatalog.ParticlesAdditive, 128, 255)]
+    public void Half_transparent_red_over_blue_blends_by_the_shader(string shader, byte red, byte blue)
+    {
+        var list = Screen();
+        list.DrawMesh(Quad(0.9f, -1, -1, 1, 1), Flat(0, 0, 1), Matrix4x4.Identity);
+        list.DrawMesh(
+            Quad(0.5f, -1, -1, 1, 1),
+            new Material(shader) { Color = new Vector4(1, 0, 0, 0.5f) },
+            Matrix4x4.Identity
+        );
+        var p = new SoftwareRenderer(1).Render(list)[3, 3];
+        Assert.Equal((red, blue), (p.R, p.B));
+    }
+
+    [Fact]
+    public void A_render_texture_drawn_first_can_be_blitted_to_the_screen()
+    {
+        var texture = new RenderTexture(4, 4);
+        var list = new DrawList();
+        list.Reset(Size, Size);
+        list.BeginTarget(texture, new Vector4(0, 1, 0, 1));
+        list.BeginTarget(null, Black);
+        list.Blit(texture, new Material(ShaderCatalog.UnlitTransparent));
+        var picture = new SoftwareRenderer(1).Render(list);
+        Assert.All(picture.Pixels, p => Assert.Equal((0, 255), (p.R, p.G)));
+        Assert.All(texture.Pixels, p => Assert.Equal(255, p.G));
+    }
+
+    [Fact]
+    public void Supersampling_softens_a_diagonal_edge()
+    {
+        var list = Screen();
+        list.DrawMesh(
+            Triangle(new(-1, -1, 0.5f), new(-1, 1, 0.5f), new(1, -1, 0.5f)),
+            Flat(1, 1, 1),
+            Matrix4x4.Identity
+        );
+        var picture = new SoftwareRenderer(2).Render(list);
+        Assert.Contains(picture.Pixels, p => p.R is > 0 and < 255);
+    }
+
+    private static DrawList Screen()
+    {
+        var list = new DrawList();
+        list.Reset(Size, Size);
+        list.BeginTarget(null, Black);
+        list.SetCamera(Matrix4x4.Identity, Matrix4x4.Identity, new PixelRect(0, 0, Size, Size));
+        return list;
+    }
+
+    private static Material Flat(float r, float g, float b) =>
+        new(ShaderCatalog.UnlitColor) { Color = new Vector4(r, g, b, 1) };
+
+    private static Mesh Triangle(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var mesh = new Mesh();
+        mesh.Set([a, b, c], [0, 1, 2]);
+        return mesh;
+    }
+
+    /// <summary>A rectangle facing the camera (clockwise on screen) at depth z.</summary>
+    private static Mesh Quad(float z, float x0, float y0, float x1, float y1)
+    {
+        var mesh = new Mesh();
+        mesh.Set(
+            [new(x0, y0, z), new(x0, y1, z), new(x1, y1, z), new(x1, y0, z)],
+            [0, 1, 2, 0, 2, 3],
+            uvs: [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]
+        );
+        return mesh;
+    }
+}
