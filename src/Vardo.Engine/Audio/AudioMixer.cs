@@ -55,9 +55,14 @@ public sealed class AudioMixer : IFrameStage
         _owedFrames = 0;
     }
 
-    /// <summary>Once a frame, after drawing: the device pulls what it needs, or the clock moves positions on.</summary>
+    /// <summary>
+    /// Once a frame, after drawing: the device pulls what it needs (a second pump in the same frame finds nothing
+    /// due), or, with no device registered, the clock moves positions on.
+    /// </summary>
     public void Run(EngineHost host)
     {
+        if (_device is null && host.Find<IAudioDevice>() is { } registered)
+            AttachDevice(registered);
         if (_device is not null)
         {
             _device.Pump();

@@ -21,7 +21,7 @@ internal static class VoiceMixing
         var length = clip.Samples;
         if (length == 0)
             return false;
-        if (output.IsEmpty || gain <= 0f)
+        if (output.IsEmpty || gain <= 0f || !clip.IsReady)
             return Advance(length, ref position, step * frames, loop);
         var pos = position;
         for (var i = 0; i < frames; i++)

@@ -1,10 +1,13 @@
 using Vardo.Engine.Audio.Recipes;
+using Vardo.Engine.Content;
 using Vardo.Engine.Particles.Formats;
 
 namespace Vardo.Engine.Tests.Audio;
 
 public sealed class SoundRecipeTests
 {
+    private static readonly string ContentRoot = StandardLoaders.FindContentRoot(AppContext.BaseDirectory)!;
+
     private const string Shot = """
         peak: 0.7
         layers:
@@ -71,7 +74,7 @@ public sealed class SoundRecipeTests
     [Fact]
     public void Every_sound_in_the_content_folder_renders_softly()
     {
-        var folder = Path.Combine(ContentFolder.Root, "Sounds");
+        var folder = Path.Combine(ContentRoot, "Sounds");
         var files = Directory
             .GetFiles(folder, "*.yaml")
             .Where(f => !f.EndsWith("SoundSource.yaml", StringComparison.Ordinal));

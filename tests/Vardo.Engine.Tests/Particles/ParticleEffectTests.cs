@@ -1,3 +1,4 @@
+using Vardo.Engine.Content;
 using Vardo.Engine.Particles;
 using Vardo.Engine.Particles.Formats;
 using Vardo.Engine.Rendering;
@@ -6,10 +7,12 @@ namespace Vardo.Engine.Tests.Particles;
 
 public sealed class ParticleEffectTests
 {
+    private static readonly string ContentRoot = StandardLoaders.FindContentRoot(AppContext.BaseDirectory)!;
+
     [Fact]
     public void The_explosion_builds_its_emitters_plays_and_draws_particle_quads()
     {
-        var file = Path.Combine(ContentFolder.Root, "Effects", "TankExplosion.yaml");
+        var file = Path.Combine(ContentRoot, "Effects", "Particles", "TankExplosion.yaml");
         var effect = ParticleEffectReader.Read(File.ReadAllText(file), file);
         Assert.Equal(["Flash", "Fireball", "Smoke", "Sparks", "Debris"], effect.Emitters.Select(e => e.Name));
 

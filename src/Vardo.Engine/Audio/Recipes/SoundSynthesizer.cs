@@ -17,12 +17,25 @@ public static class SoundSynthesizer
     public static Task<AudioClip> RenderAsync(SoundRecipe recipe, CancellationToken cancel = default) =>
         Task.Run(() => Render(recipe), cancel);
 
-    public static AudioClip Render(SoundRecipe recipe)
+    /// <summary>A clip of the recipe's length at once, whose samples a worker thread makes and hands over.</summary>
+    public static AudioClip Start(SoundRecipe recipe)
     {
-        var length = recipe.Loop ? recipe.LoopLength : NaturalLength(recipe);
-        var samples = new float[Math.Max(1, (int)MathF.Ceiling(length * SampleRate) + 1)];
-        if (recipe.Loop)
-            samples = new float[Math.Max(1, (int)MathF.Round(length * SampleRate))];
+        var clip = new AudioClip(recipe.Name, FrameCount(recipe), 1, SampleRate);
+        _ = Task.Run(() => clip.Publish(Synthesize(recipe)));
+        return clip;
+    }
+
+    public static AudioClip Render(SoundRecipe recipe) => new(recipe.Name, Synthesize(recipe), 1, SampleRate);
+
+    /// <summary>The length in sample frames: a loop exactly, a sound up to the end of its last release.</summary>
+    public static int FrameCount(SoundRecipe recipe) =>
+        recipe.Loop
+            ? Math.Max(1, (int)MathF.Round(recipe.LoopLength * SampleRate))
+            : Math.Max(1, (int)MathF.Ceiling(NaturalLength(recipe) * SampleRate) + 1);
+
+    private static float[] Synthesize(SoundRecipe recipe)
+    {
+        var samples = new float[FrameCount(recipe)];
         for (var l = 0; l < recipe.Layers.Count; l++)
         {
             var layer = recipe.Layers[l];
@@ -51,7 +64,7 @@ public static class SoundSynthesizer
         if (!recipe.Loop)
             FadeEdges(samples);
         Normalise(samples, recipe.Peak);
-        return new AudioClip(recipe.Name, samples, 1, SampleRate);
+        return samples;
     }
 
     private static float NaturalLength(SoundRecipe recipe)

@@ -7,4 +7,10 @@ public sealed class ContentFormatException(string file, int line, string message
     public string File { get; } = file;
 
     public int Line { get; } = line;
+
+    /// <summary>The message without the file and line.</summary>
+    public string Reason { get; } = message;
+
+    /// <summary>The same fault as the resource store reports it.</summary>
+    public Content.ContentException ForStore(Content.ResourceFile file) => new(file.Error(Line, Reason));
 }
