@@ -132,6 +132,27 @@ public class BinarySerializatorTests
                 [0x65, 0x6E, .. Text("System.Int32[]"), 0x01, 1, 0, 0, 0, Untagged, 0x01, 1, 0, 0, 0, 7, 0, 0, 0]
             },
             {
+                "a dictionary element is tagged even when exactly of its declared type",
+                new List<Dictionary<string, int>> { new() },
+                [
+                    0x65,
+                    0x6E,
+                    .. LongText(StringToInt),
+                    0x00,
+                    1,
+                    0,
+                    0,
+                    0,
+                    Flag,
+                    0x66,
+                    .. LongText(StringToInt),
+                    0,
+                    0,
+                    0,
+                    0,
+                ]
+            },
+            {
                 "a tagged date-time carries its ticks",
                 new DateTime(1, 1, 1, 0, 0, 1, DateTimeKind.Utc),
                 [0x0D, 0x80, 0x96, 0x98, 0, 0, 0, 0, 0]
@@ -330,6 +351,9 @@ public class BinarySerializatorTests
             { "record name where a dictionary belongs", [0x66, .. Text("Sample"), 0, 0, 0, 0], "is no dictionary" },
             { "text longer than the data", [0x01, 0x00, 0x05, 0x61], "exceeds the data" },
         };
+
+    private const string StringToInt =
+        "System.Collections.Generic.Dictionary`2[[System.String, " + Core + "],[System.Int32, " + Core + "]]";
 
     private const string DictionaryName =
         "System.Collections.Generic.Dictionary`2[[System.String, x],[System.Int32, y]]";
