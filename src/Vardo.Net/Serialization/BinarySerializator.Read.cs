@@ -71,13 +71,16 @@ public static partial class BinarySerializator
         return set;
     }
 
-    /// <summary>A count of entries that each take at least the given bytes; it cannot exceed what is left.</summary>
+    /// <summary>
+    /// A count of entries that each take at least the given bytes; it cannot exceed what is left. A count below zero
+    /// stands for no entries.
+    /// </summary>
     private static int ReadCount(WireReader reader, int minimumBytes)
     {
         var count = reader.ReadInt32();
-        if (count < 0 || count > reader.Remaining / minimumBytes)
+        if (count > reader.Remaining / minimumBytes)
             throw new WireFormatException("Count " + count + " does not fit the data");
-        return count;
+        return Math.Max(count, 0);
     }
 
     /// <summary>An array body whose elements are declared with the given shape.</summary>

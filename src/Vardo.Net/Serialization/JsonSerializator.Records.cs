@@ -36,7 +36,10 @@ public static partial class JsonSerializator
             return record;
         }
 
-        /// <summary>The parsed value in the form of the declared type; sequences convert element by element.</summary>
+        /// <summary>
+        /// The parsed value in the form of the declared type; sequences convert element by element, and a failure
+        /// anywhere inside names the whole value and the declared type.
+        /// </summary>
         private static object? Convert(object? value, Type type)
         {
             try
@@ -69,7 +72,7 @@ public static partial class JsonSerializator
             {
                 var set = shape.CreateEmpty();
                 foreach (var item in (object?[])value)
-                    shape.Set.Add(set, Convert(item, shape.ElementType!));
+                    shape.Set.Add(set, ConvertOrThrow(item, shape.ElementType!));
                 return set;
             }
             return Widen(value, underlying);
@@ -79,7 +82,7 @@ public static partial class JsonSerializator
         {
             var array = Array.CreateInstance(shape.ElementType!, items.Length);
             for (var i = 0; i < items.Length; i++)
-                array.SetValue(Convert(items[i], shape.ElementType!), i);
+                array.SetValue(ConvertOrThrow(items[i], shape.ElementType!), i);
             if (shape.Rank == 1)
                 return array;
             var list = (System.Collections.IList)Activator.CreateInstance(shape.Type, items.Length)!;

@@ -6,17 +6,29 @@ public static class NetSerializator
     private const int BufferSize = Serialization.BinaryDefaultBufferSize;
 
     /// <summary>
-    /// The name as a length-prefixed text, then the arguments as one tagged array. A text or record array handed as the
-    /// whole argument array travels as it is, so its items arrive as separate arguments.
+    /// The name as a length-prefixed text, then the arguments as one tagged array of any values. A text or record
+    /// array handed as the whole argument array still travels as an array of any values, each item one argument.
     /// </summary>
     public static byte[] PackMethod(string methodName, object?[]? methodArgs, IReadOnlySet<Type>? allowedToTransfer)
     {
         var writer = new WireWriter(BufferSize);
         writer.WriteString(methodName);
-        // A lone null argument reaches a params array as no array at all; it means one null argument.
-        BinarySerializator.WriteUnknown(methodArgs ?? [null], writer, allowedToTransfer);
+        BinarySerializator.WriteUnknown(ArgumentArray(methodArgs), writer, allowedToTransfer);
         return writer.ToArray();
     }
+
+    /// <summary>
+    /// The arguments as an array of any values: a lone null argument reaches a params array as no array at all and
+    /// means one null argument, and an array of a narrower element type is copied, since its own type would change
+    /// the element designator and the per-argument tags.
+    /// </summary>
+    private static object?[] ArgumentArray(object?[]? methodArgs) =>
+        methodArgs switch
+        {
+            null => [null],
+            _ when methodArgs.GetType() == typeof(object[]) => methodArgs,
+            _ => [.. methodArgs],
+        };
 
     /// <summary>The method name and a new list of its arguments; nothing comes out unless all of it reads.</summary>
     public static void UnpackMethod(

@@ -118,6 +118,47 @@ public class BinarySerializatorTests
                 [0x65, 0x6E, .. Text("Rgba"), 0x00, 1, 0, 0, 0, Untagged, 1, 2, 3, 4]
             },
             {
+                "a grid of texts, row by row",
+                new[,]
+                {
+                    { "a", null },
+                    { "b", "c" },
+                },
+                [0x65, 0x01, 0x02, 4, 0, 0, 0, 2, 0, 0, 0, 0x00, 0x01, 0x61, 0x01, 0x00, 0x01, 0x62, 0x00, 0x01, 0x63]
+            },
+            {
+                "an array element of exactly its array type is an untagged array body",
+                new[] { new[] { 7 } },
+                [0x65, 0x6E, .. Text("System.Int32[]"), 0x01, 1, 0, 0, 0, Untagged, 0x01, 1, 0, 0, 0, 7, 0, 0, 0]
+            },
+            {
+                "a dictionary element is tagged even when exactly of its declared type",
+                new List<Dictionary<string, int>> { new() },
+                [
+                    0x65,
+                    0x6E,
+                    .. LongText(StringToInt),
+                    0x00,
+                    1,
+                    0,
+                    0,
+                    0,
+                    Flag,
+                    0x66,
+                    .. LongText(StringToInt),
+                    0,
+                    0,
+                    0,
+                    0,
+                ]
+            },
+            {
+                "a tagged date-time carries its ticks",
+                new DateTime(1, 1, 1, 0, 0, 1, DateTimeKind.Utc),
+                [0x0D, 0x80, 0x96, 0x98, 0, 0, 0, 0, 0]
+            },
+            { "a double", -2.0, [0x06, 0, 0, 0, 0, 0, 0, 0, 0xC0] },
+            {
                 "a dictionary names its closed type",
                 new Dictionary<string, float> { ["a"] = 1.5f },
                 [
@@ -276,6 +317,22 @@ public class BinarySerializatorTests
         Assert.Equal(0, grid.GetLength(1));
     }
 
+    [Fact]
+    public void A_negative_dictionary_or_set_count_reads_as_no_entries()
+    {
+        var map = Read([0x66, .. LongText(DictionaryName), 0xFF, 0xFF, 0xFF, 0xFF]);
+        Assert.Empty(Assert.IsType<Dictionary<string, int>>(map));
+        var set = Read([
+            0x68,
+            .. LongText("System.Collections.Generic.HashSet`1[[System.Int32, x]], y"),
+            0,
+            0,
+            0,
+            0x80,
+        ]);
+        Assert.Empty(Assert.IsType<HashSet<int>>(set));
+    }
+
     public static TheoryData<string, byte[], string> BrokenData =>
         new()
         {
@@ -294,6 +351,9 @@ public class BinarySerializatorTests
             { "record name where a dictionary belongs", [0x66, .. Text("Sample"), 0, 0, 0, 0], "is no dictionary" },
             { "text longer than the data", [0x01, 0x00, 0x05, 0x61], "exceeds the data" },
         };
+
+    private const string StringToInt =
+        "System.Collections.Generic.Dictionary`2[[System.String, " + Core + "],[System.Int32, " + Core + "]]";
 
     private const string DictionaryName =
         "System.Collections.Generic.Dictionary`2[[System.String, x],[System.Int32, y]]";

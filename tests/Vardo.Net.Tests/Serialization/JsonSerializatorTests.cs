@@ -140,6 +140,8 @@ public class JsonSerializatorTests
     [InlineData("{\"$type\": \"Numbers\", \"grid\": [[1]]}", "Can't assign value Object[] to Int32[,]")]
     [InlineData("{\"$type\": \"Numbers\", \"ratio\": \"x\"}", "Can't assign value String to Single")]
     [InlineData("{\"$type\": \"Numbers\", \"big\": 1.5}", "Can't assign value Single to Int64")]
+    [InlineData("{\"$type\": \"Numbers\", \"floats\": [1, \"x\"]}", "Can't assign value Object[] to Single[]")]
+    [InlineData("{\"$type\": \"Numbers\", \"longs\": [null]}", "Can't assign value Object[] to List`1")]
     public void Values_that_do_not_fit_their_field_fail_the_read(string text, string message) =>
         Assert.Equal(message, Assert.Throws<WireFormatException>(() => JsonSerializator.Read(text)).Message);
 

@@ -34,11 +34,28 @@ public class NetSerializatorTests
             },
             // A lone null handed to a params array arrives as no array; it stands for one null argument.
             { "X", null, [.. Text("X"), .. ObjectArrayHead, 1, 0, 0, 0, 0x01, 0x3C] },
-            // A lone text array is the argument array itself: its texts are the arguments.
+            // A lone text array is the argument array itself: its texts are the arguments, each tagged.
             {
                 "ReportCrash",
                 new[] { "a", "b" },
-                [.. Text("ReportCrash"), 0x65, 0x01, 0x01, 2, 0, 0, 0, 0x00, 0x01, 0x61, 0x00, 0x01, 0x62]
+                [
+                    .. Text("ReportCrash"),
+                    .. ObjectArrayHead,
+                    2,
+                    0,
+                    0,
+                    0,
+                    0x01,
+                    0x01,
+                    0x00,
+                    0x01,
+                    0x61,
+                    0x01,
+                    0x01,
+                    0x00,
+                    0x01,
+                    0x62,
+                ]
             },
         };
 
