@@ -1,5 +1,7 @@
+using Corvane.Core.Battles;
 using Corvane.Core.Data;
 using Corvane.Core.Records;
+using Corvane.Core.Records.Tools;
 using Vardo.Net.Serialization;
 
 namespace Corvane.Core;
@@ -16,5 +18,8 @@ public static class CoreWireTypes
             return;
         WireTypes.RegisterGame(DataWireTypes.All);
         WireTypes.RegisterGame(RecordWireTypes.All);
+        WireTypes.RegisterGame(BattleWireTypes.All);
+        // The test tool's records are the framework's own, so they travel with its prefix.
+        WireTypes.RegisterFramework(ToolWireTypes.All);
     }
 }

@@ -5,6 +5,7 @@ using Corvane.Core.Records.Clans;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Profiles;
 using Corvane.Core.Records.Quests;
+using Corvane.Core.Records.Tools;
 
 namespace Corvane.Core.Tests.Records;
 
@@ -67,9 +68,10 @@ public sealed class RecordShapeTests
         var declared = typeof(RecordWireTypes)
             .Assembly.GetTypes()
             .Where(t => t.Namespace?.StartsWith("Corvane.Core.Records.", StringComparison.Ordinal) == true)
-            .Where(t => t.IsPublic || t.IsNestedPublic)
+            .Where(t => (t.IsPublic || t.IsNestedPublic) && t != typeof(ToolWireTypes))
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
-        Assert.Equal(declared, RecordWireTypes.All.OrderBy(t => t.FullName, StringComparer.Ordinal));
+        var listed = RecordWireTypes.All.Concat(ToolWireTypes.All);
+        Assert.Equal(declared, listed.OrderBy(t => t.FullName, StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Vardo.Engine.Audio;
 using Vardo.Engine.Content;
+using Vardo.Engine.Particles;
 
 namespace Vardo.Engine.Tests.Content;
 
@@ -18,7 +20,7 @@ public sealed class ContentFolder : IDisposable
         Catalog = new ComponentCatalog().AddAssembly(typeof(ContentFolder).Assembly);
         Notes = new NoteLoader("Notes", "Tests/Notes");
         Store.AddLoader(Notes);
-        Store.AddTemplates(Catalog);
+        Store.AddEngineLoaders(Catalog);
     }
 
     public string Root { get; }

@@ -10,7 +10,7 @@ public sealed class ChildProcessTests
         if (OperatingSystem.IsWindows())
             return;
         using var child = ChildProcess.Start("printf", ["%s|", "two words", "--grants", "a;b"]);
-        Assert.True(SpinUntil(() => child.HasExited));
+        Assert.True(SpinUntil(() => !child.KeepWaiting));
         Assert.Equal(0, child.ExitCode);
         Assert.Equal("two words|--grants|a;b|\n", child.StandardOutput);
     }

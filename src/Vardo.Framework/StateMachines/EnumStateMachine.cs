@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Vardo.Framework.StateMachines;
+
+/// <summary>Walks forward through an enumeration's values in numeric order and reports each change.</summary>
+public sealed class EnumStateMachine<T>
+    where T : struct, Enum
+{
+    private readonly T[] _states;
+    private T _state;
+    private readonly Action<T>? _onStateChanged;
+
+    public EnumStateMachine(T startState, Action<T>? onStateChanged)
+    {
+        _states = Enum.GetValues<T>();
+        Array.Sort(
+            _states,
+            static (a, b) =>
+                Convert
+                    .ToInt64(a, CultureInfo.InvariantCulture)
+                    .CompareTo(Convert.ToInt64(b, CultureInfo.InvariantCulture))
+        );
+        _state = startState;
+        _onStateChanged = onStateChanged;
+    }
+
+    public T state => _state;
+
+    /// <summary>Moves to the next value; a value not in the enumeration moves to the first one.</summary>
+    public void GotoNextState()
+    {
+        var i = Array.IndexOf(_states, _state);
+        Utilities.Assert(i + 1 < _states.Length, (i + 1).ToString(CultureInfo.InvariantCulture));
+        Change(_states[i + 1]);
+    }
+
+    public void GotoLastState()
+    {
+        var last = _states[^1];
+        if (!EqualityComparer<T>.Default.Equals(_state, last))
+            Change(last);
+    }
+
+    private void Change(T next)
+    {
+        var previous = _state;
+        _state = next;
+        _onStateChanged?.Invoke(previous);
+    }
+}

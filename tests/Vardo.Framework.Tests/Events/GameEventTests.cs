@@ -1,0 +1,158 @@
+using Vardo.Engine.Scene;
+using Vardo.Framework.Events;
+
+namespace Vardo.Framework.Tests.Events;
+
+public sealed class GameEventTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly List<string> _journal = [];
+    private GameEvent _event;
+    private GameEvent<int, string> _withArguments;
+
+    public void Dispose() => _host.Dispose();
+
+    private Listener Make(string name)
+    {
+        var listener = _host.Scene.Create(name).AddComponent<Listener>();
+        listener.Journal = _journal;
+        return listener;
+    }
+
+    [Fact]
+    public void Raise_calls_in_subscription_order_and_drops_destroyed_owners()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        _event.Subscribe(a.Hear);
+        _event.Subscribe(b.Hear);
+        _event.Subscribe(c, c.Hear);
+        _event.Subscribe(a.Hear);
+        b.Destroy();
+        _host.Step();
+
+        _event.Raise();
+        Assert.Equal(["a", "c", "a"], _journal);
+        Assert.Equal(3, _event.subscribes);
+    }
+
+    [Fact]
+    public void Inactive_owners_are_passed_over_but_kept_unless_they_ignore_activity()
+    {
+        var plain = Make("plain");
+        var always = Make("always");
+        _event.Subscribe(plain.Hear);
+        _event.SubscribeIgnoreActivity(always.Hear);
+        plain.SceneObject.SetActive(false);
+        always.Enabled = false;
+
+        _event.Raise();
+        plain.SceneObject.SetActive(true);
+        _event.Raise();
+        Assert.Equal(["always", "plain", "always"], _journal);
+    }
+
+    [Fact]
+    public void A_subscription_made_during_a_raise_is_first_called_by_the_next()
+    {
+        var a = Make("a");
+        var late = Make("late");
+        _event.Subscribe(a, () => _event.Subscribe(late.Hear));
+        _event.Raise();
+        Assert.Empty(_journal);
+        _event.Raise();
+        Assert.Equal(["late"], _journal);
+    }
+
+    [Fact]
+    public void Raising_or_clearing_from_inside_a_callback_fails_and_leaves_the_event_usable()
+    {
+        var a = Make("a");
+        var reraise = true;
+        _event.Subscribe(
+            a,
+            () =>
+            {
+                if (reraise)
+                    _event.Raise();
+            }
+        );
+        var error = Assert.Throws<AssertionFailedException>(() => _event.Raise());
+        Assert.Equal("Assertation failed - _raising in true", error.Message);
+
+        reraise = false;
+        _event.Raise();
+        _event.Clear();
+        Assert.Equal(0, _event.subscribes);
+
+        _event.Subscribe(a, () => _event.Clear());
+        Assert.Equal(
+            "Assertation failed - Event is raising",
+            Assert.Throws<AssertionFailedException>(() => _event.Raise()).Message
+        );
+    }
+
+    [Fact]
+    public void A_throwing_callback_stops_the_raise_and_the_next_raise_works()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var fail = true;
+        _event.Subscribe(
+            a,
+            () =>
+            {
+                if (fail)
+                    throw new InvalidOperationException("x");
+            }
+        );
+        _event.Subscribe(b.Hear);
+        Assert.Throws<InvalidOperationException>(() => _event.Raise());
+        Assert.Empty(_journal);
+        fail = false;
+        _event.Raise();
+        Assert.Equal(["b"], _journal);
+    }
+
+    [Fact]
+    public void Every_subscriber_gets_the_raised_values_and_owners_must_be_components()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        _withArguments.Subscribe(a, (n, s) => _journal.Add($"a{n}{s}"));
+        _withArguments.Subscribe(b, (n, s) => _journal.Add($"b{n}{s}"));
+        _withArguments.Raise(7, "x");
+        Assert.Equal(["a7x", "b7x"], _journal);
+
+        var captured = 0;
+        Assert.Throws<AssertionFailedException>(() => _event.Subscribe(() => captured++));
+        _event.Raise();
+    }
+
+    [Fact]
+    public void Raising_allocates_nothing()
+    {
+        var a = Make("a");
+        var count = 0;
+        var one = new GameEvent<int>();
+        one.Subscribe(a, n => count += n);
+        var never = new GameEvent<int>();
+        one.Raise(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            one.Raise(1);
+            never.Raise(1);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(1001, count);
+    }
+
+    private sealed class Listener : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public void Hear() => Journal.Add(Name);
+    }
+}
