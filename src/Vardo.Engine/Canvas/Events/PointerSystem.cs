@@ -49,7 +49,10 @@ public sealed partial class PointerSystem : IFrameStage
     /// <summary>Pixels per inch: the display's unless set; never 0.</summary>
     public float Density
     {
-        get => _density > 0f ? _density : _host.Display.Density > 0f ? _host.Display.Density : DefaultDensity;
+        get =>
+            _density > 0f ? _density
+            : _host.Display.Density > 0f ? _host.Display.Density
+            : DefaultDensity;
         set => _density = value;
     }
 
