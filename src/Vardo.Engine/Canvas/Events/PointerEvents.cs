@@ -74,13 +74,14 @@ public static class PointerEvents
             return false;
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is IPointerReceiver && components[i].IsActiveAndEnabled)
+            if (components[i] is IPointerReceiver && components[i].IsActiveAndEnabled && AcceptsSome(components[i]))
                 return true;
         return false;
     }
 
     private static bool Receives(Component component, PointerEventKind kind) =>
         component.IsActiveAndEnabled
+        && (component is not IPointerKindFilter filter || filter.Accepts(kind))
         && kind switch
         {
             PointerEventKind.Enter => component is IPointerEnterReceiver,
@@ -95,6 +96,16 @@ public static class PointerEvents
             PointerEventKind.Scroll => component is IScrollReceiver,
             _ => false,
         };
+
+    private static bool AcceptsSome(Component component)
+    {
+        if (component is not IPointerKindFilter filter)
+            return true;
+        for (var kind = PointerEventKind.Enter; kind <= PointerEventKind.Scroll; kind++)
+            if (filter.Accepts(kind))
+                return true;
+        return false;
+    }
 
     private static void Deliver(Component component, PointerEventKind kind, PointerEvent e)
     {
