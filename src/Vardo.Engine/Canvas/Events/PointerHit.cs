@@ -21,6 +21,11 @@ public readonly record struct PointerHit(
     /// <summary>Negative when <paramref name="a"/> lies in front of <paramref name="b"/>.</summary>
     public static int FrontFirst(PointerHit a, PointerHit b)
     {
+        // What a later camera draws lies over what an earlier one drew; a hit without a camera is on the screen itself.
+        var depthA = a.Camera?.Depth ?? float.PositiveInfinity;
+        var depthB = b.Camera?.Depth ?? float.PositiveInfinity;
+        if (depthA != depthB)
+            return depthB.CompareTo(depthA);
         if (a.SortingOrder != b.SortingOrder)
             return b.SortingOrder.CompareTo(a.SortingOrder);
         if (a.Depth != b.Depth)

@@ -23,6 +23,7 @@ public sealed partial class PointerSystem : IFrameStage
     private PointerSystem(EngineHost host)
     {
         _host = host;
+        _raycasters.Add(new CanvasRaycaster());
         host.Reloading += () => DragThreshold = DefaultDragThreshold;
     }
 

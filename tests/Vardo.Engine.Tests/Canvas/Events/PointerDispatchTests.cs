@@ -166,6 +166,21 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
+    public void A_hover_trigger_hears_enter_and_exit_but_leaves_the_drag_to_the_list_above()
+    {
+        using var f = new Fixture();
+        var row = f.Button.Parent!.Find("List/Row")!;
+        var trigger = row.AddComponent<Engine.Canvas.Controls.PointerTrigger>();
+        trigger.AddEntry(PointerEventKind.Enter, _ => f.Journal.Add("Trigger.Enter"));
+        trigger.AddEntry(PointerEventKind.Exit, _ => f.Journal.Add("Trigger.Exit"));
+        f.Play("m 150 20; d; m 150 40; m 150 100; u");
+        Assert.Equal(
+            ["Trigger.Enter", "List.Begin", "Trigger.Exit", "List.End"],
+            f.Journal.Where(j => j.StartsWith("Trigger", StringComparison.Ordinal) || j is "List.Begin" or "List.End")
+        );
+    }
+
+    [Fact]
     public void Events_reach_a_chosen_node_and_nodes_tell_whether_they_handle_any()
     {
         using var f = new Fixture();
