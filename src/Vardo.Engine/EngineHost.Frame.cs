@@ -97,6 +97,7 @@ public sealed partial class EngineHost
     private void DoReload()
     {
         _reloadRequested = false;
+        Reloading?.Invoke();
         Scene.Clear();
         Routines.StopAll(keep: static r => r.Group is Scene.SceneObject node && Survives(node));
         _buildFirstScene?.Invoke(Scene);
