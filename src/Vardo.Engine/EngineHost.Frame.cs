@@ -34,6 +34,7 @@ public sealed partial class EngineHost
         RunStage(FrameStage.Layout);
         if (!Display.IsMinimized)
             RunStage(FrameStage.Draw);
+        RunStage(FrameStage.Audio);
         Routines.Resume(RoutinePhase.EndOfFrame);
         Scene.ProcessDestructions();
         if (_reloadRequested)

@@ -9,6 +9,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _released = [];
+    private readonly HashSet<Key> _repeated = [];
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonPressed = new bool[3];
     private readonly bool[] _buttonReleased = new bool[3];
@@ -31,6 +32,9 @@ public sealed class InputState
 
     public bool WasReleased(Key key) => _released.Contains(key);
 
+    /// <summary>The key was pressed this frame, or is held long enough that the system repeats it.</summary>
+    public bool WasPressedOrRepeated(Key key) => _pressed.Contains(key) || _repeated.Contains(key);
+
     public bool IsHeld(PointerButton button) => _buttonHeld[(int)button];
 
     public bool WasPressed(PointerButton button) => _buttonPressed[(int)button];
@@ -42,6 +46,7 @@ public sealed class InputState
     {
         _pressed.Clear();
         _released.Clear();
+        _repeated.Clear();
         Array.Clear(_buttonPressed);
         Array.Clear(_buttonReleased);
         _typed.Clear();
@@ -68,6 +73,13 @@ public sealed class InputState
     {
         if (down ? _held.Add(key) : _held.Remove(key))
             (down ? _pressed : _released).Add(key);
+    }
+
+    /// <summary>A held key repeats, as the system does for a key kept down.</summary>
+    public void RepeatKey(Key key)
+    {
+        if (_held.Contains(key))
+            _repeated.Add(key);
     }
 
     public void AddScroll(Vector2 delta) => Scroll += delta;

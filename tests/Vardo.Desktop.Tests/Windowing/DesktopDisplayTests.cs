@@ -1,0 +1,88 @@
+using SkiaSharp;
+using Vardo.Desktop.Tests.Gl;
+using Vardo.Desktop.Windowing;
+using Vardo.Engine.Input;
+using Vardo.Engine.Rendering;
+
+namespace Vardo.Desktop.Tests.Windowing;
+
+[Collection(WindowCollection.Name)]
+public sealed class DesktopDisplayTests(WindowFixture window)
+{
+    [Fact]
+    public void A_click_reaches_the_input_at_its_pixel_counted_from_the_bottom_left()
+    {
+        XTool.Run("mousemove", "--window", window.Window, "100", "50");
+        XTool.Run("mousedown", "1");
+        Assert.True(window.PollUntil(i => i.IsHeld(PointerButton.Left)));
+        Assert.Equal(new Vector2(100, window.Display.Height - 1 - 50), window.Input.PointerPosition);
+        XTool.Run("mouseup", "1");
+        Assert.True(window.PollUntil(i => !i.IsHeld(PointerButton.Left)));
+    }
+
+    [Fact]
+    public void Escape_is_an_ordinary_key_and_does_not_close_the_window()
+    {
+        XTool.Run("key", "--window", window.Window, "Escape");
+        Assert.True(window.PollUntil(i => i.WasPressed(Key.Escape)));
+        Assert.True(window.PollUntil(i => !i.IsHeld(Key.Escape)));
+        Assert.False(window.Display.CloseRequested);
+    }
+
+    [Fact]
+    public void Typed_text_arrives_as_unicode()
+    {
+        var typed = new System.Text.StringBuilder();
+        // Read while the keys arrive: the tool maps each letter to a spare key only for as long as it types it.
+        using var typing = XTool.Start("type", "--delay", "150", "--window", window.Window, "Aé€");
+        window.PollUntil(i =>
+        {
+            typed.Append(i.TypedText);
+            return typed.Length >= 3;
+        });
+        Assert.Equal("Aé€", typed.ToString());
+    }
+
+    [Fact]
+    public void The_clipboard_keeps_text_that_was_set()
+    {
+        var clipboard = new RaylibClipboard();
+        clipboard.SetText("Grüße 42");
+        Assert.Equal("Grüße 42", clipboard.GetText());
+    }
+
+    [Fact]
+    public void After_a_resize_the_picture_fills_the_new_size_and_the_capture_shows_it()
+    {
+        XTool.Run("windowsize", window.Window, "1000", "400");
+        Assert.True(window.PollUntil(_ => window.Display.Width == 1000 && window.Display.Height == 400));
+        var (w, h) = (window.Display.Width, window.Display.Height);
+        var list = new DrawList();
+        list.Reset(w, h);
+        list.BeginTarget(null, PixelDrawing.Blue);
+        list.PixelCamera(w, h);
+        list.DrawMesh(
+            PixelDrawing.Quad(w - 100, h - 100, w, h, 1),
+            PixelDrawing.Flat(PixelDrawing.Red),
+            Matrix4x4.Identity
+        );
+        window.Display.Present(list);
+        var path = Path.Combine(Path.GetTempPath(), $"corvane-window-{Environment.ProcessId}.png");
+        ScreenCapture.SavePng(window.Display, path);
+        using var picture = SKBitmap.Decode(path);
+        File.Delete(path);
+        XTool.Run(
+            "windowsize",
+            window.Window,
+            WindowFixture.StartWidth.ToString(),
+            WindowFixture.StartHeight.ToString()
+        );
+        window.PollUntil(_ => window.Display.Width == WindowFixture.StartWidth);
+
+        Assert.Equal((1000, 400), (picture.Width, picture.Height));
+        // Pictures are stored top row first: the red corner is at the top right.
+        Assert.Equal(new SKColor(255, 0, 0), picture.GetPixel(950, 50));
+        Assert.Equal(new SKColor(0, 0, 255), picture.GetPixel(950, 350));
+        Assert.Equal(new SKColor(0, 0, 255), picture.GetPixel(50, 50));
+    }
+}

@@ -1,0 +1,53 @@
+using Vardo.Desktop.Windowing;
+using Vardo.Engine.Input;
+
+namespace Vardo.Desktop.Tests.Windowing;
+
+/// <summary>One window for all window tests: the window library holds one per process.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int StartWidth = 800;
+    public const int StartHeight = 600;
+
+    public WindowFixture()
+    {
+        Screen = new VirtualScreen();
+        Display = DesktopDisplay.Open(StartWidth, StartHeight);
+        Window = XTool.WindowOf(Environment.ProcessId);
+    }
+
+    public VirtualScreen Screen { get; }
+
+    public DesktopDisplay Display { get; }
+
+    /// <summary>The X window id, for xdotool.</summary>
+    public string Window { get; }
+
+    public InputState Input { get; } = new();
+
+    /// <summary>Reads events frame by frame until <paramref name="condition"/> holds or two seconds pass.</summary>
+    public bool PollUntil(Func<InputState, bool> condition)
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            Input.BeginFrame();
+            Display.PollEvents(Input);
+            if (condition(Input))
+                return true;
+            Thread.Sleep(10);
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        Display.Dispose();
+        Screen.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "Window";
+}
