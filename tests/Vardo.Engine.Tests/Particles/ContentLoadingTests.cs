@@ -12,7 +12,7 @@ public sealed class ContentLoadingTests
     private static ResourceStore Store()
     {
         var store = new ResourceStore(ContentRoot);
-        var templates = store.AddTemplates(new ComponentCatalog());
+        var templates = store.AddTemplates(new ComponentCatalog().AddAssembly(typeof(ContentLoadingTests).Assembly));
         store.AddParticles(templates);
         store.AddSounds(templates);
         return store;
