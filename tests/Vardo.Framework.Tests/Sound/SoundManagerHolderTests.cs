@@ -9,7 +9,8 @@ public sealed class SoundManagerHolderTests : IDisposable
     private readonly SoundFixture _sound = new();
     private readonly List<(string, bool)> _reported = [];
 
-    public SoundManagerHolderTests() => SoundManagerHolder.switchChanged = (name, value) => _reported.Add((name, value));
+    public SoundManagerHolderTests() =>
+        SoundManagerHolder.switchChanged = (name, value) => _reported.Add((name, value));
 
     public void Dispose() => _sound.Dispose();
 
