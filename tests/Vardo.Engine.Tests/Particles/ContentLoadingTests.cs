@@ -12,9 +12,7 @@ public sealed class ContentLoadingTests
     private static ResourceStore Store()
     {
         var store = new ResourceStore(ContentRoot);
-        var templates = store.AddTemplates(new ComponentCatalog().AddAssembly(typeof(ContentLoadingTests).Assembly));
-        store.AddParticles(templates);
-        store.AddSounds(templates);
+        store.AddEngineLoaders(new ComponentCatalog().AddAssembly(typeof(ContentLoadingTests).Assembly));
         return store;
     }
 
