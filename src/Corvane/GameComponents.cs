@@ -5,5 +5,8 @@ namespace Corvane;
 /// <summary>The assemblies whose components templates may name.</summary>
 internal static class GameComponents
 {
-    public static ComponentCatalog Catalog() => new ComponentCatalog().AddAssembly(typeof(GameComponents).Assembly);
+    public static ComponentCatalog Catalog() =>
+        new ComponentCatalog()
+            .AddAssembly(typeof(Vardo.Framework.Pools.PooledObject).Assembly)
+            .AddAssembly(typeof(GameComponents).Assembly);
 }

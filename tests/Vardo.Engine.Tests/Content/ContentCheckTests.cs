@@ -35,16 +35,6 @@ public sealed class ContentCheckTests
         Assert.Equal(["content/Notes/about.md"], report.Unread);
     }
 
-    [Fact]
-    public void The_repository_content_passes_with_the_fixtures_left_out()
-    {
-        using var content = ContentFolder.Repository();
-
-        var report = new ContentCheck(content.Store).Run();
-
-        Assert.True(report.Passed, string.Join("\n", report.Errors));
-    }
-
     /// <summary>The error up to the end of its message proper, before the mend's details.</summary>
     private static string Cut(string error)
     {

@@ -1,6 +1,4 @@
-using Vardo.Engine.Audio;
 using Vardo.Engine.Content;
-using Vardo.Engine.Particles;
 
 namespace Vardo.Engine.Tests.Content;
 

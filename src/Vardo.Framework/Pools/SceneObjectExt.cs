@@ -1,0 +1,164 @@
+using System.Reflection;
+using Vardo.Engine.Scene;
+
+namespace Vardo.Framework.Pools;
+
+/// <summary>
+/// Creating scene objects from templates through the pools, and destroying them with pooled parts going back;
+/// components are initialised and finished by their non-public <c>Init</c> and <c>Finish</c> methods.
+/// </summary>
+public static class SceneObjectExt
+{
+    /// <summary>The tag of every copy taken through <see cref="InstantiateTemplate"/>.</summary>
+    public const string PooledTag = "Pooled";
+
+    private const string InitName = "Init";
+    private const string FinishName = "Finish";
+    private const string PrefabsFolder = "Prefabs/";
+    private const string CommonFolder = "Common/";
+
+    /// <summary>A short name to a path: "Tank" is "Prefabs/Common/Tank", "Unit_Tank" is "Prefabs/Unit/Unit_Tank".</summary>
+    public static string FixTemplateName(string templateName)
+    {
+        if (templateName.Contains('/', StringComparison.Ordinal))
+            return templateName;
+        var underscore = templateName.IndexOf('_', StringComparison.Ordinal);
+        return underscore < 0
+            ? PrefabsFolder + CommonFolder + templateName
+            : PrefabsFolder + templateName[..underscore] + "/" + templateName;
+    }
+
+    /// <summary>
+    /// A copy from the template's pool, tagged as pooled, placed under the parent at a world position and
+    /// rotation, activated, with <c>Init()</c> called on every component in it, parents first.
+    /// </summary>
+    public static SceneObject InstantiateTemplate(
+        string templateName,
+        SceneObject? parent,
+        Vector3 position,
+        Quaternion rotation
+    )
+    {
+        var copy = PoolManager.GetObject(FixTemplateName(templateName));
+        copy.Tag = PooledTag;
+        copy.SetParent(parent, keepWorldPlacement: false);
+        copy.SetPositionAndRotation(position, rotation);
+        copy.SetActive(true);
+        foreach (var component in copy.GetComponentsInChildren<Component>(includeInactive: true))
+            CallInit(component, []);
+        return copy;
+    }
+
+    public static void PrepareTemplate(string templateName) =>
+        PoolManager.PrepareTemplate(FixTemplateName(templateName));
+
+    public static void RemoveTemplate(string templateName) => PoolManager.RemoveTemplate(FixTemplateName(templateName));
+
+    /// <summary>A new empty object (under the parent, keeping its world placement) with one initialised component.</summary>
+    public static T Instantiate<T>(string name, SceneObject? parent, params object?[] args)
+        where T : Component, new()
+    {
+        var node = Engine.EngineHost.Current.Scene.Create(name);
+        if (parent is not null)
+            node.SetParent(parent, keepWorldPlacement: true);
+        return AddInitComponent<T>(node, args);
+    }
+
+    public static T AddInitComponent<T>(SceneObject obj, params object?[] args)
+        where T : Component, new()
+    {
+        var component = obj.AddComponent<T>();
+        CallInit(component, args);
+        return component;
+    }
+
+    /// <summary>
+    /// Finishes every component below and on the object (children first), gives pooled parts back to their
+    /// pools, and destroys the rest unless the object itself is pooled.
+    /// </summary>
+    public static void DestroyObject(SceneObject obj)
+    {
+        var components = obj.GetComponentsInChildren<Component>(includeInactive: true);
+        for (var i = components.Length - 1; i >= 0; i--)
+            CallFinish(components[i]);
+        var pooled = new List<SceneObject>();
+        foreach (var node in obj.SelfAndDescendants())
+            if (node.Tag == PooledTag)
+                pooled.Add(node);
+        foreach (var node in pooled)
+            PoolManager.ReturnObject(node);
+        if (obj.Tag == PooledTag)
+            return;
+        // Off an inactive parent it would wake up at the top level for the rest of the frame.
+        if (!obj.ActiveInHierarchy)
+            obj.SetActive(false);
+        obj.DetachFromParent();
+        obj.Scene?.DestroyLater(obj);
+    }
+
+    /// <summary>
+    /// Calls the component's non-public <c>Init</c> with the arguments, if it has one. A failing one takes the
+    /// object down with it, so that nothing half-made is left in the scene.
+    /// </summary>
+    public static void CallInit(Component component, object?[] args)
+    {
+        var method = FindNonPublic(component.GetType(), InitName, args.Length);
+        if (method is null)
+            return;
+        try
+        {
+            method.Invoke(component, args);
+        }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } thrown } ? thrown : e;
+            var node = component.SceneObject;
+            node.SetActive(false);
+            node.DetachFromParent();
+            node.Scene?.DestroyLater(node);
+            throw new InvalidOperationException(
+                "Component '" + component.GetType().Name + "' initialization failed",
+                inner
+            );
+        }
+    }
+
+    /// <summary>Stops the component's routines, then calls its non-public <c>Finish</c>, if it has one.</summary>
+    public static void CallFinish(Component component)
+    {
+        component.StopAllRoutines();
+        var method = FindNonPublic(component.GetType(), FinishName, 0);
+        if (method is null)
+            return;
+        try
+        {
+            method.Invoke(component, null);
+        }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } thrown } ? thrown : e;
+            throw new InvalidOperationException("Object finish error: " + inner.Message, inner);
+        }
+    }
+
+    /// <summary>A non-public instance method of that name on the class or a base class; public ones do not count.</summary>
+    private static MethodInfo? FindNonPublic(Type type, string name, int argumentCount)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            MethodInfo? single = null;
+            foreach (var method in t.GetMethods(flags))
+            {
+                if (method.Name != name || method.IsPublic)
+                    continue;
+                if (method.GetParameters().Length == argumentCount)
+                    return method;
+                single ??= method;
+            }
+            if (single is not null)
+                return single;
+        }
+        return null;
+    }
+}
