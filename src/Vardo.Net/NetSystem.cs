@@ -15,7 +15,7 @@ namespace Vardo.Net;
 /// The networking facade: the transport set-up, the connect routines that keep logical connections across
 /// transport losses, the remote-call dispatcher, the allowed-type set, and the server's half of the handshake.
 /// </summary>
-public sealed partial class NetSystem
+public sealed partial class NetSystem : IDisposable
 {
     /// <summary>Port offset of the additional channel.</summary>
     public const int ExtServerOffset = 10000;

@@ -119,6 +119,13 @@ internal sealed class MemoryTransportHost(MemoryNetwork network, TransportConfig
             var pending = _connecting[id];
             if (now < pending.NextAttempt)
                 continue;
+            // The last attempt waits its full delay before the connect counts as failed.
+            if (pending.Attempts >= config.MaxConnectionAttempts)
+            {
+                _connecting.Remove(id);
+                Deliver(TransportEventKind.Disconnect, id, null, TransportError.ConnectionFailed);
+                continue;
+            }
             var server = network.LinkDown ? null : network.Find(pending.Address, pending.Port);
             if (server is not null && server.Accepts())
             {
@@ -133,10 +140,6 @@ internal sealed class MemoryTransportHost(MemoryNetwork network, TransportConfig
             }
             pending.Attempts++;
             pending.NextAttempt += config.ConnectTimeoutMs / 1000.0;
-            if (pending.Attempts < config.MaxConnectionAttempts)
-                continue;
-            _connecting.Remove(id);
-            Deliver(TransportEventKind.Disconnect, id, null, TransportError.ConnectionFailed);
         }
     }
 
