@@ -69,7 +69,9 @@ public sealed class FrameFuzzTests : IDisposable
     [Fact]
     public void Random_and_mutated_input_ends_in_an_ordinary_error()
     {
-        Gen.Byte.Array[0, 600].Sample(Feed, iter: 3000, seed: "0N0XIzNsQ0O2");
+        // A long run by hand: FRAME_FUZZ_RUNS=1000000.
+        var runs = int.TryParse(Environment.GetEnvironmentVariable("FRAME_FUZZ_RUNS"), out var n) ? n : 3000;
+        Gen.Byte.Array[0, 600].Sample(Feed, iter: runs, seed: "0N0XIzNsQ0O2");
         Gen.Select(Gen.Int[0, Valid.Length - 1].Array[1, 6], Gen.Byte.Array[6])
             .Sample(
                 m =>
@@ -79,7 +81,7 @@ public sealed class FrameFuzzTests : IDisposable
                         bytes[m.Item1[i]] = m.Item2[i];
                     Feed(bytes);
                 },
-                iter: 3000,
+                iter: runs,
                 seed: "0N0XIzNsQ0O2"
             );
     }
