@@ -45,6 +45,9 @@ public sealed partial class NetSystem
         _processor.StartProcess(ServeFrames);
     }
 
+    /// <summary>Listens from the configured server port on.</summary>
+    public void Listen() => Listen(_options.ServerPort, _options.ServerPort + _options.ServerPortRange);
+
     public void HandleConnections(
         string handlerName,
         bool useAdditionalChannel,

@@ -49,6 +49,7 @@ public sealed partial class NetSystem : IDisposable
     private readonly ITransport _transport;
     private readonly IRoutineClock _clock;
     private readonly TimeProvider _time;
+    private readonly NetSystemOptions _options;
     private readonly ITransportHost? _defaultHost;
     private bool _disposed;
 
@@ -63,6 +64,7 @@ public sealed partial class NetSystem : IDisposable
     )
     {
         options ??= new NetSystemOptions();
+        _options = options;
         _transport = options.Transport;
         _clock = options.Clock ?? EngineHost.Current.Clock;
         _time = options.Time ?? FrameworkTime.Provider;

@@ -12,6 +12,12 @@ public sealed record NetSystemOptions
     /// <summary>The clock for time-outs and keep-alive; the running engine's clock when not set.</summary>
     public IRoutineClock? Clock { get; init; }
 
+    /// <summary>The first port a server listens on; a setting, so that servers of side-by-side runs do not meet.</summary>
+    public int ServerPort { get; init; } = 6000;
+
+    /// <summary>How far past <see cref="ServerPort"/> a server looks for free ports.</summary>
+    public int ServerPortRange { get; init; } = 200;
+
     /// <summary>The time source of creation stamps and call timings; the framework's when not set.</summary>
     public TimeProvider? Time { get; init; }
 }

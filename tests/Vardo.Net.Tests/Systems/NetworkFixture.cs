@@ -27,10 +27,10 @@ public abstract class NetworkFixture : IDisposable
         Transport = transport;
         ServerPeer = Host.Scene.Create("Server").AddComponent<Peer>();
         ClientPeer = Host.Scene.Create("Client").AddComponent<Peer>();
-        var options = new NetSystemOptions { Transport = transport };
+        var options = new NetSystemOptions { Transport = transport, ServerPort = port };
         Server = new NetSystem(serverVersion, "Update", ServerPeer, true, null, Wire.Types, options);
         Server.HandleConnections("Player", false, ServerPeer, "OnConnected", "OnDisconnected", true, 30);
-        Server.Listen(port, port + 200);
+        Server.Listen();
         Client = new NetSystem(Wire.Version, null, ClientPeer, false, null, Wire.Types, options);
     }
 
