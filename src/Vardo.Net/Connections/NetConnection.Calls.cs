@@ -1,0 +1,114 @@
+using System.Collections;
+using Vardo.Framework;
+using Vardo.Framework.Timing;
+using Vardo.Net.Rpc;
+using Vardo.Net.Serialization;
+
+namespace Vardo.Net.Connections;
+
+/// <summary>The outgoing remote calls, one-way and synchronous, and the routing of incoming call frames.</summary>
+public sealed partial class NetConnection
+{
+    private const string ClosedText = "Connection closed";
+
+    /// <summary>A one-way remote call; a failure is reported (and may disconnect) and then thrown on.</summary>
+    public void Rpc(string methodName, params object?[] methodArgs)
+    {
+        try
+        {
+            var timer = new PrecisionTimer();
+            SendMsg(NetMessageType.RpcMessage, Payload(methodName, methodArgs));
+            NetRpcHandler.RpcResult(this, false, methodName, null, methodArgs, null, null, timer.Finish());
+        }
+        catch (Exception e)
+        {
+            NetRpcHandler.RpcResult(this, false, methodName, null, methodArgs, null, e, 0);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A routine that makes a synchronous remote call and waits for its answer; nothing happens before its first
+    /// step. Answers carry no call id: they belong to the calls in the order these were sent.
+    /// </summary>
+    public IEnumerator SyncRpc(Action<object?>? callback, string methodName, params object?[] methodArgs)
+    {
+        var time = SendSyncCall(callback is not null, methodName, methodArgs);
+        var slot = new SyncAnswerSlot();
+        _syncRpcResult.Enqueue(slot);
+        yield return null;
+        while (slot.answer is null)
+        {
+            if (_isClosed)
+                throw new InvalidOperationException(ClosedText);
+            yield return null;
+        }
+        TakeAnswer(slot.answer, callback, methodName, methodArgs, time);
+    }
+
+    /// <summary>Routes a delivered call frame to the dispatcher; false for any other type.</summary>
+    public bool HandleRpcMsg(byte msgType, byte[] data)
+    {
+        switch (msgType)
+        {
+            case NetMessageType.RpcMessage:
+                _net.rpcHandler.OnRpc(this, data);
+                return true;
+            case NetMessageType.SyncRpcNeedResultMessage:
+                _net.rpcHandler.OnSyncRpc(this, true, data);
+                return true;
+            case NetMessageType.SyncRpcNoNeedResultMessage:
+                _net.rpcHandler.OnSyncRpc(this, false, data);
+                return true;
+            case NetMessageType.SyncRpcAnswerMessage:
+                DeliverSyncAnswer(data);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private byte[] Payload(string methodName, object?[]? methodArgs)
+    {
+        Utilities.Assert(!_isClosed, "Connection is closed");
+        Utilities.Assert(methodName is not null, "Method name is null");
+        Utilities.Assert(methodName!.Length > 0, "Method name is empty");
+        if (methodArgs is [PrepackedRpcData prepacked])
+            return prepacked.data ?? [];
+        return NetSerializator.PackMethod(methodName, methodArgs, _net.rpcAllowedToTransferTypes);
+    }
+
+    private double SendSyncCall(bool needResult, string methodName, object?[] methodArgs)
+    {
+        try
+        {
+            var timer = new PrecisionTimer();
+            var type = needResult ? NetMessageType.SyncRpcNeedResultMessage : NetMessageType.SyncRpcNoNeedResultMessage;
+            SendMsg(type, Payload(methodName, methodArgs));
+            return timer.Finish();
+        }
+        catch (Exception e)
+        {
+            NetRpcHandler.RpcResult(this, false, methodName, null, methodArgs, null, e, 0);
+            throw;
+        }
+    }
+
+    private void TakeAnswer(byte[] answer, Action<object?>? callback, string name, object?[] args, double time)
+    {
+        try
+        {
+            var timer = new PrecisionTimer();
+            var value = NetSerializator.UnpackResult(answer, _net.rpcAllowedToTransferTypes);
+            if (value is SyncRpcError error)
+                throw new RemoteCallException(error.message + RemoteCallException.Suffix);
+            callback?.Invoke(value);
+            NetRpcHandler.RpcResult(this, false, name, null, args, null, null, time + timer.Finish());
+        }
+        catch (Exception e)
+        {
+            NetRpcHandler.RpcResult(this, false, name, null, args, null, e, 0);
+            throw;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Vardo.Framework.Processes;
+using Vardo.Net.Tests.Support;
+
+namespace Vardo.Net.Tests.Systems;
+
+/// <summary>Real UDP through a relay that loses a quarter of all datagrams and cuts the link now and then.</summary>
+public sealed class LossyLinkTests : IDisposable
+{
+    private readonly UdpFixture _f = new();
+    private readonly LossyRelay _relay;
+
+    public LossyLinkTests() => _relay = new LossyRelay(_f.Server.listenPort);
+
+    public void Dispose()
+    {
+        _f.Dispose();
+        _relay.Dispose();
+    }
+
+    private void CutFor(double seconds)
+    {
+        _relay.Cut = true;
+        var end = _f.Now + seconds;
+        _f.Until(() => _f.Now >= end, seconds + 5);
+        _relay.Cut = false;
+    }
+
+    [Fact]
+    public void Every_call_arrives_once_and_in_order_through_loss_duplicates_reordering_and_cuts()
+    {
+        const int Count = 10_000;
+        _f.Connect("127.0.0.1:" + _relay.Port);
+        _f.Until(() => _f.Connection is { isInConnection: true } && _f.ServerPeer.connected.Count == 1, 30);
+        var client = _f.Connection!;
+        var server = _f.ServerConnection;
+        var answers = new List<(int, object?)>();
+        var calls = new List<IProcess>();
+        object? size = null;
+        for (var i = 1; i <= Count; i++)
+        {
+            client.Rpc("Note", i);
+            server.Rpc("Note", -i);
+            if (i % 100 == 0)
+            {
+                var n = i;
+                calls.Add(_f.ClientPeer.StartProcess(() => client.SyncRpc(v => answers.Add((n, v)), "Twice", n)));
+            }
+            if (i == Count / 2)
+                calls.Add(_f.ClientPeer.StartProcess(() => client.SyncRpc(v => size = v, "Size", new byte[1 << 20])));
+            if (i % 2500 == 0)
+                CutFor(6);
+        }
+        _f.Until(
+            () =>
+                calls.TrueForAll(c => c.finished)
+                && _f.ServerPeer.numbers.Count >= Count
+                && _f.ClientPeer.numbers.Count >= Count,
+            240
+        );
+        Assert.All(calls, c => Assert.Null(c.exception));
+        Assert.Equal(Enumerable.Range(1, Count), _f.ServerPeer.numbers);
+        Assert.Equal(Enumerable.Range(1, Count).Select(i => -i), _f.ClientPeer.numbers);
+        Assert.Equal(Enumerable.Range(1, Count / 100).Select(i => (i * 100, (object?)(i * 200))), answers);
+        Assert.Equal(1 << 20, size);
+        Assert.Single(_f.ServerPeer.connected);
+        Assert.Contains("False Timeout", _f.States);
+        Assert.Empty(_f.Ends);
+        Assert.Empty(_f.Errors);
+        Console.WriteLine("Link states: " + string.Join(", ", _f.States));
+    }
+}

@@ -1,0 +1,28 @@
+using Vardo.Net.Transport;
+
+namespace Vardo.Net.Tests.Systems;
+
+/// <summary>Both ends over real UDP on loopback, in real time.</summary>
+public sealed class UdpFixture : NetworkFixture
+{
+    public UdpFixture()
+        : base(TimeProvider.System, new UdpTransport(), 21000 + Random.Shared.Next(400) * 2) { }
+
+    /// <summary>The longest frame seen, in seconds: nothing may block the main thread.</summary>
+    public double LongestFrame { get; private set; }
+
+    public double Now => Host.Clock.RealTimeSinceStartup;
+
+    public override void Until(Func<bool> condition, double seconds = 20)
+    {
+        var end = Now + seconds;
+        while (!condition())
+        {
+            Assert.True(Now < end, "Not reached within " + seconds + " s");
+            var before = Now;
+            Host.Step();
+            LongestFrame = Math.Max(LongestFrame, Now - before);
+            Thread.Sleep(1);
+        }
+    }
+}
