@@ -8,6 +8,12 @@ public sealed partial class SceneObject
 
     public SceneObject? Parent { get; private set; }
 
+    /// <summary>
+    /// Raised with the object whose children were added, removed or reordered (null: a scene's top level), so
+    /// that layouts and canvases notice moves that change no activity.
+    /// </summary>
+    internal static event Action<SceneObject?>? ChildrenChanged;
+
     public IReadOnlyList<SceneObject> Children => _children;
 
     public int ChildCount => _children.Count;
@@ -30,6 +36,7 @@ public sealed partial class SceneObject
                 return;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            ChildrenChanged?.Invoke(Parent);
         }
     }
 
@@ -65,6 +72,7 @@ public sealed partial class SceneObject
         {
             parent._children.Add(this);
             parent.Scene?.Adopt(this);
+            ChildrenChanged?.Invoke(parent);
         }
         else
             Scene?.AddRoot(this);
@@ -83,7 +91,10 @@ public sealed partial class SceneObject
     internal void Detach()
     {
         if (Parent is not null)
+        {
             Parent._children.Remove(this);
+            ChildrenChanged?.Invoke(Parent);
+        }
         else
             Scene?.RemoveRoot(this);
         Parent = null;

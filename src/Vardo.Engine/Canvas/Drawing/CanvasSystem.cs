@@ -1,0 +1,128 @@
+using Vardo.Engine.Canvas.Graphics;
+using Vardo.Engine.Canvas.Layout;
+using Vardo.Engine.Rendering;
+
+namespace Vardo.Engine.Canvas.Drawing;
+
+/// <summary>
+/// The canvases of the running host: in the layout stage it runs the pending layouts and fits screen canvases
+/// to the display, and as a draw source it hands every camera the batches of the canvases it may see.
+/// </summary>
+public sealed class CanvasSystem : IFrameStage, IDrawSource
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _roots = [];
+    private readonly Dictionary<Canvas, CanvasBatcher> _batchers = new(ReferenceEqualityComparer.Instance);
+    private int _rootsVersion = -1;
+
+    private CanvasSystem() { }
+
+    /// <summary>The system of the running host, made on first use.</summary>
+    public static CanvasSystem Current
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            var system = host.Find<CanvasSystem>();
+            if (system is null)
+            {
+                system = new CanvasSystem();
+                host.Register(system);
+                host.AddStage(FrameStage.Layout, system);
+                RenderWorld.Current.AddSource(system);
+            }
+            return system;
+        }
+    }
+
+    /// <summary>The system when one runs, without making it.</summary>
+    public static CanvasSystem? Find() => EngineHost.IsRunning ? EngineHost.Current.Find<CanvasSystem>() : null;
+
+    /// <summary>The enabled top-level canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> RootCanvases
+    {
+        get
+        {
+            RefreshRoots();
+            return _roots;
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+            _canvases.Add(canvas);
+        _rootsVersion = -1;
+        MarkDirty(canvas);
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _rootsVersion = -1;
+        if (_batchers.Remove(canvas, out var batcher))
+            batcher.Release();
+        if (canvas.ParentCanvas is { } parent)
+            MarkDirty(parent);
+    }
+
+    /// <summary>Marks the top-level canvas above <paramref name="canvas"/> for building again.</summary>
+    public void MarkDirty(Canvas canvas) => BatcherOf(canvas.RootCanvas).Dirty = true;
+
+    /// <summary>The batches of a top-level canvas, built now when something changed.</summary>
+    public CanvasBatcher BatcherOf(Canvas root)
+    {
+        if (!_batchers.TryGetValue(root, out var batcher))
+        {
+            batcher = new CanvasBatcher(root);
+            _batchers[root] = batcher;
+        }
+        return batcher;
+    }
+
+    /// <summary>The graphics of a top-level canvas in drawing order (as last built).</summary>
+    public IReadOnlyList<Graphic> DrawnGraphics(Canvas root)
+    {
+        var batcher = BatcherOf(root);
+        batcher.Update();
+        return batcher.DrawOrder;
+    }
+
+    public void Run(EngineHost host)
+    {
+        LayoutRebuilder.RunPending();
+        RefreshRoots();
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].EnsureScreenSize();
+            BatcherOf(_roots[i]).Update();
+        }
+    }
+
+    public void CollectDraws(Camera camera, DrawItemList draws)
+    {
+        RefreshRoots();
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            if (!root.IsActiveAndEnabled)
+                continue;
+            if (root.RenderMode == CanvasRenderMode.Screen && root.Camera != camera)
+                continue;
+            var batcher = BatcherOf(root);
+            batcher.Update();
+            batcher.Collect(camera, draws);
+        }
+    }
+
+    private void RefreshRoots()
+    {
+        if (_rootsVersion == CanvasHierarchy.Version)
+            return;
+        _rootsVersion = CanvasHierarchy.Version;
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas)
+                _roots.Add(_canvases[i]);
+    }
+}
