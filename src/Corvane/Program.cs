@@ -1,23 +1,61 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
 using Corvane;
 using Vardo.Desktop;
 using Vardo.Desktop.Audio;
 using Vardo.Desktop.Windowing;
 using Vardo.Engine;
+using Vardo.Engine.Content;
+using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Platform;
 
-DesktopDisplay display;
-try
-{
-    display = DesktopDisplay.Open();
-}
-catch (DisplayUnavailableException e)
-{
-    Console.Error.WriteLine($"corvane: {e.Message}");
-    return 2;
-}
+return GameOptions.Run(args, Play, options => CheckCommand.Run(options.GetValue(GameOptions.ContentFolder)));
 
-using var host = new EngineHost(display, TimeProvider.System);
-host.Register<IClipboard>(new RaylibClipboard());
-host.Register<IAudioDevice>(RaylibAudioDevice.OpenOrSilent(TimeProvider.System));
-host.LoadFirstScene(FirstScene.Build);
-return DesktopLoop.Run(host, display);
+static int Play(ParseResult options)
+{
+    var folders = new UserFolders("Corvane", options.GetValue(GameOptions.Data));
+    using var log = new GameLog(folders.Logs);
+    AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        Log.Exception(e.ExceptionObject as Exception ?? new InvalidOperationException("Unknown failure"));
+    Log.Info($"Corvane {typeof(GameOptions).Assembly.GetName().Version} started; data in {folders.Data}");
+    var content = ContentLocation.Find();
+    if (content is null)
+    {
+        Console.Error.WriteLine("corvane: no content folder beside the game or above it");
+        return ExitCodes.Failure;
+    }
+
+    DesktopDisplay display;
+    try
+    {
+        display = DesktopDisplay.Open();
+    }
+    catch (DisplayUnavailableException e)
+    {
+        Console.Error.WriteLine($"corvane: {e.Message}");
+        Log.Info("Stopped: " + e.Message);
+        return ExitCodes.NoDisplay;
+    }
+
+    using var host = new EngineHost(display, TimeProvider.System);
+    // A polite request to stop (a terminal's Ctrl+C, a service manager's TERM) ends the loop, so that the
+    // preferences are saved on the way out.
+    using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+    host.Register(folders);
+    host.Register(new Preferences(Path.Combine(folders.Data, "preferences.json"), TimeProvider.System));
+    host.Register(new DeviceInfo(folders));
+    host.Register<IClipboard>(new RaylibClipboard());
+    host.Register<IAudioDevice>(RaylibAudioDevice.OpenOrSilent(TimeProvider.System));
+    var store = new ResourceStore(content);
+    store.AddEngineLoaders(GameComponents.Catalog());
+    store.Attach(host);
+    host.LoadFirstScene(FirstScene.Build);
+    return DesktopLoop.Run(host, display);
+
+    void Stop(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        host.Quit(ExitCodes.Success);
+    }
+}

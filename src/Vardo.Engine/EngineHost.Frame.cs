@@ -34,6 +34,7 @@ public sealed partial class EngineHost
         RunStage(FrameStage.Layout);
         if (!Display.IsMinimized)
             RunStage(FrameStage.Draw);
+        RunStage(FrameStage.Audio);
         Routines.Resume(RoutinePhase.EndOfFrame);
         Scene.ProcessDestructions();
         if (_reloadRequested)
@@ -96,6 +97,7 @@ public sealed partial class EngineHost
     private void DoReload()
     {
         _reloadRequested = false;
+        Reloading?.Invoke();
         Scene.Clear();
         Routines.StopAll(keep: static r => r.Group is Scene.SceneObject node && Survives(node));
         _buildFirstScene?.Invoke(Scene);

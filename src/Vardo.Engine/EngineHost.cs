@@ -56,6 +56,9 @@ public sealed partial class EngineHost : IDisposable
 
     public bool IsPaused => _paused;
 
+    /// <summary>Raised when a scene reload begins, after this frame's destruction; settings that a restart resets listen.</summary>
+    public event Action? Reloading;
+
     /// <summary>Adds a system to a stage; systems of one stage run in the order they were added.</summary>
     public void AddStage(FrameStage stage, IFrameStage system)
     {

@@ -1,6 +1,8 @@
 using Vardo.Engine.Animation.Formats;
+using Vardo.Engine.Audio;
 using Vardo.Engine.Content.Templates;
 using Vardo.Engine.Models;
+using Vardo.Engine.Particles;
 using Vardo.Engine.Sprites;
 
 namespace Vardo.Engine.Content;
@@ -14,6 +16,8 @@ public static class EngineContent
         catalog.AddAssembly(typeof(EngineContent).Assembly);
         var templates = store.AddTemplates(catalog);
         store.AddAnimation(templates);
+        store.AddParticles(templates);
+        store.AddSounds(templates);
         var sprites = store.AddModelsAndSprites();
         return new EngineLoaders(templates, sprites);
     }

@@ -6,6 +6,8 @@ namespace Vardo.Engine.Platform;
 /// <summary>No window: a fixed size, no events of its own, and frames kept rather than shown.</summary>
 public sealed class HeadlessDisplay(int width = 1920, int height = 1080, float density = 96f) : IDisplay
 {
+    private readonly Queue<Action<InputState>> _events = new();
+
     public int Width { get; set; } = width;
 
     public int Height { get; set; } = height;
@@ -23,7 +25,14 @@ public sealed class HeadlessDisplay(int width = 1920, int height = 1080, float d
     /// <summary>The last frame handed over, for pictures on demand.</summary>
     public DrawList? LastFrame { get; private set; }
 
-    public void PollEvents(InputState input) { }
+    /// <summary>Input for the next frame, as a window would report it (tests drive the pointer and keys so).</summary>
+    public void Feed(Action<InputState> events) => _events.Enqueue(events);
+
+    public void PollEvents(InputState input)
+    {
+        while (_events.TryDequeue(out var events))
+            events(input);
+    }
 
     public void Present(DrawList frame) => LastFrame = frame;
 

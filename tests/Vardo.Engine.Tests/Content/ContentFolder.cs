@@ -1,4 +1,6 @@
+using Vardo.Engine.Audio;
 using Vardo.Engine.Content;
+using Vardo.Engine.Particles;
 
 namespace Vardo.Engine.Tests.Content;
 

@@ -1,0 +1,26 @@
+using Vardo.Engine.Content;
+
+namespace Corvane;
+
+/// <summary>`corvane check`: loads all content through the real loaders and lists every fault by file and line.</summary>
+internal static class CheckCommand
+{
+    public static int Run(string? folder)
+    {
+        var root = folder ?? ContentLocation.Find();
+        if (root is null || !Directory.Exists(root))
+        {
+            Console.Error.WriteLine(
+                folder is null
+                    ? "corvane: no content folder beside the game or above it"
+                    : $"corvane: no folder '{folder}'"
+            );
+            return ExitCodes.Failure;
+        }
+        var store = new ResourceStore(root);
+        store.AddEngineLoaders(GameComponents.Catalog());
+        var report = new ContentCheck(store).Run();
+        report.WriteTo(Console.Out);
+        return report.Passed ? ExitCodes.Success : ExitCodes.ContentFaults;
+    }
+}

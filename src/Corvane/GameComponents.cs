@@ -1,0 +1,9 @@
+using Vardo.Engine.Content;
+
+namespace Corvane;
+
+/// <summary>The assemblies whose components templates may name.</summary>
+internal static class GameComponents
+{
+    public static ComponentCatalog Catalog() => new ComponentCatalog().AddAssembly(typeof(GameComponents).Assembly);
+}
