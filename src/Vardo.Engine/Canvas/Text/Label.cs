@@ -19,8 +19,10 @@ public class Label : Graphic, ILayoutElement
     [Authored]
     private TextStyle? _style;
 
+    private const float DefaultSize = 26f;
+
     [Authored]
-    private float _fontSize = 26f;
+    private float _fontSize = DefaultSize;
 
     [Authored]
     private FontWeight _weight = FontWeight.Regular;
@@ -222,6 +224,21 @@ public class Label : Graphic, ILayoutElement
     public void CalculateLayoutInputHorizontal() { }
 
     public void CalculateLayoutInputVertical() { }
+
+    /// <summary>A template's style fills what the template left at its defaults: size, weight and colour.</summary>
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (_style is not { } style)
+            return;
+        if (_fontSize == DefaultSize)
+            _fontSize = style.Size;
+        if (_weight == FontWeight.Regular)
+            _weight = style.Weight;
+        if (Color == Vector4.One)
+            Color = style.Color;
+        Changed();
+    }
 
     protected override void OnPopulateMesh(CanvasMesh mesh)
     {
