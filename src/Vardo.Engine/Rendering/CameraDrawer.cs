@@ -24,7 +24,7 @@ internal static class CameraDrawer
         list.SetCamera(view, camera.ProjectionMatrix, camera.PixelRect);
         Collect(world, camera, view);
         var items = Items.Items;
-        items.Sort(default(DrawOrder));
+        DrawItemSorter.Sort(items, default(DrawOrder));
         foreach (ref readonly var item in items)
             list.DrawMesh(item.Mesh, item.Material, item.World, item.IndexStart, item.IndexCount, item.MainTexture);
         Items.Clear();
