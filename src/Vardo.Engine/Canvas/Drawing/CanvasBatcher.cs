@@ -115,14 +115,14 @@ public sealed class CanvasBatcher
         _rootInverse = Inverse(_root.SceneObject.LocalToWorld);
         _pixelSnap = _root.PixelPerfect;
         _pixelScale = _root.ScaleFactor;
-        Walk(_root.SceneObject, _root, false, default, 1f);
+        Walk(_root.SceneObject, _root, false, default, 1f, 0);
         OrderSegments();
         for (var s = 0; s < _segments.Count; s++)
             BatchSegment(s);
         FillMeshes();
     }
 
-    private void Walk(SceneObject node, Canvas canvas, bool clipped, FloatRect clip, float alpha)
+    private void Walk(SceneObject node, Canvas canvas, bool clipped, FloatRect clip, float alpha, int stencil)
     {
         if (node != _root.SceneObject)
         {
@@ -143,37 +143,68 @@ public sealed class CanvasBatcher
                 case CanvasGroup { Enabled: true } group:
                     alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
                     break;
-                case RectMask { Enabled: true } mask:
-                    var r = ToRoot(mask.ClipRect, node.LocalToWorld * _rootInverse);
+                case RectMask { Enabled: true } rectMask:
+                    var r = ToRoot(rectMask.ClipRect, node.LocalToWorld * _rootInverse);
                     clip = clipped ? clip.Intersect(r) : r;
                     clipped = true;
                     break;
             }
         }
+        var mask = node.GetComponent<StencilMask>() is { Enabled: true } m ? m : null;
+        Graphic? maskGraphic = null;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { Enabled: true } graphic)
-                AddGraphic(graphic, canvas, clipped, clip, alpha);
+        {
+            if (components[i] is not Graphic { Enabled: true } graphic)
+                continue;
+            var material = graphic.Material;
+            if (mask is not null && maskGraphic is null)
+            {
+                maskGraphic = graphic;
+                var role = mask.ShowMaskGraphic ? StencilMaterials.Role.Mark : StencilMaterials.Role.MarkHidden;
+                material = StencilMaterials.For(material, stencil, role);
+            }
+            else if (stencil > 0)
+                material = StencilMaterials.For(material, stencil - 1, StencilMaterials.Role.Masked);
+            AddGraphic(graphic, material, canvas, clipped, clip, alpha, watch: true);
+        }
+        var inner = maskGraphic is null ? stencil : stencil + 1;
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
-            Walk(children[i], canvas, clipped, clip, alpha);
+            Walk(children[i], canvas, clipped, clip, alpha, inner);
+        if (maskGraphic is not null)
+        {
+            var undo = StencilMaterials.For(maskGraphic.Material, stencil, StencilMaterials.Role.Unmark);
+            AddGraphic(maskGraphic, undo, canvas, clipped, clip, alpha, watch: false);
+        }
     }
 
-    private void AddGraphic(Graphic graphic, Canvas canvas, bool clipped, FloatRect clip, float alpha)
+    private void AddGraphic(
+        Graphic graphic,
+        Material material,
+        Canvas canvas,
+        bool clipped,
+        FloatRect clip,
+        float alpha,
+        bool watch
+    )
     {
         var toRoot = graphic.SceneObject.LocalToWorld * _rootInverse;
-        var index = _watched.Count;
-        _watched.Add(graphic);
-        Grow(ref _matrices, index + 1);
-        Grow(ref _meshVersions, index + 1);
-        Grow(ref _materialVersions, index + 1);
         var mesh = graphic.Mesh;
-        _matrices[index] = toRoot;
-        _meshVersions[index] = graphic.MeshVersion;
-        _materialVersions[index] = graphic.MaterialVersion;
         if (_segments.Count == 0 || _segments[^1].Canvas != canvas)
-            _segments.Add(new Segment(canvas, canvas.SortingOrder, _itemCount, 0, _watched.Count - 1));
-        var segment = _segments[^1];
-        _segments[^1] = segment with { GraphicCount = segment.GraphicCount + 1 };
+            _segments.Add(new Segment(canvas, canvas.SortingOrder, _itemCount, 0, _watched.Count));
+        if (watch)
+        {
+            var index = _watched.Count;
+            _watched.Add(graphic);
+            Grow(ref _matrices, index + 1);
+            Grow(ref _meshVersions, index + 1);
+            Grow(ref _materialVersions, index + 1);
+            _matrices[index] = toRoot;
+            _meshVersions[index] = graphic.MeshVersion;
+            _materialVersions[index] = graphic.MaterialVersion;
+            var segment = _segments[^1];
+            _segments[^1] = segment with { GraphicCount = segment.GraphicCount + 1 };
+        }
         if (alpha <= 0f || mesh.VertexCount == 0)
             return;
         var vertexStart = _vertexCount;
@@ -226,7 +257,7 @@ public sealed class CanvasBatcher
             indexStart,
             _indexCount - indexStart,
             bounds,
-            graphic.Material,
+            material,
             graphic.MainTexture
         );
         _segments[^1] = _segments[^1] with { ItemCount = _segments[^1].ItemCount + 1 };

@@ -1,3 +1,4 @@
+using Vardo.Engine.Canvas.Layout;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Engine.Sprites;
@@ -9,7 +10,7 @@ namespace Vardo.Engine.Canvas.Graphics;
 /// origin. Without a sprite it is a plain quad of its colour. Quads run bottom left, top left, top right,
 /// bottom right.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ILayoutElement
 {
     [Authored]
     private Sprite? _sprite;
@@ -108,6 +109,35 @@ public sealed class Image : Graphic
     public bool HasBorder => _sprite is { HasBorder: true };
 
     public override Texture? MainTexture => _sprite?.Texture ?? Material.MainTexture;
+
+    /// <summary>The sprite's own size is the preferred size; a sliced image needs at least its borders.</summary>
+    public float MinWidth =>
+        _type == ImageType.Sliced && _sprite is { } s ? (s.Border.X + s.Border.Z) / _pixelsPerUnitMultiplier : 0f;
+
+    public float PreferredWidth =>
+        _sprite is null ? 0f
+        : _type == ImageType.Sliced || _type == ImageType.Tiled
+            ? Math.Max(MinWidth, _sprite.Size.X / _pixelsPerUnitMultiplier)
+        : _sprite.Size.X;
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight =>
+        _type == ImageType.Sliced && _sprite is { } s ? (s.Border.Y + s.Border.W) / _pixelsPerUnitMultiplier : 0f;
+
+    public float PreferredHeight =>
+        _sprite is null ? 0f
+        : _type == ImageType.Sliced || _type == ImageType.Tiled
+            ? Math.Max(MinHeight, _sprite.Size.Y / _pixelsPerUnitMultiplier)
+        : _sprite.Size.Y;
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    public void CalculateLayoutInputHorizontal() { }
+
+    public void CalculateLayoutInputVertical() { }
 
     /// <summary>Sizes the rectangle to the sprite's own size in canvas units.</summary>
     public override void SetNativeSize()
