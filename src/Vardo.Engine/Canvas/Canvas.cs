@@ -218,6 +218,8 @@ public sealed class Canvas : Component, IRectSizeChanged
     {
         CanvasHierarchy.Touch();
         CanvasSystem.Current.Register(this);
+        // A canvas is what the pointer talks to: the first one brings the pointer stage.
+        Events.PointerSystem.Of(EngineHost.Current);
         if (IsRootCanvas && _renderMode == CanvasRenderMode.Screen)
         {
             EnsureScreenSize();
