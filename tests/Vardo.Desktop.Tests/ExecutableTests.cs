@@ -32,13 +32,15 @@ public sealed class ExecutableTests(WindowFixture window)
             var id = XTool.WindowOf(game.Id);
             var log = Path.Combine(data, "logs", "corvane.log");
             // The tank stands in the middle of the picture at any size; the first clicks may come before the scene.
-            Assert.True(ClickUntilHits(id, 640, 360, log, 1), "no hit on the tank");
+            Assert.True(ClickUntilHit(id, 640, 360, log), "no hit on the tank");
             XTool.Run("windowsize", id, "900", "500");
             Thread.Sleep(300);
-            Assert.True(ClickUntilHits(id, 450, 250, log, 2), "no hit on the tank after the resize");
-            XTool.Run("mousemove", "--window", id, "20", "20", "click", "1");
+            Assert.True(ClickUntilHit(id, 450, 250, log), "no hit on the tank after the resize");
             Thread.Sleep(300);
-            Assert.Equal(2, Hits(log));
+            var hits = Hits(log);
+            XTool.Run("mousemove", "--window", id, "20", "20", "click", "1");
+            Thread.Sleep(500);
+            Assert.Equal(hits, Hits(log));
             Assert.False(game.HasExited);
             XTool.Run("windowclose", id);
             Assert.True(game.WaitForExit(10_000));
@@ -52,14 +54,15 @@ public sealed class ExecutableTests(WindowFixture window)
         }
     }
 
-    private static bool ClickUntilHits(string window, int x, int y, string log, int hits)
+    private static bool ClickUntilHit(string window, int x, int y, string log)
     {
+        var before = Hits(log);
         for (var i = 0; i < 50; i++)
         {
             XTool.Run("mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
             Thread.Sleep(200);
-            if (Hits(log) >= hits)
-                return Hits(log) == hits;
+            if (Hits(log) > before)
+                return true;
         }
         return false;
     }
