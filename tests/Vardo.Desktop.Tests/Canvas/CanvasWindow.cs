@@ -67,11 +67,26 @@ public sealed class CanvasWindow : IDisposable
         return false;
     }
 
-    /// <summary>Runs xdotool with the window's id after the command word, then one frame to read what arrived.</summary>
-    public void Tool(params string[] arguments)
+    /// <summary>Presses and lets go of each key (xdotool's names, "shift+Left" for a chord), a few frames apart.</summary>
+    public void Keys(params string[] keys)
     {
-        XTool.Run(arguments);
-        Frames(1);
+        foreach (var key in keys)
+        {
+            XTool.Run("key", key);
+            Frames(3);
+        }
+    }
+
+    /// <summary>
+    /// Types the text as a keyboard would, running frames meanwhile: the tool maps each character that the
+    /// keyboard lacks to a spare key only for as long as it types it.
+    /// </summary>
+    public void Type(string text)
+    {
+        using var typing = XTool.Start("type", "--delay", "120", text);
+        while (!typing.HasExited)
+            Frames(1);
+        Frames(5);
     }
 
     /// <summary>Moves the pointer to a point of the window given in pixels from its top left.</summary>
