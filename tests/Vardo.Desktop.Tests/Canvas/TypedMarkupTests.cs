@@ -37,12 +37,20 @@ public sealed class TypedMarkupTests(WindowFixture window)
     private static SKRectI InkBounds(SKBitmap picture, int top, int bottom)
     {
         var background = picture.GetPixel(2, top);
-        int left = int.MaxValue, right = -1, high = int.MaxValue, low = -1;
+        int left = int.MaxValue,
+            right = -1,
+            high = int.MaxValue,
+            low = -1;
         for (var y = top; y < bottom; y++)
         for (var x = 0; x < picture.Width; x++)
         {
             var c = picture.GetPixel(x, y);
-            if (Math.Abs(c.Red - background.Red) + Math.Abs(c.Green - background.Green) + Math.Abs(c.Blue - background.Blue) < 48)
+            if (
+                Math.Abs(c.Red - background.Red)
+                    + Math.Abs(c.Green - background.Green)
+                    + Math.Abs(c.Blue - background.Blue)
+                < 48
+            )
                 continue;
             (left, right) = (Math.Min(left, x), Math.Max(right, x));
             (high, low) = (Math.Min(high, y), Math.Max(low, y));
