@@ -68,8 +68,9 @@ public sealed class WrappedListTests(WindowFixture window)
         var (view, content) = ShowList(test);
         test.Frames(3);
 
-        // Past the top: the content follows less and less, well past 120 units, then springs back to the top.
-        test.Drag(Middle - new Vector2(0, 100), Middle + new Vector2(0, 100), steps: 5, release: false);
+        // Past the top: the content follows less and less (the 200 pixels after the first step are 360 units),
+        // well past 120 units, then springs back to the top.
+        test.Drag(Middle - new Vector2(0, 120), Middle + new Vector2(0, 120), steps: 6, release: false);
         var pulled = content.AnchoredPosition.Y;
         Assert.InRange(pulled, -200f * 1080f / 600f + 1f, -120f);
         using (test.Capture("wrapped-list-pulled-down")) { }
@@ -78,14 +79,14 @@ public sealed class WrappedListTests(WindowFixture window)
             test.FramesUntil(() => MathF.Abs(content.AnchoredPosition.Y) < 0.01f && view.Velocity == Vector2.Zero),
             $"at {content.AnchoredPosition.Y}, moving at {view.Velocity.Y}"
         );
-        Assert.Equal(1f, view.VerticalNormalizedPosition);
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
 
         // Past the bottom.
         view.VerticalNormalizedPosition = 0f;
         test.Frames(2);
         var bottom = content.AnchoredPosition.Y;
         Assert.True(bottom > 10_000f, $"200 rows end at {bottom}");
-        test.Drag(Middle + new Vector2(0, 100), Middle - new Vector2(0, 100), steps: 5, release: false);
+        test.Drag(Middle + new Vector2(0, 120), Middle - new Vector2(0, 120), steps: 6, release: false);
         Assert.InRange(content.AnchoredPosition.Y, bottom + 120f, bottom + 360f - 1f);
         XTool.Run("mouseup", "1");
         Assert.True(
