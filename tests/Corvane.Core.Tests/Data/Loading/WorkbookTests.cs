@@ -98,6 +98,14 @@ public sealed class WorkbookTests : IDisposable
     }
 
     [Fact]
+    public void Load_all_fails_without_its_base_workbook()
+    {
+        File.WriteAllText(_folder + "/Other.xml", Workbook("Settings (S)", ("int", "startEnergy", "40")));
+
+        Assert.Throws<FileNotFoundException>(() => ExcelLoader.LoadAll<Settings>(_folder, "Main", []));
+    }
+
+    [Fact]
     public void Find_dir_looks_in_up_to_four_parent_folders()
     {
         var saved = Directory.GetCurrentDirectory();
