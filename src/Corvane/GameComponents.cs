@@ -3,7 +3,7 @@ using Vardo.Engine.Content;
 namespace Corvane;
 
 /// <summary>The assemblies whose components templates may name.</summary>
-internal static class GameComponents
+public static class GameComponents
 {
     public static ComponentCatalog Catalog() =>
         new ComponentCatalog()

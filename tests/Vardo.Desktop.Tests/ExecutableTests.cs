@@ -20,16 +20,64 @@ public sealed class ExecutableTests(WindowFixture window)
     }
 
     [Fact]
-    public void Closing_the_window_after_a_resize_ends_the_game_with_exit_code_0()
+    public void A_click_on_the_tank_hits_it_also_after_a_resize_and_closing_the_window_exits_with_0()
     {
-        using var game = Process.Start(Game(window.Screen.Name))!;
-        var id = XTool.WindowOf(game.Id);
-        XTool.Run("windowsize", id, "900", "500");
-        Thread.Sleep(300);
-        Assert.False(game.HasExited);
-        XTool.Run("windowclose", id);
-        Assert.True(game.WaitForExit(10_000));
-        Assert.Equal(0, game.ExitCode);
+        var data = Directory.CreateTempSubdirectory("corvane-play").FullName;
+        var start = Game(window.Screen.Name);
+        start.ArgumentList.Add("-data");
+        start.ArgumentList.Add(data);
+        using var game = Process.Start(start)!;
+        try
+        {
+            var id = XTool.WindowOf(game.Id);
+            var log = Path.Combine(data, "logs", "corvane.log");
+            // The tank stands in the middle of the picture at any size; the first clicks may come before the scene.
+            Assert.True(ClickUntilHit(id, 640, 360, log), "no hit on the tank");
+            XTool.Run("windowsize", id, "900", "500");
+            Thread.Sleep(300);
+            Assert.True(ClickUntilHit(id, 450, 250, log), "no hit on the tank after the resize");
+            Thread.Sleep(300);
+            var hits = Hits(log);
+            XTool.Run("mousemove", "--window", id, "20", "20", "click", "1");
+            Thread.Sleep(500);
+            Assert.Equal(hits, Hits(log));
+            Assert.False(game.HasExited);
+            XTool.Run("windowclose", id);
+            Assert.True(game.WaitForExit(10_000));
+            Assert.Equal(0, game.ExitCode);
+            // Warnings and errors (a faulty explosion or sound, say) would be on the console.
+            Assert.Equal("", game.StandardError.ReadToEnd());
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static bool ClickUntilHit(string window, int x, int y, string log)
+    {
+        var before = Hits(log);
+        for (var i = 0; i < 50; i++)
+        {
+            XTool.Run("mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+            Thread.Sleep(200);
+            if (Hits(log) > before)
+                return true;
+        }
+        return false;
+    }
+
+    private static int Hits(string log)
+    {
+        if (!File.Exists(log))
+            return 0;
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader
+            .ReadToEnd()
+            .Split('\n')
+            .Count(line => line.EndsWith("Hit TankDemo/Tank", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -4,7 +4,10 @@ using Vardo.Engine.Input;
 
 namespace Vardo.Desktop.Windowing;
 
-/// <summary>Reading the window's input into the engine's.</summary>
+/// <summary>
+/// Reading the window's input into the engine's. Every press is shown held for at least one frame: one that is let
+/// go before the next frame is released in the frame after (see <see cref="PressTracker"/>).
+/// </summary>
 public sealed partial class DesktopDisplay
 {
     private static readonly (PointerButton Button, MouseButton Native)[] Buttons =
@@ -14,10 +17,16 @@ public sealed partial class DesktopDisplay
         (PointerButton.Middle, MouseButton.Middle),
     ];
 
+    private readonly PressTracker[] _buttons = new PressTracker[Buttons.Length];
+    private readonly int[] _buttonPresses = new int[Buttons.Length];
+    private readonly PressTracker[] _keys = new PressTracker[KeyMap.Pairs.Length];
+    private readonly int[] _keyPresses = new int[KeyMap.Pairs.Length];
     private bool _focused;
 
     public void PollEvents(InputState input)
     {
+        // The window library keeps no queue of button presses; count them before it reads the events.
+        ButtonPressPeek.Count(_buttonPresses);
         Raylib.PollInputEvents();
         var focused = Raylib.IsWindowFocused();
         if (_focused && !focused)
@@ -34,33 +43,46 @@ public sealed partial class DesktopDisplay
         {
             // Drain what arrived anyway, so that it does not surface when focus returns.
             while (Raylib.GetCharPressed() != 0) { }
+            while (Raylib.GetKeyPressed() != 0) { }
+            ReleaseTrackers();
             return;
         }
-        foreach (var (button, native) in Buttons)
-            input.SetButton(button, Raylib.IsMouseButtonDown(native));
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            _buttons[i].Observe(Raylib.IsMouseButtonDown(Buttons[i].Native), _buttonPresses[i]);
+            input.SetButton(Buttons[i].Button, _buttons[i].Next());
+        }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             input.AddScroll(wheel);
-        ReadTaps(input);
-        foreach (var (key, native) in KeyMap.Pairs)
+        CountKeyPresses();
+        for (var i = 0; i < KeyMap.Pairs.Length; i++)
         {
-            input.SetKey(key, Raylib.IsKeyDown(native));
+            var (key, native) = KeyMap.Pairs[i];
+            _keys[i].Observe(Raylib.IsKeyDown(native), _keyPresses[i]);
+            input.SetKey(key, _keys[i].Next());
             if (Raylib.IsKeyPressedRepeat(native))
                 input.RepeatKey(key);
         }
         ReadText(input);
     }
 
-    /// <summary>
-    /// A key pressed and let go between two frames is never seen down; the window library's queue of presses
-    /// still has it, so it counts as pressed (and released) this frame.
-    /// </summary>
-    private static void ReadTaps(InputState input)
+    /// <summary>The window library does queue key presses, so a key tapped between two frames is not lost.</summary>
+    private void CountKeyPresses()
     {
+        Array.Clear(_keyPresses);
         for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
-            foreach (var (key, mapped) in KeyMap.Pairs)
-                if ((int)mapped == native)
-                    input.SetKey(key, true);
+        for (var i = 0; i < KeyMap.Pairs.Length; i++)
+            if ((int)KeyMap.Pairs[i].Native == native)
+                _keyPresses[i]++;
+    }
+
+    private void ReleaseTrackers()
+    {
+        for (var i = 0; i < _buttons.Length; i++)
+            _buttons[i].Release();
+        for (var i = 0; i < _keys.Length; i++)
+            _keys[i].Release();
     }
 
     private static void ReadText(InputState input)

@@ -3,6 +3,9 @@ namespace Vardo.Engine.Input;
 /// <summary>
 /// What the player did since the last frame, as the display reports it: the pointer in screen pixels (origin
 /// bottom left, y up), buttons, wheel, keys and typed text. Pressed and released flags last one frame.
+/// A window's display shows every press held for at least one frame, so the two flags of a button or key never
+/// fall in the same frame: a click shorter than a frame is pressed in one frame and released in the next, and each
+/// press gets exactly one later release (losing focus releases everything held).
 /// </summary>
 public sealed class InputState
 {

@@ -12,6 +12,7 @@ public sealed class DesktopDisplayTests(WindowFixture window)
     [Fact]
     public void A_click_reaches_the_input_at_its_pixel_counted_from_the_bottom_left()
     {
+        window.TakeFocus();
         XTool.Run("mousemove", "--window", window.Window, "100", "50");
         XTool.Run("mousedown", "1");
         Assert.True(window.PollUntil(i => i.IsHeld(PointerButton.Left)));
@@ -21,17 +22,42 @@ public sealed class DesktopDisplayTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_click_shorter_than_a_frame_is_pressed_in_one_frame_and_released_in_the_next()
+    {
+        window.TakeFocus();
+        XTool.Run("mousemove", "--window", window.Window, "200", "120");
+        Assert.True(window.PollUntil(i => i.PointerPosition.X == 200));
+        XTool.Run("click", "1");
+        // Both events now wait for the same poll.
+        Thread.Sleep(100);
+        var frames = new List<(bool Pressed, bool Held, bool Released)>();
+        window.PollUntil(i =>
+        {
+            frames.Add(
+                (i.WasPressed(PointerButton.Left), i.IsHeld(PointerButton.Left), i.WasReleased(PointerButton.Left))
+            );
+            return i.WasReleased(PointerButton.Left);
+        });
+        Assert.Equal([(true, true, false), (false, false, true)], frames);
+    }
+
+    [Fact]
     public void Escape_is_an_ordinary_key_and_does_not_close_the_window()
     {
+        window.TakeFocus();
         XTool.Run("key", "--window", window.Window, "Escape");
+        Thread.Sleep(100);
         Assert.True(window.PollUntil(i => i.WasPressed(Key.Escape)));
-        Assert.True(window.PollUntil(i => !i.IsHeld(Key.Escape)));
+        Assert.True(window.Input.IsHeld(Key.Escape));
+        Assert.True(window.PollUntil(i => i.WasReleased(Key.Escape)));
+        Assert.False(window.Input.IsHeld(Key.Escape));
         Assert.False(window.Display.CloseRequested);
     }
 
     [Fact]
     public void Typed_text_arrives_as_unicode()
     {
+        window.TakeFocus();
         var typed = new System.Text.StringBuilder();
         // Read while the keys arrive: the tool maps each letter to a spare key only for as long as it types it.
         using var typing = XTool.Start("type", "--delay", "150", "--window", window.Window, "Aé€");

@@ -25,6 +25,18 @@ public sealed class WindowFixture : IDisposable
 
     public InputState Input { get; } = new();
 
+    /// <summary>
+    /// Gives the window the keyboard focus, as a player's click on it would. The virtual screen has no window
+    /// manager, so when another window (the executable's) takes the focus and closes, the focus falls to the root
+    /// window and stays there.
+    /// </summary>
+    public void TakeFocus()
+    {
+        XTool.Run("windowfocus", "--sync", Window);
+        if (!PollUntil(_ => Display.IsFocused))
+            throw new InvalidOperationException("The test window did not get the focus.");
+    }
+
     /// <summary>Reads events frame by frame until <paramref name="condition"/> holds or two seconds pass.</summary>
     public bool PollUntil(Func<InputState, bool> condition)
     {
