@@ -39,6 +39,14 @@ public sealed class HeadlessDisplay(int width = 1920, int height = 1080, float d
     {
         while (_events.TryDequeue(out var events))
             events(input);
+        // A window reports a pointer outside it at its nearest pixel; so does this display.
+        var p = input.PointerPosition;
+        var clamped = new Vector2(
+            Math.Clamp(p.X, 0, Math.Max(0, Width - 1)),
+            Math.Clamp(p.Y, 0, Math.Max(0, Height - 1))
+        );
+        if (clamped != p)
+            input.MovePointer(clamped);
     }
 
     public void Present(DrawList frame) => LastFrame = frame;
