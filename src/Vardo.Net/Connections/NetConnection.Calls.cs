@@ -12,11 +12,16 @@ public sealed partial class NetConnection
     private const string ClosedText = "Connection closed";
 
     /// <summary>A one-way remote call; a failure is reported (and may disconnect) and then thrown on.</summary>
+    /// <remarks>
+    /// An <c>object?[]</c> given alone is the argument list itself. An array of another reference type given alone,
+    /// such as a <c>string[]</c>, is one argument sent whole (the overload below takes it); a wrapper that forwards
+    /// its own <c>params object?[]</c> must offer the same overload, or such an array is spread into its elements.
+    /// </remarks>
     public void Rpc(string methodName, params object?[] methodArgs)
     {
         try
         {
-            var timer = new PrecisionTimer();
+            var timer = new PrecisionTimer(_net.Time);
             SendMsg(NetMessageType.RpcMessage, Payload(methodName, methodArgs));
             NetRpcHandler.RpcResult(this, false, methodName, null, methodArgs, null, null, timer.Finish());
         }
@@ -26,6 +31,13 @@ public sealed partial class NetConnection
             throw;
         }
     }
+
+    /// <summary>
+    /// A one-way remote call whose one argument is an array of a reference type, sent whole: passed to the
+    /// <c>params</c> form, the array would be taken for the argument list and its elements sent as the arguments.
+    /// </summary>
+    public void Rpc<T>(string methodName, T[]? argument)
+        where T : class? => Rpc(methodName, new object?[] { argument });
 
     /// <summary>
     /// A routine that makes a synchronous remote call and waits for its answer; nothing happens before its first
@@ -45,6 +57,10 @@ public sealed partial class NetConnection
         }
         TakeAnswer(slot.answer, callback, methodName, methodArgs, time);
     }
+
+    /// <summary>The synchronous call of a lone array argument of a reference type, sent whole (see the one-way call).</summary>
+    public IEnumerator SyncRpc<T>(Action<object?>? callback, string methodName, T[]? argument)
+        where T : class? => SyncRpc(callback, methodName, new object?[] { argument });
 
     /// <summary>Routes a delivered call frame to the dispatcher; false for any other type.</summary>
     public bool HandleRpcMsg(byte msgType, byte[] data)
@@ -82,7 +98,7 @@ public sealed partial class NetConnection
     {
         try
         {
-            var timer = new PrecisionTimer();
+            var timer = new PrecisionTimer(_net.Time);
             var type = needResult ? NetMessageType.SyncRpcNeedResultMessage : NetMessageType.SyncRpcNoNeedResultMessage;
             SendMsg(type, Payload(methodName, methodArgs));
             return timer.Finish();
@@ -98,7 +114,7 @@ public sealed partial class NetConnection
     {
         try
         {
-            var timer = new PrecisionTimer();
+            var timer = new PrecisionTimer(_net.Time);
             var value = NetSerializator.UnpackResult(answer, _net.rpcAllowedToTransferTypes);
             if (value is SyncRpcError error)
                 throw new RemoteCallException(error.message + RemoteCallException.Suffix);
