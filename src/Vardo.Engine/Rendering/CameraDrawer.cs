@@ -11,6 +11,10 @@ internal static class CameraDrawer
 
     private static readonly DrawItemList Items = new();
 
+    // A span sort with a struct comparer boxes it and wraps it in a new delegate on every call; a cached
+    // delegate keeps the frame free of allocation.
+    private static readonly Comparison<DrawItem> Order = DrawOrder;
+
     public static void Draw(RenderWorld world, Camera camera, DrawList list)
     {
         var clear = camera.ClearFlags;
@@ -24,7 +28,7 @@ internal static class CameraDrawer
         list.SetCamera(view, camera.ProjectionMatrix, camera.PixelRect);
         Collect(world, camera, view);
         var items = Items.Items;
-        items.Sort(default(DrawOrder));
+        items.Sort(Order);
         foreach (ref readonly var item in items)
             list.DrawMesh(item.Mesh, item.Material, item.World, item.IndexStart, item.IndexCount, item.MainTexture);
         Items.Clear();
@@ -55,17 +59,14 @@ internal static class CameraDrawer
     }
 
     /// <summary>Queue, then sorting order, then depth (nearest first when opaque), then collection order.</summary>
-    private readonly struct DrawOrder : IComparer<DrawItem>
+    private static int DrawOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Queue != b.Queue)
-                return a.Queue.CompareTo(b.Queue);
-            if (a.SortingOrder != b.SortingOrder)
-                return a.SortingOrder.CompareTo(b.SortingOrder);
-            if (a.Depth != b.Depth)
-                return a.Queue <= LastOpaqueQueue ? a.Depth.CompareTo(b.Depth) : b.Depth.CompareTo(a.Depth);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Queue != b.Queue)
+            return a.Queue.CompareTo(b.Queue);
+        if (a.SortingOrder != b.SortingOrder)
+            return a.SortingOrder.CompareTo(b.SortingOrder);
+        if (a.Depth != b.Depth)
+            return a.Queue <= LastOpaqueQueue ? a.Depth.CompareTo(b.Depth) : b.Depth.CompareTo(a.Depth);
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

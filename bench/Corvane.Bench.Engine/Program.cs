@@ -1,0 +1,18 @@
+using System.Diagnostics;
+using Corvane.Bench.Engine;
+
+var start = Stopwatch.GetTimestamp();
+return args switch
+{
+    [] or ["frame"] => FrameBench.Run(),
+    ["window"] => WindowBench.Run(),
+    ["picture", var path] => FrameBench.SavePicture(path),
+    ["window-child", var kind] => WindowChild.Run(kind, start),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Corvane.Bench.Engine [frame | window | picture FILE.png]");
+    return 2;
+}
