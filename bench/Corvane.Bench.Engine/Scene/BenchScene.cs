@@ -28,8 +28,11 @@ public static class BenchScene
 
     private static readonly Vector3 ExhaustAt = new(-0.34f, 0.48f, -1.16f);
 
-    /// <summary>Loads the content and builds the scene on the host; the first frame has not run yet.</summary>
-    public static void Build(EngineHost host)
+    /// <summary>
+    /// Loads the content and builds the scene on the host; the first frame has not run yet. <paramref name="mark"/>
+    /// hears the name of each step as it ends, for timing.
+    /// </summary>
+    public static void Build(EngineHost host, Action<string>? mark = null)
     {
         var root =
             StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
@@ -37,9 +40,14 @@ public static class BenchScene
         var store = new ResourceStore(root);
         store.AddEngineLoaders(new ComponentCatalog());
         store.Attach(host);
+        mark?.Invoke("set up the resource store");
         var model = store.Load<Model>("Models/Tank") ?? throw new InvalidOperationException("Models/Tank did not load");
+        mark?.Invoke("load the tank model");
+        _ = store.Load<Texture>(MatCapLoader.Neutral);
+        mark?.Invoke("rasterise the mat-cap");
         var clip = ClipReader.Read(Embedded("TankPatrol.yaml"), "bench/TankPatrol");
         var exhaust = ParticleEffectReader.Read(Embedded("Exhaust.yaml"), "bench/Exhaust.yaml");
+        mark?.Invoke("read the clip and the particle effect");
 
         AddCamera(host.Scene);
         for (var i = 0; i < Tanks; i++)
@@ -54,6 +62,7 @@ public static class BenchScene
             // Spread the tanks over the clip, so that they do not move in step.
             tank.GetComponent<ClipPlayer>()![clip.Name]!.Time = i * 0.37f % clip.Length;
         }
+        mark?.Invoke("build the scene");
     }
 
     public static int SmokingTanks => ExpectedParticles / ParticlesPerExhaust;
