@@ -56,7 +56,10 @@ public static class WindowChild
         BenchScene.Build(host);
         host.RunFrame();
         Report(FirstFrameKey, Timings.MillisecondsSince(start).ToString("0.0", CultureInfo.InvariantCulture));
-        Report(RendererKey, display.Backend.Gl.GetStringS(StringName.Renderer));
+        Report(
+            RendererKey,
+            $"{display.Backend.Gl.GetStringS(StringName.Renderer)}, OpenGL {display.Backend.Gl.GetStringS(StringName.Version)}"
+        );
 
         for (var i = 0; i < WarmFrames; i++)
             host.RunFrame();
