@@ -162,4 +162,22 @@ public sealed class NetConnectionTests : IDisposable
         Assert.Equal("Assertation failed - Connection is closed", e.Message);
         Assert.Equal(0, c.unacknowledgedCount);
     }
+
+    [Fact]
+    public void A_waiting_synchronous_call_fails_once_its_connection_is_closed_even_with_its_answer_in()
+    {
+        var c = Client();
+        var called = false;
+        var call = c.SyncRpc(_ => called = true, "Twice", 1);
+        Assert.True(call.MoveNext());
+        c.ReceiveData(
+            NetConnection.PackMsg(107, 1, Vardo.Net.Serialization.NetSerializator.PackResult(2, Wire.Allowed))
+        );
+        Assert.True(c.GetNextReceivedMsg(out var type, out var data));
+        Assert.True(c.HandleRpcMsg(type, data));
+        c.Close();
+        var e = Assert.Throws<InvalidOperationException>(() => call.MoveNext());
+        Assert.Equal("Connection closed", e.Message);
+        Assert.False(called);
+    }
 }
