@@ -49,13 +49,16 @@ public sealed partial class NetConnection
         var slot = new SyncAnswerSlot();
         _syncRpcResult.Enqueue(slot);
         yield return null;
-        while (slot.answer is null)
+        while (true)
         {
+            // Closed wins over an answer already in: a closed connection's calls end unanswered.
             if (_isClosed)
                 throw new InvalidOperationException(ClosedText);
+            if (slot.answer is not null)
+                break;
             yield return null;
         }
-        TakeAnswer(slot.answer, callback, methodName, methodArgs, time);
+        TakeAnswer(slot.answer!, callback, methodName, methodArgs, time);
     }
 
     /// <summary>The synchronous call of a lone array argument of a reference type, sent whole (see the one-way call).</summary>
