@@ -45,6 +45,8 @@ public sealed class ExecutableTests(WindowFixture window)
             XTool.Run("windowclose", id);
             Assert.True(game.WaitForExit(10_000));
             Assert.Equal(0, game.ExitCode);
+            // Warnings and errors (a faulty explosion or sound, say) would be on the console.
+            Assert.Equal("", game.StandardError.ReadToEnd());
         }
         finally
         {

@@ -67,7 +67,18 @@ public sealed class ProgramTests : IDisposable
         try
         {
             ObjectStorageSettings.Tool = script;
-            Run(() => Utilities.MoveFileToS3("/tmp/v.mp4", "v.mp4", "bucket", "id", "secret", "region", _errors.Add));
+            // A process started by another test at the moment the script was written can hold it open for a
+            // moment ("Text file busy"); that says nothing of the upload, so try again.
+            for (var attempt = 0; attempt < 5; attempt++)
+            {
+                _errors.Clear();
+                Run(() =>
+                    Utilities.MoveFileToS3("/tmp/v.mp4", "v.mp4", "bucket", "id", "secret", "region", _errors.Add)
+                );
+                if (!_errors.Exists(e => e.Contains("Text file busy", StringComparison.Ordinal)))
+                    break;
+                Thread.Sleep(50);
+            }
         }
         finally
         {

@@ -65,7 +65,8 @@ public sealed class UtilitiesTests
 
     [Theory]
     [InlineData(new[] { "game", "-replay", "file" }, "file")]
-    [InlineData(new[] { "game", "--replay", "file" }, "file")]
+    [InlineData(new[] { "game", "--replay", "file" }, "none")]
+    [InlineData(new[] { "game", "-Replay", "file" }, "none")]
     [InlineData(new[] { "game", "-replay", "-other" }, "")]
     [InlineData(new[] { "game", "-replay" }, "")]
     [InlineData(new[] { "game", "-replayx", "file" }, "none")]

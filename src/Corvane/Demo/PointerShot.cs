@@ -18,25 +18,11 @@ public sealed class PointerShot : Component
 {
     private const float ExplosionLifetime = 4f;
 
-    [Authored]
-    private SceneObject? _explosion;
-
-    [Authored]
-    private AudioSource? _shot;
-
     /// <summary>The template set off where a shot hits.</summary>
-    public SceneObject? Explosion
-    {
-        get => _explosion;
-        set => _explosion = value;
-    }
+    public SceneObject? Explosion { get; set; }
 
     /// <summary>The source that sounds each shot.</summary>
-    public AudioSource? Shot
-    {
-        get => _shot;
-        set => _shot = value;
-    }
+    public AudioSource? Shot { get; set; }
 
     protected override void OnFrame()
     {
@@ -48,11 +34,11 @@ public sealed class PointerShot : Component
         if (!RayCaster.Raycast(ray, out var hit))
             return;
         Log.Info($"Hit {hit.SceneObject.Path}");
-        if (_shot.Exists())
-            _shot!.Play();
-        if (_explosion is not null && Scene is { } scene)
+        if (Shot.Exists())
+            Shot!.Play();
+        if (Explosion is not null && Scene is { } scene)
         {
-            var blast = scene.Instantiate(_explosion);
+            var blast = scene.Instantiate(Explosion);
             blast.Position = hit.Point;
             StartRoutine(RemoveLater(scene, blast));
         }

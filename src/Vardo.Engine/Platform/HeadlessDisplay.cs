@@ -6,13 +6,20 @@ namespace Vardo.Engine.Platform;
 /// <summary>No window: a fixed size, no events of its own, and frames kept rather than shown.</summary>
 public sealed class HeadlessDisplay(int width = 1920, int height = 1080, float density = 96f) : IDisplay
 {
+    private const float DefaultDensity = 96f;
     private readonly Queue<Action<InputState>> _events = new();
+    private float _density = density > 0 ? density : DefaultDensity;
 
     public int Width { get; set; } = width;
 
     public int Height { get; set; } = height;
 
-    public float Density { get; set; } = density > 0 ? density : 96f;
+    /// <summary>Pixels per inch; setting 0 or less gives the default 96, as the interface promises.</summary>
+    public float Density
+    {
+        get => _density;
+        set => _density = value > 0 ? value : DefaultDensity;
+    }
 
     public bool HasWindow => false;
 
@@ -32,6 +39,14 @@ public sealed class HeadlessDisplay(int width = 1920, int height = 1080, float d
     {
         while (_events.TryDequeue(out var events))
             events(input);
+        // A window reports a pointer outside it at its nearest pixel; so does this display.
+        var p = input.PointerPosition;
+        var clamped = new Vector2(
+            Math.Clamp(p.X, 0, Math.Max(0, Width - 1)),
+            Math.Clamp(p.Y, 0, Math.Max(0, Height - 1))
+        );
+        if (clamped != p)
+            input.MovePointer(clamped);
     }
 
     public void Present(DrawList frame) => LastFrame = frame;

@@ -32,9 +32,10 @@ public sealed class RoutineScheduler(IRoutineClock clock)
     public Routine Start(IEnumerator body, object? owner = null, object? group = null, string? name = null)
     {
         var routine = new Routine(this, body, owner, group, name, _order++);
+        // Listed before its first step, so that it resumes ahead of routines that step starts, and so that
+        // stopping by owner or name, or deactivating the owner, inside that step reaches it too.
+        _routines.Add(routine);
         Step(routine);
-        if (routine.IsRunning)
-            _routines.Add(routine);
         return routine;
     }
 

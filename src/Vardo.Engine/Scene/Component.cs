@@ -9,7 +9,7 @@ namespace Vardo.Engine.Scene;
 /// Behaviour attached to a scene object. The engine calls its hooks: created (once, at the first activation),
 /// enabled and disabled (synchronously, as activity changes), started (before the first frame hook; may be a
 /// routine), per frame, fixed step, late frame, destroying, paused, focus and quitting. A hook that is not
-/// overridden costs nothing.
+/// overridden costs nothing; one that throws is an exception entry in the log, and the call that ran it goes on.
 /// </summary>
 public abstract partial class Component
 {
@@ -69,7 +69,7 @@ public abstract partial class Component
         if (!_created)
         {
             _created = true;
-            OnCreated();
+            Guard.Run(this, static c => c.OnCreated());
             if (IsDestroyed || !SceneObject.ActiveInHierarchy)
                 return;
         }
@@ -88,7 +88,7 @@ public abstract partial class Component
         if (_live)
             return;
         _live = true;
-        OnEnabled();
+        Guard.Run(this, static c => c.OnEnabled());
         if (_live && Scene is { } scene)
             scene.Hooks.Register(this);
     }
@@ -99,7 +99,7 @@ public abstract partial class Component
             return;
         _live = false;
         Scene?.Hooks.Unregister(this);
-        OnDisabled();
+        Guard.Run(this, static c => c.OnDisabled());
     }
 
     internal void RunStart()
@@ -120,7 +120,7 @@ public abstract partial class Component
         Deactivate();
         Scene?.Routines.StopOwnedBy(this);
         if (_created)
-            OnDestroying();
+            Guard.Run(this, static c => c.OnDestroying());
         IsDestroyed = true;
     }
 

@@ -125,6 +125,9 @@ public sealed partial class SceneObject
     /// <summary>Turns about an axis by degrees, in this object's own frame or the world's.</summary>
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
     {
+        // A zero axis is no turn at all, never a rotation of NaNs.
+        if (axis.LengthSquared() < Vectors.ZeroLengthSquared)
+            return;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Rotations.DegToRad);
         if (worldSpace)
             Rotation = turn * Rotation;

@@ -157,6 +157,7 @@ public sealed class RecordFieldOrderTests
             "name fixedEntities fixedResources fixedRating fixedSupplies fixedFreeSupply fixedStarSupply"
         },
         { typeof(LobbyEntityOrbitDesc), "center radius latitude longitude fov" },
+        { typeof(MenuBackgroundDesc), "coordinates frustumCenterOffset cameraFov" },
         {
             typeof(Settings),
             "entities entitySkins maps battleZones aiSettings supplies shop offers clanDonationExtras scenarios "
@@ -261,8 +262,11 @@ public sealed class RecordFieldOrderTests
     [Fact]
     public void Every_record_that_travels_has_an_agreed_order()
     {
-        // The orbit record is set in model templates and never travels.
-        var agreed = Expected.Keys.Where(t => t != typeof(LobbyEntityOrbitDesc)).Select(t => t.FullName).Order();
+        // The orbit and background records are set in templates and never travel.
+        var agreed = Expected
+            .Keys.Where(t => t != typeof(LobbyEntityOrbitDesc) && t != typeof(MenuBackgroundDesc))
+            .Select(t => t.FullName)
+            .Order();
         var listed = DataWireTypes.All.Where(t => t.IsClass).Select(t => t.FullName).Order();
         Assert.Equal(agreed, listed);
     }

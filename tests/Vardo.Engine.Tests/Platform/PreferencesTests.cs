@@ -46,4 +46,16 @@ public sealed class PreferencesTests : IDisposable
         prefs.Save();
         Assert.Equal(1, new Preferences(File, new ManualTimeProvider()).GetInt("A"));
     }
+
+    [Fact]
+    public void A_store_registered_with_the_engine_is_saved_when_the_game_quits()
+    {
+        using (var test = new TestHost(8, 8))
+        {
+            var prefs = new Preferences(File, new ManualTimeProvider());
+            test.Host.Register(prefs);
+            prefs.SetInt("Quality", 2);
+        }
+        Assert.Equal(2, new Preferences(File, new ManualTimeProvider()).GetInt("Quality"));
+    }
 }

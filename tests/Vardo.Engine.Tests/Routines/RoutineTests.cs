@@ -184,4 +184,72 @@ public sealed class RoutineTests : IDisposable
         _host.Step();
         Assert.Equal(["end-of-frame@2:p.frame,p.late"], _journal);
     }
+
+    [Fact]
+    public void A_routine_in_its_first_step_is_already_listed_for_order_stops_and_deactivation()
+    {
+        IEnumerator Inner()
+        {
+            _journal.Add("inner0");
+            yield return null;
+            _journal.Add("inner1");
+        }
+        IEnumerator Outer()
+        {
+            _owner.StartRoutine(Inner());
+            _journal.Add("outer0");
+            yield return null;
+            _journal.Add("outer1");
+        }
+        _owner.StartRoutine(Outer());
+        _host.Step();
+        Assert.Equal(["inner0", "outer0", "outer1", "inner1"], _journal);
+
+        IEnumerator StopsAll()
+        {
+            _owner.StopAllRoutines();
+            yield return null;
+            _journal.Add("went on after stop");
+        }
+        IEnumerator Deactivates()
+        {
+            _owner.SceneObject.SetActive(false);
+            yield return null;
+            _journal.Add("went on after deactivation");
+        }
+        Assert.False(_owner.StartRoutine(StopsAll()).IsRunning);
+        Assert.False(_owner.StartRoutine(Deactivates()).IsRunning);
+        _host.Step(2);
+        Assert.Equal(4, _journal.Count);
+    }
+
+    [Fact]
+    public void A_wait_of_zero_seconds_is_one_frame()
+    {
+        _owner.StartRoutine(Steps("w", 1, Wait.Seconds(0)));
+        _host.Step();
+        Assert.Equal(["w0@0", "w.end@1"], _journal);
+    }
+
+    [Fact]
+    public void A_reload_stops_every_routine_but_those_of_surviving_objects_and_real_time_goes_on()
+    {
+        IEnumerator Forever()
+        {
+            while (true)
+                yield return null;
+        }
+        var keeper = _host.Scene.Create("Keep");
+        keeper.SurvivesReload = true;
+        var kept = keeper.AddComponent<Probe>().StartRoutine(Forever());
+        var dropped = _owner.StartRoutine(Forever());
+        var free = _host.Host.Routines.Start(Forever());
+        var realTime = _host.Host.Clock.RealTimeSinceStartup;
+        _host.Host.LoadFirstScene(_ => { });
+        _host.Host.ReloadScene();
+        _host.Step();
+        Assert.Equal((true, false, false), (kept.IsRunning, dropped.IsRunning, free.IsRunning));
+        Assert.Contains("p.destroyed", _owner.Journal);
+        Assert.True(_host.Host.Clock.RealTimeSinceStartup > realTime);
+    }
 }

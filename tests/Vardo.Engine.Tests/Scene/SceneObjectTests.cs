@@ -1,3 +1,5 @@
+using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Scene;
 
 namespace Vardo.Engine.Tests.Scene;
@@ -138,11 +140,11 @@ public sealed class SceneObjectTests : IDisposable
     {
         var node = _host.Scene.Create("A");
         node.LocalEulerAngles = new Vector3(x, y, z);
-        var expected = Mathematics.Rotations.Wrap360(new Vector3(x, y, z));
+        var expected = Rotations.Wrap360(new Vector3(x, y, z));
         Assert.Equal(expected, node.LocalEulerAngles);
-        var roundTrip = Mathematics.Rotations.ToEuler(node.LocalRotation);
-        var again = Mathematics.Rotations.FromEuler(roundTrip);
-        Assert.True(Mathematics.Rotations.Angle(again, node.LocalRotation) < 0.01f);
+        var roundTrip = Rotations.ToEuler(node.LocalRotation);
+        var again = Rotations.FromEuler(roundTrip);
+        Assert.True(Rotations.Angle(again, node.LocalRotation) < 0.01f);
     }
 
     [Fact]
@@ -173,5 +175,69 @@ public sealed class SceneObjectTests : IDisposable
         _host.Step();
         Assert.Equal(["Keep", "Fresh"], _host.Scene.Roots.Select(r => r.Name));
         Assert.Equal(2, built);
+    }
+
+    [Fact]
+    public void Reparenting_out_of_an_inactive_parent_creates_and_enables_inside_the_call()
+    {
+        var parent = _host.Scene.Create("Parent");
+        parent.SetActive(false);
+        var probe = _host.Scene.Create("Child", parent).AddComponent<Probe>();
+        Assert.Empty(probe.Journal);
+        probe.SceneObject.SetParent(null);
+        Assert.Equal(["p.created", "p.enabled"], probe.Journal);
+    }
+
+    [Theory]
+    [InlineData("created")]
+    [InlineData("enabled")]
+    [InlineData("disabled")]
+    [InlineData("destroying")]
+    public void A_throwing_activity_hook_is_an_exception_entry_and_the_rest_goes_on(string hook)
+    {
+        var node = _host.Scene.Create("A");
+        node.SetActive(false);
+        node.AddComponent<Faulty>().FailIn = hook;
+        var sibling = node.AddComponent<Probe>();
+        var other = _host.Scene.Create("B").AddComponent<Probe>();
+
+        node.SetActive(true);
+        node.SetActive(false);
+        _host.Scene.DestroyLater(other.SceneObject);
+        _host.Scene.DestroyLater(node);
+        _host.Step();
+
+        var entry = Assert.Single(_host.Entries, e => e.Type == LogType.Exception);
+        Assert.EndsWith("fault in " + hook, entry.Message, StringComparison.Ordinal);
+        Assert.Equal(["p.created", "p.enabled", "p.disabled", "p.destroyed"], sibling.Journal);
+        Assert.False(node.Exists());
+        Assert.False(other.Exists());
+    }
+
+    [Fact]
+    public void Destroying_a_component_twice_and_then_its_object_runs_its_destroy_hook_once()
+    {
+        var node = _host.Scene.Create("A");
+        var probe = node.AddComponent<Probe>();
+        probe.Destroy();
+        probe.Destroy();
+        _host.Scene.DestroyLater(node);
+        _host.Step();
+        probe.Destroy();
+        _host.Scene.DestroyLater(node);
+        _host.Step();
+        Assert.Single(probe.Journal, j => j == "p.destroyed");
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
+    public void Pause_hooks_run_only_on_a_change_so_there_is_no_resume_without_a_pause()
+    {
+        var faulty = _host.Scene.Create("A").AddComponent<Faulty>();
+        _host.Host.SetPaused(false);
+        _host.Host.SetPaused(true);
+        _host.Host.SetPaused(true);
+        _host.Host.SetPaused(false);
+        Assert.Equal([true, false], faulty.Pauses);
     }
 }

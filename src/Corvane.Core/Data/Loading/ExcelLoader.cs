@@ -24,9 +24,11 @@ public static partial class ExcelLoader
     public static T LoadAll<T>(string folder, string baseName, IReadOnlyCollection<string> namesToSkip)
     {
         var sheets = new List<Sheet>();
-        var basePath = FindBaseWorkbook(folder, baseName);
-        if (basePath is not null)
-            LoadXML(basePath, sheets);
+        // Without it another workbook's first sheet would silently become the main one.
+        var basePath =
+            FindBaseWorkbook(folder, baseName)
+            ?? throw new FileNotFoundException("No base workbook " + baseName + " in " + folder, baseName);
+        LoadXML(basePath, sheets);
         foreach (var path in OtherWorkbooks(folder, baseName, namesToSkip))
             LoadXML(path, sheets);
         return Build<T>(sheets);

@@ -1,15 +1,14 @@
 using System.Collections;
-using Vardo.Engine.Models;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 
-namespace Corvane.Demo;
+namespace Vardo.Engine.Models;
 
 /// <summary>
 /// Gives a model its team colour and its outline: the model renderer's own material takes the colour and marks the
 /// outline mask, and a second renderer draws the smoothed mesh a little larger, where the mask is not.
 /// </summary>
-public sealed class UnitLook : Component
+public sealed class ModelLook : Component
 {
     [Authored]
     private Vector4 _color = Vector4.One;
@@ -21,7 +20,7 @@ public sealed class UnitLook : Component
     [Authored]
     private float _outlineWidth = 0.03f;
 
-    private SceneObject? _outline;
+    private const string OutlineName = "Outline";
 
     protected override IEnumerator? OnStarted()
     {
@@ -32,9 +31,14 @@ public sealed class UnitLook : Component
         material.SetFloat("_StencilOp", 2);
         if (_outlineWidth <= 0)
             return null;
-        _outline = new SceneObject("Outline");
-        _outline.SetParent(SceneObject, keepWorldPlacement: false);
-        var outline = _outline.AddComponent<ModelRenderer>();
+        // A copy of a started object brings its outline along: draw that one with this object's nodes.
+        var outlineNode = SceneObject.FindChild(OutlineName);
+        if (outlineNode is null)
+        {
+            outlineNode = new SceneObject(OutlineName);
+            outlineNode.SetParent(SceneObject, keepWorldPlacement: false);
+        }
+        var outline = outlineNode.GetComponent<ModelRenderer>() ?? outlineNode.AddComponent<ModelRenderer>();
         outline.Model = model.Model;
         outline.Mesh = model.Model.OutlineMesh;
         outline.FollowNodesOf(model);
