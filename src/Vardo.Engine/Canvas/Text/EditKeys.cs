@@ -6,7 +6,7 @@ namespace Vardo.Engine.Canvas.Text;
 /// <summary>
 /// The keys of a desktop text field, read from a frame's input: typed text, arrows (with Shift to select and
 /// Control to jump words), Home and End, Backspace and Delete with key repeat, Control with A, C, X and V,
-/// Return and Escape.
+/// Return (Shift+Return breaks a line of a multi-line text) and Escape.
 /// </summary>
 public static class EditKeys
 {
@@ -53,7 +53,8 @@ public static class EditKeys
             outcome |= EditOutcome.Changed;
         if (input.WasPressedOrRepeated(Key.Return))
         {
-            if (!editor.MultiLine)
+            // Without a touch keyboard's done key, Return is the only way to end an edit: Shift+Return breaks a line.
+            if (!editor.MultiLine || !shift)
                 outcome |= EditOutcome.Submitted;
             else if (editor.Insert("\n"))
                 outcome |= EditOutcome.Changed;

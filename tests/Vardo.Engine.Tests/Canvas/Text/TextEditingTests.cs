@@ -38,12 +38,14 @@ public sealed partial class TextEditingTests
     }
 
     [Fact]
-    public void Return_submits_a_single_line_and_breaks_a_multi_line_text_where_escape_cancels()
+    public void Return_submits_shift_return_breaks_a_multi_line_text_and_escape_cancels()
     {
         var input = new InputState();
         input.SetKey(Key.Return, true);
         Assert.Equal(EditOutcome.Submitted, EditKeys.Apply(_editor, input, _clipboard));
         _editor.MultiLine = true;
+        Assert.Equal(EditOutcome.Submitted, EditKeys.Apply(_editor, input, _clipboard));
+        input.SetKey(Key.LeftShift, true);
         Assert.Equal(EditOutcome.Changed, EditKeys.Apply(_editor, input, _clipboard));
         Assert.Equal("\n", _editor.Text);
         input.BeginFrame();
@@ -55,7 +57,7 @@ public sealed partial class TextEditingTests
     public void Up_and_down_ask_the_layout_for_the_line_above_and_below()
     {
         _editor.MultiLine = true;
-        Play("ab{Return}cd");
+        Play("ab{S+Return}cd");
         var input = new InputState();
         input.SetKey(Key.Up, true);
         EditKeys.Apply(_editor, input, _clipboard, (caret, direction) => caret + 3 * direction);
