@@ -6,7 +6,7 @@ using Vardo.Framework.Tweens;
 
 namespace Vardo.Ui.Menus;
 
-/// <summary>Shared helpers of the menus: widget geometry and content scrolling.</summary>
+/// <summary>Widget geometry and content scrolling for the menus.</summary>
 public static partial class MenuUtilities
 {
     /// <summary>The quadratic ease-out t × (2 − t) on 0..1, for scrolls given no curve.</summary>
