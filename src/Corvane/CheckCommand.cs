@@ -1,4 +1,5 @@
 using Vardo.Engine.Content;
+using Vardo.Ui.Content;
 
 namespace Corvane;
 
@@ -19,6 +20,7 @@ internal static class CheckCommand
         }
         var store = new ResourceStore(root);
         store.AddEngineLoaders(GameComponents.Catalog());
+        store.AddUiLoaders();
         var report = new ContentCheck(store).Run();
         report.WriteTo(Console.Out);
         return report.Passed ? ExitCodes.Success : ExitCodes.ContentFaults;
