@@ -87,9 +87,9 @@ public sealed partial class GestureDispatcher
     private void Recognize(List<TouchInfo> records)
     {
         foreach (var (_, recognize) in _recognizers)
-            foreach (var record in records)
-                if (recognize(record) is { } info)
-                    Deliver(info);
+        foreach (var record in records)
+            if (recognize(record) is { } info)
+                Deliver(info);
         if (_activeGestures.Count == 0)
             _activeListeners.Clear();
     }

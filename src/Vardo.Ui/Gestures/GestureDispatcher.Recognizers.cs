@@ -43,7 +43,8 @@ public sealed partial class GestureDispatcher
                 entry.inProcess = true;
                 return Event(GestureType.RawTouch, TouchPhase.Began, r.screenPosition);
             },
-            (_, r) => r.phase == TouchPhase.Ended ? Event(GestureType.RawTouch, TouchPhase.Ended, r.screenPosition) : null
+            (_, r) =>
+                r.phase == TouchPhase.Ended ? Event(GestureType.RawTouch, TouchPhase.Ended, r.screenPosition) : null
         );
 
     private GestureInfo? RecognizeTap(TouchInfo record) =>
@@ -94,7 +95,10 @@ public sealed partial class GestureDispatcher
                 var stored = entry.touches[0];
                 if (!entry.inProcess)
                 {
-                    if (r.phase != TouchPhase.Moved || Vector2.Distance(r.screenPosition, stored.screenPosition) < DragScreenDelta)
+                    if (
+                        r.phase != TouchPhase.Moved
+                        || Vector2.Distance(r.screenPosition, stored.screenPosition) < DragScreenDelta
+                    )
                         return null;
                     stored.screenPosition = r.screenPosition;
                     entry.inProcess = true;

@@ -36,8 +36,7 @@ public sealed class GestureListener : Component
         chain.Add(handler);
     }
 
-    public bool IsSubscribedToGesture(GestureType type) =>
-        (_redirector.Live() ?? this)._handlers.ContainsKey(type);
+    public bool IsSubscribedToGesture(GestureType type) => (_redirector.Live() ?? this)._handlers.ContainsKey(type);
 
     public void RaiseEvent(GestureInfo info)
     {

@@ -39,7 +39,10 @@ public sealed class MouseSecondFinger
         }
         if (!firstDown || wanted == Mode.None)
             return null;
-        var position = wanted == Mode.Mirrored ? screenSize - first!.Value.Position : first!.Value.Position + new Vector2(ParallelGap, 0f);
+        var position =
+            wanted == Mode.Mirrored
+                ? screenSize - first!.Value.Position
+                : first!.Value.Position + new Vector2(ParallelGap, 0f);
         if (_mode == Mode.None)
         {
             _mode = wanted;
