@@ -125,6 +125,8 @@ public sealed class AuxSingleTouchScrollSnap : Component
 
     private void OnProgress(float normTime)
     {
+        // The view's own springs would pull against the glide, and its coasting would carry past the target.
+        _scrollRect.StopMovement();
         _snapInfo.normTime = normTime;
         onSnapProcess?.Invoke(_snapInfo);
     }

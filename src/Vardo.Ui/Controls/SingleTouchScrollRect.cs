@@ -24,6 +24,7 @@ public class SingleTouchScrollRect : ScrollView, IResetableWidget
     private PointerEvent? _cachedMoved;
     private PointerEvent? _cachedEnded;
     private bool _hasCachedEvents;
+    private Vector2 _lastLatePosition;
 
     /// <summary>Began when a drag of this view starts, Ended when it ends.</summary>
     public event Action<TouchPhase>? onDragPhase;
@@ -144,6 +145,21 @@ public class SingleTouchScrollRect : ScrollView, IResetableWidget
             QueueMove(moved);
         if (ended is not null)
             QueueEnd(ended);
+    }
+
+    protected override void OnLateFrame()
+    {
+        // Once the finger is up the drag's last steps still wait in the queue; frames in which they do not move the
+        // content must not brake the release speed, or a quick flick would count as a slow release.
+        var content = Content;
+        var waitingForEnd = _pointerId is null && IsDragging && content is not null;
+        var resting = waitingForEnd && content!.AnchoredPosition == _lastLatePosition;
+        var velocity = Velocity;
+        base.OnLateFrame();
+        if (resting)
+            Velocity = velocity;
+        if (content is not null)
+            _lastLatePosition = content.AnchoredPosition;
     }
 
     private void QueueBegin(PointerEvent eventData)
