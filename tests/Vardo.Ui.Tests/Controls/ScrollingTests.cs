@@ -203,4 +203,48 @@ public sealed class ScrollingTests
         screen.Test.Step(3);
         Assert.True(rows.AnchoredPosition.Y > 20f);
     }
+
+    [Fact]
+    public void Ten_thousand_random_presses_drags_wheel_turns_and_focus_losses_leave_the_input_free()
+    {
+        using var screen = new UiScreen();
+        var pager = Build(screen);
+        var panel = screen.Box("Panel", null, 0, -400, 600, 150).AddComponent<SingleTouchDragPanel>();
+        panel.onEvent = (_, _, _) => { };
+        pager.Button.onClick = () => { };
+        var random = new Random(1234);
+        var down = false;
+        for (var i = 0; i < 10_000; i++)
+        {
+            var at = new Vector2(random.Next(500, 1400), random.Next(0, 1080));
+            var action = random.Next(10);
+            screen.Input(input =>
+            {
+                input.MovePointer(at);
+                if (action < 2)
+                    input.SetButton(Engine.Input.PointerButton.Left, down = !down);
+                else if (action == 2)
+                    input.AddScroll(new Vector2(0, random.Next(-3, 4) * 40));
+                else if (action == 3)
+                    input.SetKey(Engine.Input.Key.Escape, random.Next(2) == 0);
+            });
+            if (action == 4 && random.Next(50) == 0)
+            {
+                screen.Test.Host.SetFocus(false);
+                screen.Input(input => input.ReleaseAll());
+                down = false;
+                screen.Test.Host.SetFocus(true);
+            }
+            screen.Test.Step();
+        }
+        screen.Input(input => input.ReleaseAll());
+        screen.Test.Step(120);
+
+        Assert.Empty(screen.Test.Errors);
+        Assert.Null(InteractableManager.currentWidget);
+        Assert.Equal(0, InteractableManager.queuedCount);
+        Assert.False(pager.View.IsDragging);
+        Assert.All(pager.Lists, list => Assert.False(list.IsDragging));
+        Assert.Equal(AuxSingleTouchScrollSnap.SnapInfo.Phase.Stopped, pager.Snap.snapInfo.phase);
+    }
 }
