@@ -14,7 +14,9 @@ public sealed partial class GestureDispatcher
         var pointers = PointerSystem.Of(host);
         var touches = pointers.Touches;
         _currentTouches.Clear();
-        var records = new List<TouchInfo>();
+        // The list is reused; the records are new each frame because gesture entries keep them.
+        var records = _records;
+        records.Clear();
         Touch? first = null;
         for (var i = 0; i < touches.TouchCount; i++)
         {

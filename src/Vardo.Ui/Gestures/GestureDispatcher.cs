@@ -26,6 +26,7 @@ public sealed partial class GestureDispatcher : Component
     private readonly Dictionary<GestureType, RecognizeInfo> _activeGestures = [];
     private readonly List<GestureListener> _activeListeners = [];
     private readonly List<TouchInfo> _fakeTouches = [];
+    private readonly List<TouchInfo> _records = [];
     private readonly List<Touch> _prevTouches = [];
     private readonly List<Touch> _currentTouches = [];
     private readonly List<RaycastHit> _hits = [];
