@@ -163,6 +163,7 @@ public sealed partial class KitScreenTests
     private static bool Solid(SceneObject node) =>
         node.ActiveSelf
         && node.Name != "Badge"
+        && node.GetComponent<Label>() is not { Text.Length: 0 }
         && node.GetComponent<CanvasRect>() is { } r
         && !(r.AnchorMin == Vector2.Zero && r.AnchorMax == Vector2.One && r.SizeDelta == Vector2.Zero);
 
