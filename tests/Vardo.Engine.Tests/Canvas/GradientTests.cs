@@ -30,7 +30,13 @@ public sealed class GradientTests
         using var test = new TestHost();
         var rect = CanvasFixture.Box(CanvasFixture.ScreenCanvas(test.Scene).SceneObject, "Box", new Vector2(100, 100));
         var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = new Engine.Sprites.Sprite("Border", new Vector2(32, 32), new Vector2(0.5f), new Vector4(10), 100);
+        image.Sprite = new Engine.Sprites.Sprite(
+            "Border",
+            new Vector2(32, 32),
+            new Vector2(0.5f),
+            new Vector4(10),
+            100
+        );
         image.Type = ImageType.Sliced;
         rect.SceneObject.AddComponent<Gradient>().Bottom = Vector4.Zero;
         foreach (var v in image.Mesh.Vertices)
