@@ -18,7 +18,8 @@ public static partial class TableCheck
             var bots = Names(settings.aiSettings?.Select(a => a.name));
             foreach (var row in settings.entities ?? [])
             {
-                if (row.spawner is { } spawner && spawner.type != SpawnerType.Antimatter)
+                // A base spawns whatever is bought, and an antimatter spawner names nothing.
+                if (row.spawner is { } spawner && NamesSpawned(spawner))
                     Refer(spawner, "spawnedEntity", spawner.spawnedEntity, entities, "entity");
                 if (row.worth is { battleZone: { Length: > 0 } zone } worth)
                     Refer(worth, "battleZone", zone, zones, "battle zone");
@@ -47,12 +48,17 @@ public static partial class TableCheck
                 foreach (var placed in map.entities ?? [])
                     Refer(placed, "name", placed.name, entities, "entity");
             }
-            Refer(settings, "barrelAntimatterEntityName", settings.barrelAntimatterEntityName, entities, "entity");
+            if (!string.IsNullOrEmpty(settings.barrelAntimatterEntityName))
+                Refer(settings, "barrelAntimatterEntityName", settings.barrelAntimatterEntityName, entities, "entity");
             if (!string.IsNullOrEmpty(settings.startBattleZone))
                 Refer(settings, "startBattleZone", settings.startBattleZone, zones, "battle zone");
             if (!string.IsNullOrEmpty(settings.trainingZone))
                 Refer(settings, "trainingZone", settings.trainingZone, zones, "battle zone");
         }
+
+        private static bool NamesSpawned(SpawnerDesc spawner) =>
+            spawner.type == SpawnerType.Ability
+            || (spawner.type == SpawnerType.Unit && spawner.triggerType != SpawnerTriggerType.OnBuy);
 
         /// <summary>A successor takes over the model of the unit it replaces, so it must name the same nodes.</summary>
         private void Successor(EntityDesc row, SpawnerDesc spawner)
