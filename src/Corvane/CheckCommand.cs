@@ -1,4 +1,5 @@
 using Vardo.Engine.Content;
+using Vardo.Ui.Content;
 
 namespace Corvane;
 
@@ -19,6 +20,7 @@ internal static class CheckCommand
         }
         var store = new ResourceStore(root);
         store.AddEngineLoaders(GameComponents.Catalog());
+        store.AddUiLoaders();
         var check = new ContentCheck(store);
         Checks.GameTables.AddTo(store, check);
         var report = check.Run();
