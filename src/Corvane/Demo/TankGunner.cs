@@ -49,6 +49,7 @@ public sealed class TankGunner : Component
     private float _wheelAngle;
     private Vector3 _home;
     private Routine? _engagement;
+    private bool _bound;
 
     public SceneObject? Explosion
     {
@@ -67,6 +68,7 @@ public sealed class TankGunner : Component
     /// <summary>Turns to the point and fires at it.</summary>
     public void FireAt(Vector3 point)
     {
+        Bind();
         StopRoutine(_engagement);
         _engagement = StartRoutine(Engage(point));
     }
@@ -84,6 +86,16 @@ public sealed class TankGunner : Component
 
     protected override IEnumerator? OnStarted()
     {
+        Bind();
+        return null;
+    }
+
+    /// <summary>Finds the nodes and takes the place the tank returns to, once, at its start or its first target.</summary>
+    private void Bind()
+    {
+        if (_bound)
+            return;
+        _bound = true;
         _home = SceneObject.Position;
         _turretNode = SceneObject.Find(_turret);
         var wheels = new List<SceneObject>();
@@ -91,7 +103,6 @@ public sealed class TankGunner : Component
             if (SceneObject.Find(path) is { } wheel)
                 wheels.Add(wheel);
         _wheelNodes = [.. wheels];
-        return null;
     }
 
     private IEnumerator Engage(Vector3 point)
