@@ -4,8 +4,8 @@ namespace Vardo.Framework;
 public static partial class Utilities
 {
     /// <summary>
-    /// The word after the switch <paramref name="key"/> ("-replay", also written "--replay"); the empty text when
-    /// the switch has no value; <paramref name="defValue"/> when it is absent.
+    /// The word after the switch <paramref name="key"/> (written exactly so, "-replay"); the empty text when the
+    /// switch has no value; <paramref name="defValue"/> when it is absent.
     /// </summary>
     public static string GetCommandLineValue(string key, string defValue) =>
         GetCommandLineValue(Environment.GetCommandLineArgs(), key, defValue);
@@ -14,7 +14,7 @@ public static partial class Utilities
     {
         for (var i = 0; i < words.Count; i++)
         {
-            if (!IsSwitch(words[i], key))
+            if (words[i] != key)
                 continue;
             if (i + 1 < words.Count && !words[i + 1].StartsWith('-'))
                 return words[i + 1];
@@ -22,13 +22,4 @@ public static partial class Utilities
         }
         return defValue;
     }
-
-    private static bool IsSwitch(string word, string key) =>
-        word == key
-        || (
-            key.StartsWith('-')
-            && word.Length == key.Length + 1
-            && word[0] == '-'
-            && word.EndsWith(key, StringComparison.Ordinal)
-        );
 }

@@ -87,6 +87,9 @@ public sealed partial class NetSystem : IDisposable
 
     public bool isDisposed => _disposed;
 
+    /// <summary>The time source of this system's stamps and call timings, which may run on a thread of its own.</summary>
+    internal TimeProvider Time => _time;
+
     internal DateTime UtcNow => _time.GetUtcNow().UtcDateTime;
 
     /// <summary>Unscaled seconds of the clock, which go on across pauses.</summary>
@@ -107,6 +110,10 @@ public sealed partial class NetSystem : IDisposable
             },
         ];
     }
+
+    /// <summary>Prepacks a call whose one argument is an array of a reference type, sent whole rather than spread.</summary>
+    public object?[] PrepackRpcData<T>(string methodName, T[]? argument)
+        where T : class? => PrepackRpcData(methodName, new object?[] { argument });
 
     /// <summary>Removes every client host (their connect routines end at their next step) and the listening hosts.</summary>
     public void Dispose()

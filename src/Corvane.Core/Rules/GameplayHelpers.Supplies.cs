@@ -110,5 +110,6 @@ public static partial class GameplayHelpers
     }
 
     /// <summary>A fresh seed for a supply or mission, from the general generator (not the seeded one).</summary>
-    public static int GenerateRandomSeed() => Random.Shared.Next(RandomSeedMin, RandomSeedMaxExclusive);
+    public static int GenerateRandomSeed() =>
+        Vardo.Engine.Mathematics.GameRandom.Shared.Next(RandomSeedMin, RandomSeedMaxExclusive);
 }

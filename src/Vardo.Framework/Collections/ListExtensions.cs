@@ -6,7 +6,7 @@ public static class ListExtensions
     /// <summary>Fisher-Yates from the end, with the general random generator unless one is given.</summary>
     public static void Shuffle<T>(this IList<T> list, Random? random = null)
     {
-        random ??= Random.Shared;
+        random ??= Vardo.Engine.Mathematics.GameRandom.Shared;
         var n = list.Count;
         while (n > 1)
         {

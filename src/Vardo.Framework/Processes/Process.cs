@@ -8,13 +8,13 @@ namespace Vardo.Framework.Processes;
 
 /// <summary>
 /// One process: a stack of routines stepped as one scheduled routine. It catches and reports every exception,
-/// may restart itself, counts its step time and honours its component's lock.
+/// may restart itself, counts its step time and honours its processor's lock.
 /// </summary>
 internal sealed class Process : IEnumerator, IDisposable
 {
     private const string StartPrefix = ">>>";
 
-    private readonly ProcessorComponent _component;
+    private readonly IProcessOwner _owner;
     private Routine? _routineHandle;
     private readonly List<Process> _allProcesses;
     private readonly List<Process> _activeProcesses;
@@ -34,7 +34,7 @@ internal sealed class Process : IEnumerator, IDisposable
     private bool _finished;
 
     public Process(
-        ProcessorComponent component,
+        IProcessOwner owner,
         Locker? locker,
         List<Process> allProcesses,
         List<Process> activeProcesses,
@@ -45,7 +45,7 @@ internal sealed class Process : IEnumerator, IDisposable
         Process? parent
     )
     {
-        _component = component;
+        _owner = owner;
         _locker = locker;
         _allProcesses = allProcesses;
         _activeProcesses = activeProcesses;
@@ -53,7 +53,7 @@ internal sealed class Process : IEnumerator, IDisposable
         _autoRestart = autoRestart;
         _exceptionCallback = exceptionCallback;
         if (countDuration)
-            _time = new PrecisionTimer();
+            _time = new PrecisionTimer(owner.processTime);
         var stack = StartPrefix + new StackTrace(1, true);
         _initStack = parent is null ? stack : stack + "\n" + parent.initStack;
         _routines.Add(routineMethod());
@@ -61,7 +61,7 @@ internal sealed class Process : IEnumerator, IDisposable
 
     public string initStack => _initStack;
 
-    public ProcessorComponent component => _component;
+    public IProcessOwner owner => _owner;
 
     public Exception? exception => _exception;
 
@@ -150,7 +150,7 @@ internal sealed class Process : IEnumerator, IDisposable
         handle.Stop();
     }
 
-    /// <summary>The scheduler stopped the routine (component destroyed or deactivated): the process has ended.</summary>
+    /// <summary>The scheduler stopped the routine (its processor destroyed, deactivated or stopped): the process has ended.</summary>
     public void Dispose()
     {
         if (_lockOwner)

@@ -78,7 +78,7 @@ public sealed partial class SoundManagerHolder : Component
     }
 
     public Sound? PlayRandomEffect(string groupName, IReadOnlyList<string> soundNames, bool loop = false) =>
-        PlayEffect(groupName, soundNames[Random.Shared.Next(soundNames.Count)], loop);
+        PlayEffect(groupName, soundNames[Vardo.Engine.Mathematics.GameRandom.Shared.Next(soundNames.Count)], loop);
 
     public void PauseGroup(string groupName, bool value) => _soundManager.PauseGroup(groupName, value);
 

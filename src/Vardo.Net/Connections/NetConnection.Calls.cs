@@ -12,11 +12,16 @@ public sealed partial class NetConnection
     private const string ClosedText = "Connection closed";
 
     /// <summary>A one-way remote call; a failure is reported (and may disconnect) and then thrown on.</summary>
+    /// <remarks>
+    /// An <c>object?[]</c> given alone is the argument list itself. An array of another reference type given alone,
+    /// such as a <c>string[]</c>, is one argument sent whole (the overload below takes it); a wrapper that forwards
+    /// its own <c>params object?[]</c> must offer the same overload, or such an array is spread into its elements.
+    /// </remarks>
     public void Rpc(string methodName, params object?[] methodArgs)
     {
         try
         {
-            var timer = new PrecisionTimer();
+            var timer = new PrecisionTimer(_net.Time);
             SendMsg(NetMessageType.RpcMessage, Payload(methodName, methodArgs));
             NetRpcHandler.RpcResult(this, false, methodName, null, methodArgs, null, null, timer.Finish());
         }
@@ -28,6 +33,13 @@ public sealed partial class NetConnection
     }
 
     /// <summary>
+    /// A one-way remote call whose one argument is an array of a reference type, sent whole: passed to the
+    /// <c>params</c> form, the array would be taken for the argument list and its elements sent as the arguments.
+    /// </summary>
+    public void Rpc<T>(string methodName, T[]? argument)
+        where T : class? => Rpc(methodName, new object?[] { argument });
+
+    /// <summary>
     /// A routine that makes a synchronous remote call and waits for its answer; nothing happens before its first
     /// step. Answers carry no call id: they belong to the calls in the order these were sent.
     /// </summary>
@@ -37,14 +49,21 @@ public sealed partial class NetConnection
         var slot = new SyncAnswerSlot();
         _syncRpcResult.Enqueue(slot);
         yield return null;
-        while (slot.answer is null)
+        while (true)
         {
+            // Closed wins over an answer already in: a closed connection's calls end unanswered.
             if (_isClosed)
                 throw new InvalidOperationException(ClosedText);
+            if (slot.answer is not null)
+                break;
             yield return null;
         }
-        TakeAnswer(slot.answer, callback, methodName, methodArgs, time);
+        TakeAnswer(slot.answer!, callback, methodName, methodArgs, time);
     }
+
+    /// <summary>The synchronous call of a lone array argument of a reference type, sent whole (see the one-way call).</summary>
+    public IEnumerator SyncRpc<T>(Action<object?>? callback, string methodName, T[]? argument)
+        where T : class? => SyncRpc(callback, methodName, new object?[] { argument });
 
     /// <summary>Routes a delivered call frame to the dispatcher; false for any other type.</summary>
     public bool HandleRpcMsg(byte msgType, byte[] data)
@@ -82,7 +101,7 @@ public sealed partial class NetConnection
     {
         try
         {
-            var timer = new PrecisionTimer();
+            var timer = new PrecisionTimer(_net.Time);
             var type = needResult ? NetMessageType.SyncRpcNeedResultMessage : NetMessageType.SyncRpcNoNeedResultMessage;
             SendMsg(type, Payload(methodName, methodArgs));
             return timer.Finish();
@@ -98,7 +117,7 @@ public sealed partial class NetConnection
     {
         try
         {
-            var timer = new PrecisionTimer();
+            var timer = new PrecisionTimer(_net.Time);
             var value = NetSerializator.UnpackResult(answer, _net.rpcAllowedToTransferTypes);
             if (value is SyncRpcError error)
                 throw new RemoteCallException(error.message + RemoteCallException.Suffix);

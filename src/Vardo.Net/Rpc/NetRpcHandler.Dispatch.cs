@@ -228,7 +228,7 @@ public sealed partial class NetRpcHandler
                 }
                 else
                 {
-                    var timer = new PrecisionTimer();
+                    var timer = new PrecisionTimer(connection?.net.Time);
                     answer(call.Result);
                     time += timer.Finish();
                 }

@@ -32,7 +32,7 @@ public static partial class BinarySerializator
                 return ReadSet(reader, TypeShape.Of(ReadTypeName(reader, ShapeKind.HashSet)));
             default:
                 var fixedType = FixedTypes.TypeOf(tag) ?? throw new WireFormatException("Unknown tag " + tag);
-                CheckFixed(reader.Allowed, fixedType, "Unpack - ");
+                CheckFixed(reader.Allowed, fixedType, FixedReadRefused);
                 return FixedTypes.Unpack(reader, tag);
         }
     }

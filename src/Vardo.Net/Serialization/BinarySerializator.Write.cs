@@ -41,7 +41,7 @@ public static partial class BinarySerializator
                 WriteSet(writer, shape, value);
                 break;
             case ShapeKind.Fixed:
-                CheckFixed(writer.Allowed, type, "");
+                CheckFixed(writer.Allowed, type, FixedWriteRefused);
                 writer.WriteByte(shape.FixedTag);
                 FixedTypes.Pack(writer, shape.FixedTag, value);
                 break;

@@ -82,10 +82,14 @@ public static partial class BinarySerializator
             throw new WireFormatException("Enum type is not allowed to transfer");
     }
 
-    private static void CheckFixed(IReadOnlySet<Type>? allowed, Type type, string prefix)
+    // A refused tagged fixed value: the message tells the peer's developers whether writing or reading refused it.
+    private const string FixedWriteRefused = "Fixed type '";
+    private const string FixedReadRefused = "Unpack - Fixed type '";
+
+    private static void CheckFixed(IReadOnlySet<Type>? allowed, Type type, string message)
     {
         if (allowed is not null && !allowed.Contains(type))
-            throw new WireFormatException(prefix + "Fixed type '" + NameOf(type) + "' is not allowed to transfer");
+            throw new WireFormatException(message + NameOf(type) + "' is not allowed to transfer");
     }
 
     private static void CheckSequence(IReadOnlySet<Type>? allowed, TypeShape element)

@@ -162,4 +162,41 @@ public sealed class NetConnectionTests : IDisposable
         Assert.Equal("Assertation failed - Connection is closed", e.Message);
         Assert.Equal(0, c.unacknowledgedCount);
     }
+
+    [Fact]
+    public void A_waiting_synchronous_call_fails_once_its_connection_is_closed_even_with_its_answer_in()
+    {
+        var c = Client();
+        var called = false;
+        var call = c.SyncRpc(_ => called = true, "Twice", 1);
+        Assert.True(call.MoveNext());
+        c.ReceiveData(
+            NetConnection.PackMsg(107, 1, Vardo.Net.Serialization.NetSerializator.PackResult(2, Wire.Allowed))
+        );
+        Assert.True(c.GetNextReceivedMsg(out var type, out var data));
+        Assert.True(c.HandleRpcMsg(type, data));
+        c.Close();
+        var e = Assert.Throws<InvalidOperationException>(() => call.MoveNext());
+        Assert.Equal("Connection closed", e.Message);
+        Assert.False(called);
+    }
+
+    [Theory]
+    // A method without a result is answered with the null value; an integer result is one tagged value.
+    [InlineData("Note", 105, "6B 08 00 00 01 00 00 3C")]
+    [InlineData("Note", 106, "6B 08 00 00 01 00 00 3C")]
+    [InlineData("Twice", 105, "6B 0C 00 00 01 00 00 02 0A 00 00 00")]
+    public void An_incoming_synchronous_call_is_answered_with_these_bytes(string method, int type, string answer)
+    {
+        var c = Client();
+        c.rpcHandlers = [_net.processor];
+        var call = Vardo.Net.Serialization.NetSerializator.PackMethod(method, [5], Wire.Allowed);
+        c.ReceiveData(NetConnection.PackMsg((byte)type, 1, call));
+        Assert.True(c.GetNextReceivedMsg(out var t, out var data));
+        Assert.True(c.HandleRpcMsg(t, data));
+        _host.Step(3);
+        c.DispatchSendBuf();
+        _pair.Pump();
+        Assert.Equal([.. Ack, .. Wire.Bytes(answer)], _pair.ToServer.SelectMany(m => m));
+    }
 }

@@ -179,6 +179,9 @@ public static partial class ExcelLoader
             }
             else if (text.Length == 0)
                 continue;
+            else
+                // Guards the header check: a level column at level 1 would overwrite the base part itself.
+                Utilities.Assert(column.Level > 1, "Field fill level: " + column.Level);
             // Columns rise in level, so a later override wins from its own level on.
             var value = ParseValue(column.Field.FieldType, text);
             foreach (var (level, part) in byLevel)

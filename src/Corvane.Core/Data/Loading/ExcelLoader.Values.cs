@@ -9,6 +9,11 @@ public static partial class ExcelLoader
     // A lone dash is how a sheet writes "nothing": the empty text, array or dictionary, or no date.
     private const string NoneText = "-";
 
+    private const char VectorSeparator = '/';
+    private const string InvalidVector2 = "Invalid values for Vector2 ";
+    private const string InvalidVector3 = "Invalid values for Vector3 ";
+    private const string InvalidColor32 = "Invalid values for Color32 ";
+
     /// <summary>The value of the declared type written in a cell text.</summary>
     public static object? ParseValue(Type type, string text)
     {
@@ -30,21 +35,21 @@ public static partial class ExcelLoader
             return ParseEnum(type, text);
         if (type == typeof(Vector2))
         {
-            var parts = Parts(text, 2, "Vector2");
+            var parts = Parts(text, 2, InvalidVector2);
             return new Vector2(ParseFloat(parts[0]), ParseFloat(parts[1]));
         }
         if (type == typeof(Vector3))
         {
-            var parts = Parts(text, 3, "Vector3");
+            var parts = Parts(text, 3, InvalidVector3);
             return new Vector3(ParseFloat(parts[0]), ParseFloat(parts[1]), ParseFloat(parts[2]));
         }
         if (type == typeof(Color32))
         {
-            var parts = Parts(text, 4, "Color32");
+            var parts = Parts(text, 4, InvalidColor32);
             return new Color32(ParseByte(parts[0]), ParseByte(parts[1]), ParseByte(parts[2]), ParseByte(parts[3]));
         }
         if (type == typeof(DateTime))
-            return text.Trim() == NoneText ? default(DateTime) : StringToDate(text);
+            return text.Trim() == NoneText ? default(DateTime) : Utilities.StringToDate(text);
         if (type.IsArray && type.GetArrayRank() == 1)
             return ParseArray(type.GetElementType()!, text);
         if (type.IsArray && type.GetArrayRank() == 2)
@@ -65,24 +70,17 @@ public static partial class ExcelLoader
         return Enum.Parse(type, name);
     }
 
-    private static string[] Parts(string text, int count, string typeName)
+    /// <summary>The "/"-separated parts of a vector or colour; a wrong count fails with the message and the count.</summary>
+    private static string[] Parts(string text, int count, string invalidMessage)
     {
-        var parts = text.Split('/');
-        Utilities.Assert(parts.Length == count, "Invalid values for " + typeName + " " + parts.Length);
+        var parts = text.Split(VectorSeparator);
+        Utilities.Assert(parts.Length == count, invalidMessage + parts.Length);
         return parts;
     }
 
     private static float ParseFloat(string text) => (float)ParseValue(typeof(float), text)!;
 
     private static byte ParseByte(string text) => byte.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
-
-    /// <summary>A date and time written without a zone is taken as UTC as it stands.</summary>
-    private static DateTime StringToDate(string text) =>
-        DateTime.Parse(
-            text,
-            CultureInfo.InvariantCulture,
-            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal
-        );
 
     private static Array ParseArray(Type element, string text)
     {

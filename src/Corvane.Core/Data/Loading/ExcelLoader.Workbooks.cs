@@ -11,6 +11,15 @@ public static partial class ExcelLoader
     // A spreadsheet program keeps a lock file beside an open workbook; it is no workbook.
     private const string LockFilePrefix = "~$";
 
+    // The XML workbook's names as the file writes them, prefix and all.
+    private const string WorksheetElement = "Worksheet";
+    private const string RowElement = "Row";
+    private const string CellElement = "Cell";
+    private const string DataElement = "Data";
+    private const string PrefixedDataElement = "ss:Data";
+    private const string IndexAttribute = "ss:Index";
+    private const string NameAttribute = "ss:Name";
+
     private static readonly string[] WorkbookExtensions = [XmlWorkbookExtension, ZippedWorkbookExtension];
 
     /// <summary>Appends one sheet per worksheet of the workbook, in document order.</summary>
@@ -42,53 +51,64 @@ public static partial class ExcelLoader
         };
     }
 
-    /// <summary>Opens workbook XML with document type definitions refused, so no file can pull in other files.</summary>
+    // Document type definitions are refused, so that no workbook can pull in other files.
+    private static readonly XmlReaderSettings SafeXml = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+    };
+
+    /// <summary>Opens workbook XML with document type definitions refused.</summary>
     internal static XDocument ReadXml(Stream stream)
     {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        using var reader = XmlReader.Create(stream, settings);
+        using var reader = XmlReader.Create(stream, SafeXml);
         return XDocument.Load(reader);
     }
 
     private static List<(string Title, List<List<string>> Lines)> ReadXmlWorkbook(string filePath)
     {
-        XDocument document;
+        var document = new XmlDocument();
         using (var stream = File.OpenRead(filePath))
-            document = ReadXml(stream);
+        using (var reader = XmlReader.Create(stream, SafeXml))
+            document.Load(reader);
 
         var result = new List<(string, List<List<string>>)>();
-        foreach (var worksheet in document.Descendants().Where(e => e.Name.LocalName == "Worksheet"))
+        foreach (var worksheet in document.GetElementsByTagName(WorksheetElement).OfType<XmlElement>())
         {
             var lines = new List<List<string>>();
-            foreach (var row in worksheet.Descendants().Where(e => e.Name.LocalName == "Row"))
+            foreach (var row in worksheet.GetElementsByTagName(RowElement).OfType<XmlElement>())
             {
                 PadTo(lines, SpreadsheetIndex(row, lines.Count), () => []);
                 var cells = new List<string>();
-                foreach (var cell in row.Elements().Where(e => e.Name.LocalName == "Cell"))
+                foreach (var cell in ChildElements(row, CellElement))
                 {
                     PadTo(cells, SpreadsheetIndex(cell, cells.Count), () => "");
-                    cells.Add(cell.Elements().FirstOrDefault(e => e.Name.LocalName == "Data")?.Value ?? "");
+                    cells.Add(CellData(cell)?.InnerText ?? "");
                 }
                 lines.Add(cells);
             }
-            result.Add((SpreadsheetAttribute(worksheet, "Name") ?? "", lines));
+            result.Add((worksheet.GetAttribute(NameAttribute), lines));
         }
         return result;
     }
 
-    /// <summary>The zero-based position that an element's 1-based "Index" attribute moves it to, else the next one.</summary>
-    private static int SpreadsheetIndex(XElement element, int next)
+    /// <summary>A cell's value element; one holding formatted text must carry the prefix, as its content is HTML.</summary>
+    private static XmlElement? CellData(XmlElement cell) =>
+        cell.ChildNodes.OfType<XmlElement>().FirstOrDefault(e => e.Name is DataElement or PrefixedDataElement);
+
+    private static IEnumerable<XmlElement> ChildElements(XmlElement parent, string qualifiedName) =>
+        parent.ChildNodes.OfType<XmlElement>().Where(e => e.Name == qualifiedName);
+
+    /// <summary>The zero-based position that an element's 1-based index attribute moves it to, else the next one.</summary>
+    private static int SpreadsheetIndex(XmlElement element, int next)
     {
-        var text = SpreadsheetAttribute(element, "Index");
-        if (text is null)
+        if (!element.HasAttribute(IndexAttribute))
             return next;
+        var text = element.GetAttribute(IndexAttribute);
         var index = int.Parse(text, System.Globalization.CultureInfo.InvariantCulture) - 1;
         Vardo.Framework.Utilities.Assert(index >= next, "Index " + text + " goes back");
         return index;
     }
-
-    private static string? SpreadsheetAttribute(XElement element, string localName) =>
-        element.Attributes().FirstOrDefault(a => a.Name.LocalName == localName)?.Value;
 
     private static void PadTo<TItem>(List<TItem> list, int count, Func<TItem> filler)
     {

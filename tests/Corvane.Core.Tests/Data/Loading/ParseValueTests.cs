@@ -62,8 +62,12 @@ public sealed class ParseValueTests
         new()
         {
             { typeof(float[,]), "1,2;3", "Assertation failed - Inconsistent 2d array lebgths" },
+            { typeof(Vector2), "1", "Assertation failed - Invalid values for Vector2 1" },
+            { typeof(Vector2), "1/2/3", "Assertation failed - Invalid values for Vector2 3" },
             { typeof(Vector3), "1/2", "Assertation failed - Invalid values for Vector3 2" },
+            { typeof(Vector3?), "1/2/3/4", "Assertation failed - Invalid values for Vector3 4" },
             { typeof(Color32), "1/2/3", "Assertation failed - Invalid values for Color32 3" },
+            { typeof(Color32[]), "1/2/3/4, 5/6/7/8/9", "Assertation failed - Invalid values for Color32 5" },
             { typeof(RarityType), "Legendary", "Assertation failed - Failed to parse enum RarityType Legendary" },
             { typeof(RarityType), "1", "Assertation failed - Failed to parse enum RarityType 1" },
             { typeof(Dictionary<string, int>), "a:1;b", "Assertation failed - Invalid kv size b" },

@@ -91,7 +91,7 @@ internal static class WorkbookFiles
                <Row><Cell><Data ss:Type="String">int</Data></Cell><Cell><Data ss:Type="String">startEnergy</Data></Cell><Cell><Data ss:Type="Number">40</Data></Cell></Row>
                <Row ss:Index="3"><Cell><Data ss:Type="String">float[]</Data></Cell><Cell><Data ss:Type="String">hugePackRange</Data></Cell><Cell><Data ss:Type="Number">1.5</Data></Cell><Cell ss:Index="5"><Data ss:Type="Number">9</Data></Cell></Row>
                <Row><Cell ss:Index="2"><Data ss:Type="String">skipped</Data></Cell></Row>
-               <Row><Cell><Data ss:Type="String">string</Data></Cell><Cell><Data ss:Type="String">trainingBotName</Data></Cell><Cell><ss:Data ss:Type="String">Trainer <B>One</B></ss:Data></Cell></Row>
+               <Row><Cell><Data ss:Type="String">string</Data></Cell><Cell><Data ss:Type="String">trainingBotName</Data></Cell><Cell><ss:Data ss:Type="String" xmlns="http://www.w3.org/TR/REC-html40">Trainer <B>One</B></ss:Data></Cell></Row>
               </Table>
              </Worksheet>
             </Workbook>

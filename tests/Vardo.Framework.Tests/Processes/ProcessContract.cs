@@ -1,20 +1,38 @@
 using System.Collections;
 using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Timing;
 using Vardo.Framework.Processes;
 
 namespace Vardo.Framework.Tests.Processes;
 
-public sealed class ProcessTests : IDisposable
+/// <summary>What every kind of processor must do with its processes; each kind runs these tests on its own frames.</summary>
+public abstract class ProcessContract : IDisposable
 {
-    private readonly TestHost _host = new();
     private readonly List<string> _journal = [];
-    private readonly Worker _worker;
+    private IProcessor? _workerField;
 
-    public ProcessTests() => _worker = _host.Scene.Create("Worker").AddComponent<Worker>();
+    public abstract void Dispose();
 
-    public void Dispose() => _host.Dispose();
+    /// <summary>The clock that the processors' frames and step times read.</summary>
+    protected abstract ManualTimeProvider Time { get; }
 
-    private long Frame => _host.Host.Clock.FrameCount;
+    protected abstract long Frame { get; }
+
+    /// <summary>Every log entry written since the test began.</summary>
+    protected abstract IReadOnlyList<LogEntry> Entries { get; }
+
+    protected abstract IProcessor NewProcessor(bool lockable);
+
+    protected abstract bool Locked(IProcessor processor);
+
+    /// <summary>Ends the processor as its kind ends: destroyed, or stopped.</summary>
+    protected abstract void End(IProcessor processor);
+
+    protected abstract void Step(int frames = 1);
+
+    private IProcessor Worker => _workerField ??= NewProcessor(false);
+
+    private IEnumerable<LogEntry> Errors => Entries.Where(e => e.Type >= LogType.Error);
 
     private IEnumerator Frames(string name, int frames)
     {
@@ -44,10 +62,10 @@ public sealed class ProcessTests : IDisposable
             yield return Frames("b", 1);
             _journal.Add("a.after@" + Frame);
         }
-        var process = _worker.StartProcess(Outer);
+        var process = Worker.StartProcess(Outer);
         Assert.Equal(["a@0", "b0@0"], _journal);
         Assert.False(process.finished);
-        _host.Step();
+        Step();
         Assert.Equal(["a@0", "b0@0", "b.end@1", "a.after@1"], _journal);
         Assert.True(process.finished);
         Assert.Null(process.exception);
@@ -56,7 +74,7 @@ public sealed class ProcessTests : IDisposable
     [Fact]
     public void A_routine_that_yields_a_handle_resumes_in_the_step_that_finds_the_process_finished()
     {
-        var other = _worker.StartProcess(() => Frames("o", 2));
+        var other = Worker.StartProcess(() => Frames("o", 2));
         IEnumerator Waiter()
         {
             yield return other;
@@ -64,8 +82,8 @@ public sealed class ProcessTests : IDisposable
             yield return other;
             _journal.Add("again@" + Frame);
         }
-        _worker.StartProcess(Waiter);
-        _host.Step(3);
+        Worker.StartProcess(Waiter);
+        Step(3);
         // Resumed in start order, the waiter's poll comes after the other's last step; a finished handle is no wait.
         Assert.Equal(["o0@0", "o1@1", "o.end@2", "waited@2", "again@2"], _journal);
     }
@@ -93,11 +111,11 @@ public sealed class ProcessTests : IDisposable
         }
         string? callbackMessage = null,
             callbackStack = null;
-        var process = _worker.StartProcess(
+        var process = Worker.StartProcess(
             Outer,
             exceptionCallback: (m, s) => (callbackMessage, callbackStack) = (m, s)
         );
-        _host.Step(2);
+        Step(2);
 
         Assert.Equal(["throwing@0"], _journal);
         Assert.True(finallyRan);
@@ -105,29 +123,29 @@ public sealed class ProcessTests : IDisposable
         Assert.Equal("boom", process.exception?.Message);
         Assert.Equal("boom", callbackMessage);
         var entry = Assert.Single(
-            _host.Entries,
+            Entries,
             e => e.Message.StartsWith("Safe coroutine exception: ", StringComparison.Ordinal)
         );
         Assert.Equal(LogType.Info, entry.Type);
         Assert.StartsWith("Safe coroutine exception: boom\n", entry.Message, StringComparison.Ordinal);
         Assert.Contains("\n>>>", entry.Message, StringComparison.Ordinal);
         Assert.Contains("\n>>>", callbackStack, StringComparison.Ordinal);
-        Assert.Empty(_host.Errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
     public void A_failing_callback_is_logged_and_the_process_still_ends()
     {
-        var process = _worker.StartProcess(
+        var process = Worker.StartProcess(
             () => Throwing("x"),
             exceptionCallback: (_, _) => throw new InvalidOperationException("cb")
         );
         Assert.True(process.finished);
         Assert.Contains(
-            _host.Entries,
+            Entries,
             e => e.Message.StartsWith("Safe coroutine callback exception: cb", StringComparison.Ordinal)
         );
-        Assert.Empty(_host.Errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -143,9 +161,9 @@ public sealed class ProcessTests : IDisposable
             yield return null;
         }
         var reports = 0;
-        var process = _worker.StartProcess(FailsOnce, autoRestart: true, exceptionCallback: (_, _) => reports++);
+        var process = Worker.StartProcess(FailsOnce, autoRestart: true, exceptionCallback: (_, _) => reports++);
         Assert.False(process.finished);
-        _host.Step(2);
+        Step(2);
         Assert.Equal(["run1@0", "run2@1"], _journal);
         Assert.Equal(1, reports);
         Assert.True(process.finished);
@@ -156,7 +174,7 @@ public sealed class ProcessTests : IDisposable
     public void A_process_shut_down_from_its_own_callback_is_not_restarted()
     {
         IProcess? process = null;
-        process = _worker.StartProcess(
+        process = Worker.StartProcess(
             () => Frames("f", 1),
             autoRestart: true,
             exceptionCallback: (_, _) => process!.Shutdown()
@@ -166,12 +184,8 @@ public sealed class ProcessTests : IDisposable
             yield return null;
             throw new InvalidOperationException("later");
         }
-        process = _worker.StartProcess(
-            ThrowsLater,
-            autoRestart: true,
-            exceptionCallback: (_, _) => process!.Shutdown()
-        );
-        _host.Step(3);
+        process = Worker.StartProcess(ThrowsLater, autoRestart: true, exceptionCallback: (_, _) => process!.Shutdown());
+        Step(3);
         Assert.True(process.finished);
         Assert.Equal("later", process.exception?.Message);
     }
@@ -195,19 +209,19 @@ public sealed class ProcessTests : IDisposable
                 cleaned = true;
             }
         }
-        var process = _worker.StartProcess(Long);
-        _host.Step();
+        var process = Worker.StartProcess(Long);
+        Step();
         process.Shutdown();
         Assert.True(process.finished);
         Assert.True(cleaned);
-        _host.Step(2);
+        Step(2);
         Assert.Equal(["tick@0", "tick@1"], _journal);
     }
 
     [Fact]
-    public void Processes_of_a_lockable_component_run_one_after_another_unless_they_give_the_lock_up()
+    public void Processes_of_a_lockable_processor_run_one_after_another_unless_they_give_the_lock_up()
     {
-        var locking = _host.Scene.Create("Locking").AddComponent<LockingWorker>();
+        var locking = NewProcessor(true);
         IEnumerator HandsOver()
         {
             _journal.Add("a0@" + Frame);
@@ -217,19 +231,19 @@ public sealed class ProcessTests : IDisposable
             _journal.Add("a.end@" + Frame);
         }
         locking.StartProcess(() => Frames("h", 2));
-        Assert.True(locking.locked);
+        Assert.True(Locked(locking));
         locking.StartProcess(HandsOver);
         locking.StartProcess(() => Frames("b", 1));
-        _host.Step(6);
+        Step(6);
         // a waits for h to end; once a gives the lock up, b takes it, and a goes on only after b's end.
         Assert.Equal(["h0@0", "h1@1", "h.end@2", "a0@2", "b0@2", "b.end@3", "a1@4", "a.end@5"], _journal);
-        Assert.False(locking.locked);
+        Assert.False(Locked(locking));
     }
 
     [Fact]
     public void A_lock_holder_shut_down_runs_on_until_it_gives_the_lock_up()
     {
-        var locking = _host.Scene.Create("Locking").AddComponent<LockingWorker>();
+        var locking = NewProcessor(true);
         IEnumerator Holder()
         {
             _journal.Add("h0@" + Frame);
@@ -241,25 +255,25 @@ public sealed class ProcessTests : IDisposable
         var process = locking.StartProcess(Holder);
         process.Shutdown();
         Assert.False(process.finished);
-        _host.Step(2);
+        Step(2);
         Assert.Equal(["h0@0", "h1@1"], _journal);
         Assert.True(process.finished);
-        Assert.False(locking.locked);
+        Assert.False(Locked(locking));
     }
 
     [Fact]
     public void Finish_processes_shuts_the_others_down_and_ends_when_none_is_left()
     {
-        var a = _worker.StartProcess(() => Frames("a", 100));
-        var b = _worker.StartProcess(() => Frames("b", 100));
+        var a = Worker.StartProcess(() => Frames("a", 100));
+        var b = Worker.StartProcess(() => Frames("b", 100));
         IEnumerator Finisher()
         {
-            yield return _worker.FinishProcesses();
+            yield return Worker.FinishProcesses();
             _journal.Add("finished@" + Frame);
         }
-        var c = _worker.StartProcess(Finisher);
+        var c = Worker.StartProcess(Finisher);
         Assert.True(a.finished && b.finished);
-        _host.Step();
+        Step();
         Assert.True(c.finished);
         Assert.Equal(["a0@0", "b0@0", "finished@1"], _journal);
     }
@@ -267,14 +281,13 @@ public sealed class ProcessTests : IDisposable
     [Fact]
     public void Duration_counts_step_time_only_when_asked()
     {
-        var clock = (Vardo.Engine.Timing.ManualTimeProvider)_host.Host.Clock.Provider;
         IEnumerator Busy()
         {
-            clock.Advance(TimeSpan.FromMilliseconds(250));
+            Time.Advance(TimeSpan.FromMilliseconds(250));
             yield break;
         }
-        Assert.Equal(0.25, _worker.StartProcess(Busy, countDuration: true).duration, 6);
-        Assert.Equal(0, _worker.StartProcess(Busy).duration);
+        Assert.Equal(0.25, Worker.StartProcess(Busy, countDuration: true).duration, 6);
+        Assert.Equal(0, Worker.StartProcess(Busy).duration);
     }
 
     [Fact]
@@ -284,37 +297,33 @@ public sealed class ProcessTests : IDisposable
         IProcess? active = null;
         IEnumerator Outer()
         {
-            active = _worker.GetActiveProcess();
-            _worker.StartProcess(() => Throwing("inner"), exceptionCallback: (_, s) => innerStack = s);
+            active = Worker.GetActiveProcess();
+            Worker.StartProcess(() => Throwing("inner"), exceptionCallback: (_, s) => innerStack = s);
             yield break;
         }
-        _worker.StartProcess(Outer);
+        Worker.StartProcess(Outer);
         Assert.NotNull(active);
         Assert.Equal(2, innerStack!.Split(">>>").Length - 1);
-        Assert.Throws<ArgumentOutOfRangeException>(() => _worker.GetActiveProcess());
+        Assert.Throws<ArgumentOutOfRangeException>(() => Worker.GetActiveProcess());
     }
 
     [Fact]
-    public void Handles_of_a_destroyed_component_report_finished_and_rewinding_is_refused()
+    public void Handles_of_an_ended_processor_report_finished_and_rewinding_is_refused()
     {
-        var process = _worker.StartProcess(() => Frames("a", 100));
+        var process = Worker.StartProcess(() => Frames("a", 100));
         Assert.Throws<NotImplementedException>(process.Reset);
-        Assert.Throws<NotSupportedException>(() => _worker.FinishProcesses().Reset());
-        _worker.Destroy();
-        _host.Step();
-        Assert.True(_worker.isNull);
+        Assert.Throws<NotSupportedException>(() => Worker.FinishProcesses().Reset());
+        End(Worker);
+        Step();
+        Assert.True(Worker.isNull);
         Assert.True(process.finished);
     }
 
     [Fact]
     public void A_factory_that_returns_no_routine_is_reported_like_any_failure()
     {
-        var process = _worker.StartProcess(() => null);
+        var process = Worker.StartProcess(() => null);
         Assert.True(process.finished);
         Assert.IsType<NullReferenceException>(process.exception);
     }
-
-    private sealed class Worker : NonLockableProcessorComponent;
-
-    private sealed class LockingWorker : LockableProcessorComponent;
 }
