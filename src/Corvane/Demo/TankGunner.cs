@@ -79,7 +79,7 @@ public sealed class TankGunner : Component
         var from = _turretNode?.Position ?? SceneObject.Position;
         var ahead = Flat(_turretNode?.Forward ?? SceneObject.Forward);
         if (ahead == Vector3.Zero)
-            ahead = Vector3.UnitZ;
+            ahead = Axes.Forward;
         var point = from + Vector3.Normalize(ahead) * _range;
         FireAt(new Vector3(point.X, 0, point.Z));
     }
