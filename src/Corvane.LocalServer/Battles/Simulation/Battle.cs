@@ -30,6 +30,8 @@ public sealed class Battle
 
     public Battle(BattleSetup setup)
     {
+        // The results in the record travel by their wire names.
+        Core.CoreWireTypes.Register();
         _writer = new BattleRecordWriter(_chunk);
         _state = new BattleState(setup, _writer);
         foreach (var profile in setup.players)
