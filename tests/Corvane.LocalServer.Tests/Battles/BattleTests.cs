@@ -9,9 +9,14 @@ public sealed class BattleTests
 {
     private const int MaxTurns = 40;
 
-    private static (List<byte[]> chunks, Battle battle) PlayBots(int seed)
+    private const float FragileGenerator = 15f;
+
+    private static (List<byte[]> chunks, Battle battle) PlayBots(int seed, float generatorHealth = 0f)
     {
-        var battle = new Battle(SmallTables.Setup(seed));
+        var setup = SmallTables.Setup(seed);
+        if (generatorHealth > 0f)
+            setup.tables.entities![1].defence!.health = generatorHealth;
+        var battle = new Battle(setup);
         var chunks = new List<byte[]> { battle.Opening() };
         var a = new BattleBot(-1, SmallTables.Bot(), seed);
         var b = new BattleBot(-2, SmallTables.Bot(), seed + 1);
@@ -38,6 +43,32 @@ public sealed class BattleTests
         Assert.Contains(RecordAction.EntityFormation, checker.seen);
         Assert.Contains(RecordAction.DestroyEntity, checker.seen);
         Assert.Equal(RecordAction.CurTime, checker.last);
+    }
+
+    [Fact]
+    public void Battles_end_in_wins_before_the_last_turn_and_in_evacuations()
+    {
+        var early = 0;
+        var draws = 0;
+        for (var seed = 0; seed < 20; seed++)
+        {
+            var (_, battle) = PlayBots(seed, FragileGenerator);
+            var results = battle.Results!;
+            var a = results[0];
+            var b = results[1];
+            Assert.Equal(a.winTeamId, b.winTeamId);
+            Assert.Equal(a.allyGeneratorLostCount, b.enemyGeneratorLostCount);
+            Assert.Equal(2, a.allyGeneratorInitCount);
+            if (a.winTeamId != 0 && battle.Turn < 12)
+            {
+                early++;
+                Assert.Equal(a.allyGeneratorInitCount, results[a.winTeamId == 1 ? 1 : 0].allyGeneratorLostCount);
+            }
+            if (a.winTeamId == 0)
+                draws++;
+        }
+        Assert.True(early > 0);
+        Assert.True(draws > 0);
     }
 
     [Fact]

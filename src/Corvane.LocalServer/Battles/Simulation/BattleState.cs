@@ -39,6 +39,9 @@ public sealed class BattleState
     public readonly Dictionary<int, int> generatorsAtStart = [];
     public readonly Dictionary<int, int> generatorsLost = [];
     public readonly Dictionary<int, int> generatorsKilledBy = [];
+
+    /// <summary>Kept between steps so that the per-step rules allocate nothing.</summary>
+    public readonly List<int> standingTeams = [];
     public IBattleRecordSink record;
     public float time;
     public float step;

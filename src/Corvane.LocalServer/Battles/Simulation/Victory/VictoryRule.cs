@@ -27,7 +27,8 @@ public static class VictoryRule
     /// <summary>True when the battle is decided; the results are then filled.</summary>
     public static bool Step(BattleState state, bool lastTurnOver)
     {
-        var standing = new List<int>();
+        var standing = state.standingTeams;
+        standing.Clear();
         foreach (var p in state.players)
         {
             if (p.knockedOut)

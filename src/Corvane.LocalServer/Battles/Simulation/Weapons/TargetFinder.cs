@@ -36,12 +36,10 @@ public static class TargetFinder
             out var end
         );
         var step = MathF.Max(MinObstacleStep, state.tables.attackTestObstaclesStepCoef);
-        return BattleGeometry.TestTargetObstacles(
-            start,
-            end,
-            step,
-            p => IsAttackable(state, attacker.id, target.id, p)
-        );
+        var line = LineOfFire.For(state);
+        line.attackerId = attacker.id;
+        line.targetId = target.id;
+        return BattleGeometry.TestTargetObstacles(start, end, step, line.check);
     }
 
     /// <summary>The priority target when it may be hit, else the nearest enemy that may.</summary>
@@ -74,14 +72,35 @@ public static class TargetFinder
         return best;
     }
 
-    private static bool IsAttackable(BattleState state, int attackerId, int targetId, Vector3 p)
+    /// <summary>One reusable line-of-fire test per battle, so that aiming allocates no closure.</summary>
+    private sealed class LineOfFire
     {
-        var grid = state.attackGrid;
-        var x = grid.GetTileX(p.X);
-        var y = grid.GetTileY(p.Z);
-        if (!grid.Contains(x, y))
-            return false;
-        var tile = grid.GetValue(x, y);
-        return tile.entityId == attackerId || tile.entityId == targetId || tile.height <= p.Y;
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<BattleState, LineOfFire> Tests =
+        [];
+
+        public readonly Func<Vector3, bool> check;
+        public int attackerId;
+        public int targetId;
+        private readonly BattleState _state;
+
+        private LineOfFire(BattleState state)
+        {
+            _state = state;
+            check = IsAttackable;
+        }
+
+        public static LineOfFire For(BattleState state) => Tests.GetValue(state, s => new LineOfFire(s));
+
+        /// <summary>A point is free on the map when its tile is the shooter's, the target's, or no higher than it.</summary>
+        private bool IsAttackable(Vector3 p)
+        {
+            var grid = _state.attackGrid;
+            var x = grid.GetTileX(p.X);
+            var y = grid.GetTileY(p.Z);
+            if (!grid.Contains(x, y))
+                return false;
+            var tile = grid.GetValue(x, y);
+            return tile.entityId == attackerId || tile.entityId == targetId || tile.height <= p.Y;
+        }
     }
 }
