@@ -21,7 +21,9 @@ internal static class CheckCommand
         var store = new ResourceStore(root);
         store.AddEngineLoaders(GameComponents.Catalog());
         store.AddUiLoaders();
-        var report = new ContentCheck(store).Run();
+        var check = new ContentCheck(store);
+        Checks.GameTables.AddTo(store, check);
+        var report = check.Run();
         report.WriteTo(Console.Out);
         return report.Passed ? ExitCodes.Success : ExitCodes.ContentFaults;
     }

@@ -1,6 +1,4 @@
-using Corvane.Demo;
 using Vardo.Engine;
-using Vardo.Engine.Audio;
 using Vardo.Engine.Content;
 using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Scene;
@@ -11,7 +9,6 @@ namespace Corvane;
 public static class FirstScene
 {
     public const string Path = "Scenes/TankDemo";
-    private const string ExplosionPath = "Effects/TankExplosion";
 
     public static void Build(Scene scene)
     {
@@ -22,10 +19,6 @@ public static class FirstScene
             Log.Error($"The first scene {Path} could not be loaded.");
             return;
         }
-        var root = scene.Instantiate(template);
-        // Until the game's own input exists, a click fires at what it hits.
-        var shot = root.AddComponent<PointerShot>();
-        shot.Explosion = store.Load<SceneObject>(ExplosionPath);
-        shot.Shot = root.Find("Tank")?.GetComponent<AudioSource>();
+        scene.Instantiate(template);
     }
 }

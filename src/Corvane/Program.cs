@@ -49,7 +49,8 @@ static int Play(ParseResult options)
     host.Register<IClipboard>(new RaylibClipboard());
     host.Register<IAudioDevice>(RaylibAudioDevice.OpenOrSilent(TimeProvider.System));
     var store = new ResourceStore(content);
-    store.AddEngineLoaders(GameComponents.Catalog());
+    var loaders = store.AddEngineLoaders(GameComponents.Catalog());
+    host.Register(loaders.Sprites);
     store.AddUiLoaders();
     store.Attach(host);
     host.LoadFirstScene(FirstScene.Build);

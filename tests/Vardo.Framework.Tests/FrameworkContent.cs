@@ -19,10 +19,14 @@ public sealed class FrameworkContent : IDisposable
             StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException("No content folder above the test's folder.");
         Store = new ResourceStore(Root);
+        // The repository's content names components of every layer, so the catalogue knows them all.
         Catalog = new ComponentCatalog()
             .AddAssembly(typeof(PoolManager).Assembly)
+            .AddAssembly(typeof(Vardo.Ui.Content.UiContent).Assembly)
+            .AddAssembly(typeof(Corvane.Client.Ui.MenuHelpers).Assembly)
             .AddAssembly(typeof(FrameworkContent).Assembly);
         Store.AddEngineLoaders(Catalog);
+        Vardo.Ui.Content.UiContent.AddUiLoaders(Store);
         Store.Attach(Test.Host);
     }
 

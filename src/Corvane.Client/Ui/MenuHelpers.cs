@@ -5,6 +5,7 @@ using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Engine.Sprites;
 using Vardo.Framework;
+using Vardo.Ui.Controls;
 
 namespace Corvane.Client.Ui;
 
@@ -184,7 +185,8 @@ public sealed partial class MenuHelpers : Component
         if (!changed)
             return;
         EnableGraphics(widget, !value);
-        // TODO(SingleTouchToggle): a toggle's isTogglingLocked becomes value.
+        if (widget is SingleTouchToggle toggle)
+            toggle.isTogglingLocked = value;
     }
 
     public static bool IsWidgetForbidden(Component widget) => GetInstance()._forbiddenWidgets.Contains(widget);

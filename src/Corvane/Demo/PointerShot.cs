@@ -1,28 +1,26 @@
-using System.Collections;
 using Vardo.Engine;
-using Vardo.Engine.Audio;
 using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Input;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Rendering;
-using Vardo.Engine.Routines;
 using Vardo.Engine.Scene;
 
 namespace Corvane.Demo;
 
 /// <summary>
-/// Fires where the player clicks: a ray from the main camera through the pointer; what it hits is logged by path,
-/// the shot sounds and an explosion goes off at the point.
+/// Fires where the player clicks: a ray from the main camera through the pointer; what it hits is logged by path
+/// and the gunner fires at the point, or straight ahead when the click is on its own tank.
 /// </summary>
 public sealed class PointerShot : Component
 {
-    private const float ExplosionLifetime = 4f;
+    [Authored]
+    private TankGunner? _gunner;
 
-    /// <summary>The template set off where a shot hits.</summary>
-    public SceneObject? Explosion { get; set; }
-
-    /// <summary>The source that sounds each shot.</summary>
-    public AudioSource? Shot { get; set; }
+    public TankGunner? Gunner
+    {
+        get => _gunner;
+        set => _gunner = value;
+    }
 
     protected override void OnFrame()
     {
@@ -34,20 +32,11 @@ public sealed class PointerShot : Component
         if (!RayCaster.Raycast(ray, out var hit))
             return;
         Log.Info($"Hit {hit.SceneObject.Path}");
-        if (Shot.Exists())
-            Shot!.Play();
-        if (Explosion is not null && Scene is { } scene)
-        {
-            var blast = scene.Instantiate(Explosion);
-            blast.Position = hit.Point;
-            StartRoutine(RemoveLater(scene, blast));
-        }
-    }
-
-    private static IEnumerator RemoveLater(Vardo.Engine.Scene.Scene scene, SceneObject blast)
-    {
-        yield return Wait.Seconds(ExplosionLifetime);
-        if (blast.Exists())
-            scene.DestroyLater(blast);
+        if (!_gunner.Exists())
+            return;
+        if (hit.SceneObject == _gunner!.SceneObject || hit.SceneObject.IsChildOf(_gunner.SceneObject))
+            _gunner.FireAhead();
+        else
+            _gunner.FireAt(hit.Point);
     }
 }

@@ -53,6 +53,14 @@ public sealed class ParticleRenderer : Renderer
         draws.Add(view.Mesh, material, Matrix4x4.Identity, 0, view.Builder.IndexCount);
     }
 
+    /// <summary>The meshes built for cameras die with the renderer, so that a back end frees its copies at once.</summary>
+    protected override void OnDestroying()
+    {
+        foreach (var view in _views.Items)
+            view.Mesh.Release();
+        _views.Items.Clear();
+    }
+
     private View ViewFor(Camera camera)
     {
         foreach (var v in _views.Items)

@@ -1,62 +1,46 @@
 using System.Collections;
 using Vardo.Engine.Animation;
+using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Controls;
 using Vardo.Framework.Tweens;
 
 namespace Vardo.Ui.Menus;
 
-/// <summary>Widget geometry and content scrolling for the menus.</summary>
 public static partial class MenuUtilities
 {
     /// <summary>The quadratic ease-out t × (2 − t) on 0..1, for scrolls given no curve.</summary>
     public static readonly Curve QuadOutCurve = new(new Keyframe(0f, 0f, 2f, 2f), new Keyframe(1f, 1f, 0f, 0f));
 
-    /// <summary>The offset of the pivot from the rectangle's centre.</summary>
-    public static Vector2 GetWidgetCenterOffset(CanvasRect widget) => widget.Size * (widget.Pivot - new Vector2(0.5f));
+    /// <summary>True without an animator, else once layer 0 rests in the named state and has played it through.</summary>
+    public static bool IsAnimationStateFinished(Animator? animator, string stateName)
+    {
+        if (animator is null)
+            return true;
+        if (animator.IsInTransition(0))
+            return false;
+        var state = animator.GetCurrentStateInfo(0);
+        return state.IsName(stateName) && state.NormalizedTime >= 1f;
+    }
 
-    /// <summary>The content position that puts the child's centre on the viewport's centre, in whole units.</summary>
-    public static Vector2 GetContentCenterOnViewport(
-        CanvasRect viewport,
-        CanvasRect content,
-        CanvasRect child,
-        bool isClamped
+    /// <summary>A routine that glides the view to a normalized position.</summary>
+    public static IEnumerator ScrollToNormalizedPosition(
+        ScrollView scrollRect,
+        Vector2 finishNormPos,
+        float duration,
+        Curve? curve,
+        Action? onFinish
     )
     {
-        var toView = viewport.SceneObject.WorldToLocal;
-        var p3 = Vector3.Transform(child.SceneObject.Position, toView);
-        var d = new Vector2(p3.X, p3.Y) + GetWidgetCenterOffset(viewport) - GetWidgetCenterOffset(child);
-        var result = content.AnchoredPosition - d;
-        if (isClamped)
+        var shape = curve ?? QuadOutCurve;
+        var tween = new TweenVector2
         {
-            var rect = content.Rect;
-            var toWorld = content.SceneObject.LocalToWorld;
-            var low = ToView(rect.Min - d);
-            var high = ToView(rect.Max - d);
-            var view = viewport.Rect;
-            var gapLow = low - view.Min;
-            var gapHigh = high - view.Max;
-            for (var axis = 0; axis < 2; axis++)
-            {
-                var corr =
-                    gapLow[axis] > 0f ? gapLow[axis]
-                    : gapHigh[axis] < 0f ? gapHigh[axis]
-                    : 0f;
-                var factor = rect.Size[axis] > view.Size[axis] ? 1f : 0f;
-                result[axis] -= corr * factor;
-            }
-
-            Vector2 ToView(Vector2 local)
-            {
-                var world = Vector3.Transform(new Vector3(local, 0f), toWorld);
-                var inView = Vector3.Transform(world, toView);
-                return new Vector2(inView.X, inView.Y);
-            }
-        }
-        return new Vector2(
-            MathF.Round(result.X, MidpointRounding.ToEven),
-            MathF.Round(result.Y, MidpointRounding.ToEven)
-        );
+            start = scrollRect.NormalizedPosition,
+            end = finishNormPos,
+            onEvaluate = value => scrollRect.NormalizedPosition = value,
+            curve = shape.Evaluate,
+        };
+        return AuxTweenAnimation.Play([tween], duration, null, onFinish);
     }
 
     /// <summary>A routine that glides the content until the child is centred (clamped) on the view's axes.</summary>

@@ -13,13 +13,6 @@ public static partial class MenuUtilities
 
     public static void OnWarning(string message) => UsageErrors.OnWarning(message);
 
-    /// <summary>A widget made from a template path under the parent, through the scene's widget factory.</summary>
-    public static SceneObject InstantiateWidget(string templateName, SceneObject parent) =>
-        WidgetFactory.InstantiateWidget(templateName, parent);
-
-    /// <summary>Hands a widget back to the scene's widget factory.</summary>
-    public static void DestroyWidget(SceneObject widget) => WidgetFactory.DestroyWidget(widget);
-
     /// <summary>The child of that name, or the node that a "/" path reaches one child level per segment.</summary>
     public static SceneObject GetWidget(SceneObject? parent, string name)
     {
@@ -33,5 +26,37 @@ public static partial class MenuUtilities
                 OnError("Can't find widget '" + name + "'");
         }
         return node;
+    }
+
+    public static T GetWidget<T>(SceneObject? parent, string name)
+        where T : class => ComponentOf<T>(GetWidget(parent, name));
+
+    /// <summary>A widget made from a template path under the parent, through the scene's widget factory.</summary>
+    public static SceneObject InstantiateWidget(string templateName, SceneObject parent) =>
+        WidgetFactory.InstantiateWidget(templateName, parent);
+
+    /// <summary>The component of a new widget; the widget stays made when it lacks one.</summary>
+    public static T InstantiateWidget<T>(string templateName, SceneObject parent)
+        where T : class => ComponentOf<T>(InstantiateWidget(templateName, parent));
+
+    /// <summary>Hands a widget back to the scene's widget factory.</summary>
+    public static void DestroyWidget(SceneObject widget) => WidgetFactory.DestroyWidget(widget);
+
+    /// <summary>The last segment of a template path, which names the widgets made from it.</summary>
+    public static string WidgetName(string templatePath)
+    {
+        var slash = templatePath.LastIndexOf('/');
+        return slash < 0 ? templatePath : templatePath[(slash + 1)..];
+    }
+
+    private static T ComponentOf<T>(SceneObject node)
+        where T : class
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T found)
+                return found;
+        OnError("Component doesn't exist " + typeof(T).Name);
+        return null;
     }
 }

@@ -8,6 +8,8 @@ public sealed class PoolWidgetFactory : WidgetFactory
 {
     public const string PooledTag = "Pooled";
 
+    private readonly List<SceneObject> _collected = [];
+
     protected override SceneObject InstantiateWidgetInternal(string templatePath, SceneObject parent)
     {
         var widget = PoolManager.GetObject(templatePath);
@@ -19,17 +21,18 @@ public sealed class PoolWidgetFactory : WidgetFactory
     protected override void DestroyWidgetInternal(SceneObject widget)
     {
         // Collected first: returning a node re-parents it under the pool root while the walk goes on.
-        var pooled = new List<SceneObject>();
-        Collect(widget, pooled);
-        foreach (var node in pooled)
+        _collected.Clear();
+        Collect(widget);
+        foreach (var node in _collected)
             PoolManager.ReturnObject(node);
+        _collected.Clear();
     }
 
-    private static void Collect(SceneObject node, List<SceneObject> pooled)
+    private void Collect(SceneObject node)
     {
         if (node.Tag == PooledTag)
-            pooled.Add(node);
-        foreach (var child in node.Children)
-            Collect(child, pooled);
+            _collected.Add(node);
+        for (var i = 0; i < node.ChildCount; i++)
+            Collect(node.GetChild(i));
     }
 }

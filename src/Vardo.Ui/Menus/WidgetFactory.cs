@@ -7,6 +7,9 @@ public abstract class WidgetFactory : Component
 {
     private static WidgetFactory? _instance;
 
+    /// <summary>The live factory, or null.</summary>
+    public static WidgetFactory? instance => _instance.Live();
+
     public static SceneObject InstantiateWidget(string templatePath, SceneObject parent) =>
         Instance.InstantiateWidgetInternal(templatePath, parent);
 
@@ -28,9 +31,10 @@ public abstract class WidgetFactory : Component
     {
         get
         {
-            if (!_instance.Exists())
+            var factory = _instance.Live();
+            if (factory is null)
                 MenuUtilities.OnError("Widget factory was not instantiated");
-            return _instance!;
+            return factory;
         }
     }
 }

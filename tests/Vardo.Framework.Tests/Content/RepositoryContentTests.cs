@@ -5,19 +5,15 @@ using Vardo.Engine.Scene;
 
 namespace Vardo.Framework.Tests.Content;
 
-/// <summary>The repository's own content, loaded through the real loaders with every component it names known.</summary>
+/// <summary>
+/// The repository's sounds and effects, loaded through the real loaders. The check of all content, game tables
+/// included, is the executable's own (`corvane check`), tested with the executable.
+/// </summary>
 public sealed class RepositoryContentTests : IDisposable
 {
     private readonly FrameworkContent _content = new();
 
     public void Dispose() => _content.Dispose();
-
-    [Fact]
-    public void The_repository_content_passes_the_check_with_the_fixtures_left_out()
-    {
-        var report = new ContentCheck(_content.Store).Run();
-        Assert.True(report.Passed, string.Join("\n", report.Errors));
-    }
 
     [Fact]
     public async Task Sounds_load_as_clips_whose_samples_follow_and_the_source_template_stays_a_template()

@@ -20,8 +20,10 @@ public sealed partial class MenuHelpers
     private readonly List<Graphic> _graphicsCache = [];
     private Routine? _highlightRoutine;
 
-    public static void SetButtonCallback(SingleTouchButton button, string? soundName, Action? callback)
+    public static void SetButtonCallback(SingleTouchButton? button, string? soundName, Action? callback)
     {
+        if (button is null)
+            return;
         var self = GetInstance();
         if (callback is not null)
         {

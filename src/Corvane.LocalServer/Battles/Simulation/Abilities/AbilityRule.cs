@@ -1,0 +1,70 @@
+using Corvane.Core.Data.Entities;
+using Corvane.LocalServer.Battles.Simulation.Entities;
+using Corvane.LocalServer.Battles.Simulation.Weapons;
+
+namespace Corvane.LocalServer.Battles.Simulation.Abilities;
+
+/// <summary>Placed abilities: shown at their strike points, activated after their delay, removed after their duration.</summary>
+public static class AbilityRule
+{
+    public static void Place(BattleState state, SimPlayer player, EntityDesc desc, ReadOnlySpan<Vector2> strikes)
+    {
+        var first = strikes[0];
+        var e = state.Create(desc, player.id, player.teamId, new Vector3(first.X, 0f, first.Y), 0f, player.baseId);
+        e.strikePoints = strikes.ToArray();
+        var ability = desc.ability!;
+        e.abilityActivateAt = state.time + ability.delay;
+        e.abilityEndAt = e.abilityActivateAt + ability.duration;
+        state.record.EntityAbilityPath(e.id, e.strikePoints);
+    }
+
+    public static void Step(BattleState state)
+    {
+        for (var i = 0; i < state.entities.Count; i++)
+        {
+            var e = state.entities[i];
+            if (!e.alive || e.desc.ability is null)
+                continue;
+            if (!float.IsNaN(e.abilityActivateAt) && state.time >= e.abilityActivateAt)
+            {
+                e.abilityActivateAt = float.NaN;
+                Activate(state, e);
+            }
+            if (float.IsNaN(e.abilityActivateAt) && state.time >= e.abilityEndAt)
+            {
+                e.alive = false;
+                BeamRule.End(state, e);
+                state.record.DestroyEntity(e.id);
+            }
+        }
+    }
+
+    private static void Activate(BattleState state, SimEntity e)
+    {
+        state.record.EntityAbilityActivate(e.id);
+        var weapon = e.desc.weapon;
+        if (weapon is null)
+            return;
+        var home = state.FindPlayer(e.ownerId) is { } owner ? state.Find(owner.baseId) : null;
+        foreach (var p in e.strikePoints)
+        {
+            var end = new Vector3(p.X, 0f, p.Y);
+            var start =
+                e.desc.ability!.startType == AbilityStartType.Orbit
+                    ? new Vector3(p.X, state.tables.abilityOrbitStartY, p.Y)
+                    : home?.position ?? end;
+            state.record.EntityDamageAgent(e.id, 0, start, end, 0, state.time);
+            var shot = new FlyingShot
+            {
+                weapon = weapon,
+                shooterId = e.id,
+                shooterOwner = e.ownerId,
+                shooterTeam = e.teamId,
+                end = end,
+                landAt = state.time + HitRule.FlightTime(weapon, start, end),
+            };
+            if (weapon.hitDamage > 0f || weapon.enemyEffectType != 0 || weapon.allyEffectType != 0)
+                state.shots.Add(shot);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using Corvane.Core.Data;
+using Corvane.LocalServer.Battles.Simulation.Deaths;
+using Corvane.LocalServer.Battles.Simulation.Entities;
+using Corvane.LocalServer.Battles.Simulation.Weapons;
+
+namespace Corvane.LocalServer.Battles.Simulation.Effects;
+
+/// <summary>Timed effects: started only when the acceptor lists them and only when not already on, ended when due.</summary>
+public static class EffectRule
+{
+    private const float MinAnimationSpeed = 0.05f;
+
+    /// <summary>How fast the unit's own clock runs: 0 under stun, slower frozen, faster enraged.</summary>
+    public static float TimeCoef(SimEntity e)
+    {
+        if (e.IsEffectOn(EffectType.Stun))
+            return 0f;
+        var freeze = e.IsEffectOn(EffectType.Freeze) ? e.effectValue[(int)EffectType.Freeze] : 0f;
+        var rage = e.IsEffectOn(EffectType.Rage) ? e.effectValue[(int)EffectType.Rage] : 0f;
+        return MathF.Max(0f, 1f - freeze + rage);
+    }
+
+    /// <summary>The animation speed the record shows: only a stun stops a unit's animation altogether.</summary>
+    public static float AnimationSpeed(SimEntity e) =>
+        e.IsEffectOn(EffectType.Stun) ? 0f : MathF.Max(MinAnimationSpeed, TimeCoef(e));
+
+    public static bool CanFire(SimEntity e) =>
+        !e.IsEffectOn(EffectType.Blind) && !e.IsEffectOn(EffectType.Disarm) && !e.IsEffectOn(EffectType.Stun);
+
+    public static void Apply(
+        BattleState state,
+        SimEntity target,
+        EffectType type,
+        float value,
+        float duration,
+        int sourceId
+    )
+    {
+        if (type == EffectType.None || !target.alive || !(duration > 0f) || !float.IsFinite(value))
+            return;
+        var types = target.desc.effectAcceptor?.types;
+        var index = types is null ? -1 : Array.IndexOf(types, type);
+        if (index < 0)
+            return;
+        var coefs = target.desc.effectAcceptor!.effectCoefs;
+        var coef = coefs is not null && index < coefs.Length ? coefs[index] : 1f;
+        var t = (int)type;
+        target.effectEnd[t] = MathF.Max(target.effectEnd[t], state.time + duration);
+        target.effectValue[t] = value * coef;
+        if (target.effectOn[t])
+            return;
+        target.effectOn[t] = true;
+        state.record.EntityEffect(target.id, type, true, sourceId);
+        OnStart(state, target, type);
+    }
+
+    /// <summary>Runs each entity's effects for one step: health over time, then whatever has run out.</summary>
+    public static void Step(BattleState state, float dt)
+    {
+        foreach (var e in state.entities)
+        {
+            if (!e.alive)
+                continue;
+            for (var t = 1; t < SimEntity.EffectCount; t++)
+            {
+                if (!e.effectOn[t])
+                    continue;
+                var type = (EffectType)t;
+                var value = e.effectValue[t];
+                if (type == EffectType.Heal)
+                    DamageRule.Heal(state, e, value * dt);
+                else if (type is EffectType.Fire or EffectType.Napalm)
+                    DamageRule.Hurt(state, e, value * dt, 0, 0);
+                if (state.time >= e.effectEnd[t])
+                    End(state, e, type);
+            }
+        }
+    }
+
+    public static void End(BattleState state, SimEntity e, EffectType type)
+    {
+        var t = (int)type;
+        if (!e.effectOn[t])
+            return;
+        e.effectOn[t] = false;
+        if (type == EffectType.Shield)
+        {
+            e.shield = 0f;
+            state.record.EntityShield(e.id, 0f, 0f);
+        }
+        if (e.alive)
+            state.record.EntityEffect(e.id, type, false, 0);
+        if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage && e.alive)
+            state.record.EntityCurSpeed(e.id, AnimationSpeed(e));
+        if (type == EffectType.Invisibility && e.alive)
+            Reveal(state, e, true);
+    }
+
+    private static void OnStart(BattleState state, SimEntity e, EffectType type)
+    {
+        if (type == EffectType.Shield)
+        {
+            e.shield = e.effectValue[(int)type];
+            state.record.EntityShield(e.id, e.shield, e.shield);
+        }
+        else if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage)
+            state.record.EntityCurSpeed(e.id, AnimationSpeed(e));
+        else if (type == EffectType.Invisibility)
+        {
+            BeamRule.EndBeamsOn(state, e);
+            Reveal(state, e, false);
+        }
+    }
+
+    private static void Reveal(BattleState state, SimEntity e, bool visible)
+    {
+        var seen = new HashSet<int>();
+        foreach (var p in state.players)
+        {
+            if (p.teamId != e.teamId && seen.Add(p.teamId))
+                state.record.EntityVisibility(e.id, p.teamId, visible);
+        }
+    }
+}
