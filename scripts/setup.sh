@@ -1,8 +1,9 @@
 # Shared by ./play and ./test: system packages and a display. Sourced, not run.
 
 # Package names on Debian and Ubuntu, by what needs them.
-PLAY_PACKAGES=(libgl1 libgl1-mesa-dri libglx-mesa0 fontconfig libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
-TEST_PACKAGES=("${PLAY_PACKAGES[@]}" xvfb xauth xdotool x264)
+# fonts-wqy-microhei is the smallest system font with Chinese, Japanese and Korean characters, which Inter lacks.
+PLAY_PACKAGES=(libgl1 libgl1-mesa-dri libglx-mesa0 fontconfig fonts-wqy-microhei libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
+TEST_PACKAGES=("${PLAY_PACKAGES[@]}" xvfb xauth xdotool xclip x264)
 
 need_packages() {
   local wanted=("${PLAY_PACKAGES[@]}")

@@ -1,4 +1,5 @@
 using Vardo.Engine.Content;
+using Vardo.Ui.Content;
 
 namespace Corvane;
 
@@ -19,7 +20,10 @@ internal static class CheckCommand
         }
         var store = new ResourceStore(root);
         store.AddEngineLoaders(GameComponents.Catalog());
-        var report = new ContentCheck(store).Run();
+        store.AddUiLoaders();
+        var check = new ContentCheck(store);
+        Checks.GameTables.AddTo(store, check);
+        var report = check.Run();
         report.WriteTo(Console.Out);
         return report.Passed ? ExitCodes.Success : ExitCodes.ContentFaults;
     }

@@ -8,6 +8,7 @@ using Vardo.Engine;
 using Vardo.Engine.Content;
 using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Platform;
+using Vardo.Ui.Content;
 
 return GameOptions.Run(args, Play, options => CheckCommand.Run(options.GetValue(GameOptions.ContentFolder)));
 
@@ -48,7 +49,9 @@ static int Play(ParseResult options)
     host.Register<IClipboard>(new RaylibClipboard());
     host.Register<IAudioDevice>(RaylibAudioDevice.OpenOrSilent(TimeProvider.System));
     var store = new ResourceStore(content);
-    store.AddEngineLoaders(GameComponents.Catalog());
+    var loaders = store.AddEngineLoaders(GameComponents.Catalog());
+    host.Register(loaders.Sprites);
+    store.AddUiLoaders();
     store.Attach(host);
     host.LoadFirstScene(FirstScene.Build);
     return DesktopLoop.Run(host, display);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Scene;
 
 namespace Vardo.Framework.Tests;
@@ -19,8 +20,8 @@ public sealed class UtilitiesTests
     [Fact]
     public void The_full_circle_angle_follows_the_turn_about_up()
     {
-        Assert.Equal(90f, Utilities.VectorAngle360(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), 3);
-        Assert.Equal(270f, Utilities.VectorAngle360(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), 3);
+        Assert.Equal(90f, Utilities.VectorAngle360(Vector3.UnitZ, Vector3.UnitX, Axes.Up), 3);
+        Assert.Equal(270f, Utilities.VectorAngle360(Vector3.UnitX, Vector3.UnitZ, Axes.Up), 3);
     }
 
     [Theory]

@@ -25,8 +25,8 @@ public sealed partial class DesktopDisplay
 
     public void PollEvents(InputState input)
     {
-        // The window library keeps no queue of button presses; count them before it reads the events.
-        ButtonPressPeek.Count(_buttonPresses);
+        // The window library keeps no queue of button presses or wheel steps; count them before it reads the events.
+        var counted = ButtonPressPeek.Count(_buttonPresses, out var steps);
         Raylib.PollInputEvents();
         var focused = Raylib.IsWindowFocused();
         if (_focused && !focused)
@@ -52,7 +52,7 @@ public sealed partial class DesktopDisplay
             _buttons[i].Observe(Raylib.IsMouseButtonDown(Buttons[i].Native), _buttonPresses[i]);
             input.SetButton(Buttons[i].Button, _buttons[i].Next());
         }
-        var wheel = Raylib.GetMouseWheelMoveV();
+        var wheel = WheelMove(counted, steps, Raylib.GetMouseWheelMoveV());
         if (wheel != Vector2.Zero)
             input.AddScroll(wheel);
         CountKeyPresses();
@@ -66,6 +66,13 @@ public sealed partial class DesktopDisplay
         }
         ReadText(input);
     }
+
+    /// <summary>
+    /// The wheel movement of a poll: the steps counted in the queue when it could be looked at, else the library's
+    /// own (the last step of the poll only). A step that arrived between the count and the poll is still taken.
+    /// </summary>
+    internal static Vector2 WheelMove(bool counted, Vector2 steps, Vector2 library) =>
+        counted && steps != Vector2.Zero ? steps : library;
 
     /// <summary>The window library does queue key presses, so a key tapped between two frames is not lost.</summary>
     private void CountKeyPresses()

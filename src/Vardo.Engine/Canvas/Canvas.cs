@@ -172,6 +172,19 @@ public sealed class Canvas : Component, IRectSizeChanged
     /// <summary>The aspect the screen canvas holds until the next start.</summary>
     public float Aspect => _aspect;
 
+    /// <summary>
+    /// Whether a camera with that culling mask sees this canvas's graphics: the layer of this canvas's object and
+    /// of every canvas above it must be in the mask, so moving a menu's object to a hidden layer hides the canvases
+    /// inside it too.
+    /// </summary>
+    public bool IsSeenBy(int cullingMask)
+    {
+        for (Canvas? canvas = this; canvas is not null; canvas = canvas.ParentCanvas)
+            if ((cullingMask & (1 << canvas.SceneObject.Layer)) == 0)
+                return false;
+        return true;
+    }
+
     /// <summary>Asks for the canvas's batches to be built again before the next draw.</summary>
     public void MarkDirty()
     {

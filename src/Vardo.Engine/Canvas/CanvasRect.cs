@@ -305,6 +305,13 @@ public sealed class CanvasRect : Component
         var high = parentRect.Min + parentRect.Size * _anchorMax;
         _referencePoint = low + (high - low) * _pivot;
         var size = high - low + _sizeDelta;
+        // A top-level rectangle (a world canvas) is placed by its object: a position the object had before the
+        // rectangle was first placed, as a template gives it, is its anchored position unless one was set.
+        if (!_placed && _parentRect is null && _anchoredPosition == Vector2.Zero)
+        {
+            var local = SceneObject.LocalPosition;
+            _anchoredPosition = new Vector2(local.X, local.Y);
+        }
         _placed = true;
         WriteLocalPosition();
         if (size != _size || pivotChanged)

@@ -10,7 +10,7 @@ public static class Rotations
     public const float RadToDeg = 180f / MathF.PI;
 
     public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * DegToRad)
+        Quaternion.CreateFromAxisAngle(Axes.Up, degrees.Y * DegToRad)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * DegToRad)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * DegToRad);
 

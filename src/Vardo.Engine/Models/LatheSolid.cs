@@ -1,3 +1,5 @@
+using Vardo.Engine.Mathematics;
+
 namespace Vardo.Engine.Models;
 
 /// <summary>
@@ -42,7 +44,7 @@ public class LatheSolid : Solid
                 quad[2] = Ring(c, u1);
                 quad[3] = Ring(c, u0);
                 var mid = Radial(0.5f * (u0 + u1));
-                builder.AddPolygon(quad, mid * normal2.X + Vector3.UnitY * normal2.Y);
+                builder.AddPolygon(quad, mid * normal2.X + Axes.Up * normal2.Y);
             }
         }
         AddCap(builder, profile[0], -orientation);
@@ -65,7 +67,7 @@ public class LatheSolid : Solid
 
     private static Vector3 Radial(float angle) => new(MathF.Cos(angle), 0f, MathF.Sin(angle));
 
-    private static Vector3 Ring(Vector2 point, float angle) => Radial(angle) * point.X + Vector3.UnitY * point.Y;
+    private static Vector3 Ring(Vector2 point, float angle) => Radial(angle) * point.X + Axes.Up * point.Y;
 
     /// <summary>The area of the profile closed along the axis, positive when it runs up the outside.</summary>
     private static float SignedArea(Vector2[] profile)

@@ -1,3 +1,5 @@
+using Vardo.Engine.Mathematics;
+
 namespace Vardo.Engine.Particles;
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed record EmitterShape(
             case EmitterShapeKind.Box:
             {
                 var p = new Vector3(random.Next() - 0.5f, random.Next() - 0.5f, random.Next() - 0.5f) * Size;
-                return (p, Vector3.UnitY);
+                return (p, Axes.Up);
             }
             default:
             {

@@ -23,7 +23,21 @@ public sealed class ParticleSettings
 
     /// <summary>Degrees about the view axis.</summary>
     public MinMaxCurve StartRotation { get; init; } = 0f;
-    public MinMaxGradient StartColor { get; init; } = Vector4.One;
+    public MinMaxGradient StartColor
+    {
+        get => _startColor;
+        init => _startColor = value;
+    }
+
+    private MinMaxGradient _startColor = Vector4.One;
+
+    /// <summary>A copy with another start colour, for a system that tints its own emission (a badge's flash by kind).</summary>
+    public ParticleSettings WithStartColor(MinMaxGradient color)
+    {
+        var copy = (ParticleSettings)MemberwiseClone();
+        copy._startColor = color;
+        return copy;
+    }
 
     /// <summary>Times 9.81 m/s² downwards (-y).</summary>
     public float GravityModifier { get; init; }

@@ -1,3 +1,4 @@
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Scene;
 
 namespace Vardo.Engine.Rendering;
@@ -67,7 +68,7 @@ public sealed class ContactShadow : Renderer
             _quad.Set(
                 [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
                 [0, 1, 2, 0, 2, 3],
-                [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+                [Axes.Up, Axes.Up, Axes.Up, Axes.Up],
                 [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]
             );
             return _quad;

@@ -1,3 +1,5 @@
+using Vardo.Engine.Mathematics;
+
 namespace Vardo.Engine.Rendering;
 
 /// <summary>
@@ -72,7 +74,7 @@ public sealed class Mesh
                 throw new ArgumentException($"Mesh '{Name}': index {i} is outside {positions.Length} vertices.");
         _positions = positions;
         _indices = indices;
-        _normals = Fill(normals, positions.Length, Vector3.UnitY, nameof(normals));
+        _normals = Fill(normals, positions.Length, Axes.Up, nameof(normals));
         _uvs = Fill(uvs, positions.Length, Vector2.Zero, nameof(uvs));
         _colors = Fill(colors, positions.Length, Rgba32.White, nameof(colors));
         _smoothNormals = [];
@@ -84,9 +86,7 @@ public sealed class Mesh
     /// <summary>Sets the optional channels after <see cref="Set"/>; null removes a channel.</summary>
     public void SetExtraChannels(Vector3[]? smoothNormals, Vector2[]? surface)
     {
-        _smoothNormals = smoothNormals is null
-            ? []
-            : Fill(smoothNormals, _positions.Length, Vector3.UnitY, "smooth normals");
+        _smoothNormals = smoothNormals is null ? [] : Fill(smoothNormals, _positions.Length, Axes.Up, "smooth normals");
         _surface = surface is null ? [] : Fill(surface, _positions.Length, Vector2.UnitX, "surface values");
         Version++;
     }

@@ -1,3 +1,5 @@
+using Vardo.Engine.Mathematics;
+
 namespace Vardo.Engine.Rendering;
 
 /// <summary>
@@ -21,10 +23,10 @@ public static class PrimitiveMeshes
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<int>();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Axes.Up, -Axes.Up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Axes.Up;
             var v = Vector3.Cross(n, u);
             var c = n * 0.5f;
             var first = positions.Count;
@@ -58,10 +60,10 @@ public static class PrimitiveMeshes
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             var first = positions.Count;
             positions.AddRange([
-                d0 * 0.5f - Vector3.UnitY * 0.5f,
-                d0 * 0.5f + Vector3.UnitY * 0.5f,
-                d1 * 0.5f + Vector3.UnitY * 0.5f,
-                d1 * 0.5f - Vector3.UnitY * 0.5f,
+                d0 * 0.5f - Axes.Up * 0.5f,
+                d0 * 0.5f + Axes.Up * 0.5f,
+                d1 * 0.5f + Axes.Up * 0.5f,
+                d1 * 0.5f - Axes.Up * 0.5f,
             ]);
             normals.AddRange([d0, d0, d1, d1]);
             var u0 = (float)i / segments;
@@ -72,7 +74,7 @@ public static class PrimitiveMeshes
             AddFront(positions, indices, side, first, first + 2, first + 3);
             foreach (var y in (ReadOnlySpan<float>)[0.5f, -0.5f])
             {
-                var n = Vector3.UnitY * MathF.Sign(y);
+                var n = Axes.Up * MathF.Sign(y);
                 var cap = positions.Count;
                 positions.AddRange([new Vector3(0, y, 0), d0 * 0.5f + n * 0.5f, d1 * 0.5f + n * 0.5f]);
                 normals.AddRange([n, n, n]);

@@ -106,7 +106,7 @@ public sealed partial class SceneObject
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
@@ -137,7 +137,7 @@ public sealed partial class SceneObject
 
     /// <summary>Turns so that +z points at the target, keeping +y as near to <paramref name="up"/> as possible.</summary>
     public void LookAt(Vector3 target, Vector3? up = null) =>
-        Rotation = Rotations.LookRotation(target - Position, up ?? Vector3.UnitY);
+        Rotation = Rotations.LookRotation(target - Position, up ?? Axes.Up);
 
     internal void SetWorldMatrix(Matrix4x4 world)
     {

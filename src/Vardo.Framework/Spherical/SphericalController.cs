@@ -155,7 +155,7 @@ public sealed class SphericalController : Component
             return;
         var direction = _coords.center - position;
         if (direction.LengthSquared() > 0f)
-            node.Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
+            node.Rotation = Rotations.LookRotation(direction, Axes.Up);
     }
 
     private SceneObject RequireNode() =>

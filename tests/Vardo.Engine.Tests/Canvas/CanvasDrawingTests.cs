@@ -82,6 +82,32 @@ public sealed class CanvasDrawingTests
     }
 
     [Fact]
+    public void A_menu_canvas_moved_to_a_hidden_layer_hides_the_canvases_inside_it_from_cameras_and_pointers()
+    {
+        using var test = new TestHost(192, 108);
+        var canvas = CanvasFixture.ScreenCanvas(test.Scene);
+        Paint(CanvasFixture.Box(canvas.SceneObject, "Behind", new Vector2(800, 800)), Blue);
+        var menu = Nested(canvas.SceneObject, "Menu", 5);
+        var popup = Nested(menu.SceneObject, "Popup", 6);
+        Paint(CanvasFixture.Box(popup.SceneObject, "Red", new Vector2(400, 400)), Red);
+        var inline = CanvasFixture.Box(menu.SceneObject, "Inline", new Vector2(200, 200), new Vector2(0, 300));
+        inline.SceneObject.AddComponent<Engine.Canvas.Canvas>();
+        Paint(CanvasFixture.Box(inline.SceneObject, "Green", new Vector2(200, 200)), new Vector4(0, 1, 0, 1));
+        test.Step();
+        var picture = test.Host.DrawFrame(supersampling: 1);
+        Assert.Equal(new Rgba32(255, 0, 0, 255), picture[96, 54]);
+        Assert.Equal(new Rgba32(0, 255, 0, 255), picture[96, 54 - 30]);
+        menu.SceneObject.Layer = SceneLayers.IndexOf("UIHidden");
+        test.Step();
+        picture = test.Host.DrawFrame(supersampling: 1);
+        Assert.Equal(new Rgba32(0, 0, 255, 255), picture[96, 54]);
+        Assert.Equal(new Rgba32(0, 0, 255, 255), picture[96, 54 - 30]);
+        var pointers = Engine.Canvas.Events.PointerSystem.Current;
+        Assert.Equal("Behind", pointers.RaycastFirst(new Vector2(96, 54)).Node.Name);
+        Assert.Equal("Behind", pointers.RaycastFirst(new Vector2(96, 54 + 30)).Node.Name);
+    }
+
+    [Fact]
     public void A_still_screen_of_1500_graphics_draws_in_a_few_batches_and_builds_and_allocates_nothing()
     {
         using var test = new TestHost(1920, 1080);

@@ -42,6 +42,29 @@ public sealed class CanvasRectTests
     }
 
     [Fact]
+    public void A_top_level_rectangle_keeps_the_position_its_object_had_unless_it_was_given_one()
+    {
+        using var test = new TestHost();
+        // A world canvas placed by its object, as a template's position does.
+        var placed = test.Scene.Create("Placed");
+        placed.LocalPosition = new Vector3(500, -20, 3);
+        var rect = placed.AddComponent<CanvasRect>();
+        Assert.Equal(new Vector2(500, -20), rect.AnchoredPosition);
+        Assert.Equal(new Vector3(500, -20, 3), placed.LocalPosition);
+        // A rectangle given its own position keeps that.
+        var given = test.Scene.Create("Given");
+        given.LocalPosition = new Vector3(500, -20, 3);
+        var own = given.AddComponent<CanvasRect>();
+        own.AnchoredPosition = new Vector2(7, 8);
+        Assert.Equal(new Vector3(7, 8, 3), given.LocalPosition);
+        // Below another rectangle the anchors decide.
+        var child = test.Scene.Create("Child", placed);
+        child.LocalPosition = new Vector3(30, 30, 0);
+        Assert.Equal(Vector2.Zero, child.AddComponent<CanvasRect>().AnchoredPosition);
+        Assert.Equal(Vector3.Zero, child.LocalPosition);
+    }
+
+    [Fact]
     public void A_parent_resized_while_inactive_moves_and_resizes_stretched_children_at_once()
     {
         using var test = new TestHost();

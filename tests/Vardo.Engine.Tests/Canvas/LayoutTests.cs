@@ -137,6 +137,24 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(17, 17), bChild.Size);
     }
 
+    [Fact]
+    public void Rebuilding_a_hidden_menu_at_once_lays_out_a_group_below_a_plain_node()
+    {
+        using var test = new TestHost();
+        var menu = CanvasFixture.Box(Root(test), "Menu", new Vector2(600, 600));
+        menu.SceneObject.SetActive(false);
+        var panel = CanvasFixture.Box(menu.SceneObject, "Panel", new Vector2(400, 400));
+        var list = CanvasFixture.Box(panel.SceneObject, "List", new Vector2(300, 200));
+        var group = list.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildForceExpandWidth = false;
+        group.Spacing = 10;
+        var first = Element(list.SceneObject, "First", preferredWidth: 40);
+        var second = Element(list.SceneObject, "Second", preferredWidth: 60);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(menu);
+        AssertSpan(first, list, 0f, 40f);
+        AssertSpan(second, list, 50f, 60f);
+    }
+
     private static SceneObject Root(TestHost test)
     {
         var root = test.Scene.Create("Root");

@@ -31,7 +31,7 @@ public sealed class RotationsTests
     public void A_look_rotation_points_forward_along_the_direction_even_straight_down_or_up(float x, float y, float z)
     {
         var direction = new Vector3(x, y, z);
-        var forward = Vector3.Transform(Vector3.UnitZ, Rotations.LookRotation(direction, Vector3.UnitY));
+        var forward = Vector3.Transform(Vector3.UnitZ, Rotations.LookRotation(direction, Axes.Up));
         Assert.True(Vector3.Distance(forward, Vector3.Normalize(direction)) < 1e-3f, $"{forward}");
     }
 
@@ -40,7 +40,7 @@ public sealed class RotationsTests
     {
         Assert.Equal(Vector3.Zero, Vectors.Normalized(Vector3.Zero));
         Assert.Equal(Vector2.Zero, Vectors.Normalized(new Vector2(1e-8f, 0f)));
-        Assert.Equal(Vector3.UnitY, Vectors.Normalized(new Vector3(0, 5, 0)));
+        Assert.Equal(Axes.Up, Vectors.Normalized(new Vector3(0, 5, 0)));
         using var test = new TestHost(8, 8);
         var node = test.Scene.Create("A");
         node.LocalEulerAngles = new Vector3(0, 30, 0);

@@ -1,3 +1,4 @@
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Particles;
 using Vardo.Engine.Particles.Formats;
 using Vardo.Engine.Scene;
@@ -139,28 +140,14 @@ public sealed class ParticleSystemTests
         Assert.Equal(2000, system.ParticleCount);
         var builder = new ParticleMeshBuilder();
         var mesh = new Engine.Rendering.Mesh();
-        builder.Build(
-            system.Particles,
-            system.Settings,
-            Matrix4x4.Identity,
-            Vector3.UnitX,
-            Vector3.UnitY,
-            Vector3.UnitZ
-        );
+        builder.Build(system.Particles, system.Settings, Matrix4x4.Identity, Vector3.UnitX, Axes.Up, Vector3.UnitZ);
         builder.Fill(mesh);
         system.Simulate(1f / 30, restart: false);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
         {
             system.Simulate(1f / 30, withChildren: true, restart: false);
-            builder.Build(
-                system.Particles,
-                system.Settings,
-                Matrix4x4.Identity,
-                Vector3.UnitX,
-                Vector3.UnitY,
-                Vector3.UnitZ
-            );
+            builder.Build(system.Particles, system.Settings, Matrix4x4.Identity, Vector3.UnitX, Axes.Up, Vector3.UnitZ);
             builder.Fill(mesh);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -1,3 +1,4 @@
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Scene;
 
@@ -5,7 +6,7 @@ namespace Vardo.Engine.Tests.Physics;
 
 public sealed class RayCasterTests
 {
-    private static readonly Ray Down = new(new Vector3(0, 10, 0), -Vector3.UnitY);
+    private static readonly Ray Down = new(new Vector3(0, 10, 0), -Axes.Up);
 
     [Fact]
     public void A_box_of_zero_height_is_hit_at_its_plane_even_after_moving_its_centre()
@@ -14,7 +15,7 @@ public sealed class RayCasterTests
         var ground = Box(test, "Ground", Vector3.Zero, new Vector3(20, 0, 20));
         Assert.True(RayCaster.Raycast(Down, out var hit));
         Assert.Equal((10f, 0f), (hit.Distance, hit.Point.Y));
-        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Equal(Axes.Up, hit.Normal);
         ground.Center = new Vector3(0, 2, 0);
         Assert.True(RayCaster.Raycast(Down, out hit));
         Assert.Equal(8f, hit.Distance, 4);
@@ -53,7 +54,7 @@ public sealed class RayCasterTests
     {
         using var test = new TestHost(64, 64);
         var box = Box(test, "Unit", Vector3.Zero, new Vector3(0.5f, 1, 0.5f));
-        var aside = new Ray(new Vector3(1, 10, 0), -Vector3.UnitY);
+        var aside = new Ray(new Vector3(1, 10, 0), -Axes.Up);
         Assert.False(RayCaster.Raycast(aside, out _));
         box.Size = new Vector3(3, 1, 3);
         Assert.True(RayCaster.Raycast(aside, out _));

@@ -71,8 +71,9 @@ public sealed class Slider : Component, IPointerDownReceiver, IPotentialDragRece
         get => _minValue;
         set
         {
+            var before = Value;
             _minValue = value;
-            Set(_value, true);
+            Set(_value, true, before);
         }
     }
 
@@ -81,8 +82,9 @@ public sealed class Slider : Component, IPointerDownReceiver, IPotentialDragRece
         get => _maxValue;
         set
         {
+            var before = Value;
             _maxValue = value;
-            Set(_value, true);
+            Set(_value, true, before);
         }
     }
 
@@ -92,8 +94,9 @@ public sealed class Slider : Component, IPointerDownReceiver, IPotentialDragRece
         get => _wholeNumbers;
         set
         {
+            var before = Value;
             _wholeNumbers = value;
-            Set(_value, true);
+            Set(_value, true, before);
         }
     }
 
@@ -127,10 +130,12 @@ public sealed class Slider : Component, IPointerDownReceiver, IPotentialDragRece
 
     protected override void OnEnabled() => UpdateVisuals();
 
-    private void Set(float value, bool notify)
+    private void Set(float value, bool notify) => Set(value, notify, Value);
+
+    /// <summary>Compares with the value as it read before, not as stored: a template may store one off the steps or range.</summary>
+    private void Set(float value, bool notify, float before)
     {
         var constrained = Constrain(value);
-        var before = _value;
         _value = constrained;
         UpdateVisuals();
         if (notify && before != constrained)

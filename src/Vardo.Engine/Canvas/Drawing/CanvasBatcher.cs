@@ -75,7 +75,7 @@ public sealed class CanvasBatcher
         {
             var batch = _batches[i];
             var segment = _segments[batch.Segment];
-            if (!segment.Canvas.Exists() || (mask & (1 << segment.Canvas.SceneObject.Layer)) == 0)
+            if (!segment.Canvas.Exists() || !segment.Canvas.IsSeenBy(mask))
                 continue;
             draws.SetKey(batch.Material.RenderQueue, segment.SortingOrder, depth);
             draws.Add(batch.Mesh.Mesh, batch.Material, world, 0, batch.Mesh.IndexCount, batch.Texture);

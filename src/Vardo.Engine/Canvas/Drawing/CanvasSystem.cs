@@ -92,12 +92,31 @@ public sealed class CanvasSystem : IFrameStage, IDrawSource
     {
         LayoutRebuilder.RunPending();
         RefreshRoots();
+        var screenScale = 0f;
         for (var i = 0; i < _roots.Count; i++)
         {
             _roots[i].EnsureScreenSize();
-            BatcherOf(_roots[i]).Update();
+            if (_roots[i].RenderMode == CanvasRenderMode.Screen)
+                screenScale = MathF.Max(screenScale, _roots[i].ScaleFactor);
         }
+        FollowScreenScale(host, screenScale);
+        for (var i = 0; i < _roots.Count; i++)
+            BatcherOf(_roots[i]).Update();
     }
+
+    /// <summary>
+    /// Keeps sprites rasterised at the screen canvas's pixels per unit, so that frames and icons stay sharp at any
+    /// window size; the atlases are drawn again only when the scale really changes.
+    /// </summary>
+    private static void FollowScreenScale(EngineHost host, float screenScale)
+    {
+        if (screenScale <= 0f || host.Find<Sprites.SpriteLoader>() is not { } sprites)
+            return;
+        if (MathF.Abs(sprites.Scale - screenScale) > sprites.Scale * SpriteRescaleTolerance)
+            sprites.Scale = screenScale;
+    }
+
+    private const float SpriteRescaleTolerance = 0.01f;
 
     public void CollectDraws(Camera camera, DrawItemList draws)
     {

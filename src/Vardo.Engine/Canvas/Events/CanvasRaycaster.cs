@@ -44,21 +44,12 @@ internal sealed class CanvasRaycaster : IPointerRaycaster
     {
         if (!graphic.Exists() || !graphic.IsActiveAndEnabled || !graphic.RaycastTarget || graphic.DepthIndex < 0)
             return false;
-        if (camera is not null && (camera.CullingMask & (1 << DrawingCanvas(graphic).SceneObject.Layer)) == 0)
+        if (camera is not null && !graphic.Canvas!.IsSeenBy(camera.CullingMask))
             return false;
         var node = graphic.SceneObject;
         return graphic.Rect.ContainsScreenPoint(screen, camera)
             && graphic.IsRaycastLocationValid(screen, camera)
             && RectMask.PassesMasks(node, screen, camera)
             && CanvasGroup.BlocksRaycastsAt(node);
-    }
-
-    /// <summary>The canvas whose layer decides whether the graphic is drawn: the nearest one that sorts itself.</summary>
-    private static Canvas DrawingCanvas(Graphic graphic)
-    {
-        var canvas = graphic.Canvas!;
-        while (!canvas.IsRootCanvas && !canvas.OverrideSorting)
-            canvas = canvas.ParentCanvas!;
-        return canvas;
     }
 }

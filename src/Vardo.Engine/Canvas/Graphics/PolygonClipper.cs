@@ -1,3 +1,4 @@
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Rendering;
 
 namespace Vardo.Engine.Canvas.Graphics;
@@ -42,8 +43,8 @@ public static class PolygonClipper
     {
         count = ClipByPlane(polygon[..count], scratch, Vector2.UnitX, rect.X);
         count = ClipByPlane(scratch[..count], polygon, -Vector2.UnitX, -rect.XMax);
-        count = ClipByPlane(polygon[..count], scratch, Vector2.UnitY, rect.Y);
-        count = ClipByPlane(scratch[..count], polygon, -Vector2.UnitY, -rect.YMax);
+        count = ClipByPlane(polygon[..count], scratch, new Vector2(0, 1), rect.Y);
+        count = ClipByPlane(scratch[..count], polygon, -new Vector2(0, 1), -rect.YMax);
         return count;
     }
 

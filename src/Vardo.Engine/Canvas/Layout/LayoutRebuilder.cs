@@ -102,18 +102,18 @@ public static class LayoutRebuilder
         Control(rect.SceneObject, RectAxis.Vertical);
     }
 
-    /// <summary>Children's inputs before their parent's: a group sums what its children want.</summary>
+    /// <summary>
+    /// Children's inputs before their parent's: a group sums what its children want. It walks the same nodes as
+    /// <see cref="Control"/>, so a group below a plain node has its children gathered before it places them.
+    /// </summary>
     private static void Calculate(SceneObject node, RectAxis axis)
     {
         if (node.GetComponent<CanvasRect>() is null)
             return;
-        if (HasGroup(node))
-        {
-            var children = node.Children;
-            for (var i = 0; i < children.Count; i++)
-                if (children[i].ActiveSelf)
-                    Calculate(children[i], axis);
-        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf)
+                Calculate(children[i], axis);
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {

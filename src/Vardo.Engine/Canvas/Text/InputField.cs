@@ -37,6 +37,7 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
     private Vector4 _selectionColor = new(0.4f, 0.6f, 1f, 0.4f);
 
     private readonly TextEditor _editor = new();
+    private bool _editorSynced;
     private bool _pressedThisFrame;
     private EditCaret? _caret;
 
@@ -48,13 +49,13 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
 
     public string Text
     {
-        get => _editor.Text;
+        get => Editor.Text;
         set
         {
-            var before = _editor.Text;
-            _editor.SetText(value);
-            _text = _editor.Text;
-            if (_editor.Text != before)
+            var before = Editor.Text;
+            Editor.SetText(value);
+            _text = Editor.Text;
+            if (Editor.Text != before)
                 OnChanged();
             else
                 Show();
@@ -88,7 +89,7 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
         get => _characterLimit;
         set
         {
-            _characterLimit = _editor.CharacterLimit = Math.Max(0, value);
+            _characterLimit = Editor.CharacterLimit = Math.Max(0, value);
             if (_characterLimit > 0 && Text.Length > _characterLimit)
                 Text = Text;
         }
@@ -97,14 +98,14 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
     public bool MultiLine
     {
         get => _multiLine;
-        set => _multiLine = _editor.MultiLine = value;
+        set => _multiLine = Editor.MultiLine = value;
     }
 
     /// <summary>Asked for each typed or pasted character with (text, insertion index, character); '\0' refuses it.</summary>
     public Func<string, int, char, char>? Validator
     {
-        get => _editor.Validator;
-        set => _editor.Validator = value;
+        get => Editor.Validator;
+        set => Editor.Validator = value;
     }
 
     public Vector4 CaretColor
@@ -127,7 +128,21 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
     /// <summary>The last edit was cancelled; the next change of the text clears it.</summary>
     public bool WasCanceled { get; private set; }
 
-    public TextEditor Editor => _editor;
+    /// <summary>The editing state, taken from the authored text, limit and lines on first use.</summary>
+    public TextEditor Editor
+    {
+        get
+        {
+            if (!_editorSynced)
+            {
+                _editorSynced = true;
+                _editor.CharacterLimit = _characterLimit;
+                _editor.MultiLine = _multiLine;
+                _editor.SetText(_text);
+            }
+            return _editor;
+        }
+    }
 
     /// <summary>The field being edited, if any.</summary>
     public static InputField? Focused => _focused.Exists() ? _focused : null;
@@ -142,7 +157,7 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
         _focused = this;
         IsFocused = true;
         KeyboardStatus = KeyboardStatus.Visible;
-        _editor.MoveTo(_editor.Text.Length, false);
+        Editor.MoveTo(Editor.Text.Length, false);
         OnActivated();
         Show();
     }
@@ -159,7 +174,7 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
         {
             var input = EngineHost.Current.Input;
             var extend = wasFocused && (input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift));
-            _editor.MoveTo(index, extend);
+            Editor.MoveTo(index, extend);
         }
         Show();
     }
@@ -170,9 +185,7 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
 
     protected override void OnCreated()
     {
-        _editor.CharacterLimit = _characterLimit;
-        _editor.MultiLine = _multiLine;
-        _editor.SetText(_text);
+        _editorSynced = false;
         Show();
     }
 
@@ -195,12 +208,12 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
             EndEdit(KeyboardStatus.LostFocus);
             return;
         }
-        var caretBefore = (_editor.Caret, _editor.Anchor);
+        var caretBefore = (Editor.Caret, Editor.Anchor);
         var clipboard = host.Find<IClipboard>() ?? WindowlessClipboard;
         var outcome = EditKeys.Apply(_editor, input, clipboard, LineStep);
         if ((outcome & EditOutcome.Changed) != 0)
             OnChanged();
-        else if (caretBefore != (_editor.Caret, _editor.Anchor))
+        else if (caretBefore != (Editor.Caret, Editor.Anchor))
             Show();
         if ((outcome & EditOutcome.Cancelled) != 0)
         {
@@ -234,7 +247,7 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
 
     private void OnChanged()
     {
-        _text = _editor.Text;
+        _text = Editor.Text;
         WasCanceled = false;
         Show();
         OnValueChanged();
@@ -244,7 +257,7 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
     {
         if (IsFocused && IndexAt(e) is { } index)
         {
-            _editor.MoveTo(index, true);
+            Editor.MoveTo(index, true);
             Show();
         }
     }
@@ -269,7 +282,7 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
         if (target < 0)
             return 0;
         if (target >= layout.Lines.Count)
-            return _editor.Text.Length;
+            return Editor.Text.Length;
         return layout.IndexOnLine(target, x);
     }
 
@@ -279,11 +292,11 @@ public class InputField : Component, IPointerDownReceiver, IBeginDragReceiver, I
         if (_textLabel.Live() is { } label)
         {
             label.Markup = false;
-            label.Text = _editor.Text;
+            label.Text = Editor.Text;
             _caret ??= EditCaret.Attach(this, label);
             _caret?.Restart();
         }
         if (_placeholder.Exists())
-            _placeholder!.SetActive(_editor.Text.Length == 0);
+            _placeholder!.SetActive(Editor.Text.Length == 0);
     }
 }

@@ -171,7 +171,7 @@ public class Label : Graphic, ILayoutElement
         {
             _layout ??= new TextLayout();
             var size = Rect.Rect.Size;
-            if (_laidOutVersion != _settingsVersion || size != _laidOutSize || Color != _laidOutColor)
+            if (!_layout.IsSet || _laidOutVersion != _settingsVersion || size != _laidOutSize || Color != _laidOutColor)
             {
                 _layout.Set(_text, Settings, size);
                 (_laidOutVersion, _laidOutSize, _laidOutColor) = (_settingsVersion, size, Color);

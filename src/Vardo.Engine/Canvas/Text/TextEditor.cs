@@ -1,4 +1,5 @@
 using Vardo.Engine.Platform;
+using Vardo.Engine.Scene;
 
 namespace Vardo.Engine.Canvas.Text;
 
@@ -7,7 +8,7 @@ namespace Vardo.Engine.Canvas.Text;
 /// per-character validator and a limit in 16-bit units, deleting, moving by character, word and line end, and
 /// the clipboard. A surrogate pair is kept whole: moved over, deleted, limited and refused as one.
 /// </summary>
-public sealed class TextEditor
+public sealed class TextEditor : ICopiedWithComponent
 {
     private readonly System.Text.StringBuilder _text = new();
     private string? _cached = "";
@@ -35,6 +36,14 @@ public sealed class TextEditor
     public int SelectionEnd => Math.Max(Caret, Anchor);
 
     public string SelectedText => Text[SelectionStart..SelectionEnd];
+
+    /// <summary>A copied field edits a text of its own: the same text, limit and lines, but none of the validator's ties.</summary>
+    public object CopyForNewComponent()
+    {
+        var copy = new TextEditor { CharacterLimit = CharacterLimit, MultiLine = MultiLine };
+        copy.SetText(Text);
+        return copy;
+    }
 
     /// <summary>Replaces the text as code sets it: no validator, but cut to the limit; the caret goes to the end.</summary>
     public void SetText(string? text)

@@ -8,7 +8,7 @@ namespace Vardo.Engine.Canvas.Text;
 /// are in canvas units relative to the rectangle's bottom-left corner, y up. One layout object is reused for
 /// each new text, so that a label that changes allocates little.
 /// </summary>
-public sealed partial class TextLayout(FontLibrary? fonts = null)
+public sealed partial class TextLayout(FontLibrary? fonts = null) : Scene.ICopiedWithComponent
 {
     /// <summary>Best fit tries sizes in steps of this many canvas units.</summary>
     public const float FitStep = 0.5f;
@@ -48,9 +48,16 @@ public sealed partial class TextLayout(FontLibrary? fonts = null)
     /// <summary>Some text was left out or ended in an ellipsis.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>Whether a text was set since the layout was made (a copied label starts with a fresh one).</summary>
+    public bool IsSet { get; private set; }
+
+    /// <summary>A copied label lays out its own text.</summary>
+    public object CopyForNewComponent() => new TextLayout(_fonts);
+
     /// <summary>Lays out <paramref name="text"/> in a rectangle of <paramref name="area"/> (width, height).</summary>
     public void Set(string? text, in TextSettings settings, Vector2 area)
     {
+        IsSet = true;
         Prepare(text ?? "", settings);
         var scale = 1f;
         if (settings.BestFit)

@@ -33,6 +33,25 @@ public sealed class WorkbookTests : IDisposable
     }
 
     [Fact]
+    public void A_workbook_saved_by_a_spreadsheet_program_loads_into_the_same_records()
+    {
+        // The zipped workbook above, opened and saved again by a spreadsheet program: its own styles, string
+        // table, cell references and part names.
+        var path = Path.Combine(AppContext.BaseDirectory, "Data/Loading/Fixtures/SavedBySpreadsheet.xlsx");
+
+        var settings = ExcelLoader.LoadOne<Settings>(path);
+
+        Assert.Equal(40, settings.startEnergy);
+        Assert.True(settings.showFps);
+        Assert.Equal([1.5f, 2f], settings.hugePackRange!);
+        Assert.Equal("Trainer One", settings.trainingBotName);
+        var entities = settings.entities!;
+        Assert.Equal([("Tank", 1), ("Tank", 3), ("Jet", 1)], entities.Select(e => (e.name!, e.level)));
+        Assert.Equal((0.25f, 0.75f), (entities[0].formation!.radius, entities[1].formation!.radius));
+        Assert.Equal(new Vector3(4, 5, 6), entities[2].obstacle!.attackSize);
+    }
+
+    [Fact]
     public void Cells_keep_their_places_across_gaps()
     {
         var path = _folder + "/Settings.xlsx";

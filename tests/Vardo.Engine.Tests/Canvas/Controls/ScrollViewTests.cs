@@ -116,6 +116,25 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
+    public void Value_changed_comes_in_the_late_frame_after_a_move_or_a_resize_and_not_while_at_rest()
+    {
+        using var f = new PointerCanvas();
+        var (view, content) = List(f, 1200);
+        var values = new List<Vector2>();
+        view.ValueChanged += values.Add;
+        f.Test.Step(4);
+        Assert.Single(values);
+        view.VerticalNormalizedPosition = 0f;
+        Assert.Single(values);
+        f.Test.Step();
+        Assert.Equal(2, values.Count);
+        Assert.Equal(0f, values[^1].Y, 3);
+        content.SizeDelta = new Vector2(0, 2400);
+        f.Test.Step(3);
+        Assert.Equal(3, values.Count);
+    }
+
+    [Fact]
     public void The_wheel_reveals_what_is_above_one_unit_per_unit()
     {
         using var f = new PointerCanvas();

@@ -1,5 +1,7 @@
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Controls;
+using Vardo.Engine.Scene;
+using Vardo.Engine.Tests.Content;
 
 namespace Vardo.Engine.Tests.Canvas.Controls;
 
@@ -21,6 +23,21 @@ public sealed class SliderTests
         Assert.Equal([3f, 10f], changes);
         Assert.Equal(1f, slider.Value);
         Assert.Equal(0.1f, slider.NormalizedValue, 4);
+    }
+
+    [Fact]
+    public void A_template_value_off_the_whole_steps_counts_as_the_value_it_reads_as()
+    {
+        using var content = ContentFolder.With(
+            ("Widgets/Volume.yaml", "Slider: { maxValue: 10, wholeNumbers: true, value: 2.6 }")
+        );
+        var slider = content.Store.Load<SceneObject>("Widgets/Volume")!.GetComponent<Slider>()!;
+        var changes = new List<float>();
+        slider.ValueChanged += changes.Add;
+        Assert.Equal(3f, slider.Value);
+        slider.Value = 3f;
+        slider.Value = 4f;
+        Assert.Equal([4f], changes);
     }
 
     [Fact]

@@ -31,6 +31,24 @@ public sealed class InputFieldTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void A_copy_edits_a_text_of_its_own_and_reads_its_own_before_it_is_first_shown()
+    {
+        _field.CharacterLimit = 5;
+        _field.Text = "First";
+        var copy = _host.Scene.Instantiate(_field.SceneObject, _field.SceneObject.Parent)!.GetComponent<InputField>()!;
+        copy.Text = "Other";
+        Assert.Equal(("First", "Other"), (_field.Text, copy.Text));
+
+        var hidden = _host.Scene.Create("Hidden");
+        hidden.SetActive(false);
+        var unshown = _host.Scene.Instantiate(_field.SceneObject, hidden)!.GetComponent<InputField>()!;
+        Assert.Equal("First", unshown.Text);
+        unshown.Text = "Too long";
+        Assert.Equal("Too l", unshown.Text);
+        Assert.Equal("First", _field.Text);
+    }
+
+    [Fact]
     public void Typing_and_code_both_report_value_changes_and_the_label_and_placeholder_follow()
     {
         Assert.True(_field.Placeholder!.ActiveSelf);

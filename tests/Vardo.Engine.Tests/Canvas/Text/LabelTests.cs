@@ -25,4 +25,22 @@ public sealed class LabelTests
         label.Text = "<size=90>x</size>";
         Assert.Equal("<size=90>x</size>", label.Layout.VisibleText);
     }
+
+    [Fact]
+    public void A_copy_of_a_laid_out_label_lays_out_its_own_text()
+    {
+        using var host = EngineHost.Headless(1920, 1080);
+        var canvas = CanvasFixture.ScreenCanvas(host.Scene);
+        var label = CanvasFixture
+            .Box(canvas.SceneObject, "Name", new Vector2(400, 60))
+            .SceneObject.AddComponent<Label>();
+        label.Text = "One";
+        Assert.Equal("One", label.Layout.VisibleText);
+        Assert.True(label.PreferredWidth > 0);
+        var copy = host.Scene.Instantiate(label.SceneObject, canvas.SceneObject)!.GetComponent<Label>()!;
+        copy.Text = "Three";
+        Assert.Equal("Three", copy.Layout.VisibleText);
+        Assert.Equal("One", label.Layout.VisibleText);
+        Assert.True(copy.PreferredWidth > label.PreferredWidth);
+    }
 }
