@@ -7,6 +7,8 @@ return args switch
     [] or ["frame"] => FrameBench.Run(),
     ["window"] => WindowBench.Run(),
     ["picture", var path] => FrameBench.SavePicture(path),
+    ["canvas"] => CanvasBench.Run(),
+    ["canvas-picture", var path] => CanvasBench.SavePicture(path),
     ["window-profile"] => WindowProfile.Run(start),
     ["window-child", var kind] => WindowChild.Run(kind, start),
     _ => Usage(),
@@ -14,6 +16,8 @@ return args switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Corvane.Bench.Engine [frame | window | window-profile | picture FILE.png]");
+    Console.Error.WriteLine(
+        "usage: Corvane.Bench.Engine [frame | window | window-profile | picture FILE.png | canvas | canvas-picture FILE.png]"
+    );
     return 2;
 }

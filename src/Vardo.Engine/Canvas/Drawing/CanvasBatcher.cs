@@ -17,7 +17,7 @@ public sealed class CanvasBatcher
     private readonly List<Graphic> _drawOrder = [];
     private readonly List<Segment> _segments = [];
     private readonly List<Batch> _batches = [];
-    private readonly List<Mesh> _meshes = [];
+    private readonly List<BatchMesh> _meshes = [];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
     private int[] _meshVersions = new int[64];
     private int[] _materialVersions = new int[64];
@@ -35,7 +35,14 @@ public sealed class CanvasBatcher
     private bool _pixelSnap;
     private float _pixelScale = 1f;
 
-    internal CanvasBatcher(Canvas root) => _root = root;
+    // Made once: sorting with a comparer object would wrap it in a new delegate on every build.
+    private readonly Comparison<int> _itemOrder;
+
+    internal CanvasBatcher(Canvas root)
+    {
+        _root = root;
+        _itemOrder = CompareItems;
+    }
 
     /// <summary>Set when something in the canvas changed; the next update builds the batches again.</summary>
     public bool Dirty { get; set; } = true;
@@ -71,14 +78,14 @@ public sealed class CanvasBatcher
             if (!segment.Canvas.Exists() || !segment.Canvas.IsSeenBy(mask))
                 continue;
             draws.SetKey(batch.Material.RenderQueue, segment.SortingOrder, depth);
-            draws.Add(batch.Mesh, batch.Material, world, 0, -1, batch.Texture);
+            draws.Add(batch.Mesh.Mesh, batch.Material, world, 0, batch.Mesh.IndexCount, batch.Texture);
         }
     }
 
     internal void Release()
     {
         foreach (var mesh in _meshes)
-            mesh.Release();
+            mesh.Mesh.Release();
         _meshes.Clear();
         _batches.Clear();
     }
@@ -356,7 +363,7 @@ public sealed class CanvasBatcher
             _keys[i] = KeyOf(i);
             _sorted[i] = i;
         }
-        Array.Sort(_sorted, first, n, new ItemOrder(_depths, _keys));
+        _sorted.AsSpan(first, n).Sort(_itemOrder);
         for (var k = first; k < first + n; k++)
         {
             ref readonly var item = ref _items[_sorted[k]];
@@ -395,10 +402,14 @@ public sealed class CanvasBatcher
                 vertices += item.VertexCount;
                 indices += item.IndexCount;
             }
-            var positions = new Vector3[vertices];
-            var colors = new Rgba32[vertices];
-            var uvs = new Vector2[vertices];
-            var triangles = new int[indices];
+            if (b == _meshes.Count)
+                _meshes.Add(new BatchMesh());
+            var mesh = _meshes[b];
+            mesh.Reserve(vertices, indices);
+            var positions = mesh.Positions;
+            var colors = mesh.Colors;
+            var uvs = mesh.Uvs;
+            var triangles = mesh.Indices;
             var v = 0;
             var t = 0;
             for (var k = batch.FirstSorted; k < batch.FirstSorted + batch.ItemCount; k++)
@@ -415,10 +426,7 @@ public sealed class CanvasBatcher
                     v++;
                 }
             }
-            if (b == _meshes.Count)
-                _meshes.Add(new Mesh("Canvas batch") { TwoSided = true });
-            var mesh = _meshes[b];
-            mesh.Set(positions, triangles, null, uvs, colors);
+            mesh.Commit(vertices, indices);
             _batches[b] = batch with { Mesh = mesh };
         }
     }
@@ -480,19 +488,16 @@ public sealed class CanvasBatcher
         Texture? Texture,
         int FirstSorted,
         int ItemCount,
-        Mesh Mesh
+        BatchMesh Mesh
     );
 
     /// <summary>Depth first, then the draw key (by first appearance), then tree order.</summary>
-    private sealed class ItemOrder(int[] depths, int[] keys) : IComparer<int>
+    private int CompareItems(int a, int b)
     {
-        public int Compare(int a, int b)
-        {
-            if (depths[a] != depths[b])
-                return depths[a].CompareTo(depths[b]);
-            if (keys[a] != keys[b])
-                return keys[a].CompareTo(keys[b]);
-            return a.CompareTo(b);
-        }
+        if (_depths[a] != _depths[b])
+            return _depths[a].CompareTo(_depths[b]);
+        if (_keys[a] != _keys[b])
+            return _keys[a].CompareTo(_keys[b]);
+        return a.CompareTo(b);
     }
 }

@@ -155,7 +155,8 @@ public sealed partial class TextLayout(FontLibrary? fonts = null) : Scene.ICopie
             );
             if (VisibleText.Length != _visible.Length || !_visible.Equals(VisibleText))
             {
-                VisibleText = _visible.ToString();
+                // Parsing only takes tags out: at the same length nothing was taken, and the text needs no copy.
+                VisibleText = _visible.Length == text.Length ? text : _visible.ToString();
                 reshape = true;
             }
         }
