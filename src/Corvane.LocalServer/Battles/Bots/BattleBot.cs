@@ -61,7 +61,7 @@ public sealed class BattleBot
             {
                 if (_ai.unitsLimit > 0 && units >= _ai.unitsLimit)
                     continue;
-                goal = Nearest(state, me, home, units: false);
+                goal = Goal(state, me, home);
                 units++;
             }
             if (goal is null)
@@ -85,16 +85,31 @@ public sealed class BattleBot
         };
     }
 
+    /// <summary>
+    /// The nearest enemy generator, or a barrel on the way when it lies less than half as far: a bot that chases
+    /// every barrel never reaches the enemy.
+    /// </summary>
+    private static Vector2? Goal(BattleState state, SimPlayer me, SimEntity home)
+    {
+        var generator = Nearest(state, me, home, units: false, barrels: false);
+        var barrel = Nearest(state, me, home, units: false, barrels: true);
+        if (generator is null || barrel is null)
+            return generator ?? barrel;
+        var from = new Vector2(home.position.X, home.position.Z);
+        return Vector2.Distance(from, barrel.Value) * 2f < Vector2.Distance(from, generator.Value) ? barrel : generator;
+    }
+
     /// <summary>The nearest enemy unit, or else the nearest enemy generator or barrel.</summary>
-    private static Vector2? Nearest(BattleState state, SimPlayer me, SimEntity home, bool units)
+    private static Vector2? Nearest(BattleState state, SimPlayer me, SimEntity home, bool units, bool barrels = false)
     {
         Vector2? best = null;
         var bestDistance = float.MaxValue;
         foreach (var e in state.entities)
         {
-            var wanted = units
-                ? e.IsUnit && e.teamId != me.teamId && e.teamId != 0
-                : e.desc.barrel is not null || e.desc.defence is { isGenerator: true } && e.teamId != me.teamId;
+            var wanted =
+                units ? e.IsUnit && e.teamId != me.teamId && e.teamId != 0
+                : barrels ? e.desc.barrel is not null
+                : e.desc.defence is { isGenerator: true } && e.teamId != me.teamId;
             if (!e.alive || !wanted)
                 continue;
             var d = Vector3.DistanceSquared(e.position with { Y = 0f }, home.position with { Y = 0f });

@@ -12,6 +12,7 @@ using Corvane.LocalServer.Battles.Simulation.Entities;
 using Corvane.LocalServer.Battles.Simulation.Grids;
 using Corvane.LocalServer.Battles.Simulation.Movement;
 using Corvane.LocalServer.Battles.Simulation.Plans;
+using Corvane.LocalServer.Battles.Simulation.Spawners;
 using Corvane.LocalServer.Battles.Simulation.Victory;
 using Corvane.LocalServer.Battles.Simulation.Weapons;
 
@@ -188,6 +189,7 @@ public sealed class Battle
         EffectRule.Step(s, s.step);
         AuraRule.Step(s, s.step);
         AbilityRule.Step(s);
+        SpawnerRule.Step(s, s.step);
         MovementRule.Step(s, s.step);
         BarrelRule.Step(s);
         WeaponRule.Step(s, s.step);

@@ -75,6 +75,9 @@ public sealed class BattleState
     public bool OnMap(Vector2 p) =>
         float.IsFinite(p.X) && float.IsFinite(p.Y) && p.X >= 0f && p.Y >= 0f && p.X < mapSize.X && p.Y < mapSize.Z;
 
+    public Vector2 ClampToMap(Vector2 p) =>
+        Vector2.Clamp(p, Vector2.Zero, new Vector2(mapSize.X - 0.01f, mapSize.Z - 0.01f));
+
     public bool AreEnemies(SimEntity a, SimEntity b) => a.teamId != b.teamId && a.teamId != 0 && b.teamId != 0;
 
     /// <summary>Makes an entity and tells the record of it; the id is new, never one used before.</summary>

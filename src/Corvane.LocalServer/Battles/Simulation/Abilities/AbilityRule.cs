@@ -7,10 +7,16 @@ namespace Corvane.LocalServer.Battles.Simulation.Abilities;
 /// <summary>Placed abilities: shown at their strike points, activated after their delay, removed after their duration.</summary>
 public static class AbilityRule
 {
-    public static void Place(BattleState state, SimPlayer player, EntityDesc desc, ReadOnlySpan<Vector2> strikes)
+    public static void Place(
+        BattleState state,
+        SimPlayer player,
+        EntityDesc desc,
+        ReadOnlySpan<Vector2> strikes,
+        int parentId
+    )
     {
         var first = strikes[0];
-        var e = state.Create(desc, player.id, player.teamId, new Vector3(first.X, 0f, first.Y), 0f, player.baseId);
+        var e = state.Create(desc, player.id, player.teamId, new Vector3(first.X, 0f, first.Y), 0f, parentId);
         e.strikePoints = strikes.ToArray();
         var ability = desc.ability!;
         e.abilityActivateAt = state.time + ability.delay;
@@ -30,6 +36,8 @@ public static class AbilityRule
                 e.abilityActivateAt = float.NaN;
                 Activate(state, e);
             }
+            if (float.IsNaN(e.abilityActivateAt) && e.areaFrom.Length > 0)
+                LastingAreaRule.Step(state, e);
             if (float.IsNaN(e.abilityActivateAt) && state.time >= e.abilityEndAt)
             {
                 e.alive = false;
@@ -46,8 +54,12 @@ public static class AbilityRule
         if (weapon is null)
             return;
         var home = state.FindPlayer(e.ownerId) is { } owner ? state.Find(owner.baseId) : null;
-        foreach (var p in e.strikePoints)
+        var lasting = LastingAreaRule.IsLasting(e.desc);
+        if (lasting)
+            e.areaFrom = new float[e.strikePoints.Length];
+        for (var i = 0; i < e.strikePoints.Length; i++)
         {
+            var p = e.strikePoints[i];
             var end = new Vector3(p.X, 0f, p.Y);
             var start =
                 e.desc.ability!.startType == AbilityStartType.Orbit
@@ -63,6 +75,8 @@ public static class AbilityRule
                 end = end,
                 landAt = state.time + HitRule.FlightTime(weapon, start, end),
             };
+            if (lasting)
+                e.areaFrom[i] = shot.landAt;
             if (weapon.hitDamage > 0f || weapon.enemyEffectType != 0 || weapon.allyEffectType != 0)
                 state.shots.Add(shot);
         }

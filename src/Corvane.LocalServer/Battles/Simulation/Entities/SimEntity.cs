@@ -52,6 +52,14 @@ public sealed class SimEntity
     public float abilityEndAt = float.NaN;
     public Vector2[] strikePoints = [];
     public int lastAttackerId;
+
+    /// <summary>How far a producing spawner's clock has run, and when an attack spawner may fire again.</summary>
+    public float spawnTimer;
+    public float spawnReadyAt;
+
+    /// <summary>When each strike point of a lasting ability lands and starts to burn; its area lasts until the end.</summary>
+    public float[] areaFrom = [];
+    public float areaPulseTimer;
     public long lastAttackerOwner;
 
     public bool IsEffectOn(EffectType type) => effectOn[(int)type];

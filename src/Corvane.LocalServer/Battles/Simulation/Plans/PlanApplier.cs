@@ -6,6 +6,7 @@ using Corvane.LocalServer.Battles.Simulation.Economy;
 using Corvane.LocalServer.Battles.Simulation.Entities;
 using Corvane.LocalServer.Battles.Simulation.Grids;
 using Corvane.LocalServer.Battles.Simulation.Movement;
+using Corvane.LocalServer.Battles.Simulation.Spawners;
 
 namespace Corvane.LocalServer.Battles.Simulation.Plans;
 
@@ -54,7 +55,7 @@ public static class PlanApplier
         EconomyRule.Pay(state, player, plan.indexInSquad);
         if (desc.worth!.squad == SquadType.Abilities)
         {
-            AbilityRule.Place(state, player, desc, points.AsSpan(1));
+            AbilityRule.Place(state, player, desc, points.AsSpan(1), player.baseId);
             return;
         }
         var home = state.Find(player.baseId);
@@ -97,6 +98,8 @@ public static class PlanApplier
                 RoutePlanner.WritePath(state, m);
             }
         }
+        foreach (var m in members)
+            SpawnerRule.OnBuy(state, m);
     }
 
     private static List<SimEntity> Members(BattleState state, int id)

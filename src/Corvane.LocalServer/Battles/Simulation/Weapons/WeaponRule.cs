@@ -1,6 +1,7 @@
 using Corvane.Core.Battles.Geometry;
 using Corvane.LocalServer.Battles.Simulation.Effects;
 using Corvane.LocalServer.Battles.Simulation.Entities;
+using Corvane.LocalServer.Battles.Simulation.Spawners;
 
 namespace Corvane.LocalServer.Battles.Simulation.Weapons;
 
@@ -105,10 +106,14 @@ public static class WeaponRule
         if (weapon.prolonged)
         {
             BeamRule.Start(state, e, target, start, end);
+            SpawnerRule.OnAttack(state, e, target);
             return;
         }
         if (e.burstLeft <= 0)
+        {
             e.burstLeft = Math.Max(1, weapon.burstCount);
+            SpawnerRule.OnAttack(state, e, target);
+        }
         var agents = Math.Max(1, weapon.agentsPerShot);
         for (var i = 0; i < agents; i++)
         {
