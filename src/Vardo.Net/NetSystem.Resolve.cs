@@ -10,6 +10,12 @@ public sealed partial class NetSystem
     /// <summary>A routine that ends after handing <paramref name="callback"/> the address text to connect to.</summary>
     public static IEnumerator ResolveHost(string host, Action<string> callback)
     {
+        // An address needs no look-up: connect to it at once rather than wait frames for a background task.
+        if (IPAddress.TryParse(host, out _))
+        {
+            callback(host);
+            yield break;
+        }
         var slot = new ResultSlot();
         try
         {
