@@ -29,7 +29,7 @@ public class SingleTouchScrollRect : ScrollView, IResetableWidget
     /// <summary>Began when a drag of this view starts, Ended when it ends.</summary>
     public event Action<TouchPhase>? onDragPhase;
 
-    public CanvasRect rectTransform => SceneObject.GetComponent<CanvasRect>() ?? SceneObject.AddComponent<CanvasRect>();
+    public CanvasRect rectangle => SceneObject.GetComponent<CanvasRect>() ?? SceneObject.AddComponent<CanvasRect>();
 
     public void SetEmptyContentScrollable(bool value) => _isEmptyContentScrollable = value;
 
@@ -204,7 +204,7 @@ public class SingleTouchScrollRect : ScrollView, IResetableWidget
     {
         if (_isEmptyContentScrollable)
             return true;
-        var own = rectTransform.Rect;
+        var own = rectangle.Rect;
         var content = Content!.Rect;
         return own.Width < content.Width || own.Height < content.Height;
     }

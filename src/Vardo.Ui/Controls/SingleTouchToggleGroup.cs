@@ -11,7 +11,7 @@ public sealed class SingleTouchToggleGroup : Component
 
     private readonly List<SingleTouchToggle> _members = [];
 
-    public CanvasRect rectTransform => SceneObject.GetComponent<CanvasRect>() ?? SceneObject.AddComponent<CanvasRect>();
+    public CanvasRect rectangle => SceneObject.GetComponent<CanvasRect>() ?? SceneObject.AddComponent<CanvasRect>();
 
     public void SetAllTogglesOff()
     {

@@ -1,3 +1,4 @@
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Rendering;
 
 namespace Vardo.Engine.Canvas.Drawing;
@@ -38,7 +39,7 @@ internal sealed class BatchMesh
             var size = Math.Max(vertices, _positions.Length * 2);
             _positions = new Vector3[size];
             _normals = new Vector3[size];
-            Array.Fill(_normals, Vector3.UnitY);
+            Array.Fill(_normals, Axes.Up);
             _uvs = new Vector2[size];
             _colors = new Rgba32[size];
             _vertexCount = size;
