@@ -48,7 +48,10 @@ public sealed unsafe class GlBackend : IDisposable
     /// <summary>Whether the mesh has a GPU copy now.</summary>
     public bool HasCopyOf(Mesh mesh) => _meshes.Holds(mesh);
 
-    /// <summary>Draws a frame into the screen of the given size and leaves it in the window's back buffer.</summary>
+    /// <summary>
+    /// Draws a frame into the back end's own screen buffer of the given size; <see cref="ShowInWindow"/> copies it
+    /// into the window's back buffer.
+    /// </summary>
     public void Execute(DrawList frame, int screenWidth, int screenHeight)
     {
         _screen.Ensure(screenWidth, screenHeight);
@@ -84,10 +87,12 @@ public sealed unsafe class GlBackend : IDisposable
             }
         }
         _gl.BindVertexArray(0);
-        _screen.ShowInWindow();
         if (++_frames % SweepInterval == 0)
             Sweep();
     }
+
+    /// <summary>Resolves the last frame drawn into the window's back buffer, ready to swap.</summary>
+    public void ShowInWindow() => _screen.ShowInWindow();
 
     /// <summary>Frees the GPU copies of released or forgotten meshes and textures now.</summary>
     public void Sweep()

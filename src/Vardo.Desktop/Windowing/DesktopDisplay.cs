@@ -93,6 +93,10 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
         if (IsMinimized || WindowLossWatch.WindowLost)
             return;
         _backend.Execute(frame, Width, Height);
+        // Copying into a window destroyed from outside can crash the software GL driver: look just before.
+        if (!WindowLossWatch.IsWindowThere())
+            return;
+        _backend.ShowInWindow();
         Raylib.SwapScreenBuffer();
     }
 
