@@ -49,6 +49,10 @@ public sealed class FirstSceneTests(WindowFixture window)
             host.Step(5);
             return SceneCensus.Take(host, window.Display.Backend);
         }
+        // The window is shared with earlier tests, whose leftovers the back end sweeps at the first reload: count
+        // from the second load on.
+        Round();
+        host.ReloadScene();
         var first = Round();
         for (var i = 0; i < 49; i++)
         {
