@@ -34,7 +34,7 @@ public sealed class UiContentHost : IDisposable
 
     public Preferences Preferences { get; }
 
-    public Engine.Scene.Scene Scene => Test.Scene;
+    public Vardo.Engine.Scene.Scene Scene => Test.Scene;
 
     public void Dispose()
     {

@@ -6,6 +6,7 @@ using Vardo.Framework.Constants;
 using Vardo.Ui.Effects;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Skins;
+using Vardo.Ui.Tests;
 using Vardo.Ui.Texts;
 
 namespace Corvane.Client.Tests.Ui;

@@ -7,6 +7,7 @@ using Vardo.Framework.Pools;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Effects;
 using Vardo.Ui.Menus;
+using Vardo.Ui.Tests;
 
 namespace Corvane.Client.Tests.Ui;
 

@@ -1,4 +1,5 @@
 using Vardo.Engine.Scene;
+using Vardo.Ui.Tests;
 
 namespace Corvane.Client.Tests.Ui;
 
