@@ -87,7 +87,7 @@ public sealed class ParticleCanvasMeshGeneratorTests
     {
         var sheet = new TextureSheetAnimation(4, 2, new MinMaxCurve(Curve.Linear(0, 0, 1, 1)));
         var particle = new Particle { StartLifetime = 1f, RemainingLifetime = 0.7f };
-        Assert.Equal(new Vector4(2, 1, 0.25f, 0.5f), ParticleCanvasMeshGenerator.SheetTile(sheet, particle));
+        Assert.Equal(new Vector4(2, 1, 0.25f, 0.5f), ParticleCanvasMeshGenerator.SheetTile(Cache(sheet), particle));
     }
 
     [Fact]
@@ -103,11 +103,18 @@ public sealed class ParticleCanvasMeshGeneratorTests
                 RemainingLifetime = 1f,
                 RandomSeed = seed,
             };
-            var tile = ParticleCanvasMeshGenerator.SheetTile(sheet, particle);
-            Assert.Equal(tile, ParticleCanvasMeshGenerator.SheetTile(sheet, particle));
+            var tile = ParticleCanvasMeshGenerator.SheetTile(Cache(sheet), particle);
+            Assert.Equal(tile, ParticleCanvasMeshGenerator.SheetTile(Cache(sheet), particle));
             Assert.Equal(0f, tile.X);
             rows.Add(tile.Y);
         }
         Assert.Equal([0f, 1f, 2f], rows.Order());
+    }
+
+    private static ParticleInfoCache Cache(TextureSheetAnimation sheet)
+    {
+        var cache = default(ParticleInfoCache);
+        cache.Refresh(new ParticleSettings { TextureSheet = sheet });
+        return cache;
     }
 }
