@@ -145,7 +145,7 @@ public sealed class ParticleCanvasMeshGenerator : Graphic
 
     private void AppendParticles(ParticleSystem system)
     {
-        var size = new Vector3(Rect.Rect.Size, 0f);
+        var rectSize = new Vector3(Rect.Rect.Size, 0f);
         var count = system.GetParticles(_particlesBuffer);
         var settings = system.Settings;
         ref var cache = ref _particleInfoCache;
@@ -154,8 +154,8 @@ public sealed class ParticleCanvasMeshGenerator : Graphic
             ref readonly var p = ref _particlesBuffer![i];
             var color = Rgba32.From(p.Color);
             var position = p.Position;
-            if (!_useWidgetRectSize)
-                size = p.Size;
+            // Each particle starts from its own size or the rectangle's: a stretch must not carry over to the next.
+            var size = _useWidgetRectSize ? rectSize : p.Size;
             Quaternion rotation;
             if (cache.renderMode == ParticleRenderMode.StretchedBillboard)
             {
