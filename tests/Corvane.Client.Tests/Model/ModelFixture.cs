@@ -31,6 +31,7 @@ namespace Corvane.Client.Tests.Model;
 public sealed class ModelFixture : IDisposable
 {
     public const long PlayerId = 7;
+    public static readonly DateTime ServerStart = new(2026, 5, 1, 8, 0, 0, DateTimeKind.Utc);
     private const int Version = 203;
 
     public readonly EngineHost Host;
@@ -91,6 +92,7 @@ public sealed class ModelFixture : IDisposable
         };
         Utilities.SetReadonlyField(Client, "_settings", settings ?? TestTables.Create());
         Utilities.SetReadonlyField(Client, "_playerId", PlayerId);
+        Utilities.SetReadonlyField(Client, "_serverUtcTimeOffset", ServerStart);
         Utilities.SetReadonlyField(Client, "_playerGameServer", Connection);
         Utilities.SetReadonlyField(Client, "_clanGameServer", Connection);
         SetInitialized(initialized);
