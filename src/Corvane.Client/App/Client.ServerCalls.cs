@@ -5,10 +5,13 @@ using Corvane.Core.Records.Clans;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Tools;
 using Vardo.Framework;
+using Vardo.Framework.Pools;
 using Vardo.Net.Rpc;
 using Vardo.Ui.Texts;
 
 namespace Corvane.Client.App;
+
+using Clan = Corvane.Client.Model.Clans.Clan;
 
 /// <summary>The calls by which any linked server steers the client: battles, clans, messages and device questions.</summary>
 /// <remarks>
@@ -102,8 +105,17 @@ public sealed partial class Client
     )
     {
         Utilities.Assert(_playerInitialized, "Player is not initialized for clan");
-        // TODO(Clan): a scene object named after the profile carrying the clan model made from the six values, its
-        // processors added to the clan link's handlers.
+        var clan = SceneObjectExt.Instantiate<Clan>(
+            profile.name ?? "",
+            null,
+            id,
+            profile,
+            messages,
+            playersCount,
+            enterRequestsCount,
+            lastReadMessage
+        );
+        AddHandlers(_clanGameServer, clan.SceneObject);
     }
 
     [NetRpc]

@@ -16,6 +16,8 @@ using Vardo.Net.Serialization;
 
 namespace Corvane.Client.App;
 
+using Clan = Corvane.Client.Model.Clans.Clan;
+
 /// <summary>The links to the entry, player, battle and clan servers, and what each way of ending one means.</summary>
 public sealed partial class Client
 {
@@ -117,7 +119,8 @@ public sealed partial class Client
     [NetRpc]
     public IEnumerator SetClanServer(string host, int token)
     {
-        // TODO(Clan): destroy the current clan model's scene object.
+        if (Clan.instance is { } clan)
+            SceneObjectExt.DestroyObject(clan.SceneObject);
         EndClanLinkQuietly();
         yield return Wait.Until(() => _playerInitialized);
         ConnectToClanServer(host, token);
@@ -319,7 +322,10 @@ public sealed partial class Client
         _clanLinkProcess = null;
         if (error.Length == 0)
         {
-            // TODO(Clan): the clan server let us go: destroy the clan model's scene object ("Clan is null" if none).
+            // The clan server let us go (the player left the clan): no restart.
+            var clan = Clan.instance;
+            Utilities.Assert(clan is not null, "Clan is null");
+            SceneObjectExt.DestroyObject(clan!.SceneObject);
             return;
         }
         if (error == ConnectionClosedText)

@@ -19,6 +19,8 @@ using Vardo.Ui.Texts;
 
 namespace Corvane.Client.App;
 
+using Player = Corvane.Client.Model.Players.Player;
+
 /// <summary>The server clock, the game tables and what is built from them, and the player's creation.</summary>
 public sealed partial class Client
 {
@@ -131,11 +133,15 @@ public sealed partial class Client
         yield return null;
         if (playerProfile.ban is { } ban)
             yield return screens.ShowInfoMessage(BanMessage(ban));
-        // TODO(Player): "Player is not null" before creating the model.
+        Utilities.Assert(Player.instance is null, "Player is not null");
         Utilities.Assert(!BattleExists(), "Battle is not null");
         Utilities.Assert(id == _playerId, "Player id mismatch " + _playerId + " " + id);
-        // TODO(Player): a scene object "Player <id>" with the model made from the profile, its processors added to the
-        // player link's handlers.
+        var player = SceneObjectExt.Instantiate<Player>(
+            "Player " + id.ToString(CultureInfo.InvariantCulture),
+            null,
+            playerProfile
+        );
+        AddHandlers(_playerGameServer, player.SceneObject);
         onPlayerAppeared.Raise();
     }
 
@@ -145,8 +151,8 @@ public sealed partial class Client
         _playerInitialized = true;
         if (_sendCrashReport is { } report)
         {
-            // TODO(Player): through the model's Rpc, which sends at once from now on.
-            _playerGameServer?.Rpc<string>("ReportCrash", report);
+            // One argument, the array itself: spread, it would be three.
+            Player.instance?.Rpc("ReportCrash", new object?[] { report });
             _sendCrashReport = null;
         }
         StartRoutine(ReportMetaFps());
@@ -165,8 +171,7 @@ public sealed partial class Client
                 Vardo.Engine.Mathematics.GameRandom.Shared.Next(FpsReportMinSeconds, FpsReportMaxSeconds + 1)
             );
         } while (BattleExists());
-        // TODO(Player): only while a player model exists, through its Rpc.
-        _playerGameServer?.Rpc(
+        Player.instance?.Rpc(
             "ReportFps",
             GlobalSettings.buildNumber.ToString(CultureInfo.InvariantCulture),
             false,
@@ -203,6 +208,16 @@ public sealed partial class Client
         store.SetInt(PrefsKeys.attributionAssetsHash, ResourceManager.assetsHash);
         store.Save();
         // TODO(AttributionManager): the "af_update" event with the old and new version and the assets hash.
+    }
+
+    /// <summary>Lets a link's server reach every processor of a model's scene object.</summary>
+    private static void AddHandlers(Vardo.Net.Connections.NetConnection? link, SceneObject node)
+    {
+        if (link is null)
+            return;
+        foreach (var processor in node.GetComponents<Vardo.Framework.Processes.ProcessorComponent>())
+            if (!link.rpcHandlers.Contains(processor))
+                link.rpcHandlers.Add(processor);
     }
 
     private IEnumerator Progress(float value)
