@@ -17,7 +17,7 @@ namespace Corvane.Client.Tests.Ui.Scenes;
 /// </summary>
 public sealed class InterfaceStage : IDisposable
 {
-    private readonly UiStage _stage = new(typeof(MenuHelpers).Assembly);
+    private readonly UiStage _stage = new(typeof(MenuHelpers).Assembly, typeof(InterfaceStage).Assembly);
 
     public InterfaceStage()
     {
@@ -37,6 +37,8 @@ public sealed class InterfaceStage : IDisposable
     public TestHost Test => _stage.Test;
 
     public Vardo.Engine.Scene.Scene Scene => _stage.Scene;
+
+    public Vardo.Engine.Content.ResourceStore Store => _stage.Content.Store;
 
     public SceneObject Canvas => Root.Find("Menus/Canvas")!;
 
@@ -102,7 +104,10 @@ public sealed class InterfaceStage : IDisposable
         Test.Step();
     }
 
-    /// <summary>Draws the screen as it stands into shots/NAME.png and hands the picture back for looking at.</summary>
+    /// <summary>
+    /// Draws the screen as it stands into shots/NAME.png and hands the picture back for looking at; the next shot
+    /// draws into the same picture.
+    /// </summary>
     public Texture Shot(string name)
     {
         var folder = ShotsFolder();
