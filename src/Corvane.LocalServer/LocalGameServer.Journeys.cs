@@ -45,12 +45,21 @@ public sealed partial class LocalGameServer
             description = ban.description,
         };
         var text = BanPrefix + Serialization.ToJson(copy);
-        while (Encoding.UTF8.GetByteCount(text) > RefusalLimit && !string.IsNullOrEmpty(copy.description))
+        if (Encoding.UTF8.GetByteCount(text) <= RefusalLimit || string.IsNullOrEmpty(ban.description))
+            return text;
+        // The longest start of the description that fits; escapes make a letter cost up to six bytes.
+        var (fits, over) = (0, ban.description.Length);
+        while (over - fits > 1)
         {
-            var over = Encoding.UTF8.GetByteCount(text) - RefusalLimit;
-            copy.description = copy.description[..Math.Max(0, copy.description.Length - Math.Max(1, over))];
-            text = BanPrefix + Serialization.ToJson(copy);
+            var middle = (fits + over) / 2;
+            copy.description = ban.description[..middle];
+            if (Encoding.UTF8.GetByteCount(BanPrefix + Serialization.ToJson(copy)) <= RefusalLimit)
+                fits = middle;
+            else
+                over = middle;
         }
+        copy.description = ban.description[..fits];
+        text = BanPrefix + Serialization.ToJson(copy);
         return text;
     }
 

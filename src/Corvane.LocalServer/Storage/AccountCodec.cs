@@ -1,3 +1,4 @@
+using Corvane.Core;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Profiles;
 using Corvane.Core.Records.Pve;
@@ -12,8 +13,10 @@ namespace Corvane.LocalServer.Storage;
 /// </summary>
 public static class AccountCodec
 {
-    public static byte[] Write(Account account) =>
-        Serialization.ToBinary(
+    public static byte[] Write(Account account)
+    {
+        CoreWireTypes.Register();
+        return Serialization.ToBinary(
             new object?[]
             {
                 account.profile,
@@ -31,10 +34,12 @@ public static class AccountCodec
                 account.pveChapterProgresses,
             }
         );
+    }
 
     /// <exception cref="InvalidDataException">The bytes are not an account of this layout.</exception>
     public static Account Read(long id, byte[] bytes)
     {
+        CoreWireTypes.Register();
         try
         {
             var parts = Serialization.FromBinary<object?[]>(bytes)!;
