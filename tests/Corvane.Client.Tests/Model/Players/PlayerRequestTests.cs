@@ -15,7 +15,7 @@ public sealed class PlayerRequestTests : IDisposable
         player.Rpc("First", 1);
         player.Rpc("Second", "two", new[] { "a", "b" });
         var answered = false;
-        var sync = _f.Client.StartProcess(() => player.SyncRpc(_ => answered = true, "UnblockDialogWithPlayer", 3L));
+        var sync = _f.Screen.StartProcess(() => player.SyncRpc(_ => answered = true, "UnblockDialogWithPlayer", 3L));
         _f.Step(30);
         Assert.Empty(_f.Sent);
         Assert.False(sync.finished);
