@@ -29,9 +29,10 @@ public sealed class PlayerRequestTests : IDisposable
         Assert.Equal(2, _f.Sent[1].args.Length);
         Assert.Equal(new[] { "a", "b" }, _f.Sent[1].args[1]);
 
-        player.Rpc("Third");
+        player.Rpc("Third", new[] { "x", "y", "z" });
         _f.Settle(4);
         Assert.Equal("Third", _f.Sent[3].name);
+        Assert.Equal(new[] { "x", "y", "z" }, Assert.Single(_f.Sent[3].args));
     }
 
     [Fact]
