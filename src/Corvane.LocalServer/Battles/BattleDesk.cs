@@ -1,3 +1,4 @@
+using Corvane.Core.Battles.Plans;
 using Vardo.Engine.Routines;
 using Vardo.Framework.Processes;
 using Vardo.Net.Connections;
@@ -7,7 +8,7 @@ namespace Corvane.LocalServer.Battles;
 
 /// <summary>
 /// The "Battle" handler: checks each connecting client's token and hands the calls on its link to its battle. It only
-/// notes what arrives; the battle's own routine answers, never inside the client's call.
+/// notes what arrives; the battle's own routine answers in a later frame, never inside the client's call.
 /// </summary>
 internal sealed class BattleDesk(BattleService service, RoutineScheduler scheduler, TimeProvider time)
     : Processor(scheduler, time)
@@ -19,13 +20,13 @@ internal sealed class BattleDesk(BattleService service, RoutineScheduler schedul
     internal void OnBattleConnected(NetConnection connection, long playerId, int token)
     {
         var seat = service.FindSeat(playerId, token);
-        if (seat is null)
+        if (seat is not null)
+            connection.rpcExtraArg = seat;
+        if (seat is null || !seat.room.Connect(seat, connection))
         {
+            connection.rpcExtraArg = null;
             connection.Disconnect(NotFound);
-            return;
         }
-        connection.rpcExtraArg = seat;
-        seat.room.Connect(seat, connection);
     }
 
     [NetDisconnect]
@@ -34,4 +35,30 @@ internal sealed class BattleDesk(BattleService service, RoutineScheduler schedul
         if (connection.rpcExtraArg is BattleSeat seat && seat.link == connection)
             seat.room.Drop(seat);
     }
+
+    [NetRpc]
+    private void ReadyToBattle(BattleSeat seat) => seat.room.OnReadyToBattle(seat);
+
+    [NetRpc]
+    private void SetPlanning(BattleSeat seat, int turn, bool ready) => seat.room.OnSetPlanning(seat, turn, ready);
+
+    [NetRpc]
+    private void StartPlanningDone(BattleSeat seat, int turn) => seat.room.OnStartPlanningDone(seat, turn);
+
+    [NetRpc]
+    private void FinishPlanningDone(BattleSeat seat, int turn, PlanBase[] plans) =>
+        seat.room.OnFinishPlanningDone(seat, turn, plans);
+
+    [NetRpc]
+    private void StartSimulationPhase(BattleSeat seat, float customDuration) => seat.room.OnStartSimulationPhase(seat);
+
+    [NetRpc]
+    private void SendBattleMessage(BattleSeat seat, int messageId) => seat.room.OnBattleMessage(seat, messageId);
+
+    [NetRpc]
+    private void ExitBattle(BattleSeat seat) => seat.room.Leave(seat);
+
+    [NetRpc]
+    private string ConsoleCommand(BattleSeat seat, string command, string[] args) =>
+        seat.room.OnConsoleCommand(seat, command, args);
 }

@@ -1,38 +1,52 @@
+using Corvane.Core.Data;
 using Corvane.LocalServer.Battles.Bots;
+using Corvane.LocalServer.Battles.Missions;
 using Corvane.LocalServer.Battles.Simulation;
-using Vardo.Net.Connections;
 
 namespace Corvane.LocalServer.Battles;
 
-/// <summary>One running battle: the simulation, its seats and the routine that walks them through the turns.</summary>
+/// <summary>One running battle: the simulation, its seats, its record so far and the routines that walk it through the turns.</summary>
 internal sealed partial class BattleRoom
 {
+    /// <summary>How long the first turn waits for people who have not yet connected and reported ready.</summary>
+    public const double JoinTimeoutSeconds = 60;
+
     private readonly BattleService _service;
     private readonly List<BattleSeat> _seats = [];
+    private readonly BattleRecordLog _record = new();
+    private readonly long _origin;
+    private readonly MissionGoals? _mission;
 
-    public BattleRoom(BattleService service, long id, BattleOrder order, BattleSetup setup)
+    public BattleRoom(BattleService service, long id, PreparedBattle sides)
     {
         _service = service;
+        _origin = service.Time.GetTimestamp();
         Id = id;
-        Order = order;
+        var setup = sides.setup;
         Setup = setup;
         Battle = new Battle(setup);
-        for (var i = 0; i < order.participants.Length; i++)
+        for (var i = 0; i < setup.players.Length; i++)
         {
-            var p = order.participants[i];
             BattleBot? bot = null;
-            if (p.botAi is not null)
-            {
-                var ai = Array.Find(service.Tables.aiSettings ?? [], a => a.name == p.botAi)!;
-                bot = new BattleBot(p.profile.id, ai, setup.seed * 31 + i);
-            }
-            _seats.Add(new BattleSeat(this, setup.players[i].id, bot));
+            if (sides.botAi[i] is { } ai)
+                bot = new BattleBot(setup.players[i].id, ai, setup.seed * 31 + i);
+            _seats.Add(new BattleSeat(this, i, setup.players[i].id, bot));
         }
+        if (sides.mission is { } pve)
+        {
+            _mission = new MissionGoals(pve, setup.players[sides.missionPlayer].id);
+            Battle.TurnEnding = _mission.Check;
+            var player = Battle.State.players[sides.missionPlayer];
+            if (pve.customEnergy > 0)
+                player.energy = Math.Min(pve.customEnergy, Math.Max(0, Tables.energyLimit));
+            if (pve.customAntimatter > 0)
+                player.antimatter = Math.Min(pve.customAntimatter, Math.Max(0, Tables.antimatterLimit));
+            BotStartDelay = pve.botStartDelay;
+        }
+        _record.Append(Battle.Opening());
     }
 
     public long Id { get; }
-
-    public BattleOrder Order { get; }
 
     public BattleSetup Setup { get; }
 
@@ -42,13 +56,33 @@ internal sealed partial class BattleRoom
 
     public bool Ended { get; private set; }
 
-    public bool IsMission => !string.IsNullOrEmpty(Setup.battleSettings.pveName);
+    public bool IsMission => _mission is not null;
 
-    public void Start() { }
+    /// <summary>Turns in which a mission's bot does nothing.</summary>
+    public int BotStartDelay { get; }
 
-    public void Connect(BattleSeat seat, NetConnection link) => seat.link = link;
+    private Settings Tables => Setup.tables;
 
-    public void Drop(BattleSeat seat) => seat.link = null;
+    /// <summary>Seconds since the battle opened, on the injected clock.</summary>
+    private double Now => _service.Time.GetElapsedTime(_origin).TotalSeconds;
 
-    public void Leave(BattleSeat seat) => seat.left = true;
+    /// <summary>The debug console's finish for a mission: its goals count as reached at the end of the next turn.</summary>
+    public void CompleteMission() => _mission?.Force();
+
+    public void Start()
+    {
+        _service.Desk.StartProcess(Pump);
+        _service.Desk.StartProcess(Cycle);
+    }
+
+    /// <summary>Ends the battle once: keeps results and record with the service, then sends nothing more.</summary>
+    private void End(bool abandoned)
+    {
+        if (Ended)
+            return;
+        Ended = true;
+        var results = abandoned ? [] : _mission?.Results(this) ?? Battle.Results ?? [];
+        var replay = abandoned ? null : _record.PackedReplay(Setup);
+        _service.Finish(this, results, replay, abandoned);
+    }
 }

@@ -68,9 +68,9 @@ public sealed class BattleService : IDisposable
     /// <exception cref="ArgumentException">The order names no map, no such mission or bot strength, or broken sides.</exception>
     public OpenedBattle Open(BattleOrder order)
     {
-        var setup = BattleSetupBuilder.Build(Tables, order, _seeds());
+        var prepared = BattleSetupBuilder.Build(Tables, order, _seeds());
         var id = ++_lastBattleId;
-        var room = new BattleRoom(this, id, order, setup);
+        var room = new BattleRoom(this, id, prepared);
         var tokens = new Dictionary<long, int>();
         foreach (var seat in room.Seats)
         {
@@ -126,7 +126,7 @@ public sealed class BattleService : IDisposable
                 continue;
             if (_seatsByPlayer.TryGetValue(seat.playerId, out var current) && current == seat)
                 _seatsByPlayer.Remove(seat.playerId);
-            if (!abandoned && i < results.Length && !seat.left)
+            if (!abandoned && i < results.Length)
             {
                 _results[seat.playerId] = results[i];
                 if (!seat.sawEnd)
