@@ -170,14 +170,17 @@ internal sealed partial class BattleRoom
         return !anyone;
     }
 
-    /// <summary>Bots, the knocked-out and people without a link are always ready; the rest say so or send their plans.</summary>
+    /// <summary>
+    /// Bots, the knocked-out and those who left are always ready; the rest say so or send their plans. A person
+    /// without a link is not: the clock runs for them, so that they can come back and play on.
+    /// </summary>
     private bool AllPlanned()
     {
         foreach (var seat in _seats)
         {
-            if (!seat.linked || Battle.State.players[seat.index].knockedOut)
+            if (seat.isBot || seat.left || Battle.State.players[seat.index].knockedOut)
                 continue;
-            if (!seat.ready && seat.plans is null)
+            if (!seat.linked || (!seat.ready && seat.plans is null))
                 return false;
         }
         return true;
