@@ -34,7 +34,7 @@ public static class ConsoleOrderRule
                     return false;
                 var desc = state.Desc(order.name!, order.level);
                 var at = new Vector3(order.point.X, 0f, order.point.Y);
-                var owner = order.teamId == 0 ? 0 : order.playerId;
+                var owner = Owner(state, order);
                 if (desc.move is { speed: > 0f })
                     PlanApplier.PlaceUnit(state, desc, owner, order.teamId, at, [], false, 0, 0);
                 else
@@ -51,6 +51,21 @@ public static class ConsoleOrderRule
                 return VictoryRule.Decide(state, order.teamId);
         }
         return false;
+    }
+
+    /// <summary>The asker for its own team, else the first player of the team; nobody for team 0.</summary>
+    private static long Owner(BattleState state, ConsoleOrder order)
+    {
+        if (order.teamId == 0)
+            return 0;
+        if (state.FindPlayer(order.playerId) is { } asker && asker.teamId == order.teamId)
+            return asker.id;
+        foreach (var p in state.players)
+        {
+            if (p.teamId == order.teamId)
+                return p.id;
+        }
+        return 0;
     }
 
     private static bool Known(BattleState state, string? name) =>
