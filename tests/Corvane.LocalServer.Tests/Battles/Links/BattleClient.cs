@@ -55,6 +55,9 @@ public sealed class BattleClient : Processor
     /// <summary>Says it is done at once when planning opens.</summary>
     public bool endTurnAtOnce = true;
 
+    /// <summary>Runs when the client has opened its planning phase, after it told the server so.</summary>
+    public Action<BattleClient>? onPlanningOpened;
+
     /// <summary>What the client orders in a turn; nothing by default.</summary>
     public Func<BattleClient, PlanBase[]> planner = _ => [];
 
@@ -216,6 +219,7 @@ public sealed class BattleClient : Processor
                 Send("StartPlanningDone", turn);
                 if (endTurnAtOnce)
                     Send("SetPlanning", turn, true);
+                onPlanningOpened?.Invoke(this);
             }
         );
     }
