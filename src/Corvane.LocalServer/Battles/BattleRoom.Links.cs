@@ -127,7 +127,9 @@ internal sealed partial class BattleRoom
             (float)Now,
             planning,
             elapsed,
-            planning ? _planningDuration : PlanningDuration(),
+            planning ? _planningDuration
+            : IsMission ? 0f
+            : PlanningDuration(),
             Tables.simulationDuration,
             _turn,
             PackedGrids.PackMoveGrid(state.moveGrid),
