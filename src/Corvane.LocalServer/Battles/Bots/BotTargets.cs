@@ -1,0 +1,124 @@
+using Corvane.LocalServer.Battles.Simulation;
+
+namespace Corvane.LocalServer.Battles.Bots;
+
+/// <summary>The places a bot aims at: generators, barrels, lone enemy units and crowds of units.</summary>
+public static class BotTargets
+{
+    /// <summary>
+    /// A live generator of the bot's team or of its enemies: the nearest one, or, when <paramref name="weakest"/>, the
+    /// one with least health among those not much farther than the nearest.
+    /// </summary>
+    public static Vector2? Generator(BattleState state, int team, Vector2 from, bool enemy, bool weakest)
+    {
+        const float Detour = 1.5f;
+        var nearest = float.MaxValue;
+        foreach (var e in state.entities)
+        {
+            if (IsGenerator(e, team, enemy))
+                nearest = MathF.Min(nearest, Distance(e, from));
+        }
+        Vector2? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var e in state.entities)
+        {
+            if (!IsGenerator(e, team, enemy))
+                continue;
+            var d = Distance(e, from);
+            if (weakest && d > nearest * Detour)
+                continue;
+            var score = weakest ? e.health + e.shield : d;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = new Vector2(e.position.X, e.position.Z);
+            }
+        }
+        return best;
+    }
+
+    public static Vector2? Barrel(BattleState state, Vector2 from)
+    {
+        Vector2? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var e in state.entities)
+        {
+            if (!e.alive || e.desc.barrel is null)
+                continue;
+            var d = Distance(e, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = new Vector2(e.position.X, e.position.Z);
+            }
+        }
+        return best;
+    }
+
+    public static Vector2? NearestEnemyUnit(BattleState state, int team, Vector2 from)
+    {
+        Vector2? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var e in state.entities)
+        {
+            if (!e.alive || !e.IsUnit || e.teamId == team || e.teamId == 0)
+                continue;
+            var d = Distance(e, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = new Vector2(e.position.X, e.position.Z);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The unit (own or enemy) with most of its kind within <paramref name="radius"/>, and that count; for allies the
+    /// crowd nearest an enemy generator wins a tie, as it is the one about to fight.
+    /// </summary>
+    public static Vector2? Crowd(BattleState state, int team, float radius, bool allies, out int count)
+    {
+        Vector2? best = null;
+        count = 0;
+        var bestFront = float.MaxValue;
+        foreach (var e in state.entities)
+        {
+            if (!Side(e, team, allies))
+                continue;
+            var n = 0;
+            foreach (var o in state.entities)
+            {
+                if (Side(o, team, allies) && Vector3.DistanceSquared(o.position, e.position) <= radius * radius)
+                    n++;
+            }
+            var here = new Vector2(e.position.X, e.position.Z);
+            var front = allies ? FrontDistance(state, team, here) : 0f;
+            if (n > count || n == count && front < bestFront)
+            {
+                (best, count, bestFront) = (here, n, front);
+            }
+        }
+        return best;
+    }
+
+    private static float FrontDistance(BattleState state, int team, Vector2 point)
+    {
+        var best = float.MaxValue;
+        foreach (var e in state.entities)
+        {
+            if (IsGenerator(e, team, enemy: true))
+                best = MathF.Min(best, Distance(e, point));
+        }
+        return best;
+    }
+
+    private static bool Side(Simulation.Entities.SimEntity e, int team, bool allies) =>
+        e.alive && e.IsUnit && (allies ? e.teamId == team : e.teamId != team && e.teamId != 0);
+
+    private static bool IsGenerator(Simulation.Entities.SimEntity e, int team, bool enemy) =>
+        e.alive && e.desc.defence is { isGenerator: true } && (enemy ? e.teamId != team : e.teamId == team);
+
+    private static float Distance(Simulation.Entities.SimEntity e, Vector2 from) =>
+        Vector2.Distance(new Vector2(e.position.X, e.position.Z), from);
+}
