@@ -25,17 +25,32 @@ public sealed class BattleBot
     private readonly List<int> _order = [];
     private readonly HashSet<string> _enemyKinds = [];
 
+    /// <summary>How much farther each team's generators seem to this bot, drawn once: its choice of rival.</summary>
+    private float[]? _rivalBias;
+
     public BattleBot(long playerId, AiSettingsDesc ai, int seed)
     {
         _playerId = playerId;
         _ai = ai;
-        _random = new SeededRandom(seed);
+        _random = new SeededRandom(Spread(seed));
+    }
+
+    /// <summary>
+    /// Scatters neighbouring seeds: the generator's first draws from seeds one apart lie close together, and bots of
+    /// one battle get such seeds.
+    /// </summary>
+    private static int Spread(int seed)
+    {
+        var x = unchecked((uint)seed * 2654435761u);
+        x ^= x >> 15;
+        return (int)(x & 0x7fffffff);
     }
 
     public PlayerPlans Plan(BattleState state)
     {
         var plans = new List<PlanBase?>();
         var me = state.FindPlayer(_playerId)!;
+        _rivalBias ??= RivalBias(state);
         var home = state.Find(me.baseId);
         var units = 0;
         _enemyKinds.Clear();
@@ -159,7 +174,7 @@ public sealed class BattleBot
         }
         // A bot that seldom errs finishes what is already broken; one that often errs picks the nearest.
         var weakest = _random.NextDouble() >= _ai.wrongAgainstChance;
-        var generator = BotTargets.Generator(state, me.teamId, from, enemy: true, weakest);
+        var generator = BotTargets.Generator(state, me.teamId, from, enemy: true, weakest, _rivalBias);
         var barrel = BotTargets.Barrel(state, from);
         if (generator is null || barrel is null)
             return (generator ?? barrel, false);
@@ -183,6 +198,18 @@ public sealed class BattleBot
         if (_random.NextDouble() < _ai.wrongAgainstChance)
             return BotTargets.NearestEnemyUnit(state, me.teamId, new Vector2(home.position.X, home.position.Z));
         return count >= 2 || crowd is not null && Threatens(state, me, crowd.Value) ? crowd : null;
+    }
+
+    private float[] RivalBias(BattleState state)
+    {
+        const float MaxBias = 6f;
+        var teams = 0;
+        foreach (var p in state.players)
+            teams = Math.Max(teams, p.teamId);
+        var bias = new float[teams + 1];
+        for (var t = 0; t < bias.Length; t++)
+            bias[t] = MaxBias * (float)_random.NextDouble();
+        return bias;
     }
 
     /// <summary>True when the point lies near one of the bot's own generators.</summary>

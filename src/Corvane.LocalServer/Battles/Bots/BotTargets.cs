@@ -7,16 +7,25 @@ public static class BotTargets
 {
     /// <summary>
     /// A live generator of the bot's team or of its enemies: the nearest one, or, when <paramref name="weakest"/>, the
-    /// one with least health among those not much farther than the nearest.
+    /// one with least health among those not much farther than the nearest. <paramref name="bias"/> lengthens the way
+    /// to each team by the bot's own measure, so that bots facing two rivals at one distance do not all pick the same.
     /// </summary>
-    public static Vector2? Generator(BattleState state, int team, Vector2 from, bool enemy, bool weakest)
+    public static Vector2? Generator(
+        BattleState state,
+        int team,
+        Vector2 from,
+        bool enemy,
+        bool weakest,
+        float[]? bias = null
+    )
     {
         const float Detour = 1.5f;
+        const float HealthPerStep = 10f;
         var nearest = float.MaxValue;
         foreach (var e in state.entities)
         {
             if (IsGenerator(e, team, enemy))
-                nearest = MathF.Min(nearest, Distance(e, from));
+                nearest = MathF.Min(nearest, Distance(e, from) + Bias(bias, e.teamId));
         }
         Vector2? best = null;
         var bestScore = float.MaxValue;
@@ -24,10 +33,11 @@ public static class BotTargets
         {
             if (!IsGenerator(e, team, enemy))
                 continue;
-            var d = Distance(e, from);
+            var d = Distance(e, from) + Bias(bias, e.teamId);
             if (weakest && d > nearest * Detour)
                 continue;
-            var score = weakest ? e.health + e.shield : d;
+            // Health weighs most, but a step of the way counts too, so that equal generators go by distance.
+            var score = weakest ? e.health + e.shield + HealthPerStep * d : d;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -36,6 +46,8 @@ public static class BotTargets
         }
         return best;
     }
+
+    private static float Bias(float[]? bias, int team) => bias is null || team >= bias.Length ? 0f : bias[team];
 
     public static Vector2? Barrel(BattleState state, Vector2 from)
     {
