@@ -100,11 +100,14 @@ public sealed class BattleBot
                 Vector2.Zero,
                 new Vector2(state.mapSize.X - 0.01f, state.mapSize.Z - 0.01f)
             );
+            // A unit that cannot fire on the move gets no path: it lands and advances on the nearest enemy, stopping
+            // to fire whenever one comes in range, instead of walking past them all.
+            var advance = desc.worth.squad == SquadType.Units && !hold && desc.attack is { attackInMove: false };
             plans.Add(
                 new PlanCreateEntity
                 {
                     indexInSquad = slot,
-                    positionsXZ = [from, end],
+                    positionsXZ = advance ? [from] : [from, end],
                     holdPosition = hold,
                 }
             );
