@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Corvane.Core.Data;
 
 namespace Corvane.Bench.Balance;
@@ -22,7 +21,7 @@ public sealed class BalanceRun(Settings tables, int battles, int threads, string
 
     public void PrintAll(TextWriter o)
     {
-        var clock = Stopwatch.StartNew();
+        var started = TimeProvider.System.GetTimestamp();
         // The record types register once, before the battles run side by side.
         BotMatch.Play(tables, BattleMode.OneVsOne, 1, _ => new BotMatch.Side("Medium", SquadOf("Medium")));
         o.WriteLine($"{battles} battles a pairing, {threads} threads");
@@ -38,7 +37,7 @@ public sealed class BalanceRun(Settings tables, int battles, int threads, string
             OwnSquads(o);
         if (Wanted("single"))
             SingleUnits(o);
-        o.WriteLine($"done in {clock.Elapsed.TotalSeconds:F0} s");
+        o.WriteLine($"done in {TimeProvider.System.GetElapsedTime(started).TotalSeconds:F0} s");
     }
 
     private void Equal(TextWriter o)
