@@ -1,3 +1,4 @@
+using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Players;
 using Corvane.LocalServer.Storage;
 using Microsoft.Data.Sqlite;
@@ -13,6 +14,7 @@ internal sealed class ServerRuntime(
     NetSystem net,
     ServerDatabase database,
     TablePackage tables,
+    BattleService battles,
     string host
 )
 {
@@ -31,6 +33,8 @@ internal sealed class ServerRuntime(
     public TablePackage Tables { get; } = tables;
 
     public PlayerSessions Sessions { get; } = new();
+
+    public BattleService Battles { get; } = battles;
 
     /// <summary>"name:port" of every role, as the clients are told it.</summary>
     public string Host { get; } = host;

@@ -17,6 +17,15 @@ public sealed class ReplayStore(ServerDatabase database)
         save.ExecuteNonQuery();
     }
 
+    /// <summary>The record and the participants (a tagged array) of a battle, or null when none is kept.</summary>
+    public (byte[] record, byte[] profiles)? Load(SqliteTransaction transaction, long battleId)
+    {
+        using var load = database.Command(transaction, "SELECT record, profiles FROM replays WHERE battle_id = $id");
+        load.Parameters.AddWithValue("$id", battleId);
+        using var row = load.ExecuteReader();
+        return row.Read() ? ((byte[])row[0], (byte[])row[1]) : null;
+    }
+
     /// <summary>The packed record of a battle, or null when none is kept.</summary>
     public byte[]? Record(SqliteTransaction transaction, long battleId)
     {
