@@ -180,10 +180,13 @@ public sealed partial class LocalGameServer : IDisposable
         var entry = new EntryDesk(runtime);
         var player = new PlayerDesk(runtime);
         var clan = new ClanDesk(runtime.Frames);
+        var replays = new ReplayDesk(runtime);
         runtime.Battles.Ended += player.OnBattleEnded;
         runtime.Battles.Attach(net);
         // The entry link ends at once after its answer; the others wait for a client that lost its transport.
         net.HandleConnections(EntryDesk.HandlerName, false, entry, "OnSignIn", null, true, 0);
+        net.HandleConnections(ReplayDesk.ViewerHandlerName, false, replays, "OnViewerConnected", null, true, 0);
+        net.HandleConnections(ReplayDesk.RecorderHandlerName, false, replays, "OnRecorderConnected", null, true, 0);
         net.HandleConnections(
             PlayerDesk.HandlerName,
             false,
@@ -202,7 +205,7 @@ public sealed partial class LocalGameServer : IDisposable
             true,
             ClanDesk.KeepAliveSeconds
         );
-        return [core, entry, player, clan];
+        return [core, entry, player, clan, replays];
     }
 
     private static IPAddress ListenAddress(string text) =>

@@ -76,13 +76,8 @@ internal sealed partial class PlayerDesk
 
     /// <summary>[download address or null, record or null, participants], or empty when the record is gone.</summary>
     [NetRpc]
-    private object?[] GetBattleReplay(PlayerLink link, long battleId)
-    {
-        var kept = runtime.Request(t => runtime.Replays.Load(t, battleId));
-        if (kept is null)
-            return [];
-        return [null, kept.Value.record, Serialization.FromBinary<BattlePlayerProfile[]>(kept.Value.profiles)];
-    }
+    private object?[] GetBattleReplay(PlayerLink link, long battleId) =>
+        runtime.Request(t => runtime.Replays.Answer(t, battleId));
 
     /// <summary>Keeps a finished battle's record and notes who missed its end.</summary>
     public void OnBattleEnded(BattleEnd end)

@@ -1,4 +1,6 @@
+using Corvane.Core.Records.Battles;
 using Microsoft.Data.Sqlite;
+using Vardo.Net.Serialization;
 
 namespace Corvane.LocalServer.Storage;
 
@@ -33,4 +35,13 @@ public sealed class ReplayStore(ServerDatabase database)
         load.Parameters.AddWithValue("$id", battleId);
         return load.ExecuteScalar() as byte[];
     }
+
+    /// <summary>
+    /// What a client is handed to play a kept battle: [no download address, the record, the participants], or an
+    /// empty array when the record is gone.
+    /// </summary>
+    public object?[] Answer(SqliteTransaction transaction, long battleId) =>
+        Load(transaction, battleId) is { } kept
+            ? [null, kept.record, Serialization.FromBinary<BattlePlayerProfile[]>(kept.profiles)]
+            : [];
 }

@@ -35,6 +35,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public List<string>? fieldNames;
     public List<object>? fieldValues;
     public string? message;
+    public object?[]? replay;
 
     [NetRpc]
     private void SetNativeLogin(string login) => Note(nameof(SetNativeLogin), () => nativeLogin = login);
@@ -190,6 +191,9 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
 
     [NetRpc]
     private void ShowBattleResultInLobby(BattlePlayerResult result) => Note(nameof(ShowBattleResultInLobby));
+
+    [NetRpc]
+    private void ShowReplay(object?[] replay) => Note(nameof(ShowReplay), () => this.replay = replay);
 
     [NetRpc]
     private void RunAutoTests(AutoTest[] tests) => Note(nameof(RunAutoTests));
