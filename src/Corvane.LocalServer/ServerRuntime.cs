@@ -15,6 +15,7 @@ internal sealed class ServerRuntime(
     ServerDatabase database,
     TablePackage tables,
     BattleService battles,
+    ServerSeeds seeds,
     string host
 )
 {
@@ -35,6 +36,8 @@ internal sealed class ServerRuntime(
     public PlayerSessions Sessions { get; } = new();
 
     public BattleService Battles { get; } = battles;
+
+    public ServerSeeds Seeds { get; } = seeds;
 
     /// <summary>"name:port" of every role, as the clients are told it.</summary>
     public string Host { get; } = host;

@@ -39,7 +39,7 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
                 transaction,
                 Credentials.Hash(fresh),
                 runtime.UtcNow,
-                id => NewAccount.Build(runtime.Tables.Settings, id, runtime.UtcNow)
+                id => NewAccount.Build(runtime.Tables.Settings, id, runtime.UtcNow, runtime.Seeds.Next)
             );
             return (account.id, fresh);
         });

@@ -102,13 +102,7 @@ internal sealed partial class PlayerDesk
     private void OpenBattle(PlayerLink link, bool training, string? pveName)
     {
         var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
-        var order = BotMatch.Order(
-            runtime.Tables.Settings,
-            account,
-            GameplayHelpers.GenerateRandomSeed(),
-            training,
-            pveName
-        );
+        var order = BotMatch.Order(runtime.Tables.Settings, account, runtime.Seeds.Next(), training, pveName);
         var opened = runtime.Battles.Open(order);
         link.Connection.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
     }
