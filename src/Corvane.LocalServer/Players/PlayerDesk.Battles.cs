@@ -1,7 +1,9 @@
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Pve;
 using Corvane.Core.Rules;
 using Corvane.LocalServer.Battles;
+using Corvane.LocalServer.Storage;
 using Vardo.Engine.Diagnostics;
 using Vardo.Net.Rpc;
 using Vardo.Net.Serialization;
@@ -42,6 +44,7 @@ internal sealed partial class PlayerDesk
         _missedEnds.Remove(link.PlayerId);
         if (result is null)
             return false;
+        PveProgress? mission = null;
         var account = runtime.Change(
             link.PlayerId,
             a =>
@@ -49,6 +52,7 @@ internal sealed partial class PlayerDesk
                 var profile = a.profile;
                 if (result.battleSettings is { training: true })
                     return;
+                mission = CompleteMission(a, result);
                 if (GameplayHelpers.IsBattlePlayerWin(result))
                 {
                     profile.wins++;
@@ -71,7 +75,29 @@ internal sealed partial class PlayerDesk
             new List<string> { "wins", "loses", "draws", "continuouslyWins" },
             new List<object> { p.wins, p.loses, p.draws, p.continuouslyWins }
         );
+        if (mission is not null)
+            link.Connection.Rpc("UpdatePveProgress", mission);
         return true;
+    }
+
+    /// <summary>Marks a won mission's tasks done, each with the reward it will grant; null when no mission was won.</summary>
+    private PveProgress? CompleteMission(Account account, BattlePlayerResult result)
+    {
+        if (string.IsNullOrEmpty(result.completedPve))
+            return null;
+        var progress = Array.Find(account.pveProgresses, p => p.name == result.completedPve);
+        if (progress is null)
+        {
+            progress = new PveProgress { name = result.completedPve };
+            account.pveProgresses = [.. account.pveProgresses, progress];
+        }
+        progress.completedTasks ??= [];
+        foreach (var task in result.completedPveTasks ?? [])
+            progress.completedTasks.TryAdd(
+                task,
+                new PveTaskReward { randomSeed = runtime.Seeds.Next(), battleZone = account.profile.battleZone }
+            );
+        return progress;
     }
 
     /// <summary>[download address or null, record or null, participants], or empty when the record is gone.</summary>
