@@ -50,11 +50,15 @@ internal sealed class ServerRuntime(
 
     public DateTime UtcNow => Time.GetUtcNow().UtcDateTime;
 
+    /// <summary>Runs after a request has written everything and before it commits: where a test kills the server.</summary>
+    internal Action? BeforeCommit { get; set; }
+
     /// <summary>Runs one request in one transaction: all that it wrote is kept, or, when it throws, none of it.</summary>
     public T Request<T>(Func<SqliteTransaction, T> work)
     {
         using var transaction = Database.Begin();
         var result = work(transaction);
+        BeforeCommit?.Invoke();
         transaction.Commit();
         return result;
     }
