@@ -32,11 +32,9 @@ internal sealed partial class BattleRoom
         seat.allReadyAsked = false;
         seat.allReadySent = false;
         seat.held.Clear();
-        seat.createdAt = Now;
-        seat.createdTurn = _turn;
+        seat.creationDue = true;
         if (old is not null && old != link && !old.isClosed)
             old.Close();
-        Send(seat, "CreateBattle", CreationArgs(seat));
         return true;
     }
 
@@ -62,7 +60,7 @@ internal sealed partial class BattleRoom
     /// <summary>A call for the battle scene: held while the scene may not yet exist, dropped without a link.</summary>
     private void Push(BattleSeat seat, string method, params object?[] args)
     {
-        if (!seat.linked)
+        if (!seat.linked || seat.creationDue)
             return;
         if (!seat.sceneReady)
         {
@@ -88,6 +86,15 @@ internal sealed partial class BattleRoom
         {
             // The link closed under the call; its disconnect handler clears the seat.
         }
+    }
+
+    /// <summary>The battle as it stands now goes to a newly linked client.</summary>
+    private void SendCreation(BattleSeat seat)
+    {
+        seat.creationDue = false;
+        seat.createdAt = Now;
+        seat.createdTurn = _turn;
+        Send(seat, "CreateBattle", CreationArgs(seat));
     }
 
     /// <summary>From now on calls reach the seat's scene; what was held goes out in order.</summary>
@@ -120,7 +127,9 @@ internal sealed partial class BattleRoom
             (float)Now,
             planning,
             elapsed,
-            planning ? _planningDuration : PlanningDuration(),
+            planning ? _planningDuration
+            : IsMission ? 0f
+            : PlanningDuration(),
             Tables.simulationDuration,
             _turn,
             PackedGrids.PackMoveGrid(state.moveGrid),

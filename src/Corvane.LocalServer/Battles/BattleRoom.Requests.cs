@@ -21,6 +21,8 @@ internal sealed partial class BattleRoom
             {
                 if (!seat.linked)
                     continue;
+                if (seat.creationDue)
+                    SendCreation(seat);
                 if (!seat.sceneReady && seat.createdTurn > 0 && Now - seat.createdAt >= RejoinSceneSeconds)
                     SceneReady(seat);
                 if (seat.allReadyAsked && !seat.allReadySent)
@@ -142,5 +144,5 @@ internal sealed partial class BattleRoom
         return any;
     }
 
-    private bool Accepts(BattleSeat seat) => !Ended && seat.linked;
+    private bool Accepts(BattleSeat seat) => !Ended && seat.linked && !seat.creationDue;
 }

@@ -35,6 +35,8 @@ internal sealed partial class BattleRoom
             if (Ended)
                 yield break;
             Simulate();
+            // A battle of bots alone needs no waits; one turn a frame keeps it from holding the server up.
+            yield return null;
         }
     }
 

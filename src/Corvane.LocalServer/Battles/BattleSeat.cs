@@ -25,6 +25,9 @@ internal sealed class BattleSeat(BattleRoom room, int index, long playerId, Batt
     /// <summary>The turn the current link's creation call named: only a client created at turn 0 asks to be told all are ready.</summary>
     public int createdTurn;
     public bool everConnected;
+
+    /// <summary>The current link waits for its creation call, which goes out in the room's next frame.</summary>
+    public bool creationDue;
     public bool allReadyAsked;
     public bool allReadySent;
 

@@ -11,6 +11,7 @@ namespace Corvane.LocalServer.Battles;
 /// The battle server: opens battles for people and bots, serves their "Battle" links through the turns, and keeps each
 /// finished battle's results and record until the rest of the server takes them.
 /// </summary>
+/// <remarks>Use it from the thread that steps its routines, as every server service is.</remarks>
 public sealed class BattleService : IDisposable
 {
     /// <summary>The handler name the clients connect with.</summary>

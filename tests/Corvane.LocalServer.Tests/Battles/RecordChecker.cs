@@ -100,9 +100,15 @@ public sealed class RecordChecker : IBattleRecordSink
 
     public void PlayerAntimatter(long playerId, int value, int sourceId) => Source(sourceId, "antimatter");
 
-    public void PlayerSquadCooldown(long playerId, int indexInSquad, int value) { }
+    /// <summary>The last cooldown and price the record gave each player's slot.</summary>
+    public readonly Dictionary<(long, int), int> cooldowns = [];
+    public readonly Dictionary<(long, int), int> costs = [];
 
-    public void PlayerSquadAntimatterCost(long playerId, int indexInSquad, int value) { }
+    public void PlayerSquadCooldown(long playerId, int indexInSquad, int value) =>
+        cooldowns[(playerId, indexInSquad)] = value;
+
+    public void PlayerSquadAntimatterCost(long playerId, int indexInSquad, int value) =>
+        costs[(playerId, indexInSquad)] = value;
 
     /// <summary>The mission actions, as "progress N complete" and "fail scenario" texts.</summary>
     public readonly List<string> pve = [];

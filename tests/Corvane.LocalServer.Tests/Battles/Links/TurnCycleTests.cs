@@ -172,6 +172,8 @@ public sealed class TurnCycleTests : IDisposable
     public void A_player_who_drops_out_rejoins_with_the_whole_record_and_no_second_AllReady()
     {
         var (client, battle) = Join();
+        var ability = Array.FindIndex(client.Squad, s => s.desc is null && s.antimatterCost > 0);
+        client.planner = c => c.turn == 1 ? [Create(0), Create(ability, new Vector2(40, 20), new Vector2(41, 20))] : [];
         _f.Until(() => client.Count("SimulationResult") == 2);
         client.Crash();
         _f.For(BattleService.KeepAliveSeconds + 1);
@@ -186,9 +188,20 @@ public sealed class TurnCycleTests : IDisposable
         // The record so far reads as one, and holds all the first client saw.
         Assert.StartsWith(Convert.ToHexString(client.record.ToArray()), Convert.ToHexString(back.record.ToArray()));
         Assert.Empty(back.Checked().faults);
+        Assert.Equal(0, client.Count("DiscardPlans"));
         _f.Until(() => back.Count("SimulationResult") == 1);
         Assert.Equal(0, back.allReady);
-        Assert.Equal(back.Squad.Length, RealBattles.SquadOf("Medium").Length);
+        // The slots come with the cooldowns and prices the record has reached.
+        var record = new RecordChecker();
+        record.Read(Compressor.Decompress((byte[])back.creation[3]!));
+        Assert.True(record.cooldowns.ContainsKey((1, 0)));
+        Assert.True(record.costs.ContainsKey((1, ability)), "ability slot " + ability);
+        for (var i = 0; i < back.Squad.Length; i++)
+        {
+            Assert.Equal(record.cooldowns.GetValueOrDefault((1, i)), back.Squad[i].cooldown);
+            if (record.costs.TryGetValue((1, i), out var cost))
+                Assert.Equal(cost, back.Squad[i].antimatterCost);
+        }
     }
 
     [Fact]
