@@ -43,23 +43,28 @@ public sealed class EffectsSceneTests
         var flash = marker.SceneObject.FindChild("Flash")!.GetComponent<ParticleSystem>()!;
         Assert.True(flash.ParticleCount > 0);
         Assert.Equal("3", marker.SceneObject.FindChild("Value")!.GetComponent<Label>()!.Text);
-        stage.Test.Step(40);
+        stage.Test.Step(20);
         stage.Shot("effects-flying-text-badge-sparkles");
 
+        var flyingText = stage.Root.Find("Menus/Canvas/FlyingTexts/corner")!.GetChild(0);
+        Assert.Equal("+250 Reward received", flyingText.GetComponent<Label>()!.Text);
         var flying = stage.Root.Find("Menus/Canvas/FlyingTexts/corner")!.GetChild(0).GetComponent<CanvasRect>()!;
         var canvas = stage.Canvas.GetComponent<CanvasRect>()!;
         var corners = new Vector3[4];
         flying.GetWorldCorners(corners);
         var screenCorners = new Vector3[4];
         canvas.GetWorldCorners(screenCorners);
-        Assert.True(corners[2].X <= screenCorners[2].X + 0.5f && corners[2].Y <= screenCorners[2].Y + 0.5f);
+        Assert.True(
+            corners[2].X <= screenCorners[2].X + 0.5f && corners[2].Y <= screenCorners[2].Y + 0.5f,
+            $"{string.Join(" ", corners)} in {string.Join(" ", screenCorners)} at {flying.SceneObject.Parent!.LocalPosition} {flying.SceneObject.LocalPosition} {flying.Size}"
+        );
         Assert.True(corners[0].X >= screenCorners[0].X - 0.5f && corners[0].Y >= screenCorners[0].Y - 0.5f);
 
-        // Copies of one effect share one clock.
-        var a = sparkles[0].GetComponent<ParticleSystem>()!;
-        var b = sparkles[1].GetComponent<ParticleSystem>()!;
-        Assert.Equal(a.Time, b.Time, 0.001f);
-        Assert.True(a.ParticleCount > 0);
+        // Copies of one effect run in step: one simulates, the other draws the same mesh.
+        var copies = sparkles.Select(s => s.GetComponent<EffectBatchElement>()!).ToArray();
+        var master = Assert.Single(copies, c => c.isMaster);
+        Assert.True(master.ParticleGenerator!.SharedMesh.VertexCount > 0);
+        Assert.All(copies, c => Assert.Same(master.ParticleGenerator.SharedMesh, c.ParticleGenerator!.SharedMesh));
         Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
     }
 }

@@ -1,8 +1,5 @@
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Input;
-using Vardo.Engine.Mathematics;
-using Vardo.Engine.Models;
-using Vardo.Engine.Physics;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Ui.Controls;
@@ -17,10 +14,11 @@ public sealed class GestureSceneTests
     public void Gestures_reach_a_world_object_never_through_a_widget_and_focus_loss_mid_drag_breaks_nothing()
     {
         using var stage = new InterfaceStage();
-        var tank = stage.Scene.Create("Tank");
-        tank.AddComponent<ModelRenderer>().Model = stage.Store.Load<Model>("Models/Tank");
-        tank.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 0.6f);
-        tank.AddComponent<BoxCollider>().Size = new Vector3(3, 1.5f, 3);
+        var tank = stage.Scene.Instantiate(stage.Store.Load<SceneObject>("Tests/Interface/WorldTank")!).Find("Tank")!;
+        // The menu backgrounds place the camera in the lobby; here it looks at the tank as a battle camera does.
+        var camera = Camera.Main!.SceneObject;
+        camera.Position = new Vector3(0, 9, -8);
+        camera.Rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI * 0.27f, 0);
         var dispatcher = stage.Scene.Create("Gestures").AddComponent<GestureDispatcher>();
         dispatcher.Setup(Camera.Main!, -1);
         var listener = tank.AddComponent<GestureListener>();
@@ -39,15 +37,17 @@ public sealed class GestureSceneTests
         stage.Shot("gestures-world-object");
         var on = InterfaceStage.At(0, 60);
 
-        stage.Tap(on, settle: 30);
+        stage.Tap(on, settle: 120);
+        Assert.Equal(["Tap 1"], log);
+        log.Clear();
         stage.Tap(on, settle: 1);
-        stage.Tap(on, settle: 30);
+        stage.Tap(on, settle: 120);
         Assert.Equal(["Tap 1", "Tap 2"], log);
         log.Clear();
         stage.Press(on);
         stage.Test.Step(90);
         stage.Release();
-        Assert.Contains("Hold Began", log);
+        Assert.Equal(["Hold Stationary"], log);
         log.Clear();
         stage.Drag(on, new Vector2(12, 0), 6);
         Assert.Equal("Drag Began", log[0]);
@@ -68,7 +68,7 @@ public sealed class GestureSceneTests
         log.Clear();
         stage.Tap(InterfaceStage.At(0, -60), settle: 30);
         stage.Drag(InterfaceStage.At(0, -60), new Vector2(12, 0), 6);
-        Assert.Equal(1, covered);
+        Assert.Equal(2, covered);
         Assert.Empty(log);
 
         // Focus lost in mid-drag ends the drag; the next touch works.
