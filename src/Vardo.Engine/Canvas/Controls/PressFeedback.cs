@@ -60,7 +60,12 @@ public sealed class PressFeedback : Component, IPointerDownReceiver, IPointerUpR
             return;
         _pressed = false;
         SceneObject.LocalScale = _scale;
-        if (SceneObject.GetComponent<Graphic>() is { } graphic)
-            graphic.Color = _color;
+        if (SceneObject.GetComponent<Graphic>() is not { } graphic)
+            return;
+        // Undone by the same factor rather than by the colour saved at the press, so that a tint or highlight
+        // laid on meanwhile (a pressed control brightens at the frame's end) survives, and its own undoing
+        // does not leave the face darker than it was.
+        var k = _pressedBrightness;
+        graphic.Color = k > 0f ? graphic.Color * new Vector4(1f / k, 1f / k, 1f / k, 1f) : _color;
     }
 }

@@ -144,4 +144,19 @@ public sealed class ListSceneTests
         stage.Shot("pager-2-third-page-scrolled");
         Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
     }
+
+    [Fact]
+    public void Pressing_a_row_again_and_again_leaves_its_face_as_it_was()
+    {
+        using var stage = new InterfaceStage();
+        var lists = Open(stage);
+        var face = lists
+            .Screen.Find("List/Viewport/Content/Slot2/Row")!
+            .GetComponent<Vardo.Engine.Canvas.Graphics.Image>()!;
+        var color = face.Color;
+        for (var i = 0; i < 5; i++)
+            stage.Tap(lists.ScreenOf("List/Viewport/Content/Slot2"));
+        Assert.Equal(5, lists.Clicks.Count);
+        Assert.True(Vector4.Distance(color, face.Color) < 1e-4f, $"{color} -> {face.Color}");
+    }
 }

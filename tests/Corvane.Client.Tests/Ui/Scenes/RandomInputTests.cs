@@ -44,6 +44,10 @@ public sealed class RandomInputTests
             MenuManager.Show<SecondDialog>
         );
         stage.Test.Step(2);
+        var faces = screen
+            .GetComponentsInChildren<Vardo.Engine.Canvas.Graphics.Image>(includeInactive: true)
+            .Select(image => (image, image.Color))
+            .ToArray();
 
         var random = new Random(20261228);
         var held = false;
@@ -95,6 +99,12 @@ public sealed class RandomInputTests
         Assert.Null(InteractableManager.currentWidget);
         Assert.Equal(0, InteractableManager.queuedCount);
         Assert.False(MenuManager.IsAnyMenuInTransitionState());
+        // Every press was undone: no face is left brightened or darkened.
+        foreach (var (image, color) in faces)
+            Assert.True(
+                Vector4.Distance(image.Color, color) < 1e-3f,
+                $"{image.SceneObject.Path} {color} -> {image.Color}"
+            );
         // The input is free: a tap on a row still opens the first dialog.
         MenuManager.Hide<SecondDialog>();
         MenuManager.Hide<FirstDialog>();
