@@ -142,6 +142,14 @@ public sealed class ListSceneTests
         Assert.True(inner.Content!.AnchoredPosition.Y > 100);
         Assert.Equal(-1360f, pages.AnchoredPosition.X, 2f);
         stage.Shot("pager-2-third-page-scrolled");
+
+        // The wheel scrolls the page's list and never the snapping pager around it.
+        var listAt = inner.Content.AnchoredPosition.Y;
+        stage.Wheel(page, -3);
+        stage.Wheel(page, 5);
+        stage.Test.Step(30);
+        Assert.Equal(-1360f, pages.AnchoredPosition.X, 2f);
+        Assert.NotEqual(listAt, inner.Content.AnchoredPosition.Y);
         Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
     }
 
