@@ -1,3 +1,6 @@
+using Corvane.Core.Records.Battles;
+using Corvane.Core.Records.Possessions;
+using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Timing;
 using Vardo.Ui.Controls;
 
@@ -20,6 +23,53 @@ public sealed class ControllerTests
         ((ManualTimeProvider)host.Clock.Provider).Advance(TimeSpan.FromSeconds(seconds));
         host.SetPaused(false);
         Assert.Equal(restarts, f.Controller.restartPending);
+    }
+
+    [Fact]
+    public void The_first_error_of_a_run_is_kept_for_the_next_start_and_for_the_server_and_restarts_once()
+    {
+        using var f = new ClientFixture();
+        f.Run(0.5);
+        Log.Write(LogType.Assert, "Shader compile: " + Client.IgnoredAssertText);
+        Assert.False(f.Controller.restartPending);
+        Log.Exception(new InvalidOperationException("First"));
+        Log.Exception(new InvalidOperationException("Second"));
+        Assert.True(f.Controller.restartPending);
+        Assert.Equal("InvalidOperationException: First", Client.crashReport);
+        Assert.Equal(["Unhandled Exception", "InvalidOperationException: First"], Client.sendCrashReport![..2]);
+    }
+
+    [Fact]
+    public void A_battle_before_the_player_is_ready_fails_the_call_and_restarts_with_its_text()
+    {
+        using var f = new ClientFixture();
+        f.Server.OnLogin = c => f.NamePlayerServer(c);
+        f.Server.OnPlayer = c =>
+            c.Rpc(
+                "CreateBattle",
+                false,
+                "",
+                1,
+                Array.Empty<byte>(),
+                Array.Empty<BattlePlayerProfile>(),
+                Array.Empty<SquadEntity>(),
+                0f,
+                false,
+                0f,
+                30f,
+                10f,
+                0,
+                Array.Empty<byte>(),
+                0,
+                0,
+                Array.Empty<byte>(),
+                Array.Empty<byte>(),
+                0,
+                0
+            );
+        f.Until(() => f.Controller.restartPending);
+        Assert.Contains("Player is not initialized for battle", Client.crashReport);
+        Assert.DoesNotContain(f.Screens.Lines, l => l.StartsWith("state "));
     }
 
     [Fact]
