@@ -86,6 +86,9 @@ public sealed class AuxSingleTouchScrollSnap : Component
                 index = _curIndex - (along >= 0f ? 1 : -1);
             }
             var content = _scrollRect.Content!.SceneObject;
+            // A pager whose pages are not made yet has nothing to snap to.
+            if (content.ChildCount == 0)
+                return;
             index = Math.Clamp(index, 0, content.Children.Count - 1);
             ScrollToChild(content.Children[index].GetComponent<CanvasRect>()!);
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vardo.Engine;
 using Vardo.Engine.Scene;
 using Vardo.Ui.Menus;
@@ -109,5 +110,13 @@ public sealed partial class EffectBatchManager : Component
 
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
     private static void Fail(string reason, string tag, EffectBatchElement element) =>
-        MenuUtilities.OnError($"Attempt to {reason} ParticleCanvasBatchElement {tag} {element.SceneObject.Name}");
+        MenuUtilities.OnError(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "Attempt to {0} ParticleCanvasBatchElement {1} {2}",
+                reason,
+                tag,
+                element.SceneObject.Name
+            )
+        );
 }

@@ -145,7 +145,7 @@ public sealed class ParticleCanvasMeshGenerator : Graphic
 
     private void AppendParticles(ParticleSystem system)
     {
-        var size = new Vector3(Rect.Rect.Size, 0f);
+        var rectSize = new Vector3(Rect.Rect.Size, 0f);
         var count = system.GetParticles(_particlesBuffer);
         var settings = system.Settings;
         ref var cache = ref _particleInfoCache;
@@ -154,8 +154,8 @@ public sealed class ParticleCanvasMeshGenerator : Graphic
             ref readonly var p = ref _particlesBuffer![i];
             var color = Rgba32.From(p.Color);
             var position = p.Position;
-            if (!_useWidgetRectSize)
-                size = p.Size;
+            // Each particle starts from its own size or the rectangle's: a stretch must not carry over to the next.
+            var size = _useWidgetRectSize ? rectSize : p.Size;
             Quaternion rotation;
             if (cache.renderMode == ParticleRenderMode.StretchedBillboard)
             {
@@ -177,8 +177,8 @@ public sealed class ParticleCanvasMeshGenerator : Graphic
             }
             else
                 rotation = Rotation(p.Rotation);
-            if (cache.isTexSheetEnabled && cache.texSheet is { } sheet)
-                cache.texSheetRect = SheetTile(sheet, p);
+            if (cache.isTexSheetEnabled)
+                cache.texSheetRect = SheetTile(cache, p);
             _meshBuffer.SetUvRectOffset(cache.texSheetRect);
             _meshBuffer.AddSubMesh(_particleMeshBuffer, position, rotation, size, color);
         }
@@ -241,22 +241,21 @@ public sealed class ParticleCanvasMeshGenerator : Graphic
     }
 
     /// <summary>The texture tile of a particle: (column, row from the bottom) in tiles, then the tile's size as fractions.</summary>
-    public static Vector4 SheetTile(TextureSheetAnimation sheet, in Particle p)
+    public static Vector4 SheetTile(in ParticleInfoCache cache, in Particle p)
     {
-        int x = Math.Max(1, sheet.TilesX),
-            y = Math.Max(1, sheet.TilesY);
-        var cycle = p.StartLifetime / Math.Max(1, sheet.Cycles);
+        int x = Math.Max(1, cache.texSheetFramesCountX),
+            y = Math.Max(1, cache.texSheetFramesCountY);
+        var cycle = p.StartLifetime / Math.Max(1, cache.texSheetCycleCount);
         var phase = cycle > 0f ? (p.StartLifetime - p.RemainingLifetime) % cycle : 0f;
-        var v = sheet.FrameOverTime.Evaluate(cycle > 0f ? phase / cycle : 0f, SeededRow.Unit(p.RandomSeed, 7));
-        int frame;
-        if (sheet.SingleRow)
+        var v = cache.texSheetFrameOverTime.Evaluate(cycle > 0f ? phase / cycle : 0f, SeededRow.Unit(p.RandomSeed, 7));
+        var frame = cache.texSheetAnimation switch
         {
+            TexSheetAnimationType.WholeSheet => Math.Clamp((int)MathF.Floor(v * x * y), 0, x * y - 1),
             // The random row comes from the particle's own seed, so it keeps its row and no shared generator moves.
-            var row = sheet.RandomRow ? SeededRow.Pick(p.RandomSeed, y) : sheet.Row;
-            frame = Math.Clamp((int)MathF.Floor(v * x), 0, x - 1) + x * row;
-        }
-        else
-            frame = Math.Clamp((int)MathF.Floor(v * x * y), 0, x * y - 1);
+            TexSheetAnimationType.SingleRow => Math.Clamp((int)MathF.Floor(v * x), 0, x - 1)
+                + x * (cache.texSheetUseRandomRow ? SeededRow.Pick(p.RandomSeed, y) : cache.texSheetRowIndex),
+            _ => 0,
+        };
         var column = frame % x;
         var fromTop = frame / x;
         return new Vector4(column, y - 1 - fromTop, 1f / x, 1f / y);

@@ -15,7 +15,13 @@ public struct ParticleInfoCache
     public float stretchLengthScale;
     public bool isVelocityOverLifeTimeEnabled;
     public bool isTexSheetEnabled;
-    public TextureSheetAnimation? texSheet;
+    public MinMaxCurve texSheetFrameOverTime;
+    public int texSheetFramesCountX;
+    public int texSheetFramesCountY;
+    public int texSheetCycleCount;
+    public TexSheetAnimationType texSheetAnimation;
+    public int texSheetRowIndex;
+    public bool texSheetUseRandomRow;
     public Vector4 texSheetRect;
     private bool _read;
 
@@ -31,11 +37,22 @@ public struct ParticleInfoCache
             stretchVelocityScale = settings.VelocityScale;
             stretchLengthScale = settings.LengthScale;
         }
+        // The velocity curves stay with the settings, which draw each particle's own numbers for them.
         isVelocityOverLifeTimeEnabled = settings.HasVelocityOverLifetime;
         var wasSheet = isTexSheetEnabled;
-        texSheet = settings.TextureSheet;
-        isTexSheetEnabled = texSheet is not null;
-        if (wasSheet && !isTexSheetEnabled)
+        var sheet = settings.TextureSheet;
+        isTexSheetEnabled = sheet is not null;
+        if (sheet is not null)
+        {
+            texSheetFrameOverTime = sheet.FrameOverTime;
+            texSheetFramesCountX = sheet.TilesX;
+            texSheetFramesCountY = sheet.TilesY;
+            texSheetCycleCount = sheet.Cycles;
+            texSheetAnimation = sheet.SingleRow ? TexSheetAnimationType.SingleRow : TexSheetAnimationType.WholeSheet;
+            texSheetRowIndex = sheet.Row;
+            texSheetUseRandomRow = sheet.RandomRow;
+        }
+        else if (wasSheet)
             texSheetRect = Vector4.Zero;
     }
 }

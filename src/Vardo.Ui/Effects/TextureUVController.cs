@@ -1,6 +1,7 @@
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
+using Vardo.Framework;
 
 namespace Vardo.Ui.Effects;
 
@@ -39,7 +40,7 @@ public sealed class TextureUVController : Component
             graphic.Material = _material;
             _destroyMaterial = true;
         }
-        System.Diagnostics.Debug.Assert(_material is not null, "Material not set");
+        Utilities.Assert(_material is not null, "Material not set");
     }
 
     protected override void OnFrame() => _material?.SetTextureOffset(TextureName, _offset);

@@ -220,10 +220,11 @@ public sealed partial class GestureDispatcher
     private static GestureInfo ProcessPinch(TouchInfo old0, TouchInfo old1, TouchInfo new0, TouchInfo new1)
     {
         var info = Event(GestureType.Pinch, TouchPhase.Moved, (new0.screenPosition + new1.screenPosition) * 0.5f);
+        // Fingers that touched the same point give no ratio (a mirrored mouse finger pressed at the centre does):
+        // that step reports no change rather than an infinite zoom.
+        var before = Vector2.Distance(old0.screenPosition, old1.screenPosition);
         info.pinchDeltaNormalized =
-            Vector2.Distance(new0.screenPosition, new1.screenPosition)
-                / Vector2.Distance(old0.screenPosition, old1.screenPosition)
-            - 1f;
+            before > 0f ? Vector2.Distance(new0.screenPosition, new1.screenPosition) / before - 1f : 0f;
         return info;
     }
 

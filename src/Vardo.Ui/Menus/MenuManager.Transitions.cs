@@ -116,19 +116,19 @@ public sealed partial class MenuManager
     }
 
     /// <summary>Opens (push) or closes a stash level for the menu on top, putting aside or bringing back the rest.</summary>
-    private void StashMenus(MenuInfo top, bool isPush)
+    private void StashMenus(MenuInfo topMenuInfo, bool isPush)
     {
         if (isPush)
-            top.stashLevel = ++_topStashLevel;
+            topMenuInfo.stashLevel = ++_topStashLevel;
         else
         {
             _topStashLevel--;
-            top.stashLevel = 0;
+            topMenuInfo.stashLevel = 0;
         }
         Snapshot();
         foreach (var info in _walk)
         {
-            if (info == top || info.menu.ignoreStashing)
+            if (info == topMenuInfo || info.menu.ignoreStashing)
                 continue;
             var machine = info.stateMachine;
             if (isPush)

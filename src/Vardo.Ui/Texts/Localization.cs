@@ -17,6 +17,9 @@ public sealed class Localization : Component
 {
     public const string LocalizationCacheAsset = "LocalizationCache";
 
+    /// <summary>The player server's method that <see cref="languageChangeHandler"/> calls with the chosen language's name.</summary>
+    public const string OnLanguageChangedRemote = "OnLanguageChanged";
+
     private static Localization? _instance;
 
     private Language[] _availableLanguages = [];

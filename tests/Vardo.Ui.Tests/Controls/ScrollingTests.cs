@@ -183,6 +183,26 @@ public sealed class ScrollingTests
     }
 
     [Fact]
+    public void A_pager_without_pages_takes_a_drag_without_failing()
+    {
+        using var screen = new UiScreen();
+        var node = screen.Box("Pager", null, 0, 0, Page, Page);
+        var content = Rect(screen, "Pages", node, new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, new(0, 0));
+        var view = node.AddComponent<SingleTouchScrollRect>();
+        view.Content = content;
+        view.Viewport = node.GetComponent<CanvasRect>();
+        view.Vertical = false;
+        view.SetEmptyContentScrollable(true);
+        var snap = node.AddComponent<AuxSingleTouchScrollSnap>();
+        screen.Test.Step();
+
+        Drag(screen, UiScreen.Screen(0, 0), new Vector2(-40, 0), 5);
+        screen.Test.Step(30);
+        Assert.Empty(screen.Test.Errors);
+        Assert.Equal(AuxSingleTouchScrollSnap.SnapInfo.Phase.Stopped, snap.snapInfo.phase);
+    }
+
+    [Fact]
     public void A_list_whose_content_fits_does_not_drag_unless_allowed()
     {
         using var screen = new UiScreen();

@@ -127,6 +127,14 @@ public sealed class EffectBatchTests
         );
     }
 
+    [Fact]
+    public void An_offset_pusher_without_a_material_fails_its_assertion()
+    {
+        using var screen = new UiScreen();
+        screen.Test.Scene.Create("Bare").AddComponent<TextureUVController>();
+        Assert.Contains(screen.Test.Errors, e => e.Message.Contains("Assertation failed - Material not set"));
+    }
+
     private static TextureOffsetAnimation Scroller(
         UiScreen screen,
         Material source,

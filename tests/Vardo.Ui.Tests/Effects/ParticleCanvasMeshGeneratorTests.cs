@@ -83,11 +83,29 @@ public sealed class ParticleCanvasMeshGeneratorTests
     }
 
     [Fact]
+    public void Stretched_particles_at_the_rectangle_size_are_each_stretched_once()
+    {
+        using var screen = new UiScreen();
+        var (system, generator) = Effect(
+            screen,
+            "lifetime: 5\nbursts: [[0, 3]]\nrender: stretched\nlengthScale: 2\nvelocityScale: 0.1\n"
+                + "speed: 0\nvelocity: { x: 10 }\n"
+        );
+        generator.UseWidgetRectSize = true;
+        generator.GenerateMesh(system);
+        var v = generator.SharedMesh.Vertices.ToArray();
+        Assert.Equal(12, v.Length);
+        var lengths = v.Chunk(4).Select(q => q.Max(x => x.Position.X) - q.Min(x => x.Position.X)).ToArray();
+        // The rectangle is 20 high: 20 x 2 + 10 x 0.1 for every particle.
+        Assert.All(lengths, length => Assert.Equal(41f, length, 2));
+    }
+
+    [Fact]
     public void A_frame_at_thirty_percent_of_a_four_by_two_sheet_is_the_third_of_the_top_row()
     {
         var sheet = new TextureSheetAnimation(4, 2, new MinMaxCurve(Curve.Linear(0, 0, 1, 1)));
         var particle = new Particle { StartLifetime = 1f, RemainingLifetime = 0.7f };
-        Assert.Equal(new Vector4(2, 1, 0.25f, 0.5f), ParticleCanvasMeshGenerator.SheetTile(sheet, particle));
+        Assert.Equal(new Vector4(2, 1, 0.25f, 0.5f), ParticleCanvasMeshGenerator.SheetTile(Cache(sheet), particle));
     }
 
     [Fact]
@@ -103,11 +121,18 @@ public sealed class ParticleCanvasMeshGeneratorTests
                 RemainingLifetime = 1f,
                 RandomSeed = seed,
             };
-            var tile = ParticleCanvasMeshGenerator.SheetTile(sheet, particle);
-            Assert.Equal(tile, ParticleCanvasMeshGenerator.SheetTile(sheet, particle));
+            var tile = ParticleCanvasMeshGenerator.SheetTile(Cache(sheet), particle);
+            Assert.Equal(tile, ParticleCanvasMeshGenerator.SheetTile(Cache(sheet), particle));
             Assert.Equal(0f, tile.X);
             rows.Add(tile.Y);
         }
         Assert.Equal([0f, 1f, 2f], rows.Order());
+    }
+
+    private static ParticleInfoCache Cache(TextureSheetAnimation sheet)
+    {
+        var cache = default(ParticleInfoCache);
+        cache.Refresh(new ParticleSettings { TextureSheet = sheet });
+        return cache;
     }
 }

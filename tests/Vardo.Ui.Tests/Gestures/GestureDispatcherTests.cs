@@ -15,6 +15,7 @@ public sealed class GestureDispatcherTests
         public readonly GestureDispatcher Dispatcher;
         public readonly GestureListener Listener;
         public readonly List<string> Log = [];
+        public readonly List<float> Pinches = [];
 
         public World()
         {
@@ -31,7 +32,10 @@ public sealed class GestureDispatcherTests
             Screen.Test.Step();
         }
 
-        public void Record(GestureInfo info) =>
+        public void Record(GestureInfo info)
+        {
+            if (info.type == GestureType.Pinch)
+                Pinches.Add(info.pinchDeltaNormalized);
             Log.Add(
                 info.type switch
                 {
@@ -44,6 +48,7 @@ public sealed class GestureDispatcherTests
                     _ => $"{info.type} {info.phase}",
                 }
             );
+        }
 
         public void Dispose() => Screen.Dispose();
     }
@@ -105,6 +110,20 @@ public sealed class GestureDispatcherTests
         Assert.Equal(1, world.Log.Count(e => e == "Pinch Began 0"));
         Assert.Equal(1, world.Log.Count(e => e == "Pinch Ended 0"));
         Assert.Empty(world.Screen.Test.Errors);
+    }
+
+    [Fact]
+    public void A_mirrored_finger_pressed_at_the_centre_pinches_by_finite_steps()
+    {
+        using var world = new World();
+        world.Screen.Input(i => i.SetKey(Key.LeftControl, true));
+        world.Screen.Press(At(0));
+        world.Screen.MoveTo(At(10));
+        world.Screen.MoveTo(At(40));
+        world.Screen.Release();
+        Assert.NotEmpty(world.Pinches);
+        Assert.All(world.Pinches, delta => Assert.True(float.IsFinite(delta), "pinch step " + delta));
+        Assert.Contains("Pinch Moved 1", world.Log);
     }
 
     [Fact]
