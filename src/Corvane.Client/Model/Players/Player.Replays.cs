@@ -1,0 +1,85 @@
+using System.Collections;
+using Corvane.Core.Records.Battles;
+using Vardo.Engine.Platform;
+using Vardo.Framework;
+using Vardo.Ui.Menus;
+using Vardo.Ui.Texts;
+using Vardo.Ui.Widgets;
+
+namespace Corvane.Client.Model.Players;
+
+public sealed partial class Player
+{
+    private const string GetBattleReplayCall = "GetBattleReplay";
+    private const string ReplayTextId = "Replay";
+    private const string ErrorTextTemplate = "Widgets/FlyingTextError";
+    private const string ReplayDeprecatedKey = "Replay is deprecated";
+    private const string ReplayDownloadErrorKey = "Replay download error";
+    private static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>Loads a battle's replay from the player server and plays it; an error shows and leads to the lobby.</summary>
+    public void ShowBattleReplay(long battleId) => StartRoutine(ShowBattleReplayRoutine(battleId));
+
+    /// <summary>
+    /// Plays a replay given as [download address or null, record bytes or null, participants]. An empty answer means
+    /// the replay is gone; a failed download is reported by its own text, not the transport's.
+    /// </summary>
+    public static IEnumerator ShowReplay(object?[] replay, Action<string?> errorCallback)
+    {
+        if (replay.Length == 0)
+        {
+            errorCallback(Localization.Get(ReplayDeprecatedKey));
+            yield break;
+        }
+        var address = replay[0] as string;
+        var data = replay[1] as byte[];
+        var participants = replay[2] as BattlePlayerProfile[] ?? [];
+        if (address is not null)
+        {
+            Utilities.Assert(data is null, "Replay data is not null");
+            using var request = WebRequest.Get(address, DownloadTimeout);
+            yield return request;
+            if (request.Error is not null || request.StatusCode is < 200 or >= 300)
+            {
+                errorCallback(Localization.Get(ReplayDownloadErrorKey));
+                yield break;
+            }
+            data = request.Bytes;
+        }
+        Utilities.Assert(data is not null, "Replay data is null");
+        var teamId = ReplayTeamId(participants);
+        // TODO(ClientStateManager): ask for the Battle state with a replay context of teamId, the record bytes, the
+        // participants and an empty squad.
+        _ = teamId;
+    }
+
+    /// <summary>The side shown as the player's own: the player's when among the participants, else the first's.</summary>
+    internal static int ReplayTeamId(BattlePlayerProfile[] participants)
+    {
+        if (instance is { } player)
+            foreach (var participant in participants)
+                if (participant.id == player.id)
+                    return participant.teamId;
+        return participants.Length > 0 ? participants[0].teamId : 0;
+    }
+
+    private IEnumerator ShowBattleReplayRoutine(long battleId)
+    {
+        // TODO(ClientStateManager): ask for the WaitBattle state with the status text "Load replay".
+        object?[] replay = [];
+        yield return SyncRpc(answer => replay = answer as object?[] ?? [], GetBattleReplayCall, battleId);
+        yield return ShowReplay(replay, OnReplayError);
+    }
+
+    private static void OnReplayError(string? message)
+    {
+        AuxFlyingTextManager.StartTextScreen(
+            ReplayTextId,
+            ErrorTextTemplate,
+            message ?? "",
+            MenuUtilities.centerScreenPosition,
+            null
+        );
+        // TODO(ClientStateManager): ask for the Lobby state without a context.
+    }
+}
