@@ -12,8 +12,23 @@ internal sealed class DrawStage(RenderWorld world) : IFrameStage
 
     public void Run(EngineHost host)
     {
+        // Without a window nothing executes the frame, yet textures rendered on demand (a dialog's blurred
+        // backdrop) must hold their picture when a frame is drawn later: the software renderer fills them now.
+        if (host.Display is Platform.HeadlessDisplay && world.Pending.Count > 0)
+            OffscreenRenderer(host).RenderOffscreen(world.Pending);
         Build(host.Display.Width, host.Display.Height);
         host.Display.Present(_frame);
+    }
+
+    private static Software.SoftwareRenderer OffscreenRenderer(EngineHost host)
+    {
+        var renderer = host.Find<Software.SoftwareRenderer>();
+        if (renderer is null)
+        {
+            renderer = new Software.SoftwareRenderer(1);
+            host.Register(renderer);
+        }
+        return renderer;
     }
 
     /// <summary>Writes what the screen shows now into the frame's list.</summary>

@@ -1,3 +1,4 @@
+using Vardo.Engine.Animation;
 using Vardo.Engine.Canvas.Layout;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
@@ -9,7 +10,7 @@ namespace Vardo.Engine.Canvas.Graphics;
 /// dirty, lets the mesh modifiers on its object change them in component order, and is batched by its canvas
 /// with the graphics around it. Its colour is an unclamped float colour until it is written into vertices.
 /// </summary>
-public abstract class Graphic : Component, IRectSizeChanged
+public abstract class Graphic : Component, IRectSizeChanged, IColored
 {
     [Authored]
     private Vector4 _color = Vector4.One;

@@ -54,6 +54,26 @@ public sealed class SoftwareRenderer
         return _picture;
     }
 
+    /// <summary>
+    /// Draws only the passes into render textures that a list opens with (what cameras and copies rendered on
+    /// demand), so that windowless runs fill those textures every frame as a GPU would; the screen is left alone.
+    /// </summary>
+    public void RenderOffscreen(DrawList list)
+    {
+        var began = false;
+        foreach (ref readonly var command in list.Commands)
+        {
+            if (command.Kind == DrawCommandKind.BeginTarget)
+            {
+                if (command.Texture is not RenderTexture)
+                    break;
+                began = true;
+            }
+            if (began)
+                Execute(command);
+        }
+    }
+
     private void Execute(in DrawCommand command)
     {
         switch (command.Kind)
