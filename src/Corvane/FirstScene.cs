@@ -5,18 +5,24 @@ using Vardo.Engine.Scene;
 
 namespace Corvane;
 
-/// <summary>What the window shows until the game's own start-up exists: the tank demo scene from content.</summary>
+/// <summary>Builds the first scene from its content template; a restart of the game builds it again.</summary>
 public static class FirstScene
 {
-    public const string Path = "Scenes/TankDemo";
+    /// <summary>The game's own first scene: the interface and the application controller that starts the game.</summary>
+    public const string Path = "Scenes/Client";
 
-    public static void Build(Scene scene)
+    /// <summary>The engine's demonstration scene, which tests still load by name.</summary>
+    public const string TankDemoPath = "Scenes/TankDemo";
+
+    public static void Build(Scene scene) => Build(scene, Path);
+
+    public static void Build(Scene scene, string path)
     {
         var store = EngineHost.Current.Find<ResourceStore>();
-        var template = store?.Load<SceneObject>(Path);
+        var template = store?.Load<SceneObject>(path);
         if (store is null || template is null)
         {
-            Log.Error($"The first scene {Path} could not be loaded.");
+            Log.Error($"The first scene {path} could not be loaded.");
             return;
         }
         scene.Instantiate(template);

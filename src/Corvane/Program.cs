@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
 using Corvane;
+using Corvane.Client.App;
+using Corvane.LocalServer;
 using Vardo.Desktop;
 using Vardo.Desktop.Audio;
 using Vardo.Desktop.Windowing;
@@ -25,6 +27,21 @@ static int Play(ParseResult options)
         Console.Error.WriteLine("corvane: no content folder beside the game or above it");
         return ExitCodes.Failure;
     }
+    try
+    {
+        Client.startUpSwitches = GameOptions.ApplyStartUp(options);
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine($"corvane: {e.Message} (see corvane --help)");
+        return ExitCodes.BadCommandLine;
+    }
+    Client.commandLine = options.Tokens.Select(t => t.Value).ToArray();
+
+    // Without -server the game plays against a server of its own, on a thread of its own, which outlives restarts.
+    using var server = GameOptions.WantsLocalServer(options) ? null : StartLocalServer(folders, content);
+    if (server is null && !GameOptions.WantsLocalServer(options))
+        return ExitCodes.Failure;
 
     DesktopDisplay display;
     try
@@ -55,6 +72,30 @@ static int Play(ParseResult options)
     store.Attach(host);
     host.LoadFirstScene(FirstScene.Build);
     return DesktopLoop.Run(host, display);
+
+    static LocalGameServer? StartLocalServer(UserFolders folders, string content)
+    {
+        try
+        {
+            var server = LocalGameServer.Start(
+                new LocalServerOptions
+                {
+                    DataFolder = Path.Combine(folders.Data, "server"),
+                    TablesFolder = Path.Combine(content, "Tables"),
+                }
+            );
+            StartUpOptions.SetServer(server.EntryAddress);
+            GlobalSettings.echoServerOverride = server.WebAddress;
+            Log.Info("Local server at " + server.EntryAddress);
+            return server;
+        }
+        catch (LocalServerException e)
+        {
+            Console.Error.WriteLine($"corvane: {e.Message}");
+            Log.Info("Stopped: " + e.Message);
+            return null;
+        }
+    }
 
     void Stop(PosixSignalContext signal)
     {

@@ -36,7 +36,9 @@ public static class GlobalSettings
     /// <summary>The entry server's host name, without the port.</summary>
     public static string serverHost { get; set; } = "127.0.0.1";
 
-    public static int serverPort { get; set; } = 6000;
+    public const int DefaultServerPort = 6000;
+
+    public static int serverPort { get; set; } = DefaultServerPort;
 
     /// <summary>The maintenance probe's plain HTTP address; by default beside the entry server.</summary>
     public static string? echoServerOverride { get; set; }

@@ -4,12 +4,13 @@ using System.Net.Sockets;
 namespace Vardo.Net.Transport;
 
 /// <summary>The real transport: reliable ordered UDP, each host with its own socket, polled by its owner.</summary>
-public sealed class UdpTransport : ITransport
+/// <param name="listenAddress">The local address hosts bind; any address when null.</param>
+public sealed class UdpTransport(IPAddress? listenAddress = null) : ITransport
 {
     public ITransportHost? Open(TransportConfig config, int port, int maxConnections)
     {
         var host = new UdpTransportHost(config, maxConnections);
-        if (host.Start(port))
+        if (host.Start(port, listenAddress))
             return host;
         host.Dispose();
         return null;

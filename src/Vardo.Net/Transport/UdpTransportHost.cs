@@ -35,7 +35,17 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
         };
     }
 
-    public bool Start(int port) => _manager.Start(IPAddress.Any, IPAddress.IPv6Any, port);
+    /// <summary>Binds the port on the address, or on every address when it is null.</summary>
+    public bool Start(int port, IPAddress? address)
+    {
+        if (address is null)
+            return _manager.Start(IPAddress.Any, IPAddress.IPv6Any, port);
+        // A named address binds that address only; loopback binds both families' loopback.
+        if (address.AddressFamily == AddressFamily.InterNetworkV6)
+            return _manager.Start(IPAddress.Loopback, address, port);
+        _manager.IPv6Enabled = IPAddress.IsLoopback(address);
+        return _manager.Start(address, IPAddress.IPv6Loopback, port);
+    }
 
     public bool Connect(string address, int port, out int connectionId)
     {

@@ -1,4 +1,5 @@
 using Corvane.Core.Data.Lobby;
+using Vardo.Net.Connections;
 
 namespace Corvane.Core.Records.Clans;
 
@@ -10,6 +11,10 @@ public class ClanPlayer : ClanPlayerShort
 
     // The rest is the clan server's bookkeeping and never travels.
     public long clanId { get; set; }
+
+    /// <summary>The member's link to the clan server while online.</summary>
+    public NetConnection? connection { get; set; }
+
     public int lastExperienceDonationCount { get; set; }
     public DateTime? lastExperienceDonationTime { get; set; }
     public DateTime? lastExperienceDonationCountResetTime { get; set; }

@@ -1,0 +1,61 @@
+using Corvane.Core.Records.Profiles;
+using Corvane.LocalServer.Players;
+using Vardo.Engine.Diagnostics;
+using Vardo.Framework.Processes;
+using Vardo.Net.Connections;
+using Vardo.Net.Rpc;
+
+namespace Corvane.LocalServer.Entry;
+
+/// <summary>
+/// The entry role: a device signs in with its native login (or none, and gets a new account), is named its player
+/// server with a fresh token, and the link ends with the empty reason.
+/// </summary>
+internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frames)
+{
+    public const string HandlerName = "PlayerLogin";
+
+    [NetConnect]
+    private void OnSignIn(
+        NetConnection connection,
+        AuthenticationType kind,
+        string? login,
+        string? loginToken,
+        string? platform
+    )
+    {
+        if (runtime.EntryRefusal is { } refusal)
+        {
+            connection.Disconnect(refusal);
+            return;
+        }
+        // Outside accounts are not checked by anyone here; every kind signs in with the device's own login.
+        var (playerId, newLogin) = runtime.Request(transaction =>
+        {
+            if (login is not null && runtime.Accounts.FindByLogin(transaction, Credentials.Hash(login)) is { } found)
+                return (found, (string?)null);
+            var fresh = Credentials.NewLogin();
+            var account = runtime.Accounts.Create(
+                transaction,
+                Credentials.Hash(fresh),
+                runtime.UtcNow,
+                id => NewAccount.Build(runtime.Tables.Settings, id, runtime.UtcNow)
+            );
+            return (account.id, fresh);
+        });
+        if (newLogin is not null)
+        {
+            Log.Info(
+                (login is null ? "New account " : "Unknown login; new account ")
+                    + playerId
+                    + " for a "
+                    + (platform ?? "device")
+            );
+            connection.Rpc("SetNativeLogin", newLogin);
+        }
+        var token = runtime.Sessions.Issue(playerId, Credentials.NewToken());
+        // TODO(BattleService): name the running battle's host and token here, so that a restart rejoins it.
+        connection.Rpc("SetPlayerServers", playerId, runtime.Host, token, null, 0, null, 0);
+        connection.Disconnect("");
+    }
+}

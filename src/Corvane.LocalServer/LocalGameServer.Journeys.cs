@@ -1,0 +1,97 @@
+using System.Text;
+using Corvane.Core.Records.Profiles;
+using Corvane.LocalServer.Players;
+using Vardo.Net.Serialization;
+
+namespace Corvane.LocalServer;
+
+/// <summary>
+/// What a journey may make the server do, to see how the client takes each way that a link can end. Every method
+/// may be called from any thread: the work runs in the server's next frame.
+/// </summary>
+public sealed partial class LocalGameServer
+{
+    public const string OutdatedReason = "$Client is outdated";
+    public const string FinishingReason = "$Server finishing gracefully";
+    public const string BanPrefix = "$Ban ";
+
+    /// <summary>The most bytes an entry refusal may take: it must go out whole in one ordered end.</summary>
+    public const int RefusalLimit = 400;
+
+    /// <summary>From now on the entry refuses every sign-in with <paramref name="reason"/>; null lets them in again.</summary>
+    public void RefuseSignIns(string? reason)
+    {
+        if (reason is not null && Encoding.UTF8.GetByteCount(reason) > RefusalLimit)
+            throw new ArgumentException("A refusal takes at most " + RefusalLimit + " bytes.", nameof(reason));
+        _inbox.Post(() => _runtime.EntryRefusal = reason);
+    }
+
+    /// <summary>Refuses sign-ins as from an outdated client, sending it to <paramref name="redirectHost"/> if given.</summary>
+    public void RefuseAsOutdated(string? redirectHost = null) =>
+        RefuseSignIns(redirectHost is null ? OutdatedReason : OutdatedReason + " " + redirectHost);
+
+    public void RefuseAsFinishing() => RefuseSignIns(FinishingReason);
+
+    /// <summary>Refuses sign-ins with a ban; a description too long for the refusal is cut to fit.</summary>
+    public void RefuseAsBanned(BanInfo ban) => RefuseSignIns(BanText(ban));
+
+    /// <summary>"$Ban " and the record as JSON with its type, its description shortened until the whole fits.</summary>
+    public static string BanText(BanInfo ban)
+    {
+        var copy = new BanInfo
+        {
+            bannedActions = ban.bannedActions,
+            expirationTime = ban.expirationTime,
+            description = ban.description,
+        };
+        var text = BanPrefix + Serialization.ToJson(copy);
+        if (Encoding.UTF8.GetByteCount(text) <= RefusalLimit || string.IsNullOrEmpty(ban.description))
+            return text;
+        // The longest start of the description that fits; escapes make a letter cost up to six bytes.
+        var (fits, over) = (0, ban.description.Length);
+        while (over - fits > 1)
+        {
+            var middle = (fits + over) / 2;
+            copy.description = ban.description[..middle];
+            if (Encoding.UTF8.GetByteCount(BanPrefix + Serialization.ToJson(copy)) <= RefusalLimit)
+                fits = middle;
+            else
+                over = middle;
+        }
+        copy.description = ban.description[..fits];
+        text = BanPrefix + Serialization.ToJson(copy);
+        return text;
+    }
+
+    /// <summary>Ends the account's player link with <paramref name="reason"/> ("Kicked", a "$" text, or empty).</summary>
+    public void EndPlayerLink(long playerId, string reason) =>
+        _inbox.Post(() => _runtime.Sessions.Link(playerId)?.Disconnect(reason));
+
+    /// <summary>Tells every signed-in client that the server stops in so many minutes.</summary>
+    public void ServerFinish(float minutes) =>
+        _inbox.Post(() =>
+        {
+            foreach (var (_, link) in _runtime.Sessions.Links)
+                if (!link.isClosed)
+                    link.Rpc("ServerFinish", minutes);
+        });
+
+    /// <summary>Shows a text, as it stands, on the account's screen.</summary>
+    public void ShowMessage(long playerId, string message) =>
+        _inbox.Post(() => _runtime.Sessions.Link(playerId)?.Rpc("ShowMessage", message));
+
+    /// <summary>Whether the maintenance probe answers 200 (up) or 503 (down).</summary>
+    public void SetMaintenanceUp(bool up) => _inbox.Post(() => _runtime.MaintenanceUp = up);
+
+    /// <summary>Changes a stored account between requests, as a journey's set-up does; the answer once it is stored.</summary>
+    public Task ChangeAccount(long playerId, Action<Storage.Account> change) =>
+        _inbox.Ask(() => _runtime.Change(playerId, change));
+
+    /// <summary>The ids of the accounts whose player link is open now.</summary>
+    public Task<long[]> SignedInPlayers() =>
+        _inbox.Ask(() => _runtime.Sessions.Links.Where(p => !p.Value.isClosed).Select(p => p.Key).ToArray());
+
+    internal ServerRuntime Runtime => _runtime;
+
+    internal PlayerSessions Sessions => _runtime.Sessions;
+}

@@ -1,0 +1,34 @@
+using Vardo.Net.Transport;
+
+namespace Corvane.LocalServer;
+
+/// <summary>How a local server starts: where it keeps its data, where it listens, what tables it serves, what it runs on.</summary>
+public sealed record LocalServerOptions
+{
+    /// <summary>The folder of the database and its lock; one server at a time may use it.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>A folder of YAML tables, or of workbooks when it holds no YAML tunables file.</summary>
+    public required string TablesFolder { get; init; }
+
+    /// <summary>The UDP port of all four roles; 0 lets the system pick a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The address to listen on: loopback unless told otherwise.</summary>
+    public string ListenAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>The TCP port of the loopback web side; 0 lets the system pick a free one.</summary>
+    public int WebPort { get; init; }
+
+    /// <summary>Every time of the server: its frames, its stamps, the clock it tells the clients.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// True: the server runs its frames on a thread of its own. False: nothing runs until the owner calls
+    /// <see cref="LocalGameServer.Pump"/>, so that a whole game can run on one virtual clock.
+    /// </summary>
+    public bool OwnThread { get; init; } = true;
+
+    /// <summary>The transport; real UDP on <see cref="ListenAddress"/> when not set.</summary>
+    public ITransport? Transport { get; init; }
+}

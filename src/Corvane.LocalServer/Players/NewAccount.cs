@@ -1,0 +1,132 @@
+using Corvane.Core.Data;
+using Corvane.Core.Data.Entities;
+using Corvane.Core.Data.Lobby;
+using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Profiles;
+using Corvane.Core.Records.Pve;
+using Corvane.Core.Records.Quests;
+using Corvane.Core.Rules;
+using Corvane.LocalServer.Storage;
+
+namespace Corvane.LocalServer.Players;
+
+/// <summary>The account a fresh device gets: the start profile's units, in the first zone after the tutorial.</summary>
+/// <remarks>The tutorial's own battles are not played here yet, so a new player begins where it would have ended.</remarks>
+public static class NewAccount
+{
+    private const int UnitSlotsIndex = 0;
+    private const int AbilitySlotsIndex = 1;
+
+    public static Account Build(Settings settings, long id, DateTime utcNow)
+    {
+        var zone = StartZone(settings);
+        var entities = StartEntities(settings, zone);
+        var squadIndex = 0;
+        var slots = zone?.entitySlots ?? [];
+        if (slots.Length > UnitSlotsIndex)
+            GameplayHelpers.FixSquadCount(SquadType.Units, slots[UnitSlotsIndex], entities, ref squadIndex);
+        if (slots.Length > AbilitySlotsIndex)
+            GameplayHelpers.FixSquadCount(SquadType.Abilities, slots[AbilitySlotsIndex], entities, ref squadIndex);
+        var profile = new PlayerProfile
+        {
+            id = id,
+            name = settings.defaultPlayerName ?? "Player",
+            avatar = "",
+            clanName = "",
+            clanBadge = "",
+            level = 1,
+            lastLoginTime = utcNow,
+            squad = [],
+            battleZone = zone?.name,
+            maxBattleZone = zone?.name,
+            seasonMaxBattleZone = zone?.name,
+            rating = zone?.enterRating ?? 0,
+            newEntityCoef = settings.newEntityCoefStart,
+            availableChangeNameCount = settings.playerChangeNameMaxCount,
+            entitySkins = [],
+            miniTutorialsFinished = [],
+            musicListened = [],
+            howToVideoEntitiesViewed = [],
+            authentications = [AuthenticationType.Native],
+        };
+        profile.squad = GameplayHelpers.SerializeSquadInfo(GameplayHelpers.GenerateSquad(entities, squadIndex), null);
+        profile.openedEntities = entities.Length;
+        return new Account
+        {
+            id = id,
+            profile = profile,
+            entities = entities,
+            squadIndex = squadIndex,
+            supplies = new PlayerSupply?[Math.Max(0, settings.suppliesLimit)],
+            freeSupplyTime = utcNow,
+            freeSupplySeed = GameplayHelpers.GenerateRandomSeed(),
+            starSupplyTime = utcNow,
+            starSupplySeed = GameplayHelpers.GenerateRandomSeed(),
+            achievements = Achievements(settings),
+            missions = [],
+            pveProgresses = [],
+            pveChapterProgresses = Chapters(settings),
+        };
+    }
+
+    /// <summary>The first zone open to a rating of 0 (the one after the tutorial), else the first zone.</summary>
+    public static BattleZoneDesc? StartZone(Settings settings)
+    {
+        var zones = settings.battleZones ?? [];
+        foreach (var zone in zones)
+            if (zone.enterRating >= 0 && zone.name != settings.startBattleZone)
+                return zone;
+        return zones.Length > 0 ? zones[0] : null;
+    }
+
+    private static PlayerEntity[] StartEntities(Settings settings, BattleZoneDesc? zone)
+    {
+        var fixedName = zone?.fixedProfile ?? settings.startProfile;
+        var named = fixedName is null ? null : Array.Find(settings.fixedProfiles ?? [], p => p.name == fixedName);
+        var entities = named?.fixedEntities is { } infos
+            ? GameplayHelpers.ParseSquadInfo(infos)
+            :
+            [
+                .. LevelOneRows(settings)
+                    .Select(d => new PlayerEntity
+                    {
+                        name = d.name,
+                        level = 1,
+                        experience = 1,
+                    }),
+            ];
+        foreach (var entity in entities)
+        {
+            entity.squads = [];
+            entity.desc = GameplayHelpers.GetEntityDesc(settings.entities, entity.name!, entity.level);
+        }
+        return entities;
+    }
+
+    private static IEnumerable<EntityDesc> LevelOneRows(Settings settings)
+    {
+        foreach (var desc in settings.entities ?? [])
+        {
+            if (desc.level != 1)
+                continue;
+            bool available;
+            try
+            {
+                available = GameplayHelpers.IsEntityAvailableForSquad(settings, desc);
+            }
+            catch (Vardo.Framework.AssertionFailedException)
+            {
+                // A row whose zone the tables lack is the table check's to report, not a reason to refuse a player.
+                available = false;
+            }
+            if (available)
+                yield return desc;
+        }
+    }
+
+    private static List<PlayerAchievement> Achievements(Settings settings) =>
+        [.. (settings.achievements ?? []).Select(a => new PlayerAchievement { name = a.name, counters = [] })];
+
+    private static PveChapterProgress[] Chapters(Settings settings) =>
+        [.. (settings.pveChapters ?? []).Select(c => new PveChapterProgress { name = c.name })];
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using Corvane.Core.Records.Profiles;
+using Corvane.LocalServer.Storage;
+using Vardo.Engine.Diagnostics;
+using Vardo.Framework.Processes;
+using Vardo.Net.Connections;
+using Vardo.Net.Rpc;
+
+namespace Corvane.LocalServer.Players;
+
+/// <summary>
+/// The player role: checks the id and token that the entry gave out, brings the client from its clock and tables to
+/// the lobby, and keeps what the player's requests change.
+/// </summary>
+internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runtime.Frames)
+{
+    public const string HandlerName = "Player";
+
+    /// <summary>Seconds a player link that lost its transport waits for the client to come back.</summary>
+    public const double KeepAliveSeconds = 300;
+
+    public const string InvalidTokenReason = "$Invalid token";
+    public const string KickedReason = "Kicked";
+
+    [NetConnect]
+    private void OnPlayerConnected(
+        NetConnection connection,
+        long playerId,
+        int token,
+        string? settingsHash,
+        string? deviceId,
+        string? loginAttemptId,
+        AuthenticationType loginKind,
+        string? attributionId
+    )
+    {
+        if (!runtime.Sessions.Check(playerId, token))
+        {
+            Log.Info("Player link refused: id " + playerId + " with a token it was not given");
+            connection.Disconnect(InvalidTokenReason);
+            return;
+        }
+        var account = runtime.Change(playerId, a => a.profile.lastLoginTime = runtime.UtcNow);
+        PlayerState.Complete(account);
+        connection.desc = "Player " + playerId;
+        connection.rpcExtraArg = new PlayerLink(playerId, connection);
+        runtime.Sessions.Attach(playerId, connection)?.Disconnect(KickedReason);
+        SignIn(connection, account, settingsHash);
+        StartProcess(() => AskDevice(connection));
+    }
+
+    [NetDisconnect]
+    private void OnPlayerDisconnected(NetConnection connection)
+    {
+        if (connection.rpcExtraArg is PlayerLink link)
+            runtime.Sessions.Detach(link.PlayerId, connection);
+    }
+
+    /// <summary>The calls that lead a client from its link to its lobby, in the order that it runs them.</summary>
+    private void SignIn(NetConnection connection, Account account, string? clientHash)
+    {
+        var tables = runtime.Tables;
+        connection.Rpc("SetServerTime", runtime.UtcNow);
+        connection.Rpc("InitializeResources", clientHash == tables.Hash ? null : tables.Packed, tables.Hash);
+        connection.Rpc("CreatePlayer", account.id, account.profile);
+        PlayerState.Send(connection, account, tables.Settings, tables.Hash, runtime.UtcNow);
+        // TODO(BattleService): a result missed while offline goes out here as ShowBattleResultInLobby.
+        connection.Rpc("InitPlayerComplete", false);
+    }
+
+    // The client answers these only once its player is initialised; the answers are only logged.
+    private IEnumerator AskDevice(NetConnection connection)
+    {
+        object? offset = null;
+        object? language = null;
+        var failed = false;
+        void Fail(Exception e) => failed = true;
+        yield return Quietly(connection.SyncRpc(null, "GetDeviceInfo"), Fail);
+        yield return Quietly(connection.SyncRpc(v => offset = v, "GetUtcOffset"), Fail);
+        yield return Quietly(connection.SyncRpc(v => language = v, "GetActualLanguage"), Fail);
+        if (failed)
+            yield break;
+        if (connection.rpcExtraArg is PlayerLink link && offset is float seconds && !connection.isClosed)
+            runtime.Change(link.PlayerId, a => a.profile.utcOffset = seconds);
+        Log.Info(connection.desc + " speaks " + language + ", UTC offset " + offset + " s");
+    }
+
+    /// <summary>Runs a call's routine, handing a failure (such as a link closed meanwhile) to the caller.</summary>
+    private static IEnumerator Quietly(IEnumerator call, Action<Exception> failed)
+    {
+        while (true)
+        {
+            try
+            {
+                if (!call.MoveNext())
+                    yield break;
+            }
+            catch (Exception e)
+            {
+                failed(e);
+                yield break;
+            }
+            yield return call.Current;
+        }
+    }
+}

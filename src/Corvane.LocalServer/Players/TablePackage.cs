@@ -1,0 +1,63 @@
+using Corvane.Core;
+using Corvane.Core.Data;
+using Corvane.Core.Data.Loading;
+using Corvane.LocalServer.Data;
+using Vardo.Framework;
+using Vardo.Net.Compression;
+using Vardo.Net.Serialization;
+
+namespace Corvane.LocalServer.Players;
+
+/// <summary>The game tables as the player link hands them over: packed once, named by the digest of their bytes.</summary>
+public sealed class TablePackage
+{
+    /// <summary>The workbook that a folder of workbooks is built from first.</summary>
+    public const string BaseWorkbook = "Settings";
+
+    private TablePackage(Settings settings, byte[] packed, string hash)
+    {
+        Settings = settings;
+        Packed = packed;
+        Hash = hash;
+    }
+
+    public Settings Settings { get; }
+
+    /// <summary>The LZMA-packed tagged value of the record, with the unpacked size in its header.</summary>
+    public byte[] Packed { get; }
+
+    /// <summary>The digest of the unpacked bytes: never empty, and it changes whenever the bytes do.</summary>
+    public string Hash { get; }
+
+    public static TablePackage Of(Settings settings)
+    {
+        CoreWireTypes.Register();
+        var bytes = Serialization.ToBinary(settings);
+        return new TablePackage(settings, Compressor.Compress(bytes), Utilities.CalculateHash(bytes));
+    }
+
+    /// <summary>Reads a folder of YAML tables, or of workbooks when it has no YAML tunables file.</summary>
+    /// <exception cref="LocalServerException">A table is broken; the line names the first fault.</exception>
+    public static TablePackage Load(string folder)
+    {
+        if (!Directory.Exists(folder))
+            throw new LocalServerException("The tables folder " + folder + " does not exist.");
+        Settings settings;
+        try
+        {
+            settings = File.Exists(Path.Combine(folder, TableLayout.SettingsFile))
+                ? TableLoader.Load(folder).Settings
+                : ExcelLoader.LoadAll<Settings>(folder, BaseWorkbook, []);
+        }
+        catch (TableLoadException e)
+        {
+            var more = e.Errors.Count > 1 ? " (and " + (e.Errors.Count - 1) + " more)" : "";
+            throw new LocalServerException("A table is broken: " + e.Errors[0] + more, e);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or AssertionFailedException)
+        {
+            throw new LocalServerException("A table is broken: " + e.Message, e);
+        }
+        return Of(settings);
+    }
+}

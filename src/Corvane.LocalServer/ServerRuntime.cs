@@ -1,0 +1,65 @@
+using Corvane.LocalServer.Players;
+using Corvane.LocalServer.Storage;
+using Microsoft.Data.Sqlite;
+using Vardo.Framework.Processes;
+using Vardo.Net;
+
+namespace Corvane.LocalServer;
+
+/// <summary>What every role of the server shares: its frames, network, storage, tables and sign-ins.</summary>
+/// <remarks>All of it is touched from the server's own frames only.</remarks>
+internal sealed class ServerRuntime(
+    ProcessorFrames frames,
+    NetSystem net,
+    ServerDatabase database,
+    TablePackage tables,
+    string host
+)
+{
+    public ProcessorFrames Frames { get; } = frames;
+
+    public TimeProvider Time => Frames.Time;
+
+    public NetSystem Net { get; } = net;
+
+    public ServerDatabase Database { get; } = database;
+
+    public AccountStore Accounts { get; } = new(database);
+
+    public ReplayStore Replays { get; } = new(database);
+
+    public TablePackage Tables { get; } = tables;
+
+    public PlayerSessions Sessions { get; } = new();
+
+    /// <summary>"name:port" of every role, as the clients are told it.</summary>
+    public string Host { get; } = host;
+
+    /// <summary>When set, the entry refuses every sign-in with this ending (journeys provoke the endings with it).</summary>
+    public string? EntryRefusal { get; set; }
+
+    /// <summary>Whether the maintenance probe answers that the service is up.</summary>
+    public bool MaintenanceUp { get; set; } = true;
+
+    public DateTime UtcNow => Time.GetUtcNow().UtcDateTime;
+
+    /// <summary>Runs one request in one transaction: all that it wrote is kept, or, when it throws, none of it.</summary>
+    public T Request<T>(Func<SqliteTransaction, T> work)
+    {
+        using var transaction = Database.Begin();
+        var result = work(transaction);
+        transaction.Commit();
+        return result;
+    }
+
+    /// <summary>Loads the account, lets the request change it and stores it back, in one transaction.</summary>
+    public Account Change(long playerId, Action<Account> change) =>
+        Request(transaction =>
+        {
+            var account =
+                Accounts.Load(transaction, playerId) ?? throw new InvalidOperationException("No account " + playerId);
+            change(account);
+            Accounts.Save(transaction, account);
+            return account;
+        });
+}

@@ -1,0 +1,69 @@
+using Corvane.Core;
+using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Profiles;
+using Corvane.Core.Records.Pve;
+using Corvane.Core.Records.Quests;
+using Vardo.Net.Serialization;
+
+namespace Corvane.LocalServer.Storage;
+
+/// <summary>
+/// Writes an account as one tagged value (an array of its parts in a fixed order), with the records' own wire form,
+/// so that the stored state reads back exactly as the client would receive it.
+/// </summary>
+public static class AccountCodec
+{
+    public static byte[] Write(Account account)
+    {
+        CoreWireTypes.Register();
+        return Serialization.ToBinary(
+            new object?[]
+            {
+                account.profile,
+                account.entities,
+                account.squadIndex,
+                account.supplies,
+                account.freeSupplyTime,
+                account.freeSupplyCount,
+                account.freeSupplySeed,
+                account.starSupplyTime,
+                account.starSupplySeed,
+                account.achievements,
+                account.missions,
+                account.pveProgresses,
+                account.pveChapterProgresses,
+            }
+        );
+    }
+
+    /// <exception cref="InvalidDataException">The bytes are not an account of this layout.</exception>
+    public static Account Read(long id, byte[] bytes)
+    {
+        CoreWireTypes.Register();
+        try
+        {
+            var parts = Serialization.FromBinary<object?[]>(bytes)!;
+            return new Account
+            {
+                id = id,
+                profile = (PlayerProfile)parts[0]!,
+                entities = (PlayerEntity[])parts[1]!,
+                squadIndex = (int)parts[2]!,
+                supplies = (PlayerSupply?[])parts[3]!,
+                freeSupplyTime = (DateTime)parts[4]!,
+                freeSupplyCount = (int)parts[5]!,
+                freeSupplySeed = (int)parts[6]!,
+                starSupplyTime = (DateTime)parts[7]!,
+                starSupplySeed = (int)parts[8]!,
+                achievements = (List<PlayerAchievement>)parts[9]!,
+                missions = (List<PlayerMission>)parts[10]!,
+                pveProgresses = (PveProgress[])parts[11]!,
+                pveChapterProgresses = (PveChapterProgress[])parts[12]!,
+            };
+        }
+        catch (Exception e) when (e is not InvalidDataException)
+        {
+            throw new InvalidDataException("The stored account " + id + " does not read: " + e.Message, e);
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Corvane.LocalServer.Storage;
+
+/// <summary>
+/// The server's one SQLite file: accounts and replays. Every request runs in one transaction of its own, so that a
+/// request cut off halfway (a crash, a kill) leaves nothing of itself behind.
+/// </summary>
+public sealed class ServerDatabase : IDisposable
+{
+    public const string FileName = "server.db";
+
+    /// <summary>The layout this build reads and writes; stored in the file's user version.</summary>
+    public const int SchemaVersion = 1;
+
+    private const int NotADatabase = 26;
+    private const int Corrupt = 11;
+
+    private static readonly string[] Schema =
+    [
+        """
+            CREATE TABLE accounts (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                login_hash TEXT NOT NULL UNIQUE,
+                created TEXT NOT NULL,
+                state BLOB NOT NULL
+            )
+            """,
+        "CREATE TABLE replays (battle_id INTEGER PRIMARY KEY, record BLOB NOT NULL, profiles BLOB NOT NULL)",
+        "PRAGMA user_version = " + SchemaVersion,
+    ];
+
+    private readonly SqliteConnection _connection;
+
+    private ServerDatabase(SqliteConnection connection, string path)
+    {
+        _connection = connection;
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Opens the file, creating it when absent.</summary>
+    /// <exception cref="LocalServerException">
+    /// The file is damaged or of another layout; it is left exactly as it was, for its owner to look at.
+    /// </exception>
+    public static ServerDatabase Open(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Check(connection, path);
+            Prepare(connection);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+        {
+            connection.Dispose();
+            throw Damaged(path, e.Message, e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return new ServerDatabase(connection, path);
+    }
+
+    /// <summary>Starts a request's transaction; what it wrote is kept only once it commits.</summary>
+    public SqliteTransaction Begin() => _connection.BeginTransaction();
+
+    /// <summary>A command bound to the request's transaction.</summary>
+    public SqliteCommand Command(SqliteTransaction transaction, string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command;
+    }
+
+    public void Dispose() => _connection.Dispose();
+
+    // Read-only checks come first: nothing is written to a file until it has proved to be ours and sound.
+    private static void Check(SqliteConnection connection, string path)
+    {
+        var verdict = Scalar(connection, "PRAGMA quick_check") as string;
+        if (verdict != "ok")
+            throw Damaged(path, verdict ?? "the integrity check gave no answer", null);
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        var tables = Convert.ToInt64(
+            Scalar(connection, "SELECT count(*) FROM sqlite_master"),
+            CultureInfo.InvariantCulture
+        );
+        if (version == 0 && tables == 0)
+        {
+            using var create = connection.BeginTransaction();
+            foreach (var sql in Schema)
+            {
+                using var command = connection.CreateCommand();
+                command.Transaction = create;
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
+            }
+            create.Commit();
+            return;
+        }
+        if (version != SchemaVersion)
+            throw new LocalServerException(
+                "The database "
+                    + path
+                    + " has layout version "
+                    + version
+                    + ", but this server reads version "
+                    + SchemaVersion
+                    + "; it was left as it is."
+            );
+    }
+
+    private static void Prepare(SqliteConnection connection)
+    {
+        // A full sync at each commit: an answered request must survive a power cut too.
+        Scalar(connection, "PRAGMA journal_mode = WAL");
+        Scalar(connection, "PRAGMA synchronous = FULL");
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static LocalServerException Damaged(string path, string detail, Exception? inner) =>
+        new(
+            "The database "
+                + path
+                + " is damaged ("
+                + detail
+                + "); it was left as it is. Move it away to start with a new one.",
+            inner
+        );
+}

@@ -1,0 +1,73 @@
+using Corvane.LocalServer.Tests.Data;
+using Corvane.LocalServer.Tests.Support;
+using Vardo.Net.Serialization;
+
+namespace Corvane.LocalServer.Tests;
+
+/// <summary>What stops a server from starting is said in one line, and nothing is left half started.</summary>
+public sealed class StartTests : IDisposable
+{
+    private readonly LocalRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_second_start_on_a_data_folder_in_use_is_refused()
+    {
+        var error = Assert.Throws<LocalServerException>(_rig.Start);
+        Assert.Contains("is in use by another server", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void A_taken_port_is_refused_and_the_data_folder_is_free_again()
+    {
+        var port = int.Parse(_rig.Server.EntryAddress.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+        var other = _rig.Options with { DataFolder = _rig.DataFolder + "-other", Port = port };
+        var error = Assert.Throws<LocalServerException>(() => LocalGameServer.Start(other));
+        Assert.Equal("The port " + port + " (or " + (port + 10000) + ") is taken.", error.Message);
+        LocalGameServer.Start(other with { Port = 0 }).Dispose();
+        Directory.Delete(other.DataFolder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("Settings.yaml", "simulationStep: [1, 2\n")]
+    [InlineData("Nonsense.yaml", "- name: x\n")]
+    public void A_broken_table_is_refused(string file, string text)
+    {
+        using var tables = new TableFolder((file, text), ("Settings.yaml", TableFolder.MinimalSettings));
+        if (file == "Settings.yaml")
+            File.WriteAllText(Path.Combine(tables.Path, file), text);
+        var options = _rig.Options with { DataFolder = _rig.DataFolder + "-t", TablesFolder = tables.Path };
+        var error = Assert.Throws<LocalServerException>(() => LocalGameServer.Start(options));
+        Assert.StartsWith("A table is broken: " + file, error.Message);
+        Assert.False(Directory.Exists(options.DataFolder));
+    }
+
+    [Fact]
+    public void A_listen_address_that_is_no_address_is_refused()
+    {
+        var options = _rig.Options with { DataFolder = _rig.DataFolder + "-a", ListenAddress = "localhost:x" };
+        var error = Assert.Throws<LocalServerException>(() => LocalGameServer.Start(options));
+        Assert.Contains("'localhost:x'", error.Message);
+    }
+
+    [Fact]
+    public void A_ban_refusal_is_a_typed_record_that_fits_the_limit()
+    {
+        var ban = new Core.Records.Profiles.BanInfo
+        {
+            bannedActions = [Core.Records.Profiles.BannedAction.Login],
+            expirationTime = new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc),
+            description = new string('é', 500),
+        };
+        var text = LocalGameServer.BanText(ban);
+        Assert.StartsWith(LocalGameServer.BanPrefix + "{", text);
+        Assert.Contains("\"$type\": \"BanInfo\"", text);
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(text), 300, LocalGameServer.RefusalLimit);
+        var read = Serialization.FromJson<Core.Records.Profiles.BanInfo>(text[LocalGameServer.BanPrefix.Length..])!;
+        Assert.Equal(ban.expirationTime, read.expirationTime);
+        Assert.StartsWith("éé", read.description);
+        Assert.Equal(new string('é', 500), ban.description);
+    }
+}

@@ -1,0 +1,191 @@
+using Corvane.Core.Data.Lobby;
+using Corvane.Core.Records.Clans;
+using Corvane.Core.Records.Dialogs;
+using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Profiles;
+using Corvane.Core.Records.Pve;
+using Corvane.Core.Records.Quests;
+using Corvane.Core.Records.Shop;
+using Corvane.Core.Records.Tools;
+using Vardo.Framework.Processes;
+using Vardo.Net.Rpc;
+
+namespace Corvane.LocalServer.Tests.Support;
+
+/// <summary>
+/// The client's side of the calls that the server makes, with the game's exact parameter types: a call of another
+/// shape fails in dispatch and costs the link, as it would in the game. Every call is written down in order.
+/// </summary>
+public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
+{
+    public readonly List<string> calls = [];
+    public string? nativeLogin;
+    public long playerId;
+    public string? playerHost;
+    public int playerToken;
+    public string? battleHost;
+    public string? clanHost;
+    public byte[]? packedSettings;
+    public string? settingsHash;
+    public PlayerProfile? profile;
+    public PlayerEntity[]? entities;
+    public bool initialized;
+    public List<string>? fieldNames;
+    public List<object>? fieldValues;
+    public string? message;
+
+    [NetRpc]
+    private void SetNativeLogin(string login) => Note(nameof(SetNativeLogin), () => nativeLogin = login);
+
+    [NetRpc]
+    private void SetPlayerServers(
+        long id,
+        string host,
+        int token,
+        string? battle,
+        int battleToken,
+        string? clan,
+        int clanToken
+    ) =>
+        Note(
+            nameof(SetPlayerServers),
+            () =>
+            {
+                playerId = id;
+                playerHost = host;
+                playerToken = token;
+                battleHost = battle;
+                clanHost = clan;
+            }
+        );
+
+    [NetRpc]
+    private void SetServerTime(DateTime serverUtcNow) => Note(nameof(SetServerTime));
+
+    [NetRpc]
+    private void InitializeResources(byte[]? packed, string hash) =>
+        Note(
+            nameof(InitializeResources),
+            () =>
+            {
+                packedSettings = packed;
+                settingsHash = hash;
+            }
+        );
+
+    [NetRpc]
+    private void CreatePlayer(long id, PlayerProfile playerProfile) =>
+        Note(nameof(CreatePlayer), () => profile = id == playerId ? playerProfile : null);
+
+    [NetRpc]
+    private void ReceiveEntities(PlayerEntity[] list, int squadIndex) =>
+        Note(nameof(ReceiveEntities), () => entities = list);
+
+    [NetRpc]
+    private void ReceiveSeasonInfo(SeasonDesc? season) => Note(nameof(ReceiveSeasonInfo));
+
+    [NetRpc]
+    private void ReceiveSupplies(PlayerSupply?[] supplies, PlayerSupply? extra, int newIndex) =>
+        Note(nameof(ReceiveSupplies));
+
+    [NetRpc]
+    private void ReceiveFreeSupply(DateTime last, int count, int seed, string[] next) =>
+        Note(nameof(ReceiveFreeSupply));
+
+    [NetRpc]
+    private void ReceiveStarSupply(DateTime last, float coef, int[] progress, int seed, string[] next) =>
+        Note(nameof(ReceiveStarSupply));
+
+    [NetRpc]
+    private void ReceivePendingRewards(PlayerPendingReward[] rewards) => Note(nameof(ReceivePendingRewards));
+
+    [NetRpc]
+    private void ReceiveShopInfo(ShopClientInfo shopInfo, string hash) => Note(nameof(ReceiveShopInfo));
+
+    [NetRpc]
+    private void ReceiveInboxLocalization(string[,] grid) => Note(nameof(ReceiveInboxLocalization));
+
+    [NetRpc]
+    private void ReceiveOffersLocalization(string[,] grid) => Note(nameof(ReceiveOffersLocalization));
+
+    [NetRpc]
+    private void ReceiveActiveBoosters(BoosterInfo[] boosters) => Note(nameof(ReceiveActiveBoosters));
+
+    [NetRpc]
+    private void ReceiveEntitySkins(Dictionary<string, bool> skins) => Note(nameof(ReceiveEntitySkins));
+
+    [NetRpc]
+    private void ReceivePlayerOfflineChanges(
+        DonationInfo? donations,
+        int top,
+        int lastTop,
+        int clanTop,
+        int lastClanTop
+    ) => Note(nameof(ReceivePlayerOfflineChanges));
+
+    [NetRpc]
+    private void ReceiveBattleCredits(int value) => Note(nameof(ReceiveBattleCredits));
+
+    [NetRpc]
+    private void ReceiveAchievements(List<PlayerAchievement> list) => Note(nameof(ReceiveAchievements));
+
+    [NetRpc]
+    private void ReceiveMissions(List<PlayerMission> list) => Note(nameof(ReceiveMissions));
+
+    [NetRpc]
+    private void ReceiveDialogs(PlayerDialog[] dialogs) => Note(nameof(ReceiveDialogs));
+
+    [NetRpc]
+    private void ReceivePveProgresses(PveProgress[] progresses, PveChapterProgress[] chapters) =>
+        Note(nameof(ReceivePveProgresses));
+
+    [NetRpc]
+    private void InitPlayerComplete(bool waitBattle) => Note(nameof(InitPlayerComplete), () => initialized = true);
+
+    [NetRpc]
+    private Dictionary<string, object> GetDeviceInfo()
+    {
+        Note(nameof(GetDeviceInfo));
+        return new Dictionary<string, object> { ["deviceName"] = "test" };
+    }
+
+    [NetRpc]
+    private float GetUtcOffset()
+    {
+        Note(nameof(GetUtcOffset));
+        return 3600f;
+    }
+
+    [NetRpc]
+    private string GetActualLanguage()
+    {
+        Note(nameof(GetActualLanguage));
+        return "English";
+    }
+
+    [NetRpc]
+    private void SetProfileFields(List<string> names, List<object> values) =>
+        Note(
+            nameof(SetProfileFields),
+            () =>
+            {
+                fieldNames = names;
+                fieldValues = values;
+            }
+        );
+
+    [NetRpc]
+    private void RunAutoTests(AutoTest[] tests) => Note(nameof(RunAutoTests));
+
+    [NetRpc]
+    private void ShowMessage(string text) => Note(nameof(ShowMessage), () => message = text);
+
+    [NetRpc]
+    private void ServerFinish(float minutes) => Note(nameof(ServerFinish));
+
+    private void Note(string name, Action? take = null)
+    {
+        calls.Add(name);
+        take?.Invoke();
+    }
+}

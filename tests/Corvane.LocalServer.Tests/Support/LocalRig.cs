@@ -1,0 +1,114 @@
+using Corvane.LocalServer.Tests.Data;
+using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Timing;
+using Vardo.Net.Transport;
+
+namespace Corvane.LocalServer.Tests.Support;
+
+/// <summary>
+/// A local server on the memory transport and one manual clock, pumped by hand together with its scripted clients;
+/// any error that reaches the log fails the test that made it.
+/// </summary>
+public sealed class LocalRig : IDisposable
+{
+    private static readonly TimeSpan FrameTime = TimeSpan.FromMilliseconds(20);
+    private readonly List<ScriptedClient> _clients = [];
+    private readonly List<LogEntry> _errors = [];
+
+    public LocalRig()
+    {
+        Time = new ManualTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        Network = new MemoryNetwork(Time);
+        DataFolder = Path.Combine(Path.GetTempPath(), "server-" + Guid.NewGuid().ToString("N"));
+        Log.Written += Note;
+        Server = Start();
+    }
+
+    public ManualTimeProvider Time { get; }
+
+    public MemoryNetwork Network { get; }
+
+    public string DataFolder { get; }
+
+    public LocalGameServer Server { get; private set; }
+
+    public IReadOnlyList<LogEntry> Errors => _errors;
+
+    public static string Tables => RosterTests.TablesFolder();
+
+    public LocalServerOptions Options =>
+        new()
+        {
+            DataFolder = DataFolder,
+            TablesFolder = Tables,
+            Time = Time,
+            OwnThread = false,
+            Transport = Network,
+        };
+
+    public LocalGameServer Start() => LocalGameServer.Start(Options);
+
+    /// <summary>Stops the server and starts another on the same data folder.</summary>
+    public void Restart()
+    {
+        Server.Dispose();
+        Server = Start();
+    }
+
+    public ScriptedClient NewClient()
+    {
+        var client = new ScriptedClient(Time, Network);
+        _clients.Add(client);
+        return client;
+    }
+
+    /// <summary>Runs the clients' frames and the server's until the condition holds.</summary>
+    public void Until(Func<bool> condition, double seconds = 30)
+    {
+        var end = Time.GetUtcNow().AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(Time.GetUtcNow() < end, "Not reached within " + seconds + " s");
+            Frames(1);
+        }
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            foreach (var client in _clients)
+                client.Step();
+            Server.Pump();
+            Time.Advance(FrameTime);
+        }
+    }
+
+    /// <summary>Signs a client in at the entry and opens its player link up to the lobby.</summary>
+    public void SignInFully(ScriptedClient client, string? login, string cachedHash = "")
+    {
+        client.Desk.initialized = false;
+        client.SignIn(Server.EntryAddress, login);
+        Until(() => client.EntryEnd is not null);
+        Assert.Equal("", client.EntryEnd);
+        client.OpenPlayerLink(cachedHash);
+        Until(() => client.Desk.initialized || client.PlayerEnd is not null);
+        Assert.Null(client.PlayerEnd);
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in _clients)
+            client.Dispose();
+        Server.Dispose();
+        Log.Written -= Note;
+        if (Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
+    }
+
+    private void Note(LogEntry entry)
+    {
+        if (entry.Type >= LogType.Error)
+            _errors.Add(entry);
+    }
+}

@@ -1,0 +1,105 @@
+using Corvane.Core.Records.Profiles;
+using Vardo.Framework.Processes;
+using Vardo.Net;
+using Vardo.Net.Connections;
+using Vardo.Net.Serialization;
+using Vardo.Net.Transport;
+
+namespace Corvane.LocalServer.Tests.Support;
+
+/// <summary>
+/// A client that goes through the game's sign-in by script: the entry link with its four parameters, then the
+/// player link with its seven, over the real network system and serializers, on frames of its own.
+/// </summary>
+public sealed class ScriptedClient : IDisposable
+{
+    public const string Platform = "LinuxPlayer";
+    private readonly ProcessorFrames _frames;
+    private readonly NetSystem _net;
+
+    public ScriptedClient(TimeProvider time, ITransport transport)
+    {
+        _frames = new ProcessorFrames(time);
+        Desk = new ClientDesk(_frames);
+        _net = new NetSystem(
+            LocalGameServer.ProtocolVersion,
+            null,
+            Desk,
+            false,
+            null,
+            NetworkAllowedToTransferTypes.types,
+            new NetSystemOptions
+            {
+                Transport = transport,
+                Clock = _frames,
+                Time = time,
+            }
+        );
+    }
+
+    public ClientDesk Desk { get; }
+
+    /// <summary>The entry link's ending, once it has ended.</summary>
+    public string? EntryEnd { get; private set; }
+
+    /// <summary>The player link's ending, once it has ended.</summary>
+    public string? PlayerEnd { get; private set; }
+
+    public NetConnection? Player { get; private set; }
+
+    public void Step() => _frames.Step();
+
+    public void SignIn(string entryAddress, string? login)
+    {
+        EntryEnd = null;
+        Desk.StartProcess(() =>
+            _net.ConnectTo(
+                entryAddress,
+                "PlayerLogin",
+                false,
+                [Desk],
+                true,
+                30,
+                null,
+                reason => EntryEnd = reason,
+                null,
+                [AuthenticationType.Native, login, null, Platform]
+            )
+        );
+    }
+
+    /// <summary>Opens the player link that the entry named, with the given cached hash (and token, to test a wrong one).</summary>
+    public void OpenPlayerLink(string cachedHash, int? token = null)
+    {
+        PlayerEnd = null;
+        Desk.StartProcess(() =>
+            _net.ConnectTo(
+                Desk.playerHost!,
+                "Player",
+                false,
+                [Desk],
+                true,
+                300,
+                c => Player = c,
+                reason => PlayerEnd = reason,
+                null,
+                [
+                    Desk.playerId,
+                    token ?? Desk.playerToken,
+                    cachedHash,
+                    "device-1",
+                    "attempt-1",
+                    AuthenticationType.Native,
+                    "",
+                ]
+            )
+        );
+    }
+
+    public void Dispose()
+    {
+        _net.Dispose();
+        _frames.Step();
+        Desk.Dispose();
+    }
+}

@@ -1,0 +1,48 @@
+using Corvane.LocalServer.Tests.Support;
+
+namespace Corvane.LocalServer.Tests.Web;
+
+/// <summary>The web side answers real HTTP on loopback: the maintenance probe, up or down, and replay downloads.</summary>
+public sealed class WebSideTests : IDisposable
+{
+    private readonly LocalRig _rig = new();
+    private readonly HttpClient _http = new();
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        _rig.Dispose();
+    }
+
+    [Fact]
+    public async Task The_probe_answers_200_while_up_and_503_while_down()
+    {
+        Assert.StartsWith("http://127.0.0.1:", _rig.Server.WebAddress);
+        Assert.Equal(200, await Probe());
+        _rig.Server.SetMaintenanceUp(false);
+        _rig.Frames(1);
+        Assert.Equal(503, await Probe());
+    }
+
+    [Theory]
+    [InlineData("replays/12345", 404)]
+    [InlineData("replays/not-a-number", 404)]
+    public async Task A_replay_that_is_not_kept_is_not_found(string path, int status)
+    {
+        var ask = _http.GetAsync(_rig.Server.WebAddress + path, TestContext.Current.CancellationToken);
+        // The record is looked up on the server's frames, which this test runs.
+        while (!ask.IsCompleted)
+        {
+            _rig.Frames(1);
+            await Task.Delay(1, TestContext.Current.CancellationToken);
+        }
+        Assert.Equal(status, (int)(await ask).StatusCode);
+    }
+
+    private async Task<int> Probe()
+    {
+        using var body = new StringContent("GET");
+        var answer = await _http.PostAsync(_rig.Server.WebAddress, body, TestContext.Current.CancellationToken);
+        return (int)answer.StatusCode;
+    }
+}
