@@ -1,5 +1,4 @@
 using System.Collections;
-using Corvane.Client.App;
 using Corvane.Client.Model.Clans;
 using Corvane.Client.Model.Inbox;
 using Corvane.Client.Model.Players;
@@ -24,6 +23,8 @@ using Vardo.Ui.Texts;
 
 namespace Corvane.Client.Tests.Model;
 
+using Controller = Corvane.Client.App.Client;
+
 /// <summary>
 /// A client with its models and a scripted player server in one windowless engine, linked over the in-memory
 /// transport, so that every call in either direction goes through the serializer and the dispatcher.
@@ -37,7 +38,10 @@ public sealed class ModelFixture : IDisposable
     public readonly EngineHost Host;
     public readonly ManualTimeProvider Time = new();
     public readonly Preferences Preferences;
-    public readonly App.Client Client;
+    public readonly Controller Client;
+
+    /// <summary>Stands in for a screen: it owns the tests' subscriptions and runs their routines.</summary>
+    public readonly ModelServer Screen;
     public readonly ModelServer Server;
     public readonly List<(string name, object?[] args)> Sent = [];
     public readonly List<NetRpcResult> Handled = [];
@@ -55,20 +59,23 @@ public sealed class ModelFixture : IDisposable
         Preferences = new Preferences(null, Time);
         Host.Register(Preferences);
         Server = Host.Scene.Create("Server").AddComponent<ModelServer>();
-        Client = Host.Scene.Create("Client").AddComponent<App.Client>();
+        Screen = Host.Scene.Create("Screen").AddComponent<ModelServer>();
+        Client = Host.Scene.Create("Client").AddComponent<Controller>();
+        // The controller only holds the links and tables here: its own start-up never runs.
+        Client.Enabled = false;
         var options = new NetSystemOptions { Transport = new MemoryNetwork(Time), ServerPort = 7000 };
         var types = NetworkAllowedToTransferTypes.types;
         _serverNet = new NetSystem(Version, null, Server, false, null, types, options);
         _serverNet.HandleConnections("Player", false, Server, "OnConnected", null, false, 30);
         _serverNet.Listen();
-        _clientNet = new NetSystem(Version, null, Client, false, null, types, options);
+        _clientNet = new NetSystem(Version, null, Screen, false, null, types, options);
         NetConnection? link = null;
-        Client.StartProcess(() =>
+        Screen.StartProcess(() =>
             _clientNet.ConnectTo(
                 "127.0.0.1:" + _serverNet.listenPort,
                 "Player",
                 false,
-                [Client],
+                [Screen],
                 false,
                 300,
                 c => link = c,
@@ -208,7 +215,7 @@ public sealed class ModelFixture : IDisposable
     /// <summary>Runs a routine as a process of the client and waits for its end.</summary>
     public IProcess Run(IEnumerator routine)
     {
-        var process = Client.StartProcess(() => routine);
+        var process = Screen.StartProcess(() => routine);
         Until(() => process.finished);
         return process;
     }

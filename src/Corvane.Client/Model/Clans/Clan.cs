@@ -109,6 +109,10 @@ public sealed class Clan : NonLockableProcessorComponent
     public void Rpc(string methodName, params object?[] parameters) =>
         Client.instance!.clanGameServer!.Rpc(methodName, parameters);
 
+    /// <summary>A one-way request whose one argument is an array of a reference type, sent whole rather than spread.</summary>
+    public void Rpc<T>(string methodName, T[]? argument)
+        where T : class? => Rpc(methodName, new object?[] { argument });
+
     /// <summary>A routine that makes a synchronous request on the clan link and ends with its answer.</summary>
     public IEnumerator SyncRpc(Action<object?>? callback, string methodName, params object?[] parameters) =>
         Client.instance!.clanGameServer!.SyncRpc(callback, methodName, parameters);

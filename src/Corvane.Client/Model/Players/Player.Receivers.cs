@@ -168,6 +168,6 @@ public sealed partial class Player
 
     private static void EnqueueLobbyState()
     {
-        // TODO(ClientStateManager): Client.instance.stateManager.EnqueueTargetState(ClientState.Lobby, null, null).
+        // TODO(ClientStateManager): Client.instance.stateManager.EnqueueTargetState(ClientState.Lobby, null).
     }
 }

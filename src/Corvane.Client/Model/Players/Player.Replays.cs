@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Client.App.States;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Platform;
 using Vardo.Framework;
@@ -47,11 +48,21 @@ public sealed partial class Player
             data = request.Bytes;
         }
         Utilities.Assert(data is not null, "Replay data is null");
-        var teamId = ReplayTeamId(participants);
-        // TODO(ClientStateManager): ask for the Battle state with a replay context of teamId, the record bytes, the
-        // participants and an empty squad.
-        _ = teamId;
+        var context = ReplayContext(participants, data!);
+        // TODO(ClientStateManager): Client.instance.stateManager.EnqueueTargetState(ClientState.Battle, context).
+        _ = context;
     }
+
+    /// <summary>The battle scene's creation values for a replay: the record, the participants and no squad.</summary>
+    internal static BattleTransitionContext ReplayContext(BattlePlayerProfile[] participants, byte[] record) =>
+        new()
+        {
+            isReplay = true,
+            teamId = ReplayTeamId(participants),
+            recordData = record,
+            playerProfiles = participants,
+            squad = [],
+        };
 
     /// <summary>The side shown as the player's own: the player's when among the participants, else the first's.</summary>
     internal static int ReplayTeamId(BattlePlayerProfile[] participants)
@@ -65,7 +76,7 @@ public sealed partial class Player
 
     private IEnumerator ShowBattleReplayRoutine(long battleId)
     {
-        // TODO(ClientStateManager): ask for the WaitBattle state with the status text "Load replay".
+        // TODO(ClientStateManager): ask for the WaitBattle state with a context whose status text is "Load replay".
         object?[] replay = [];
         yield return SyncRpc(answer => replay = answer as object?[] ?? [], GetBattleReplayCall, battleId);
         yield return ShowReplay(replay, OnReplayError);
@@ -80,6 +91,6 @@ public sealed partial class Player
             MenuUtilities.centerScreenPosition,
             null
         );
-        // TODO(ClientStateManager): ask for the Lobby state without a context.
+        // TODO(ClientStateManager): Client.instance.stateManager.EnqueueTargetState(ClientState.Lobby, null).
     }
 }

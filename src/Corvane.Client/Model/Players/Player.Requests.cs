@@ -8,7 +8,6 @@ public sealed partial class Player
 {
     /// <summary>
     /// A one-way request to the player server; held back, as a routine of this model, until the player is initialised.
-    /// Pass every argument in the array: a lone array of texts would otherwise be spread into several arguments.
     /// </summary>
     public void Rpc(string methodName, params object?[] parameters)
     {
@@ -20,6 +19,10 @@ public sealed partial class Player
         StartRoutine(SendWhenInitialized(methodName, parameters));
     }
 
+    /// <summary>A one-way request whose one argument is an array of a reference type, sent whole rather than spread.</summary>
+    public void Rpc<T>(string methodName, T[]? argument)
+        where T : class? => Rpc(methodName, new object?[] { argument });
+
     /// <summary>
     /// A routine that waits for the player's initialisation, then for the answer of a synchronous request; a remote
     /// failure is thrown in the routine that runs it.
@@ -30,6 +33,10 @@ public sealed partial class Player
             yield return null;
         yield return Client.instance.playerGameServer!.SyncRpc(callback, methodName, parameters);
     }
+
+    /// <summary>A synchronous request whose one argument is an array of a reference type, sent whole.</summary>
+    public IEnumerator SyncRpc<T>(Action<object?>? callback, string methodName, T[]? argument)
+        where T : class? => SyncRpc(callback, methodName, new object?[] { argument });
 
     private static IEnumerator SendWhenInitialized(string methodName, object?[] parameters)
     {

@@ -18,10 +18,10 @@ public sealed class ClanTests : IDisposable
     private Clan Create(params ClanMessage[] messages)
     {
         var appeared = 0;
-        _f.Client.onClanAppeared.Subscribe(_f.Client, () => appeared++);
+        _f.Client.onClanAppeared.Subscribe(_f.Screen, () => appeared++);
         var clan = _f.CreateClan([.. messages], lastReadMessage: 10);
         Assert.Equal(1, appeared);
-        var c = _f.Client;
+        var c = _f.Screen;
         clan.onProfileChanged.Subscribe(c, (p, n) => _events.Add($"profile {p.rating}>{n.rating}"));
         clan.onAddMessage.Subscribe(c, m => _events.Add("add " + m.id));
         clan.onUpdateMessage.Subscribe(c, m => _events.Add("update " + m.id));

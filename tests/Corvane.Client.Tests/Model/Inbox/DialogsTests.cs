@@ -24,7 +24,7 @@ public sealed class DialogsTests : IDisposable
             _f.Preferences.SetString(PrefsKeys.authenticationNote, "");
         _player = _f.CreatePlayer(ModelFixture.Profile(zone));
         _dialogs = _player.dialogs;
-        var c = _f.Client;
+        var c = _f.Screen;
         _dialogs.onDialogsReceived.Subscribe(c, () => _events.Add("dialogs"));
         _dialogs.onDialogChanged.Subscribe(c, d => _events.Add("changed " + d.id));
         _dialogs.onMessageReceived.Subscribe(c, (d, m) => _events.Add($"message {d.id} {m.id}"));
@@ -272,7 +272,7 @@ public sealed class DialogsTests : IDisposable
         Receive(Dialog(1, DialogType.Player));
         _f.Server.getDialogMessages = (_, _) => [Message(1), Message(2), Message(3)];
         List<DialogMessage>? got = null;
-        var fetch = _f.Client.StartProcess(() => _dialogs.GetDialogMessages(_dialogs.GetDialog(1)!, m => got = m));
+        var fetch = _f.Screen.StartProcess(() => _dialogs.GetDialogMessages(_dialogs.GetDialog(1)!, m => got = m));
         Assert.Null(_f.Deliver("ReceiveDialogMessage", 1L, Message(3)));
         _f.Until(() => fetch.finished);
         Assert.Null(fetch.exception);
@@ -285,8 +285,8 @@ public sealed class DialogsTests : IDisposable
         Start();
         _f.Server.getDialog = id => Dialog(id, DialogType.Developer);
         var found = new List<PlayerDialog?>();
-        var first = _f.Client.StartProcess(() => _dialogs.GetDialog(44, d => found.Add(d)));
-        var second = _f.Client.StartProcess(() => _dialogs.GetDialog(44, d => found.Add(d)));
+        var first = _f.Screen.StartProcess(() => _dialogs.GetDialog(44, d => found.Add(d)));
+        var second = _f.Screen.StartProcess(() => _dialogs.GetDialog(44, d => found.Add(d)));
         Assert.Null(_f.Deliver("ReceiveDialog", Dialog(44, DialogType.Developer)));
         _f.Until(() => first.finished && second.finished);
         Assert.Single(_dialogs.GetAllDialogs(), d => d.id == 44);

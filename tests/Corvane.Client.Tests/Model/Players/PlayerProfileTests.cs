@@ -14,7 +14,7 @@ public sealed class PlayerProfileTests : IDisposable
     public PlayerProfileTests()
     {
         _player = _f.CreatePlayer();
-        _player.onProfileChanged.Subscribe(_f.Client, (p, c) => _changes.Add((p, c)));
+        _player.onProfileChanged.Subscribe(_f.Screen, (p, c) => _changes.Add((p, c)));
     }
 
     public void Dispose() => _f.Dispose();
@@ -177,7 +177,7 @@ public sealed class PlayerProfileTests : IDisposable
     public void Skins_from_the_server_raise_their_own_event_and_no_profile_event()
     {
         var skins = 0;
-        _player.onReceiveEntitySkins.Subscribe(_f.Client, () => skins++);
+        _player.onReceiveEntitySkins.Subscribe(_f.Screen, () => skins++);
         var map = new Dictionary<string, bool> { ["TankGold"] = false };
         Assert.Null(_f.Deliver("ReceiveEntitySkins", map));
         _f.Step(2);

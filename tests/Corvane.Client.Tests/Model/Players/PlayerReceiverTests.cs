@@ -16,7 +16,7 @@ public sealed class PlayerReceiverTests : IDisposable
     public PlayerReceiverTests()
     {
         _player = _f.CreatePlayer();
-        var c = _f.Client;
+        var c = _f.Screen;
         _player.onReceiveEntities.Subscribe(c, () => _events.Add("entities"));
         _player.onReceiveSupplies.Subscribe(c, (s, e, i) => _events.Add($"supplies {s?.Length} {e?.name} {i}"));
         _player.onReceiveBattleCredits.Subscribe(c, v => _events.Add("credits " + v));

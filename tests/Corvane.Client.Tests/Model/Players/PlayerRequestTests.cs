@@ -15,7 +15,7 @@ public sealed class PlayerRequestTests : IDisposable
         player.Rpc("First", 1);
         player.Rpc("Second", "two", new[] { "a", "b" });
         var answered = false;
-        var sync = _f.Client.StartProcess(() => player.SyncRpc(_ => answered = true, "UnblockDialogWithPlayer", 3L));
+        var sync = _f.Screen.StartProcess(() => player.SyncRpc(_ => answered = true, "UnblockDialogWithPlayer", 3L));
         _f.Step(30);
         Assert.Empty(_f.Sent);
         Assert.False(sync.finished);
@@ -29,9 +29,10 @@ public sealed class PlayerRequestTests : IDisposable
         Assert.Equal(2, _f.Sent[1].args.Length);
         Assert.Equal(new[] { "a", "b" }, _f.Sent[1].args[1]);
 
-        player.Rpc("Third");
+        player.Rpc("Third", new[] { "x", "y", "z" });
         _f.Settle(4);
         Assert.Equal("Third", _f.Sent[3].name);
+        Assert.Equal(new[] { "x", "y", "z" }, Assert.Single(_f.Sent[3].args));
     }
 
     [Fact]

@@ -162,5 +162,9 @@ public sealed class PlayerServiceTests : IDisposable
         _f.CreatePlayer();
         Assert.Equal(2, Player.ReplayTeamId(both));
         Assert.Equal(1, Player.ReplayTeamId([both[0]]));
+        var context = Player.ReplayContext(both, [1, 2]);
+        Assert.Equal((true, 2, 2), (context.isReplay, context.teamId, context.recordData!.Length));
+        Assert.Same(both, context.playerProfiles);
+        Assert.Empty(context.squad!);
     }
 }

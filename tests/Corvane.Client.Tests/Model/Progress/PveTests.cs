@@ -13,7 +13,7 @@ public sealed class PveTests : IDisposable
     public PveTests()
     {
         _pve = _f.CreatePlayer().pve;
-        var c = _f.Client;
+        var c = _f.Screen;
         _pve.onPveProgressReceived.Subscribe(c, () => _events.Add("received"));
         _pve.onPveProgressChanged.Subscribe(c, (p, t) => _events.Add($"changed {p.name} [{string.Join(",", t)}]"));
         _pve.onPveChapterProgressChanged.Subscribe(c, p => _events.Add("chapter " + p.name));

@@ -12,7 +12,7 @@ public sealed class QuestsTests : IDisposable
     public QuestsTests()
     {
         _quests = _f.CreatePlayer().quests;
-        var c = _f.Client;
+        var c = _f.Screen;
         _quests.onAchievementsChanged.Subscribe(c, () => _events.Add("achievements"));
         _quests.onAchievementCompleted.Subscribe(
             c,
