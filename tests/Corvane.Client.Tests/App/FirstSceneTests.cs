@@ -42,13 +42,19 @@ public sealed class FirstSceneTests : IDisposable
         _content.Test.Step(30);
         Assert.True(MenuManager.IsTransitionFinished<LoadingMenu>(MenuState.Shown));
         var first = Client.instance!;
+        var firstLoading = MenuManager.Get<LoadingMenu>();
+        Client.screens.SetLoadingProgress(0.4f, false);
 
         first.RestartGame();
         _content.Test.Step(30);
+        Client.screens.SetLoadingProgress(0.5f, false);
 
         Assert.Empty(_content.Test.Errors);
         Assert.NotSame(first, Client.instance);
         Assert.False(Client.instance!.restartPending);
         Assert.True(MenuManager.IsTransitionFinished<LoadingMenu>(MenuState.Shown));
+        var loading = MenuManager.Get<LoadingMenu>();
+        Assert.NotSame(firstLoading, loading);
+        Assert.True(loading.Exists());
     }
 }
