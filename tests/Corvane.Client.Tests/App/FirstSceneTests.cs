@@ -37,6 +37,19 @@ public sealed class FirstSceneTests : IDisposable
     }
 
     [Fact]
+    public void After_a_restart_the_error_dialog_shows_its_text_before_any_table_has_come()
+    {
+        _content.Test.Step(30);
+        Client.connectionError = "Kicked";
+        Client.instance!.RestartGame();
+        _content.Test.Step(60);
+
+        Assert.Empty(_content.Test.Errors);
+        Assert.True(MenuManager.IsTransitionFinished<ConnectionErrorMenu>(MenuState.Shown));
+        Assert.True(MenuManager.Get<ConnectionErrorMenu>().Exists());
+    }
+
+    [Fact]
     public void The_first_scene_starts_on_the_loading_screen_and_a_restart_starts_it_afresh()
     {
         _content.Test.Step(30);
