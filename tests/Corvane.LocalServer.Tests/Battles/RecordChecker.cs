@@ -104,9 +104,13 @@ public sealed class RecordChecker : IBattleRecordSink
 
     public void PlayerSquadAntimatterCost(long playerId, int indexInSquad, int value) { }
 
-    public void PlayerPveProgress(long playerId, string taskName, int progress, bool complete) { }
+    /// <summary>The mission actions, as "progress N complete" and "fail scenario" texts.</summary>
+    public readonly List<string> pve = [];
 
-    public void PlayerPveFail(long playerId, string failScenarioName) { }
+    public void PlayerPveProgress(long playerId, string taskName, int progress, bool complete) =>
+        pve.Add("progress " + progress + (complete ? " complete" : ""));
+
+    public void PlayerPveFail(long playerId, string failScenarioName) => pve.Add("fail " + failScenarioName);
 
     public void PlayerKnockedOut(long playerId) { }
 
