@@ -20,8 +20,6 @@ namespace Corvane.Bench.Client;
 /// </summary>
 public static class LoadingBench
 {
-    private const int Width = 1920;
-    private const int Height = 1080;
     private const int BandFrames = 600;
     private const double TargetMilliseconds = 100.0;
 
@@ -37,9 +35,9 @@ public static class LoadingBench
         (1f, "Enter to game"),
     ];
 
-    public static int Run(string? picturePath)
+    public static int Run(string? picturePath, int width, int height)
     {
-        using var host = EngineHost.Headless(Width, Height);
+        using var host = EngineHost.Headless(width, height);
         host.Clock.TargetFrameRate = 60;
         host.Clock.CaptureFrameRate = 60;
         var prepare = Stopwatch.GetTimestamp();
