@@ -17,6 +17,9 @@ public static class GameTables
     /// <summary>Where the sound manager loads a named clip from.</summary>
     private const string SoundsFolder = "Sounds/";
 
+    /// <summary>Where the loading screen takes a zone's background widgets from.</summary>
+    private const string WidgetsFolder = "Widgets/";
+
     /// <summary>The characters around a sound name that raise its priority.</summary>
     private const char PriorityMark = '*';
 
@@ -61,7 +64,19 @@ public static class GameTables
             foreach (var field in TableCheck.SoundFields())
                 Clip(store, report, tables.Sources.Of(settings, field.Name), (string?)field.GetValue(settings));
             foreach (var zone in settings.battleZones ?? [])
+            {
                 Clip(store, report, tables.Sources.Of(zone, "newMusicClip"), zone.newMusicClip);
+                foreach (var background in zone.opponentSearchBackgrounds ?? [])
+                {
+                    if (!store.Exists(WidgetsFolder + background))
+                        report.Add(
+                            Error(
+                                tables.Sources.Of(zone, "opponentSearchBackgrounds"),
+                                $"there is no background {WidgetsFolder}{background}; add its template"
+                            )
+                        );
+                }
+            }
             foreach (var pve in settings.pves ?? [])
                 Clip(store, report, tables.Sources.Of(pve, "music"), pve.music);
             foreach (var row in settings.entities ?? [])
@@ -69,6 +84,17 @@ public static class GameTables
                 foreach (var (record, field, name) in RowSounds(row))
                     Clip(store, report, tables.Sources.Of(record, field), name);
             }
+            var effects = TableCheck
+                .SoundFields()
+                .Select(field => (string?)field.GetValue(settings))
+                .Concat((settings.entities ?? []).SelectMany(row => RowSounds(row).Select(sound => sound.Name)))
+                .Except([
+                    settings.battleMusic,
+                    settings.lobbyMusic,
+                    settings.rewardMusic,
+                    settings.unitUpgradeBackgroundSound,
+                ]);
+            Fades(store, tables, effects, report);
             var tracks = new[]
             {
                 settings.battleMusic,
@@ -83,6 +109,29 @@ public static class GameTables
                         Error(
                             tables.Sources.Of(settings, "musicFade"),
                             $"the track {track} lasts {clip.Length:0.##} s, not over twice musicFade, so the next never starts; lengthen it"
+                        )
+                    );
+            }
+        }
+
+        /// <summary>An effect fades in and out over its group's fade, so the fade must be far shorter than any effect.</summary>
+        private static void Fades(
+            ResourceStore store,
+            LoadedTables tables,
+            IEnumerable<string?> names,
+            ContentReport report
+        )
+        {
+            var shortest = names.Select(name => Load(store, name)).OfType<AudioClip>().MinBy(clip => clip.Length);
+            if (shortest == null)
+                return;
+            foreach (var (group, values) in tables.Settings.soundGroup ?? [])
+            {
+                if (values.Length == 8 && values[7] * 2 >= shortest.Length)
+                    report.Add(
+                        Error(
+                            tables.Sources.Of(tables.Settings, "soundGroup"),
+                            $"the group {group} fades over {values[7]} s, not under half of {shortest.Name} ({shortest.Length:0.###} s); shorten the fade"
                         )
                     );
             }
