@@ -44,6 +44,7 @@ internal static class GameOptions
         checkCommand.Arguments.Add(ContentFolder);
         checkCommand.SetAction(check);
         root.Subcommands.Add(checkCommand);
+        root.Subcommands.Add(ServeCommand.Create());
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

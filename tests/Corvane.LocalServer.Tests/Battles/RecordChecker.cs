@@ -100,13 +100,23 @@ public sealed class RecordChecker : IBattleRecordSink
 
     public void PlayerAntimatter(long playerId, int value, int sourceId) => Source(sourceId, "antimatter");
 
-    public void PlayerSquadCooldown(long playerId, int indexInSquad, int value) { }
+    /// <summary>The last cooldown and price the record gave each player's slot.</summary>
+    public readonly Dictionary<(long, int), int> cooldowns = [];
+    public readonly Dictionary<(long, int), int> costs = [];
 
-    public void PlayerSquadAntimatterCost(long playerId, int indexInSquad, int value) { }
+    public void PlayerSquadCooldown(long playerId, int indexInSquad, int value) =>
+        cooldowns[(playerId, indexInSquad)] = value;
 
-    public void PlayerPveProgress(long playerId, string taskName, int progress, bool complete) { }
+    public void PlayerSquadAntimatterCost(long playerId, int indexInSquad, int value) =>
+        costs[(playerId, indexInSquad)] = value;
 
-    public void PlayerPveFail(long playerId, string failScenarioName) { }
+    /// <summary>The mission actions, as "progress N complete" and "fail scenario" texts.</summary>
+    public readonly List<string> pve = [];
+
+    public void PlayerPveProgress(long playerId, string taskName, int progress, bool complete) =>
+        pve.Add("progress " + progress + (complete ? " complete" : ""));
+
+    public void PlayerPveFail(long playerId, string failScenarioName) => pve.Add("fail " + failScenarioName);
 
     public void PlayerKnockedOut(long playerId) { }
 

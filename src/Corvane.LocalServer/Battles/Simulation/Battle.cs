@@ -5,6 +5,7 @@ using Corvane.Core.Records.Battles;
 using Corvane.Core.Rules;
 using Corvane.LocalServer.Battles.Simulation.Abilities;
 using Corvane.LocalServer.Battles.Simulation.Barrels;
+using Corvane.LocalServer.Battles.Simulation.Console;
 using Corvane.LocalServer.Battles.Simulation.Deaths;
 using Corvane.LocalServer.Battles.Simulation.Economy;
 using Corvane.LocalServer.Battles.Simulation.Effects;
@@ -28,6 +29,7 @@ public sealed class Battle
     private readonly BattleRecordWriter _writer;
     private readonly BattleState _state;
     private readonly List<long> _discarded = [];
+    private readonly List<ConsoleOrder> _orders = [];
 
     public Battle(BattleSetup setup)
     {
@@ -76,6 +78,12 @@ public sealed class Battle
 
     public int Turn => _state.turn;
 
+    /// <summary>Called at the end of every turn but the last, before income and the turn mark: a mission writes its progress here.</summary>
+    public Action<BattleState>? TurnEnding;
+
+    /// <summary>An order from the debug console, carried out at the start of the next turn.</summary>
+    public void Queue(ConsoleOrder order) => _orders.Add(order);
+
     /// <summary>The record's start: settings, the map's entities, everyone's funds, the first turn mark, all at time 0.</summary>
     public byte[] Opening()
     {
@@ -104,7 +112,10 @@ public sealed class Battle
             var pos = m.pos with { Y = desc.move?.posY ?? m.pos.Y };
             var e = s.Create(desc, owner?.id ?? 0, m.teamId, pos, m.dir.Y, 0);
             if (!string.IsNullOrEmpty(m.alias))
+            {
+                e.alias = m.alias;
                 _writer.EntityAlias(e.id, m.alias);
+            }
             ObstacleStamper.Stamp(s, e);
             if (GameplayHelpers.IsBuildingBase(desc) && owner is not null && owner.baseId == 0)
                 owner.baseId = e.id;
@@ -167,20 +178,37 @@ public sealed class Battle
                     Rewrite(s.FindPlayer(id)!);
                 foreach (var (player, submitted) in accepted)
                     PlanApplier.Apply(s, player, submitted.plans!);
-                BarrelRule.Drop(s);
+                if (s.turn > s.setup.barrelsSpawnDelay)
+                    BarrelRule.Drop(s);
+                if (ApplyOrders())
+                {
+                    FinishDelay();
+                    return TakeChunk();
+                }
             }
-            if (StepOnce(i == steps - 1 && s.turn >= s.tables.battleTurnMaxCount))
+            if (StepOnce(i == steps - 1 && s.turn >= s.tables.battleTurnMaxCount && !s.setup.mission))
             {
                 FinishDelay();
                 return TakeChunk();
             }
         }
         s.time = start + steps * s.step;
+        TurnEnding?.Invoke(s);
         BarrelRule.EndTurn(s);
         EconomyRule.EndTurn(s);
         _writer.NextTurn(s.time);
         s.turn++;
         return TakeChunk();
+    }
+
+    /// <summary>True when an order decided the battle.</summary>
+    private bool ApplyOrders()
+    {
+        var decided = false;
+        foreach (var order in _orders)
+            decided |= ConsoleOrderRule.Apply(_state, order);
+        _orders.Clear();
+        return decided;
     }
 
     private bool StepOnce(bool lastTurnOver)

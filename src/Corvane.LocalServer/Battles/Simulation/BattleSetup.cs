@@ -11,4 +11,10 @@ public sealed class BattleSetup
     public required MapDesc map;
     public required Settings tables;
     public int seed;
+
+    /// <summary>A mission: the battle never decides itself, its goals do (no FinishBattle in the record).</summary>
+    public bool mission;
+
+    /// <summary>Turns without barrels at the start.</summary>
+    public int barrelsSpawnDelay;
 }

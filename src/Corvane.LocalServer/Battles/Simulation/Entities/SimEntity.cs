@@ -62,6 +62,9 @@ public sealed class SimEntity
     public float areaPulseTimer;
     public long lastAttackerOwner;
 
+    /// <summary>The name a map gives the entity, by which missions refer to it; null for most.</summary>
+    public string? alias;
+
     public bool IsEffectOn(EffectType type) => effectOn[(int)type];
 
     public bool IsFlying => position.Y > 0f;

@@ -1,6 +1,7 @@
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
+using Corvane.Core.Data.Entities;
 using Corvane.LocalServer.Battles.Simulation.Abilities;
 using Corvane.LocalServer.Battles.Simulation.Economy;
 using Corvane.LocalServer.Battles.Simulation.Entities;
@@ -60,11 +61,39 @@ public static class PlanApplier
         }
         var home = state.Find(player.baseId);
         var center = home?.position ?? new Vector3(points[0].X, 0f, points[0].Y);
+        PlaceUnit(
+            state,
+            desc,
+            player.id,
+            player.teamId,
+            center,
+            points.AsSpan(1),
+            plan.holdPosition,
+            plan.targetEntityId,
+            home?.id ?? 0
+        );
+    }
+
+    /// <summary>
+    /// Lands a unit (all members of its formation) around a point and sends it along the path, echoing its hold flag
+    /// and priority target; a purchase and the debug console both come through here.
+    /// </summary>
+    public static SimEntity[] PlaceUnit(
+        BattleState state,
+        EntityDesc desc,
+        long ownerId,
+        int teamId,
+        Vector3 center,
+        ReadOnlySpan<Vector2> path,
+        bool holdPosition,
+        int targetEntityId,
+        int parentId
+    )
+    {
         var posY = desc.move?.posY ?? 0f;
         var size = Math.Max(1, desc.formation?.size ?? 1);
         var radius = desc.formation?.radius ?? 0f;
-        var heading =
-            points.Length > 1 ? new Vector3(points[1].X - center.X, 0f, points[1].Y - center.Z) : Vector3.Zero;
+        var heading = path.Length > 0 ? new Vector3(path[0].X - center.X, 0f, path[0].Y - center.Z) : Vector3.Zero;
         var dir = heading.LengthSquared() > 0f ? Vector3.Normalize(heading) : new Vector3(0f, 0f, 1f);
         var yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
         var members = new SimEntity[size];
@@ -72,7 +101,7 @@ public static class PlanApplier
         {
             var spot = BattleGeometry.GetFormationPos(center with { Y = 0f }, dir, i, size, radius);
             spot = BattleGeometry.ClampVector(spot, Vector3.Zero, state.mapSize, true) with { Y = posY };
-            members[i] = state.Create(desc, player.id, player.teamId, spot, yaw, home?.id ?? 0);
+            members[i] = state.Create(desc, ownerId, teamId, spot, yaw, parentId);
             ObstacleStamper.Stamp(state, members[i]);
         }
         var ids = new int[size];
@@ -88,18 +117,19 @@ public static class PlanApplier
         }
         foreach (var m in members)
         {
-            m.holdPosition = plan.holdPosition;
-            m.priorityTarget = plan.targetEntityId;
+            m.holdPosition = holdPosition;
+            m.priorityTarget = targetEntityId;
             state.record.EntityHoldPosition(m.id, m.holdPosition);
             state.record.EntityPriorityTarget(m.id, m.priorityTarget);
-            if (points.Length > 1)
+            if (path.Length > 0)
             {
-                RoutePlanner.Route(state, m, Offset(state, m, members[0].id, points.AsSpan(1)));
+                RoutePlanner.Route(state, m, Offset(state, m, members[0].id, path));
                 RoutePlanner.WritePath(state, m);
             }
         }
         foreach (var m in members)
             SpawnerRule.OnBuy(state, m);
+        return members;
     }
 
     private static List<SimEntity> Members(BattleState state, int id)

@@ -27,6 +27,9 @@ public static class VictoryRule
     /// <summary>True when the battle is decided; the results are then filled.</summary>
     public static bool Step(BattleState state, bool lastTurnOver)
     {
+        // A mission ends by its goals, which the battle's owner checks.
+        if (state.setup.mission)
+            return false;
         var standing = state.standingTeams;
         standing.Clear();
         foreach (var p in state.players)
@@ -77,6 +80,9 @@ public static class VictoryRule
         }
         state.entities.RemoveAll(e => !e.alive);
     }
+
+    /// <summary>Ends the battle now with the given winner (0: a draw), as the debug console asks.</summary>
+    public static bool Decide(BattleState state, int winTeam) => Finish(state, winTeam);
 
     private static bool Finish(BattleState state, int winTeam)
     {
