@@ -53,6 +53,15 @@ public static partial class TableCheck
             if (Written("inboxDialogId"))
                 DialogIds();
             Notifications();
+            // A squad sent at fixed levels reads the level of rarity r at index r + 1.
+            var rarities = Enum.GetValues<Core.Data.RarityType>().Length;
+            if (Written("fixedBattleLevels") && (settings.fixedBattleLevels?.Length ?? 0) < rarities + 1)
+                Fail(
+                    settings,
+                    "fixedBattleLevels",
+                    "The fixed battle levels do not reach every rarity.",
+                    "List " + (rarities + 1) + " levels: one unread, then one per rarity."
+                );
             Sales();
         }
 
