@@ -20,9 +20,19 @@ public static class EffectRule
         return MathF.Max(0f, 1f - freeze + rage);
     }
 
-    /// <summary>The animation speed the record shows: only a stun stops a unit's animation altogether.</summary>
+    /// <summary>
+    /// The speed the record shows, in the unit of the move table's speed (the client plays the animation at its ratio
+    /// to that speed): only a stun stops a unit's animation altogether.
+    /// </summary>
     public static float AnimationSpeed(SimEntity e) =>
-        e.IsEffectOn(EffectType.Stun) ? 0f : MathF.Max(MinAnimationSpeed, TimeCoef(e));
+        e.IsEffectOn(EffectType.Stun) ? 0f : (e.desc.move?.speed ?? 0f) * MathF.Max(MinAnimationSpeed, TimeCoef(e));
+
+    /// <summary>Only what moves has a speed to tell of.</summary>
+    private static void WriteSpeed(BattleState state, SimEntity e)
+    {
+        if (e.alive && e.desc.move is { speed: > 0f })
+            state.record.EntityCurSpeed(e.id, AnimationSpeed(e));
+    }
 
     public static bool CanFire(SimEntity e) =>
         !e.IsEffectOn(EffectType.Blind) && !e.IsEffectOn(EffectType.Disarm) && !e.IsEffectOn(EffectType.Stun);
@@ -90,8 +100,8 @@ public static class EffectRule
         }
         if (e.alive)
             state.record.EntityEffect(e.id, type, false, 0);
-        if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage && e.alive)
-            state.record.EntityCurSpeed(e.id, AnimationSpeed(e));
+        if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage)
+            WriteSpeed(state, e);
         if (type == EffectType.Invisibility && e.alive)
             Reveal(state, e, true);
     }
@@ -104,9 +114,11 @@ public static class EffectRule
             state.record.EntityShield(e.id, e.shield, e.shield);
         }
         else if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage)
-            state.record.EntityCurSpeed(e.id, AnimationSpeed(e));
+            WriteSpeed(state, e);
         else if (type == EffectType.Invisibility)
         {
+            // The client ends a hidden shooter's beams by itself; a later end from the record would be one too many.
+            BeamRule.End(state, e);
             BeamRule.EndBeamsOn(state, e);
             Reveal(state, e, false);
         }

@@ -20,7 +20,7 @@ public static class PlanValidator
             return false;
         var energy = 0;
         var antimatter = 0;
-        var usedSlots = new HashSet<int>();
+        var usedSlots = new Dictionary<int, int>();
         foreach (var plan in plans.plans)
         {
             switch (plan)
@@ -52,24 +52,31 @@ public static class PlanValidator
         BattleState state,
         SimPlayer player,
         PlanCreateEntity plan,
-        HashSet<int> usedSlots,
+        Dictionary<int, int> usedSlots,
         ref int energy,
         ref int antimatter
     )
     {
         var slot = plan.indexInSquad;
-        if (slot < 0 || slot >= player.squad.Length || !usedSlots.Add(slot) || player.cooldowns[slot] > 0)
+        if (slot < 0 || slot >= player.squad.Length || player.cooldowns[slot] > 0)
             return false;
         var desc = player.squad[slot];
         if (desc.worth is null || desc.worth.spawnedOnly)
             return false;
+        // A slot without a rest may be bought again in the same turn, as the client lets it; each use raises its price.
+        var uses = usedSlots.GetValueOrDefault(slot);
+        if (uses > 0 && desc.worth.cooldownTurns > 0)
+            return false;
+        usedSlots[slot] = uses + 1;
         var ability = desc.worth.squad == SquadType.Abilities;
         if (!ValidPoints(state, plan.positionsXZ, ability ? 2 : 1) || !ValidTarget(state, player, plan.targetEntityId))
             return false;
-        if (!EconomyRule.CanPay(player, slot, energy, antimatter))
+        var price =
+            player.abilityCosts[slot] > 0 ? player.abilityCosts[slot] + uses * state.tables.abilityCostIncreaseStep : 0;
+        if (player.energy - energy < desc.worth.energyCost || player.antimatter - antimatter < price)
             return false;
         energy += desc.worth.energyCost;
-        antimatter += player.abilityCosts[slot];
+        antimatter += price;
         return true;
     }
 

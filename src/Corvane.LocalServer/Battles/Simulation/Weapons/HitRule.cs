@@ -68,6 +68,15 @@ public static class HitRule
         }
     }
 
+    /// <summary>Where the client aims a shot on the target's hull: the hull point raised or lowered by the weapon's offset.</summary>
+    public static Vector3 AimedEnd(WeaponDesc weapon, SimEntity target, Vector3 end) =>
+        target.desc.defence is { } defence
+            ? end with
+            {
+                Y = end.Y + defence.bounds.Y * (weapon.agentHitNormalizedOffsetY - 0.5f),
+            }
+            : end;
+
     /// <summary>How long a shot flies: a fixed time, or the distance at the agent's speed, or not at all.</summary>
     public static float FlightTime(WeaponDesc weapon, Vector3 start, Vector3 end)
     {
