@@ -1,6 +1,7 @@
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
 using Corvane.LocalServer.Battles.Simulation;
+using Corvane.LocalServer.Battles.Simulation.Deaths;
 using Corvane.LocalServer.Battles.Simulation.Effects;
 using Corvane.LocalServer.Battles.Simulation.Entities;
 using Corvane.LocalServer.Battles.Simulation.Movement;
@@ -13,6 +14,7 @@ public sealed class UnitRecordTests
 {
     private const int Generator = 1;
     private const int Trooper = 2;
+    private const int Artillery = 3;
     private const int Wreck = 4;
 
     /// <summary>A battle past its opening whose further actions go to a checker, with the small tables changed first.</summary>
@@ -55,6 +57,18 @@ public sealed class UnitRecordTests
         EffectRule.Apply(state, trooper, type, value, 1f, 0);
         EffectRule.End(state, trooper, type);
         Assert.Equal(["speed " + trooper.id + " " + during, "speed " + trooper.id + " 2.5"], checker.log);
+        Assert.Empty(checker.faults);
+    }
+
+    [Fact]
+    public void A_renewed_freeze_is_not_started_again_but_a_new_strength_changes_the_pace()
+    {
+        var (state, checker) = Opened();
+        var trooper = Place(state, Trooper, 1, 30f);
+        EffectRule.Apply(state, trooper, EffectType.Freeze, 0.5f, 1f, 0);
+        EffectRule.Apply(state, trooper, EffectType.Freeze, 0.5f, 1f, 0);
+        EffectRule.Apply(state, trooper, EffectType.Freeze, 0.2f, 1f, 0);
+        Assert.Equal(["speed " + trooper.id + " 1.25", "speed " + trooper.id + " 2"], checker.log);
         Assert.Empty(checker.faults);
     }
 
@@ -155,5 +169,25 @@ public sealed class UnitRecordTests
         ]);
         Assert.Equal(accepted, battle.DiscardedPlayers.Count == 0);
         Assert.Equal(accepted ? 6 : 0, battle.State.entities.Count(e => e.ownerId == -1 && e.IsUnit));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_unit_that_transforms_hands_its_orders_to_its_successor(bool sharedState)
+    {
+        var (state, checker) = Opened(t => t.entities![Artillery].spawner!.sharedState = sharedState);
+        var artillery = Place(state, Artillery, 1, 30f);
+        var enemy = Place(state, Trooper, 2, 45f);
+        artillery.holdPosition = true;
+        artillery.priorityTarget = enemy.id;
+        artillery.path.Add(new Vector3(35f, 0f, 20f));
+        DeathRule.Kill(state, artillery);
+        var wreck = state.entities.Single(e => e.alive && e.desc.name == "wreck");
+        Assert.Equal(sharedState, wreck.holdPosition);
+        Assert.Equal(sharedState ? enemy.id : 0, wreck.priorityTarget);
+        Assert.Equal(sharedState ? 1 : 0, wreck.path.Count);
+        Assert.Equal(sharedState, checker.log.Contains("path " + wreck.id + " 1"));
+        Assert.Empty(checker.faults);
     }
 }

@@ -1,4 +1,5 @@
 using Corvane.Core.Data;
+using Corvane.Core.Rules;
 using Corvane.LocalServer.Battles.Simulation.Deaths;
 using Corvane.LocalServer.Battles.Simulation.Entities;
 using Corvane.LocalServer.Battles.Simulation.Weapons;
@@ -13,11 +14,10 @@ public static class EffectRule
     /// <summary>How fast the unit's own clock runs: 0 under stun, slower frozen, faster enraged.</summary>
     public static float TimeCoef(SimEntity e)
     {
-        if (e.IsEffectOn(EffectType.Stun))
-            return 0f;
         var freeze = e.IsEffectOn(EffectType.Freeze) ? e.effectValue[(int)EffectType.Freeze] : 0f;
         var rage = e.IsEffectOn(EffectType.Rage) ? e.effectValue[(int)EffectType.Rage] : 0f;
-        return MathF.Max(0f, 1f - freeze + rage);
+        // A freeze stronger than 1 stops the unit; it never runs backwards.
+        return MathF.Max(0f, GameplayHelpers.GetTimeEffectCoef(e.IsEffectOn(EffectType.Stun), freeze, rage));
     }
 
     /// <summary>
@@ -56,9 +56,15 @@ public static class EffectRule
         var coef = coefs is not null && index < coefs.Length ? coefs[index] : 1f;
         var t = (int)type;
         target.effectEnd[t] = MathF.Max(target.effectEnd[t], state.time + duration);
+        var before = target.effectValue[t];
         target.effectValue[t] = value * coef;
         if (target.effectOn[t])
+        {
+            // A renewed effect is not started again, but a stronger or weaker one changes the unit's pace.
+            if (before != target.effectValue[t] && type is EffectType.Freeze or EffectType.Rage)
+                WriteSpeed(state, target);
             return;
+        }
         target.effectOn[t] = true;
         state.record.EntityEffect(target.id, type, true, sourceId);
         OnStart(state, target, type);
