@@ -101,6 +101,17 @@ public sealed class BattleTests
                 1
             },
             { "no points", [new PlanCreateEntity { indexInSquad = 0 }], 1 },
+            {
+                "a path longer than the unit may walk",
+                [
+                    new PlanCreateEntity
+                    {
+                        indexInSquad = 0,
+                        positionsXZ = [new(2, 20), new(58, 20), new(2, 20), new(58, 20)],
+                    },
+                ],
+                1
+            },
             { "a null plan", [null], 1 },
             { "no plans at all", null, 1 },
             { "a wrong turn", [Buy(0, 2, 20)], 2 },

@@ -1,5 +1,7 @@
+using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
+using Corvane.Core.Data.Entities;
 using Corvane.LocalServer.Battles.Simulation.Economy;
 using Corvane.LocalServer.Battles.Simulation.Entities;
 
@@ -30,7 +32,11 @@ public static class PlanValidator
                         return false;
                     break;
                 case PlanMoveEntity move:
-                    if (!OwnUnit(state, player, move.entityId) || !ValidPoints(state, move.pathXZ, 0))
+                    if (
+                        !OwnUnit(state, player, move.entityId)
+                        || !ValidPoints(state, move.pathXZ, 0)
+                        || !WithinReach(state, state.Find(move.entityId)!, move.pathXZ!, 0)
+                    )
                         return false;
                     break;
                 case PlanSetEntityHoldPosition hold:
@@ -71,6 +77,8 @@ public static class PlanValidator
         var ability = desc.worth.squad == SquadType.Abilities;
         if (!ValidPoints(state, plan.positionsXZ, ability ? 2 : 1) || !ValidTarget(state, player, plan.targetEntityId))
             return false;
+        if (!ability && !WithinReach(state, desc, plan.positionsXZ![0], plan.positionsXZ, 1))
+            return false;
         var price =
             player.abilityCosts[slot] > 0 ? player.abilityCosts[slot] + uses * state.tables.abilityCostIncreaseStep : 0;
         if (player.energy - energy < desc.worth.energyCost || player.antimatter - antimatter < price)
@@ -90,6 +98,32 @@ public static class PlanValidator
                 return false;
         }
         return true;
+    }
+
+    private static bool WithinReach(BattleState state, SimEntity unit, Vector2[] points, int from) =>
+        WithinReach(state, unit.desc, new Vector2(unit.position.X, unit.position.Z), points, from);
+
+    /// <summary>
+    /// A path no longer than the client lets a unit draw: as many turns of its walk as the map's diagonal takes, with
+    /// room for the client measuring from the middle of a formation.
+    /// </summary>
+    private static bool WithinReach(BattleState state, EntityDesc desc, Vector2 start, Vector2[] points, int from)
+    {
+        var speed = desc.move?.speed ?? 0f;
+        if (!(speed > 0f))
+            return true;
+        var tables = state.tables;
+        var limit =
+            BattleGeometry.GetMaxPathLength(state.mapSize, speed * tables.simulationDuration, tables.unitPathMaxTurns)
+            + 2f * ((desc.formation?.radius ?? 0f) + (desc.view?.selectionRadius ?? 0f) + tables.moveTileSize);
+        var length = 0f;
+        var last = start;
+        for (var i = from; i < points.Length; i++)
+        {
+            length += Vector2.Distance(last, points[i]);
+            last = points[i];
+        }
+        return length <= limit;
     }
 
     private static bool OwnUnit(BattleState state, SimPlayer player, int id)
