@@ -33,6 +33,9 @@ public sealed class UnitRecordTests
     private static SimEntity Place(BattleState state, int row, int team, float x, float z = 20f) =>
         state.Create(state.tables.entities![row], -team, team, new Vector3(x, 0f, z), 0f, 0);
 
+    private static string[] SpeedLines(RecordChecker checker) =>
+        [.. checker.log.Where(l => l.StartsWith("speed", StringComparison.Ordinal))];
+
     public static TheoryData<EffectType, float, string> Speeds() =>
         new()
         {
@@ -56,7 +59,7 @@ public sealed class UnitRecordTests
         var trooper = Place(state, Trooper, 1, 30f);
         EffectRule.Apply(state, trooper, type, value, 1f, 0);
         EffectRule.End(state, trooper, type);
-        Assert.Equal(["speed " + trooper.id + " " + during, "speed " + trooper.id + " 2.5"], checker.log);
+        Assert.Equal(["speed " + trooper.id + " " + during, "speed " + trooper.id + " 2.5"], SpeedLines(checker));
         Assert.Empty(checker.faults);
     }
 
@@ -68,7 +71,7 @@ public sealed class UnitRecordTests
         EffectRule.Apply(state, trooper, EffectType.Freeze, 0.5f, 1f, 0);
         EffectRule.Apply(state, trooper, EffectType.Freeze, 0.5f, 1f, 0);
         EffectRule.Apply(state, trooper, EffectType.Freeze, 0.2f, 1f, 0);
-        Assert.Equal(["speed " + trooper.id + " 1.25", "speed " + trooper.id + " 2"], checker.log);
+        Assert.Equal(["speed " + trooper.id + " 1.25", "speed " + trooper.id + " 2"], SpeedLines(checker));
         Assert.Empty(checker.faults);
     }
 
@@ -79,7 +82,7 @@ public sealed class UnitRecordTests
         var generator = Place(state, Generator, 1, 30f);
         EffectRule.Apply(state, generator, EffectType.Stun, 1f, 1f, 0);
         EffectRule.End(state, generator, EffectType.Stun);
-        Assert.DoesNotContain(checker.log, l => l.StartsWith("speed", StringComparison.Ordinal));
+        Assert.Empty(SpeedLines(checker));
     }
 
     [Fact]
@@ -93,10 +96,41 @@ public sealed class UnitRecordTests
         BeamRule.Start(state, wreck, target, wreck.position, target.position);
         EffectRule.Apply(state, wreck, EffectType.Invisibility, 1f, 1f, 0);
         Assert.Equal(
-            ["agent " + wreck.id + " 1", "remove agent " + wreck.id + " 1", "visibility " + wreck.id + " 2 False"],
+            [
+                "agent " + wreck.id + " 1",
+                "effect " + wreck.id + " Invisibility True",
+                "remove agent " + wreck.id + " 1",
+                "visibility " + wreck.id + " 2 False",
+            ],
             checker.log
         );
         Assert.Equal(0, wreck.beamId);
+        Assert.Empty(checker.faults);
+    }
+
+    [Fact]
+    public void A_unit_that_reappears_shows_its_effects_again_without_starting_one_twice()
+    {
+        var (state, checker) = Opened(t =>
+            t.entities![Trooper].effectAcceptor!.types = [EffectType.Freeze, EffectType.Invisibility]
+        );
+        var trooper = Place(state, Trooper, 1, 30f);
+        EffectRule.Apply(state, trooper, EffectType.Freeze, 0.5f, 5f, 0);
+        EffectRule.Apply(state, trooper, EffectType.Invisibility, 1f, 1f, 0);
+        EffectRule.End(state, trooper, EffectType.Invisibility);
+        var id = trooper.id;
+        Assert.Equal(
+            [
+                "effect " + id + " Freeze True",
+                "effect " + id + " Invisibility True",
+                "visibility " + id + " 2 False",
+                "effect " + id + " Invisibility False",
+                "visibility " + id + " 2 True",
+                "effect " + id + " Freeze False",
+                "effect " + id + " Freeze True",
+            ],
+            checker.log.Where(l => !l.StartsWith("speed", StringComparison.Ordinal))
+        );
         Assert.Empty(checker.faults);
     }
 

@@ -109,7 +109,25 @@ public static class EffectRule
         if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage)
             WriteSpeed(state, e);
         if (type == EffectType.Invisibility && e.alive)
+        {
             Reveal(state, e, true);
+            Restart(state, e);
+        }
+    }
+
+    /// <summary>
+    /// A team that lost sight of a unit dropped the looks of its effects; ending and starting each again shows them
+    /// to that team without starting one twice for a team that saw it all along.
+    /// </summary>
+    private static void Restart(BattleState state, SimEntity e)
+    {
+        for (var t = 1; t < SimEntity.EffectCount; t++)
+        {
+            if (!e.effectOn[t])
+                continue;
+            state.record.EntityEffect(e.id, (EffectType)t, false, 0);
+            state.record.EntityEffect(e.id, (EffectType)t, true, 0);
+        }
     }
 
     private static void OnStart(BattleState state, SimEntity e, EffectType type)
