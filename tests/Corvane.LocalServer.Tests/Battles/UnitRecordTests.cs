@@ -1,10 +1,12 @@
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
+using Corvane.Core.Records.Battles;
 using Corvane.LocalServer.Battles.Simulation;
 using Corvane.LocalServer.Battles.Simulation.Deaths;
 using Corvane.LocalServer.Battles.Simulation.Effects;
 using Corvane.LocalServer.Battles.Simulation.Entities;
 using Corvane.LocalServer.Battles.Simulation.Movement;
+using Corvane.LocalServer.Battles.Simulation.Victory;
 using Corvane.LocalServer.Battles.Simulation.Weapons;
 
 namespace Corvane.LocalServer.Tests.Battles;
@@ -223,5 +225,36 @@ public sealed class UnitRecordTests
         Assert.Equal(sharedState ? 1 : 0, wreck.path.Count);
         Assert.Equal(sharedState, checker.log.Contains("path " + wreck.id + " 1"));
         Assert.Empty(checker.faults);
+    }
+
+    public static TheoryData<int[], bool, int, FourDeathmatchResult, FourDeathmatchResult> Endings() =>
+        new()
+        {
+            // Teams whose generators are gone, whether the last turn is over: winner and each side's four-player result.
+            { [1, 2], false, 0, FourDeathmatchResult.TotalDestruction, FourDeathmatchResult.TotalDestruction },
+            { [], true, 0, FourDeathmatchResult.Draw, FourDeathmatchResult.Draw },
+            { [2], false, 1, FourDeathmatchResult.Victory, FourDeathmatchResult.Defeat },
+        };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void Each_ending_gives_its_own_four_player_result(
+        int[] lostTeams,
+        bool lastTurnOver,
+        int winner,
+        FourDeathmatchResult first,
+        FourDeathmatchResult second
+    )
+    {
+        var (state, _) = Opened();
+        foreach (var e in state.entities)
+        {
+            if (e.desc.defence is { isGenerator: true } && lostTeams.Contains(e.teamId))
+                e.alive = false;
+        }
+        Assert.True(VictoryRule.Step(state, lastTurnOver));
+        var results = state.results!;
+        Assert.All(results, r => Assert.Equal(winner, r.winTeamId));
+        Assert.Equal([first, second], results.Select(r => r.fourDeathmatchResult));
     }
 }
