@@ -176,6 +176,7 @@ public sealed class RecordChecker : IBattleRecordSink
     public void EntityEffect(int entityId, EffectType effect, bool state, int sourceId)
     {
         Live(entityId, "effect");
+        Source(sourceId, "effect source");
         log.Add("effect " + entityId + " " + effect + " " + state);
         if (state && !_effects.Add((entityId, effect)))
             faults.Add("effect started twice on " + entityId);

@@ -26,6 +26,8 @@ public static class HitRule
         var weapon = shot.weapon;
         var target = state.Find(shot.targetId);
         var radius = weapon.damageRadius;
+        // A shot may outlive its shooter (a kamikaze, an ability that is over); the record names only the living.
+        var source = state.Find(shot.shooterId) is null ? 0 : shot.shooterId;
         foreach (var e in state.entities)
         {
             if (!e.alive || e.desc.defence is null || e.desc.ability is not null)
@@ -53,7 +55,7 @@ public static class HitRule
                     weapon.enemyEffectType,
                     weapon.enemyEffectValue,
                     weapon.enemyEffectTime,
-                    shot.shooterId
+                    source
                 );
             }
             else
@@ -63,7 +65,7 @@ public static class HitRule
                     weapon.allyEffectType,
                     weapon.allyEffectValue,
                     weapon.allyEffectTime,
-                    shot.shooterId
+                    source
                 );
         }
     }
