@@ -2,6 +2,7 @@ using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
 using Corvane.LocalServer.Battles.Simulation;
+using Corvane.LocalServer.Battles.Simulation.Abilities;
 using Corvane.LocalServer.Battles.Simulation.Deaths;
 using Corvane.LocalServer.Battles.Simulation.Effects;
 using Corvane.LocalServer.Battles.Simulation.Entities;
@@ -18,6 +19,7 @@ public sealed class UnitRecordTests
     private const int Trooper = 2;
     private const int Artillery = 3;
     private const int Wreck = 4;
+    private const int Barrage = 5;
 
     /// <summary>A battle past its opening whose further actions go to a checker, with the small tables changed first.</summary>
     private static (BattleState state, RecordChecker checker) Opened(Action<Settings>? change = null)
@@ -256,5 +258,27 @@ public sealed class UnitRecordTests
         var results = state.results!;
         Assert.All(results, r => Assert.Equal(winner, r.winTeamId));
         Assert.Equal([first, second], results.Select(r => r.fourDeathmatchResult));
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 2)]
+    [InlineData(3, 0.3f, 6)]
+    [InlineData(3, 0f, 6)]
+    public void An_ability_fires_its_whole_burst_on_every_strike_point(int burstCount, float burstPeriod, int agents)
+    {
+        var (state, checker) = Opened(t =>
+        {
+            t.entities![Barrage].weapon!.burstCount = burstCount;
+            t.entities![Barrage].weapon!.burstPeriod = burstPeriod;
+        });
+        var player = state.players[0];
+        AbilityRule.Place(state, player, state.tables.entities![Barrage], [new(30, 10), new(30, 30)], player.baseId);
+        for (var i = 0; i < 45; i++)
+        {
+            state.time += state.step;
+            AbilityRule.Step(state);
+        }
+        Assert.Equal(agents, checker.log.Count(l => l.StartsWith("agent ", StringComparison.Ordinal)));
+        Assert.Empty(checker.faults);
     }
 }
