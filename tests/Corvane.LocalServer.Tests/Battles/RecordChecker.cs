@@ -239,7 +239,11 @@ public sealed class RecordChecker : IBattleRecordSink
 
     public void EntityWeaponCharging(int entityId, bool state) => Live(entityId, "charging");
 
-    public void EntityShield(int entityId, float current, float maximum) => Live(entityId, "shield");
+    public void EntityShield(int entityId, float current, float maximum)
+    {
+        Live(entityId, "shield");
+        log.Add(string.Create(CultureInfo.InvariantCulture, $"shield {entityId} {current:0.##} {maximum:0.##}"));
+    }
 
     public void EntityFormation(int entityId, int[] memberIds)
     {

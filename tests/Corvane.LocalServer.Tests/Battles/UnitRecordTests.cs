@@ -281,4 +281,13 @@ public sealed class UnitRecordTests
         Assert.Equal(agents, checker.log.Count(l => l.StartsWith("agent ", StringComparison.Ordinal)));
         Assert.Empty(checker.faults);
     }
+
+    [Fact]
+    public void A_unit_with_a_shield_of_its_own_shows_it_from_the_start()
+    {
+        var (state, checker) = Opened(t => t.entities![Trooper].defence!.shield = 5f);
+        var shielded = Place(state, Trooper, 1, 30f);
+        Place(state, Generator, 1, 34f);
+        Assert.Equal(["shield " + shielded.id + " 5 5"], checker.log);
+    }
 }
