@@ -160,7 +160,8 @@ public sealed class BattleTests
         Assert.All(troopers, t => Assert.Equal(3, t.formation.Length));
         // 6 to start, 2 spent, 3 income for turn 1.
         Assert.Equal(7, battle.State.players[0].energy);
-        Assert.Equal(0, battle.State.players[0].cooldowns[0]);
+        // A rest of one turn: the slot cannot be used in the next planning.
+        Assert.Equal(1, battle.State.players[0].cooldowns[0]);
     }
 
     private static PlanCreateEntity Buy(int slot, float x, float z) =>

@@ -123,8 +123,11 @@ public sealed class RecordChecker : IBattleRecordSink
     public readonly Dictionary<(long, int), int> cooldowns = [];
     public readonly Dictionary<(long, int), int> costs = [];
 
-    public void PlayerSquadCooldown(long playerId, int indexInSquad, int value) =>
+    public void PlayerSquadCooldown(long playerId, int indexInSquad, int value)
+    {
         cooldowns[(playerId, indexInSquad)] = value;
+        log.Add("cooldown " + playerId + " " + indexInSquad + " " + value);
+    }
 
     public void PlayerSquadAntimatterCost(long playerId, int indexInSquad, int value) =>
         costs[(playerId, indexInSquad)] = value;

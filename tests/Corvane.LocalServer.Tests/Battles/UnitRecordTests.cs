@@ -290,4 +290,36 @@ public sealed class UnitRecordTests
         Place(state, Generator, 1, 34f);
         Assert.Equal(["shield " + shielded.id + " 5 5"], checker.log);
     }
+
+    [Theory]
+    [InlineData(1, new[] { 1, 1, 0 })]
+    [InlineData(2, new[] { 2, 2, 1, 0 })]
+    public void A_used_slot_reports_its_rest_then_one_less_at_each_later_turn(int cooldownTurns, int[] reported)
+    {
+        var setup = SmallTables.Setup(3);
+        setup.tables.entities![Trooper].worth!.cooldownTurns = cooldownTurns;
+        var battle = new Battle(setup);
+        var checker = new RecordChecker();
+        checker.Read(battle.Opening());
+        var buy = new PlanCreateEntity { indexInSquad = 0, positionsXZ = [new(2, 20), new(20, 20)] };
+        for (var turn = 1; turn <= cooldownTurns + 1; turn++)
+        {
+            checker.Read(
+                battle.Simulate([
+                    new PlayerPlans
+                    {
+                        playerId = -1,
+                        turn = turn,
+                        plans = turn == 1 ? [buy] : [],
+                    },
+                ])
+            );
+            // The slot stays closed while the record's last word on it is above 0.
+            Assert.Equal(checker.cooldowns[(-1, 0)] > 0, battle.State.players[0].cooldowns[0] > 0);
+            Assert.Empty(battle.DiscardedPlayers);
+        }
+        var values = checker.log.Where(l => l.StartsWith("cooldown -1 0 ", StringComparison.Ordinal));
+        Assert.Equal(reported.Select(v => "cooldown -1 0 " + v), values);
+        Assert.Empty(checker.faults);
+    }
 }
