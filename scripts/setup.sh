@@ -38,12 +38,28 @@ run_with_display() {
     "$@"
     return
   fi
-  local n=99
-  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  echo "No display: starting a virtual one on :$n"
-  Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  # The server picks a free display itself and writes its number once it takes connections: choosing one here
+  # would race other servers starting at the same time, and one that lost would leave us on the winner's display.
+  local number_file
+  number_file="$(mktemp)"
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$number_file" >/dev/null 2>&1 &
   XVFB_PID=$!
   trap 'kill "$XVFB_PID" 2>/dev/null || true' EXIT
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  local n=""
+  for _ in $(seq 100); do
+    # The number is whole once its line has ended.
+    if [ "$(wc -l <"$number_file")" -ge 1 ]; then
+      n="$(head -n 1 "$number_file")"
+      break
+    fi
+    kill -0 "$XVFB_PID" 2>/dev/null || break
+    sleep 0.1
+  done
+  rm -f "$number_file"
+  if [ -z "$n" ]; then
+    echo "The virtual display did not start (Xvfb)." >&2
+    return 1
+  fi
+  echo "No display: started a virtual one on :$n"
   DISPLAY=":$n" "$@"
 }

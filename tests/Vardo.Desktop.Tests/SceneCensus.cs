@@ -21,12 +21,20 @@ public sealed record SceneCensus(
     int GpuTextures
 )
 {
-    /// <summary>Counts now; with a back end, after it has freed what was released.</summary>
+    /// <summary>Counts now; with a back end, after it has freed what was released or is no longer reachable.</summary>
     public static SceneCensus Take(EngineHost host, GlBackend? backend = null)
     {
         var objects = host.Scene.Roots.SelectMany(r => r.SelfAndDescendants()).ToList();
         var world = RenderWorld.Current;
-        backend?.Sweep();
+        if (backend is not null)
+        {
+            // The back end lets go of a forgotten mesh or texture once the collector has taken it: collect first,
+            // or the count depends on when the collector last ran.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            backend.Sweep();
+        }
         return new SceneCensus(
             objects.Count,
             objects.Sum(o => o.Components.Count),

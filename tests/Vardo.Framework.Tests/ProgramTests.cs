@@ -21,7 +21,16 @@ public sealed class ProgramTests : IDisposable
     private void Run(Func<IEnumerator> routine)
     {
         var process = _runner.StartProcess(routine);
-        _host.Host.StepUntil(() => process.finished, 2000);
+        // The program takes real time, and headless frames take microseconds: a count of frames is no bound on
+        // a loaded machine.
+        var clock = TimeProvider.System;
+        var end = clock.GetTimestamp() + 10 * clock.TimestampFrequency;
+        while (!process.finished && clock.GetTimestamp() < end)
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(process.finished, "The program did not finish within ten seconds.");
         Assert.Null(process.exception);
     }
 

@@ -106,10 +106,10 @@ internal static class ShaderSources
                     o_Color = vec4(u_Tint.rgb, u_Tint.a * v_Color.a * t.a * (1.0 - smoothstep(0.3, 1.0, r)));
                 """,
             ShaderProgram.Saturation => """
-                vec4 t = mainTexture(v_Uv);
+                vec4 t = mainTexture(v_Uv) * v_Color;
                     float grey = dot(t.rgb, vec3(0.299, 0.587, 0.114));
                     vec3 rgb = ((mix(vec3(grey), t.rgb, u_Saturation) - 0.5) * u_Contrast + 0.5) * u_Brightness;
-                    o_Color = vec4(rgb, t.a) * v_Color;
+                    o_Color = vec4(rgb, t.a);
                 """,
             ShaderProgram.Blur5 => """
                 vec2 step = u_Offset * 1.3333333;

@@ -185,9 +185,10 @@ public static class ShaderCatalog
                 "\"_MainTex\", \"_Color\", vertex colour, \"_Saturation\" (1), \"_Contrast\" (1), \"_Brightness\" (1),"
                     + " keyword "
                     + IgnoreTextureAlphaKeyword,
-                "t = sample(_MainTex, uv) (alpha 1 with the keyword); g = dot(t.rgb, (0.299, 0.587, 0.114));"
+                "t = sample(_MainTex, uv) (alpha 1 with the keyword) * vertex colour * _Color;"
+                    + " g = dot(t.rgb, (0.299, 0.587, 0.114));"
                     + " rgb = ((lerp(g, t.rgb, _Saturation) - 0.5) * _Contrast + 0.5) * _Brightness;"
-                    + " colour = (rgb, t.a) * vertex colour * _Color; blended by alpha; like UI/Default otherwise"
+                    + " colour = (rgb, t.a); blended by alpha; like UI/Default otherwise"
             )
             {
                 DepthWrite = false,

@@ -28,6 +28,8 @@ public static class CameraWidgetSnapshot
         cameraNode.SetActive(false);
         cameraNode.SetParent(parent, keepWorldPlacement: true);
         var camera = cameraNode.AddComponent<Camera>();
+        // Rendered on demand only: left to the frame, it would lay the enlarged widget over the whole screen.
+        camera.Enabled = false;
         camera.ClearFlags = CameraClearFlags.DepthOnly;
         camera.CullingMask = 1 << layer;
         camera.Orthographic = true;

@@ -11,7 +11,13 @@ public sealed class BattleTests
 
     private const float FragileGenerator = 15f;
 
-    private static (List<byte[]> chunks, Battle battle) PlayBots(int seed, float generatorHealth = 0f)
+    private const float SturdyGenerator = 5000f;
+
+    private static (List<byte[]> chunks, Battle battle) PlayBots(
+        int seed,
+        float generatorHealth = 0f,
+        bool secondIdle = false
+    )
     {
         var setup = SmallTables.Setup(seed);
         if (generatorHealth > 0f)
@@ -21,7 +27,17 @@ public sealed class BattleTests
         var a = new BattleBot(-1, SmallTables.Bot(), seed);
         var b = new BattleBot(-2, SmallTables.Bot(), seed + 1);
         for (var i = 0; i < MaxTurns && !battle.Finished; i++)
-            chunks.Add(battle.Simulate([a.Plan(battle.State), b.Plan(battle.State)]));
+        {
+            var second = secondIdle
+                ? new PlayerPlans
+                {
+                    playerId = -2,
+                    turn = battle.Turn,
+                    plans = [],
+                }
+                : b.Plan(battle.State);
+            chunks.Add(battle.Simulate([a.Plan(battle.State), second]));
+        }
         return (chunks, battle);
     }
 
@@ -52,7 +68,10 @@ public sealed class BattleTests
         var draws = 0;
         for (var seed = 0; seed < 20; seed++)
         {
-            var (_, battle) = PlayBots(seed, FragileGenerator);
+            // Half the battles against an idle bot with generators that fall at a touch, half between two bots with
+            // generators that last to evacuation.
+            var fragile = seed % 2 == 0;
+            var (_, battle) = PlayBots(seed, fragile ? FragileGenerator : SturdyGenerator, secondIdle: fragile);
             var results = battle.Results!;
             var a = results[0];
             var b = results[1];

@@ -1,4 +1,5 @@
 using Corvane.Core.Data.Lobby;
+using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Clans;
 using Corvane.Core.Records.Dialogs;
 using Corvane.Core.Records.Possessions;
@@ -24,6 +25,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public string? playerHost;
     public int playerToken;
     public string? battleHost;
+    public int battleToken;
     public string? clanHost;
     public byte[]? packedSettings;
     public string? settingsHash;
@@ -33,6 +35,9 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public List<string>? fieldNames;
     public List<object>? fieldValues;
     public string? message;
+    public object?[]? replay;
+    public PlayerDialog[]? dialogs;
+    public readonly List<(long dialog, DialogMessage message)> dialogMessages = [];
 
     [NetRpc]
     private void SetNativeLogin(string login) => Note(nameof(SetNativeLogin), () => nativeLogin = login);
@@ -55,6 +60,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
                 playerHost = host;
                 playerToken = token;
                 battleHost = battle;
+                this.battleToken = battleToken;
                 clanHost = clan;
             }
         );
@@ -133,7 +139,11 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     private void ReceiveMissions(List<PlayerMission> list) => Note(nameof(ReceiveMissions));
 
     [NetRpc]
-    private void ReceiveDialogs(PlayerDialog[] dialogs) => Note(nameof(ReceiveDialogs));
+    private void ReceiveDialogs(PlayerDialog[] list) => Note(nameof(ReceiveDialogs), () => dialogs = list);
+
+    [NetRpc]
+    private void ReceiveDialogMessage(long dialogId, DialogMessage message) =>
+        Note(nameof(ReceiveDialogMessage), () => dialogMessages.Add((dialogId, message)));
 
     [NetRpc]
     private void ReceivePveProgresses(PveProgress[] progresses, PveChapterProgress[] chapters) =>
@@ -173,6 +183,23 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
                 fieldValues = values;
             }
         );
+
+    [NetRpc]
+    private void SetBattleServer(string host, int token) =>
+        Note(
+            nameof(SetBattleServer),
+            () =>
+            {
+                battleHost = host;
+                battleToken = token;
+            }
+        );
+
+    [NetRpc]
+    private void ShowBattleResultInLobby(BattlePlayerResult result) => Note(nameof(ShowBattleResultInLobby));
+
+    [NetRpc]
+    private void ShowReplay(object?[] replay) => Note(nameof(ShowReplay), () => this.replay = replay);
 
     [NetRpc]
     private void RunAutoTests(AutoTest[] tests) => Note(nameof(RunAutoTests));

@@ -78,11 +78,12 @@ public sealed class CanvasWindow : IDisposable
     }
 
     /// <summary>
-    /// Types the text as a keyboard would, running frames meanwhile: the tool maps each character that the
-    /// keyboard lacks to a spare key only for as long as it types it.
+    /// Types the text as a keyboard would, running frames meanwhile. The characters that the keyboard lacks are
+    /// put on spare keys until the window has read them all.
     /// </summary>
     public void Type(string text)
     {
+        using var keys = SpareKeys.For(text);
         using var typing = XTool.Start("type", "--delay", "120", text);
         while (!typing.HasExited)
             Frames(1);

@@ -8,6 +8,7 @@ namespace Vardo.Desktop.Tests.Windowing;
 public sealed partial class VirtualScreen : IDisposable
 {
     private readonly Process? _server;
+    private readonly List<string> _errors = [];
 
     public VirtualScreen()
     {
@@ -21,12 +22,24 @@ public sealed partial class VirtualScreen : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        _server = new Process { StartInfo = start };
+        // Read all the time: the server's warnings (one batch at each keyboard change) would otherwise fill the
+        // pipe and stop the server in the middle of a test.
+        _server.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+                lock (_errors)
+                    _errors.Add(e.Data);
+        };
+        _server.Start();
+        _server.BeginErrorReadLine();
         var number = _server.StandardOutput.ReadLine();
         if (string.IsNullOrWhiteSpace(number))
-            throw new InvalidOperationException(
-                "Xvfb did not report its display: " + _server.StandardError.ReadToEnd()
-            );
+        {
+            _server.WaitForExit(5000);
+            lock (_errors)
+                throw new InvalidOperationException("Xvfb did not report its display: " + string.Join('\n', _errors));
+        }
         Name = ":" + number.Trim();
         // The window library reads the process's native environment, which the managed one does not update.
         _ = setenv("DISPLAY", Name, 1);

@@ -14,7 +14,11 @@ public sealed class WindowFixture : IDisposable
         Screen = new VirtualScreen();
         Display = DesktopDisplay.Open(StartWidth, StartHeight);
         Window = XTool.WindowOf(Environment.ProcessId);
+        OpenOnThread = Environment.CurrentManagedThreadId;
     }
+
+    /// <summary>The thread that opened the window, on which its GL context is current; null while it is shut.</summary>
+    public static int? OpenOnThread { get; private set; }
 
     public VirtualScreen Screen { get; }
 
@@ -53,6 +57,7 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
+        OpenOnThread = null;
         Display.Dispose();
         Screen.Dispose();
     }

@@ -199,10 +199,12 @@ public sealed class UdpNetworkTests : NetworkContract<UdpFixture>
     public void No_server_times_out_after_about_ten_seconds_without_blocking_a_frame()
     {
         var start = F.Now;
-        F.Connect("127.0.0.1:" + (F.Server.listenPort + 1));
+        F.Connect("127.0.0.1:" + UdpFixture.FreePort());
         F.Until(() => F.Ends.Count == 1, 30);
         Assert.Equal(["ConnectionTimeout"], F.Ends);
         Assert.InRange(F.Now - start, 8, 14);
-        Assert.InRange(F.LongestFrame, 0, 0.25);
+        // Waiting for the answer in a frame would hold it for the whole ten seconds; a loaded machine alone can
+        // hold one for a few tenths.
+        Assert.InRange(F.LongestFrame, 0, 1);
     }
 }

@@ -37,6 +37,15 @@ public sealed class UdpFixture : NetworkFixture
         throw new InvalidOperationException("No free pair of UDP ports found.");
     }
 
+    /// <summary>
+    /// A port with nothing on it just now. A fixed neighbour of the server's port may be another run's server.
+    /// </summary>
+    public static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
     /// <summary>The longest frame seen, in seconds: nothing may block the main thread.</summary>
     public double LongestFrame { get; private set; }
 

@@ -19,6 +19,7 @@ public sealed class PressFeedback : Component, IPointerDownReceiver, IPointerUpR
     private bool _pressed;
     private Vector3 _scale;
     private Vector4 _color;
+    private Vector4 _darkened;
 
     public float PressedScale
     {
@@ -46,7 +47,8 @@ public sealed class PressFeedback : Component, IPointerDownReceiver, IPointerUpR
         {
             _color = graphic.Color;
             var k = _pressedBrightness;
-            graphic.Color = _color * new Vector4(k, k, k, 1f);
+            _darkened = _color * new Vector4(k, k, k, 1f);
+            graphic.Color = _darkened;
         }
     }
 
@@ -60,7 +62,13 @@ public sealed class PressFeedback : Component, IPointerDownReceiver, IPointerUpR
             return;
         _pressed = false;
         SceneObject.LocalScale = _scale;
-        if (SceneObject.GetComponent<Graphic>() is { } graphic)
-            graphic.Color = _color;
+        if (SceneObject.GetComponent<Graphic>() is not { } graphic)
+            return;
+        // Undone by the same factor rather than by the colour saved at the press, so that a tint or highlight
+        // laid on meanwhile (a pressed control brightens at the frame's end) survives, and its own undoing
+        // does not leave the face darker than it was.
+        var k = _pressedBrightness;
+        var now = graphic.Color;
+        graphic.Color = now == _darkened || k <= 0f ? _color : now * new Vector4(1f / k, 1f / k, 1f / k, 1f);
     }
 }

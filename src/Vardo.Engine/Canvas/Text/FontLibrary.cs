@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HarfBuzzSharp;
 using SkiaSharp;
 using Vardo.Engine.Content;
@@ -95,9 +96,21 @@ public sealed class FontLibrary : IDisposable
     private FontFace FromSystem(SKTypeface typeface)
     {
         using var stream = typeface.OpenStream(out var index);
-        var bytes = new byte[stream.Length];
-        stream.Read(bytes, bytes.Length);
-        var blob = Blob.FromStream(new MemoryStream(bytes));
+        // The shaper reads the font where it lies for as long as the face lives, so it gets memory of its own: a
+        // blob made from a managed stream points into an array that the collector may move or free under it.
+        var length = stream.Length;
+        var data = Marshal.AllocHGlobal(length);
+        try
+        {
+            if (stream.Read(data, length) != length)
+                throw new IOException($"The system font {typeface.FamilyName} could not be read.");
+        }
+        catch
+        {
+            Marshal.FreeHGlobal(data);
+            throw;
+        }
+        var blob = new Blob(data, length, MemoryMode.ReadOnly, () => Marshal.FreeHGlobal(data));
         return Add(typeface.FamilyName + " " + typeface.FontWeight, typeface, blob, index);
     }
 

@@ -79,11 +79,13 @@ internal sealed class DrawState
                 var t = TextureSampler.Sample(MainTexture, uv);
                 if (IgnoreTextureAlpha)
                     t.W = 1f;
+                // Tinted first, so that a white sprite tinted blue greys out too (forbidden widgets).
+                t *= v.Colour;
                 var rgb = new Vector3(t.X, t.Y, t.Z);
                 var grey = Vector3.Dot(rgb, Luminance);
                 rgb = Vector3.Lerp(new Vector3(grey), rgb, Saturation);
                 rgb = ((rgb - new Vector3(0.5f)) * Contrast + new Vector3(0.5f)) * Brightness;
-                return new Vector4(rgb, t.W) * v.Colour;
+                return new Vector4(rgb, t.W);
             }
             case ShaderProgram.Blur5:
             {

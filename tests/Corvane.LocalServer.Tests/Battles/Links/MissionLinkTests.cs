@@ -77,12 +77,15 @@ public sealed class MissionLinkTests : IDisposable
         return (client, battle);
     }
 
-    private void Console(BattleClient client, string command, params string[] args)
+    private void Console(BattleClient client, string command, params string[] args) =>
+        Assert.Equal("OK", Ask(client, command, args));
+
+    private string? Ask(BattleClient client, string command, params string[] args)
     {
         string? answer = null;
         client.StartProcess(() => client.link!.SyncRpc(v => answer = (string?)v, "ConsoleCommand", command, args));
         _f.Until(() => answer is not null, 5);
-        Assert.Equal("OK", answer);
+        return answer;
     }
 
     [Fact]
@@ -126,10 +129,16 @@ public sealed class MissionLinkTests : IDisposable
     public void Losing_every_generator_fails_the_mission()
     {
         var (client, _) = Join("Trial");
+        // Enemy heavies beside each generator; the generators may already be gone before the last one lands.
         foreach (
             var (x, z) in new[] { ("12", "7"), ("15", "20"), ("12", "33"), ("12", "9"), ("15", "22"), ("12", "31") }
         )
-            Console(client, "create", "Bastion", x, z, "2");
+        {
+            var answer = Ask(client, "create", "Bastion", x, z, "2");
+            if (answer == "Battle is over")
+                break;
+            Assert.Equal("OK", answer);
+        }
         _f.Until(() => client.finishScenario is not null, 1200);
         _f.For(1);
 

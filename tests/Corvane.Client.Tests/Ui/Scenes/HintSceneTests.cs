@@ -1,0 +1,105 @@
+using Corvane.Client.Ui;
+using Vardo.Engine.Canvas;
+using Vardo.Engine.Scene;
+using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
+
+namespace Corvane.Client.Tests.Ui.Scenes;
+
+[Collection(nameof(MenuHelpersTests))]
+public sealed class HintSceneTests
+{
+    [Fact]
+    public void A_hint_blocks_all_but_its_target_follows_it_fades_and_refuses_a_blank_name()
+    {
+        using var stage = new InterfaceStage();
+        stage.Load("Tests/Kit/Screen");
+        var target = Button(stage, "Target", -300);
+        var other = Button(stage, "Other", 300);
+        var clicks = new List<string>();
+        MenuHelpers.SetButtonCallback(target, null, () => clicks.Add("target"));
+        MenuHelpers.SetButtonCallback(other, null, () => clicks.Add("other"));
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/HintsMenu"), null);
+        var hints = MenuManager.Get<HintsMenu>();
+        MenuManager.Show<HintsMenu>();
+        stage.Test.Step(3);
+
+        // The tutorial step: only the target (and the hint's OK) take input.
+        InteractableManager.EnableExclusiveInputMode(true);
+        InteractableManager.AddExclusiveInputWidget(target.SceneObject);
+        var confirmed = 0;
+        var hint = hints.CreateHint("Confirm", "Tap the blue button to go on.", () => confirmed++);
+        hints.SetHintPosition(hint, Centre(stage, target), new Vector3(0, 40, 0), Vector3.One);
+        hints.FadeHint(hint, visible: true, destroyOnFinish: false, onFinish: null);
+        stage.Test.Step(30);
+        Assert.Equal(1f, hint.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        stage.Shot("hint-1-blocking");
+        stage.Tap(Centre2(stage, other));
+        stage.Tap(Centre2(stage, target));
+        Assert.Equal(["target"], clicks);
+        Assert.Equal(0, confirmed);
+
+        // An accompanying hint follows its target as the scenario places it each frame, then fades out.
+        var tip = hints.CreateHint("Tip", "It follows.", () => { });
+        hints.SetHintPosition(tip, Centre(stage, target), Vector3.Zero, Vector3.One);
+        hints.FadeHint(tip, visible: true, destroyOnFinish: false, onFinish: null);
+        var pivot = tip.SceneObject.FindChild("Pivot")!.GetComponent<CanvasRect>()!;
+        var before = pivot.AnchoredPosition;
+        target.SceneObject.GetComponent<CanvasRect>()!.AnchoredPosition += new Vector2(0, -200);
+        stage.Test.Step();
+        hints.SetHintPosition(tip, Centre(stage, target), Vector3.Zero, Vector3.One);
+        Assert.Equal(before.Y - 200, pivot.AnchoredPosition.Y, 0.5f);
+        var faded = false;
+        hints.FadeHint(tip, visible: false, destroyOnFinish: true, onFinish: () => faded = true);
+        stage.Test.Step(30);
+        Assert.True(faded);
+
+        // OK on a blank name does nothing; a name is taken once.
+        hints.DestroyHint(hint);
+        var names = 0;
+        var ask = hints.CreateHint("EnterName", "Name your squad.", () => names++);
+        hints.SetHintPosition(ask, new Vector3(960, 360, 0), Vector3.Zero, Vector3.One);
+        hints.FadeHint(ask, visible: true, destroyOnFinish: false, onFinish: null);
+        stage.Test.Step(30);
+        var ok = Deep(ask.SceneObject, "BtnOk")!.GetComponent<CanvasRect>()!;
+        var field = Deep(ask.SceneObject, "InputField")!;
+        stage.Tap(Screen(stage, field.GetComponent<CanvasRect>()!));
+        stage.Input(i => i.AddText("   "));
+        stage.Test.Step();
+        stage.Tap(Screen(stage, ok));
+        Assert.Equal(0, names);
+        stage.Tap(Screen(stage, field.GetComponent<CanvasRect>()!));
+        stage.Input(i => i.AddText("Night Owls"));
+        stage.Test.Step();
+        stage.Shot("hint-2-enter-name");
+        stage.Tap(Screen(stage, ok));
+        stage.Tap(Screen(stage, ok));
+        Assert.Equal(1, names);
+        InteractableManager.EnableExclusiveInputMode(false);
+        Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
+    }
+
+    private static SingleTouchButton Button(InterfaceStage stage, string name, float x)
+    {
+        var node = stage.Load("Tests/Interface/SkinButton");
+        node.Name = name;
+        node.GetComponent<CanvasRect>()!.AnchoredPosition = new Vector2(x, -120);
+        return node.GetComponent<SingleTouchButton>()!;
+    }
+
+    private static Vector2 Screen(InterfaceStage stage, CanvasRect rect) =>
+        MenuUtilities.WorldToScreenCoord(stage.Canvas.GetComponent<Canvas>(), rect);
+
+    private static Vector2 Centre2(InterfaceStage stage, SingleTouchButton button) =>
+        Screen(stage, button.SceneObject.GetComponent<CanvasRect>()!);
+
+    private static Vector3 Centre(InterfaceStage stage, SingleTouchButton button) => new(Centre2(stage, button), 0);
+
+    private static SceneObject? Deep(SceneObject node, string name)
+    {
+        foreach (var n in node.SelfAndDescendants())
+            if (n.Name == name)
+                return n;
+        return null;
+    }
+}
