@@ -20,7 +20,7 @@ public sealed class ExecutableTests(WindowFixture window)
     }
 
     [Fact]
-    public void A_click_on_the_tank_hits_it_also_after_a_resize_and_closing_the_window_exits_with_0()
+    public void The_game_signs_in_to_its_own_server_survives_a_resize_and_closing_the_window_exits_with_0()
     {
         var data = Directory.CreateTempSubdirectory("corvane-play").FullName;
         var start = Game(window.Screen.Name);
@@ -31,21 +31,15 @@ public sealed class ExecutableTests(WindowFixture window)
         {
             var id = XTool.WindowOf(game.Id);
             var log = Path.Combine(data, "logs", "corvane.log");
-            // The tank stands in the middle of the picture at any size; the first clicks may come before the scene.
-            Assert.True(ClickUntilHit(id, 640, 360, log), "no hit on the tank");
+            // A fresh data folder: the local server inside the process makes the account at the first sign-in.
+            Assert.True(WaitForLine(log, " New account ", 60), "no sign-in");
             XTool.Run("windowsize", id, "900", "500");
-            Thread.Sleep(300);
-            Assert.True(ClickUntilHit(id, 450, 250, log), "no hit on the tank after the resize");
-            Thread.Sleep(300);
-            var hits = Hits(log);
-            XTool.Run("mousemove", "--window", id, "20", "20", "click", "1");
-            Thread.Sleep(500);
-            Assert.Equal(hits, Hits(log));
+            Thread.Sleep(1000);
             Assert.False(game.HasExited);
             XTool.Run("windowclose", id);
             Assert.True(game.WaitForExit(10_000));
             Assert.Equal(0, game.ExitCode);
-            // Warnings and errors (a faulty explosion or sound, say) would be on the console.
+            // Warnings and errors (a missing resource, a failed request) would be on the console.
             Assert.Equal("", game.StandardError.ReadToEnd());
         }
         finally
@@ -56,28 +50,19 @@ public sealed class ExecutableTests(WindowFixture window)
         }
     }
 
-    private static bool ClickUntilHit(string window, int x, int y, string log)
+    private static bool WaitForLine(string log, string part, int seconds)
     {
-        var before = Hits(log);
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < seconds * 5; i++)
         {
-            XTool.Run("mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+            if (File.Exists(log))
+            {
+                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                if (new StreamReader(stream).ReadToEnd().Contains(part, StringComparison.Ordinal))
+                    return true;
+            }
             Thread.Sleep(200);
-            if (Hits(log) > before)
-                return true;
         }
         return false;
-    }
-
-    private static int Hits(string log)
-    {
-        if (!File.Exists(log))
-            return 0;
-        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        return reader
-            .ReadToEnd()
-            .Split('\n')
-            .Count(line => line.EndsWith("Hit TankDemo/Tank", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,5 +1,7 @@
+using Corvane.Client.Ui.Menus;
 using Vardo.Engine;
 using Vardo.Engine.Scene;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Ui;
 
@@ -11,6 +13,7 @@ public sealed class FpsCounter : Component
 {
     public const float UpdateRate = 2.0f;
 
+    private GlobalMenu? _menu;
     private int _fps;
     private int _frameCount;
     private double _nextUpdate;
@@ -20,8 +23,16 @@ public sealed class FpsCounter : Component
     protected override System.Collections.IEnumerator? OnStarted()
     {
         _nextUpdate = Now();
-        // TODO(GlobalMenu): _menu = MenuManager.instance.GetMenu<GlobalMenu>(); _menu.SetFpsVisible(false);
-        // TODO(Client): Client.onSettingsAppeared.Subscribe(this, () => _menu.SetFpsVisible(Client.settings.showFps));
+        // Without the first scene's menus (a bare test scene) the rate is only counted.
+        if (MenuManager.instance is not null)
+        {
+            _menu = MenuManager.Get<GlobalMenu>();
+            _menu.ShowFPS(false);
+            App.Client.instance?.onSettingsAppeared.Subscribe(
+                this,
+                () => _menu.ShowFPS(App.Client.instance?.settings?.showFps == true)
+            );
+        }
         return null;
     }
 
@@ -34,7 +45,8 @@ public sealed class FpsCounter : Component
         if (now < _nextUpdate)
             return;
         _fps = (int)MathF.Round(_frameCount * UpdateRate, MidpointRounding.AwayFromZero);
-        // TODO(GlobalMenu): if (_menu.SceneObject.ActiveSelf) _menu.SetFps(_fps); it shows "FPS " and the number.
+        if (_menu is not null && _menu.SceneObject.ActiveSelf)
+            _menu.fps = _fps;
         _nextUpdate += 1.0 / UpdateRate;
         _frameCount = 0;
     }

@@ -6,7 +6,7 @@ using YamlDotNet.RepresentationModel;
 namespace Corvane.LocalServer.Data;
 
 /// <summary>Builds the settings record from the YAML files of a tables folder.</summary>
-public static class TableLoader
+public static partial class TableLoader
 {
     /// <summary>Loads the folder; throws <see cref="TableLoadException"/> with every fault that any file has.</summary>
     public static LoadedTables Load(string folder)
@@ -19,12 +19,15 @@ public static class TableLoader
     }
 
     /// <summary>Loads the folder and checks the rules the client relies on; the faults of both, none when sound.</summary>
-    public static IReadOnlyList<TableError> LoadAndCheck(string folder)
+    /// <param name="folder">The tables folder.</param>
+    /// <param name="utcNow">The present, for the rules about dates; without it they are not checked.</param>
+    /// <param name="complete">Whether every tunable, table and grid must be written, as the client has no defaults.</param>
+    public static IReadOnlyList<TableError> LoadAndCheck(string folder, DateTime? utcNow = null, bool complete = false)
     {
         var errors = new List<TableError>();
         var loaded = Load(folder, errors);
         if (errors.Count == 0)
-            errors.AddRange(TableCheck.Run(loaded));
+            errors.AddRange(TableCheck.Run(loaded, utcNow, complete));
         return errors;
     }
 
@@ -41,7 +44,7 @@ public static class TableLoader
         foreach (var path in Directory.EnumerateFileSystemEntries(root).Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileName(path);
-            if (name == TableLayout.SettingsFile)
+            if (name == TableLayout.SettingsFile || TableLayout.GridFiles.ContainsKey(name))
                 continue;
             var isFolder = Directory.Exists(path);
             var tableName = isFolder ? name : Path.GetFileNameWithoutExtension(name);
@@ -69,6 +72,7 @@ public static class TableLoader
                 : LoadList(root, path, field, sources, errors);
             field.SetValue(settings, ToArray(rows, field.FieldType.GetElementType()!));
         }
+        LoadGrids(root, settings, sources, errors);
         return new LoadedTables(settings, sources);
     }
 
@@ -93,14 +97,7 @@ public static class TableLoader
                 || !TableLayout.IsTable(f)
             )
         );
-        var read = (Settings?)file.Reader.ReadRecord(tunables, typeof(Settings));
-        if (read == null)
-            return;
-        foreach (var field in typeof(Settings).GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (!TableLayout.IsTable(field))
-                field.SetValue(settings, field.GetValue(read));
-        }
+        file.Reader.ReadInto(settings, tunables);
     }
 
     private static List<object> LoadList(

@@ -51,6 +51,13 @@ internal sealed partial class TableReader(string file, TableSources sources, Lis
         return record;
     }
 
+    /// <summary>Writes the fields that the mapping names into an existing record, remembering where each came from.</summary>
+    public void ReadInto(object record, YamlMappingNode mapping)
+    {
+        sources.AddRecord(record, new TableSpot(File, Math.Max(1, (int)mapping.Start.Line)));
+        Fill(record, mapping, overlay: false);
+    }
+
     /// <summary>
     /// A copy of the record with the mapping's fields written over it; a part that the mapping names is overlaid in
     /// turn, so that a later level states only what it changes.

@@ -17,6 +17,10 @@ public sealed class TableSources
         return entry.Fields.TryGetValue(field, out var spot) ? spot : entry.Spot;
     }
 
+    /// <summary>Whether a file wrote the field of the record.</summary>
+    public bool Has(object record, string field) =>
+        _entries.TryGetValue(record, out var entry) && entry.Fields.ContainsKey(field);
+
     internal void AddRecord(object record, TableSpot spot) => _entries[record] = new Entry(spot);
 
     /// <summary>A copy made for a later level starts with the places of its original.</summary>

@@ -91,6 +91,8 @@ public sealed class GlobalMenu : Menu
         Wire(panel, "Clan", () => DisconnectServer(Client.instance?.clanGameServer));
         Wire(panel, "All", DisconnectAllServers);
         MenuHelpers.SetButtonCallback(_skipTutorial, null, () => Player.instance?.Rpc(SkipTutorialRpc));
+        // A link lost before anyone listened would otherwise bring up an empty banner once someone does.
+        _connectionLostMessage = Localized(ConnectionLostKey);
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(
             this,
             () => _connectionLostMessage = Localized(ConnectionLostKey)

@@ -121,10 +121,10 @@ public sealed class ErrorMenusTests
         stage.ShowAndSettle<LoadingMenu>();
         var ban = stage.Ban;
         var now = Vardo.Framework.Timing.FrameworkTime.UtcNow;
-        ban.SetBanInfo("Banned for unfair play. Back in {0}.", now.AddHours(50), "https://forum.corvane.example/");
+        ban.SetBanInfo("Banned for unfair play: {0}.", now.AddHours(50), "https://forum.corvane.example/");
         stage.ShowAndSettle<BanMessageMenu>();
         stage.Shot("ban-message");
-        Assert.StartsWith("Banned for unfair play. Back in ", ban.message, StringComparison.Ordinal);
+        Assert.StartsWith("Banned for unfair play: ", ban.message, StringComparison.Ordinal);
         Assert.DoesNotContain("{0}", ban.message, StringComparison.Ordinal);
         Assert.True(ban.browserButtonShown);
         Assert.False(ban.SceneObject.Find("Content/Frame/Header")!.ActiveSelf);

@@ -1,0 +1,19 @@
+using Corvane.Bench.Client;
+
+return args switch
+{
+    [] or ["loading"] => LoadingBench.Run(null, 1920, 1080),
+    ["loading-picture", var path] => LoadingBench.Run(path, 1920, 1080),
+    ["loading-picture", var path, var width, var height] => LoadingBench.Run(
+        path,
+        int.Parse(width, System.Globalization.CultureInfo.InvariantCulture),
+        int.Parse(height, System.Globalization.CultureInfo.InvariantCulture)
+    ),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT]]");
+    return 2;
+}
