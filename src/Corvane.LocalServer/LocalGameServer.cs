@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Corvane.Core;
+using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Clans;
 using Corvane.LocalServer.Entry;
 using Corvane.LocalServer.Players;
@@ -15,7 +16,7 @@ using Vardo.Net.Transport;
 namespace Corvane.LocalServer;
 
 /// <summary>
-/// The local server: the entry, player and clan roles on one UDP port and the web side on loopback HTTP, outside any
+/// The local server: the entry, player, battle and clan roles on one UDP port and the web side on loopback HTTP, outside any
 /// scene, on frames of its own. The game runs it on a thread of its own; journeys pump it by hand on their clock.
 /// </summary>
 public sealed partial class LocalGameServer : IDisposable
@@ -108,7 +109,10 @@ public sealed partial class LocalGameServer : IDisposable
             var port = ChoosePort(transport, options.Port);
             net.Listen(port, port);
             var host = HostName(address) + ":" + port.ToString(CultureInfo.InvariantCulture);
-            var runtime = new ServerRuntime(frames, net, database, tables, host);
+            var seeds = new ServerSeeds();
+            var battles = new BattleService(tables.Settings, frames, seeds.Next);
+            cleanup.Add(battles);
+            var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host);
             var processors = Attach(runtime, core);
             cleanup.AddRange(processors);
             var inbox = new ServerInbox();
@@ -159,6 +163,7 @@ public sealed partial class LocalGameServer : IDisposable
         _frames.Step();
         for (var i = _processors.Count - 1; i >= 0; i--)
             _processors[i].Dispose();
+        _runtime.Battles.Dispose();
         _database.Dispose();
         _lock.Dispose();
     }
@@ -175,8 +180,13 @@ public sealed partial class LocalGameServer : IDisposable
         var entry = new EntryDesk(runtime);
         var player = new PlayerDesk(runtime);
         var clan = new ClanDesk(runtime.Frames);
+        var replays = new ReplayDesk(runtime);
+        runtime.Battles.Ended += player.OnBattleEnded;
+        runtime.Battles.Attach(net);
         // The entry link ends at once after its answer; the others wait for a client that lost its transport.
         net.HandleConnections(EntryDesk.HandlerName, false, entry, "OnSignIn", null, true, 0);
+        net.HandleConnections(ReplayDesk.ViewerHandlerName, false, replays, "OnViewerConnected", null, true, 0);
+        net.HandleConnections(ReplayDesk.RecorderHandlerName, false, replays, "OnRecorderConnected", null, true, 0);
         net.HandleConnections(
             PlayerDesk.HandlerName,
             false,
@@ -195,8 +205,7 @@ public sealed partial class LocalGameServer : IDisposable
             true,
             ClanDesk.KeepAliveSeconds
         );
-        // TODO(BattleService): the "Battle" handler.
-        return [core, entry, player, clan];
+        return [core, entry, player, clan, replays];
     }
 
     private static IPAddress ListenAddress(string text) =>

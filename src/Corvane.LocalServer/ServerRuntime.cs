@@ -1,3 +1,4 @@
+using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Players;
 using Corvane.LocalServer.Storage;
 using Microsoft.Data.Sqlite;
@@ -13,6 +14,8 @@ internal sealed class ServerRuntime(
     NetSystem net,
     ServerDatabase database,
     TablePackage tables,
+    BattleService battles,
+    ServerSeeds seeds,
     string host
 )
 {
@@ -32,6 +35,10 @@ internal sealed class ServerRuntime(
 
     public PlayerSessions Sessions { get; } = new();
 
+    public BattleService Battles { get; } = battles;
+
+    public ServerSeeds Seeds { get; } = seeds;
+
     /// <summary>"name:port" of every role, as the clients are told it.</summary>
     public string Host { get; } = host;
 
@@ -43,11 +50,15 @@ internal sealed class ServerRuntime(
 
     public DateTime UtcNow => Time.GetUtcNow().UtcDateTime;
 
+    /// <summary>Runs after a request has written everything and before it commits: where a test kills the server.</summary>
+    internal Action? BeforeCommit { get; set; }
+
     /// <summary>Runs one request in one transaction: all that it wrote is kept, or, when it throws, none of it.</summary>
     public T Request<T>(Func<SqliteTransaction, T> work)
     {
         using var transaction = Database.Begin();
         var result = work(transaction);
+        BeforeCommit?.Invoke();
         transaction.Commit();
         return result;
     }

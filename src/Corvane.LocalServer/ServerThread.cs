@@ -13,7 +13,17 @@ internal sealed class ServerThread
         {
             // The wait is the pause between frames; a stop request ends it at once.
             while (!_stop.Wait(FrameInterval))
-                frame();
+            {
+                try
+                {
+                    frame();
+                }
+                catch (Exception e)
+                {
+                    // One bad frame must not leave every client without a server.
+                    Vardo.Engine.Diagnostics.Log.Exception(e);
+                }
+            }
         })
         {
             IsBackground = true,

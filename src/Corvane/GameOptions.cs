@@ -29,7 +29,10 @@ internal static class GameOptions
     };
 
     /// <summary>The build flags, addresses and debug switches, each as an option of its own.</summary>
-    public static readonly IReadOnlyList<(StartUpOption StartUp, Option Option)> StartUp = [.. StartUpOptions.All.Select(Make)];
+    public static readonly IReadOnlyList<(StartUpOption StartUp, Option Option)> StartUp =
+    [
+        .. StartUpOptions.All.Select(Make),
+    ];
 
     /// <summary>Parses the arguments and runs what they ask for; a mistake is one line and exit code 2.</summary>
     public static int Run(string[] args, Func<ParseResult, int> play, Func<ParseResult, int> check)
@@ -44,6 +47,7 @@ internal static class GameOptions
         checkCommand.Arguments.Add(ContentFolder);
         checkCommand.SetAction(check);
         root.Subcommands.Add(checkCommand);
+        root.Subcommands.Add(ServeCommand.Create());
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -73,8 +77,8 @@ internal static class GameOptions
 
     /// <summary>True when the game is to play against a server of its own.</summary>
     public static bool WantsLocalServer(ParseResult result) =>
-        result.GetResult(StartUp.Single(o => o.StartUp.Name == StartUpOptions.ServerOption).Option) is not
-        { Implicit: false };
+        result.GetResult(StartUp.Single(o => o.StartUp.Name == StartUpOptions.ServerOption).Option)
+            is not { Implicit: false };
 
     private static (StartUpOption, Option) Make(StartUpOption o)
     {

@@ -39,8 +39,9 @@ static int Play(ParseResult options)
     Client.commandLine = options.Tokens.Select(t => t.Value).ToArray();
 
     // Without -server the game plays against a server of its own, on a thread of its own, which outlives restarts.
-    using var server = GameOptions.WantsLocalServer(options) ? null : StartLocalServer(folders, content);
-    if (server is null && !GameOptions.WantsLocalServer(options))
+    var ownServer = GameOptions.WantsLocalServer(options);
+    using var server = ownServer ? StartLocalServer(folders, content) : null;
+    if (ownServer && server is null)
         return ExitCodes.Failure;
 
     DesktopDisplay display;

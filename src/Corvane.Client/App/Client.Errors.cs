@@ -17,6 +17,9 @@ public sealed partial class Client
 
     private void LogHook(LogEntry entry)
     {
+        // The log is shared with the local server's thread; its faults are the server's, not a reason to restart.
+        if (Environment.CurrentManagedThreadId != _mainThreadId)
+            return;
         if (
             entry.Type == LogType.Exception
             || (entry.Type == LogType.Assert && !entry.Message.Contains(IgnoredAssertText))

@@ -31,7 +31,7 @@ public sealed partial class Client
 
     private IEnumerator StartUp()
     {
-        // TODO(ClientStateManager): add the state manager to this object.
+        SceneObject.AddComponent<States.ClientStateManager>();
         Localization.forceLocalization = forceLocalization;
         SceneObject.AddComponent<Localization>();
         SceneObject.AddComponent<FpsCounter>();

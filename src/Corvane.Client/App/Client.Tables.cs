@@ -13,7 +13,9 @@ using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Resources;
 using Vardo.Framework.Sound;
+using Vardo.Net.Compression;
 using Vardo.Net.Rpc;
+using Vardo.Net.Serialization;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 
@@ -76,8 +78,22 @@ public sealed partial class Client
         // TODO(Analytics): the "game_launch" event with both maps.
         screens.SetLoadingTitle(LoadingTitle);
         yield return Progress(0.1f);
-        // The cache drops its hash whenever its file cannot be read back, so that the next start asks for the tables.
-        _settings = SettingsDelivery.Receive(cache, packedSettings, settingsHash, text => Log.Info(text));
+        if (packedSettings is not null)
+        {
+            var bytes = Compressor.Decompress(packedSettings);
+            yield return Progress(0.13f);
+            _settings = ReadSettings(bytes);
+            yield return Progress(0.16f);
+            // Only tables that have been read replace the cached copy; a failed write costs the cache alone.
+            cache.Store(bytes, settingsHash, text => Log.Info(text));
+        }
+        else
+        {
+            // The cache drops its hash whenever its file cannot be read back, so that the next start asks for the
+            // tables instead of failing again.
+            _settings = cache.Load(settingsHash, ReadSettings);
+            yield return Progress(0.16f);
+        }
         yield return Progress(0.18f);
 
         Localization.instance?.SetLocalizationTexts(_settings.localization);
@@ -219,6 +235,9 @@ public sealed partial class Client
             if (!link.rpcHandlers.Contains(processor))
                 link.rpcHandlers.Add(processor);
     }
+
+    private static Settings ReadSettings(byte[] bytes) =>
+        Serialization.FromBinary<Settings>(bytes) ?? throw new InvalidDataException(SettingsDelivery.NoRecordMessage);
 
     private IEnumerator Progress(float value)
     {

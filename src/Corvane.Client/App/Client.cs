@@ -116,6 +116,7 @@ public sealed partial class Client : NonLockableProcessorComponent
     private BattlePlayerResult? _delayedBattleResult;
     private Queue<PushNotificationInfo> _pushNotificationsQueue = new();
     private Action<Vardo.Engine.Diagnostics.LogEntry>? _logHook;
+    private int _mainThreadId;
 
     /// <summary>The switches that the command line turns on, applied over the template's at creation.</summary>
     public static ClientSwitches? startUpSwitches { get; set; }
@@ -211,6 +212,7 @@ public sealed partial class Client : NonLockableProcessorComponent
         _pushNotificationsQueue = new Queue<PushNotificationInfo>();
         _targetFrameRate = DefaultTargetFrameRate;
         _boostedTargetFrameRate = DefaultBoostedTargetFrameRate;
+        _mainThreadId = Environment.CurrentManagedThreadId;
         _logHook = LogHook;
         Vardo.Engine.Diagnostics.Log.Written += _logHook;
         Clock.TargetFrameRate = GlobalSettings.noFpsLimit ? UnlimitedFrameRate : DefaultTargetFrameRate;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Corvane.Client.App.States;
+using Corvane.Client.Ui.Menus;
 using Vardo.Framework.StateMachines;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
@@ -16,29 +17,31 @@ public sealed class MenuClientScreens : IClientScreens
             Localization.FixMenuTexts(MenuManager.GetMenusRootNode());
     }
 
-    // TODO(LoadingMenu): show it through the menu manager.
-    public void ShowLoading() { }
+    public void ShowLoading() => MenuManager.Show<LoadingMenu>();
 
-    // TODO(LoadingMenu): SetStatusText.
-    public void SetLoadingStatus(string key) { }
+    public void SetLoadingStatus(string key) => MenuManager.Get<LoadingMenu>().SetStatusText(key);
 
-    // TODO(LoadingMenu): SetProgressTitle.
-    public void SetLoadingTitle(string key) { }
+    public void SetLoadingTitle(string key) => MenuManager.Get<LoadingMenu>().SetProgressTitle(key);
 
-    // TODO(LoadingMenu): SetProgressValue.
-    public void SetLoadingProgress(float value, bool animated) { }
+    public void SetLoadingProgress(float value, bool animated) =>
+        MenuManager.Get<LoadingMenu>().SetProgressValue(value, animated);
 
-    // TODO(LoadingMenu): HideNextTip.
-    public void HideNextLoadingTip() { }
+    public void HideNextLoadingTip() => MenuManager.Get<LoadingMenu>().HideNextTip();
 
-    // TODO(ConnectionErrorMenu): SetMode, then show it through the menu manager.
-    public void ShowConnectionError(ConnectionErrorMode mode, string? text, Action? onClose) { }
+    public void ShowConnectionError(ConnectionErrorMode mode, string? text, Action? onClose)
+    {
+        MenuManager.Get<ConnectionErrorMenu>().SetMode(mode, text, onClose);
+        MenuManager.Show<ConnectionErrorMenu>();
+    }
 
-    // TODO(BanMessageMenu): SetBanInfo, then show it through the menu manager.
-    public void ShowBan(string? description, DateTime? expirationTime, string? url) { }
+    public void ShowBan(string? description, DateTime? expirationTime, string? url)
+    {
+        MenuManager.Get<BanMessageMenu>().SetBanInfo(description, expirationTime, url);
+        MenuManager.Show<BanMessageMenu>();
+    }
 
-    // TODO(GlobalMenu): SetConnectionState.
-    public void SetConnectionState(ServerType server, bool connected, string message) { }
+    public void SetConnectionState(ServerType server, bool connected, string message) =>
+        MenuManager.Get<GlobalMenu>().SetConnectionState(server, connected, message);
 
     public IEnumerator ShowInfoMessage(string text)
     {
@@ -49,6 +52,10 @@ public sealed class MenuClientScreens : IClientScreens
     public void ShowFlyingText(string textId, string template, string text) =>
         AuxFlyingTextManager.StartTextScreen(textId, template, text, MenuUtilities.centerScreenPosition, null);
 
-    // TODO(ClientStateManager): EnqueueTargetState.
-    public void RequestState(ClientState state, IStateTransitionContext? context) { }
+    public void RequestState(ClientState state, IStateTransitionContext? context)
+    {
+        var manager = Client.instance?.stateManager;
+        Vardo.Framework.Utilities.Assert(manager is not null, "Client state manager is null");
+        manager!.EnqueueTargetState(state, context);
+    }
 }

@@ -110,6 +110,8 @@ public static partial class GameplayHelpers
     }
 
     /// <summary>A fresh seed for a supply or mission, from the general generator (not the seeded one).</summary>
-    public static int GenerateRandomSeed() =>
-        Vardo.Engine.Mathematics.GameRandom.Shared.Next(RandomSeedMin, RandomSeedMaxExclusive);
+    public static int GenerateRandomSeed() => GenerateRandomSeed(Vardo.Engine.Mathematics.GameRandom.Shared);
+
+    /// <summary>A fresh seed drawn from the given generator: a server on a thread of its own keeps one of its own.</summary>
+    public static int GenerateRandomSeed(Random random) => random.Next(RandomSeedMin, RandomSeedMaxExclusive);
 }

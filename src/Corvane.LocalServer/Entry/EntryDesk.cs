@@ -39,7 +39,7 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
                 transaction,
                 Credentials.Hash(fresh),
                 runtime.UtcNow,
-                id => NewAccount.Build(runtime.Tables.Settings, id, runtime.UtcNow)
+                id => NewAccount.Build(runtime.Tables.Settings, id, runtime.UtcNow, runtime.Seeds.Next)
             );
             return (account.id, fresh);
         });
@@ -54,8 +54,18 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
             connection.Rpc("SetNativeLogin", newLogin);
         }
         var token = runtime.Sessions.Issue(playerId, Credentials.NewToken());
-        // TODO(BattleService): name the running battle's host and token here, so that a restart rejoins it.
-        connection.Rpc("SetPlayerServers", playerId, runtime.Host, token, null, 0, null, 0);
+        // A battle still running is rejoined: the client opens its link once the player is initialised.
+        var running = runtime.Battles.FindRunning(playerId);
+        connection.Rpc(
+            "SetPlayerServers",
+            playerId,
+            runtime.Host,
+            token,
+            running is null ? null : runtime.Host,
+            running?.token ?? 0,
+            null,
+            0
+        );
         connection.Disconnect("");
     }
 }

@@ -17,7 +17,7 @@ public static class NewAccount
     private const int UnitSlotsIndex = 0;
     private const int AbilitySlotsIndex = 1;
 
-    public static Account Build(Settings settings, long id, DateTime utcNow)
+    public static Account Build(Settings settings, long id, DateTime utcNow, Func<int> seeds)
     {
         var zone = StartZone(settings);
         var entities = StartEntities(settings, zone);
@@ -59,9 +59,9 @@ public static class NewAccount
             squadIndex = squadIndex,
             supplies = new PlayerSupply?[Math.Max(0, settings.suppliesLimit)],
             freeSupplyTime = utcNow,
-            freeSupplySeed = GameplayHelpers.GenerateRandomSeed(),
+            freeSupplySeed = seeds(),
             starSupplyTime = utcNow,
-            starSupplySeed = GameplayHelpers.GenerateRandomSeed(),
+            starSupplySeed = seeds(),
             achievements = Achievements(settings),
             missions = [],
             pveProgresses = [],

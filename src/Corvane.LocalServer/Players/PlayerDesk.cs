@@ -64,7 +64,9 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
         connection.Rpc("InitializeResources", clientHash == tables.Hash ? null : tables.Packed, tables.Hash);
         connection.Rpc("CreatePlayer", account.id, account.profile);
         PlayerState.Send(connection, account, tables.Settings, tables.Hash, runtime.UtcNow);
-        // TODO(BattleService): a result missed while offline goes out here as ShowBattleResultInLobby.
+        // A result missed while away is shown in the lobby; the client asks to apply it from there.
+        if (MissedResult(account.id) is { } missed)
+            connection.Rpc("ShowBattleResultInLobby", missed);
         connection.Rpc("InitPlayerComplete", false);
     }
 

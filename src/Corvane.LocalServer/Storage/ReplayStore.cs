@@ -1,4 +1,6 @@
+using Corvane.Core.Records.Battles;
 using Microsoft.Data.Sqlite;
+using Vardo.Net.Serialization;
 
 namespace Corvane.LocalServer.Storage;
 
@@ -17,6 +19,15 @@ public sealed class ReplayStore(ServerDatabase database)
         save.ExecuteNonQuery();
     }
 
+    /// <summary>The record and the participants (a tagged array) of a battle, or null when none is kept.</summary>
+    public (byte[] record, byte[] profiles)? Load(SqliteTransaction transaction, long battleId)
+    {
+        using var load = database.Command(transaction, "SELECT record, profiles FROM replays WHERE battle_id = $id");
+        load.Parameters.AddWithValue("$id", battleId);
+        using var row = load.ExecuteReader();
+        return row.Read() ? ((byte[])row[0], (byte[])row[1]) : null;
+    }
+
     /// <summary>The packed record of a battle, or null when none is kept.</summary>
     public byte[]? Record(SqliteTransaction transaction, long battleId)
     {
@@ -24,4 +35,13 @@ public sealed class ReplayStore(ServerDatabase database)
         load.Parameters.AddWithValue("$id", battleId);
         return load.ExecuteScalar() as byte[];
     }
+
+    /// <summary>
+    /// What a client is handed to play a kept battle: [no download address, the record, the participants], or an
+    /// empty array when the record is gone.
+    /// </summary>
+    public object?[] Answer(SqliteTransaction transaction, long battleId) =>
+        Load(transaction, battleId) is { } kept
+            ? [null, kept.record, Serialization.FromBinary<BattlePlayerProfile[]>(kept.profiles)]
+            : [];
 }

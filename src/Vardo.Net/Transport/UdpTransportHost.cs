@@ -40,11 +40,15 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
     {
         if (address is null)
             return _manager.Start(IPAddress.Any, IPAddress.IPv6Any, port);
-        // A named address binds that address only; loopback binds both families' loopback.
+        // An IPv4 address binds that address alone; an IPv6 one binds it and the IPv4 loopback (the library
+        // always opens an IPv4 socket).
         if (address.AddressFamily == AddressFamily.InterNetworkV6)
+        {
+            _manager.IPv6Enabled = true;
             return _manager.Start(IPAddress.Loopback, address, port);
-        _manager.IPv6Enabled = IPAddress.IsLoopback(address);
-        return _manager.Start(address, IPAddress.IPv6Loopback, port);
+        }
+        _manager.IPv6Enabled = false;
+        return _manager.Start(address, IPAddress.IPv6Any, port);
     }
 
     public bool Connect(string address, int port, out int connectionId)

@@ -54,6 +54,7 @@ public sealed class ClientFixture : IDisposable
         _serverNet.HandleConnections(Client.LoginHandler, false, Server, "LoginConnected", null, true, 0);
         _serverNet.HandleConnections(Client.PlayerHandler, false, Server, "PlayerConnected", null, true, 30);
         _serverNet.HandleConnections(Client.BattleHandler, false, Server, "BattleConnected", null, true, 30);
+        _serverNet.HandleConnections(Client.ClanHandler, false, Server, "ClanConnected", "Disconnected", true, 30);
         _serverNet.Listen();
 
         Content.Test.Host.Register(new UserFolders("Corvane", DataFolder));

@@ -29,6 +29,31 @@ public sealed class EntryLinkTests
     }
 
     [Fact]
+    public void An_entry_server_that_never_answers_is_probed_and_a_dead_probe_means_no_internet()
+    {
+        using var f = new ClientFixture();
+        GlobalSettings.serverPort = 1;
+        GlobalSettings.echoServerOverride = "http://127.0.0.1:9/";
+        try
+        {
+            // The probe is real HTTP: once the link has timed out, give it real time to fail.
+            f.Run(12);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!f.Screens.Dialogs.Any() && watch.Elapsed < TimeSpan.FromSeconds(15))
+            {
+                Thread.Sleep(10);
+                f.Run(0.05);
+            }
+            Assert.Equal(["error NoInternet  +close"], f.Screens.Dialogs);
+            Assert.Empty(f.Server.Logins);
+        }
+        finally
+        {
+            GlobalSettings.echoServerOverride = null;
+        }
+    }
+
+    [Fact]
     public void A_ban_shows_its_description_and_end_and_nothing_restarts()
     {
         using var f = new ClientFixture();

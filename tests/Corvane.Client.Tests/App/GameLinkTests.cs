@@ -84,6 +84,30 @@ public sealed class GameLinkTests
         Assert.Null(Client.connectionError);
     }
 
+    [Fact]
+    public void A_new_clan_link_ends_the_old_one_quietly_and_the_old_one_s_end_leaves_it_alone()
+    {
+        using var f = new ClientFixture();
+        NetConnection? player = null;
+        f.Server.OnLogin = c => f.NamePlayerServer(c);
+        f.Server.OnPlayer = c =>
+        {
+            player = c;
+            c.Rpc("InitPlayerComplete", true);
+            c.Rpc("SetClanServer", f.PlayerHost, 21);
+        };
+        f.Until(() => f.Controller.clanGameServer is { isInConnection: true });
+        var first = f.Server.Clans.Single();
+        player!.Rpc("SetClanServer", f.PlayerHost, 22);
+        f.Until(() => f.Server.Clans.Count == 2 && f.Controller.clanGameServer is { isInConnection: true });
+        // The server hears only a lost transport, and keeps the link for its keep-alive time.
+        f.Until(() => f.Server.Gone.Contains(first), 40);
+        f.Run(2);
+        Assert.NotNull(f.Controller.clanGameServer);
+        Assert.False(f.Controller.restartPending);
+        Assert.DoesNotContain(f.Server.Clans[1], f.Server.Gone);
+    }
+
     private static void SignInWithBattle(
         ClientFixture f,
         Action<NetConnection> onBattle,

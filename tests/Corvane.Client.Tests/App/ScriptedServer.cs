@@ -15,6 +15,8 @@ public sealed class ScriptedServer(ProcessorFrames frames) : Processor(frames)
     public readonly List<object?[]> LoginParameters = [];
     public readonly List<NetConnection> Players = [];
     public readonly List<NetConnection> Battles = [];
+    public readonly List<NetConnection> Clans = [];
+    public readonly List<NetConnection> Gone = [];
     public readonly List<string[]> CrashReports = [];
     public Action<NetConnection>? OnLogin;
     public Action<NetConnection>? OnPlayer;
@@ -50,6 +52,12 @@ public sealed class ScriptedServer(ProcessorFrames frames) : Processor(frames)
         Battles.Add(c);
         OnBattle?.Invoke(c);
     }
+
+    [NetConnect]
+    private void ClanConnected(NetConnection c, long playerId, int token) => Clans.Add(c);
+
+    [NetDisconnect]
+    private void Disconnected(NetConnection c) => Gone.Add(c);
 
     [NetRpc]
     private void ReportCrash(string[] report) => CrashReports.Add(report);

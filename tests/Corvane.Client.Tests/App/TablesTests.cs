@@ -1,4 +1,7 @@
+using Corvane.Core.Data;
 using Corvane.Core.Records.Profiles;
+using Vardo.Net.Compression;
+using Vardo.Net.Serialization;
 
 namespace Corvane.Client.Tests.App;
 
@@ -24,6 +27,23 @@ public sealed class TablesTests
         Assert.False(f.Content.Preferences.HasKey("Settings"));
         Assert.Equal("", f.Controller.GetCachedSettingsHash());
         Assert.Null(f.Controller.settings);
+    }
+
+    [Fact]
+    public void Fresh_tables_are_read_then_cached_scrambled_with_their_hash()
+    {
+        using var f = new ClientFixture();
+        f.Run(0.1);
+        var tables = Serialization.ToBinary(new Settings { startBattleZone = "Training", energyLimit = 17 });
+        var load = f.Controller.StartProcess(() => f.Controller.InitializeResources(Compressor.Compress(tables), "h3"));
+        f.Until(() => f.Controller.settings is not null && f.Content.Preferences.HasKey("Settings"));
+
+        Assert.Equal("Training", f.Controller.settings!.startBattleZone);
+        Assert.Equal("h3", f.Controller.GetCachedSettingsHash());
+        var cached = File.ReadAllBytes(Path.Combine(f.DataFolder, "cache", Client.SettingsCacheFile));
+        var key = "h3"u8.ToArray();
+        Assert.Equal(tables, cached.Select((b, i) => (byte)(b ^ key[i % key.Length])).ToArray());
+        load.Shutdown();
     }
 
     [Fact]

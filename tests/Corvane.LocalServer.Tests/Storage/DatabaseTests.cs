@@ -138,7 +138,7 @@ public sealed class DatabaseTests : IDisposable
                     transaction,
                     "hash" + i,
                     DateTime.UnixEpoch,
-                    n => NewAccount.Build(_tables, n, DateTime.UnixEpoch)
+                    n => NewAccount.Build(_tables, n, DateTime.UnixEpoch, () => 1_000_000_001)
                 )
                 .id;
         transaction.Commit();

@@ -1,4 +1,5 @@
 using Corvane.Core.Data.Lobby;
+using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Clans;
 using Corvane.Core.Records.Dialogs;
 using Corvane.Core.Records.Possessions;
@@ -24,6 +25,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public string? playerHost;
     public int playerToken;
     public string? battleHost;
+    public int battleToken;
     public string? clanHost;
     public byte[]? packedSettings;
     public string? settingsHash;
@@ -33,6 +35,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public List<string>? fieldNames;
     public List<object>? fieldValues;
     public string? message;
+    public object?[]? replay;
 
     [NetRpc]
     private void SetNativeLogin(string login) => Note(nameof(SetNativeLogin), () => nativeLogin = login);
@@ -55,6 +58,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
                 playerHost = host;
                 playerToken = token;
                 battleHost = battle;
+                this.battleToken = battleToken;
                 clanHost = clan;
             }
         );
@@ -173,6 +177,23 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
                 fieldValues = values;
             }
         );
+
+    [NetRpc]
+    private void SetBattleServer(string host, int token) =>
+        Note(
+            nameof(SetBattleServer),
+            () =>
+            {
+                battleHost = host;
+                battleToken = token;
+            }
+        );
+
+    [NetRpc]
+    private void ShowBattleResultInLobby(BattlePlayerResult result) => Note(nameof(ShowBattleResultInLobby));
+
+    [NetRpc]
+    private void ShowReplay(object?[] replay) => Note(nameof(ShowReplay), () => this.replay = replay);
 
     [NetRpc]
     private void RunAutoTests(AutoTest[] tests) => Note(nameof(RunAutoTests));

@@ -1,6 +1,7 @@
 using Corvane.LocalServer.Tests.Data;
 using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Timing;
+using Vardo.Framework.Processes;
 using Vardo.Net.Transport;
 
 namespace Corvane.LocalServer.Tests.Support;
@@ -13,6 +14,7 @@ public sealed class LocalRig : IDisposable
 {
     private static readonly TimeSpan FrameTime = TimeSpan.FromMilliseconds(20);
     private readonly List<ScriptedClient> _clients = [];
+    private readonly List<ProcessorFrames> _otherFrames = [];
     private readonly List<LogEntry> _errors = [];
 
     public LocalRig()
@@ -55,6 +57,14 @@ public sealed class LocalRig : IDisposable
         Server = Start();
     }
 
+    /// <summary>Frames of some other peer (a battle client) that run with every frame of the rig.</summary>
+    public ProcessorFrames NewFrames()
+    {
+        var frames = new ProcessorFrames(Time);
+        _otherFrames.Add(frames);
+        return frames;
+    }
+
     public ScriptedClient NewClient()
     {
         var client = new ScriptedClient(Time, Network);
@@ -79,6 +89,8 @@ public sealed class LocalRig : IDisposable
         {
             foreach (var client in _clients)
                 client.Step();
+            foreach (var frames in _otherFrames)
+                frames.Step();
             Server.Pump();
             Time.Advance(FrameTime);
         }

@@ -49,13 +49,17 @@ public sealed class ScriptedClient : IDisposable
 
     public void Step() => _frames.Step();
 
-    public void SignIn(string entryAddress, string? login)
+    public void SignIn(string entryAddress, string? login) =>
+        OpenEntry(entryAddress, "PlayerLogin", [AuthenticationType.Native, login, null, Platform]);
+
+    /// <summary>Opens an entry link of the given handler, as the sign-in and the replay builds do.</summary>
+    public void OpenEntry(string entryAddress, string handlerName, object?[] parameters)
     {
         EntryEnd = null;
         Desk.StartProcess(() =>
             _net.ConnectTo(
                 entryAddress,
-                "PlayerLogin",
+                handlerName,
                 false,
                 [Desk],
                 true,
@@ -63,7 +67,7 @@ public sealed class ScriptedClient : IDisposable
                 null,
                 reason => EntryEnd = reason,
                 null,
-                [AuthenticationType.Native, login, null, Platform]
+                parameters
             )
         );
     }

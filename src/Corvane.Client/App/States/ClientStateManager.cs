@@ -1,0 +1,90 @@
+using System.Collections;
+using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Framework.Resources;
+using Vardo.Framework.StateMachines;
+
+namespace Corvane.Client.App.States;
+
+using Factory = Func<IStateTransitionContext?, IEnumerator?>;
+
+/// <summary>
+/// Owns the client's one state machine over lobby, wait for battle, battle and result, and plays the transitions
+/// between them one at a time, in the order they were asked for.
+/// </summary>
+public sealed partial class ClientStateManager : Component
+{
+    /// <summary>The allowed transitions and their routines; a pair missing here is refused.</summary>
+    public static readonly IReadOnlyDictionary<ClientState, IReadOnlyDictionary<ClientState, Factory?>> StateGraph =
+        new Dictionary<ClientState, IReadOnlyDictionary<ClientState, Factory?>>
+        {
+            [ClientState.Undefined] = new Dictionary<ClientState, Factory?>
+            {
+                [ClientState.Lobby] = ToLobby,
+                [ClientState.Battle] = ToBattle,
+                [ClientState.BattleResult] = ToBattleResultAndClearDelayed,
+            },
+            [ClientState.Lobby] = new Dictionary<ClientState, Factory?>
+            {
+                [ClientState.WaitBattle] = ToWaitBattle,
+                [ClientState.Battle] = ToBattleAndClean,
+                [ClientState.BattleResult] = ToBattleResultAndClearDelayed,
+            },
+            [ClientState.WaitBattle] = new Dictionary<ClientState, Factory?>
+            {
+                [ClientState.Lobby] = ToLobby,
+                [ClientState.Battle] = ToBattleAndClean,
+            },
+            [ClientState.Battle] = new Dictionary<ClientState, Factory?>
+            {
+                [ClientState.Lobby] = ToLobbyAndDestroyBattle,
+                [ClientState.WaitBattle] = ToWaitBattleAndDestroyBattle,
+                [ClientState.BattleResult] = ToBattleResultAndDestroyBattle,
+                [ClientState.Undefined] = ToUndefined,
+            },
+            [ClientState.BattleResult] = new Dictionary<ClientState, Factory?>
+            {
+                [ClientState.Lobby] = ToLobbyWithLoading,
+                [ClientState.WaitBattle] = ToWaitBattle,
+            },
+        };
+
+    private static ClientStateManager? _instance;
+    private StateMachine<ClientState> _stateMachine = null!;
+
+    /// <summary>The manager of the running game; the transition routines queue their follow-ups on it.</summary>
+    public static ClientStateManager? instance => _instance.Exists() ? _instance : null;
+
+    public ClientState state => _stateMachine.state;
+
+    public ClientState targetState => _stateMachine.targetState;
+
+    public bool isInTransition => _stateMachine.isInTransition;
+
+    /// <summary>Queues the request and takes it at once when no transition runs; never waits for it.</summary>
+    public void EnqueueTargetState(ClientState targetState, IStateTransitionContext? context) =>
+        _stateMachine.EnqueueTargetState(targetState, context, OnStateTransitionStarted);
+
+    /// <summary>Every transition first ends a running tutorial or hint, without its finish callback.</summary>
+    public static void OnStateTransitionStarted()
+    {
+        // TODO(ScenarioPlayer): ScenarioPlayer.instance?.DestroySelf();
+    }
+
+    /// <summary>Drops assets that nothing holds any more, then collects memory; done behind a covering screen.</summary>
+    public static void CollectGarbage()
+    {
+        ResourceManager.store?.UnloadUnused();
+        GC.Collect();
+    }
+
+    protected override void OnCreated()
+    {
+        foreach (var value in Enum.GetValues<ClientState>())
+            Utilities.Assert(StateGraph.ContainsKey(value), "Client state is not in graph " + value);
+        _stateMachine = new StateMachine<ClientState>(StateGraph, this, ClientState.Undefined);
+        _instance = this;
+    }
+
+    protected override void OnFrame() => _stateMachine.Update();
+}

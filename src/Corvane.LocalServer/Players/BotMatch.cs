@@ -1,0 +1,97 @@
+using Corvane.Core.Data;
+using Corvane.Core.Records.Battles;
+using Corvane.Core.Rules;
+using Corvane.LocalServer.Battles;
+using Corvane.LocalServer.Storage;
+
+namespace Corvane.LocalServer.Players;
+
+/// <summary>
+/// The battle a lone player gets: one against the bot of the player's zone, on a map of the zone drawn by its weight.
+/// With no one else on this server, the bot is found at once.
+/// </summary>
+public static class BotMatch
+{
+    public const long BotId = -1;
+    private const string BotLevel = ":1";
+
+    /// <exception cref="ArgumentException">The zone names no bot strength or map that the tables have.</exception>
+    public static BattleOrder Order(Settings settings, Account account, int seed, bool training, string? pveName)
+    {
+        var profile = account.profile;
+        var zone = GameplayHelpers.GetBattleZone(settings.battleZones, profile.battleZone);
+        var botAi = zone.botAi ?? throw new ArgumentException("The zone " + zone.name + " has no bot");
+        var bot =
+            Array.Find(settings.aiSettings ?? [], a => a.name == botAi)
+            ?? throw new ArgumentException("Unknown bot strength '" + botAi + "'");
+        var squad = profile.squad is { Length: > 0 } own ? own : SquadOf(account);
+        return new BattleOrder
+        {
+            settings = new BattleSettings
+            {
+                zoneName = zone.name,
+                mapName = Map(zone.maps, seed),
+                viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
+                battleMode = BattleMode.OneVsOne,
+                training = training,
+                pveName = pveName,
+            },
+            participants =
+            [
+                new BattleParticipant
+                {
+                    profile = new BattlePlayerProfile
+                    {
+                        id = account.id,
+                        name = profile.name,
+                        avatar = profile.avatar,
+                        teamId = 1,
+                        squad = squad,
+                        battleZone = zone.name,
+                        rating = profile.rating,
+                        level = profile.level,
+                        continuouslyWins = profile.continuouslyWins,
+                    },
+                },
+                new BattleParticipant
+                {
+                    profile = new BattlePlayerProfile
+                    {
+                        id = BotId,
+                        name = zone.botName ?? settings.trainingBotName,
+                        teamId = 2,
+                        squad = [.. (bot.squad ?? []).Select(n => n + BotLevel)],
+                        battleZone = zone.name,
+                        rating = profile.rating,
+                        level = profile.level,
+                    },
+                    botAi = botAi,
+                },
+            ],
+        };
+    }
+
+    private static string[] SquadOf(Account account) =>
+        [
+            .. account
+                .entities.Where(e => e.squads?.ContainsKey(account.squadIndex) == true)
+                .Select(e => e.name + ":" + e.level),
+        ];
+
+    /// <summary>A map drawn by weight, over the names in a fixed order, so that a seed always draws the same.</summary>
+    private static string? Map(Dictionary<string, float>? maps, int seed)
+    {
+        if (maps is null || maps.Count == 0)
+            return null;
+        var names = maps.Keys.Order(StringComparer.Ordinal).ToArray();
+        var total = names.Sum(n => Math.Max(0, maps[n]));
+        var pick = (float)(new SeededRandom(seed).NextDouble() * total);
+        foreach (var name in names)
+        {
+            pick -= Math.Max(0, maps[name]);
+            if (pick < 0)
+                return name;
+        }
+        return names[^1];
+    }
+}

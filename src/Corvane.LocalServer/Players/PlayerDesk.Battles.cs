@@ -1,0 +1,135 @@
+using Corvane.Core.Records.Battles;
+using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Pve;
+using Corvane.Core.Rules;
+using Corvane.LocalServer.Battles;
+using Corvane.LocalServer.Storage;
+using Vardo.Engine.Diagnostics;
+using Vardo.Net.Rpc;
+using Vardo.Net.Serialization;
+
+namespace Corvane.LocalServer.Players;
+
+/// <summary>
+/// The battle requests of the player link: a match or a training opens a battle and names its server to the client;
+/// a finished battle's result is applied once, and its record is kept for the replays.
+/// </summary>
+internal sealed partial class PlayerDesk
+{
+    private readonly HashSet<long> _missedEnds = [];
+
+    /// <summary>Matching is instant: the bot of the zone is always free.</summary>
+    [NetRpc]
+    private PlayerBotMatchingInfo BeginMatching(PlayerLink link)
+    {
+        OpenBattle(link, training: false, pveName: null);
+        return new PlayerBotMatchingInfo { timeToBotMatch = 0, showBotButton = false };
+    }
+
+    [NetRpc]
+    private void CreateTraining(PlayerLink link) => OpenBattle(link, training: true, pveName: null);
+
+    [NetRpc]
+    private void CreatePveBattle(PlayerLink link, string pve) => OpenBattle(link, training: false, pveName: pve);
+
+    /// <summary>The battle is already open when the client could cancel; it plays on.</summary>
+    [NetRpc]
+    private void CancelMatching(PlayerLink link) => Log.Info("Player " + link.PlayerId + " cancelled too late");
+
+    /// <summary>Applies the last result once; the changed fields reach the client before the answer does.</summary>
+    [NetRpc]
+    private bool TryApplyBattleResult(PlayerLink link)
+    {
+        var result = runtime.Battles.TakeResult(link.PlayerId);
+        _missedEnds.Remove(link.PlayerId);
+        if (result is null)
+            return false;
+        PveProgress? mission = null;
+        var account = runtime.Change(
+            link.PlayerId,
+            a =>
+            {
+                var profile = a.profile;
+                if (result.battleSettings is { training: true })
+                    return;
+                mission = CompleteMission(a, result);
+                if (GameplayHelpers.IsBattlePlayerWin(result))
+                {
+                    profile.wins++;
+                    profile.continuouslyWins++;
+                }
+                else if (GameplayHelpers.IsBattlePlayerLose(result))
+                {
+                    profile.loses++;
+                    profile.continuouslyWins = 0;
+                }
+                else
+                {
+                    profile.draws++;
+                }
+            }
+        );
+        var p = account.profile;
+        link.Connection.Rpc(
+            "SetProfileFields",
+            new List<string> { "wins", "loses", "draws", "continuouslyWins" },
+            new List<object> { p.wins, p.loses, p.draws, p.continuouslyWins }
+        );
+        if (mission is not null)
+            link.Connection.Rpc("UpdatePveProgress", mission);
+        return true;
+    }
+
+    /// <summary>Marks a won mission's tasks done, each with the reward it will grant; null when no mission was won.</summary>
+    private PveProgress? CompleteMission(Account account, BattlePlayerResult result)
+    {
+        if (string.IsNullOrEmpty(result.completedPve))
+            return null;
+        var progress = Array.Find(account.pveProgresses, p => p.name == result.completedPve);
+        if (progress is null)
+        {
+            progress = new PveProgress { name = result.completedPve };
+            account.pveProgresses = [.. account.pveProgresses, progress];
+        }
+        progress.completedTasks ??= [];
+        foreach (var task in result.completedPveTasks ?? [])
+            progress.completedTasks.TryAdd(
+                task,
+                new PveTaskReward { randomSeed = runtime.Seeds.Next(), battleZone = account.profile.battleZone }
+            );
+        return progress;
+    }
+
+    /// <summary>[download address or null, record or null, participants], or empty when the record is gone.</summary>
+    [NetRpc]
+    private object?[] GetBattleReplay(PlayerLink link, long battleId) =>
+        runtime.Request(t => runtime.Replays.Answer(t, battleId));
+
+    /// <summary>Keeps a finished battle's record and notes who missed its end.</summary>
+    public void OnBattleEnded(BattleEnd end)
+    {
+        if (runtime.Battles.Replay(end.battleId) is { } record)
+        {
+            runtime.Request(t =>
+            {
+                runtime.Replays.Save(t, end.battleId, record, Serialization.ToBinary(end.profiles));
+                return true;
+            });
+            runtime.Battles.ForgetReplay(end.battleId);
+        }
+        foreach (var id in end.missedEnd)
+            _missedEnds.Add(id);
+    }
+
+    /// <summary>A result the player never saw, to show in the lobby at sign-in; null when there is none.</summary>
+    private BattlePlayerResult? MissedResult(long playerId) =>
+        _missedEnds.Contains(playerId) ? runtime.Battles.PeekResult(playerId) : null;
+
+    private void OpenBattle(PlayerLink link, bool training, string? pveName)
+    {
+        var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
+        var order = BotMatch.Order(runtime.Tables.Settings, account, runtime.Seeds.Next(), training, pveName);
+        var opened = runtime.Battles.Open(order);
+        link.Connection.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
+    }
+}

@@ -1,0 +1,97 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
+using Corvane.LocalServer;
+using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Platform;
+
+namespace Corvane;
+
+/// <summary>`corvane serve`: runs the local server alone, until Ctrl+C or a stop request.</summary>
+internal static class ServeCommand
+{
+    private const string ServerFolder = "server";
+
+    private static readonly Option<int> Port = new("--port", "-port")
+    {
+        Description = "UDP port of the server; 0 lets the system pick one",
+        HelpName = "N",
+    };
+
+    private static readonly Option<string> Listen = new("--listen", "-listen")
+    {
+        Description = "Address to listen on",
+        HelpName = "ADDRESS",
+        DefaultValueFactory = _ => "127.0.0.1",
+    };
+
+    private static readonly Option<string?> Tables = new("--tables", "-tables")
+    {
+        Description = "Folder of YAML tables or workbooks; by default the game's own",
+        HelpName = "DIR",
+    };
+
+    public static Command Create()
+    {
+        var command = new Command("serve", "Run the local server alone, on loopback unless told otherwise");
+        command.Options.Add(Port);
+        command.Options.Add(Listen);
+        command.Options.Add(Tables);
+        command.SetAction(Run);
+        return command;
+    }
+
+    private static int Run(ParseResult options)
+    {
+        var folders = new UserFolders("Corvane", options.GetValue(GameOptions.Data));
+        var tables = options.GetValue(Tables) ?? DefaultTables();
+        if (tables is null)
+        {
+            Console.Error.WriteLine("corvane: no content folder beside the game or above it; name one with -tables");
+            return ExitCodes.Failure;
+        }
+        using var log = new GameLog(folders.Logs);
+        var port = options.GetValue(Port);
+        LocalGameServer server;
+        try
+        {
+            server = LocalGameServer.Start(
+                new LocalServerOptions
+                {
+                    DataFolder = Path.Combine(folders.Data, ServerFolder),
+                    TablesFolder = tables,
+                    Port = port,
+                    ListenAddress = options.GetValue(Listen)!,
+                    // The client's maintenance address sits 100 below its entry port, as in every deployment.
+                    WebPort = port > 100 ? port - 100 : 0,
+                }
+            );
+        }
+        catch (LocalServerException e)
+        {
+            Console.Error.WriteLine("corvane: " + e.Message);
+            Log.Info("Server not started: " + e.Message);
+            return ExitCodes.Failure;
+        }
+        using (server)
+        {
+            using var stopped = new ManualResetEventSlim();
+            void Stop(PosixSignalContext signal)
+            {
+                signal.Cancel = true;
+                stopped.Set();
+            }
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            Console.WriteLine("corvane: serving at " + server.EntryAddress + " (web " + server.WebAddress + ")");
+            Console.WriteLine("corvane: press Ctrl+C to stop");
+            Log.Info("Serving at " + server.EntryAddress + ", web " + server.WebAddress);
+            // The main thread has nothing else to do; the server runs on its own.
+            stopped.Wait();
+        }
+        Console.WriteLine("corvane: stopped");
+        return ExitCodes.Success;
+    }
+
+    private static string? DefaultTables() =>
+        ContentLocation.Find() is { } content ? Path.Combine(content, "Tables") : null;
+}

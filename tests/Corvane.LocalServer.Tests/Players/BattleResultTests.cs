@@ -1,0 +1,52 @@
+using Corvane.LocalServer.Tests.Battles.Links;
+using Corvane.LocalServer.Tests.Support;
+
+namespace Corvane.LocalServer.Tests.Players;
+
+/// <summary>A whole battle against the zone's bot, from the lobby's request to the result applied and the record kept.</summary>
+public sealed class BattleResultTests : IDisposable
+{
+    private readonly LocalRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_finished_battle_is_applied_once_and_its_record_is_kept()
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, null);
+        var player = client.Player!;
+        player.Rpc("BeginMatching");
+        _rig.Until(() => client.Desk.calls.Contains("SetBattleServer"));
+        using var battle = new BattleClient(_rig.NewFrames(), _rig.Network, client.Desk.playerId);
+        battle.Connect(client.Desk.battleHost!, client.Desk.battleToken);
+        _rig.Until(() => ReplayCount() == 1, 3600);
+        Assert.True(battle.Count("SimulationResult") >= 1);
+
+        Assert.Equal(true, Ask(client, "TryApplyBattleResult"));
+        Assert.Equal(["wins", "loses", "draws", "continuouslyWins"], client.Desk.fieldNames);
+        Assert.Equal(1, client.Desk.fieldValues!.Take(3).Sum(v => (int)v));
+        Assert.Equal(false, Ask(client, "TryApplyBattleResult"));
+        Assert.Null(client.PlayerEnd);
+    }
+
+    private int ReplayCount()
+    {
+        var runtime = _rig.Server.Runtime;
+        return runtime.Request(t =>
+            Convert.ToInt32(
+                runtime.Database.Command(t, "SELECT count(*) FROM replays").ExecuteScalar(),
+                System.Globalization.CultureInfo.InvariantCulture
+            )
+        );
+    }
+
+    private object? Ask(ScriptedClient client, string method)
+    {
+        object? answer = null;
+        var call = client.Desk.StartProcess(() => client.Player!.SyncRpc(v => answer = v, method));
+        _rig.Until(() => call.finished);
+        Assert.Null(call.exception);
+        return answer;
+    }
+}
