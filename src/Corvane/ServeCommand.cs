@@ -11,10 +11,16 @@ internal static class ServeCommand
 {
     private const string ServerFolder = "server";
 
+    /// <summary>The port a client signs in at unless told another; its maintenance probe is 100 below.</summary>
+    private const int DefaultPort = 6000;
+
+    private const int WebPortBelow = 100;
+
     private static readonly Option<int> Port = new("--port", "-port")
     {
-        Description = "UDP port of the server; 0 lets the system pick one",
+        Description = "UDP port of the server (the web side listens 100 below it); 0 lets the system pick both",
         HelpName = "N",
+        DefaultValueFactory = _ => DefaultPort,
     };
 
     private static readonly Option<string> Listen = new("--listen", "-listen")
@@ -61,8 +67,8 @@ internal static class ServeCommand
                     TablesFolder = tables,
                     Port = port,
                     ListenAddress = options.GetValue(Listen)!,
-                    // The client's maintenance address sits 100 below its entry port, as in every deployment.
-                    WebPort = port > 100 ? port - 100 : 0,
+                    // The maintenance probe sits at 5900 beside the entry's 6000; another entry port keeps that distance.
+                    WebPort = port > WebPortBelow ? port - WebPortBelow : 0,
                 }
             );
         }

@@ -33,6 +33,7 @@ public sealed class StartTests : IDisposable
     [Theory]
     [InlineData("Settings.yaml", "simulationStep: [1, 2\n")]
     [InlineData("Nonsense.yaml", "- name: x\n")]
+    [InlineData("BattleZones.yaml", "- name: Zone\n  maps: { Nowhere: 1 }\n")]
     public void A_broken_table_is_refused(string file, string text)
     {
         using var tables = new TableFolder((file, text), ("Settings.yaml", TableFolder.MinimalSettings));

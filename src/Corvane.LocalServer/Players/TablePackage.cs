@@ -46,18 +46,30 @@ public sealed class TablePackage
         try
         {
             settings = File.Exists(Path.Combine(folder, TableLayout.SettingsFile))
-                ? TableLoader.Load(folder).Settings
+                ? Checked(TableLoader.Load(folder))
                 : ExcelLoader.LoadAll<Settings>(folder, BaseWorkbook, []);
         }
         catch (TableLoadException e)
         {
-            var more = e.Errors.Count > 1 ? " (and " + (e.Errors.Count - 1) + " more)" : "";
-            throw new LocalServerException("A table is broken: " + e.Errors[0] + more, e);
+            throw Broken(e.Errors, e);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or AssertionFailedException)
         {
             throw new LocalServerException("A table is broken: " + e.Message, e);
         }
         return Of(settings);
+    }
+
+    // A table that breaks a rule the client relies on would crash every client that receives it.
+    private static Settings Checked(LoadedTables tables)
+    {
+        var faults = TableCheck.Run(tables);
+        return faults.Count == 0 ? tables.Settings : throw Broken(faults, null);
+    }
+
+    private static LocalServerException Broken(IReadOnlyList<TableError> faults, Exception? inner)
+    {
+        var more = faults.Count > 1 ? " (and " + (faults.Count - 1) + " more)" : "";
+        return new LocalServerException("A table is broken: " + faults[0] + more, inner);
     }
 }
