@@ -16,9 +16,24 @@ public sealed class ErrorMenusTests
     public static TheoryData<ConnectionErrorMode, string, string, bool> Modes =>
         new()
         {
-            { ConnectionErrorMode.NoInternet, "NoInternet", "No internet connection. Check your network and try again.", true },
-            { ConnectionErrorMode.OldVersion, "OldVersion/Text", "This version of the game is out of date. Install the new version to keep playing.", false },
-            { ConnectionErrorMode.ServerOffline, "ServerOffline", "The servers are down for maintenance. Please try again in a few minutes.", true },
+            {
+                ConnectionErrorMode.NoInternet,
+                "NoInternet",
+                "No internet connection. Check your network and try again.",
+                true
+            },
+            {
+                ConnectionErrorMode.OldVersion,
+                "OldVersion/Text",
+                "This version of the game is out of date. Install the new version to keep playing.",
+                false
+            },
+            {
+                ConnectionErrorMode.ServerOffline,
+                "ServerOffline",
+                "The servers are down for maintenance. Please try again in a few minutes.",
+                true
+            },
             { ConnectionErrorMode.Error, "Error", "Kicked by another sign-in of this account.", true },
         };
 
@@ -96,10 +111,7 @@ public sealed class ErrorMenusTests
             stage.HideAndSettle<ConnectionErrorMenu>();
         }
         const string plain = "No internet connection. Check your network and try again.";
-        Assert.Equal(
-            [plain, plain, plain + "\nA stable internet connection makes for the best game."],
-            texts
-        );
+        Assert.Equal([plain, plain, plain + "\nA stable internet connection makes for the best game."], texts);
     }
 
     [Fact]

@@ -24,9 +24,17 @@ public sealed class StartMenusStage : IDisposable
     public StartMenusStage()
     {
         Stage = new InterfaceStage();
-        foreach (var path in Templates)
-            MenuManager.AddMenu("Canvas", Stage.Store.Load<SceneObject>(path), m => Localization.FixMenuTexts(m.SceneObject));
-        Stage.Test.Step(2);
+        try
+        {
+            foreach (var path in Templates)
+                MenuManager.AddMenu("Canvas", Template(path), m => Localization.FixMenuTexts(m.SceneObject));
+            Stage.Test.Step(2);
+        }
+        catch
+        {
+            Stage.Dispose();
+            throw;
+        }
     }
 
     public InterfaceStage Stage { get; }
@@ -58,6 +66,13 @@ public sealed class StartMenusStage : IDisposable
         for (var i = 0; i < 120 && !MenuManager.IsTransitionFinished<T>(MenuState.Hidden); i++)
             Step();
         Assert.True(MenuManager.IsTransitionFinished<T>(MenuState.Hidden));
+    }
+
+    private SceneObject Template(string path)
+    {
+        var outcome = Stage.Store.Fetch(typeof(SceneObject), path);
+        Assert.True(outcome.Errors.Count == 0, string.Join("\n", outcome.Errors));
+        return (SceneObject)outcome.Value!;
     }
 
     public Texture Shot(string name) => Stage.Shot(name);
