@@ -37,17 +37,28 @@ public sealed partial class Game : IDisposable
 
     private Game()
     {
+        StartUpContent.SkipUnlessComplete(ContentRoot());
         _network = new MemoryNetwork(_time);
         Log.Written += Note;
         Localization.deviceLanguage = () => Language.English;
         try
         {
             _server = StartServer();
-            _process = new GameProcess(_time, _network, ClientFolder);
         }
         catch
         {
             Log.Written -= Note;
+            throw;
+        }
+        try
+        {
+            _process = new GameProcess(_time, _network, ClientFolder);
+        }
+        catch
+        {
+            _server.Dispose();
+            Log.Written -= Note;
+            ResetProcessState();
             throw;
         }
     }
