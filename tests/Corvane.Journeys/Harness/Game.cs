@@ -52,7 +52,7 @@ public sealed partial class Game : IDisposable
         }
         try
         {
-            _process = new GameProcess(_time, _network, ClientFolder);
+            LaunchClient();
         }
         catch
         {
@@ -81,9 +81,9 @@ public sealed partial class Game : IDisposable
             if (!setup.IsEmpty)
             {
                 var id = game.PlayerId;
-                game.Close();
+                game.QuitClient();
                 game.Ask(game._server.ChangeAccount(id, setup.ApplyTo));
-                game.Open();
+                game.LaunchClient();
                 game.WaitForLobby();
             }
             return game;
@@ -196,22 +196,33 @@ public sealed partial class Game : IDisposable
                 Transport = _network,
             }
         );
-        StartUpOptions.SetServer(server.EntryAddress);
-        GlobalSettings.echoServerOverride = server.WebAddress;
         return server;
     }
 
     private void Close()
     {
-        _restarts += _process.Reloads;
-        _process.Dispose();
+        QuitClient();
         _server.Dispose();
-        ResetProcessState();
     }
 
     private void Open()
     {
         _server = StartServer();
+        LaunchClient();
+    }
+
+    private void QuitClient()
+    {
+        _restarts += _process.Reloads;
+        _process.Dispose();
+        ResetProcessState();
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_process))]
+    private void LaunchClient()
+    {
+        StartUpOptions.SetServer(_server.EntryAddress);
+        GlobalSettings.echoServerOverride = _server.WebAddress;
         _process = new GameProcess(_time, _network, ClientFolder);
     }
 
