@@ -83,10 +83,23 @@ internal static class SceneCopier
                 foreach (var element in list)
                     listCopy.Add(element is null ? null : RemapElement(element, map));
                 return listCopy;
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+                // A map filled at run time (registries, caches) would otherwise be shared by the template and
+                // every copy, so that a copy made after a restart finds the destroyed objects of the one before.
+                var comparer = value.GetType().GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+                var dictionaryCopy = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
+                foreach (DictionaryEntry entry in dictionary)
+                    dictionaryCopy[RemapElement(entry.Key, map)] = entry.Value is null
+                        ? null
+                        : RemapElement(entry.Value, map);
+                return dictionaryCopy;
             default:
                 return value;
         }
     }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
 
     private static object RemapElement(object element, Dictionary<object, object> map) =>
         element is SceneObject or Component && map.TryGetValue(element, out var mapped) ? mapped : element;

@@ -15,6 +15,8 @@ internal sealed class Probe : Component
 
     public Probe? Peer;
 
+    public Dictionary<string, SceneObject> Named = new(StringComparer.OrdinalIgnoreCase);
+
     protected override void OnCreated() => Journal.Add(Label + ".created");
 
     protected override void OnEnabled() => Journal.Add(Label + ".enabled");

@@ -132,6 +132,23 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Null(template.Scene);
     }
 
+    [Fact]
+    public void A_copy_gets_its_own_map_with_its_own_nodes_in_it()
+    {
+        var template = new SceneObject("T");
+        var part = new SceneObject("Part");
+        part.SetParent(template, false);
+        var probe = (Probe)template.AddComponent(typeof(Probe));
+        probe.Named["part"] = part;
+
+        var copy = _host.Scene.Instantiate(template).GetComponent<Probe>()!;
+        copy.Named["later"] = copy.SceneObject;
+
+        Assert.NotSame(probe.Named, copy.Named);
+        Assert.Same(copy.SceneObject.Find("Part"), copy.Named["PART"]);
+        Assert.Equal(["part"], probe.Named.Keys);
+    }
+
     [Theory]
     [InlineData(30f, 45f, 60f)]
     [InlineData(-10f, 370f, 0f)]
