@@ -63,7 +63,7 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
         connection.Rpc("SetServerTime", runtime.UtcNow);
         connection.Rpc("InitializeResources", clientHash == tables.Hash ? null : tables.Packed, tables.Hash);
         connection.Rpc("CreatePlayer", account.id, account.profile);
-        PlayerState.Send(connection, account, tables.Settings, tables.Hash, runtime.UtcNow);
+        PlayerState.Send(connection, account, DialogsOf(account.id), tables.Settings, tables.Hash, runtime.UtcNow);
         // A result missed while away is shown in the lobby; the client asks to apply it from there.
         if (MissedResult(account.id) is { } missed)
             connection.Rpc("ShowBattleResultInLobby", missed);

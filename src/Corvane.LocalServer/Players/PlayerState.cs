@@ -14,7 +14,14 @@ namespace Corvane.LocalServer.Players;
 /// </summary>
 public static class PlayerState
 {
-    public static void Send(NetConnection link, Account account, Settings settings, string shopHash, DateTime utcNow)
+    public static void Send(
+        NetConnection link,
+        Account account,
+        PlayerDialog[] dialogs,
+        Settings settings,
+        string shopHash,
+        DateTime utcNow
+    )
     {
         var profile = account.profile;
         link.Rpc("ReceiveEntities", account.entities, account.squadIndex);
@@ -45,7 +52,7 @@ public static class PlayerState
         link.Rpc("ReceiveBattleCredits", 0);
         link.Rpc("ReceiveAchievements", account.achievements);
         link.Rpc("ReceiveMissions", account.missions);
-        link.Rpc("ReceiveDialogs", new object?[] { Array.Empty<PlayerDialog>() });
+        link.Rpc("ReceiveDialogs", new object?[] { dialogs });
         link.Rpc("ReceivePveProgresses", account.pveProgresses, account.pveChapterProgresses);
     }
 

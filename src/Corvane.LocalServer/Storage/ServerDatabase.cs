@@ -28,6 +28,30 @@ public sealed class ServerDatabase : IDisposable
             )
             """,
         "CREATE TABLE replays (battle_id INTEGER PRIMARY KEY, record BLOB NOT NULL, profiles BLOB NOT NULL)",
+        "CREATE TABLE dialogs (id INTEGER PRIMARY KEY, type INTEGER NOT NULL, updated TEXT NOT NULL)",
+        """
+            CREATE TABLE dialog_members (
+                dialog_id INTEGER NOT NULL REFERENCES dialogs (id),
+                player_id INTEGER NOT NULL,
+                last_read INTEGER NOT NULL DEFAULT -1,
+                deleted INTEGER NOT NULL DEFAULT 0,
+                blocked INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (dialog_id, player_id)
+            )
+            """,
+        "CREATE INDEX dialog_members_by_player ON dialog_members (player_id)",
+        """
+            CREATE TABLE dialog_messages (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                dialog_id INTEGER NOT NULL REFERENCES dialogs (id),
+                type INTEGER NOT NULL,
+                created TEXT NOT NULL,
+                sender_id INTEGER NOT NULL,
+                sender_name TEXT,
+                text TEXT
+            )
+            """,
+        "CREATE INDEX dialog_messages_by_dialog ON dialog_messages (dialog_id, id)",
         "PRAGMA user_version = " + SchemaVersion,
     ];
 

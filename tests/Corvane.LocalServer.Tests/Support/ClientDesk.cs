@@ -36,6 +36,8 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public List<object>? fieldValues;
     public string? message;
     public object?[]? replay;
+    public PlayerDialog[]? dialogs;
+    public readonly List<(long dialog, DialogMessage message)> dialogMessages = [];
 
     [NetRpc]
     private void SetNativeLogin(string login) => Note(nameof(SetNativeLogin), () => nativeLogin = login);
@@ -137,7 +139,11 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     private void ReceiveMissions(List<PlayerMission> list) => Note(nameof(ReceiveMissions));
 
     [NetRpc]
-    private void ReceiveDialogs(PlayerDialog[] dialogs) => Note(nameof(ReceiveDialogs));
+    private void ReceiveDialogs(PlayerDialog[] list) => Note(nameof(ReceiveDialogs), () => dialogs = list);
+
+    [NetRpc]
+    private void ReceiveDialogMessage(long dialogId, DialogMessage message) =>
+        Note(nameof(ReceiveDialogMessage), () => dialogMessages.Add((dialogId, message)));
 
     [NetRpc]
     private void ReceivePveProgresses(PveProgress[] progresses, PveChapterProgress[] chapters) =>
