@@ -10,23 +10,24 @@ public sealed partial class Game
 {
     private const int SettleFrames = 3;
 
+    /// <summary>How long a tap waits for its node to come up, as a player waits for a dialog to open.</summary>
+    public const double TapPatience = 3;
+
     /// <summary>
-    /// Taps the centre of the node at <paramref name="path"/>: it must be shown, take pointer events and be the
-    /// front-most thing there, as for a player's finger.
+    /// Taps the centre of the node at <paramref name="path"/> once it is shown, takes pointer events and is the
+    /// front-most thing there, as for a player's finger; fails with the reason when it does not get so in time.
     /// </summary>
     public Game Tap(string path)
     {
-        var node = Node(path);
-        if (!Shown(node))
-            throw Failure("The node " + path + " is not visible.");
-        if (!CanvasGroup.IsInteractable(node) || !TakesPointer(node))
-            throw Failure("The node " + path + " cannot be tapped.");
-        var at = ScreenCentre(node);
-        var hit = PointerSystem.Of(_process.Host).RaycastFirst(at);
-        if (hit.IsEmpty || (hit.Node != node && !hit.Node.IsChildOf(node)))
-            throw Failure(
-                "The node " + path + " is covered at its centre by " + (hit.IsEmpty ? "nothing" : hit.Node.Path) + "."
-            );
+        var end = Seconds + TapPatience;
+        string? problem;
+        Vector2 at;
+        while ((problem = TapProblem(path, out at)) is not null)
+        {
+            if (Seconds >= end)
+                throw Failure(problem);
+            Frame();
+        }
         _process.Display.Feed(input =>
         {
             input.MovePointer(at);
@@ -38,6 +39,29 @@ public sealed partial class Game
         for (var i = 0; i < SettleFrames; i++)
             Frame();
         return this;
+    }
+
+    /// <summary>Why the node cannot be tapped now, or null, with the screen point to tap.</summary>
+    private string? TapProblem(string path, out Vector2 at)
+    {
+        at = default;
+        if (FindNode(path) is not { } node)
+            return "No node " + path + ".";
+        if (!Shown(node))
+            return "The node " + path + " is not visible.";
+        if (!TakesPointer(node))
+            return "The node " + path + " takes no taps.";
+        if (!CanvasGroup.IsInteractable(node))
+            return "The node " + path + " is not interactable.";
+        at = ScreenCentre(node);
+        var hit = PointerSystem.Of(_process.Host).RaycastFirst(at);
+        if (hit.IsEmpty || (hit.Node != node && !hit.Node.IsChildOf(node)))
+            return "The node "
+                + path
+                + " is covered at its centre by "
+                + (hit.IsEmpty ? "nothing" : hit.Node.Path)
+                + ".";
+        return null;
     }
 
     private static bool TakesPointer(SceneObject node)
