@@ -35,9 +35,10 @@ public sealed partial class Game : IDisposable
     private int _restarts;
     private bool _disposed;
 
-    private Game()
+    private Game(bool loadsTables, Action<LocalGameServer>? prepareServer = null)
     {
-        StartUpContent.SkipUnlessComplete(ContentRoot());
+        if (loadsTables)
+            StartUpContent.SkipUnlessComplete(ContentRoot());
         _network = new MemoryNetwork(_time);
         Log.Written += Note;
         Localization.deviceLanguage = () => Language.English;
@@ -52,6 +53,7 @@ public sealed partial class Game : IDisposable
         }
         try
         {
+            prepareServer?.Invoke(_server);
             LaunchClient();
         }
         catch
@@ -64,7 +66,13 @@ public sealed partial class Game : IDisposable
     }
 
     /// <summary>A fresh install: no account, no cached tables.</summary>
-    public static Game Start() => new();
+    public static Game Start() => new(loadsTables: true);
+
+    /// <summary>
+    /// A fresh install whose sign-in the server turns away as <paramref name="refuse"/> tells it before the game
+    /// starts (<c>server => server.RefuseAsOutdated()</c>); such a start never loads the tables.
+    /// </summary>
+    public static Game StartRefused(Action<LocalGameServer> refuse) => new(loadsTables: false, refuse);
 
     /// <summary>
     /// A player who has signed in before and stands in the lobby, with the account as <paramref name="account"/> set it
@@ -72,7 +80,7 @@ public sealed partial class Game : IDisposable
     /// </summary>
     public static Game StartInLobby(Action<AccountSetup>? account = null)
     {
-        var game = new Game();
+        var game = new Game(loadsTables: true);
         try
         {
             game.WaitForLobby();
