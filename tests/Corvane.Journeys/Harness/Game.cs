@@ -178,6 +178,8 @@ public sealed partial class Game : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        // A journey's own assertions know nothing of the screen: the test's output keeps its last state.
+        TestContext.Current.TestOutputHelper?.WriteLine(Failure("The journey ended.").Message);
         try
         {
             _process.Dispose();
