@@ -45,7 +45,7 @@ public sealed class LoadingMenuTests
         loading.SetProgressValue(0.35f, true);
         stage.Step(40);
         Assert.Equal(0.35f, loading.progressValue, 3);
-        Assert.Equal("Connect to server", loading.progressTitleText);
+        Assert.Equal("Connecting to the server", loading.progressTitleText);
         stage.Shot("loading-1-band");
         loading.SetProgressValue(1f, false);
         Assert.Equal(1f, loading.progressValue);
