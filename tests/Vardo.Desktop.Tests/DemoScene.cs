@@ -8,7 +8,7 @@ using Vardo.Engine.Rendering;
 
 namespace Vardo.Desktop.Tests;
 
-/// <summary>The game's first scene on a host, as the executable starts it, with the ways tests drive it.</summary>
+/// <summary>The engine's tank demonstration scene on a host, as a first scene, with the ways tests drive it.</summary>
 public static class DemoScene
 {
     /// <summary>The spot on the board that the tests fire at: ahead and to the left of the tank, as the camera sees it.</summary>
@@ -19,7 +19,7 @@ public static class DemoScene
         var store = new ResourceStore(StandardLoaders.FindContentRoot(AppContext.BaseDirectory)!);
         store.AddEngineLoaders(GameComponents.Catalog());
         store.Attach(host);
-        host.LoadFirstScene(FirstScene.Build);
+        host.LoadFirstScene(static scene => FirstScene.Build(scene, FirstScene.TankDemoPath));
     }
 
     public static TankGunner Gunner(EngineHost host) => host.Scene.FindComponent<TankGunner>()!;
