@@ -27,9 +27,7 @@ public static class WindowProfile
         t = Stopwatch.GetTimestamp();
         using var host = new EngineHost(display, TimeProvider.System);
         load.PrepareGl(display.Backend);
-        Console.WriteLine(
-            $"compile the programs, wait for the tank and upload it: {Timings.MillisecondsSince(t):0} ms"
-        );
+        Console.WriteLine($"wait for the tank and upload its mesh: {Timings.MillisecondsSince(t):0} ms");
         t = Stopwatch.GetTimestamp();
         var content = load.Join();
         Console.WriteLine($"wait for the rest of the content: {Timings.MillisecondsSince(t):0} ms");

@@ -6,7 +6,7 @@ namespace Corvane.Bench.Engine.Scene;
 
 /// <summary>
 /// The bench content loading on worker threads while the main thread opens the window: the mat-cap (SkiaSharp's
-/// start and the SVG) on one, the tank's meshes, the clip and the particle effect on another.
+/// start and the SVG) on one, the tank's meshes on another, the clip and the particle effect on a third.
 /// </summary>
 public sealed class BenchLoad
 {
@@ -50,13 +50,12 @@ public sealed class BenchLoad
     }
 
     /// <summary>
-    /// Readies on the main thread what the first frame would otherwise do on its own: the programs the scene
-    /// draws with, compiled while the workers still load, then the tank's mesh uploaded once it is read.
+    /// Uploads the tank's mesh on the main thread as soon as it is read, while the mat-cap still rasterises. The
+    /// programs are left to the first draw: compiled ahead, before the screen buffer existed, they made every later
+    /// frame on the software renderer a third slower.
     /// </summary>
     public void PrepareGl(GlBackend backend)
     {
-        backend.Prepare(ShaderProgram.MatCap);
-        backend.Prepare(ShaderProgram.Textured);
         backend.Prepare(Model.GetAwaiter().GetResult().Mesh);
     }
 

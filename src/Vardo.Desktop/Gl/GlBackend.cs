@@ -91,13 +91,7 @@ public sealed unsafe class GlBackend : IDisposable
             Sweep();
     }
 
-    /// <summary>
-    /// Compiles a program of the shader set now rather than on its first draw, so that start-up can do it while
-    /// other threads still load the content.
-    /// </summary>
-    public void Prepare(ShaderProgram program) => _shaders.Get(program);
-
-    /// <summary>Uploads a mesh now rather than on its first draw.</summary>
+    /// <summary>Uploads a mesh now rather than on its first draw, so that start-up can do it while content still loads.</summary>
     public void Prepare(Mesh mesh)
     {
         _meshes.Bind(mesh);
