@@ -55,7 +55,7 @@ public static class WindowChild
         using var display = DesktopDisplay.Open(Width, Height);
         using var host = new EngineHost(display, TimeProvider.System);
         host.LoadFirstScene(static _ => { });
-        load.PrepareGl(display.Backend);
+        load.PrepareGl(display.Backend, display.Width, display.Height);
         BenchScene.Build(host, load.Join());
         host.RunFrame();
         Report(FirstFrameKey, Timings.MillisecondsSince(start).ToString("0.0", CultureInfo.InvariantCulture));

@@ -1,4 +1,5 @@
 using Vardo.Desktop.Gl;
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Models;
 using Vardo.Engine.Rendering;
 
@@ -50,13 +51,32 @@ public sealed class BenchLoad
     }
 
     /// <summary>
-    /// Uploads the tank's mesh on the main thread as soon as it is read, while the mat-cap still rasterises. The
-    /// programs are left to the first draw: compiled ahead, before the screen buffer existed, they made every later
-    /// frame on the software renderer a third slower.
+    /// Uses the main thread's wait for the mat-cap: draws the tank as soon as it is read (which uploads its mesh)
+    /// once into the screen buffer, never shown, so that the software renderer builds its shader variant and the
+    /// back end's code is compiled before the first frame needs them. The mat-cap's stand-in has its size and
+    /// sampling, so that the variant is the one the scene draws with. The particle programs are left to the first
+    /// frame: readied here too (by a draw, or compiled alone) they made every later frame on the software renderer
+    /// a third slower, for a reason not found.
     /// </summary>
-    public void PrepareGl(GlBackend backend)
+    public void PrepareGl(GlBackend backend, int width, int height)
     {
-        backend.Prepare(Model.GetAwaiter().GetResult().Mesh);
+        var mesh = Model.GetAwaiter().GetResult().Mesh;
+        var standIn = new Texture(MatCapLoader.Size, MatCapLoader.Size, "mat-cap stand-in")
+        {
+            Wrap = TextureWrap.Clamp,
+        };
+        var material = new Material(ShaderCatalog.Common, "warm-up");
+        material.SetTexture("_MatCap", standIn);
+        var list = new DrawList();
+        list.Reset(width, height);
+        list.BeginTarget(null, new Vector4(0, 0, 0, 1));
+        list.SetCamera(
+            Matrix4x4.CreateLookAtLeftHanded(new Vector3(0, 3, -6), Vector3.Zero, Axes.Up),
+            Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(1f, (float)width / height, 0.3f, 100f),
+            new PixelRect(0, 0, width, height)
+        );
+        list.DrawMesh(mesh, material, Matrix4x4.Identity);
+        backend.Execute(list, width, height);
     }
 
     /// <summary>

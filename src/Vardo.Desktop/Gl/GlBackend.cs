@@ -91,13 +91,6 @@ public sealed unsafe class GlBackend : IDisposable
             Sweep();
     }
 
-    /// <summary>Uploads a mesh now rather than on its first draw, so that start-up can do it while content still loads.</summary>
-    public void Prepare(Mesh mesh)
-    {
-        _meshes.Bind(mesh);
-        _gl.BindVertexArray(0);
-    }
-
     /// <summary>Resolves the last frame drawn into the window's back buffer, ready to swap.</summary>
     public void ShowInWindow() => _screen.ShowInWindow();
 
