@@ -113,6 +113,48 @@ public sealed class HintSceneTests
         Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
     }
 
+    [Fact]
+    public void A_moving_hint_presses_at_its_start_glides_and_lets_go_at_its_end()
+    {
+        using var stage = new InterfaceStage();
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/HintsMenu"), null);
+        var hints = MenuManager.Get<HintsMenu>();
+        MenuManager.Show<HintsMenu>();
+        stage.Test.Step(3);
+        var swipe = hints.CreateHint("Swipe", null, () => { });
+        hints.FadeHint(swipe, visible: true, destroyOnFinish: false, onFinish: null);
+        var pivot = swipe.SceneObject.FindChild("Pivot")!.GetComponent<CanvasRect>()!;
+        var pointer = Deep(swipe.SceneObject, "Pointer")!;
+        var canvas = stage.Canvas.GetComponent<Canvas>()!;
+        var from = MenuUtilities.ScreenToCanvasCoord(canvas, new Vector2(760, 540));
+        var to = MenuUtilities.ScreenToCanvasCoord(canvas, new Vector2(1160, 540)) + new Vector2(0, 30);
+        Assert.NotEqual(from, to);
+        var steps = new (float T, bool Arrived, Vector2 At)[]
+        {
+            (-1f, false, from),
+            (0.5f, false, (from + to) / 2),
+            (1.5f, true, to),
+        };
+        foreach (var (t, arrived, at) in steps)
+        {
+            var result = hints.MoveHint(
+                swipe,
+                new(760, 540, 0),
+                Vector3.Zero,
+                new(1160, 540, 0),
+                new(0, 30, 0),
+                t,
+                true
+            );
+            Assert.Equal(arrived, result);
+            Assert.Equal(at, pivot.AnchoredPosition);
+            stage.Test.Step(20);
+            // The pointer presses in as a pass starts, keeps its press on the way, and lets go on arrival.
+            Assert.Equal(arrived ? 1f : 0.82f, pointer.LocalScale.X, 0.01f);
+        }
+        Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
+    }
+
     private static SingleTouchButton Button(InterfaceStage stage, string name, float x)
     {
         var node = stage.Load("Tests/Interface/SkinButton");
