@@ -112,9 +112,11 @@ internal static class ShaderSources
                     o_Color = vec4(rgb, t.a);
                 """,
             ShaderProgram.Blur5 => """
-                vec2 step = u_Offset * 1.3333333;
-                    o_Color = texture(u_MainTex, v_Uv) * 0.2941176
-                        + (texture(u_MainTex, v_Uv + step) + texture(u_MainTex, v_Uv - step)) * 0.3529412;
+                vec2 near = u_Offset * 1.3846154;
+                    vec2 far = u_Offset * 3.2307692;
+                    o_Color = texture(u_MainTex, v_Uv) * 0.2270270
+                        + (texture(u_MainTex, v_Uv + near) + texture(u_MainTex, v_Uv - near)) * 0.3162162
+                        + (texture(u_MainTex, v_Uv + far) + texture(u_MainTex, v_Uv - far)) * 0.0702703;
                 """,
             _ => "o_Color = opaque(mainTexture(v_Uv) * v_Color);",
         };
