@@ -19,7 +19,7 @@ public sealed class HintSceneTests
         var clicks = new List<string>();
         MenuHelpers.SetButtonCallback(target, null, () => clicks.Add("target"));
         MenuHelpers.SetButtonCallback(other, null, () => clicks.Add("other"));
-        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/HintsMenu"), null);
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/Canvas/HintsMenu"), null);
         var hints = MenuManager.Get<HintsMenu>();
         MenuManager.Show<HintsMenu>();
         stage.Test.Step(3);
