@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Corvane.Client.App;
+using Corvane.Client.Ui.Menus;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Audio;
 using Vardo.Ui.Menus;
@@ -13,7 +15,6 @@ public sealed class LinkEndingJourneys
     private const string Reconnect = "ConnectionErrorMenu/Content/Frame/Content/Buttons/Reconnect";
     private const string Banner = "GlobalMenu/ConnectionLost";
     private const string Progress = "LoadingMenu/Bottom/Progress/Value";
-    private const double LossNoticed = 5;
     private const string CrashLine = " crashed: ";
 
     [Fact]
@@ -36,13 +37,18 @@ public sealed class LinkEndingJourneys
     {
         // Until the lobby has screens of its own, the loading screen is the one that listens to the player link.
         using var game = Game.Start();
-        game.WaitUntil(() => game.IsVisible(Progress) && Percent(game) > 10, 30, "the tables loading");
+        game.WaitUntil(() => game.IsVisible(Progress) && Percent(game) > 0, 30, "the sign-in");
 
-        // The transport calls a link lost after five silent seconds; the banner waits five more.
+        double? lost = null;
+        MenuManager.Get<GlobalMenu>().onConnectionChanged += (server, connected) =>
+        {
+            if (server == ServerType.Player && !connected)
+                lost ??= game.Seconds;
+        };
         game.Network.LinkDown = true;
-        game.Wait(LossNoticed + 4);
-        Assert.False(game.IsVisible(Banner), "The banner came before five seconds.");
-        game.WaitUntil(() => game.IsVisible(Banner), 2.5, "the connection-lost banner").Shot("link-banner");
+        game.WaitUntil(() => lost is not null, 15, "the loss of the player link");
+        game.WaitUntil(() => game.IsVisible(Banner), 6, "the connection-lost banner").Shot("link-banner");
+        Assert.InRange(game.Seconds - lost!.Value, 5, 5.5);
         Assert.StartsWith("Connection lost", game.TextOf(Banner));
 
         game.Network.LinkDown = false;
