@@ -27,7 +27,7 @@ public sealed class LinkEndingJourneys
         game.WaitUntil(() => game.IsVisible(ErrorText) && game.TextOf(ErrorText).Length > 0, 30, "the kicked dialog")
             .Shot("link-kicked");
 
-        Assert.Equal("Kicked", game.TextOf(ErrorText));
+        Assert.Contains("signed in on another device", game.TextOf(ErrorText));
         game.ExpectRestart().Tap(Reconnect).WaitForLobby();
         Assert.Equal(player, game.PlayerId);
     }
