@@ -39,6 +39,22 @@ public sealed class ControllerTests
         Assert.Equal(["Unhandled Exception", "InvalidOperationException: First"], Client.sendCrashReport![..2]);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_lobby_opens_after_the_sign_in_unless_a_battle_follows(bool waitBattle, bool rejoin, bool lobby)
+    {
+        using var f = new ClientFixture();
+        f.Server.OnLogin = c => f.NamePlayerServer(c, rejoin ? f.PlayerHost : null);
+        f.Server.OnPlayer = c => c.Rpc("InitPlayerComplete", waitBattle);
+        f.Until(() => f.Controller.playerInitialized);
+        f.Run(0.5);
+        Assert.Equal(lobby, f.Screens.Lines.Contains("state Lobby"));
+        Assert.Equal(rejoin ? 1 : 0, f.Server.Battles.Count);
+        Assert.False(f.Controller.restartPending);
+    }
+
     [Fact]
     public void A_battle_before_the_player_is_ready_fails_the_call_and_restarts_with_its_text()
     {

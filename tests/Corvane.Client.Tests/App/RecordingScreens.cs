@@ -54,5 +54,11 @@ public sealed class RecordingScreens : IClientScreens
     public void ShowFlyingText(string textId, string template, string text) =>
         Lines.Add("flying " + textId + " " + text);
 
-    public void RequestState(ClientState state, IStateTransitionContext? context) => Lines.Add("state " + state);
+    public readonly List<IStateTransitionContext?> Contexts = [];
+
+    public void RequestState(ClientState state, IStateTransitionContext? context)
+    {
+        Lines.Add("state " + state);
+        Contexts.Add(context);
+    }
 }

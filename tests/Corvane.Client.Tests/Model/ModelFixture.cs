@@ -40,6 +40,9 @@ public sealed class ModelFixture : IDisposable
     public readonly Preferences Preferences;
     public readonly Controller Client;
 
+    /// <summary>What the models asked of the screens, such as a change of the client's state.</summary>
+    public readonly Corvane.Client.Tests.App.RecordingScreens Shown = new();
+
     /// <summary>Stands in for a screen: it owns the tests' subscriptions and runs their routines.</summary>
     public readonly ModelServer Screen;
     public readonly ModelServer Server;
@@ -54,6 +57,7 @@ public sealed class ModelFixture : IDisposable
     public ModelFixture(Settings? settings = null, bool initialized = true)
     {
         Log.Written += Note;
+        Controller.screens = Shown;
         CoreWireTypes.Register();
         Host = new EngineHost(new HeadlessDisplay(640, 360), Time);
         Preferences = new Preferences(null, Time);
@@ -243,6 +247,7 @@ public sealed class ModelFixture : IDisposable
         _clientNet.Dispose();
         _serverNet.Dispose();
         Host.Dispose();
+        Controller.screens = new Corvane.Client.App.MenuClientScreens();
         Log.Written -= Note;
     }
 

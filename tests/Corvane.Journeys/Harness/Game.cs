@@ -38,7 +38,7 @@ public sealed partial class Game : IDisposable
     private Game(bool loadsTables, Action<Game>? prepare = null)
     {
         if (loadsTables)
-            StartUpContent.SkipUnlessComplete(ContentRoot());
+            StartUpContent.RequireComplete(ContentRoot());
         _network = new MemoryNetwork(_time);
         Log.Written += Note;
         Localization.deviceLanguage = () => Language.English;

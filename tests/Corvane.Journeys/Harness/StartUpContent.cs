@@ -2,7 +2,7 @@ namespace Corvane.Journeys.Harness;
 
 /// <summary>
 /// Whether the content holds every folder that the game loads while it starts; without one, no start can reach the
-/// lobby, and a journey says so instead of failing on what it did not come to test.
+/// lobby, and a journey fails at once naming the folder instead of on what it came to test.
 /// </summary>
 internal static class StartUpContent
 {
@@ -28,11 +28,11 @@ internal static class StartUpContent
             .ToList();
     }
 
-    public static void SkipUnlessComplete(string contentRoot)
+    public static void RequireComplete(string contentRoot)
     {
         var missing = Missing(contentRoot);
         if (missing.Count > 0)
-            Assert.Skip("The content has no " + string.Join(", ", missing) + ", which the start loads.");
+            Assert.Fail("The content has no " + string.Join(", ", missing) + ", which the start loads.");
     }
 
     private static bool HoldsResources(string folder) =>

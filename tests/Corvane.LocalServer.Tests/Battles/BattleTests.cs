@@ -120,6 +120,17 @@ public sealed class BattleTests
                 1
             },
             { "no points", [new PlanCreateEntity { indexInSquad = 0 }], 1 },
+            {
+                "a path longer than the unit may walk",
+                [
+                    new PlanCreateEntity
+                    {
+                        indexInSquad = 0,
+                        positionsXZ = [new(2, 20), new(58, 20), new(2, 20), new(58, 20)],
+                    },
+                ],
+                1
+            },
             { "a null plan", [null], 1 },
             { "no plans at all", null, 1 },
             { "a wrong turn", [Buy(0, 2, 20)], 2 },
@@ -168,7 +179,8 @@ public sealed class BattleTests
         Assert.All(troopers, t => Assert.Equal(3, t.formation.Length));
         // 6 to start, 2 spent, 3 income for turn 1.
         Assert.Equal(7, battle.State.players[0].energy);
-        Assert.Equal(0, battle.State.players[0].cooldowns[0]);
+        // A rest of one turn: the slot cannot be used in the next planning.
+        Assert.Equal(1, battle.State.players[0].cooldowns[0]);
     }
 
     private static PlanCreateEntity Buy(int slot, float x, float z) =>

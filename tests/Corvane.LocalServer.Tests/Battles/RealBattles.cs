@@ -122,7 +122,12 @@ public static class RealBattles
             )
             .ToArray();
         for (var turn = 0; turn < TurnGuard && !battle.Finished; turn++)
+        {
+            var knockedOut = battle.State.players.Where(p => p.knockedOut).Select(p => p.id).ToHashSet();
             chunks.Add(battle.Simulate([.. bots.Select(b => b.Plan(battle.State))]));
+            // A bot's orders are always ones the server takes, as long as it is in the battle.
+            Assert.All(battle.DiscardedPlayers, id => Assert.Contains(id, knockedOut));
+        }
         return new Played(battle, chunks, setup);
     }
 }

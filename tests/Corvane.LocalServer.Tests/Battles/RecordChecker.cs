@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvane.Core.Battles.Records;
 using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
@@ -6,14 +7,22 @@ namespace Corvane.LocalServer.Tests.Battles;
 
 /// <summary>
 /// Reads chunks with the real reader and notes every broken record rule: falling times, dead or unknown ids, reused
-/// ids, a payout from a source that is gone, an effect started twice.
+/// ids, a payout from a source that is gone, an effect started twice, a path without a position after it, a beam
+/// started twice, ended when not on or left on while its shooter hides.
 /// </summary>
 public sealed class RecordChecker : IBattleRecordSink
 {
     private readonly HashSet<int> _live = [];
     private readonly HashSet<int> _used = [];
     private readonly HashSet<(int, EffectType)> _effects = [];
+    private readonly HashSet<(int, int)> _beams = [];
     private float _time;
+
+    /// <summary>The entity whose new path still waits for the position that must follow it; 0 for none.</summary>
+    private int _pathAwaitingPosition;
+
+    /// <summary>Speeds, visibility, agents and walking, as short texts in record order, for tests of their order.</summary>
+    public readonly List<string> log = [];
 
     public readonly List<string> faults = [];
     public readonly HashSet<RecordAction> seen = [];
@@ -41,13 +50,22 @@ public sealed class RecordChecker : IBattleRecordSink
 
     private void Time(float t)
     {
+        PathFollowed(0, "time");
         if (t < _time)
             faults.Add("time fell to " + t);
         _time = t;
     }
 
+    private void PathFollowed(int id, string what)
+    {
+        if (_pathAwaitingPosition != 0 && (id != _pathAwaitingPosition || what != "position"))
+            faults.Add("path of " + _pathAwaitingPosition + " followed by " + what);
+        _pathAwaitingPosition = 0;
+    }
+
     private void Live(int id, string what)
     {
+        PathFollowed(id, what);
         if (!_live.Contains(id))
             faults.Add(what + " names " + id + " at " + _time);
     }
@@ -84,6 +102,7 @@ public sealed class RecordChecker : IBattleRecordSink
     {
         Live(entityId, "destroy");
         _live.Remove(entityId);
+        _beams.RemoveWhere(b => b.Item1 == entityId);
         _effects.RemoveWhere(e => e.Item1 == entityId);
     }
 
@@ -104,8 +123,11 @@ public sealed class RecordChecker : IBattleRecordSink
     public readonly Dictionary<(long, int), int> cooldowns = [];
     public readonly Dictionary<(long, int), int> costs = [];
 
-    public void PlayerSquadCooldown(long playerId, int indexInSquad, int value) =>
+    public void PlayerSquadCooldown(long playerId, int indexInSquad, int value)
+    {
         cooldowns[(playerId, indexInSquad)] = value;
+        log.Add("cooldown " + playerId + " " + indexInSquad + " " + value);
+    }
 
     public void PlayerSquadAntimatterCost(long playerId, int indexInSquad, int value) =>
         costs[(playerId, indexInSquad)] = value;
@@ -120,20 +142,35 @@ public sealed class RecordChecker : IBattleRecordSink
 
     public void PlayerKnockedOut(long playerId) { }
 
-    public void EntityVisibility(int entityId, int teamId, bool visible) => Live(entityId, "visibility");
+    public void EntityVisibility(int entityId, int teamId, bool visible)
+    {
+        Live(entityId, "visibility");
+        log.Add("visibility " + entityId + " " + teamId + " " + visible);
+        if (!visible && _beams.Any(b => b.Item1 == entityId))
+            faults.Add("hid " + entityId + " with a beam on");
+    }
 
     public void EntityPosition(int entityId, float x, float pathLength, float z)
     {
         Live(entityId, "position");
+        log.Add(string.Create(CultureInfo.InvariantCulture, $"position {entityId} {pathLength:0.##}"));
         if (!float.IsFinite(x) || !float.IsFinite(z) || pathLength < 0f)
             faults.Add("bad position of " + entityId);
     }
 
-    public void EntityStopMoving(int entityId) => Live(entityId, "stop");
+    public void EntityStopMoving(int entityId)
+    {
+        Live(entityId, "stop");
+        log.Add("stop " + entityId);
+    }
 
     public void EntityDirection(int entityId, Vector3 direction) => Live(entityId, "direction");
 
-    public void EntityCurSpeed(int entityId, float speed) => Live(entityId, "speed");
+    public void EntityCurSpeed(int entityId, float speed)
+    {
+        Live(entityId, "speed");
+        log.Add(string.Create(CultureInfo.InvariantCulture, $"speed {entityId} {speed:0.###}"));
+    }
 
     public void EntityCurHealth(int entityId, float health) => Live(entityId, "health");
 
@@ -142,13 +179,20 @@ public sealed class RecordChecker : IBattleRecordSink
     public void EntityEffect(int entityId, EffectType effect, bool state, int sourceId)
     {
         Live(entityId, "effect");
+        Source(sourceId, "effect source");
+        log.Add("effect " + entityId + " " + effect + " " + state);
         if (state && !_effects.Add((entityId, effect)))
             faults.Add("effect started twice on " + entityId);
         if (!state)
             _effects.Remove((entityId, effect));
     }
 
-    public void EntityMovePath(int entityId, Vector2[] pointsXZ) => Live(entityId, "path");
+    public void EntityMovePath(int entityId, Vector2[] pointsXZ)
+    {
+        Live(entityId, "path");
+        log.Add("path " + entityId + " " + pointsXZ.Length);
+        _pathAwaitingPosition = entityId;
+    }
 
     public void EntityAbilityPath(int entityId, Vector2[] pointsXZ) => Live(entityId, "ability path");
 
@@ -173,9 +217,18 @@ public sealed class RecordChecker : IBattleRecordSink
         Live(entityId, "agent");
         if (targetId != 0)
             Live(targetId, "agent target");
+        log.Add("agent " + entityId + " " + singleShotId);
+        if (singleShotId != 0 && !_beams.Add((entityId, singleShotId)))
+            faults.Add("beam " + singleShotId + " of " + entityId + " started twice");
     }
 
-    public void EntityRemoveDamageAgent(int entityId, int singleShotId) => Live(entityId, "remove agent");
+    public void EntityRemoveDamageAgent(int entityId, int singleShotId)
+    {
+        Live(entityId, "remove agent");
+        log.Add("remove agent " + entityId + " " + singleShotId);
+        if (!_beams.Remove((entityId, singleShotId)))
+            faults.Add("beam " + singleShotId + " of " + entityId + " ended when not on");
+    }
 
     public void EntityBarrelLastTurn(int entityId) => Live(entityId, "last turn");
 
@@ -189,7 +242,11 @@ public sealed class RecordChecker : IBattleRecordSink
 
     public void EntityWeaponCharging(int entityId, bool state) => Live(entityId, "charging");
 
-    public void EntityShield(int entityId, float current, float maximum) => Live(entityId, "shield");
+    public void EntityShield(int entityId, float current, float maximum)
+    {
+        Live(entityId, "shield");
+        log.Add(string.Create(CultureInfo.InvariantCulture, $"shield {entityId} {current:0.##} {maximum:0.##}"));
+    }
 
     public void EntityFormation(int entityId, int[] memberIds)
     {

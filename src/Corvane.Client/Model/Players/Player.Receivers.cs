@@ -1,3 +1,4 @@
+using Corvane.Client.App.States;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Clans;
@@ -166,8 +167,5 @@ public sealed partial class Player
         onReceiveEntities.Raise();
     }
 
-    private static void EnqueueLobbyState()
-    {
-        // TODO(ClientStateManager): Client.instance.stateManager.EnqueueTargetState(ClientState.Lobby, null).
-    }
+    private static void EnqueueLobbyState() => Client.screens.RequestState(ClientState.Lobby, null);
 }

@@ -3,11 +3,11 @@ using Corvane.Client.App.States;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Platform;
 using Vardo.Framework;
-using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
-using Vardo.Ui.Widgets;
 
 namespace Corvane.Client.Model.Players;
+
+using Client = Corvane.Client.App.Client;
 
 public sealed partial class Player
 {
@@ -16,6 +16,7 @@ public sealed partial class Player
     private const string ErrorTextTemplate = "Widgets/FlyingTextError";
     private const string ReplayDeprecatedKey = "Replay is deprecated";
     private const string ReplayDownloadErrorKey = "Replay download error";
+    private const string LoadReplayKey = "Load replay";
     private static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(60);
 
     /// <summary>Loads a battle's replay from the player server and plays it; an error shows and leads to the lobby.</summary>
@@ -48,9 +49,7 @@ public sealed partial class Player
             data = request.Bytes;
         }
         Utilities.Assert(data is not null, "Replay data is null");
-        var context = ReplayContext(participants, data!);
-        // TODO(ClientStateManager): Client.instance.stateManager.EnqueueTargetState(ClientState.Battle, context).
-        _ = context;
+        Client.screens.RequestState(ClientState.Battle, ReplayContext(participants, data!));
     }
 
     /// <summary>The battle scene's creation values for a replay: the record, the participants and no squad.</summary>
@@ -76,7 +75,11 @@ public sealed partial class Player
 
     private IEnumerator ShowBattleReplayRoutine(long battleId)
     {
-        // TODO(ClientStateManager): ask for the WaitBattle state with a context whose status text is "Load replay".
+        // The transition itself calls nothing: the replay is fetched here.
+        Client.screens.RequestState(
+            ClientState.WaitBattle,
+            new WaitBattleTransitionContext { statusText = LoadReplayKey }
+        );
         object?[] replay = [];
         yield return SyncRpc(answer => replay = answer as object?[] ?? [], GetBattleReplayCall, battleId);
         yield return ShowReplay(replay, OnReplayError);
@@ -84,13 +87,7 @@ public sealed partial class Player
 
     private static void OnReplayError(string? message)
     {
-        AuxFlyingTextManager.StartTextScreen(
-            ReplayTextId,
-            ErrorTextTemplate,
-            message ?? "",
-            MenuUtilities.centerScreenPosition,
-            null
-        );
-        // TODO(ClientStateManager): Client.instance.stateManager.EnqueueTargetState(ClientState.Lobby, null).
+        Client.screens.ShowFlyingText(ReplayTextId, ErrorTextTemplate, message ?? "");
+        Client.screens.RequestState(ClientState.Lobby, null);
     }
 }

@@ -105,6 +105,9 @@ public sealed class BattleState
             teamId,
             parentId
         );
+        // The client shows a shield only once the record tells of one.
+        if (entity.shield > 0f)
+            record.EntityShield(entity.id, entity.shield, entity.shield);
         return entity;
     }
 

@@ -179,4 +179,22 @@ public sealed class PlayerReceiverTests : IDisposable
         Assert.Same(owned, _player.entities);
         Assert.Equal(4, _player.squadIndex);
     }
+
+    [Theory]
+    [InlineData("CancelMatching", new object[0], "")]
+    [InlineData("StartMetaTutorial", new object[] { "Hangar" }, "meta Hangar")]
+    public void A_cancelled_match_and_a_meta_tutorial_go_back_to_the_lobby_first(
+        string method,
+        object[] args,
+        string expected
+    )
+    {
+        var asked = -1;
+        _player.onStartMetaTutorial.Subscribe(_f.Screen, _ => asked = _f.Shown.Lines.Count);
+        Assert.Null(_f.Deliver(method, args));
+        Assert.Equal(["state Lobby"], _f.Shown.Lines);
+        Assert.Null(Assert.Single(_f.Shown.Contexts));
+        Assert.Equal(expected, string.Join(",", _events));
+        Assert.Equal(method == "StartMetaTutorial" ? 1 : -1, asked);
+    }
 }

@@ -1,3 +1,4 @@
+using Corvane.Client.App.States;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
@@ -166,5 +167,37 @@ public sealed class PlayerServiceTests : IDisposable
         Assert.Equal((true, 2, 2), (context.isReplay, context.teamId, context.recordData!.Length));
         Assert.Same(both, context.playerProfiles);
         Assert.Empty(context.squad!);
+    }
+
+    [Fact]
+    public void A_replay_answer_with_its_record_enters_the_battle_as_a_replay()
+    {
+        BattlePlayerProfile[] both = [new() { id = 3, teamId = 1 }, new() { id = 4, teamId = 2 }];
+        var run = _f.Run(Player.ShowReplay([null, new byte[] { 5, 6 }, both], _ => Assert.Fail("no error")));
+        Assert.Null(run.exception);
+        Assert.Equal(["state Battle"], _f.Shown.Lines);
+        var context = Assert.IsType<BattleTransitionContext>(Assert.Single(_f.Shown.Contexts));
+        Assert.Equal((true, 1, 2), (context.isReplay, context.teamId, context.recordData!.Length));
+    }
+
+    [Fact]
+    public void A_replay_the_server_no_longer_has_waits_for_it_then_goes_back_to_the_lobby()
+    {
+        var player = _f.CreatePlayer();
+        long asked = 0;
+        _f.Server.getBattleReplay = id =>
+        {
+            asked = id;
+            return [];
+        };
+        player.ShowBattleReplay(42);
+        _f.Until(() => _f.Shown.Lines.Count == 3);
+        Assert.Equal(42, asked);
+        Assert.Equal(["state WaitBattle", "flying Replay Replay is deprecated", "state Lobby"], _f.Shown.Lines);
+        var wait = Assert.IsType<WaitBattleTransitionContext>(_f.Shown.Contexts[0]);
+        Assert.Equal("Load replay", wait.statusText);
+        Assert.Null(wait.rpcName);
+        Assert.Null(_f.Shown.Contexts[1]);
+        Assert.Equal(2, _f.Shown.Contexts.Count);
     }
 }

@@ -36,6 +36,13 @@ public static class AbilityRule
                 e.abilityActivateAt = float.NaN;
                 Activate(state, e);
             }
+            // A burst strikes every point again after each period.
+            while (e.burstLeft > 0 && state.time >= e.burstTimer)
+            {
+                e.burstLeft--;
+                e.burstTimer += MathF.Max(0f, e.desc.weapon!.burstPeriod);
+                Strike(state, e);
+            }
             if (float.IsNaN(e.abilityActivateAt) && e.areaFrom.Length > 0)
                 LastingAreaRule.Step(state, e);
             if (float.IsNaN(e.abilityActivateAt) && state.time >= e.abilityEndAt)
@@ -50,11 +57,18 @@ public static class AbilityRule
     private static void Activate(BattleState state, SimEntity e)
     {
         state.record.EntityAbilityActivate(e.id);
-        var weapon = e.desc.weapon;
-        if (weapon is null)
+        if (e.desc.weapon is not { } weapon)
             return;
+        e.burstLeft = Math.Max(1, weapon.burstCount);
+        e.burstTimer = state.time;
+    }
+
+    /// <summary>One shot on each strike point; the first also marks where lasting areas begin to burn.</summary>
+    private static void Strike(BattleState state, SimEntity e)
+    {
+        var weapon = e.desc.weapon!;
         var home = state.FindPlayer(e.ownerId) is { } owner ? state.Find(owner.baseId) : null;
-        var lasting = LastingAreaRule.IsLasting(e.desc);
+        var lasting = LastingAreaRule.IsLasting(e.desc) && e.areaFrom.Length == 0;
         if (lasting)
             e.areaFrom = new float[e.strikePoints.Length];
         for (var i = 0; i < e.strikePoints.Length; i++)

@@ -2,6 +2,7 @@ using Corvane.Core.Data.Entities;
 using Corvane.LocalServer.Battles.Simulation.Economy;
 using Corvane.LocalServer.Battles.Simulation.Entities;
 using Corvane.LocalServer.Battles.Simulation.Grids;
+using Corvane.LocalServer.Battles.Simulation.Movement;
 using Corvane.LocalServer.Battles.Simulation.Weapons;
 
 namespace Corvane.LocalServer.Battles.Simulation.Deaths;
@@ -89,7 +90,23 @@ public static class DeathRule
         var pos = dead.position with { Y = desc.move?.posY ?? 0f };
         var next = state.Create(desc, dead.ownerId, dead.teamId, pos, dead.yaw, dead.id);
         ObstacleStamper.Stamp(state, next);
+        if (spawner.sharedState)
+            TakeOver(state, dead, next);
         state.record.EntityHoldPosition(next.id, next.holdPosition);
-        state.record.EntityPriorityTarget(next.id, 0);
+        state.record.EntityPriorityTarget(next.id, next.priorityTarget);
+        if (next.path.Count > 0)
+            RoutePlanner.WritePath(state, next);
+    }
+
+    /// <summary>A unit that transforms goes on as it was: the same orders, the same target, the rest of its way.</summary>
+    private static void TakeOver(BattleState state, SimEntity dead, SimEntity next)
+    {
+        next.holdPosition = dead.holdPosition;
+        next.priorityTarget = state.Find(dead.priorityTarget) is null ? 0 : dead.priorityTarget;
+        if (!next.IsUnit)
+            return;
+        foreach (var p in dead.path)
+            next.path.Add(p with { Y = next.position.Y });
+        next.advancing = dead.advancing;
     }
 }

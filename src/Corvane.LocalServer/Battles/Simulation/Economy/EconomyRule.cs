@@ -68,8 +68,10 @@ public static class EconomyRule
         }
         if (worth.cooldownTurns > 0)
         {
-            p.cooldowns[slot] = worth.cooldownTurns;
-            state.record.PlayerSquadCooldown(p.id, slot, p.cooldowns[slot]);
+            // The turn of the purchase does not count: its end brings the slot down to the full rest, which the
+            // client shows as a full mark and then one step less at each later turn.
+            p.cooldowns[slot] = worth.cooldownTurns + 1;
+            state.record.PlayerSquadCooldown(p.id, slot, worth.cooldownTurns);
         }
     }
 }

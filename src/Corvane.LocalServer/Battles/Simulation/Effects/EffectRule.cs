@@ -1,4 +1,5 @@
 using Corvane.Core.Data;
+using Corvane.Core.Rules;
 using Corvane.LocalServer.Battles.Simulation.Deaths;
 using Corvane.LocalServer.Battles.Simulation.Entities;
 using Corvane.LocalServer.Battles.Simulation.Weapons;
@@ -13,16 +14,25 @@ public static class EffectRule
     /// <summary>How fast the unit's own clock runs: 0 under stun, slower frozen, faster enraged.</summary>
     public static float TimeCoef(SimEntity e)
     {
-        if (e.IsEffectOn(EffectType.Stun))
-            return 0f;
         var freeze = e.IsEffectOn(EffectType.Freeze) ? e.effectValue[(int)EffectType.Freeze] : 0f;
         var rage = e.IsEffectOn(EffectType.Rage) ? e.effectValue[(int)EffectType.Rage] : 0f;
-        return MathF.Max(0f, 1f - freeze + rage);
+        // A freeze stronger than 1 stops the unit; it never runs backwards.
+        return MathF.Max(0f, GameplayHelpers.GetTimeEffectCoef(e.IsEffectOn(EffectType.Stun), freeze, rage));
     }
 
-    /// <summary>The animation speed the record shows: only a stun stops a unit's animation altogether.</summary>
+    /// <summary>
+    /// The speed the record shows, in the unit of the move table's speed (the client plays the animation at its ratio
+    /// to that speed): only a stun stops a unit's animation altogether.
+    /// </summary>
     public static float AnimationSpeed(SimEntity e) =>
-        e.IsEffectOn(EffectType.Stun) ? 0f : MathF.Max(MinAnimationSpeed, TimeCoef(e));
+        e.IsEffectOn(EffectType.Stun) ? 0f : (e.desc.move?.speed ?? 0f) * MathF.Max(MinAnimationSpeed, TimeCoef(e));
+
+    /// <summary>Only what moves has a speed to tell of.</summary>
+    private static void WriteSpeed(BattleState state, SimEntity e)
+    {
+        if (e.alive && e.desc.move is { speed: > 0f })
+            state.record.EntityCurSpeed(e.id, AnimationSpeed(e));
+    }
 
     public static bool CanFire(SimEntity e) =>
         !e.IsEffectOn(EffectType.Blind) && !e.IsEffectOn(EffectType.Disarm) && !e.IsEffectOn(EffectType.Stun);
@@ -46,9 +56,15 @@ public static class EffectRule
         var coef = coefs is not null && index < coefs.Length ? coefs[index] : 1f;
         var t = (int)type;
         target.effectEnd[t] = MathF.Max(target.effectEnd[t], state.time + duration);
+        var before = target.effectValue[t];
         target.effectValue[t] = value * coef;
         if (target.effectOn[t])
+        {
+            // A renewed effect is not started again, but a stronger or weaker one changes the unit's pace.
+            if (before != target.effectValue[t] && type is EffectType.Freeze or EffectType.Rage)
+                WriteSpeed(state, target);
             return;
+        }
         target.effectOn[t] = true;
         state.record.EntityEffect(target.id, type, true, sourceId);
         OnStart(state, target, type);
@@ -90,10 +106,28 @@ public static class EffectRule
         }
         if (e.alive)
             state.record.EntityEffect(e.id, type, false, 0);
-        if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage && e.alive)
-            state.record.EntityCurSpeed(e.id, AnimationSpeed(e));
+        if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage)
+            WriteSpeed(state, e);
         if (type == EffectType.Invisibility && e.alive)
+        {
             Reveal(state, e, true);
+            Restart(state, e);
+        }
+    }
+
+    /// <summary>
+    /// A team that lost sight of a unit dropped the looks of its effects; ending and starting each again shows them
+    /// to that team without starting one twice for a team that saw it all along.
+    /// </summary>
+    private static void Restart(BattleState state, SimEntity e)
+    {
+        for (var t = 1; t < SimEntity.EffectCount; t++)
+        {
+            if (!e.effectOn[t])
+                continue;
+            state.record.EntityEffect(e.id, (EffectType)t, false, 0);
+            state.record.EntityEffect(e.id, (EffectType)t, true, 0);
+        }
     }
 
     private static void OnStart(BattleState state, SimEntity e, EffectType type)
@@ -104,9 +138,11 @@ public static class EffectRule
             state.record.EntityShield(e.id, e.shield, e.shield);
         }
         else if (type is EffectType.Stun or EffectType.Freeze or EffectType.Rage)
-            state.record.EntityCurSpeed(e.id, AnimationSpeed(e));
+            WriteSpeed(state, e);
         else if (type == EffectType.Invisibility)
         {
+            // The client ends a hidden shooter's beams by itself; a later end from the record would be one too many.
+            BeamRule.End(state, e);
             BeamRule.EndBeamsOn(state, e);
             Reveal(state, e, false);
         }

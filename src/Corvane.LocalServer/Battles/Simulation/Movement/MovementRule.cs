@@ -51,11 +51,12 @@ public static class MovementRule
                 distance = 0f;
             }
         }
-        state.record.EntityPosition(e.id, e.position.X, RoutePlanner.RemainingLength(e), e.position.Z);
         if (startYaw != e.yaw)
             state.record.EntityDirection(e.id, new Vector3(0f, e.yaw, 0f));
         if (e.path.Count == 0)
             RoutePlanner.Stop(state, e);
+        else
+            state.record.EntityPosition(e.id, e.position.X, RoutePlanner.RemainingLength(e), e.position.Z);
     }
 
     /// <summary>An idle unit that may move heads for the nearest enemy; it stops once something is in range.</summary>

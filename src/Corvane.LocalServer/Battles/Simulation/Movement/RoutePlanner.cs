@@ -91,6 +91,8 @@ public static class RoutePlanner
         unit.path.Clear();
         unit.advancing = false;
         state.record.EntityMovePath(unit.id, []);
+        // Every path is followed by where the unit stands, so the client never keeps a length for a path that is gone.
+        state.record.EntityPosition(unit.id, unit.position.X, 0f, unit.position.Z);
         state.record.EntityStopMoving(unit.id);
     }
 }

@@ -1,5 +1,7 @@
+using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
+using Corvane.Core.Data.Entities;
 using Corvane.LocalServer.Battles.Simulation.Economy;
 using Corvane.LocalServer.Battles.Simulation.Entities;
 
@@ -20,7 +22,7 @@ public static class PlanValidator
             return false;
         var energy = 0;
         var antimatter = 0;
-        var usedSlots = new HashSet<int>();
+        var usedSlots = new Dictionary<int, int>();
         foreach (var plan in plans.plans)
         {
             switch (plan)
@@ -30,7 +32,11 @@ public static class PlanValidator
                         return false;
                     break;
                 case PlanMoveEntity move:
-                    if (!OwnUnit(state, player, move.entityId) || !ValidPoints(state, move.pathXZ, 0))
+                    if (
+                        !OwnUnit(state, player, move.entityId)
+                        || !ValidPoints(state, move.pathXZ, 0)
+                        || !WithinReach(state, state.Find(move.entityId)!, move.pathXZ!, 0)
+                    )
                         return false;
                     break;
                 case PlanSetEntityHoldPosition hold:
@@ -52,24 +58,33 @@ public static class PlanValidator
         BattleState state,
         SimPlayer player,
         PlanCreateEntity plan,
-        HashSet<int> usedSlots,
+        Dictionary<int, int> usedSlots,
         ref int energy,
         ref int antimatter
     )
     {
         var slot = plan.indexInSquad;
-        if (slot < 0 || slot >= player.squad.Length || !usedSlots.Add(slot) || player.cooldowns[slot] > 0)
+        if (slot < 0 || slot >= player.squad.Length || player.cooldowns[slot] > 0)
             return false;
         var desc = player.squad[slot];
         if (desc.worth is null || desc.worth.spawnedOnly)
             return false;
+        // A slot without a rest may be bought again in the same turn, as the client lets it; each use raises its price.
+        var uses = usedSlots.GetValueOrDefault(slot);
+        if (uses > 0 && desc.worth.cooldownTurns > 0)
+            return false;
+        usedSlots[slot] = uses + 1;
         var ability = desc.worth.squad == SquadType.Abilities;
         if (!ValidPoints(state, plan.positionsXZ, ability ? 2 : 1) || !ValidTarget(state, player, plan.targetEntityId))
             return false;
-        if (!EconomyRule.CanPay(player, slot, energy, antimatter))
+        if (!ability && !WithinReach(state, desc, plan.positionsXZ![0], plan.positionsXZ, 1))
+            return false;
+        var price =
+            player.abilityCosts[slot] > 0 ? player.abilityCosts[slot] + uses * state.tables.abilityCostIncreaseStep : 0;
+        if (player.energy - energy < desc.worth.energyCost || player.antimatter - antimatter < price)
             return false;
         energy += desc.worth.energyCost;
-        antimatter += player.abilityCosts[slot];
+        antimatter += price;
         return true;
     }
 
@@ -83,6 +98,32 @@ public static class PlanValidator
                 return false;
         }
         return true;
+    }
+
+    private static bool WithinReach(BattleState state, SimEntity unit, Vector2[] points, int from) =>
+        WithinReach(state, unit.desc, new Vector2(unit.position.X, unit.position.Z), points, from);
+
+    /// <summary>
+    /// A path no longer than the client lets a unit draw: as many turns of its walk as the map's diagonal takes, with
+    /// room for the client measuring from the middle of a formation.
+    /// </summary>
+    private static bool WithinReach(BattleState state, EntityDesc desc, Vector2 start, Vector2[] points, int from)
+    {
+        var speed = desc.move?.speed ?? 0f;
+        if (!(speed > 0f))
+            return true;
+        var tables = state.tables;
+        var limit =
+            BattleGeometry.GetMaxPathLength(state.mapSize, speed * tables.simulationDuration, tables.unitPathMaxTurns)
+            + 2f * ((desc.formation?.radius ?? 0f) + (desc.view?.selectionRadius ?? 0f) + tables.moveTileSize);
+        var length = 0f;
+        var last = start;
+        for (var i = from; i < points.Length; i++)
+        {
+            length += Vector2.Distance(last, points[i]);
+            last = points[i];
+        }
+        return length <= limit;
     }
 
     private static bool OwnUnit(BattleState state, SimPlayer player, int id)

@@ -50,7 +50,7 @@ public static class VictoryRule
         if (standing.Count == 1)
             return Finish(state, standing[0]);
         if (standing.Count == 0)
-            return Finish(state, NoWinner);
+            return Finish(state, NoWinner, totalDestruction: true);
         if (!lastTurnOver)
             return false;
         var best = NoWinner;
@@ -84,7 +84,7 @@ public static class VictoryRule
     /// <summary>Ends the battle now with the given winner (0: a draw), as the debug console asks.</summary>
     public static bool Decide(BattleState state, int winTeam) => Finish(state, winTeam);
 
-    private static bool Finish(BattleState state, int winTeam)
+    private static bool Finish(BattleState state, int winTeam, bool totalDestruction = false)
     {
         var results = new BattlePlayerResult[state.players.Count];
         for (var i = 0; i < results.Length; i++)
@@ -113,7 +113,7 @@ public static class VictoryRule
                 enemyGeneratorInitCount = enemyInit,
                 enemyGeneratorLostCount = enemyLost,
                 fourDeathmatchKnockoutOrder = p.knockoutOrder,
-                fourDeathmatchResult = FourResult(p.teamId, winTeam, standingCount: winTeam == NoWinner ? 0 : 1),
+                fourDeathmatchResult = FourResult(p.teamId, winTeam, totalDestruction),
             };
         }
         state.results = results;
@@ -121,8 +121,10 @@ public static class VictoryRule
         return true;
     }
 
-    private static FourDeathmatchResult FourResult(int team, int winTeam, int standingCount) =>
-        team == winTeam ? FourDeathmatchResult.Victory
-        : winTeam == NoWinner && standingCount == 0 ? FourDeathmatchResult.Draw
+    /// <summary>Everyone out at once is a total destruction; a tie at the evacuation is a draw.</summary>
+    private static FourDeathmatchResult FourResult(int team, int winTeam, bool totalDestruction) =>
+        team == winTeam && winTeam != NoWinner ? FourDeathmatchResult.Victory
+        : totalDestruction ? FourDeathmatchResult.TotalDestruction
+        : winTeam == NoWinner ? FourDeathmatchResult.Draw
         : FourDeathmatchResult.Defeat;
 }

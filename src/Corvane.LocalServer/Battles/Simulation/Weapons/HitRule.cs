@@ -26,6 +26,8 @@ public static class HitRule
         var weapon = shot.weapon;
         var target = state.Find(shot.targetId);
         var radius = weapon.damageRadius;
+        // A shot may outlive its shooter (a kamikaze, an ability that is over); the record names only the living.
+        var source = state.Find(shot.shooterId) is null ? 0 : shot.shooterId;
         foreach (var e in state.entities)
         {
             if (!e.alive || e.desc.defence is null || e.desc.ability is not null)
@@ -53,7 +55,7 @@ public static class HitRule
                     weapon.enemyEffectType,
                     weapon.enemyEffectValue,
                     weapon.enemyEffectTime,
-                    shot.shooterId
+                    source
                 );
             }
             else
@@ -63,10 +65,19 @@ public static class HitRule
                     weapon.allyEffectType,
                     weapon.allyEffectValue,
                     weapon.allyEffectTime,
-                    shot.shooterId
+                    source
                 );
         }
     }
+
+    /// <summary>Where the client aims a shot on the target's hull: the hull point raised or lowered by the weapon's offset.</summary>
+    public static Vector3 AimedEnd(WeaponDesc weapon, SimEntity target, Vector3 end) =>
+        target.desc.defence is { } defence
+            ? end with
+            {
+                Y = end.Y + defence.bounds.Y * (weapon.agentHitNormalizedOffsetY - 0.5f),
+            }
+            : end;
 
     /// <summary>How long a shot flies: a fixed time, or the distance at the agent's speed, or not at all.</summary>
     public static float FlightTime(WeaponDesc weapon, Vector3 start, Vector3 end)

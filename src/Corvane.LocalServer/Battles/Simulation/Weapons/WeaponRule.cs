@@ -127,7 +127,8 @@ public static class WeaponRule
                     shooterTeam = e.teamId,
                     targetId = target.id,
                     end = end,
-                    landAt = state.time + HitRule.FlightTime(weapon, start, end),
+                    // The shot lands when the client's agent reaches the point it aims at.
+                    landAt = state.time + HitRule.FlightTime(weapon, start, HitRule.AimedEnd(weapon, target, end)),
                 }
             );
         }
