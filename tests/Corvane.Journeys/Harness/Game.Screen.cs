@@ -36,6 +36,9 @@ public sealed partial class Game
         return texts;
     }
 
+    /// <summary>The scene's top nodes, for a journey that counts what the scene holds.</summary>
+    public IReadOnlyList<SceneObject> SceneRoots() => [.. _process.Host.Scene.Roots];
+
     /// <summary>The name of the front-most menu that is drawn, or null when none is.</summary>
     public string? TopMenu() => ShownMenus() is { Count: > 0 } menus ? menus[^1] : null;
 

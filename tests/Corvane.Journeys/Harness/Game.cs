@@ -35,7 +35,7 @@ public sealed partial class Game : IDisposable
     private int _restarts;
     private bool _disposed;
 
-    private Game(bool loadsTables, Action<LocalGameServer>? prepareServer = null)
+    private Game(bool loadsTables, Action<Game>? prepare = null)
     {
         if (loadsTables)
             StartUpContent.RequireComplete(ContentRoot());
@@ -53,7 +53,7 @@ public sealed partial class Game : IDisposable
         }
         try
         {
-            prepareServer?.Invoke(_server);
+            prepare?.Invoke(this);
             LaunchClient();
         }
         catch
@@ -72,7 +72,11 @@ public sealed partial class Game : IDisposable
     /// A fresh install whose sign-in the server turns away as <paramref name="refuse"/> tells it before the game
     /// starts (<c>server => server.RefuseAsOutdated()</c>); such a start never loads the tables.
     /// </summary>
-    public static Game StartRefused(Action<LocalGameServer> refuse) => new(loadsTables: false, refuse);
+    public static Game StartRefused(Action<LocalGameServer> refuse) =>
+        new(loadsTables: false, game => refuse(game._server));
+
+    /// <summary>A fresh install on a machine whose link to the servers is down; the web side still answers.</summary>
+    public static Game StartUnreachable() => new(loadsTables: false, game => game._network.LinkDown = true);
 
     /// <summary>
     /// A player who has signed in before and stands in the lobby, with the account as <paramref name="account"/> set it
@@ -105,6 +109,16 @@ public sealed partial class Game : IDisposable
 
     /// <summary>The server, for the journeys that provoke an ending or look at what it stored.</summary>
     public LocalGameServer Server => _server;
+
+    /// <summary>The link between the game and the servers, which a journey may cut and mend.</summary>
+    public MemoryNetwork Network => _network;
+
+    /// <summary>The lines logged so far by both ends.</summary>
+    public IReadOnlyList<string> LogLines()
+    {
+        lock (_log)
+            return _log.ConvertAll(e => e.Message);
+    }
 
     /// <summary>The game's data folder (preferences, device id, the table cache).</summary>
     public string ClientFolder => Path.Combine(_folder, "client");
