@@ -68,29 +68,46 @@ public sealed class BattleModelTests
         var store = NewStore();
         store.Attach(host);
         var camera = host.Scene.Create("Camera");
-        camera.Position = new Vector3(6, 14, -13);
-        camera.LookAt(new Vector3(0, 0.6f, 0.6f));
+        camera.Position = new Vector3(0, 15, -15.5f);
+        camera.LookAt(new Vector3(0, 0.4f, 0.4f));
         var lens = camera.AddComponent<Camera>();
         lens.BackgroundColor = new Vector4(0.87f, 0.69f, 0.51f, 1);
-        lens.FieldOfView = 40;
+        lens.FieldOfView = 38;
         var teams = new[] { new Vector4(0.21f, 0.82f, 1f, 1f), new Vector4(1f, 0.35f, 0.32f, 1f) };
-        var paths = Folders.SelectMany(store.ListResources).ToArray();
-        var perRow = (paths.Length + 2) / 3;
-        for (var i = 0; i < paths.Length; i++)
+        // Units in two rows at the front, the buildings and drops behind them, as a battle shows them.
+        var units = store.ListResources(Folders[0]);
+        var buildings = store.ListResources(Folders[1]);
+        var perRow = (units.Count + 1) / 2;
+        for (var i = 0; i < units.Count; i++)
+            Place(
+                host,
+                store,
+                units[i],
+                new Vector3((i % perRow - (perRow - 1) / 2f) * 2.9f, 0, (i / perRow) * -3.4f),
+                teams[i % 2]
+            );
+        var x = -7.5f;
+        foreach (var path in buildings)
         {
-            var (row, column) = (i / perRow, i % perRow);
-            var model = store.Load<Model>(paths[i])!;
-            var thing = host.Scene.Add(model.CreateObject(null));
-            var width = paths[i].EndsWith("Base", StringComparison.Ordinal) ? 1.3f : 1f;
-            thing.Position = new Vector3((column - (perRow - 1) / 2f) * 3.3f * width, 0, (1 - row) * 4.4f);
-            thing.LocalEulerAngles = new Vector3(0, paths[i].EndsWith("Wall", StringComparison.Ordinal) ? 90 : 200, 0);
-            thing.GetComponent<ModelRenderer>()!.Material!.Color = teams[i % 2];
+            var model = store.Load<Model>(path)!;
+            var half = MathF.Max(model.Bounds.Extents.X, model.Bounds.Extents.Z);
+            x += half;
+            Place(host, store, path, new Vector3(x, 0, 4.6f), teams[0]);
+            x += half + 0.7f;
         }
         host.Step();
         var picture = Path.Combine(Path.GetTempPath(), "corvane-battle-lineup.png");
         host.SaveFramePng(picture);
         Assert.Empty(test.Errors);
         Assert.True(new FileInfo(picture).Length > 10_000);
+    }
+
+    private static void Place(EngineHost host, ResourceStore store, string path, Vector3 at, Vector4 team)
+    {
+        var thing = host.Scene.Add(store.Load<Model>(path)!.CreateObject(null));
+        thing.Position = at;
+        thing.LocalEulerAngles = new Vector3(0, path.EndsWith("Wall", StringComparison.Ordinal) ? 0 : 125, 0);
+        thing.GetComponent<ModelRenderer>()!.Material!.Color = team;
     }
 
     private static ResourceStore NewStore()
