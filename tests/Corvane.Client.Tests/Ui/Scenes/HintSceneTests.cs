@@ -83,7 +83,7 @@ public sealed class HintSceneTests
     public void A_sized_hint_takes_the_scale_as_its_frame_size_and_a_ground_hint_stretches_flat()
     {
         using var stage = new InterfaceStage();
-        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/HintsMenu"), null);
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/Canvas/HintsMenu"), null);
         var hints = MenuManager.Get<HintsMenu>();
         MenuManager.Show<HintsMenu>();
         stage.Test.Step(3);
@@ -117,7 +117,7 @@ public sealed class HintSceneTests
     public void A_moving_hint_presses_at_its_start_glides_and_lets_go_at_its_end()
     {
         using var stage = new InterfaceStage();
-        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/HintsMenu"), null);
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/Canvas/HintsMenu"), null);
         var hints = MenuManager.Get<HintsMenu>();
         MenuManager.Show<HintsMenu>();
         stage.Test.Step(3);
