@@ -322,4 +322,34 @@ public sealed class UnitRecordTests
         Assert.Equal(reported.Select(v => "cooldown -1 0 " + v), values);
         Assert.Empty(checker.faults);
     }
+
+    [Theory]
+    // The followed target still lives: the shell bursts on it, and the neighbour beside it is caught too.
+    [InlineData(true, 8f, 8f, 0f)]
+    // The target died in flight: the shell bursts where it was aimed, on whoever stands there.
+    [InlineData(false, 0f, 0f, 8f)]
+    public void A_splash_bursts_where_its_target_stands_now(bool targetAlive, float onTarget, float beside, float aimed)
+    {
+        var (state, _) = Opened();
+        var artillery = Place(state, Artillery, 1, 10f);
+        var target = Place(state, Trooper, 2, 30f);
+        var neighbour = Place(state, Trooper, 2, 31.5f);
+        var atAimPoint = Place(state, Trooper, 2, 24f);
+        target.alive = targetAlive;
+        var full = target.health;
+        var shot = new FlyingShot
+        {
+            weapon = artillery.desc.weapon!,
+            shooterId = artillery.id,
+            shooterOwner = artillery.ownerId,
+            shooterTeam = 1,
+            targetId = target.id,
+            // Aimed where the target stood when the shell left; it has walked 6 on since.
+            end = new Vector3(24f, 0f, 20f),
+        };
+        HitRule.Land(state, shot, 8f);
+        Assert.Equal(full - onTarget, target.health);
+        Assert.Equal(full - beside, neighbour.health);
+        Assert.Equal(full - aimed, atAimPoint.health);
+    }
 }

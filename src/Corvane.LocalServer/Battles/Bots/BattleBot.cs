@@ -25,7 +25,11 @@ public sealed class BattleBot
     private readonly List<int> _order = [];
     private readonly HashSet<string> _enemyKinds = [];
 
-    /// <summary>How much farther each team's generators seem to this bot, drawn once: its choice of rival.</summary>
+    /// <summary>
+    /// How much farther each base's generators seem to this bot (by the base's id), drawn once: its choice of rival.
+    /// Keyed by base, not team: in the paired deathmatch both rival corners are one team, and a tie between them must
+    /// not fall to the corner listed first on the map, or both bots of a side always storm the same one.
+    /// </summary>
     private float[]? _rivalBias;
 
     public BattleBot(long playerId, AiSettingsDesc ai, int seed)
@@ -206,10 +210,13 @@ public sealed class BattleBot
     private float[] RivalBias(BattleState state)
     {
         const float MaxBias = 6f;
-        var teams = 0;
-        foreach (var p in state.players)
-            teams = Math.Max(teams, p.teamId);
-        var bias = new float[teams + 1];
+        var bases = 0;
+        foreach (var e in state.entities)
+        {
+            if (GameplayHelpers.IsBuildingBase(e.desc))
+                bases = Math.Max(bases, e.id);
+        }
+        var bias = new float[bases + 1];
         for (var t = 0; t < bias.Length; t++)
             bias[t] = MaxBias * (float)_random.NextDouble();
         return bias;

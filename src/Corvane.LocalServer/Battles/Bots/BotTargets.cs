@@ -8,7 +8,8 @@ public static class BotTargets
     /// <summary>
     /// A live generator of the bot's team or of its enemies: the nearest one, or, when <paramref name="weakest"/>, the
     /// one with least health among those not much farther than the nearest. <paramref name="bias"/> lengthens the way
-    /// to each team by the bot's own measure, so that bots facing two rivals at one distance do not all pick the same.
+    /// to each base's corner (indexed by the id of the base nearest the generator) by the bot's own measure, so that
+    /// bots facing two rival corners at one distance do not all pick the one listed first on the map.
     /// </summary>
     public static Vector2? Generator(
         BattleState state,
@@ -25,7 +26,7 @@ public static class BotTargets
         foreach (var e in state.entities)
         {
             if (IsGenerator(e, team, enemy))
-                nearest = MathF.Min(nearest, Distance(e, from) + Bias(bias, e.teamId));
+                nearest = MathF.Min(nearest, Distance(e, from) + Bias(state, bias, e));
         }
         Vector2? best = null;
         var bestScore = float.MaxValue;
@@ -33,7 +34,7 @@ public static class BotTargets
         {
             if (!IsGenerator(e, team, enemy))
                 continue;
-            var d = Distance(e, from) + Bias(bias, e.teamId);
+            var d = Distance(e, from) + Bias(state, bias, e);
             if (weakest && d > nearest * Detour)
                 continue;
             // Health weighs most, but a step of the way counts too, so that equal generators go by distance.
@@ -47,7 +48,26 @@ public static class BotTargets
         return best;
     }
 
-    private static float Bias(float[]? bias, int team) => bias is null || team >= bias.Length ? 0f : bias[team];
+    /// <summary>The bias of the corner a generator guards: that of the base of its team nearest to it.</summary>
+    private static float Bias(BattleState state, float[]? bias, Simulation.Entities.SimEntity generator)
+    {
+        if (bias is null)
+            return 0f;
+        var nearest = float.MaxValue;
+        var result = 0f;
+        foreach (var b in state.entities)
+        {
+            if (!b.alive || b.teamId != generator.teamId || b.id >= bias.Length || !IsBase(b))
+                continue;
+            var d = Vector3.DistanceSquared(b.position, generator.position);
+            if (d < nearest)
+                (nearest, result) = (d, bias[b.id]);
+        }
+        return result;
+    }
+
+    private static bool IsBase(Simulation.Entities.SimEntity e) =>
+        Corvane.Core.Rules.GameplayHelpers.IsBuildingBase(e.desc);
 
     public static Vector2? Barrel(BattleState state, Vector2 from)
     {

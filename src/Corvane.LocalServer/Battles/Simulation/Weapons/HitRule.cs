@@ -28,6 +28,11 @@ public static class HitRule
         var radius = weapon.damageRadius;
         // A shot may outlive its shooter (a kamikaze, an ability that is over); the record names only the living.
         var source = state.Find(shot.shooterId) is null ? 0 : shot.shooterId;
+        // The shell follows its target and bursts where the target is now (as the client shows it); only a shot at
+        // a point, or one whose target died in flight, bursts where it was aimed.
+        var centre = target is { alive: true }
+            ? new Vector2(target.position.X, target.position.Z)
+            : new Vector2(shot.end.X, shot.end.Z);
         foreach (var e in state.entities)
         {
             if (!e.alive || e.desc.defence is null || e.desc.ability is not null)
@@ -35,8 +40,7 @@ public static class HitRule
             var isTarget = target is not null && e == target;
             var near =
                 radius > 0f
-                && Vector2.Distance(new Vector2(e.position.X, e.position.Z), new Vector2(shot.end.X, shot.end.Z))
-                    - e.desc.defence.bounds.X
+                && Vector2.Distance(new Vector2(e.position.X, e.position.Z), centre) - e.desc.defence.bounds.X
                     <= radius;
             if (!isTarget && !near)
                 continue;
