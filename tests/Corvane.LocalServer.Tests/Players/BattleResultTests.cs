@@ -24,7 +24,7 @@ public sealed class BattleResultTests : IDisposable
         Assert.True(battle.Count("SimulationResult") >= 1);
 
         Assert.Equal(true, Ask(client, "TryApplyBattleResult"));
-        Assert.Equal(["wins", "loses", "draws", "continuouslyWins"], client.Desk.fieldNames);
+        Assert.Equal(["wins", "loses", "draws", "continuouslyWins", "rating"], client.Desk.fieldNames!.Take(5));
         Assert.Equal(1, client.Desk.fieldValues!.Take(3).Sum(v => (int)v));
         Assert.Equal(false, Ask(client, "TryApplyBattleResult"));
         Assert.Null(client.PlayerEnd);
