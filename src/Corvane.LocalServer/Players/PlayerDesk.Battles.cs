@@ -2,6 +2,7 @@ using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Profiles;
 using Corvane.Core.Records.Pve;
+using Corvane.Core.Records.Quests;
 using Corvane.Core.Rules;
 using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Storage;
@@ -50,6 +51,9 @@ internal sealed partial class PlayerDesk
             return false;
         PveProgress? mission = null;
         BattleReward.Outcome? outcome = null;
+        List<PlayerAchievement> achievements = [];
+        List<PlayerMission> missions = [];
+        var settings = runtime.Tables.Settings;
         var seed = runtime.Seeds.Next();
         var account = runtime.Change(
             link.PlayerId,
@@ -59,10 +63,18 @@ internal sealed partial class PlayerDesk
                     return;
                 mission = CompleteMission(a, result);
                 Count(a.profile, result);
-                outcome = BattleReward.Apply(runtime.Tables.Settings, a, result, seed, runtime.UtcNow);
+                outcome = BattleReward.Apply(settings, a, result, seed, runtime.UtcNow);
+                if (outcome is null)
+                    return;
+                achievements = QuestProgress.AdvanceAchievements(settings, a, result);
+                missions = QuestProgress.AdvanceMissions(settings, a, result);
             }
         );
         PushResult(link, account, outcome, mission);
+        if (achievements.Count > 0)
+            link.Connection.Rpc("UpdateAchievements", achievements);
+        foreach (var changed in missions)
+            link.Connection.Rpc("UpdateMission", changed);
         return true;
     }
 
@@ -157,8 +169,11 @@ internal sealed partial class PlayerDesk
     }
 
     /// <summary>A result the player never saw, to show in the lobby at sign-in; null when there is none.</summary>
+    /// <remarks>A player back in a running battle is shown nothing: the lobby is not where they are going.</remarks>
     private BattlePlayerResult? MissedResult(long playerId) =>
-        _missedEnds.Contains(playerId) ? runtime.Battles.PeekResult(playerId) : null;
+        _missedEnds.Contains(playerId) && runtime.Battles.FindRunning(playerId) is null
+            ? runtime.Battles.PeekResult(playerId)
+            : null;
 
     private void OpenBattle(PlayerLink link, bool training, string? pveName)
     {
