@@ -34,10 +34,12 @@ internal static class QuestProgress
     )
     {
         var changed = new List<PlayerAchievement>();
-        foreach (var desc in settings.achievements ?? [])
+        // Which stages are open is settled first: a battle that completes a stage does not count for the next one.
+        var open = (settings.achievements ?? []).Where(d => IsOpen(settings, account, d)).ToList();
+        foreach (var desc in open)
         {
             var record = account.achievements.Find(a => a.name == desc.name);
-            if (record is { complete: true } || !IsOpen(settings, account, desc))
+            if (record is { complete: true })
                 continue;
             var added = Count(desc.script, result);
             if (added <= 0)
