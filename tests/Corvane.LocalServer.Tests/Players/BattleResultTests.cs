@@ -26,6 +26,11 @@ public sealed class BattleResultTests : IDisposable
         Assert.Equal(true, Ask(client, "TryApplyBattleResult"));
         Assert.Equal(["wins", "loses", "draws", "continuouslyWins", "rating"], client.Desk.fieldNames!.Take(5));
         Assert.Equal(1, client.Desk.fieldValues!.Take(3).Sum(v => (int)v));
+        // The rewards reached the client before the answer, and they are what the account keeps.
+        Assert.Contains("ReceiveBattleCredits", client.Desk.calls);
+        var runtime = _rig.Server.Runtime;
+        var stored = runtime.Request(t => runtime.Accounts.Load(t, client.Desk.playerId))!;
+        Assert.Equal(stored.profile.rating, client.Desk.fieldValues![4]);
         Assert.Equal(false, Ask(client, "TryApplyBattleResult"));
         Assert.Null(client.PlayerEnd);
     }
