@@ -32,8 +32,9 @@ need_dotnet() {
 # Runs a command with a display: the one there is, or a virtual one that lives as long as the command.
 run_with_display() {
   local display="${DISPLAY:-}"
-  local socket="/tmp/.X11-unix/X${display#*:}"
-  socket="${socket%%.*}"
+  # ":1.0" is display 1, screen 0; the screen is cut from the number, not from the path (which has a dot of its own).
+  local number="${display#*:}"
+  local socket="/tmp/.X11-unix/X${number%%.*}"
   if { [ -n "${DISPLAY:-}" ] && [ -S "$socket" ]; } || [ -n "${WAYLAND_DISPLAY:-}" ]; then
     "$@"
     return

@@ -50,10 +50,13 @@ public static class WindowChild
 
     private static int Scene(long start)
     {
+        // The content loads on workers while this thread opens the window and readies GL.
+        var load = BenchLoad.Start();
         using var display = DesktopDisplay.Open(Width, Height);
         using var host = new EngineHost(display, TimeProvider.System);
         host.LoadFirstScene(static _ => { });
-        BenchScene.Build(host);
+        load.PrepareGl(display.Backend, display.Width, display.Height);
+        BenchScene.Build(host, load.Join());
         host.RunFrame();
         Report(FirstFrameKey, Timings.MillisecondsSince(start).ToString("0.0", CultureInfo.InvariantCulture));
         Report(

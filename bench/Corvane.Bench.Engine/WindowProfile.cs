@@ -19,22 +19,21 @@ public static class WindowProfile
     public static int Run(long start)
     {
         var t = Stopwatch.GetTimestamp();
+        var load = BenchLoad.Start();
         using var display = DesktopDisplay.Open(WindowChild.Width, WindowChild.Height);
         Console.WriteLine(
-            $"open the window and GL: {Timings.MillisecondsSince(t):0} ms (since Main: {Timings.MillisecondsSince(start):0})"
+            $"open the window and GL (content loading on workers): {Timings.MillisecondsSince(t):0} ms (since Main: {Timings.MillisecondsSince(start):0})"
         );
         t = Stopwatch.GetTimestamp();
         using var host = new EngineHost(display, TimeProvider.System);
-        var step = Stopwatch.GetTimestamp();
-        BenchScene.Build(
-            host,
-            name =>
-            {
-                Console.WriteLine($"  {name}: {Timings.MillisecondsSince(step):0} ms");
-                step = Stopwatch.GetTimestamp();
-            }
-        );
-        Console.WriteLine($"load content and build the scene: {Timings.MillisecondsSince(t):0} ms");
+        load.PrepareGl(display.Backend, display.Width, display.Height);
+        Console.WriteLine($"wait for the tank and upload its mesh: {Timings.MillisecondsSince(t):0} ms");
+        t = Stopwatch.GetTimestamp();
+        var content = load.Join();
+        Console.WriteLine($"wait for the rest of the content: {Timings.MillisecondsSince(t):0} ms");
+        t = Stopwatch.GetTimestamp();
+        BenchScene.Build(host, content);
+        Console.WriteLine($"build the scene: {Timings.MillisecondsSince(t):0} ms");
         t = Stopwatch.GetTimestamp();
         host.RunFrame();
         Console.WriteLine(

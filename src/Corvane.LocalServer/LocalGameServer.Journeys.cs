@@ -19,16 +19,30 @@ public sealed partial class LocalGameServer
     public const int RefusalLimit = 400;
 
     /// <summary>From now on the entry refuses every sign-in with <paramref name="reason"/>; null lets them in again.</summary>
-    public void RefuseSignIns(string? reason)
+    public void RefuseSignIns(string? reason) => SetRefusal(reason, once: false);
+
+    private void SetRefusal(string? reason, bool once)
     {
         if (reason is not null && Encoding.UTF8.GetByteCount(reason) > RefusalLimit)
             throw new ArgumentException("A refusal takes at most " + RefusalLimit + " bytes.", nameof(reason));
-        _inbox.Post(() => _runtime.EntryRefusal = reason);
+        _inbox.Post(() =>
+        {
+            _runtime.EntryRefusal = reason;
+            _runtime.EntryRefusesOnce = once;
+        });
     }
 
-    /// <summary>Refuses sign-ins as from an outdated client, sending it to <paramref name="redirectHost"/> if given.</summary>
-    public void RefuseAsOutdated(string? redirectHost = null) =>
-        RefuseSignIns(redirectHost is null ? OutdatedReason : OutdatedReason + " " + redirectHost);
+    /// <summary>
+    /// Refuses sign-ins as from an outdated client; with <paramref name="redirectHost"/>, it sends the first one there
+    /// and lets the next in, as the server that the client is sent to would.
+    /// </summary>
+    public void RefuseAsOutdated(string? redirectHost = null)
+    {
+        if (redirectHost is null)
+            RefuseSignIns(OutdatedReason);
+        else
+            SetRefusal(OutdatedReason + " " + redirectHost, once: true);
+    }
 
     public void RefuseAsFinishing() => RefuseSignIns(FinishingReason);
 

@@ -47,6 +47,9 @@ internal sealed class ServerRuntime(
     /// <summary>When set, the entry refuses every sign-in with this ending (journeys provoke the endings with it).</summary>
     public string? EntryRefusal { get; set; }
 
+    /// <summary>Whether the refusal is lifted once it has turned one sign-in away (a redirect to this same server).</summary>
+    public bool EntryRefusesOnce { get; set; }
+
     /// <summary>Whether the maintenance probe answers that the service is up.</summary>
     public bool MaintenanceUp { get; set; } = true;
 

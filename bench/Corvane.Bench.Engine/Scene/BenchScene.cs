@@ -32,23 +32,27 @@ public static class BenchScene
     /// Loads the content and builds the scene on the host; the first frame has not run yet. <paramref name="mark"/>
     /// hears the name of each step as it ends, for timing.
     /// </summary>
-    public static void Build(EngineHost host, Action<string>? mark = null)
+    public static void Build(EngineHost host, Action<string>? mark = null) => Build(host, Load(mark), mark);
+
+    /// <summary>Loads the content step by step on this thread.</summary>
+    public static BenchContent Load(Action<string>? mark = null)
     {
-        var root =
-            StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
-        var store = new ResourceStore(root);
-        store.AddEngineLoaders(new ComponentCatalog());
-        store.Attach(host);
+        var store = NewStore(ContentRoot());
         mark?.Invoke("set up the resource store");
-        var model = store.Load<Model>("Models/Tank") ?? throw new InvalidOperationException("Models/Tank did not load");
+        var model = LoadTank(store);
         mark?.Invoke("load the tank model");
         _ = store.Load<Texture>(MatCapLoader.Neutral);
         mark?.Invoke("rasterise the mat-cap");
-        var clip = ClipReader.Read(Embedded("TankPatrol.yaml"), "bench/TankPatrol");
-        var exhaust = ParticleEffectReader.Read(Embedded("Exhaust.yaml"), "bench/Exhaust.yaml");
+        var (clip, exhaust) = ReadClipAndExhaust();
         mark?.Invoke("read the clip and the particle effect");
+        return new BenchContent(store, model, clip, exhaust);
+    }
 
+    /// <summary>Builds the scene on the host from content already loaded.</summary>
+    public static void Build(EngineHost host, BenchContent content, Action<string>? mark = null)
+    {
+        content.Store.Attach(host);
+        var (model, clip, exhaust) = (content.Model, content.Clip, content.Exhaust);
         AddCamera(host.Scene);
         for (var i = 0; i < Tanks; i++)
         {
@@ -64,6 +68,27 @@ public static class BenchScene
         }
         mark?.Invoke("build the scene");
     }
+
+    public static string ContentRoot() =>
+        StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
+        ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
+
+    /// <summary>A store with the engine's loaders, attached to no host yet.</summary>
+    public static ResourceStore NewStore(string root)
+    {
+        var store = new ResourceStore(root);
+        store.AddEngineLoaders(new ComponentCatalog());
+        return store;
+    }
+
+    public static Model LoadTank(ResourceStore store) =>
+        store.Load<Model>("Models/Tank") ?? throw new InvalidOperationException("Models/Tank did not load");
+
+    public static (Clip Clip, ParticleEffect Exhaust) ReadClipAndExhaust() =>
+        (
+            ClipReader.Read(Embedded("TankPatrol.yaml"), "bench/TankPatrol"),
+            ParticleEffectReader.Read(Embedded("Exhaust.yaml"), "bench/Exhaust.yaml")
+        );
 
     public static int SmokingTanks => ExpectedParticles / ParticlesPerExhaust;
 

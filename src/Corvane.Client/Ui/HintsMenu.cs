@@ -28,7 +28,7 @@ public sealed class HintsMenu : Menu
     public override void OnRegistered() => _canvas = SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>A hidden, transparent hint under the node of that name; OK (or at once, without a button) calls back.</summary>
-    public CanvasRect CreateHint(string hintName, string? text, Action okCallback, string? buttonTapSound = null)
+    public CanvasRect CreateHint(string hintName, string? text, Action okCallback)
     {
         // TODO(BattleWorldMenu): a name not found here is looked up, or made, under the battle world menu.
         var parent = Utilities.DeepFind(SceneObject, hintName, false);
@@ -53,7 +53,7 @@ public sealed class HintsMenu : Menu
             InteractableManager.AddExclusiveInputWidget(input.SceneObject);
         MenuHelpers.SetButtonCallback(
             ok,
-            buttonTapSound,
+            App.Client.instance?.settings?.buttonTapSound,
             () =>
             {
                 if (input is not null && input.Text.Trim().Length == 0)

@@ -26,6 +26,8 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
     {
         if (runtime.EntryRefusal is { } refusal)
         {
+            if (runtime.EntryRefusesOnce)
+                runtime.EntryRefusal = null;
             connection.Disconnect(refusal);
             return;
         }

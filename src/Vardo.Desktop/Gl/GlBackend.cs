@@ -197,10 +197,10 @@ public sealed unsafe class GlBackend : IDisposable
     private void SetMatrices(GlProgram program, Matrix4x4 world, Matrix4x4 view, Matrix4x4 projection)
     {
         // Row-vector matrices read column by column are the transposes that GL's column-vector shaders expect.
-        _gl.UniformMatrix4(program.World, 1, false, (float*)&world);
-        _gl.UniformMatrix4(program.View, 1, false, (float*)&view);
+        var worldView = world * view;
+        _gl.UniformMatrix4(program.WorldView, 1, false, (float*)&worldView);
         _gl.UniformMatrix4(program.Projection, 1, false, (float*)&projection);
-        GlStateMapping.NormalMatrix(world * view, _normalMatrix);
+        GlStateMapping.NormalMatrix(worldView, _normalMatrix);
         fixed (float* n = _normalMatrix)
             _gl.UniformMatrix3(program.NormalToView, 1, false, n);
     }

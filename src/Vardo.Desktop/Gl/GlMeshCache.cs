@@ -69,20 +69,21 @@ internal sealed class GlMeshCache(GL gl) : IDisposable
         Attribute(entry.Buffers[1], NormalSlot, mesh.Normals, 3, VertexAttribPointerType.Float, false);
         Attribute(entry.Buffers[2], UvSlot, mesh.Uvs, 2, VertexAttribPointerType.Float, false);
         Attribute(entry.Buffers[3], ColorSlot, mesh.Colors, 4, VertexAttribPointerType.UnsignedByte, true);
-        // Without their own values, the surface takes the full tint and no glow, and the outline the plain normals.
-        ReadOnlySpan<Vector2> surface = mesh.Surface.IsEmpty ? FullTint(mesh.VertexCount) : mesh.Surface;
-        Attribute(entry.Buffers[4], SurfaceSlot, surface, 2, VertexAttribPointerType.Float, false);
-        var smooth = mesh.SmoothNormals.IsEmpty ? mesh.Normals : mesh.SmoothNormals;
-        Attribute(entry.Buffers[5], SmoothNormalSlot, smooth, 3, VertexAttribPointerType.Float, false);
+        // Without their own values, the surface takes the full tint and no glow (one constant, not an array filled
+        // and uploaded again each time a particle mesh changes), and the outline the plain normals' buffer.
+        if (mesh.Surface.IsEmpty)
+        {
+            gl.DisableVertexAttribArray(SurfaceSlot);
+            gl.VertexAttrib2(SurfaceSlot, 1f, 0f);
+        }
+        else
+            Attribute(entry.Buffers[4], SurfaceSlot, mesh.Surface, 2, VertexAttribPointerType.Float, false);
+        if (mesh.SmoothNormals.IsEmpty)
+            Attribute(entry.Buffers[1], SmoothNormalSlot, 3, VertexAttribPointerType.Float, false);
+        else
+            Attribute(entry.Buffers[5], SmoothNormalSlot, mesh.SmoothNormals, 3, VertexAttribPointerType.Float, false);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, entry.Buffers[6]);
         gl.BufferData(BufferTargetARB.ElementArrayBuffer, mesh.Indices, BufferUsageARB.StaticDraw);
-    }
-
-    private static Vector2[] FullTint(int count)
-    {
-        var values = new Vector2[count];
-        Array.Fill(values, Vector2.UnitX);
-        return values;
     }
 
     private unsafe void Attribute<T>(
@@ -97,8 +98,16 @@ internal sealed class GlMeshCache(GL gl) : IDisposable
     {
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, buffer);
         gl.BufferData(BufferTargetARB.ArrayBuffer, data, BufferUsageARB.StaticDraw);
+        Attribute(buffer, slot, size, type, normalized);
+    }
+
+    /// <summary>Points a slot at a buffer already filled.</summary>
+    private unsafe void Attribute(uint buffer, uint slot, int size, VertexAttribPointerType type, bool normalized)
+    {
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, buffer);
         gl.EnableVertexAttribArray(slot);
-        gl.VertexAttribPointer(slot, size, type, normalized, (uint)sizeof(T), (void*)0);
+        var stride = type == VertexAttribPointerType.UnsignedByte ? size : size * sizeof(float);
+        gl.VertexAttribPointer(slot, size, type, normalized, (uint)stride, (void*)0);
     }
 
     private void Free(Entry entry)

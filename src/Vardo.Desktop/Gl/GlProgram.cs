@@ -22,8 +22,7 @@ internal sealed class GlProgram : IDisposable
         gl.GetProgram(Handle, ProgramPropertyARB.LinkStatus, out var linked);
         if (linked == 0)
             throw new InvalidOperationException($"Shader {name} does not link: {gl.GetProgramInfoLog(Handle)}");
-        World = gl.GetUniformLocation(Handle, "u_World");
-        View = gl.GetUniformLocation(Handle, "u_View");
+        WorldView = gl.GetUniformLocation(Handle, "u_WorldView");
         Projection = gl.GetUniformLocation(Handle, "u_Projection");
         NormalToView = gl.GetUniformLocation(Handle, "u_NormalToView");
         MainTexScaleOffset = gl.GetUniformLocation(Handle, "u_MainTex_ST");
@@ -46,9 +45,7 @@ internal sealed class GlProgram : IDisposable
 
     public uint Handle { get; }
 
-    public int World { get; }
-
-    public int View { get; }
+    public int WorldView { get; }
 
     public int Projection { get; }
 

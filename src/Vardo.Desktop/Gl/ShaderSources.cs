@@ -15,8 +15,7 @@ internal static class ShaderSources
         layout(location = 3) in vec4 a_Color;
         layout(location = 4) in vec2 a_Surface;
         layout(location = 5) in vec3 a_SmoothNormal;
-        uniform mat4 u_World;
-        uniform mat4 u_View;
+        uniform mat4 u_WorldView;
         uniform mat4 u_Projection;
         uniform mat3 u_NormalToView;
         uniform vec4 u_MainTex_ST;
@@ -34,7 +33,8 @@ internal static class ShaderSources
         #ifdef OUTLINE
             position += a_SmoothNormal * u_Scale;
         #endif
-            vec4 viewPosition = u_View * u_World * vec4(position, 1.0);
+            // World and view come multiplied once a draw: a software renderer would multiply them for every vertex.
+            vec4 viewPosition = u_WorldView * vec4(position, 1.0);
             viewPosition.z -= u_DepthPull;
             vec4 clip = u_Projection * viewPosition;
             clip.z *= u_OnTop;
@@ -112,9 +112,11 @@ internal static class ShaderSources
                     o_Color = vec4(rgb, t.a);
                 """,
             ShaderProgram.Blur5 => """
-                vec2 step = u_Offset * 1.3333333;
-                    o_Color = texture(u_MainTex, v_Uv) * 0.2941176
-                        + (texture(u_MainTex, v_Uv + step) + texture(u_MainTex, v_Uv - step)) * 0.3529412;
+                vec2 near = u_Offset * 1.3846154;
+                    vec2 far = u_Offset * 3.2307692;
+                    o_Color = texture(u_MainTex, v_Uv) * 0.2270270
+                        + (texture(u_MainTex, v_Uv + near) + texture(u_MainTex, v_Uv - near)) * 0.3162162
+                        + (texture(u_MainTex, v_Uv + far) + texture(u_MainTex, v_Uv - far)) * 0.0702703;
                 """,
             _ => "o_Color = opaque(mainTexture(v_Uv) * v_Color);",
         };

@@ -5,15 +5,15 @@ using Vardo.Engine.Sprites;
 namespace Vardo.Engine.Models;
 
 /// <summary>
-/// Reads the SVG mat-caps under content/MatCaps into square textures: a lit sphere as the camera sees it, which
+/// Reads the SVG mat-caps under content/MatCap into square textures: a lit sphere as the camera sees it, which
 /// the common shaders sample by view-space normal.
 /// </summary>
 public sealed class MatCapLoader : IResourceLoader
 {
-    public const string Folder = "MatCaps";
+    public const string Folder = "MatCap";
 
     /// <summary>The mat-cap every model renderer starts with.</summary>
-    public const string Neutral = "MatCaps/Neutral";
+    public const string Neutral = "MatCap/Neutral";
 
     /// <summary>Enough for smooth gradients under bilinear filtering, small enough to sample fast.</summary>
     public const int Size = 256;

@@ -2,13 +2,13 @@ namespace Vardo.Framework.Resources;
 
 /// <summary>
 /// The content folders that the start-up preloads, in order. Each is a real folder under content/, so that
-/// its load completes without error; the mat-caps live in "MatCaps".
+/// its load completes without error; the mat-caps live in "MatCap".
 /// </summary>
 public static class PreloadFolders
 {
     public static readonly string[] all =
     [
-        "MatCaps",
+        "MatCap",
         "Menu",
         "Sprites",
         "SupplyEffects",

@@ -17,7 +17,8 @@ public sealed class GestureListener : Component
     [Authored]
     private Priority _priority = Priority.Normal;
 
-    private Dictionary<GestureType, List<Action<GestureInfo>>> _handlers = null!;
+    // Made with the component, not when it first wakes: a copy under an inactive parent is subscribed before then.
+    private GestureHandlerMap _handlers = new();
     private GestureListener? _redirector;
     private readonly List<Collider> _colliders = [];
 
@@ -53,7 +54,6 @@ public sealed class GestureListener : Component
     {
         if (GestureDispatcher.instance is null)
             throw new InvalidOperationException("GestureDispatcher was not initialized");
-        _handlers = [];
     }
 
     protected override void OnEnabled()

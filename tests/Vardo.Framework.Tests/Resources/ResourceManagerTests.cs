@@ -18,7 +18,7 @@ public sealed class ResourceManagerTests : IDisposable
     {
         var processor = new RecordingProcessor(NewProcessor());
         var seen = new List<int>();
-        ResourceManager.InitializeAssets(null, processor, ["Tests/Pools", "Tests/Resources", "MatCaps"]);
+        ResourceManager.InitializeAssets(null, processor, ["Tests/Pools", "Tests/Resources", "MatCap"]);
         seen.AddRange(processor.PercentAtStart);
         for (var i = 0; i < 20 && !ResourceManager.ready; i++)
         {

@@ -89,10 +89,15 @@ internal sealed class DrawState
             }
             case ShaderProgram.Blur5:
             {
-                var step = BlurOffset * 1.3333333f;
-                return TextureSampler.Sample(MainTexture, uv) * 0.2941176f
-                    + (TextureSampler.Sample(MainTexture, uv + step) + TextureSampler.Sample(MainTexture, uv - step))
-                        * 0.3529412f;
+                // Nine taps of a bell curve in five filtered reads, the offset being the distance between taps:
+                // five taps left a dialog's backdrop readable after its two rounds.
+                var near = BlurOffset * 1.3846154f;
+                var far = BlurOffset * 3.2307692f;
+                return TextureSampler.Sample(MainTexture, uv) * 0.2270270f
+                    + (TextureSampler.Sample(MainTexture, uv + near) + TextureSampler.Sample(MainTexture, uv - near))
+                        * 0.3162162f
+                    + (TextureSampler.Sample(MainTexture, uv + far) + TextureSampler.Sample(MainTexture, uv - far))
+                        * 0.0702703f;
             }
             default:
             {

@@ -1,4 +1,5 @@
 using Corvane.Client.Ui;
+using Vardo.Engine.Canvas;
 using Vardo.Engine.Input;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
@@ -17,12 +18,20 @@ public sealed class DialogSceneTests
         stage.Test.Step(2);
         var first = AddDialog<FirstDialog>(stage, "Tests/Interface/FirstDialog");
         var second = AddDialog<SecondDialog>(stage, "Tests/Interface/SecondDialog");
-        var bare = Brightness(stage.Shot("dialog-0-screen"));
+        var zero = stage.Shot("dialog-0-screen");
+        var bare = Brightness(zero);
+        // What the blur should hold where the dialogs stand: the screen as it was before they opened.
+        var expected = Blocks(zero);
 
         MenuManager.Show<FirstDialog>();
         stage.Test.Step(30);
         Assert.True(MenuManager.IsTransitionFinished<FirstDialog>(MenuState.Shown));
+        // The dialog is not in its own blurred picture: where it stands, the picture shows the screen behind it.
+        var snapshot = first.modalPanel!.SceneObject.GetComponent<Vardo.Engine.Canvas.Graphics.RawImage>()!.Texture!;
+        var behind = Blocks(snapshot).Zip(expected, (a, b) => Math.Abs(a - b)).Max();
         var one = stage.Shot("dialog-1-over-blur");
+        // Blurring alone moves a block's mean by some 13; the dialog's bright button would move it by far more.
+        Assert.True(behind < 30, $"the blurred picture differs from the screen behind by {behind}");
         // Far from the dialog, the screen shows through blurred and darkened.
         Assert.True(Brightness(one) < bare * 0.7);
         Assert.NotNull(first.modalPanel);
@@ -60,6 +69,26 @@ public sealed class DialogSceneTests
         // The game wires the background and the back key once its settings arrive; here there is no tap sound.
         dialog.OnSettingsAppeared(null);
         return dialog;
+    }
+
+    /// <summary>The mean brightness of each of 6 x 4 blocks of the picture's middle, where the dialogs stand.</summary>
+    private static double[] Blocks(Texture picture)
+    {
+        var means = new double[24];
+        for (var block = 0; block < 24; block++)
+        {
+            var (bx, by) = (block % 6, block / 6);
+            long sum = 0,
+                count = 0;
+            for (var y = picture.Height * (3 + by) / 10; y < picture.Height * (4 + by) / 10; y++)
+            for (var x = picture.Width * (2 + bx) / 10; x < picture.Width * (3 + bx) / 10; x++, count++)
+            {
+                var c = picture[x, y];
+                sum += c.R + c.G + c.B;
+            }
+            means[block] = (double)sum / count;
+        }
+        return means;
     }
 
     /// <summary>The summed brightness of the left third of the screen, away from the dialogs.</summary>

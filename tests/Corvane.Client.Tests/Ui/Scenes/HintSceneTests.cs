@@ -19,7 +19,7 @@ public sealed class HintSceneTests
         var clicks = new List<string>();
         MenuHelpers.SetButtonCallback(target, null, () => clicks.Add("target"));
         MenuHelpers.SetButtonCallback(other, null, () => clicks.Add("other"));
-        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/HintsMenu"), null);
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/Canvas/HintsMenu"), null);
         var hints = MenuManager.Get<HintsMenu>();
         MenuManager.Show<HintsMenu>();
         stage.Test.Step(3);
@@ -76,6 +76,82 @@ public sealed class HintSceneTests
         stage.Tap(Screen(stage, ok));
         Assert.Equal(1, names);
         InteractableManager.EnableExclusiveInputMode(false);
+        Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void A_sized_hint_takes_the_scale_as_its_frame_size_and_a_ground_hint_stretches_flat()
+    {
+        using var stage = new InterfaceStage();
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/HintsMenu"), null);
+        var hints = MenuManager.Get<HintsMenu>();
+        MenuManager.Show<HintsMenu>();
+        stage.Test.Step(3);
+        var focus = hints.CreateHint("Focus", null, () => { });
+        hints.SetHintPosition(focus, new Vector3(960 + 200, 540 - 100, 0), Vector3.Zero, new Vector3(300, 140, 1));
+        hints.FadeHint(focus, visible: true, destroyOnFinish: false, onFinish: null);
+        stage.Test.Step(30);
+        var frame = Deep(focus.SceneObject, "Sizeable")!.GetComponent<CanvasRect>()!;
+        Assert.Equal(new Vector2(300, 140), frame.SizeDelta);
+        Assert.Equal(Vector3.One, focus.SceneObject.LocalScale);
+        // The frame is centred on the target point, at its size on screen.
+        var canvas = stage.Canvas.GetComponent<Canvas>()!;
+        Assert.Equal(1160, MenuUtilities.WorldToScreenCoord(canvas, frame).X, 1f);
+        stage.Shot("hint-3-focus");
+
+        // Over the battlefield the scenario sets the scale (across, 1, along) on the hint itself.
+        var ground = stage.Scene.Instantiate(stage.Store.Load<SceneObject>("Widgets/HintGround")!);
+        ground.LocalScale = new Vector3(3, 1, 2);
+        stage.Test.Step();
+        var ring = Deep(ground, "Ring")!.GetComponent<CanvasRect>()!;
+        var corners = new Vector3[4];
+        ring.GetWorldCorners(corners);
+        var min = Vector3.Min(Vector3.Min(corners[0], corners[1]), Vector3.Min(corners[2], corners[3]));
+        var max = Vector3.Max(Vector3.Max(corners[0], corners[1]), Vector3.Max(corners[2], corners[3]));
+        var span = max - min;
+        Assert.Equal((3f, 0f, 2f), (MathF.Round(span.X, 2), MathF.Round(span.Y, 2), MathF.Round(span.Z, 2)));
+        Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void A_moving_hint_presses_at_its_start_glides_and_lets_go_at_its_end()
+    {
+        using var stage = new InterfaceStage();
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/HintsMenu"), null);
+        var hints = MenuManager.Get<HintsMenu>();
+        MenuManager.Show<HintsMenu>();
+        stage.Test.Step(3);
+        var swipe = hints.CreateHint("Swipe", null, () => { });
+        hints.FadeHint(swipe, visible: true, destroyOnFinish: false, onFinish: null);
+        var pivot = swipe.SceneObject.FindChild("Pivot")!.GetComponent<CanvasRect>()!;
+        var pointer = Deep(swipe.SceneObject, "Pointer")!;
+        var canvas = stage.Canvas.GetComponent<Canvas>()!;
+        var from = MenuUtilities.ScreenToCanvasCoord(canvas, new Vector2(760, 540));
+        var to = MenuUtilities.ScreenToCanvasCoord(canvas, new Vector2(1160, 540)) + new Vector2(0, 30);
+        Assert.NotEqual(from, to);
+        var steps = new (float T, bool Arrived, Vector2 At)[]
+        {
+            (-1f, false, from),
+            (0.5f, false, (from + to) / 2),
+            (1.5f, true, to),
+        };
+        foreach (var (t, arrived, at) in steps)
+        {
+            var result = hints.MoveHint(
+                swipe,
+                new(760, 540, 0),
+                Vector3.Zero,
+                new(1160, 540, 0),
+                new(0, 30, 0),
+                t,
+                true
+            );
+            Assert.Equal(arrived, result);
+            Assert.Equal(at, pivot.AnchoredPosition);
+            stage.Test.Step(20);
+            // The pointer presses in as a pass starts, keeps its press on the way, and lets go on arrival.
+            Assert.Equal(arrived ? 1f : 0.82f, pointer.LocalScale.X, 0.01f);
+        }
         Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
     }
 

@@ -55,9 +55,12 @@ public sealed class SkinSceneTests
                 .GetInstance()
                 .HighlightGraphics(screen.Find(row + "/Pressed")!.GetComponent<SingleTouchButton>()!, true);
         stage.Test.Step(2);
-        stage.Shot("skins-all-states");
+        var picture = stage.Shot("skins-all-states");
         foreach (var row in Buttons)
         {
+            // On screen, left of the title: a forbidden face is grey where its neighbour shows its colour.
+            Assert.True(Spread(picture, ScreenOf(stage, screen, row + "/Forbidden")) < 24, row + " is not grey");
+            Assert.True(Spread(picture, ScreenOf(stage, screen, row + "/Normal")) > 60, row + " shows no colour");
             Assert.True(Face(screen, row + "/Pressed").X > Face(screen, row + "/Normal").X, row + " does not brighten");
             Assert.NotSame(Graphic.DefaultMaterial, FaceGraphic(screen, row + "/Forbidden").Material);
             Assert.Same(Graphic.DefaultMaterial, FaceGraphic(screen, row + "/Normal").Material);
@@ -82,6 +85,12 @@ public sealed class SkinSceneTests
 
     private static Graphic FaceGraphic(SceneObject screen, string path) =>
         screen.Find(path)!.Children[0].GetComponent<Graphic>()!;
+
+    private static int Spread(Vardo.Engine.Rendering.Texture picture, Vector2 centre)
+    {
+        var c = picture[(int)centre.X - 70, picture.Height - 1 - (int)centre.Y];
+        return Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
+    }
 
     private static Vector4 Face(SceneObject screen, string path) => FaceGraphic(screen, path).Color;
 

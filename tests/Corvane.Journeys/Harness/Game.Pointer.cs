@@ -1,0 +1,91 @@
+using Vardo.Engine.Canvas;
+using Vardo.Engine.Canvas.Events;
+using Vardo.Engine.Input;
+using Vardo.Engine.Scene;
+
+namespace Corvane.Journeys.Harness;
+
+/// <summary>The player's finger: presses and releases on named nodes, through the canvas pointer system.</summary>
+public sealed partial class Game
+{
+    private const int SettleFrames = 3;
+
+    /// <summary>How long a tap waits for its node to come up, as a player waits for a dialog to open.</summary>
+    public const double TapPatience = 3;
+
+    /// <summary>
+    /// Taps the centre of the node at <paramref name="path"/> once it is shown, takes pointer events and is the
+    /// front-most thing there, as for a player's finger; fails with the reason when it does not get so in time.
+    /// </summary>
+    public Game Tap(string path)
+    {
+        var end = Seconds + TapPatience;
+        string? problem;
+        Vector2 at;
+        while ((problem = TapProblem(path, out at)) is not null)
+        {
+            if (Seconds >= end)
+                throw Failure(problem);
+            Frame();
+        }
+        _process.Display.Feed(input =>
+        {
+            input.MovePointer(at);
+            input.SetButton(PointerButton.Left, true);
+        });
+        Frame();
+        _process.Display.Feed(input => input.SetButton(PointerButton.Left, false));
+        Frame();
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
+    }
+
+    /// <summary>Why the node cannot be tapped now, or null, with the screen point to tap.</summary>
+    private string? TapProblem(string path, out Vector2 at)
+    {
+        at = default;
+        if (FindNode(path) is not { } node)
+            return "No node " + path + ".";
+        if (!Shown(node))
+            return "The node " + path + " is not visible.";
+        if (!TakesPointer(node))
+            return "The node " + path + " takes no taps.";
+        if (!CanvasGroup.IsInteractable(node))
+            return "The node " + path + " is not interactable.";
+        at = ScreenCentre(node);
+        var hit = PointerSystem.Of(_process.Host).RaycastFirst(at);
+        if (hit.IsEmpty || (hit.Node != node && !hit.Node.IsChildOf(node)))
+            return "The node "
+                + path
+                + " is covered at its centre by "
+                + (hit.IsEmpty ? "nothing" : hit.Node.Path)
+                + ".";
+        return null;
+    }
+
+    private static bool TakesPointer(SceneObject node)
+    {
+        foreach (var component in node.Components)
+            if (
+                component is IPointerClickReceiver or IPointerDownReceiver or IPointerUpReceiver
+                && component.IsActiveAndEnabled
+            )
+                return true;
+        return false;
+    }
+
+    private static Vector2 ScreenCentre(SceneObject node)
+    {
+        var rect =
+            node.GetComponent<CanvasRect>() ?? throw new InvalidOperationException(node.Path + " has no rectangle.");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var world = (corners[0] + corners[2]) / 2f;
+        var camera = node.GetComponentInParent<Canvas>()?.RootCanvas.Camera;
+        if (camera is null)
+            return new Vector2(world.X, world.Y);
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+}

@@ -1,0 +1,312 @@
+using Corvane.Client.App;
+using Corvane.Client.App.States;
+using Corvane.LocalServer;
+using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Timing;
+using Vardo.Net.Transport;
+using Vardo.Ui.Texts;
+
+namespace Corvane.Journeys.Harness;
+
+/// <summary>
+/// The whole game for one journey: the real client and the real local server in one process, on one manual clock,
+/// every message through the serializer on the memory transport. It fails the journey on any logged error or
+/// restart that the journey did not announce, and a failure says what was on screen.
+/// </summary>
+public sealed partial class Game : IDisposable
+{
+    /// <summary>Inside the content's season, so that the tables' dates hold.</summary>
+    public static readonly DateTimeOffset StartTime = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+
+    private const double DefaultWait = 60;
+
+    private readonly ManualTimeProvider _time = new(StartTime);
+    private readonly MemoryNetwork _network;
+    private readonly string _folder = Path.Combine(
+        Path.GetTempPath(),
+        "corvane-journey-" + Guid.NewGuid().ToString("N")
+    );
+    private readonly List<LogEntry> _log = [];
+    private readonly List<LogEntry> _errors = [];
+    private LocalGameServer _server;
+    private GameProcess _process;
+    private int _allowedErrors;
+    private int _allowedRestarts;
+    private int _restarts;
+    private bool _disposed;
+
+    private Game(bool loadsTables, Action<Game>? prepare = null)
+    {
+        if (loadsTables)
+            StartUpContent.RequireComplete(ContentRoot());
+        _network = new MemoryNetwork(_time);
+        Log.Written += Note;
+        Localization.deviceLanguage = () => Language.English;
+        try
+        {
+            _server = StartServer();
+        }
+        catch
+        {
+            Log.Written -= Note;
+            throw;
+        }
+        try
+        {
+            prepare?.Invoke(this);
+            LaunchClient();
+        }
+        catch
+        {
+            _server.Dispose();
+            Log.Written -= Note;
+            ResetProcessState();
+            throw;
+        }
+    }
+
+    /// <summary>A fresh install: no account, no cached tables.</summary>
+    public static Game Start() => new(loadsTables: true);
+
+    /// <summary>
+    /// A fresh install whose sign-in the server turns away as <paramref name="refuse"/> tells it before the game
+    /// starts (<c>server => server.RefuseAsOutdated()</c>); such a start never loads the tables.
+    /// </summary>
+    public static Game StartRefused(Action<LocalGameServer> refuse) =>
+        new(loadsTables: false, game => refuse(game._server));
+
+    /// <summary>A fresh install on a machine whose link to the servers is down; the web side still answers.</summary>
+    public static Game StartUnreachable() => new(loadsTables: false, game => game._network.LinkDown = true);
+
+    /// <summary>
+    /// A player who has signed in before and stands in the lobby, with the account as <paramref name="account"/> set it
+    /// up (written while the game was closed, so that this start reads it).
+    /// </summary>
+    public static Game StartInLobby(Action<AccountSetup>? account = null)
+    {
+        var game = new Game(loadsTables: true);
+        try
+        {
+            game.WaitForLobby();
+            var setup = new AccountSetup();
+            account?.Invoke(setup);
+            if (!setup.IsEmpty)
+            {
+                var id = game.PlayerId;
+                game.QuitClient();
+                game.Ask(game._server.ChangeAccount(id, setup.ApplyTo));
+                game.LaunchClient();
+                game.WaitForLobby();
+            }
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The server, for the journeys that provoke an ending or look at what it stored.</summary>
+    public LocalGameServer Server => _server;
+
+    /// <summary>The link between the game and the servers, which a journey may cut and mend.</summary>
+    public MemoryNetwork Network => _network;
+
+    /// <summary>The lines logged so far by both ends.</summary>
+    public IReadOnlyList<string> LogLines()
+    {
+        lock (_log)
+            return _log.ConvertAll(e => e.Message);
+    }
+
+    /// <summary>The game's data folder (preferences, device id, the table cache).</summary>
+    public string ClientFolder => Path.Combine(_folder, "client");
+
+    /// <summary>The file of the cached game tables.</summary>
+    public string TableCacheFile => Path.Combine(ClientFolder, "cache", Client.App.Client.SettingsCacheFile);
+
+    public Client.App.Client Controller =>
+        Client.App.Client.instance ?? throw Failure("The application controller is not running.");
+
+    public long PlayerId => Controller.playerId;
+
+    public ClientState State => Controller.stateManager?.state ?? ClientState.Undefined;
+
+    public bool InLobby =>
+        Client.App.Client.instance is { } c
+        && c.playerInitialized
+        && c.stateManager is { } states
+        && states.state == ClientState.Lobby
+        && !states.isInTransition;
+
+    /// <summary>Seconds on the shared clock since the journey began.</summary>
+    public double Seconds => (_time.GetUtcNow() - StartTime).TotalSeconds;
+
+    /// <summary>Lets the game restart itself once more without failing the journey.</summary>
+    public Game ExpectRestart()
+    {
+        _allowedRestarts++;
+        return this;
+    }
+
+    /// <summary>Lets one more error reach the log without failing the journey.</summary>
+    public Game ExpectError()
+    {
+        _allowedErrors++;
+        return this;
+    }
+
+    /// <summary>Runs both ends, moving the clock, until the condition holds; fails after so many seconds of it.</summary>
+    public Game WaitUntil(Func<bool> condition, double seconds = DefaultWait, string? what = null)
+    {
+        var end = Seconds + seconds;
+        while (!condition())
+        {
+            if (Seconds >= end)
+                throw Failure("Not reached within " + seconds + " s: " + (what ?? "the condition"));
+            Frame();
+        }
+        return this;
+    }
+
+    /// <summary>Lets so many seconds of game time pass.</summary>
+    public Game Wait(double seconds)
+    {
+        var end = Seconds + seconds;
+        return WaitUntil(() => Seconds >= end, seconds + 1, "the end of a wait");
+    }
+
+    public Game WaitForLobby(double seconds = DefaultWait) => WaitUntil(() => InLobby, seconds, "the Lobby state");
+
+    /// <summary>Quits the game and starts it again on the same data folders, as a player does; the server too.</summary>
+    public Game Restart()
+    {
+        Close();
+        Open();
+        return this;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        // A journey's own assertions know nothing of the screen: the test's output keeps its last state.
+        TestContext.Current.TestOutputHelper?.WriteLine(Failure("The journey ended.").Message);
+        try
+        {
+            _process.Dispose();
+        }
+        finally
+        {
+            _server.Dispose();
+            Log.Written -= Note;
+            Localization.deviceLanguage = DeviceLanguage.FromEnvironment;
+            ResetProcessState();
+            TryDelete(_folder);
+        }
+    }
+
+    private LocalGameServer StartServer()
+    {
+        var server = LocalGameServer.Start(
+            new LocalServerOptions
+            {
+                DataFolder = Path.Combine(_folder, "server"),
+                TablesFolder = Path.Combine(ContentRoot(), "Tables"),
+                Time = _time,
+                OwnThread = false,
+                Transport = _network,
+            }
+        );
+        return server;
+    }
+
+    private void Close()
+    {
+        QuitClient();
+        _server.Dispose();
+    }
+
+    private void Open()
+    {
+        _server = StartServer();
+        LaunchClient();
+    }
+
+    private void QuitClient()
+    {
+        _restarts += _process.Reloads;
+        _process.Dispose();
+        ResetProcessState();
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_process))]
+    private void LaunchClient()
+    {
+        StartUpOptions.SetServer(_server.EntryAddress);
+        GlobalSettings.echoServerOverride = _server.WebAddress;
+        _process = new GameProcess(_time, _network, ClientFolder);
+    }
+
+    private void Frame()
+    {
+        _process.Step();
+        _server.Pump();
+        var restarts = _restarts + _process.Reloads;
+        if (restarts > _allowedRestarts)
+            throw Failure("The game restarted unexpectedly (" + restarts + " restarts).");
+        if (_errors.Count > _allowedErrors)
+            throw Failure("An error was logged.");
+    }
+
+    /// <summary>Runs the server's frames until it has answered a request; its failure is the journey's.</summary>
+    private void Ask(Task answer)
+    {
+        for (var i = 0; i < 1000 && !answer.IsCompleted; i++)
+            _server.Pump();
+        if (!answer.IsCompleted)
+            throw Failure("The server did not answer.");
+        answer.GetAwaiter().GetResult();
+    }
+
+    private void Note(LogEntry entry)
+    {
+        lock (_log)
+        {
+            _log.Add(entry);
+            if (entry.Type >= LogType.Error)
+                _errors.Add(entry);
+        }
+    }
+
+    /// <summary>What a new process would start with: nothing of the last run survives in memory.</summary>
+    private static void ResetProcessState()
+    {
+        Client.App.Client.connectionError = null;
+        Client.App.Client.crashReport = null;
+        Client.App.Client.sendCrashReport = null;
+        Client.App.Client.battleNotFoundShown = false;
+        Client.App.Client.netOptions = null;
+        Client.App.Client.platformOverride = null;
+        GlobalSettings.serverHost = "127.0.0.1";
+        GlobalSettings.serverPort = GlobalSettings.DefaultServerPort;
+        GlobalSettings.echoServerOverride = null;
+    }
+
+    private static string ContentRoot() =>
+        Vardo.Engine.Content.StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
