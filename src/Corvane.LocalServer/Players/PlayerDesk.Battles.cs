@@ -53,6 +53,7 @@ internal sealed partial class PlayerDesk
         BattleReward.Outcome? outcome = null;
         List<PlayerAchievement> achievements = [];
         List<PlayerMission> missions = [];
+        List<PveChapterProgress> chapters = [];
         var settings = runtime.Tables.Settings;
         var seed = runtime.Seeds.Next();
         var account = runtime.Change(
@@ -64,6 +65,7 @@ internal sealed partial class PlayerDesk
                 mission = CompleteMission(a, result);
                 Count(a.profile, result);
                 outcome = BattleReward.Apply(settings, a, result, seed, runtime.UtcNow);
+                chapters = ChapterProgress.Update(settings, a);
                 if (outcome is null)
                     return;
                 achievements = QuestProgress.AdvanceAchievements(settings, a, result);
@@ -75,6 +77,8 @@ internal sealed partial class PlayerDesk
             link.Connection.Rpc("UpdateAchievements", achievements);
         foreach (var changed in missions)
             link.Connection.Rpc("UpdateMission", changed);
+        foreach (var chapter in chapters)
+            link.Connection.Rpc("UpdatePveChapterProgress", chapter);
         return true;
     }
 

@@ -170,6 +170,40 @@ public sealed class QuestRewardTests
         Assert.Null(MissionReward.Start(settings, account, 1_300_000_001));
     }
 
+    [Theory]
+    // rating, main task of the first chapter's last mission done, flags of the second chapter
+    [InlineData(0, false, false, false)]
+    [InlineData(400, false, false, true)]
+    [InlineData(399, true, true, false)]
+    [InlineData(400, true, true, true)]
+    public void A_chapter_opens_by_the_previous_chapter_and_by_rating(
+        int rating,
+        bool finished,
+        bool byProgress,
+        bool byRating
+    )
+    {
+        var account = Fresh();
+        account.profile.rating = rating;
+        if (finished)
+            account.pveProgresses =
+            [
+                new()
+                {
+                    name = "TutorialGenerators",
+                    completedTasks = new() { ["TaskTutorialGenerators"] = new() },
+                },
+            ];
+        ChapterProgress.Update(Tables.Value, account);
+        var flags = account.pveChapterProgresses.ToDictionary(
+            p => p.name!,
+            p => (p.isAvailableByProgress, p.isAvailableByRating)
+        );
+        Assert.Equal((true, true), flags["ChapterTraining"]);
+        Assert.Equal((byProgress, byRating), flags["ChapterFrontier"]);
+        Assert.Empty(ChapterProgress.Update(Tables.Value, account));
+    }
+
     private static SupplyGenerator.SupplyResult Expected(Settings settings, Account account, PlayerMission mission)
     {
         var copy = Fresh();

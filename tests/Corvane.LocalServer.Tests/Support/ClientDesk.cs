@@ -205,6 +205,9 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     private void UpdateMission(PlayerMission mission) => Note(nameof(UpdateMission));
 
     [NetRpc]
+    private void UpdatePveChapterProgress(PveChapterProgress chapter) => Note(nameof(UpdatePveChapterProgress));
+
+    [NetRpc]
     private void UpdateAchievements(List<PlayerAchievement> list) => Note(nameof(UpdateAchievements));
 
     [NetRpc]
