@@ -35,6 +35,49 @@ public sealed class BattleResultTests : IDisposable
         Assert.Null(client.PlayerEnd);
     }
 
+    [Fact]
+    public void A_result_missed_while_away_is_shown_before_the_lobby_opens_and_applied_from_there()
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, null);
+        client.Player!.Rpc("BeginMatching");
+        _rig.Until(() => client.Desk.calls.Contains("SetBattleServer"));
+        // The player never comes to the battle: it plays out without them.
+        _rig.Until(() => ReplayCount() == 1, 7200);
+
+        var again = _rig.NewClient();
+        _rig.SignInFully(again, client.Desk.nativeLogin);
+        var calls = again.Desk.calls;
+        var shown = calls.IndexOf("ShowBattleResultInLobby");
+        Assert.InRange(shown, 0, calls.IndexOf("InitPlayerComplete") - 1);
+        Assert.Equal(true, Ask(again, "TryApplyBattleResult"));
+
+        var third = _rig.NewClient();
+        _rig.SignInFully(third, client.Desk.nativeLogin);
+        Assert.DoesNotContain("ShowBattleResultInLobby", third.Desk.calls);
+    }
+
+    [Fact]
+    public void A_missed_result_is_not_shown_to_a_player_back_in_a_running_battle()
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, null);
+        client.Player!.Rpc("BeginMatching");
+        _rig.Until(() => client.Desk.calls.Contains("SetBattleServer"));
+        _rig.Until(() => ReplayCount() == 1, 7200);
+        var again = _rig.NewClient();
+        _rig.SignInFully(again, client.Desk.nativeLogin);
+        Assert.Contains("ShowBattleResultInLobby", again.Desk.calls);
+
+        again.Player!.Rpc("BeginMatching");
+        _rig.Until(() => again.Desk.calls.Contains("SetBattleServer"));
+        var third = _rig.NewClient();
+        _rig.SignInFully(third, client.Desk.nativeLogin);
+        Assert.NotNull(third.Desk.battleHost);
+        Assert.Contains("InitPlayerComplete", third.Desk.calls);
+        Assert.DoesNotContain("ShowBattleResultInLobby", third.Desk.calls);
+    }
+
     private int ReplayCount()
     {
         var runtime = _rig.Server.Runtime;
