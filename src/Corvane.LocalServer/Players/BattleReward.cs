@@ -11,13 +11,10 @@ namespace Corvane.LocalServer.Players;
 /// Works out what a ranked battle's outcome gives a player (rating, the day's win credits, a supply in a free slot)
 /// and writes it into the stored account. Trainings, missions and friendly battles change none of these.
 /// </summary>
-internal static class BattleReward
+internal static partial class BattleReward
 {
     /// <summary>The win credits count again a day after the first win that earned them.</summary>
     private static readonly TimeSpan DailyWinPeriod = TimeSpan.FromDays(1);
-
-    /// <summary>What one battle gave; the caller pushes it to the client.</summary>
-    public sealed record Outcome(int ratingChange, int credits, int supplyIndex);
 
     /// <summary>The rating a win brings at this rating: the ranged income, else the default, never below the least.</summary>
     public static int WinIncome(Settings settings, BattleZoneDesc zone, int rating)
