@@ -1,6 +1,8 @@
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Profiles;
 using Corvane.Core.Records.Pve;
+using Corvane.Core.Records.Quests;
 using Corvane.Core.Rules;
 using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Storage;
@@ -36,7 +38,10 @@ internal sealed partial class PlayerDesk
     [NetRpc]
     private void CancelMatching(PlayerLink link) => Log.Info("Player " + link.PlayerId + " cancelled too late");
 
-    /// <summary>Applies the last result once; the changed fields reach the client before the answer does.</summary>
+    /// <summary>
+    /// Applies the last result once; the changed fields reach the client before the answer does. With nothing pending
+    /// the answer is false and nothing is sent.
+    /// </summary>
     [NetRpc]
     private bool TryApplyBattleResult(PlayerLink link)
     {
@@ -45,39 +50,85 @@ internal sealed partial class PlayerDesk
         if (result is null)
             return false;
         PveProgress? mission = null;
+        BattleReward.Outcome? outcome = null;
+        List<PlayerAchievement> achievements = [];
+        List<PlayerMission> missions = [];
+        List<PveChapterProgress> chapters = [];
+        var settings = runtime.Tables.Settings;
+        var seed = runtime.Seeds.Next();
         var account = runtime.Change(
             link.PlayerId,
             a =>
             {
-                var profile = a.profile;
                 if (result.battleSettings is { training: true })
                     return;
                 mission = CompleteMission(a, result);
-                if (GameplayHelpers.IsBattlePlayerWin(result))
-                {
-                    profile.wins++;
-                    profile.continuouslyWins++;
-                }
-                else if (GameplayHelpers.IsBattlePlayerLose(result))
-                {
-                    profile.loses++;
-                    profile.continuouslyWins = 0;
-                }
-                else
-                {
-                    profile.draws++;
-                }
+                Count(a.profile, result);
+                outcome = BattleReward.Apply(settings, a, result, seed, runtime.UtcNow);
+                chapters = ChapterProgress.Update(settings, a);
+                if (outcome is null)
+                    return;
+                achievements = QuestProgress.AdvanceAchievements(settings, a, result);
+                missions = QuestProgress.AdvanceMissions(settings, a, result);
             }
         );
+        PushResult(link, account, outcome, mission);
+        if (achievements.Count > 0)
+            link.Connection.Rpc("UpdateAchievements", achievements);
+        foreach (var changed in missions)
+            link.Connection.Rpc("UpdateMission", changed);
+        foreach (var chapter in chapters)
+            link.Connection.Rpc("UpdatePveChapterProgress", chapter);
+        return true;
+    }
+
+    private static void Count(PlayerProfile profile, BattlePlayerResult result)
+    {
+        if (GameplayHelpers.IsBattlePlayerWin(result))
+        {
+            profile.wins++;
+            profile.continuouslyWins++;
+        }
+        else if (GameplayHelpers.IsBattlePlayerLose(result))
+        {
+            profile.loses++;
+            profile.continuouslyWins = 0;
+        }
+        else
+        {
+            profile.draws++;
+        }
+    }
+
+    private static void PushResult(
+        PlayerLink link,
+        Account account,
+        BattleReward.Outcome? outcome,
+        PveProgress? mission
+    )
+    {
         var p = account.profile;
-        link.Connection.Rpc(
-            "SetProfileFields",
-            new List<string> { "wins", "loses", "draws", "continuouslyWins" },
-            new List<object> { p.wins, p.loses, p.draws, p.continuouslyWins }
-        );
+        var names = new List<string> { "wins", "loses", "draws", "continuouslyWins" };
+        var values = new List<object?> { p.wins, p.loses, p.draws, p.continuouslyWins };
+        if (outcome is not null)
+        {
+            names.AddRange(["rating", "maxRating", "seasonMaxRating", "battleZone", "maxBattleZone", "credits"]);
+            values.AddRange([p.rating, p.maxRating, p.seasonMaxRating, p.battleZone, p.maxBattleZone, p.credits]);
+        }
+        if (outcome is { credits: > 0 })
+        {
+            names.AddRange(["firstDailyWinTime", "dailyWinCount"]);
+            values.AddRange([p.firstDailyWinTime, p.dailyWinCount]);
+        }
+        link.Connection.Rpc("SetProfileFields", names, values);
+        if (outcome is not null)
+        {
+            link.Connection.Rpc("ReceiveBattleCredits", outcome.credits);
+            if (outcome.supplyIndex >= 0)
+                link.Connection.Rpc("ReceiveSupplies", account.supplies, null, outcome.supplyIndex);
+        }
         if (mission is not null)
             link.Connection.Rpc("UpdatePveProgress", mission);
-        return true;
     }
 
     /// <summary>Marks a won mission's tasks done, each with the reward it will grant; null when no mission was won.</summary>
@@ -122,8 +173,11 @@ internal sealed partial class PlayerDesk
     }
 
     /// <summary>A result the player never saw, to show in the lobby at sign-in; null when there is none.</summary>
+    /// <remarks>A player back in a running battle is shown nothing: the lobby is not where they are going.</remarks>
     private BattlePlayerResult? MissedResult(long playerId) =>
-        _missedEnds.Contains(playerId) ? runtime.Battles.PeekResult(playerId) : null;
+        _missedEnds.Contains(playerId) && runtime.Battles.FindRunning(playerId) is null
+            ? runtime.Battles.PeekResult(playerId)
+            : null;
 
     private void OpenBattle(PlayerLink link, bool training, string? pveName)
     {

@@ -1,6 +1,9 @@
+using System.Globalization;
 using Corvane.Core.Data;
+using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Profiles;
 using Corvane.Core.Records.Pve;
+using Corvane.Core.Records.Quests;
 using Corvane.Core.Rules;
 using Corvane.LocalServer.Storage;
 using Vardo.Net.Rpc;
@@ -62,7 +65,7 @@ internal sealed partial class PlayerDesk
                 achievement.rewardReceived = true;
                 var desc = Array.Find(settings.achievements ?? [], d => d.name == name);
                 foreach (var (kind, amount) in desc?.reward ?? [])
-                    Grant(a.profile, kind, amount);
+                    ProfileRewards.Grant(a.profile, kind, amount);
                 granted = true;
             }
         );
@@ -70,13 +73,50 @@ internal sealed partial class PlayerDesk
             PushPurse(link, account.profile);
     }
 
+    /// <summary>Grants a complete mission's reward and gives a new mission in its place.</summary>
     [NetRpc]
-    private void TakeMissionReward(PlayerLink link, string name) =>
-        runtime.Change(link.PlayerId, a => a.missions.RemoveAll(m => m.name == name && m.complete));
+    private void TakeMissionReward(PlayerLink link, string name)
+    {
+        var settings = runtime.Tables.Settings;
+        var seed = runtime.Seeds.Next();
+        var taken = false;
+        PlayerMission? next = null;
+        var account = runtime.Change(
+            link.PlayerId,
+            a =>
+            {
+                taken = MissionReward.Take(settings, a, name, runtime.UtcNow);
+                if (taken)
+                    next = MissionReward.Start(settings, a, seed);
+            }
+        );
+        if (!taken)
+            return;
+        PushPossessions(link, account);
+        if (next is not null)
+            link.Connection.Rpc("StartNewMission", next);
+    }
 
+    /// <summary>Drops a held mission, finished or not, and gives a new one in its place.</summary>
     [NetRpc]
-    private void RemoveActiveMission(PlayerLink link, string name) =>
-        runtime.Change(link.PlayerId, a => a.missions.RemoveAll(m => m.name == name));
+    private void RemoveActiveMission(PlayerLink link, string name)
+    {
+        var settings = runtime.Tables.Settings;
+        var seed = runtime.Seeds.Next();
+        PlayerMission? next = null;
+        runtime.Change(
+            link.PlayerId,
+            a =>
+            {
+                if (a.missions.RemoveAll(m => m.name == name) == 0)
+                    return;
+                a.profile.lastChangeMissionTime = runtime.UtcNow;
+                next = MissionReward.Start(settings, a, seed);
+            }
+        );
+        if (next is not null)
+            link.Connection.Rpc("StartNewMission", next);
+    }
 
     [NetRpc]
     private void SetNewMissionsWatched(PlayerLink link) =>
@@ -113,17 +153,48 @@ internal sealed partial class PlayerDesk
             }
         );
 
+    /// <summary>Grants a completed task's reward once: an amount, or a supply opened on the task's own seed.</summary>
     [NetRpc]
-    private void TakePveTaskReward(PlayerLink link, string pve, string task) =>
-        runtime.Change(
+    private void TakePveTaskReward(PlayerLink link, string pve, string task)
+    {
+        var settings = runtime.Tables.Settings;
+        var granted = false;
+        var account = runtime.Change(
             link.PlayerId,
             a =>
             {
                 var progress = Array.Find(a.pveProgresses, p => p.name == pve);
-                if (progress?.completedTasks is { } tasks && tasks.TryGetValue(task, out var reward))
-                    reward.rewardReceived = true;
+                if (progress?.completedTasks is not { } tasks || !tasks.TryGetValue(task, out var reward))
+                    return;
+                if (reward.rewardReceived)
+                    return;
+                reward.rewardReceived = true;
+                granted = true;
+                var desc = Array.Find(settings.pveTasks ?? [], d => d.name == task);
+                foreach (var (kind, value) in desc?.reward ?? [])
+                {
+                    if (kind == RewardType.Supply)
+                    {
+                        var supply = new PlayerSupply
+                        {
+                            name = value,
+                            randomSeed = reward.randomSeed,
+                            battleZone = reward.battleZone,
+                        };
+                        SupplyOpening.Open(settings, a, supply, runtime.UtcNow);
+                    }
+                    else if (
+                        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                    )
+                    {
+                        ProfileRewards.Grant(a.profile, kind, n);
+                    }
+                }
             }
         );
+        if (granted)
+            PushPossessions(link, account);
+    }
 
     [NetRpc]
     private void SetLastSeenInboxTime(PlayerLink link) =>
@@ -132,20 +203,23 @@ internal sealed partial class PlayerDesk
     private static bool IsTutorial(Settings settings, PlayerProfile profile) =>
         settings.startBattleZone is { } tutorial && profile.battleZone == tutorial;
 
-    private static void Grant(PlayerProfile profile, RewardType kind, int amount)
+    /// <summary>The purse and the entities, after a reward that may have opened a supply.</summary>
+    private static void PushPossessions(PlayerLink link, Account account)
     {
-        switch (kind)
-        {
-            case RewardType.Credits:
-                profile.credits += amount;
-                break;
-            case RewardType.Crystals:
-                profile.crystals += amount;
-                break;
-            case RewardType.Experience:
-                profile.experience += amount;
-                break;
-        }
+        var profile = account.profile;
+        link.Connection.Rpc(
+            "SetProfileFields",
+            new List<string> { "credits", "crystals", "experience", "newEntityCoef", "openedEntities" },
+            new List<object?>
+            {
+                profile.credits,
+                profile.crystals,
+                profile.experience,
+                profile.newEntityCoef,
+                profile.openedEntities,
+            }
+        );
+        link.Connection.Rpc("ReceiveEntities", account.entities, account.squadIndex);
     }
 
     private static void PushPurse(PlayerLink link, PlayerProfile profile) =>

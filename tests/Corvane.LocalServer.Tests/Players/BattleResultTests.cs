@@ -24,10 +24,58 @@ public sealed class BattleResultTests : IDisposable
         Assert.True(battle.Count("SimulationResult") >= 1);
 
         Assert.Equal(true, Ask(client, "TryApplyBattleResult"));
-        Assert.Equal(["wins", "loses", "draws", "continuouslyWins"], client.Desk.fieldNames);
+        Assert.Equal(["wins", "loses", "draws", "continuouslyWins", "rating"], client.Desk.fieldNames!.Take(5));
         Assert.Equal(1, client.Desk.fieldValues!.Take(3).Sum(v => (int)v));
+        // The rewards reached the client before the answer, and they are what the account keeps.
+        Assert.Contains("ReceiveBattleCredits", client.Desk.calls);
+        var runtime = _rig.Server.Runtime;
+        var stored = runtime.Request(t => runtime.Accounts.Load(t, client.Desk.playerId))!;
+        Assert.Equal(stored.profile.rating, client.Desk.fieldValues![4]);
         Assert.Equal(false, Ask(client, "TryApplyBattleResult"));
         Assert.Null(client.PlayerEnd);
+    }
+
+    [Fact]
+    public void A_result_missed_while_away_is_shown_before_the_lobby_opens_and_applied_from_there()
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, null);
+        client.Player!.Rpc("BeginMatching");
+        _rig.Until(() => client.Desk.calls.Contains("SetBattleServer"));
+        // The player never comes to the battle: it plays out without them.
+        _rig.Until(() => ReplayCount() == 1, 7200);
+
+        var again = _rig.NewClient();
+        _rig.SignInFully(again, client.Desk.nativeLogin);
+        var calls = again.Desk.calls;
+        var shown = calls.IndexOf("ShowBattleResultInLobby");
+        Assert.InRange(shown, 0, calls.IndexOf("InitPlayerComplete") - 1);
+        Assert.Equal(true, Ask(again, "TryApplyBattleResult"));
+
+        var third = _rig.NewClient();
+        _rig.SignInFully(third, client.Desk.nativeLogin);
+        Assert.DoesNotContain("ShowBattleResultInLobby", third.Desk.calls);
+    }
+
+    [Fact]
+    public void A_missed_result_is_not_shown_to_a_player_back_in_a_running_battle()
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, null);
+        client.Player!.Rpc("BeginMatching");
+        _rig.Until(() => client.Desk.calls.Contains("SetBattleServer"));
+        _rig.Until(() => ReplayCount() == 1, 7200);
+        var again = _rig.NewClient();
+        _rig.SignInFully(again, client.Desk.nativeLogin);
+        Assert.Contains("ShowBattleResultInLobby", again.Desk.calls);
+
+        again.Player!.Rpc("BeginMatching");
+        _rig.Until(() => again.Desk.calls.Contains("SetBattleServer"));
+        var third = _rig.NewClient();
+        _rig.SignInFully(third, client.Desk.nativeLogin);
+        Assert.NotNull(third.Desk.battleHost);
+        Assert.Contains("InitPlayerComplete", third.Desk.calls);
+        Assert.DoesNotContain("ShowBattleResultInLobby", third.Desk.calls);
     }
 
     private int ReplayCount()

@@ -82,9 +82,9 @@ public sealed class RequestTests : IDisposable
         _client.Player.Rpc("TakePveTaskReward", "P1", "T1");
         _rig.Frames(10);
         var stored = Load(id);
-        var left = Assert.Single(stored.missions);
-        Assert.Equal("Kill10", left.name);
-        Assert.True(left.watched);
+        // The finished mission leaves; the one in its place is what the client was told.
+        Assert.Equal(["Kill10", _client.Desk.started.Single().name], stored.missions.Select(m => m.name));
+        Assert.True(stored.missions[0].watched);
         Assert.True(stored.pveProgresses[0].isNextPvesAnimatedOpenWatched);
         Assert.True(stored.pveProgresses[0].completedTasks!["T1"].rewardReceived);
         Assert.Null(_client.PlayerEnd);

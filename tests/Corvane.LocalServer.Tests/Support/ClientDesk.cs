@@ -33,6 +33,9 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public PlayerEntity[]? entities;
     public bool initialized;
     public List<string>? fieldNames;
+
+    /// <summary>The missions the server started, in order.</summary>
+    public readonly List<PlayerMission> started = [];
     public List<object>? fieldValues;
     public string? message;
     public object?[]? replay;
@@ -194,6 +197,18 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
                 battleToken = token;
             }
         );
+
+    [NetRpc]
+    private void StartNewMission(PlayerMission mission) => Note(nameof(StartNewMission), () => started.Add(mission));
+
+    [NetRpc]
+    private void UpdateMission(PlayerMission mission) => Note(nameof(UpdateMission));
+
+    [NetRpc]
+    private void UpdatePveChapterProgress(PveChapterProgress chapter) => Note(nameof(UpdatePveChapterProgress));
+
+    [NetRpc]
+    private void UpdateAchievements(List<PlayerAchievement> list) => Note(nameof(UpdateAchievements));
 
     [NetRpc]
     private void ShowBattleResultInLobby(BattlePlayerResult result) => Note(nameof(ShowBattleResultInLobby));
