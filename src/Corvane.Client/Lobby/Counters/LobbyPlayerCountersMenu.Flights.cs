@@ -52,18 +52,20 @@ public sealed partial class LobbyPlayerCountersMenu
     }
 
     /// <summary>The node a counter's flight lands on.</summary>
-    public SceneObject GetTargetNode(PlayerCounterType counterType) =>
-        counterType switch
+    public SceneObject GetTargetNode(PlayerCounterType counterType)
+    {
+        var node = counterType switch
         {
             PlayerCounterType.Level => _levelText!.SceneObject,
             PlayerCounterType.Experience => _experienceLanding!,
             PlayerCounterType.Rating => _ratingText!.SceneObject,
             PlayerCounterType.Crystals => _crystalsText!.SceneObject,
             PlayerCounterType.Credits => _creditsText!.SceneObject,
-            _ => throw new InvalidOperationException(
-                "Assertation failed - Unhandled counter type " + counterType.ToString()
-            ),
+            _ => null,
         };
+        Vardo.Framework.Utilities.Assert(node is not null, "Unhandled counter type " + counterType.ToString());
+        return node!;
+    }
 
     private void StartIncomeEffect(PlayerCounterType counterType, Vector3 startPos, Action? onFinished)
     {
@@ -78,7 +80,7 @@ public sealed partial class LobbyPlayerCountersMenu
         {
             start = new Vector2(startPos.X, startPos.Y),
             end = new Vector2(end.X, end.Y),
-            curve = curve is null ? t => t : curve.Evaluate,
+            curve = curve is null ? MenuUtilities.QuadOutCurve.Evaluate : curve.Evaluate,
             onEvaluate = p =>
             {
                 if (effect.Exists())

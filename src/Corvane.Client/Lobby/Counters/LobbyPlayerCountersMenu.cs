@@ -95,21 +95,12 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
     private bool _visible;
     private NotificationMarker? _avatarBadge;
 
-    // Cached once, so that the frame update allocates no delegates.
-    private readonly Action<float> _onLevel;
-    private readonly Action<float> _onExperience;
-    private readonly Action<float> _onRating;
-    private readonly Action<float> _onCrystals;
-    private readonly Action<float> _onCredits;
-
-    public LobbyPlayerCountersMenu()
-    {
-        _onLevel = OnLevelChanged;
-        _onExperience = UpdateExperience;
-        _onRating = UpdateRating;
-        _onCrystals = UpdateCrystals;
-        _onCredits = UpdateCredits;
-    }
+    // Made at registration, not in a constructor: a copy of the template would share the template's delegates.
+    private Action<float>? _onLevel;
+    private Action<float>? _onExperience;
+    private Action<float>? _onRating;
+    private Action<float>? _onCrystals;
+    private Action<float>? _onCredits;
 
     /// <summary>Whether the bar is on screen now: asked by the lobby or held by a flight or a blink.</summary>
     public bool visible => _visible;
@@ -135,6 +126,11 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
 
     public override void OnRegistered()
     {
+        _onLevel = OnLevelChanged;
+        _onExperience = UpdateExperience;
+        _onRating = UpdateRating;
+        _onCrystals = UpdateCrystals;
+        _onCredits = UpdateCredits;
         _slideController = SceneObject.GetComponent<PingPongAnimationController>();
         (_creditsText, _creditsAddButton) = CreateCurrencySlot(_creditsSprite);
         (_crystalsText, _crystalsAddButton) = CreateCurrencySlot(_crystalsSprite);
@@ -146,6 +142,9 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
         var settings = Client.instance?.settings;
         _levels = new LevelExperienceTable(settings?.levelUpNeedExperience ?? []);
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, OnPlayerAppeared);
+        // A bar registered after the login has missed the event.
+        if (Player.instance is not null)
+            OnPlayerAppeared();
     }
 
     public override void OnWillShow()
@@ -209,11 +208,11 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
         if (shouldShow && _playerCounters.Count > 0)
         {
             var profile = player.profile;
-            TryUpdatePlayerCounter(PlayerCounterType.Level, profile.level, _onLevel);
-            TryUpdatePlayerCounter(PlayerCounterType.Experience, GetTotalExperience(profile), _onExperience);
-            TryUpdatePlayerCounter(PlayerCounterType.Rating, profile.rating, _onRating);
-            TryUpdatePlayerCounter(PlayerCounterType.Crystals, profile.crystals, _onCrystals);
-            TryUpdatePlayerCounter(PlayerCounterType.Credits, profile.credits, _onCredits);
+            TryUpdatePlayerCounter(PlayerCounterType.Level, profile.level, _onLevel!);
+            TryUpdatePlayerCounter(PlayerCounterType.Experience, GetTotalExperience(profile), _onExperience!);
+            TryUpdatePlayerCounter(PlayerCounterType.Rating, profile.rating, _onRating!);
+            TryUpdatePlayerCounter(PlayerCounterType.Crystals, profile.crystals, _onCrystals!);
+            TryUpdatePlayerCounter(PlayerCounterType.Credits, profile.credits, _onCredits!);
         }
         _frameFlyingCounter = 0;
     }
