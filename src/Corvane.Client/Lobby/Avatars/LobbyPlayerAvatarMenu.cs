@@ -44,10 +44,19 @@ public sealed class LobbyPlayerAvatarMenu : ModalMenu
     /// <summary>The picture of that exact name, else the default picture (null when there is none).</summary>
     public Sprite? GetAvatar(string? avatarName)
     {
-        foreach (var sprite in _avatarSprites)
-            if (sprite.Name == avatarName)
-                return sprite;
+        if (!string.IsNullOrEmpty(avatarName))
+            foreach (var sprite in _avatarSprites)
+                if (AssetName(sprite) == avatarName)
+                    return sprite;
         return _defaultAvatar;
+    }
+
+    /// <summary>An avatar's name: its picture's file name, without the folder.</summary>
+    public static string AssetName(Sprite sprite)
+    {
+        var path = sprite.Name;
+        var slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
     }
 
     public override void OnRegistered()
@@ -66,7 +75,7 @@ public sealed class LobbyPlayerAvatarMenu : ModalMenu
         _avatarSprites = ResourceManager.LoadAssets<Sprite>(AvatarsFolder);
         _defaultAvatar = null;
         foreach (var sprite in _avatarSprites)
-            if (sprite.Name == DefaultAvatarName)
+            if (AssetName(sprite) == DefaultAvatarName)
             {
                 _defaultAvatar = sprite;
                 break;
@@ -98,7 +107,7 @@ public sealed class LobbyPlayerAvatarMenu : ModalMenu
         var player = Player.instance;
         if (player is not null)
         {
-            var name = _avatarSprites[index].Name;
+            var name = AssetName(_avatarSprites[index]);
             player.PerformProfileLocalChange();
             player.profile.avatar = name;
             player.Rpc(UpdateAvatarRpc, name);

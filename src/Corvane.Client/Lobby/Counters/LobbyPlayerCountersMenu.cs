@@ -67,6 +67,12 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
     [Authored(Required = true)]
     private Sprite? _crystalsSprite = null;
 
+    [Authored]
+    private System.Numerics.Vector4 _creditsColor = System.Numerics.Vector4.One;
+
+    [Authored]
+    private System.Numerics.Vector4 _crystalsColor = System.Numerics.Vector4.One;
+
     [Authored(Required = true)]
     private SingleTouchButton? _playerInfoButton = null;
 
@@ -132,13 +138,14 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
         _onCrystals = UpdateCrystals;
         _onCredits = UpdateCredits;
         _slideController = SceneObject.GetComponent<PingPongAnimationController>();
-        (_creditsText, _creditsAddButton) = CreateCurrencySlot(_creditsSprite);
-        (_crystalsText, _crystalsAddButton) = CreateCurrencySlot(_crystalsSprite);
+        (_creditsText, _creditsAddButton) = CreateCurrencySlot(_creditsSprite, _creditsColor);
+        (_crystalsText, _crystalsAddButton) = CreateCurrencySlot(_crystalsSprite, _crystalsColor);
         _visible = true;
         _avatarBadge = MenuUtilities.InstantiateWidget<NotificationMarker>(
             NotificationMarkerTemplate,
             _avatarBadgeParent!
         );
+        SetNotifications(0, 0);
         var settings = Client.instance?.settings;
         _levels = new LevelExperienceTable(settings?.levelUpNeedExperience ?? []);
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, OnPlayerAppeared);
@@ -179,7 +186,8 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
     /// <summary>The lobby's own wish to show the bar.</summary>
     public void SetVisible(bool value) => _externalVisible = value;
 
-    public void SetNotifications(int shows, int actions) => _avatarBadge?.SetCounters(shows, actions);
+    /// <summary>The avatar badge: shows first, then actions; the shared marker has a third kind, never used here.</summary>
+    public void SetNotifications(int shows, int actions) => _avatarBadge?.SetCounters(shows, actions, 0);
 
     public void SetNormalizedTime(float normalizedTime) => _slideController?.SetNormalizedTime(normalizedTime);
 
@@ -267,12 +275,12 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
         _ = section;
     }
 
-    private (Label value, SingleTouchButton button) CreateCurrencySlot(Sprite? sprite)
+    private (Label value, SingleTouchButton button) CreateCurrencySlot(Sprite? sprite, System.Numerics.Vector4 color)
     {
         var slot = MenuUtilities.InstantiateWidget(CurrencySlotTemplate, _currencySlotsParent!);
         var icon = MenuUtilities.GetWidget<Image>(slot, "Icon");
         icon.Sprite = sprite;
-        icon.SetNativeSize();
+        icon.Color = color;
         var value = MenuUtilities.GetWidget<Label>(slot, "Value");
         var button = slot.GetComponent<SingleTouchButton>()!;
         return (value, button);
