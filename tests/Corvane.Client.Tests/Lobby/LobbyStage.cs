@@ -9,6 +9,7 @@ using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Pools;
 using Vardo.Ui.Menus;
+using Vardo.Ui.Texts;
 
 namespace Corvane.Client.Tests.Lobby;
 
@@ -38,7 +39,7 @@ public sealed class LobbyStage : IDisposable
         Utilities.SetReadonlyField(Client, "_serverUtcTimeOffset", ModelFixture.ServerStart);
         Assert.Same(Client, Controller.instance);
         Add("Menu/Start/GlobalMenu");
-        Add("Menu/Lobby/LobbyPlayerAvatarMenu");
+        Add("Menu/Canvas/LobbyPlayerAvatarMenu");
     }
 
     public Settings Settings => Client.settings!;
@@ -49,12 +50,12 @@ public sealed class LobbyStage : IDisposable
     {
         var outcome = Ui.Store.Fetch(typeof(SceneObject), template);
         Assert.True(outcome.Value is not null, template + ": " + string.Join("; ", outcome.Errors));
-        MenuManager.AddMenu("Canvas", (SceneObject)outcome.Value, null);
+        MenuManager.AddMenu("Canvas", (SceneObject)outcome.Value, m => Localization.FixMenuTexts(m.SceneObject));
     }
 
     public LobbyPlayerCountersMenu AddCounters()
     {
-        Add("Menu/Lobby/LobbyPlayerCountersMenu");
+        Add("Menu/Canvas/LobbyPlayerCountersMenu");
         var bar = MenuManager.Get<LobbyPlayerCountersMenu>();
         Step(2);
         return bar;

@@ -72,6 +72,9 @@ public sealed class LobbyMessageMenu : ModalMenu
         _frameWindowWidget.ShowCrystalVignette(false);
         _frameWindowWidget.SceneObject.SetAsFirstSibling();
         Client.instance?.onSettingsAppeared.SubscribeIgnoreActivity(this, WireButtons);
+        // Registered after the tables arrived: the event has passed.
+        if (Client.instance?.settings is not null)
+            WireButtons();
     }
 
     /// <summary>Wires the buttons with the game's tap sound; called when the game tables arrive.</summary>

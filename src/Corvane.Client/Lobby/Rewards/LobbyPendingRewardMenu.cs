@@ -1,7 +1,9 @@
+using System.Numerics;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Rules.Supplies;
+using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
@@ -20,6 +22,7 @@ using Client = Corvane.Client.App.Client;
 public sealed class LobbyPendingRewardMenu : ModalMenu
 {
     public const string FrameTemplate = "Widgets/CrystalFrame";
+    public const string TitleKey = "PendingRewardTitle";
 
     [Authored(Required = true)]
     private SceneObject? _frameHolder = null;
@@ -46,12 +49,21 @@ public sealed class LobbyPendingRewardMenu : ModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        var frame = MenuUtilities.InstantiateWidget(FrameTemplate, _frameHolder!);
-        frame.SetAsFirstSibling();
+        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameTemplate, _frameHolder!);
+        var rect = frame.SceneObject.GetComponent<CanvasRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        frame.ShowHeader(true);
+        frame.SetTitle(Localization.Get(TitleKey) ?? TitleKey);
+        frame.SceneObject.SetAsFirstSibling();
         // TODO(LobbySupplyInfoWidget): the crate's contents widget from "Widgets/LobbySupplyInfo" under
         // _lobbySupplyAnchor, then its Init; until then the dialog's own open button opens the crate.
         _ = _lobbySupplyAnchor;
         Client.instance?.onSettingsAppeared.SubscribeIgnoreActivity(this, WireButtons);
+        // Registered after the tables arrived: the event has passed.
+        if (Client.instance?.settings is not null)
+            WireButtons();
     }
 
     /// <summary>Wires the open button and the (empty) back key; the template gives the backdrop no close button.</summary>

@@ -160,12 +160,13 @@ public sealed partial class LobbyRewardMenu
             _valueWidget.Text = MenuHelpers.FormatWithThousands(begin, 0);
             var crystals = good.name == GoodInfo.Crystals;
             Utilities.Assert(crystals || good.name == GoodInfo.Credits, "Unknown type of good " + good.name);
-            var image = cardNode.GetComponent<Image>();
-            if (image is not null)
-                image.Sprite = crystals ? _crystalSprite : _creditsSprite;
-            MenuUtilities.GetWidget<Image>(cardNode, "YourMoney/Icon").Sprite = crystals
-                ? _crystalSpriteIcon
-                : _creditsSpriteIcon;
+            // The card's picture, not its frame, shows the currency.
+            var image = MenuUtilities.GetWidget<Image>(cardNode, "Picture");
+            image.Sprite = crystals ? _crystalSprite : _creditsSprite;
+            image.Color = crystals ? _crystalsColor : _creditsColor;
+            var icon = MenuUtilities.GetWidget<Image>(cardNode, "YourMoney/Icon");
+            icon.Sprite = crystals ? _crystalSpriteIcon : _creditsSpriteIcon;
+            icon.Color = image.Color;
             MenuUtilities.GetWidget<Label>(cardNode, "YourMoney/Title").Text = Text(
                 crystals ? YourCrystalsKey : YourCreditsKey
             );

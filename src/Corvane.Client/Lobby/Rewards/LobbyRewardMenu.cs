@@ -46,6 +46,12 @@ public sealed partial class LobbyRewardMenu : Menu
     [Authored(Required = true)]
     private Sprite? _crystalSpriteIcon = null;
 
+    [Authored]
+    private Vector4 _creditsColor = Vector4.One;
+
+    [Authored]
+    private Vector4 _crystalsColor = Vector4.One;
+
     [Authored(Required = true)]
     private SceneObject? _goodEffectAnchor = null;
 
