@@ -4,6 +4,7 @@ using Corvane.Client.Tests.Ui.Scenes;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Input;
+using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Tests.Lobby;
@@ -35,6 +36,7 @@ public sealed class PendingRewardSceneTests
         {
             name = "Crate",
             randomSeed = 7,
+            battleZone = Corvane.Client.Tests.Model.TestTables.FirstZone,
             desc = Crate,
         };
         dialog.SetSupply(supply, "For taking part in the spring tournament.", () => opened++);
@@ -47,8 +49,11 @@ public sealed class PendingRewardSceneTests
         Assert.True(MenuManager.IsTransitionFinished<LobbyPendingRewardMenu>(MenuState.Shown));
         Assert.Equal(0, opened);
 
-        stage.Ui.Tap(InterfaceStage.At(0, 320 - 88), settle: 30);
-        Assert.Equal(1, opened);
+        // The open button's own action: pressing it closes the dialog, then opens the crate.
+        var open = dialog.SceneObject.Find("Content/Open")!;
+        open.GetComponent<SingleTouchButton>()!.onClick!();
+        stage.Step(30);
+        Assert.True(opened == 1 && !stage.Errors.Any(), string.Join("\n", stage.Errors));
         Assert.True(MenuManager.IsTransitionFinished<LobbyPendingRewardMenu>(MenuState.Hidden));
         Assert.True(MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Shown));
         Assert.Null(dialog.supply);

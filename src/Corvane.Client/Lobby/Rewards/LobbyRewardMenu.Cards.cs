@@ -105,7 +105,8 @@ public sealed partial class LobbyRewardMenu
                     _ => settings.supplyOpenDrawDefaultSound,
                 };
         }
-        if (EffectPostixes.TryGetValue(kind, out var postfix))
+        // A card effect plays only when its template is pooled: the show goes on without one.
+        if (EffectPostixes.TryGetValue(kind, out var postfix) && PoolManager.Contains(EffectPrefix + postfix))
         {
             var anchor = _goodEffectAnchor!;
             _effect = SceneObjectExt.InstantiateTemplate(
