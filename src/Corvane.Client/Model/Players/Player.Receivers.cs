@@ -116,8 +116,8 @@ public sealed partial class Player
             Client.instance!.serverUtcNow,
             ref _profile.newEntityCoef
         );
-        // TODO(LobbyRewardMenu): hand the result to the reward menu and show it.
-        _ = result;
+        Vardo.Ui.Menus.MenuManager.Get<Lobby.Rewards.LobbyRewardMenu>().SetSupplyGoods(result);
+        Vardo.Ui.Menus.MenuManager.Show<Lobby.Rewards.LobbyRewardMenu>();
     }
 
     [NetRpc]
