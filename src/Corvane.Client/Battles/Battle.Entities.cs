@@ -1,0 +1,87 @@
+using Corvane.Client.Battles.Entities;
+using Corvane.Core.Data;
+using Corvane.Core.Data.Entities;
+using Vardo.Engine.Mathematics;
+using Vardo.Framework;
+using Vardo.Framework.Pools;
+
+namespace Corvane.Client.Battles;
+
+/// <summary>The registry of the entities on the map, kept in the order of their creation.</summary>
+public sealed partial class Battle
+{
+    // Insertion order must survive removals: views and menus walk entities in creation order.
+    private readonly OrderedDictionary<int, Entity> _entities = [];
+
+    public int entityCount => _entities.Count;
+
+    public void CreateEntity(
+        int id,
+        EntityDesc desc,
+        Vector3 pos,
+        Vector3 dir,
+        long ownerId,
+        int teamId,
+        int parentEntityId
+    )
+    {
+        var view = Scene!.Create(desc.name ?? "", SceneObject);
+        view.SetPositionAndRotation(pos, Rotations.FromEuler(dir));
+        // TODO(EntityView): skin, model, collider and transformation hand-over of the view.
+        var entity = view.AddComponent<Entity>();
+        entity.Init(desc, id, ownerId, teamId, parentEntityId);
+        _entities.Add(id, entity);
+        onEntityCreated.Raise(entity);
+    }
+
+    public void RemoveEntity(int id, bool kill)
+    {
+        Utilities.Assert(_entities.ContainsKey(id), "Entity not found " + id);
+        var entity = _entities[id];
+        if (kill)
+            entity.Kill();
+        entity.onRemove.Raise();
+        onEntityRemoved.Raise(entity);
+        SceneObjectExt.DestroyObject(entity.SceneObject);
+        _entities.Remove(id);
+    }
+
+    public Entity GetEntity(int id) => _entities[id];
+
+    public Entity? FindEntity(int id) => _entities.TryGetValue(id, out var entity) ? entity : null;
+
+    public bool HasEntity(int id) => _entities.ContainsKey(id);
+
+    public Entity[] FindEntities(Func<Entity, bool> predicate)
+    {
+        var found = new List<Entity>();
+        foreach (var pair in _entities)
+        {
+            if (predicate(pair.Value))
+                found.Add(pair.Value);
+        }
+        return [.. found];
+    }
+
+    public T[] FindEntities<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var pair in _entities)
+        {
+            if (pair.Value.SceneObject.GetComponent<T>() is { } component)
+                found.Add(component);
+        }
+        return [.. found];
+    }
+
+    public void ForEachEntities<T>(Action<T> callback)
+        where T : class
+    {
+        foreach (var pair in _entities)
+        {
+            if (pair.Value.SceneObject.GetComponent<T>() is { } component)
+                callback(component);
+        }
+    }
+}
