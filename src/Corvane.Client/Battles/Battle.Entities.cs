@@ -12,6 +12,7 @@ public sealed partial class Battle
 {
     // Insertion order must survive removals: views and menus walk entities in creation order.
     private readonly OrderedDictionary<int, Entity> _entities = [];
+    private readonly HashSet<string> _pooledTemplates = [];
 
     public int entityCount => _entities.Count;
 

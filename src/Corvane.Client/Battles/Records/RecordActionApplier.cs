@@ -19,9 +19,7 @@ internal sealed class RecordActionApplier(BattleRecordPlayer player, Battle batt
     public void NextTurn(float time)
     {
         player.SetCurTime(time);
-        if (battle.isReplay)
-            battle.turn++;
-        battle.onNextTurn.Raise();
+        battle.NextTurn();
     }
 
     public void FinishBattle(BattlePlayerResult[] results) => battle.FinishBattle(results);
