@@ -1,7 +1,7 @@
 using Corvane.Client.Battles.Entities;
-using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Vardo.Engine.Mathematics;
+using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Pools;
 
@@ -26,9 +26,17 @@ public sealed partial class Battle
         int parentEntityId
     )
     {
-        var view = Scene!.Create(desc.name ?? "", SceneObject);
-        view.SetPositionAndRotation(pos, Rotations.FromEuler(dir));
-        // TODO(EntityView): skin, model, collider and transformation hand-over of the view.
+        PoolEntity(desc, ownerId);
+        SceneObject? model = null;
+        if (parentEntityId != 0 && _transformersModels.Remove(parentEntityId, out var kept))
+            model = kept;
+        var skin = GetPlayerEntitySkin(desc, ownerId);
+        var view = CreateView(desc.name ?? "", pos, Rotations.FromEuler(dir), desc.view, skin, model is null);
+        if (model is not null)
+        {
+            model.SetParent(view, keepWorldPlacement: true);
+            model.LocalPosition = Vector3.Zero;
+        }
         var entity = view.AddComponent<Entity>();
         entity.Init(desc, id, ownerId, teamId, parentEntityId);
         _entities.Add(id, entity);
@@ -39,12 +47,32 @@ public sealed partial class Battle
     {
         Utilities.Assert(_entities.ContainsKey(id), "Entity not found " + id);
         var entity = _entities[id];
-        if (kill)
+        if (kill && IsTransformingDeath(entity))
+            StartTransformation(id, entity);
+        else if (kill)
             entity.Kill();
         entity.onRemove.Raise();
         onEntityRemoved.Raise(entity);
         SceneObjectExt.DestroyObject(entity.SceneObject);
         _entities.Remove(id);
+    }
+
+    private bool IsTransformingDeath(Entity entity) =>
+        !_knockedOutPlayers.Contains(entity.ownerId)
+        && entity.desc.spawner is { type: SpawnerType.Unit, triggerType: SpawnerTriggerType.OnDeath, sharedState: true }
+        && entity.SceneObject.ChildCount > 0;
+
+    /// <summary>Keeps the dying unit's model for the entity that replaces it.</summary>
+    private void StartTransformation(int id, Entity entity)
+    {
+        var model = entity.SceneObject.GetChild(0);
+        model.SetParent(SceneObject, keepWorldPlacement: true);
+        _transformersModels[id] = model;
+        entity.onStartTransformation.Raise();
+        var spawner = entity.desc.spawner!;
+        var effect = entity.teamId == _teamId ? spawner.unitSpawnEffectAlly : spawner.unitSpawnEffectEnemy;
+        if (!string.IsNullOrEmpty(effect))
+            SceneObjectExt.InstantiateTemplate(effect, model, model.Position, model.Rotation);
     }
 
     public Entity GetEntity(int id) => _entities[id];

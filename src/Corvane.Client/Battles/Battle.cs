@@ -246,7 +246,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _battleMode = battleMode;
         _battleZoneName = battleZoneName;
         _viewPostfix = viewPostfix ?? FirstZonePostfix(battleZoneName);
-        // TODO(EntityView): slot descriptors and the templates that the battle prepares for its pools.
+        // TODO(EntityView): the landscape, shared effect and generator templates for the pools.
+        PoolSquads(summary);
         _landscape = SceneObjectExt.Instantiate<Landscape>(LandscapePrefix + _viewPostfix, SceneObject, size);
         // TODO(BattleLandscape): the map's view template under the landscape.
         onLandscapeCreated.Raise();
@@ -334,6 +335,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         foreach (var id in ids)
             RemoveEntity(id, false);
         _knockedOutPlayers.Clear();
+        _transformersModels.Clear();
         DestroyChildren();
         _landscape = null;
         _recordPlayer.SetData(null, false);

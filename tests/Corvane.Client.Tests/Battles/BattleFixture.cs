@@ -70,7 +70,7 @@ public sealed class BattleFixture : IDisposable
             record,
             new BattlePlayerProfile[]
             {
-                new() { id = Me },
+                new() { id = Me, customEntitySkins = ["TankGold"] },
                 new() { id = Enemy },
             },
             Squad,

@@ -33,6 +33,7 @@ public sealed class Entity : Component
     public GameEvent<int[]> onInitFormation;
     public GameEvent<bool> onSetHoldPosition;
     public GameEvent onKill;
+    public GameEvent onStartTransformation;
     public GameEvent onRemove;
 
     public EntityDesc desc { get; private set; } = null!;
