@@ -173,6 +173,21 @@ public sealed class BattlePlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_path_that_holds_another_type_is_refused()
+    {
+        var battle = _b.Start(BattleFixture.Chunk(BattleFixture.Opening), isReplay: true, turn: 0);
+        var blob = Vardo.Net.Serialization.Serialization.ToBinary(new[] { "a", "b" });
+        var bytes = new List<byte> { 109 };
+        bytes.AddRange(BitConverter.GetBytes(1));
+        bytes.AddRange(BitConverter.GetBytes(blob.Length));
+        bytes.AddRange(blob);
+        bytes.AddRange(new byte[] { 1 });
+        bytes.AddRange(BitConverter.GetBytes(5f));
+        battle.recordPlayer.Play(Vardo.Net.Compression.Compressor.Compress([.. bytes]));
+        Assert.ThrowsAny<InvalidCastException>(() => battle.recordPlayer.AdvanceTime(1f));
+    }
+
+    [Fact]
     public void Play_returns_the_record_time_that_a_chunk_adds()
     {
         var battle = _b.Start(BattleFixture.Chunk(BattleFixture.Opening));
