@@ -1,5 +1,6 @@
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Records.Battles;
+using Vardo.Engine.Scene;
 
 namespace Corvane.Client.Battles;
 
@@ -8,6 +9,8 @@ public sealed partial class Battle
 {
     protected override void OnFrame()
     {
+        if (!_recordPlayer.Exists())
+            return;
         var now = RealTime;
         var dt = now - _lastUpdateTime;
         _lastUpdateTime = now;
@@ -73,7 +76,8 @@ public sealed partial class Battle
         _playerResults = playerBattleResults;
         SwitchPhase(BattlePhase.Type.Finished, 0f, 0f);
         _doAfterPlaying = null;
-        // TODO(BattleWorldMenu): hide the world and overlay menus and run the finish routine (camera, result state).
+        // TODO(BattleWorldMenu): hide the world and overlay menus.
+        StartRoutine(FinishRoutine());
     }
 
     public void PauseSounds(bool value)

@@ -8,6 +8,7 @@ using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Events;
 using Vardo.Framework.Pools;
@@ -71,7 +72,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private Settings? _settings;
 
     /// <summary>The battle that is running; null when none is.</summary>
-    public static Battle? instance => _instance;
+    public static Battle? instance => _instance.Exists() ? _instance : null;
 
     /// <summary>The tables that descriptors and limits come from: the application's, unless a caller set others first.</summary>
     public Settings? settings
@@ -168,7 +169,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _allReady = isReplay || (turn > 0 && string.IsNullOrEmpty(pve));
         _planningDuration = planningDuration;
         _simulationDuration = simulationDuration;
-        // TODO(Localization): bot names are text keys; in the tutorial other players show "player_tutorial_name".
+        LocalizeNames(_playerProfiles);
         // TODO(GestureDispatcher): the world gestures over the terrain and entity layers.
         _economics = SceneObjectExt.AddInitComponent<Economics>(SceneObject);
         // TODO(Tactics): the planning tactics of a live battle. TODO(BattleCameraController): the battle camera.
@@ -194,7 +195,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
         App.Client.instance?.onBattleAppeared.Raise(false);
         if (!_allReady)
             Rpc("ReadyToBattle");
-        // TODO(GlobalMenu): show the battle server's connection banner in a live battle; the fps report routine.
+        StartRoutine(FpsReportRoutine());
+        // TODO(GlobalMenu): show the battle server's connection banner in a live battle.
     }
 
     private void Finish()

@@ -19,6 +19,7 @@ public sealed class BattleRecordPlayer : Component
     private Battle _battle = null!;
     private float _playSpeed;
     private int _recVersion;
+    private bool _closed;
     private RecordActionApplier _sink = null!;
 
     public float curTime => _curTime;
@@ -38,7 +39,7 @@ public sealed class BattleRecordPlayer : Component
         set => _playSpeed = value;
     }
 
-    public bool isPlaying => _recordData.Position < _recordData.Length;
+    public bool isPlaying => !_closed && _recordData.Position < _recordData.Length;
 
     private void Init()
     {
@@ -49,7 +50,12 @@ public sealed class BattleRecordPlayer : Component
         _sink = new RecordActionApplier(this, _battle);
     }
 
-    private void Finish() => _recordData.Dispose();
+    // The object is destroyed at the end of the frame: until then the closed stream simply has nothing to play.
+    private void Finish()
+    {
+        _closed = true;
+        _recordData.Dispose();
+    }
 
     /// <summary>Loads the battle's first data, or restarts playback from the start when <paramref name="data"/> is null.</summary>
     public void SetData(byte[]? data, bool toEnd)
