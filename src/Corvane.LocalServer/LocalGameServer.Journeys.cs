@@ -1,4 +1,5 @@
 using System.Text;
+using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Profiles;
 using Corvane.LocalServer.Players;
 using Vardo.Net.Serialization;
@@ -100,6 +101,13 @@ public sealed partial class LocalGameServer
     /// <summary>Changes a stored account between requests, as a journey's set-up does; the answer once it is stored.</summary>
     public Task ChangeAccount(long playerId, Action<Storage.Account> change) =>
         _inbox.Ask(() => _runtime.Change(playerId, change));
+
+    /// <summary>
+    /// Gives the account a reward to open from its lobby (a seed of 0 is replaced by a drawn one); false when the
+    /// account or the reward's supply is unknown. A signed-in client hears of it at once, others at their next sign-in.
+    /// </summary>
+    public Task<bool> GrantPendingReward(long playerId, PlayerPendingReward reward) =>
+        _inbox.Ask(() => PlayerDesk.GrantPendingReward(_runtime, playerId, reward));
 
     /// <summary>The ids of the accounts whose player link is open now.</summary>
     public Task<long[]> SignedInPlayers() =>

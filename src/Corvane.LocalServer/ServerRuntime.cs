@@ -31,6 +31,8 @@ internal sealed class ServerRuntime(
 
     public ReplayStore Replays { get; } = new(database);
 
+    public PendingRewardStore PendingRewards { get; } = new(database);
+
     public DialogStore Dialogs { get; } = new(database);
 
     public TablePackage Tables { get; } = tables;

@@ -63,7 +63,16 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
         connection.Rpc("SetServerTime", runtime.UtcNow);
         connection.Rpc("InitializeResources", clientHash == tables.Hash ? null : tables.Packed, tables.Hash);
         connection.Rpc("CreatePlayer", account.id, account.profile);
-        PlayerState.Send(connection, account, DialogsOf(account.id), tables.Settings, tables.Hash, runtime.UtcNow);
+        var pending = runtime.Request(t => runtime.PendingRewards.List(t, account.id));
+        PlayerState.Send(
+            connection,
+            account,
+            DialogsOf(account.id),
+            pending,
+            tables.Settings,
+            tables.Hash,
+            runtime.UtcNow
+        );
         // A result missed while away is shown in the lobby; the client asks to apply it from there.
         if (MissedResult(account.id) is { } missed)
             connection.Rpc("ShowBattleResultInLobby", missed);

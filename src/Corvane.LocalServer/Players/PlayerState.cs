@@ -18,6 +18,7 @@ public static class PlayerState
         NetConnection link,
         Account account,
         PlayerDialog[] dialogs,
+        PlayerPendingReward[] pendingRewards,
         Settings settings,
         string shopHash,
         DateTime utcNow
@@ -42,7 +43,7 @@ public static class PlayerState
             account.starSupplySeed,
             Array.Empty<string>()
         );
-        link.Rpc("ReceivePendingRewards", new object?[] { Array.Empty<PlayerPendingReward>() });
+        link.Rpc("ReceivePendingRewards", new object?[] { pendingRewards });
         link.Rpc("ReceiveShopInfo", new ShopClientInfo { items = [], rotationsLastTime = [] }, shopHash);
         link.Rpc("ReceiveInboxLocalization", new object?[] { settings.inboxLocalization ?? new string[0, 0] });
         link.Rpc("ReceiveOffersLocalization", new object?[] { settings.offersLocalization ?? new string[0, 0] });

@@ -8,7 +8,7 @@ namespace Corvane.LocalServer.Players;
 
 /// <summary>
 /// Opens a supply for a stored account: its contents come from the same generator, on the same inputs, as the
-/// client's own view of them, and are then added to the account.
+/// client's own view of them, and are then added to the account the way the client's reward show adds them.
 /// </summary>
 internal static class SupplyOpening
 {
@@ -33,28 +33,46 @@ internal static class SupplyOpening
             utcNow,
             ref profile.newEntityCoef
         );
+        // The same steps as the client's reward show: lines in crate order, each owned entity capped at what it can
+        // hold, new ones marked unseen outside the tutorial, and the squads repaired once something new came.
+        var tutorial = string.Equals(profile.battleZone, settings.startBattleZone, StringComparison.Ordinal);
+        var anyNew = false;
         foreach (var line in result.entities ?? [])
         {
             var owned = Array.Find(account.entities, e => e.name == line.desc!.name);
-            if (owned is not null)
+            if (owned is null)
             {
-                owned.experience += line.experience;
-                continue;
+                owned = new PlayerEntity
+                {
+                    name = line.desc!.name,
+                    level = 1,
+                    experience = 0,
+                    isNewOpened = !tutorial,
+                    squads = [],
+                    desc = GameplayHelpers.GetEntityDesc(settings.entities, line.desc.name!, 1),
+                };
+                account.entities = [.. account.entities, owned];
+                profile.openedEntities++;
+                anyNew = true;
             }
-            var entity = new PlayerEntity
-            {
-                name = line.desc!.name,
-                level = 1,
-                experience = line.experience,
-                isNewOpened = true,
-                squads = [],
-                desc = line.desc,
-            };
-            account.entities = [.. account.entities, entity];
-            profile.openedEntities++;
+            owned.experience = Math.Min(
+                GameplayHelpers.GetEntityMaxExperience(settings, owned, true),
+                owned.experience + line.experience
+            );
         }
+        if (anyNew)
+            RepairSquads(settings, account);
         profile.credits += result.credits;
         profile.crystals += result.crystals;
         return result;
+    }
+
+    private static void RepairSquads(Settings settings, Account account)
+    {
+        var zone = Array.Find(settings.battleZones ?? [], z => z.name == account.profile.battleZone);
+        if (zone?.entitySlots is not { Length: >= 2 } slots)
+            return;
+        GameplayHelpers.FixSquadCount(SquadType.Units, slots[0], account.entities, ref account.squadIndex);
+        GameplayHelpers.FixSquadCount(SquadType.Abilities, slots[1], account.entities, ref account.squadIndex);
     }
 }

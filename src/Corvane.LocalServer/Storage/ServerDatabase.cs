@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Corvane.LocalServer.Storage;
 
 /// <summary>
-/// The server's one SQLite file: accounts and replays. Every request runs in one transaction of its own, so that a
+/// The server's one SQLite file: accounts, their pending rewards, dialogs and replays. Every request runs in one transaction of its own, so that a
 /// request cut off halfway (a crash, a kill) leaves nothing of itself behind.
 /// </summary>
 public sealed class ServerDatabase : IDisposable
@@ -12,7 +12,7 @@ public sealed class ServerDatabase : IDisposable
     public const string FileName = "server.db";
 
     /// <summary>The layout this build reads and writes; stored in the file's user version.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     private const int NotADatabase = 26;
     private const int Corrupt = 11;
@@ -52,7 +52,26 @@ public sealed class ServerDatabase : IDisposable
             )
             """,
         "CREATE INDEX dialog_messages_by_dialog ON dialog_messages (dialog_id, id)",
+        PendingRewardsTable,
         "PRAGMA user_version = " + SchemaVersion,
+    ];
+
+    private const string PendingRewardsTable = """
+        CREATE TABLE pending_rewards (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            player_id INTEGER NOT NULL,
+            supply_name TEXT,
+            battle_zone TEXT,
+            description TEXT,
+            supply_type TEXT,
+            random_seed INTEGER NOT NULL
+        )
+        """;
+
+    /// <summary>What brings a file of each older layout to the next one: entry i moves version i + 1 to i + 2.</summary>
+    private static readonly string[][] Migrations =
+    [
+        [PendingRewardsTable, "PRAGMA user_version = 2"],
     ];
 
     private readonly SqliteConnection _connection;
@@ -124,17 +143,12 @@ public sealed class ServerDatabase : IDisposable
         );
         if (version == 0 && tables == 0)
         {
-            using var create = connection.BeginTransaction();
-            foreach (var sql in Schema)
-            {
-                using var command = connection.CreateCommand();
-                command.Transaction = create;
-                command.CommandText = sql;
-                command.ExecuteNonQuery();
-            }
-            create.Commit();
+            Run(connection, Schema);
             return;
         }
+        // An older file of ours is brought forward a step at a time, each step whole or not at all.
+        for (; version >= 1 && version < SchemaVersion; version++)
+            Run(connection, Migrations[version - 1]);
         if (version != SchemaVersion)
             throw new LocalServerException(
                 "The database "
@@ -145,6 +159,19 @@ public sealed class ServerDatabase : IDisposable
                     + SchemaVersion
                     + "; it was left as it is."
             );
+    }
+
+    private static void Run(SqliteConnection connection, string[] statements)
+    {
+        using var transaction = connection.BeginTransaction();
+        foreach (var sql in statements)
+        {
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 
     private static void Prepare(SqliteConnection connection)

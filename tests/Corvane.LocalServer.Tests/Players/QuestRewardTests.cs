@@ -157,6 +157,49 @@ public sealed class QuestRewardTests
     }
 
     [Fact]
+    public void Opening_caps_an_entity_at_what_it_can_hold_and_puts_new_ones_in_the_squads()
+    {
+        var settings = Tables.Value;
+        var supply = new Core.Records.Possessions.PlayerSupply
+        {
+            name = "LargeSupply",
+            randomSeed = 1_500_000_007,
+            battleZone = "Outskirts",
+        };
+        var account = Fresh();
+        // Every owned entity is one short of its cap, and the squads have room for the new ones.
+        foreach (var entity in account.entities)
+        {
+            entity.desc = Core.Rules.GameplayHelpers.GetEntityDesc(settings.entities, entity.name!, entity.level);
+            entity.experience = Core.Rules.GameplayHelpers.GetEntityMaxExperience(settings, entity, true) - 1;
+        }
+        var owned = account.entities.Select(e => e.name).ToHashSet();
+        var result = SupplyOpening.Open(settings, account, supply, Today);
+        var gained = result.entities!.Select(e => e.desc!.name).Distinct().ToArray();
+        Assert.Contains(gained, owned.Contains);
+        foreach (var entity in account.entities)
+            Assert.True(
+                entity.experience <= Core.Rules.GameplayHelpers.GetEntityMaxExperience(settings, entity, true),
+                entity.name
+            );
+        foreach (var name in gained.Where(owned.Contains))
+        {
+            var entity = account.entities.Single(e => e.name == name);
+            Assert.Equal(Core.Rules.GameplayHelpers.GetEntityMaxExperience(settings, entity, true), entity.experience);
+        }
+        var squadIndex = account.squadIndex;
+        var repaired = account.entities.Select(e => e.squads!.ToArray()).ToArray();
+        var slots = settings.battleZones!.Single(z => z.name == "Outskirts").entitySlots!;
+        Assert.False(
+            Core.Rules.GameplayHelpers.FixSquadCount(SquadType.Units, slots[0], account.entities, ref squadIndex)
+        );
+        Assert.False(
+            Core.Rules.GameplayHelpers.FixSquadCount(SquadType.Abilities, slots[1], account.entities, ref squadIndex)
+        );
+        Assert.Equal(repaired, account.entities.Select(e => e.squads!.ToArray()));
+    }
+
+    [Fact]
     public void A_new_mission_fits_the_level_and_leaves_a_full_category_alone()
     {
         var settings = Tables.Value;

@@ -68,6 +68,40 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_the_first_layout_is_brought_forward_and_keeps_its_accounts()
+    {
+        long id;
+        using (var database = ServerDatabase.Open(DatabasePath))
+        {
+            id = AddAccounts(database, 3);
+            // The first layout is this one without the pending rewards.
+            using var transaction = database.Begin();
+            database.Command(transaction, "DROP TABLE pending_rewards").ExecuteNonQuery();
+            database.Command(transaction, "PRAGMA user_version = 1").ExecuteNonQuery();
+            transaction.Commit();
+        }
+        using (var database = ServerDatabase.Open(DatabasePath))
+        {
+            using var transaction = database.Begin();
+            Assert.Equal(2L, database.Command(transaction, "PRAGMA user_version").ExecuteScalar());
+            Assert.Equal(3, new AccountStore(database).Count(transaction));
+            var rewards = new PendingRewardStore(database);
+            Assert.Empty(rewards.List(transaction, id));
+            rewards.Add(transaction, id, new() { supplyName = "Crate", randomSeed = 7 });
+            transaction.Commit();
+        }
+        using (var database = ServerDatabase.Open(DatabasePath))
+        {
+            using var transaction = database.Begin();
+            var rewards = new PendingRewardStore(database);
+            var kept = Assert.Single(rewards.List(transaction, id));
+            Assert.Equal(("Crate", 7, null), (kept.supplyName, kept.randomSeed, kept.description));
+            Assert.Equal("Crate", rewards.TakeOldest(transaction, id)!.supplyName);
+            Assert.Null(rewards.TakeOldest(transaction, id));
+        }
+    }
+
+    [Fact]
     public void A_request_that_fails_halfway_leaves_nothing_of_itself()
     {
         using var database = ServerDatabase.Open(DatabasePath);

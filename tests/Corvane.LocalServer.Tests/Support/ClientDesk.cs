@@ -36,6 +36,9 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
 
     /// <summary>The missions the server started, in order.</summary>
     public readonly List<PlayerMission> started = [];
+
+    /// <summary>Every list of pending rewards that the server sent, in order.</summary>
+    public readonly List<PlayerPendingReward[]> pendingRewards = [];
     public List<object>? fieldValues;
     public string? message;
     public object?[]? replay;
@@ -106,7 +109,8 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
         Note(nameof(ReceiveStarSupply));
 
     [NetRpc]
-    private void ReceivePendingRewards(PlayerPendingReward[] rewards) => Note(nameof(ReceivePendingRewards));
+    private void ReceivePendingRewards(PlayerPendingReward[] rewards) =>
+        Note(nameof(ReceivePendingRewards), () => pendingRewards.Add(rewards));
 
     [NetRpc]
     private void ReceiveShopInfo(ShopClientInfo shopInfo, string hash) => Note(nameof(ReceiveShopInfo));
