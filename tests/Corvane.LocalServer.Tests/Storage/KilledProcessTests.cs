@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvane.Core.Records.Profiles;
 using Corvane.LocalServer.Tests.Support;
 using Vardo.Net.Transport;
@@ -11,8 +12,10 @@ namespace Corvane.LocalServer.Tests.Storage;
 /// </summary>
 public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Rounds = 100;
-    private const int Seed = 7;
+    /// <summary>Each round starts a process of its own (about a second); the script in scripts/ runs 100.</summary>
+    private static readonly int Rounds = Setting("KILLED_SERVER_ROUNDS", 30);
+
+    private static readonly int Seed = Setting("KILLED_SERVER_SEED", 7);
 
     /// <summary>How long after the player link opens a kill may come: sign-in, its late writes and the stream.</summary>
     private const int KillWindowMilliseconds = 300;
@@ -38,6 +41,7 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
         long id = 0;
         var hash = "";
         Round? last = null;
+        var (sent, answered, stored) = (0, 0, 0);
         for (var round = 1; round <= Rounds + 1; round++)
         {
             using var server = await ServerProcess.Start(data, tables, cancel);
@@ -55,7 +59,11 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
             Assert.True(client.PlayerEnd is null, where + ": the player link ended with " + client.PlayerEnd);
             hash = client.Desk.settingsHash ?? hash;
             var profile = client.Desk.profile!;
-            last?.Check(profile, where);
+            if (last is not null)
+            {
+                stored += last.Check(profile, where);
+                (sent, answered) = (sent + last.Sent, answered + last.Answered);
+            }
             if (round > Rounds)
                 break;
             last = new Round(round, profile);
@@ -63,9 +71,16 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
             await server.Kill();
         }
         var seconds = TimeProvider.System.GetElapsedTime(began).TotalSeconds;
-        output.WriteLine(
-            Rounds + " kills in " + seconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s"
+        var summary = (
+            string.Create(
+                CultureInfo.InvariantCulture,
+                $"{Rounds} kills (seed {Seed}) in {seconds:F1} s: {sent} name changes sent, {answered} answered, {stored} stored"
+            )
         );
+        output.WriteLine(summary);
+        // The script in scripts/ shows it, since a passing test's output is not printed.
+        if (Environment.GetEnvironmentVariable("KILLED_SERVER_REPORT") is { Length: > 0 } report)
+            File.WriteAllText(report, summary + "\n");
     }
 
     /// <summary>One stream of requests, up to a kill, and what the account must hold afterwards.</summary>
@@ -75,8 +90,9 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
         private readonly int _changesLeft = before.availableChangeNameCount;
         private readonly HashSet<string> _tutorials = [.. before.miniTutorialsFinished!];
         private readonly HashSet<string> _music = [.. before.musicListened!];
-        private int _sent;
-        private int _answered;
+        public int Sent { get; private set; }
+
+        public int Answered { get; private set; }
 
         private string Tutorial(int i) => "R" + number + "T" + i;
 
@@ -97,16 +113,16 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
                     client.Desk.fieldValues is [string answer, ..]
                     && answer.StartsWith("R" + number + "N", StringComparison.Ordinal)
                 )
-                    _answered = int.Parse(
+                    Answered = int.Parse(
                         answer[(answer.IndexOf('N', StringComparison.Ordinal) + 1)..],
-                        System.Globalization.CultureInfo.InvariantCulture
+                        CultureInfo.InvariantCulture
                     );
-                if (client.Player is { } player && _sent - _answered < Ahead)
+                if (client.Player is { } player && Sent - Answered < Ahead)
                 {
-                    _sent++;
-                    player.Rpc("SetMiniTutorialFinished", Tutorial(_sent));
-                    player.Rpc("SetMusicListened", Music(_sent));
-                    player.Rpc("ChangeName", Name(_sent));
+                    Sent++;
+                    player.Rpc("SetMiniTutorialFinished", Tutorial(Sent));
+                    player.Rpc("SetMusicListened", Music(Sent));
+                    player.Rpc("ChangeName", Name(Sent));
                 }
                 client.Step();
                 await Task.Delay(1, cancel);
@@ -114,9 +130,9 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
         }
 
         /// <summary>The account after the restart is the one before with some leading part of the stream applied.</summary>
-        public void Check(PlayerProfile after, string where)
+        public int Check(PlayerProfile after, string where)
         {
-            where += ", after round " + number + " (" + _sent + " sent, " + _answered + " answered)";
+            where += ", after round " + number + " (" + Sent + " sent, " + Answered + " answered)";
             var tutorials = Applied(after.miniTutorialsFinished!, _tutorials, Tutorial, where);
             var music = Applied(after.musicListened!, _music, Music, where);
             var names = after.name == _name ? 0 : Parse(after.name!, Name, where);
@@ -125,8 +141,8 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
                 tutorials - 1 <= names && names <= music && music <= tutorials,
                 where + ": " + tutorials + " tutorials, " + music + " clips, name " + names + " is no leading part"
             );
-            Assert.True(names >= _answered, where + ": name " + names + " stored, " + _answered + " answered");
-            Assert.True(tutorials <= _sent, where + ": more applied than sent");
+            Assert.True(names >= Answered, where + ": name " + names + " stored, " + Answered + " answered");
+            Assert.True(tutorials <= Sent, where + ": more applied than sent");
             Assert.True(
                 after.availableChangeNameCount == _changesLeft - names,
                 where
@@ -137,6 +153,7 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
                     + " changes left of "
                     + _changesLeft
             );
+            return names;
         }
 
         private static int Applied(HashSet<string> after, HashSet<string> before, Func<int, string> item, string where)
@@ -178,6 +195,11 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(settings, string.Join('\n', lines));
         return copy;
     }
+
+    private static int Setting(string name, int fallback) =>
+        Environment.GetEnvironmentVariable(name) is { Length: > 0 } text
+            ? int.Parse(text, CultureInfo.InvariantCulture)
+            : fallback;
 
     private static long Later(int milliseconds) =>
         TimeProvider.System.GetTimestamp() + milliseconds * TimeProvider.System.TimestampFrequency / 1000;
