@@ -71,11 +71,9 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
             await server.Kill();
         }
         var seconds = TimeProvider.System.GetElapsedTime(began).TotalSeconds;
-        var summary = (
-            string.Create(
-                CultureInfo.InvariantCulture,
-                $"{Rounds} kills (seed {Seed}) in {seconds:F1} s: {sent} name changes sent, {answered} answered, {stored} stored"
-            )
+        var summary = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Rounds} kills (seed {Seed}) in {seconds:F1} s: {sent} name changes sent, {answered} answered, {stored} stored"
         );
         output.WriteLine(summary);
         // The script in scripts/ shows it, since a passing test's output is not printed.
