@@ -1,3 +1,4 @@
+using Corvane.Core;
 using Corvane.Core.Records.Profiles;
 using Vardo.Framework.Processes;
 using Vardo.Net;
@@ -19,6 +20,8 @@ public sealed class ScriptedClient : IDisposable
 
     public ScriptedClient(TimeProvider time, ITransport transport)
     {
+        // With the server in another process, nothing else here has named the game's wire types yet.
+        CoreWireTypes.Register();
         _frames = new ProcessorFrames(time);
         Desk = new ClientDesk(_frames);
         _net = new NetSystem(
