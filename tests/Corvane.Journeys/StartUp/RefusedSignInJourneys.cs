@@ -49,7 +49,7 @@ public sealed class RefusedSignInJourneys
         {
             bannedActions = [],
             expirationTime = Game.StartTime.UtcDateTime.AddDays(3),
-            description = "Cheating in battles. The ban ends in {0}.",
+            description = "Cheating in battles ({0}).",
         };
         using var game = Game.StartRefused(server => server.RefuseAsBanned(ban));
         game.WaitUntil(() => game.IsVisible(BanMessage) && game.TextOf(BanMessage).Length > 0, 10, "the ban dialog")
@@ -57,7 +57,7 @@ public sealed class RefusedSignInJourneys
             .Shot("signin-banned");
 
         var message = game.TextOf(BanMessage);
-        Assert.StartsWith("Cheating in battles. The ban ends in ", message);
+        Assert.StartsWith("Cheating in battles (", message);
         Assert.DoesNotContain("{0}", message);
         Assert.True(game.IsVisible(BanRules));
         Assert.Equal("BanMessageMenu", game.TopMenu());
