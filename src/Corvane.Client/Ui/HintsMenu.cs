@@ -1,3 +1,4 @@
+using Corvane.Client.BattleMenus;
 using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Layout;
@@ -30,10 +31,7 @@ public sealed class HintsMenu : Menu
     /// <summary>A hidden, transparent hint under the node of that name; OK (or at once, without a button) calls back.</summary>
     public CanvasRect CreateHint(string hintName, string? text, Action okCallback)
     {
-        // TODO(BattleWorldMenu): a name not found here is looked up, or made, under the battle world menu.
-        var parent = Utilities.DeepFind(SceneObject, hintName, false);
-        if (parent is null)
-            MenuUtilities.OnError("No hint parent '" + hintName + "'");
+        var parent = Utilities.DeepFind(SceneObject, hintName, false) ?? WorldParent(hintName);
         var hint = MenuUtilities.InstantiateWidget<CanvasRect>(TemplatePrefix + hintName, parent);
         var node = hint.SceneObject;
         node.GetComponent<CanvasGroup>()!.Alpha = 0f;
@@ -71,7 +69,15 @@ public sealed class HintsMenu : Menu
     /// <summary>Places a canvas hint's pivot at a screen point plus an offset, and sizes or scales it.</summary>
     public void SetHintPosition(CanvasRect hint, Vector3 screenPos, Vector3 offset, Vector3 scale)
     {
-        // TODO(BattleWorldMenu): a hint under the battle world menu is placed in world space instead.
+        if (IsWorldHint(hint))
+        {
+            var camera = Camera.Main;
+            if (camera is null)
+                MenuUtilities.OnError("No main camera to place the world hint '" + hint.SceneObject.Name + "'");
+            hint.SceneObject.Position = camera.ScreenToWorldPoint(screenPos) + new Vector3(offset.X, 0f, offset.Y);
+            hint.SceneObject.LocalScale = new Vector3(scale.X, 1f, scale.Y);
+            return;
+        }
         Target(hint).AnchoredPosition =
             MenuUtilities.ScreenToCanvasCoord(_canvas!, new Vector2(screenPos.X, screenPos.Y))
             + new Vector2(offset.X, offset.Y);
@@ -138,6 +144,23 @@ public sealed class HintsMenu : Menu
         fade.SetNormalizedTime(visible ? 0f : 1f);
         fade.Play(visible);
     }
+
+    /// <summary>
+    /// The battlefield's node of that name, made on first use and kept for later hints of the same name.
+    /// </summary>
+    private static SceneObject WorldParent(string hintName)
+    {
+        var world = MenuManager.Get<BattleWorldMenu>().SceneObject;
+        var parent = Utilities.DeepFind(world, hintName, false);
+        if (parent is not null)
+            return parent;
+        parent = new SceneObject(hintName);
+        parent.SetParent(world, keepWorldPlacement: false);
+        return parent;
+    }
+
+    private static bool IsWorldHint(CanvasRect hint) =>
+        hint.SceneObject.Parent?.Parent?.GetComponent<BattleWorldMenu>() is not null;
 
     private static void FillTexts(SceneObject hint, string text)
     {

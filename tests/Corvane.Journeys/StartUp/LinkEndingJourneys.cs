@@ -25,6 +25,7 @@ public sealed class LinkEndingJourneys
 
         game.ExpectRestart().Server.EndPlayerLink(player, "Kicked");
         game.WaitUntil(() => game.IsVisible(ErrorText) && game.TextOf(ErrorText).Length > 0, 30, "the kicked dialog")
+            .Wait(0.3)
             .Shot("link-kicked");
 
         Assert.Contains("signed in on another device", game.TextOf(ErrorText));
@@ -68,6 +69,7 @@ public sealed class LinkEndingJourneys
         game.ExpectError().ExpectError().ExpectRestart();
         game.Controller.StartRoutine(Throwing());
         game.WaitUntil(() => game.IsVisible(ErrorText) && game.TextOf(ErrorText).Length > 0, 30, "the crash dialog")
+            .Wait(0.3)
             .Shot("crash-dialog");
 
         Assert.Contains("The hangar door jammed", game.TextOf(ErrorText));

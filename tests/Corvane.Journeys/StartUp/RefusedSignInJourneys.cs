@@ -23,6 +23,7 @@ public sealed class RefusedSignInJourneys
                 10,
                 "the outdated dialog"
             )
+            .Wait(0.3)
             .Shot("signin-outdated");
 
         Assert.Equal("ConnectionErrorMenu", game.TopMenu());
@@ -48,14 +49,15 @@ public sealed class RefusedSignInJourneys
         {
             bannedActions = [],
             expirationTime = Game.StartTime.UtcDateTime.AddDays(3),
-            description = "Cheating in battles. The ban ends in {0}.",
+            description = "Cheating in battles ({0}).",
         };
         using var game = Game.StartRefused(server => server.RefuseAsBanned(ban));
         game.WaitUntil(() => game.IsVisible(BanMessage) && game.TextOf(BanMessage).Length > 0, 10, "the ban dialog")
+            .Wait(0.3)
             .Shot("signin-banned");
 
         var message = game.TextOf(BanMessage);
-        Assert.StartsWith("Cheating in battles. The ban ends in ", message);
+        Assert.StartsWith("Cheating in battles (", message);
         Assert.DoesNotContain("{0}", message);
         Assert.True(game.IsVisible(BanRules));
         Assert.Equal("BanMessageMenu", game.TopMenu());
@@ -67,7 +69,9 @@ public sealed class RefusedSignInJourneys
     public void A_finishing_server_says_it_is_offline_and_its_reconnect_restarts_nothing()
     {
         using var game = Game.StartRefused(server => server.RefuseAsFinishing());
-        game.WaitUntil(() => game.IsVisible(ServerOffline), 10, "the server-offline dialog").Shot("signin-finishing");
+        game.WaitUntil(() => game.IsVisible(ServerOffline), 10, "the server-offline dialog")
+            .Wait(0.3)
+            .Shot("signin-finishing");
 
         Assert.Contains("maintenance", game.TextOf(ServerOffline));
         Assert.Equal("ConnectionErrorMenu", game.TopMenu());
@@ -89,6 +93,7 @@ public sealed class RefusedSignInJourneys
         using var game = Game.StartUnreachable();
         game.Server.SetMaintenanceUp(probeUp);
         game.WaitUntil(() => game.IsVisible(body), 60, "the dialog after the time-out")
+            .Wait(0.3)
             .Shot(probeUp ? "signin-timeout-probe-up" : "signin-timeout-probe-down");
 
         Assert.Contains(words, game.TextOf(body), StringComparison.OrdinalIgnoreCase);

@@ -32,6 +32,11 @@ public sealed class ConnectionErrorMenu : ModalMenu
     public const string IosAppUrlKey = "IosAppUrl";
     public const string UpdateLinkMetaData = "com.corvane.UpdateLink";
     public const string NewsDateFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string UnknownErrorKey = "Unknown error";
+    public const string NoInternetTitleKey = "NoInternetTitle";
+    public const string OldVersionTitleKey = "OldVersionTitle";
+    public const string ServerOfflineTitleKey = "ServerOfflineTitle";
+    public const string ErrorTitleKey = "ErrorTitle";
 
     [Authored(Required = true)]
     private SingleTouchButton? _reconnectButton = null;
@@ -65,6 +70,10 @@ public sealed class ConnectionErrorMenu : ModalMenu
 
     [Authored]
     private int _noInternetMaxCount = 0;
+
+    /// <summary>The dialog's heading, which names what went wrong in this showing.</summary>
+    [Authored]
+    private Label? _title = null;
 
     private ConnectionErrorMode _mode;
     private string? _text;
@@ -145,14 +154,17 @@ public sealed class ConnectionErrorMenu : ModalMenu
                 ChooseUpdate();
                 break;
             case ConnectionErrorMode.Error:
-                _errorText!.Text = _text ?? "";
+                _errorText!.Text = PlayerText(_text);
                 break;
         }
+        if (_title is not null && TitleKey(_mode) is { } titleKey)
+            _title.Text = Localized(titleKey);
         _noInternet!.SceneObject.SetActive(_mode == ConnectionErrorMode.NoInternet);
         _oldVersion!.SetActive(_mode == ConnectionErrorMode.OldVersion);
         _serverOffline!.SetActive(_mode == ConnectionErrorMode.ServerOffline);
         _errorText!.SceneObject.SetActive(_mode == ConnectionErrorMode.Error);
         _reconnectButton!.SceneObject.SetActive(_mode != ConnectionErrorMode.OldVersion);
+        _goToStoreButton!.SceneObject.SetActive(_mode == ConnectionErrorMode.OldVersion);
     }
 
     public override void OnDidShow()
@@ -175,6 +187,42 @@ public sealed class ConnectionErrorMenu : ModalMenu
 
     /// <summary>The player must choose a button: the dialog is all that stands between them and a dead client.</summary>
     public override void OnBackButton() { }
+
+    /// <summary>The localization key of the heading for a mode, or null for none.</summary>
+    public static string? TitleKey(ConnectionErrorMode mode) =>
+        mode switch
+        {
+            ConnectionErrorMode.NoInternet => NoInternetTitleKey,
+            ConnectionErrorMode.OldVersion => OldVersionTitleKey,
+            ConnectionErrorMode.ServerOffline => ServerOfflineTitleKey,
+            ConnectionErrorMode.Error => ErrorTitleKey,
+            _ => null,
+        };
+
+    /// <summary>
+    /// The error text as a player should read it: a crash text starts with the failing type's name
+    /// ("InvalidOperationException: ..."), which says nothing to a player and stays in the log; the rest is kept.
+    /// </summary>
+    public static string PlayerText(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return "";
+        var colon = text.IndexOf(": ", StringComparison.Ordinal);
+        if (colon <= 0 || !IsExceptionTypeName(text.AsSpan(0, colon)))
+            return text;
+        var rest = text[(colon + 2)..].Trim();
+        return rest.Length == 0 ? Localized(UnknownErrorKey) : rest;
+    }
+
+    private static bool IsExceptionTypeName(ReadOnlySpan<char> name)
+    {
+        if (!name.EndsWith("Exception", StringComparison.Ordinal) || !char.IsAsciiLetterUpper(name[0]))
+            return false;
+        foreach (var c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '.' && c != '_' && c != '`')
+                return false;
+        return true;
+    }
 
     private void ChooseUpdate()
     {

@@ -13,35 +13,45 @@ public sealed class ErrorMenusTests
 {
     private const string Body = "Content/Frame/Content/Body/";
 
-    public static TheoryData<ConnectionErrorMode, string, string, bool> Modes =>
+    public static TheoryData<ConnectionErrorMode, string, string, string, bool> Modes =>
         new()
         {
             {
                 ConnectionErrorMode.NoInternet,
                 "NoInternet",
+                "You are offline",
                 "No internet connection. Check your network and try again.",
                 true
             },
             {
                 ConnectionErrorMode.OldVersion,
                 "OldVersion/Text",
+                "Update required",
                 "This version of the game is out of date. Install the new version to keep playing.",
                 false
             },
             {
                 ConnectionErrorMode.ServerOffline,
                 "ServerOffline",
+                "Maintenance",
                 "The servers are down for maintenance. Please try again in a few minutes.",
                 true
             },
-            { ConnectionErrorMode.Error, "Error", "Kicked by another sign-in of this account.", true },
+            {
+                ConnectionErrorMode.Error,
+                "Error",
+                "The game was interrupted",
+                "Kicked by another sign-in of this account.",
+                true
+            },
         };
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Each_mode_shows_only_its_own_body_with_its_text(
+    public void Each_mode_shows_its_own_title_and_only_its_own_body_with_its_text(
         ConnectionErrorMode mode,
         string body,
+        string title,
         string text,
         bool reconnect
     )
@@ -56,9 +66,26 @@ public sealed class ErrorMenusTests
         Assert.Equal(text, root.Find(Body + body)!.GetComponent<Label>()!.Text);
         foreach (var other in new[] { "NoInternet", "OldVersion", "ServerOffline", "Error" })
             Assert.Equal(body.StartsWith(other, StringComparison.Ordinal), root.Find(Body + other)!.ActiveSelf);
+        Assert.Equal(title, root.Find("Content/Frame/Header/Title")!.GetComponent<Label>()!.Text);
         Assert.Equal(reconnect, root.Find("Content/Frame/Content/Buttons/Reconnect")!.ActiveSelf);
+        Assert.Equal(!reconnect, root.Find("Content/Frame/Content/Buttons/Update")!.ActiveSelf);
         Assert.False(root.Find("Content/Frame/Header/Close")!.ActiveSelf);
         Assert.Empty(stage.Stage.Test.Errors.Select(e => e.ToString()));
+    }
+
+    [Theory]
+    [InlineData("InvalidOperationException: The hangar door jammed", "The hangar door jammed")]
+    [InlineData("System.IO.IOException: Disk full ", "Disk full")]
+    [InlineData("NullReferenceException: ", "Something went wrong.")]
+    [InlineData("Kicked: by another sign-in", "Kicked: by another sign-in")]
+    [InlineData("The link to the game server broke: Timeout", "The link to the game server broke: Timeout")]
+    [InlineData("lowerException: text", "lowerException: text")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void A_crash_text_loses_its_type_name_and_other_texts_stay_as_they_are(string? text, string shown)
+    {
+        using var stage = new StartMenusStage();
+        Assert.Equal(shown, ConnectionErrorMenu.PlayerText(text));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
@@ -110,6 +112,37 @@ public sealed class HintSceneTests
         var max = Vector3.Max(Vector3.Max(corners[0], corners[1]), Vector3.Max(corners[2], corners[3]));
         var span = max - min;
         Assert.Equal((3f, 0f, 2f), (MathF.Round(span.X, 2), MathF.Round(span.Y, 2), MathF.Round(span.Z, 2)));
+        Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void A_hint_not_on_the_menus_goes_to_the_battlefield_and_stands_at_the_world_point_under_the_screen_point()
+    {
+        using var stage = new InterfaceStage();
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/Canvas/HintsMenu"), null);
+        MenuManager.AddMenu("World", stage.Store.Load<SceneObject>("Menu/World/BattleWorldMenu"), null);
+        var hints = MenuManager.Get<HintsMenu>();
+        var world = MenuManager.Get<BattleWorldMenu>().SceneObject;
+        MenuManager.Show<HintsMenu>();
+        stage.Test.Step(3);
+
+        // No node "Ground" anywhere: one is made under the battle world menu, and the next hint reuses it.
+        var ground = hints.CreateHint("Ground", null, () => { });
+        var parent = ground.SceneObject.Parent!;
+        Assert.Equal(("Ground", world), (parent.Name, parent.Parent!));
+        var again = hints.CreateHint("Ground", null, () => { });
+        Assert.Same(parent, again.SceneObject.Parent);
+        Assert.Single(world.Children, c => c.Name == "Ground");
+
+        // The screen point's z is the distance from the camera; the offset moves the hint across and along the field.
+        var camera = Camera.Main!;
+        var at = new Vector3(700, 400, 12);
+        hints.SetHintPosition(ground, at, new Vector3(2, 3, 0), new Vector3(4, 5, 6));
+        var expected = camera.ScreenToWorldPoint(at) + new Vector3(2, 0, 3);
+        Assert.True(Vector3.Distance(expected, ground.SceneObject.Position) < 1e-3f);
+        Assert.Equal(new Vector3(4, 1, 5), ground.SceneObject.LocalScale);
+        var back = camera.WorldToScreenPoint(ground.SceneObject.Position - new Vector3(2, 0, 3));
+        Assert.Equal((700f, 400f), (MathF.Round(back.X, 1), MathF.Round(back.Y, 1)));
         Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
     }
 
