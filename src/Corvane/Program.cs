@@ -39,10 +39,10 @@ static int Play(ParseResult options)
     Client.commandLine = options.Tokens.Select(t => t.Value).ToArray();
 
     // Without -server the game plays against a server of its own, on a thread of its own, which outlives restarts.
+    // It starts (reads and checks the tables, opens its storage, binds its port) while the window opens: the game
+    // asks for its address only once the first scene runs.
     var ownServer = GameOptions.WantsLocalServer(options);
-    using var server = ownServer ? StartLocalServer(folders, content) : null;
-    if (ownServer && server is null)
-        return ExitCodes.Failure;
+    var serverStart = ownServer ? Task.Run(() => StartLocalServer(folders, content)) : null;
 
     DesktopDisplay display;
     try
@@ -51,9 +51,17 @@ static int Play(ParseResult options)
     }
     catch (DisplayUnavailableException e)
     {
+        serverStart?.GetAwaiter().GetResult()?.Dispose();
         Console.Error.WriteLine($"corvane: {e.Message}");
         Log.Info("Stopped: " + e.Message);
         return ExitCodes.NoDisplay;
+    }
+
+    using var server = serverStart?.GetAwaiter().GetResult();
+    if (ownServer && server is null)
+    {
+        display.Dispose();
+        return ExitCodes.Failure;
     }
 
     using var host = new EngineHost(display, TimeProvider.System);
