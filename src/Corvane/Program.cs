@@ -39,8 +39,8 @@ static int Play(ParseResult options)
     Client.commandLine = options.Tokens.Select(t => t.Value).ToArray();
 
     // Without -server the game plays against a server of its own, on a thread of its own, which outlives restarts.
-    // It starts (reads and checks the tables, opens its storage, binds its port) while the window opens: the game
-    // asks for its address only once the first scene runs.
+    // It starts (reads and checks the tables, opens its storage, binds its port) while the window opens and the first
+    // scene is built: the game asks for its address only once that scene runs.
     var ownServer = GameOptions.WantsLocalServer(options);
     var serverStart = ownServer ? Task.Run(() => StartLocalServer(folders, content)) : null;
 
@@ -55,13 +55,6 @@ static int Play(ParseResult options)
         Console.Error.WriteLine($"corvane: {e.Message}");
         Log.Info("Stopped: " + e.Message);
         return ExitCodes.NoDisplay;
-    }
-
-    using var server = serverStart?.GetAwaiter().GetResult();
-    if (ownServer && server is null)
-    {
-        display.Dispose();
-        return ExitCodes.Failure;
     }
 
     using var host = new EngineHost(display, TimeProvider.System);
@@ -80,6 +73,12 @@ static int Play(ParseResult options)
     store.AddUiLoaders();
     store.Attach(host);
     host.LoadFirstScene(FirstScene.Build);
+    using var server = serverStart?.GetAwaiter().GetResult();
+    if (ownServer && server is null)
+    {
+        display.Dispose();
+        return ExitCodes.Failure;
+    }
     return DesktopLoop.Run(host, display);
 
     static LocalGameServer? StartLocalServer(UserFolders folders, string content)
