@@ -9,11 +9,18 @@ return args switch
         int.Parse(width, System.Globalization.CultureInfo.InvariantCulture),
         int.Parse(height, System.Globalization.CultureInfo.InvariantCulture)
     ),
+    ["startup", var game] => StartupBench.Run(game, 4),
+    ["startup", var game, var starts] => StartupBench.Run(
+        game,
+        int.Parse(starts, System.Globalization.CultureInfo.InvariantCulture)
+    ),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT]]");
+    Console.Error.WriteLine(
+        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | startup CORVANE.DLL [STARTS]]"
+    );
     return 2;
 }

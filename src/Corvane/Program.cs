@@ -39,10 +39,10 @@ static int Play(ParseResult options)
     Client.commandLine = options.Tokens.Select(t => t.Value).ToArray();
 
     // Without -server the game plays against a server of its own, on a thread of its own, which outlives restarts.
+    // It starts (reads and checks the tables, opens its storage, binds its port) while the window opens and the first
+    // scene is built: the game asks for its address only once that scene runs.
     var ownServer = GameOptions.WantsLocalServer(options);
-    using var server = ownServer ? StartLocalServer(folders, content) : null;
-    if (ownServer && server is null)
-        return ExitCodes.Failure;
+    var serverStart = ownServer ? Task.Run(() => StartLocalServer(folders, content)) : null;
 
     DesktopDisplay display;
     try
@@ -51,6 +51,7 @@ static int Play(ParseResult options)
     }
     catch (DisplayUnavailableException e)
     {
+        serverStart?.GetAwaiter().GetResult()?.Dispose();
         Console.Error.WriteLine($"corvane: {e.Message}");
         Log.Info("Stopped: " + e.Message);
         return ExitCodes.NoDisplay;
@@ -72,6 +73,12 @@ static int Play(ParseResult options)
     store.AddUiLoaders();
     store.Attach(host);
     host.LoadFirstScene(FirstScene.Build);
+    using var server = serverStart?.GetAwaiter().GetResult();
+    if (ownServer && server is null)
+    {
+        display.Dispose();
+        return ExitCodes.Failure;
+    }
     return DesktopLoop.Run(host, display);
 
     static LocalGameServer? StartLocalServer(UserFolders folders, string content)

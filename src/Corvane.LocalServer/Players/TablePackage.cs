@@ -14,26 +14,36 @@ public sealed class TablePackage
     /// <summary>The workbook that a folder of workbooks is built from first.</summary>
     public const string BaseWorkbook = "Settings";
 
-    private TablePackage(Settings settings, byte[] packed, string hash)
+    private readonly Task<(byte[] Packed, string Hash)> _packing;
+
+    private TablePackage(Settings settings, Task<(byte[] Packed, string Hash)> packing)
     {
         Settings = settings;
-        Packed = packed;
-        Hash = hash;
+        _packing = packing;
     }
 
     public Settings Settings { get; }
 
     /// <summary>The LZMA-packed tagged value of the record, with the unpacked size in its header.</summary>
-    public byte[] Packed { get; }
+    public byte[] Packed => _packing.GetAwaiter().GetResult().Packed;
 
     /// <summary>The digest of the unpacked bytes: never empty, and it changes whenever the bytes do.</summary>
-    public string Hash { get; }
+    public string Hash => _packing.GetAwaiter().GetResult().Hash;
 
+    /// <summary>
+    /// Packs the tables on a worker: writing and packing them is most of a server's start, and nobody asks for the
+    /// bytes until a player signs in, so the server listens (and the game opens its window) meanwhile.
+    /// </summary>
     public static TablePackage Of(Settings settings)
     {
         CoreWireTypes.Register();
+        return new TablePackage(settings, Task.Run(() => Pack(settings)));
+    }
+
+    private static (byte[] Packed, string Hash) Pack(Settings settings)
+    {
         var bytes = Serialization.ToBinary(settings);
-        return new TablePackage(settings, Compressor.Compress(bytes), Utilities.CalculateHash(bytes));
+        return (Compressor.Compress(bytes), Utilities.CalculateHash(bytes));
     }
 
     /// <summary>Reads a folder of YAML tables, or of workbooks when it has no YAML tunables file.</summary>

@@ -1,4 +1,6 @@
 using System.Collections;
+using Vardo.Engine;
+using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Resources;
@@ -51,6 +53,9 @@ public sealed partial class ClientStateManager : Component
 
     private static ClientStateManager? _instance;
     private StateMachine<ClientState> _stateMachine = null!;
+    private ClientState _loggedState = ClientState.Undefined;
+    private double _lastFrameTime = -1;
+    private double _longestFrame;
 
     /// <summary>The manager of the running game; the transition routines queue their follow-ups on it.</summary>
     public static ClientStateManager? instance => _instance.Exists() ? _instance : null;
@@ -86,5 +91,32 @@ public sealed partial class ClientStateManager : Component
         _instance = this;
     }
 
-    protected override void OnFrame() => _stateMachine.Update();
+    protected override void OnFrame()
+    {
+        _stateMachine.Update();
+        TraceStates();
+    }
+
+    /// <summary>
+    /// Logs each state reached, with the real time since start-up and the longest frame since the last one, so that
+    /// start-up and transitions can be timed from the log.
+    /// </summary>
+    private void TraceStates()
+    {
+        var now = EngineHost.Current.Clock.RealTimeSinceStartup;
+        if (_lastFrameTime >= 0)
+            _longestFrame = Math.Max(_longestFrame, now - _lastFrameTime);
+        _lastFrameTime = now;
+        var state = _stateMachine.state;
+        if (state == _loggedState)
+            return;
+        _loggedState = state;
+        Log.Info(
+            string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"Client state {state} at {now:F3} s; longest frame before it {_longestFrame * 1000:F0} ms"
+            )
+        );
+        _longestFrame = 0;
+    }
 }
