@@ -5,6 +5,8 @@ using Vardo.Ui.Controls;
 
 namespace Corvane.Client.Ui;
 
+using Client = Corvane.Client.App.Client;
+
 /// <summary>The standard dialog frame: header with its border, title, crystal vignette, close and back buttons.</summary>
 public sealed class FrameWindowWidget : Component
 {
@@ -46,8 +48,8 @@ public sealed class FrameWindowWidget : Component
     {
         _closeButton?.SceneObject.SetActive(onClose is not null);
         _backButton?.SceneObject.SetActive(onBack is not null);
-        // TODO(Client): the tap sound comes from Client.settings.buttonTapSound.
-        MenuHelpers.SetButtonCallback(_closeButton, buttonTapSound, onClose);
-        MenuHelpers.SetButtonCallback(_backButton, buttonTapSound, onBack);
+        var sound = buttonTapSound ?? Client.instance?.settings?.buttonTapSound;
+        MenuHelpers.SetButtonCallback(_closeButton, sound, onClose);
+        MenuHelpers.SetButtonCallback(_backButton, sound, onBack);
     }
 }

@@ -8,6 +8,8 @@ using Vardo.Ui.Skins;
 
 namespace Corvane.Client.Ui;
 
+using Client = Corvane.Client.App.Client;
+
 /// <summary>Wiring controls: their skin, their tap sound, and the brightening while they are pressed.</summary>
 public sealed partial class MenuHelpers
 {
@@ -54,7 +56,9 @@ public sealed partial class MenuHelpers
                 self.SetWidgetSkin(skin);
             toggle.onClick = () =>
             {
-                // TODO(Client): play Client.settings.switcherTapSound in the group "Meta" without looping.
+                var sound = Client.instance?.settings?.switcherTapSound;
+                if (!string.IsNullOrEmpty(sound))
+                    SoundManagerHolder.instance?.PlayEffect(TapSoundGroup, sound, false);
                 onClick?.Invoke();
             };
             if (skin is not null)

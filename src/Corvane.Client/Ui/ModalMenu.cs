@@ -6,6 +6,8 @@ using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Ui;
 
+using Client = Corvane.Client.App.Client;
+
 /// <summary>
 /// A dialog: opens over a blurred, darkened picture of the screen, animates its content in and out, and closes
 /// when the player taps the background or presses the back key.
@@ -48,7 +50,12 @@ public abstract class ModalMenu : Menu
             _modalPanel = MenuUtilities.InstantiateWidget<BlurModalPanel>(ModalPanelTemplate, SceneObject);
             _modalPanel.SceneObject.SetAsFirstSibling();
         }
-        // TODO(Client): Client.onSettingsAppeared.SubscribeIgnoreActivity(this, () => OnSettingsAppeared(Client.settings.buttonTapSound));
+        // A dialog registered after the settings came gets neither wiring, as the first scene's dialogs are
+        // registered before the tables arrive.
+        Client.instance?.onSettingsAppeared.SubscribeIgnoreActivity(
+            this,
+            () => OnSettingsAppeared(Client.instance?.settings?.buttonTapSound)
+        );
     }
 
     public override void OnWillShow()
