@@ -1,6 +1,7 @@
 using System.Collections;
 using Vardo.Engine;
 using Vardo.Engine.Diagnostics;
+using Vardo.Framework.Processes;
 using Vardo.Net.Rpc;
 
 namespace Corvane.Client.App;
@@ -62,7 +63,14 @@ public sealed partial class Client
 
     private void OnBattleAppeared(bool isRewind)
     {
-        // TODO(Battle): add the battle's processor components to the battle link's handlers.
+        if (!isRewind && _battleGameServer is not null && Battles.Battle.instance is { } battle)
+        {
+            foreach (var processor in battle.SceneObject.GetComponents<IProcessor>())
+            {
+                if (!_battleGameServer.rpcHandlers.Contains(processor))
+                    _battleGameServer.rpcHandlers.Add(processor);
+            }
+        }
         if (!isRewind)
             _pushNotificationsQueue.Clear();
     }
@@ -71,7 +79,11 @@ public sealed partial class Client
     {
         if (_battleGameServer is null)
             return;
-        // TODO(Battle): remove the battle's processor components from the battle link's handlers.
+        if (Battles.Battle.instance is { } battle)
+        {
+            foreach (var processor in battle.SceneObject.GetComponents<IProcessor>())
+                _battleGameServer.rpcHandlers.Remove(processor);
+        }
         _battleGameServer.Disconnect(CloseText);
     }
 }

@@ -328,6 +328,5 @@ public sealed partial class Client : NonLockableProcessorComponent
 
     private static string Localized(string key) => Localization.Get(key) ?? key;
 
-    // TODO(Battle): the battle scene's controller.
-    private static bool BattleExists() => false;
+    private static bool BattleExists() => Battles.Battle.instance is not null;
 }

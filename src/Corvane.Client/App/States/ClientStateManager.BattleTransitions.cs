@@ -1,7 +1,9 @@
 using System.Collections;
+using Corvane.Client.Battles;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui.Menus;
 using Vardo.Framework;
+using Vardo.Framework.Pools;
 using Vardo.Framework.StateMachines;
 using Vardo.Ui.Menus;
 
@@ -13,24 +15,53 @@ public sealed partial class ClientStateManager
     public const string TryApplyBattleResultRpc = "TryApplyBattleResult";
     public const string NextTutorialScenarioRpc = "NextTutorialScenario";
     public const string WaitForNextRenderKey = "Wait for next render";
+    private const string BattleObjectName = "Battle";
 
     /// <summary>Makes the battle from its creation values and starts it once every player is ready.</summary>
     public static IEnumerator ToBattle(IStateTransitionContext? context)
     {
         var battle = context as BattleTransitionContext;
         Utilities.Assert(battle is not null, "Can't go to battle from non battle context");
-        // TODO(Battle): Utilities.Assert(Battle.instance is null, "Battle exists before entering to battle state");
-        // TODO(Battle): a new scene object "Battle" with the Battle component, initialised with the context's
-        // twenty fields in their order; then wait until it reports allReady. The previous state's menus stay up.
+        Utilities.Assert(Battle.instance is null, "Battle exists before entering to battle state");
+        var created = SceneObjectExt.Instantiate<Battle>(BattleObjectName, null, CreationValues(battle!));
+        // The previous state's menus stay up until every player is ready.
+        while (!created.allReady)
+            yield return null;
         yield return MenuManager.HideAll();
         // TODO(BattleMainMenu): MenuManager.Show<BattleMainMenu>();
-        // TODO(Battle): a mission battle (Battle.pve set) ends here; its own flow starts the battle.
-        if (battle!.turn == 0 || battle.isReplay)
+        // A mission battle is started by its own flow.
+        if (!string.IsNullOrEmpty(battle!.pve) && !battle.isReplay)
+            yield break;
+        if (battle.turn == 0 || battle.isReplay)
         {
             // TODO(BattleOpponentsMenu): show the versus screen, wait until it is shown, hide it, wait until hidden.
         }
-        // TODO(Battle): Battle.instance.StartBattleHandling();
+        created.StartBattleHandling();
     }
+
+    private static object?[] CreationValues(BattleTransitionContext c) =>
+        [
+            c.isReplay,
+            c.isTraining,
+            c.pve ?? "",
+            c.teamId,
+            c.recordData,
+            c.playerProfiles ?? [],
+            c.squad ?? [],
+            c.battleTime,
+            c.planningPhase,
+            c.planningPhaseTime,
+            c.planningDuration,
+            c.simulationDuration,
+            c.turn,
+            c.packedMoveGridData,
+            c.moveGridWidth,
+            c.moveGridHeight,
+            c.packedAttackGridEntitiesData,
+            c.packedAttackGridHeightsData,
+            c.attackGridWidth,
+            c.attackGridHeight,
+        ];
 
     /// <summary>Enters a battle from the lobby side, after freeing what the lobby no longer needs.</summary>
     public static IEnumerator ToBattleAndClean(IStateTransitionContext? context)
@@ -42,8 +73,12 @@ public sealed partial class ClientStateManager
     /// <summary>Destroys the current battle and waits until its object is gone.</summary>
     public static IEnumerator DestroyBattle()
     {
-        // TODO(Battle): var battle = Battle.instance; battle.DestroySelf(); wait until !battle.Exists().
-        yield break;
+        var battle = Battle.instance;
+        if (battle is null)
+            yield break;
+        battle.DestroySelf();
+        while (!battle.IsDestroyed)
+            yield return null;
     }
 
     /// <summary>Shows the result screen and has the server apply the result; a finished mission moves on.</summary>
@@ -102,8 +137,8 @@ public sealed partial class ClientStateManager
     {
         yield return MenuManager.HideAll();
         yield return ShowLoading(WaitForNextRenderKey);
-        // TODO(Battle): only when a battle exists.
-        yield return DestroyBattle();
+        if (Battle.instance is not null)
+            yield return DestroyBattle();
     }
 
     /// <summary>Sets the loading screen's status, shows it and waits until it is fully up.</summary>

@@ -90,9 +90,18 @@ public sealed class ClientStateManagerTests : IDisposable
         // Nothing to send: a replay is fetched elsewhere, so no call and no argument list is made.
         Assert.Null(wait.args);
 
-        _manager.EnqueueTargetState(ClientState.Battle, new BattleTransitionContext { isReplay = true });
+        var record = Battles.BattleFixture.Chunk(w =>
+        {
+            w.BattleSettings(28, Corvane.Core.Data.BattleMode.OneVsOne, "First", "Day", new(8, 0, 6), null);
+            w.CurTime(1f);
+        });
+        _manager.EnqueueTargetState(
+            ClientState.Battle,
+            new BattleTransitionContext { isReplay = true, recordData = record }
+        );
         Settle();
         Assert.Equal(ClientState.Battle, _manager.state);
+        Assert.NotNull(Corvane.Client.Battles.Battle.instance);
         Assert.True(MenuManager.IsTransitionFinished<LoadingMenu>(MenuState.Hidden));
 
         _manager.EnqueueTargetState(ClientState.Lobby, null);
@@ -100,6 +109,7 @@ public sealed class ClientStateManagerTests : IDisposable
         Assert.Equal(ClientState.Lobby, _manager.state);
         Assert.True(MenuManager.IsTransitionFinished<LoadingMenu>(MenuState.Hidden));
         Assert.True(_stage.Loading.disclaimerShown);
+        Assert.Null(Corvane.Client.Battles.Battle.instance);
         Assert.Empty(_stage.Stage.Test.Errors.Select(e => e.ToString()));
     }
 

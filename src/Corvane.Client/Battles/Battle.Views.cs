@@ -1,0 +1,168 @@
+using System.Globalization;
+using Corvane.Client.Model.Players;
+using Corvane.Core.Data.Entities;
+using Corvane.Core.Data.Lobby;
+using Corvane.Core.Records.Battles;
+using Vardo.Engine.Physics;
+using Vardo.Engine.Scene;
+using Vardo.Framework.Pools;
+
+namespace Corvane.Client.Battles;
+
+/// <summary>How the battle prepares the pools an entity's views need, picks its skin and builds its view object.</summary>
+public sealed partial class Battle
+{
+    // Successive models stand a little apart so that overlapping ones do not flicker against each other.
+    private const int ModelOffsetCycle = 30;
+    private const float ModelOffsetSpan = 0.04f;
+    private const float ModelOffsetBase = 0.01f;
+
+    private readonly HashSet<string> _pooledEntities = [];
+    private readonly Dictionary<int, SceneObject> _transformersModels = [];
+    private int _viewCreated;
+
+    /// <summary>The skin the player shows the entity with: the first of its skins that the profile wears, else its default.</summary>
+    public EntitySkinDesc? GetPlayerEntitySkin(EntityDesc entityDesc, long playerId)
+    {
+        if (entityDesc.view?.skins is not { Length: > 0 } skins)
+            return null;
+        string? chosen = null;
+        if (GetBattlePlayerProfile(playerId)?.customEntitySkins is { } worn)
+        {
+            foreach (var skin in skins)
+            {
+                if (Array.IndexOf(worn, skin) >= 0)
+                {
+                    chosen = skin;
+                    break;
+                }
+            }
+        }
+        if (chosen is null)
+            return Player.GetEntityDefaultSkin(entityDesc);
+        foreach (var skin in settings?.entitySkins ?? [])
+        {
+            if (skin.name == chosen)
+                return skin;
+        }
+        return null;
+    }
+
+    public static string MakeEntityModelName(ViewDesc viewDesc, EntitySkinDesc skinDesc, string? viewPostfix)
+    {
+        var model = skinDesc.model ?? "";
+        return viewDesc.battleZoneRelatedModel ? model + "_" + viewPostfix : model;
+    }
+
+    public void PoolTemplate(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || !_pooledTemplates.Add(name))
+            return;
+        SceneObjectExt.PrepareTemplate(name);
+    }
+
+    /// <summary>Prepares every template that the entity's views may need, once for each entity, level and model.</summary>
+    public void PoolEntity(EntityDesc desc, long playerId)
+    {
+        var skin = GetPlayerEntitySkin(desc, playerId);
+        var key = desc.name + ":" + desc.level.ToString(CultureInfo.InvariantCulture) + skin?.model;
+        if (!_pooledEntities.Add(key))
+            return;
+        if (desc.view is { } view)
+        {
+            if (skin is not null)
+                PoolTemplate(MakeEntityModelName(view, skin, _viewPostfix));
+            PoolTemplates(
+                view.dieEffect,
+                view.customShieldEffectAlly,
+                view.customShieldEffectEnemy,
+                view.spawnEffectAlly,
+                view.spawnEffectEnemy
+            );
+        }
+        if (desc.weapon is { } w)
+            PoolTemplates(
+                w.agentMoveModel,
+                w.agentWeaponEffectEnemy,
+                w.agentWeaponEffectAlly,
+                w.agentTargetEffectEnemy,
+                w.agentTargetEffectAlly,
+                w.agentProlongedWeaponEffectEnemy,
+                w.agentProlongedWeaponEffectAlly,
+                w.agentProlongedTargetEffectEnemy,
+                w.agentProlongedTargetEffectAlly,
+                w.agentProlongedModelAlly,
+                w.agentProlongedModelEnemy,
+                w.agentFinishEffectEnemy,
+                w.agentFinishEffectAlly
+            );
+        if (desc.ability is { } ability)
+            PoolTemplate(ability.indicatorTemplate);
+        if (desc.barrel is { } b)
+            PoolTemplates(b.collisionEffectAlly, b.collisionEffectEnemy, b.lastTurnEffect, b.timeoutEffect);
+        if (desc.spawner is { } s)
+            PoolTemplates(s.unitSpawnEffectAlly, s.unitSpawnEffectEnemy);
+        if (desc.aura is { } aura)
+            PoolTemplates(aura.enemyEffectTemplate, aura.allyEffectTemplate);
+    }
+
+    /// <summary>A view object under the battle, with its touch collider and, when asked, its model.</summary>
+    public SceneObject CreateView(
+        string viewName,
+        Vector3 pos,
+        Quaternion rot,
+        ViewDesc? viewDesc,
+        EntitySkinDesc? skinDesc,
+        bool createModel
+    )
+    {
+        var view = Scene!.Create(viewName, SceneObject);
+        view.SetPositionAndRotation(pos, rot);
+        if (viewDesc is null || skinDesc is null)
+            return view;
+        if (viewDesc.touchColliderSize != Vector3.Zero)
+        {
+            var collider = view.AddComponent<BoxCollider>();
+            collider.Size = viewDesc.touchColliderSize;
+            collider.Center = new Vector3(0f, viewDesc.touchColliderSize.Y / 2f, 0f);
+        }
+        if (!createModel || string.IsNullOrEmpty(skinDesc.model))
+            return view;
+        _viewCreated++;
+        var d = (float)(_viewCreated % ModelOffsetCycle) / ModelOffsetCycle * ModelOffsetSpan + ModelOffsetBase;
+        var model = SceneObjectExt.InstantiateTemplate(
+            MakeEntityModelName(viewDesc, skinDesc, _viewPostfix),
+            view,
+            new Vector3(pos.X + d, pos.Y + viewDesc.modelPosYOffset + d, pos.Z + d),
+            rot
+        );
+        model.LocalScale = viewDesc.modelScale;
+        // TODO(EntityView): own copies of the common material, the animation controller and the mat-cap texture.
+        return view;
+    }
+
+    /// <summary>Prepares the entity views of the battle: all that a summary names, else our own squad's.</summary>
+    private void PoolSquads(RecordSummary? summary)
+    {
+        if (summary?.allEntities is { } all)
+        {
+            foreach (var info in all)
+            {
+                var entity = Core.Rules.GameplayHelpers.ParseEntityInfo(info);
+                var desc = Core.Rules.GameplayHelpers.GetEntityDesc(settings?.entities, entity.name!, entity.level);
+                foreach (var profile in _playerProfiles)
+                    PoolEntity(desc, profile.id);
+            }
+            return;
+        }
+        // Placement previews show our own skins, so the squad is prepared for us, not for the first profile.
+        foreach (var slot in _squad)
+            PoolEntity(Core.Rules.GameplayHelpers.GetEntityDesc(settings?.entities, slot.name!, slot.level), _playerId);
+    }
+
+    private void PoolTemplates(params ReadOnlySpan<string?> names)
+    {
+        foreach (var name in names)
+            PoolTemplate(name);
+    }
+}

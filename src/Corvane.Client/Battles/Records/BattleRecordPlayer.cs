@@ -1,0 +1,128 @@
+using Corvane.Core.Battles.Records;
+using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Net.Compression;
+
+namespace Corvane.Client.Battles.Records;
+
+/// <summary>
+/// Plays the battle record: keeps every byte received in one growing stream and applies its actions, one at a time,
+/// up to a target time that the battle's frame step moves forward. It interprets no rule; it replays what was recorded.
+/// </summary>
+public sealed class BattleRecordPlayer : Component
+{
+    private float _curTime;
+    private float _endTime;
+    private float _targetTime;
+    private MemoryStream _recordData = null!;
+    private BattleRecordReader _recordReader = null!;
+    private Battle _battle = null!;
+    private float _playSpeed;
+    private int _recVersion;
+    private bool _closed;
+    private RecordActionApplier _sink = null!;
+
+    public float curTime => _curTime;
+
+    public float endTime => _endTime;
+
+    public float timeLeft => _endTime - _curTime;
+
+    public float targetTime => _targetTime;
+
+    public int recVersion => _recVersion;
+
+    /// <summary>Record seconds per second of frame time; 0 pauses.</summary>
+    public float playSpeed
+    {
+        get => _playSpeed;
+        set => _playSpeed = value;
+    }
+
+    public bool isPlaying => !_closed && _recordData.Position < _recordData.Length;
+
+    private void Init()
+    {
+        _battle = SceneObject.GetComponent<Battle>()!;
+        _recordData = new MemoryStream();
+        _recordReader = new BattleRecordReader(_recordData);
+        _playSpeed = 1f;
+        _sink = new RecordActionApplier(this, _battle);
+    }
+
+    // The object is destroyed at the end of the frame: until then the closed stream simply has nothing to play.
+    private void Finish()
+    {
+        _closed = true;
+        _recordData.Dispose();
+    }
+
+    /// <summary>Loads the battle's first data, or restarts playback from the start when <paramref name="data"/> is null.</summary>
+    public void SetData(byte[]? data, bool toEnd)
+    {
+        if (data is not null)
+        {
+            var bytes = Compressor.Decompress(data);
+            Utilities.Assert(_recordData.Length == 0, "_recordData is not empty");
+            _recordData.Write(bytes);
+        }
+        _curTime = 0f;
+        _endTime = 0f;
+        _targetTime = 0f;
+        if (_recordData.Length > 0)
+            _endTime = BattleRecordReader.ReadEndTime(_recordData);
+        if (toEnd)
+            _targetTime = _endTime;
+        _recordData.Position = 0;
+        UpdateActions();
+    }
+
+    /// <summary>Appends a chunk and returns the record time it adds; its actions are applied by later frames.</summary>
+    public float Play(byte[] data)
+    {
+        var newEnd = Append(data);
+        var added = newEnd - _endTime;
+        _endTime = newEnd;
+        return added;
+    }
+
+    /// <summary>Appends a chunk and applies what is due at once, leaving the end time as it was.</summary>
+    public void AddData(byte[] data)
+    {
+        Append(data);
+        UpdateActions();
+    }
+
+    /// <summary>Moves the target time by <paramref name="time"/> frame seconds at the play speed, never past the data.</summary>
+    public void AdvanceTime(float time)
+    {
+        if (!isPlaying || _playSpeed <= 0f)
+            return;
+        _targetTime = MathF.Min(_targetTime + _playSpeed * time, BattleRecordReader.ReadEndTime(_recordData));
+        UpdateActions();
+    }
+
+    public void UpdateActions()
+    {
+        while (_curTime <= _targetTime && isPlaying)
+            ReadAction();
+        _battle.onSimulate.Raise();
+    }
+
+    public void ReadAction() => _recordReader.ReadAction(_sink);
+
+    internal void SetCurTime(float time) => _curTime = time;
+
+    internal void SetVersion(int version) => _recVersion = version;
+
+    private float Append(byte[] data)
+    {
+        var bytes = Compressor.Decompress(data);
+        Utilities.Assert(bytes.Length > 0, "Data is empty");
+        var position = _recordData.Position;
+        _recordData.Position = _recordData.Length;
+        _recordData.Write(bytes);
+        _recordData.Position = position;
+        return BattleRecordReader.ReadEndTime(_recordData);
+    }
+}
