@@ -186,15 +186,16 @@ public sealed partial class Entity : EntityComponent
     {
         if (_teamId == 0)
             return;
+        var material = _commonRenderer?.Material;
+        var sprites = material is null ? SceneObject.GetComponentsInChildren<SpriteRenderer>() : [];
+        if (material is null && sprites.Length == 0)
+            return;
         var color = MenuHelpers.GetBattleUnitColor(battle.ourTeamId, _teamId);
         if (!battle.isReplay && _teamId == battle.ourTeamId && _ownerId != battle.ourPlayerId && !isGenerator)
             color = TeamMateColor;
-        if (_commonRenderer?.Material is { } material)
-        {
+        if (material is not null)
             material.Color = color;
-            return;
-        }
-        foreach (var sprite in SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        foreach (var sprite in sprites)
             sprite.Color = color;
     }
 
