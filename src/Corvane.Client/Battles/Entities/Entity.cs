@@ -1,4 +1,5 @@
 using Corvane.Client.Battles.Entities.Formations;
+using Corvane.Client.Battles.Entities.Weapons;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -217,7 +218,9 @@ public sealed partial class Entity : EntityComponent
 
     private void AddParts()
     {
-        // TODO(Weapon): added for a weapon part. TODO(AuraView): added for an aura part.
+        if (_desc.weapon is not null)
+            SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
+        // TODO(AuraView): added for an aura part.
         // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
         // TODO(PathView): added when ShowsPath holds and the entity is in no formation.
         // TODO(InfoBar, TargetView, Ability, Generator, EffectAcceptorView, BarrelView, Spawner).
@@ -263,7 +266,7 @@ public sealed partial class Entity : EntityComponent
         return wheels;
     }
 
-    private static SceneObject? FindNode(SceneObject node, string name)
+    internal static SceneObject? FindNode(SceneObject node, string name)
     {
         if (node.Name == name)
             return node;
