@@ -1,3 +1,4 @@
+using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
 using Corvane.Client.Battles.Entities.Weapons;
 using Corvane.Client.Ui;
@@ -146,6 +147,8 @@ public sealed partial class Entity : EntityComponent
         SetUpTouch();
         AddParts();
         CreateSpawnEffect();
+        if (_desc.spawner is not null)
+            SceneObjectExt.AddInitComponent<Spawner>(SceneObject);
         if (_desc.spawner is { type: SpawnerType.Unit, triggerType: SpawnerTriggerType.OnDeath, sharedState: true })
             onStartTransformation.Subscribe(this, OnStartTransformation);
         CreateShadow(skinDesc);
@@ -223,7 +226,9 @@ public sealed partial class Entity : EntityComponent
         // TODO(AuraView): added for an aura part.
         // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
         // TODO(PathView): added when ShowsPath holds and the entity is in no formation.
-        // TODO(InfoBar, TargetView, Ability, Generator, EffectAcceptorView, BarrelView, Spawner).
+        // TODO(InfoBar, TargetView, Generator, EffectAcceptorView, BarrelView).
+        if (_desc.ability is not null)
+            SceneObjectExt.AddInitComponent<Ability>(SceneObject);
     }
 
     /// <summary>Replays show every route; a live battle shows only our own.</summary>
