@@ -81,7 +81,7 @@ public sealed class BattlePlaybackTests : IDisposable
     {
         var battle = _b.Start(TwoTurns(), isReplay: true, turn: 0);
         var killed = new List<int>();
-        battle.GetEntity(2).onKill.Subscribe(_b.F.Screen, () => killed.Add(2));
+        battle.GetEntity(2).onDie.Subscribe(_b.F.Screen, () => killed.Add(2));
         _b.F.Until(() => !battle.playing);
         Assert.Equal([2], killed);
 

@@ -134,8 +134,7 @@ internal sealed class RecordActionApplier(BattleRecordPlayer player, Battle batt
     public void EntityShield(int entityId, float current, float maximum) =>
         Get(entityId).onSetShield.Raise(current, maximum);
 
-    // TODO(Formation): the formation component takes the members itself.
-    public void EntityFormation(int entityId, int[] memberIds) => Get(entityId).onInitFormation.Raise(memberIds);
+    public void EntityFormation(int entityId, int[] memberIds) => Get(entityId).formation?.InitFormation(memberIds);
 
     public void EntityAlias(int entityId, string alias) => Get(entityId).SetAlias(alias);
 

@@ -1,0 +1,143 @@
+using Vardo.Engine.Mathematics;
+using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Framework.Pools;
+
+namespace Corvane.Client.Battles.Entities.Weapons;
+
+/// <summary>
+/// Shows what the record says of an entity's weapon: aims its turrets, starts a damage agent for every shot from the
+/// next muzzle, and ends its lasting single shots when the record does or when the shooter is hidden from us.
+/// </summary>
+public sealed class Weapon : EntityComponent
+{
+    public const int MultipleAttackAnimationsCount = 2;
+
+    private Vector3 _curRotation;
+    private SceneObject[] _muzzles = [];
+    private SceneObject? _horizontalTurret;
+    private SceneObject[]? _verticalTurrets;
+    private Vector3 _defaultHorizontalRotation;
+    private Vector3[] _defaultVerticalRotation = [];
+    private int _shotsCounter;
+    private readonly Dictionary<int, DamageAgent> _singleShotAgents = [];
+
+    // Shots that hiding the shooter ended: the record still ends them later, and that end must pass quietly.
+    private readonly HashSet<int> _endedByHiding = [];
+
+    public SceneObject[] muzzles => _muzzles;
+
+    private void Init()
+    {
+        var view = entity.desc.view;
+        var names = view?.muzzleNodes ?? [];
+        _muzzles = new SceneObject[names.Length];
+        for (var i = 0; i < names.Length; i++)
+            _muzzles[i] = Entity.FindNode(SceneObject, names[i]) ?? SceneObject;
+        if (!string.IsNullOrEmpty(view?.horizontalTurretNode))
+        {
+            _horizontalTurret = Entity.FindNode(SceneObject, view.horizontalTurretNode);
+            Utilities.Assert(
+                _horizontalTurret is not null,
+                "HorizontalTurret node '" + view.horizontalTurretNode + "' not found"
+            );
+            _defaultHorizontalRotation = _horizontalTurret!.LocalEulerAngles;
+        }
+        if (view?.verticalTurretNodes is { Length: > 0 } verticals)
+        {
+            _verticalTurrets = new SceneObject[verticals.Length];
+            _defaultVerticalRotation = new Vector3[verticals.Length];
+            for (var i = 0; i < verticals.Length; i++)
+            {
+                var node = Entity.FindNode(SceneObject, verticals[i]);
+                Utilities.Assert(node is not null, "VerticalTurret node '" + verticals[i] + "' not found");
+                _verticalTurrets[i] = node!;
+                _defaultVerticalRotation[i] = node!.LocalEulerAngles;
+            }
+        }
+        if (_horizontalTurret is not null || _verticalTurrets is not null)
+        {
+            entity.onSetWeaponAngles.Subscribe(this, SetWeaponAngles);
+            battle.onLateUpdate.Subscribe(this, OnLateUpdate);
+        }
+        entity.onDamageAgent.Subscribe(this, OnDamageAgentAdded);
+        entity.onRemoveDamageAgent.Subscribe(this, OnSingleShotDamageAgentRemoved);
+        entity.onSetVisibility.Subscribe(this, OnSetVisibility);
+        // TODO(AnimationController): preparation and charging triggers, and the alternating attack number.
+    }
+
+    public SceneObject? GetCurMuzzle() => _muzzles.Length == 0 ? null : _muzzles[_shotsCounter % _muzzles.Length];
+
+    public void SetWeaponAngles(Vector3 value) => _curRotation = value;
+
+    public void ResetWeaponRotation()
+    {
+        if (_horizontalTurret is not null)
+            _horizontalTurret.LocalEulerAngles = _defaultHorizontalRotation;
+        for (var i = 0; i < (_verticalTurrets?.Length ?? 0); i++)
+            _verticalTurrets![i].LocalEulerAngles = _defaultVerticalRotation[i];
+    }
+
+    /// <summary>The turrets show their rest pose turned by the last recorded angles, whatever the animation did.</summary>
+    private void OnLateUpdate()
+    {
+        ResetWeaponRotation();
+        _horizontalTurret?.Rotate(Axes.Up, _curRotation.Y);
+        foreach (var turret in _verticalTurrets ?? [])
+            turret.Rotate(Axes.Right, _curRotation.X);
+    }
+
+    private void OnDamageAgentAdded(int singleShotId, Vector3[] startEndPos, int targetId, float creationTime)
+    {
+        _shotsCounter++;
+        var start = startEndPos[0];
+        var end = startEndPos[1];
+        var node = Scene!.Create("Damage_" + SceneObject.Name, battle.SceneObject);
+        node.Position = start;
+        if ((end - start).LengthSquared() > 1e-10f)
+            node.Rotation = Rotations.LookRotation(end - start, Axes.Up);
+        var agent = SceneObjectExt.AddInitComponent<DamageAgent>(node, entity, start, end, targetId);
+        if (singleShotId <= 0)
+            return;
+        var target = battle.FindEntity(targetId)?.desc.name ?? "";
+        Utilities.Assert(
+            !_singleShotAgents.ContainsKey(singleShotId),
+            "Entity: "
+                + entity.desc.name
+                + " already have singleshot with id: "
+                + singleShotId
+                + " attack entity: "
+                + target
+        );
+        _endedByHiding.Remove(singleShotId);
+        _singleShotAgents[singleShotId] = agent;
+    }
+
+    private void OnSingleShotDamageAgentRemoved(int id)
+    {
+        if (_endedByHiding.Remove(id))
+            return;
+        EndSingleShot(id);
+    }
+
+    private void EndSingleShot(int id)
+    {
+        // TODO(AnimationController): the attack loop ends.
+        Utilities.Assert(_singleShotAgents.Remove(id, out var agent), "Can't remove SingleShotDamageAgent id:" + id);
+        if (agent!.Exists())
+            agent.Remove();
+    }
+
+    private void OnSetVisibility(int teamId, bool visible)
+    {
+        if (battle.isReplay || teamId != battle.ourTeamId || visible || _singleShotAgents.Count == 0)
+            return;
+        foreach (var id in _singleShotAgents.Keys.ToArray())
+        {
+            EndSingleShot(id);
+            _endedByHiding.Add(id);
+        }
+    }
+
+    private void Finish() => ResetWeaponRotation();
+}
