@@ -5,9 +5,11 @@ using Corvane.Core.Battles.Records;
 using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
+using Vardo.Engine.Rendering;
 using Vardo.Framework;
 using Vardo.Framework.Pools;
 using Vardo.Net.Compression;
+using Vardo.Ui.Gestures;
 
 namespace Corvane.Client.Tests.Battles;
 
@@ -34,6 +36,9 @@ public sealed class BattleFixture : IDisposable
         F = new ModelFixture(settings);
         F.CreatePlayer();
         Utilities.SetReadonlyField(F.Client, "_battleGameServer", F.Connection);
+        // The world's taps, which the battle scene has in the game.
+        var camera = F.Host.Scene.Create("WorldCamera").AddComponent<Camera>();
+        F.Host.Scene.Create("Gestures").AddComponent<GestureDispatcher>().Setup(camera, 0);
     }
 
     public Battle Battle => Battle.instance!;

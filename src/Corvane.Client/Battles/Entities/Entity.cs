@@ -214,6 +214,10 @@ public sealed partial class Entity : EntityComponent
             collider.Destroy();
             return;
         }
+        // Taps reach an entity only through the world's gesture dispatcher; a battle played without one (a battle
+        // started before the battle camera sets it up) shows its units untappable instead of failing to create them.
+        if (GestureDispatcher.instance is null)
+            return;
         _gestureListener = SceneObject.AddComponent<GestureListener>();
         // TODO(GestureColliderScaler): keeps the touch box a finger wide at every zoom.
         _gestureListener.Enabled = battle.curPhase.type == BattlePhase.Type.Planning;
