@@ -24,7 +24,6 @@ public static class BotMatch
         var bot =
             Array.Find(settings.aiSettings ?? [], a => a.name == botAi)
             ?? throw new ArgumentException("Unknown bot strength '" + botAi + "'");
-        var squad = profile.squad is { Length: > 0 } own ? own : SquadOf(account);
         return new BattleOrder
         {
             settings = new BattleSettings
@@ -38,21 +37,7 @@ public static class BotMatch
             },
             participants =
             [
-                new BattleParticipant
-                {
-                    profile = new BattlePlayerProfile
-                    {
-                        id = account.id,
-                        name = profile.name,
-                        avatar = profile.avatar,
-                        teamId = 1,
-                        squad = squad,
-                        battleZone = zone.name,
-                        rating = profile.rating,
-                        level = profile.level,
-                        continuouslyWins = profile.continuouslyWins,
-                    },
-                },
+                Person(account, zone.name, teamId: 1),
                 new BattleParticipant
                 {
                     profile = new BattlePlayerProfile
@@ -68,6 +53,44 @@ public static class BotMatch
                     botAi = botAi,
                 },
             ],
+        };
+    }
+
+    /// <summary>A friendly battle of two clan mates, in the zone of the one who asked for it, on one of its maps.</summary>
+    public static BattleOrder Friendly(Settings settings, Account challenger, Account accepter, long clanId, int seed)
+    {
+        var zone = GameplayHelpers.GetBattleZone(settings.battleZones, challenger.profile.battleZone);
+        return new BattleOrder
+        {
+            settings = new BattleSettings
+            {
+                zoneName = zone.name,
+                mapName = Map(zone.maps, seed),
+                viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
+                battleMode = BattleMode.OneVsOne,
+                clanId = clanId,
+            },
+            participants = [Person(challenger, zone.name, teamId: 1), Person(accepter, zone.name, teamId: 2)],
+        };
+    }
+
+    private static BattleParticipant Person(Account account, string? zoneName, int teamId)
+    {
+        var profile = account.profile;
+        return new BattleParticipant
+        {
+            profile = new BattlePlayerProfile
+            {
+                id = account.id,
+                name = profile.name,
+                avatar = profile.avatar,
+                teamId = teamId,
+                squad = profile.squad is { Length: > 0 } own ? own : SquadOf(account),
+                battleZone = zoneName,
+                rating = profile.rating,
+                level = profile.level,
+                continuouslyWins = profile.continuouslyWins,
+            },
         };
     }
 
