@@ -51,7 +51,9 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
             SetIcon();
             var gl = GlLoader.Load();
             CheckGl(gl);
-            return new DesktopDisplay(new GlBackend(gl));
+            var display = new DesktopDisplay(new GlBackend(gl));
+            display.PrepareScreen();
+            return display;
         }
         catch (Exception e) when (e is not DisplayUnavailableException)
         {
@@ -66,6 +68,19 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
     }
 
     public GlBackend Backend => _backend;
+
+    /// <summary>
+    /// Clears the screen buffer and resolves it once, unshown, so that the driver sets up its buffers and the
+    /// resolve before the game's first frame rather than inside it.
+    /// </summary>
+    private void PrepareScreen()
+    {
+        var frame = new DrawList();
+        frame.Reset(Width, Height);
+        frame.BeginTarget(null, new System.Numerics.Vector4(0, 0, 0, 1));
+        _backend.Execute(frame, Width, Height);
+        _backend.ShowInWindow();
+    }
 
     public int Width => Math.Max(1, Raylib.GetRenderWidth());
 
