@@ -50,8 +50,9 @@ internal sealed partial class ClanDesk(ServerRuntime runtime) : Processor(runtim
         });
         if (joined is null)
         {
-            // The player left the clan after signing in.
-            connection.Disconnect(LeftReason);
+            // The player left the clan after signing in. The empty ending is only for a client that holds its clan.
+            Log.Info("Clan link refused: player " + playerId + " is in no clan now");
+            connection.Disconnect(Players.PlayerDesk.InvalidTokenReason);
             return;
         }
         var clanId = joined.Membership.ClanId;

@@ -70,8 +70,9 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
     public GlBackend Backend => _backend;
 
     /// <summary>
-    /// Clears the screen buffer and resolves it once, unshown, so that the driver sets up its buffers and the
-    /// resolve before the game's first frame rather than inside it.
+    /// Clears the screen buffer and resolves it once, unshown, and builds the program that every menu draws with, so
+    /// that the driver sets up its buffers, the resolve and that program before the game's first frame rather than
+    /// inside it.
     /// </summary>
     private void PrepareScreen()
     {
@@ -80,6 +81,20 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
         frame.BeginTarget(null, new System.Numerics.Vector4(0, 0, 0, 1));
         _backend.Execute(frame, Width, Height);
         _backend.ShowInWindow();
+        _backend.PrepareProgram(ShaderProgram.Textured);
+    }
+
+    /// <summary>
+    /// Uploads the sprite atlases that the scene has drawn so far: a large one takes tens of milliseconds, which the
+    /// first frame would otherwise spend before the player sees anything.
+    /// </summary>
+    public void UploadDrawnSprites(Vardo.Engine.EngineHost host)
+    {
+        if (host.Find<Vardo.Engine.Sprites.SpriteLoader>()?.Library is not { } library)
+            return;
+        foreach (var atlas in library.Atlases.Values)
+            if (atlas.Texture is { } texture)
+                _backend.Upload(texture);
     }
 
     public int Width => Math.Max(1, Raylib.GetRenderWidth());
