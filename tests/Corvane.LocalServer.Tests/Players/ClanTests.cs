@@ -87,7 +87,21 @@ public sealed class ClanTests : IDisposable
             member.Desk.calls.IndexOf("SetClanProfile") > member.Desk.calls.LastIndexOf("SetPlayersCount"),
             "the profile is pushed after the answer"
         );
+    }
+
+    [Fact]
+    public void An_owner_is_told_how_many_wait_to_enter()
+    {
+        var member = SignInAgain();
         Assert.Equal(0, Ask(member, "GetEnterRequestsCount"));
+        var runtime = _rig.Server.Runtime;
+        runtime.Request(t =>
+        {
+            runtime.Clans.SubmitEnterRequest(t, _clanId, 999, runtime.UtcNow);
+            runtime.Clans.SubmitEnterRequest(t, _clanId, 999, runtime.UtcNow);
+            return true;
+        });
+        Assert.Equal(1, Ask(member, "GetEnterRequestsCount"));
     }
 
     [Fact]
