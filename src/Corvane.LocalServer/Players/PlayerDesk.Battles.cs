@@ -28,6 +28,26 @@ internal sealed partial class PlayerDesk
         return new PlayerBotMatchingInfo { timeToBotMatch = 0, showBotButton = false };
     }
 
+    /// <summary>
+    /// The time-limited mode: one-way, refused quietly outside its window or the player's bounds. The bot match
+    /// stands in for the mode's own opponents.
+    /// </summary>
+    [NetRpc]
+    private void BeginExperimentalModeMatching(PlayerLink link)
+    {
+        var settings = runtime.Tables.Settings;
+        var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
+        var index = GameplayHelpers.GetExperimentalModeIndex(settings.experimentalModes, runtime.UtcNow);
+        var mode = index >= 0 ? settings.experimentalModes![index] : null;
+        var profile = account.profile;
+        if (!GameplayHelpers.IsPlayerAllowedToPlayExperimentalMode(settings, profile.level, profile.battleZone, mode))
+        {
+            Log.Info("Player " + link.PlayerId + " may not play the experimental mode now");
+            return;
+        }
+        OpenBattle(link, training: false, pveName: null);
+    }
+
     [NetRpc]
     private void CreateTraining(PlayerLink link) => OpenBattle(link, training: true, pveName: null);
 
@@ -100,12 +120,7 @@ internal sealed partial class PlayerDesk
         }
     }
 
-    private static void PushResult(
-        PlayerLink link,
-        Account account,
-        BattleReward.Outcome? outcome,
-        PveProgress? mission
-    )
+    private void PushResult(PlayerLink link, Account account, BattleReward.Outcome? outcome, PveProgress? mission)
     {
         var p = account.profile;
         var names = new List<string> { "wins", "loses", "draws", "continuouslyWins" };
@@ -124,8 +139,10 @@ internal sealed partial class PlayerDesk
         if (outcome is not null)
         {
             link.Connection.Rpc("ReceiveBattleCredits", outcome.credits);
-            if (outcome.supplyIndex >= 0)
-                link.Connection.Rpc("ReceiveSupplies", account.supplies, null, outcome.supplyIndex);
+            if (outcome.supplyIndex >= 0 || outcome.supplyWaits)
+                link.Connection.Rpc("ReceiveSupplies", account.supplies, account.extraSupply, outcome.supplyIndex);
+            // Sent once the battle has finished, so that the lobby flies the new stars in.
+            PushStarSupply(link.Connection, runtime.Tables.Settings, account);
         }
         if (mission is not null)
             link.Connection.Rpc("UpdatePveProgress", mission);
