@@ -152,7 +152,10 @@ public sealed partial class LobbyMainScreen
         if (player is null)
             return;
         if (!string.Equals(prev.battleZone, cur.battleZone, StringComparison.Ordinal))
+        {
             _missions!.SceneObject.SetActive(player.battleZone.allowMissions);
+            RefreshPlanet();
+        }
         if (!string.Equals(prev.battleZone, cur.battleZone, StringComparison.Ordinal) || prev.level != cur.level)
             UpdateExperimentalMode();
         if (cur.rating > prev.rating)

@@ -59,7 +59,8 @@ public sealed partial class LobbyMainScreen
         _freeSupplyRandomSeed = randomSeed;
         _freeSupplyCount = freeCount;
         var button = _freeSupplies!.SceneObject;
-        var image = button.GetComponent<Image>();
+        // The crate's picture is the button's "Icon" when it has one (the button itself draws the panel).
+        var image = button.Find("Icon")?.GetComponent<Image>() ?? button.GetComponent<Image>();
         if (image is not null)
             image.Sprite = freeCount <= 0 ? _inactiveFreeSupply : _activeFreeSupply;
         MenuUtilities.GetWidget(button, "Blink").SetActive(freeCount > 0);

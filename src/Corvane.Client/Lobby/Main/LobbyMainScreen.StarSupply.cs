@@ -285,7 +285,9 @@ public sealed partial class LobbyMainScreen
         var full = Settings!.starSuppliesFullCount;
         var start = CentreOf(_buttonBattle!.SceneObject);
         var end = CentreOf(_starSupplies!.SceneObject);
-        var curve = _starsIncomeEffectCurve is { } c ? (Func<float, float>)c.Evaluate : MenuUtilities.QuadOutCurve.Evaluate;
+        var curve = _starsIncomeEffectCurve is { } c
+            ? (Func<float, float>)c.Evaluate
+            : MenuUtilities.QuadOutCurve.Evaluate;
         var overlay = MenuManager.Get<GlobalMenu>();
         for (var i = 0; i < totalStarsDelta; i++)
         {

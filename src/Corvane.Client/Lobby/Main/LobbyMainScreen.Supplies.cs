@@ -73,7 +73,10 @@ public sealed partial class LobbyMainScreen
 
     public PlayerSupply? GetSupply(int index)
     {
-        Utilities.Assert(_supplies is not null && index >= 0 && index < _supplies.Length, "Invalid supply index " + index);
+        Utilities.Assert(
+            _supplies is not null && index >= 0 && index < _supplies.Length,
+            "Invalid supply index " + index
+        );
         return _supplies![index];
     }
 

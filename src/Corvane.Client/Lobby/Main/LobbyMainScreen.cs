@@ -198,6 +198,7 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
         _missions!.SceneObject.SetActive(player.battleZone.allowMissions);
         _experimentalMode!.SetActive(false);
         RegisterMiniTutorials(player);
+        RefreshPlanet();
     }
 
     private void SubscribePlayerEvents(Player player)

@@ -228,7 +228,10 @@ public sealed class LobbySupplyInfoWidget : ChildMenuWidget
     /// sums of its fixed contents (every rarity, zeros too). With countCommon the rest of its experience counts as
     /// commons. Sorted by rarity, stably.
     /// </summary>
-    public static List<(RarityType rarity, int count)> CalculateEntitiesCountFromSupply(SupplyDesc desc, bool countCommon)
+    public static List<(RarityType rarity, int count)> CalculateEntitiesCountFromSupply(
+        SupplyDesc desc,
+        bool countCommon
+    )
     {
         var result = new List<(RarityType rarity, int count)>();
         if (desc.rarityTypes is { } rarityTypes)
@@ -260,9 +263,9 @@ public sealed class LobbySupplyInfoWidget : ChildMenuWidget
         // A stable sort: equal rarities keep the order they were added in.
         var sorted = new List<(RarityType rarity, int count)>(result.Count);
         foreach (var rarity in Enum.GetValues<RarityType>())
-            foreach (var pair in result)
-                if (pair.rarity == rarity)
-                    sorted.Add(pair);
+        foreach (var pair in result)
+            if (pair.rarity == rarity)
+                sorted.Add(pair);
         return sorted;
     }
 

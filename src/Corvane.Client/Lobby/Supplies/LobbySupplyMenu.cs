@@ -1,6 +1,8 @@
+using System.Numerics;
 using Corvane.Client.Lobby.Main;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
+using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;
@@ -65,6 +67,11 @@ public sealed class LobbySupplyMenu : ModalMenu
         _windowAnimationTime = WindowAnimationDuration;
         var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _windowHolder!);
         frame.ShowHeader(false);
+        var rect = frame.SceneObject.GetComponent<CanvasRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        frame.SceneObject.SetAsFirstSibling();
         _window = MenuUtilities.InstantiateWidget<LobbySupplyInfoWidget>(SupplyInfoTemplate, _windowHolder!);
         _window.Init();
         _close!.SceneObject.SetAsLastSibling();
@@ -73,7 +80,8 @@ public sealed class LobbySupplyMenu : ModalMenu
             WireClose();
     }
 
-    private void WireClose() => MenuHelpers.SetButtonCallback(_close, Client.instance?.settings?.buttonTapSound, OnClose);
+    private void WireClose() =>
+        MenuHelpers.SetButtonCallback(_close, Client.instance?.settings?.buttonTapSound, OnClose);
 
     public override void OnWillShow()
     {
@@ -140,7 +148,7 @@ public sealed class LobbySupplyMenu : ModalMenu
         var holder = _windowHolder!.Position;
         var t = Math.Clamp(_windowAnimationTime / WindowAnimationDuration, 0f, 1f);
         var y = holder.Y + (target.Y - holder.Y) * MenuUtilities.QuadOutCurve.Evaluate(t);
-        _windowHolder.Position = new System.Numerics.Vector3(target.X, y, holder.Z);
+        _windowHolder.Position = new Vector3(target.X, y, holder.Z);
         _windowAnimationTime += Clock.DeltaTime;
     }
 
