@@ -135,6 +135,71 @@ internal sealed partial class PlayerDesk
     private void SetStarSupplyWatched(PlayerLink link) =>
         runtime.Change(link.PlayerId, a => a.profile.isStarSupplyWatched = true);
 
+    /// <summary>A crate won outside a battle, for the journeys; see <see cref="LocalGameServer.GrantSupply"/>.</summary>
+    internal static bool GrantSupply(ServerRuntime runtime, long playerId, string supplyName)
+    {
+        var settings = runtime.Tables.Settings;
+        if (Array.Find(settings.supplies ?? [], s => s.name == supplyName) is not { } desc)
+            return false;
+        var seed = runtime.Seeds.Next();
+        var slot = -1;
+        Account? account = null;
+        try
+        {
+            account = runtime.Change(
+                playerId,
+                a =>
+                {
+                    if (a.supplies.Length < settings.suppliesLimit)
+                        Array.Resize(ref a.supplies, settings.suppliesLimit);
+                    var supply = new PlayerSupply
+                    {
+                        name = desc.name,
+                        randomSeed = seed,
+                        battleZone = a.profile.battleZone,
+                        desc = desc,
+                    };
+                    slot = Array.IndexOf(a.supplies, null);
+                    if (slot >= 0)
+                        a.supplies[slot] = supply;
+                    else
+                        a.extraSupply ??= supply;
+                }
+            );
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+        runtime.Sessions.Link(playerId)?.Rpc("ReceiveSupplies", account.supplies, account.extraSupply, slot);
+        return true;
+    }
+
+    /// <summary>Stars won outside a battle, for the journeys; see <see cref="LocalGameServer.GrantStars"/>.</summary>
+    internal static bool GrantStars(ServerRuntime runtime, long playerId, int stars)
+    {
+        var settings = runtime.Tables.Settings;
+        Account account;
+        try
+        {
+            account = runtime.Change(
+                playerId,
+                a =>
+                {
+                    SupplyTimers.AccrueStar(settings, a, runtime.UtcNow);
+                    SupplyTimers.AddStars(settings, a, stars);
+                }
+            );
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+        if (runtime.Sessions.Link(playerId) is { } link)
+            PushStarSupply(link, settings, account);
+        return true;
+    }
+
     /// <summary>The free supply as the client takes it: always a seed and [crate, zone], even with none held.</summary>
     public static void PushFreeSupply(NetConnection connection, Settings settings, Account account) =>
         connection.Rpc(

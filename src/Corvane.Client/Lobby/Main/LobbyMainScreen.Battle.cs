@@ -256,7 +256,8 @@ public sealed partial class LobbyMainScreen
                 complete++;
         }
         actions += complete;
-        _missionNotificationMarker?.SetCounters(shows, complete);
+        // The badge's third kind is not one the missions have.
+        _missionNotificationMarker?.SetCounters(shows, complete, 0);
         _actionsCount = actions;
         _showsCount = shows;
         // TODO(LobbyMenu): LobbyMenu.SetBottomNotification(this, shows, actions).

@@ -199,6 +199,15 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
         _experimentalMode!.SetActive(false);
         RegisterMiniTutorials(player);
         RefreshPlanet();
+        RefreshPveBadge();
+        RefreshNotifications();
+        // The server sent these before the lobby opened, perhaps before this screen existed.
+        if (player.lastSupplies is { } supplies)
+            OnReceiveSupplies(supplies.slots, supplies.extra, -1);
+        if (player.lastFreeSupply is { } free)
+            OnReceiveFreeSupply(free.lastTime, free.count, free.seed, free.info);
+        if (player.lastStarSupply is { } star)
+            OnReceiveStarSupply(star);
     }
 
     private void SubscribePlayerEvents(Player player)
@@ -228,7 +237,7 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
     }
 
     private void RefreshPveBadge() =>
-        _pveNotificationMarker?.SetCounters(Player.instance?.pve.GetNotificationShowsCount() ?? 0, 0);
+        _pveNotificationMarker?.SetCounters(Player.instance?.pve.GetNotificationShowsCount() ?? 0, 0, 0);
 
     private void OnBattleAppeared(bool rewound)
     {
