@@ -29,6 +29,9 @@ public static class MainScreenAlone
         root.SetAsFirstSibling();
         var screen = root.Find("Screen")!.GetComponent<LobbyMainScreen>()!;
         screen.Init();
+        var counters = MenuManager.Get<LobbyPlayerCountersMenu>();
+        counters.SetVisible(true);
+        counters.ShowFullInfo(true);
         MenuManager.Show<LobbyPlayerCountersMenu>();
         screen.Fill();
         screen.OnLobbyScreenToggled(screen);

@@ -67,6 +67,7 @@ public sealed class LobbySupplyMenu : ModalMenu
         _windowAnimationTime = WindowAnimationDuration;
         var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _windowHolder!);
         frame.ShowHeader(false);
+        frame.ShowHeaderBorder(false);
         var rect = frame.SceneObject.GetComponent<CanvasRect>()!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
