@@ -236,8 +236,13 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
         Client.instance!.onBattleAppeared.SubscribeIgnoreActivity(this, OnBattleAppeared);
     }
 
-    private void RefreshPveBadge() =>
-        _pveNotificationMarker?.SetCounters(Player.instance?.pve.GetNotificationShowsCount() ?? 0, 0, 0);
+    /// <summary>The campaign badge: chapters not yet looked at, none before the progress has come.</summary>
+    private void RefreshPveBadge()
+    {
+        var pve = Player.instance?.pve;
+        var shows = pve?.progressManager is not null ? pve.GetNotificationShowsCount() : 0;
+        _pveNotificationMarker?.SetCounters(shows, 0, 0);
+    }
 
     private void OnBattleAppeared(bool rewound)
     {
