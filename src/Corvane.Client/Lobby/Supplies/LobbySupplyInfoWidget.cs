@@ -92,6 +92,7 @@ public sealed class LobbySupplyInfoWidget : ChildMenuWidget
     )
     {
         _supply = supply;
+        _shownSeconds = long.MinValue;
         var now = ServerNow;
         var tap = Client.instance?.settings?.buttonTapSound;
         var main = LobbyMainScreen.instance;
@@ -279,9 +280,16 @@ public sealed class LobbySupplyInfoWidget : ChildMenuWidget
         var decrypting = GameplayHelpers.IsSupplyInDecryption(_supply, now);
         if (decrypting)
             duration = _supply.decryptTime!.Value + duration - now;
-        _timeWidget!.Text = MenuHelpers.CreateTimerString(duration, false, false);
-        _timeWidget.Color = decrypting ? _timeActiveColor : _timeIdleColor;
+        _timeWidget!.Color = decrypting ? _timeActiveColor : _timeIdleColor;
+        // Redrawn every frame, but a new text only when the shown second changes: a frame allocates nothing.
+        var seconds = (long)Math.Floor(duration.TotalSeconds);
+        if (seconds == _shownSeconds)
+            return;
+        _shownSeconds = seconds;
+        _timeWidget.Text = MenuHelpers.CreateTimerString(duration, false, false);
     }
+
+    private long _shownSeconds = long.MinValue;
 
     protected override void OnFrame() => UpdateUnlockingTime();
 
