@@ -108,6 +108,22 @@ public sealed class MainScreenJourneys
         Assert.Equal(LobbyMainScreen.SupplyState.Unlocking, screen.GetSupplyState(screen.GetSupply(0)));
     }
 
+    [Fact]
+    public void A_new_player_finds_a_crate_that_opens_at_once_and_the_means_for_a_first_upgrade()
+    {
+        using var game = Game.Start();
+        game.WaitForLobby();
+        var screen = MainScreenAlone.Show(game);
+        Assert.Equal(LobbyMainScreen.SupplyState.Unlocked, screen.GetSupplyState(screen.GetSupply(0)));
+        game.Shot("main-screen-new-player");
+        game.Tap(MainScreenAlone.Slot(screen, 0), "the first slot");
+        MainScreenAlone.TakeReward(game);
+        Assert.Null(screen.GetSupply(0));
+        var settings = game.Controller.settings!;
+        var cheapest = settings.upgradeNeedCredits!.Values.Min(levels => levels[0]);
+        Assert.True(Player.instance!.profile.credits >= cheapest, "credits " + Player.instance.profile.credits);
+    }
+
     private static string LobbyDialogButton(string name) =>
         MainScreenAlone.Dialog + "/WindowHolder/LobbySupplyInfo/Buttons/" + name;
 
