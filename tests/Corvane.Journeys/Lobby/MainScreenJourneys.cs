@@ -124,6 +124,37 @@ public sealed class MainScreenJourneys
         Assert.True(Player.instance!.profile.credits >= cheapest, "credits " + Player.instance.profile.credits);
     }
 
+    [Fact]
+    public void In_German_the_screen_and_the_crate_dialog_show_no_key()
+    {
+        using var game = Game.StartInLobby(a =>
+            a.With(account =>
+            {
+                account.profile.isFreeSupplyWatched = true;
+                account.profile.isStarSupplyWatched = true;
+                account.freeSupplyCount = 0;
+                account.starSupplyProgress = [4];
+                account.supplies =
+                [
+                    Crate("SmallSupply", SmallSeed, account.profile.battleZone),
+                    Crate("LargeSupply", LargeSeed, account.profile.battleZone),
+                    null,
+                    null,
+                ];
+            })
+        );
+        Vardo.Ui.Texts.Localization.deviceLanguage = () => Vardo.Ui.Texts.Language.German;
+        game.Restart().WaitForLobby();
+        var screen = MainScreenAlone.Show(game);
+        game.Tap(MainScreenAlone.Slot(screen, 1), "the second slot");
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbySupplyMenu>(MenuState.Shown), 3, "the dialog");
+        game.Shot("main-screen-german-dialog");
+        Assert.Contains("GRATIS-KISTE", game.VisibleTexts());
+        Assert.Contains("Große Kiste", game.VisibleTexts());
+        foreach (var text in game.VisibleTexts())
+            Assert.False(text.Contains("Supply", StringComparison.Ordinal), text);
+    }
+
     private static string LobbyDialogButton(string name) =>
         MainScreenAlone.Dialog + "/WindowHolder/LobbySupplyInfo/Buttons/" + name;
 
