@@ -261,6 +261,16 @@ public sealed partial class Game : IDisposable
             throw Failure("An error was logged.");
     }
 
+    /// <summary>
+    /// The answer of a request to the server (<c>game.Answer(game.Server.GrantStars(id, 3))</c>), running its
+    /// frames until it comes; its failure is the journey's.
+    /// </summary>
+    public T Answer<T>(Task<T> answer)
+    {
+        Ask(answer);
+        return answer.GetAwaiter().GetResult();
+    }
+
     /// <summary>Runs the server's frames until it has answered a request; its failure is the journey's.</summary>
     private void Ask(Task answer)
     {
