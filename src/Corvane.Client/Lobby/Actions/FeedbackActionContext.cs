@@ -1,0 +1,16 @@
+using Vardo.Framework.StateMachines;
+
+namespace Corvane.Client.Lobby.Actions;
+
+/// <summary>The server asks the player to rate the game.</summary>
+public sealed class FeedbackActionContext : ActionQueueContext
+{
+    public bool isEmergency;
+
+    public override int priority => 3;
+
+    public override void Process()
+    {
+        // TODO(LobbyFeedbackMenu): LobbyFeedbackMenu.SetEmergencyMode(isEmergency); show LobbyFeedbackMenu.
+    }
+}

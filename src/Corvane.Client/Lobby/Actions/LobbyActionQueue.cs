@@ -1,0 +1,107 @@
+using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Model.Players;
+using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Profiles;
+using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Framework.StateMachines;
+using Vardo.Ui.Menus;
+
+namespace Corvane.Client.Lobby.Actions;
+
+using Client = Corvane.Client.App.Client;
+
+/// <summary>
+/// Runs what wants the player's attention in the lobby one at a time, most important first, and only while no menu
+/// moves in or out. It sits on the lobby menu's node, so it rests whenever the lobby is hidden or put aside.
+/// </summary>
+public sealed class LobbyActionQueue : Component
+{
+    public const string OverwriteMetaTutorialMessage = "Attempt to overwrite unhandled meta tutorial";
+
+    private readonly ActionQueue _actionQueue = new();
+    private Action<Menu, MenuState>? _onMenuState;
+
+    public ActionQueue actionQueue => _actionQueue;
+
+    protected override void OnCreated()
+    {
+        Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, OnPlayerAppeared);
+        if (Player.instance is not null)
+            OnPlayerAppeared();
+        _onMenuState = OnMenuStateChanged;
+        if (MenuManager.instance is not null)
+            MenuManager.MenuStateChangedSubscribe(_onMenuState);
+    }
+
+    protected override void OnDestroying()
+    {
+        if (_onMenuState is not null && MenuManager.instance is not null)
+            MenuManager.MenuStateChangedUnsubscribe(_onMenuState);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!MenuManager.IsAnyMenuInTransitionState())
+            _actionQueue.Process();
+    }
+
+    private void OnPlayerAppeared()
+    {
+        var player = Player.instance;
+        if (player is null)
+            return;
+        _actionQueue.AddActionContext(new NotificationActionContext());
+        player.onProfileChanged.SubscribeIgnoreActivity(this, OnProfileChanged);
+        player.onReceivePendingRewards.SubscribeIgnoreActivity(this, OnReceivePendingRewards);
+        player.onReceiveFeedbackRequest.SubscribeIgnoreActivity(this, OnReceiveFeedbackRequest);
+        player.onStartMetaTutorial.SubscribeIgnoreActivity(this, OnStartMetaTutorial);
+        player.onReceiveOfflineDonations.SubscribeIgnoreActivity(this, _ => QueueBanner());
+        player.onTopPositionChanged.SubscribeIgnoreActivity(this, (_, _) => QueueBanner());
+        player.onClanTopPositionChanged.SubscribeIgnoreActivity(this, (_, _) => QueueBanner());
+    }
+
+    private void OnProfileChanged(PlayerProfile prev, PlayerProfile cur)
+    {
+        if (string.Equals(prev.battleZone, cur.battleZone, StringComparison.Ordinal))
+            return;
+        if (_actionQueue.HasActionContext<BattleZoneActionContext>())
+            return;
+        _actionQueue.AddActionContext(new BattleZoneActionContext { prevBattleZone = prev.battleZone });
+    }
+
+    private void OnReceivePendingRewards(PlayerPendingReward[]? rewards)
+    {
+        _actionQueue.RemoveDuplicatedActionContext<PendingRewardActionContext>();
+        foreach (var reward in rewards ?? [])
+            _actionQueue.AddActionContext(new PendingRewardActionContext { pendingReward = reward });
+    }
+
+    private void OnReceiveFeedbackRequest(bool isEmergency)
+    {
+        _actionQueue.RemoveDuplicatedActionContext<FeedbackActionContext>();
+        _actionQueue.AddActionContext(new FeedbackActionContext { isEmergency = isEmergency });
+    }
+
+    private void OnStartMetaTutorial(string? scenario)
+    {
+        Utilities.Assert(!_actionQueue.HasActionContext<MetaTutorialActionContext>(), OverwriteMetaTutorialMessage);
+        _actionQueue.AddActionContext(new MetaTutorialActionContext { scenario = scenario });
+    }
+
+    private void QueueBanner()
+    {
+        if (Player.instance?.isTutorialSession ?? true)
+            return;
+        _actionQueue.RemoveDuplicatedActionContext<ModalNotificationActionContext>();
+        _actionQueue.AddActionContext(new ModalNotificationActionContext());
+    }
+
+    private void OnMenuStateChanged(Menu menu, MenuState state)
+    {
+        if (menu is not LobbyMenu || state != MenuState.Shown)
+            return;
+        _actionQueue.RemoveDuplicatedActionContext<ProcessMiniTutorialsContext>();
+        _actionQueue.AddActionContext(new ProcessMiniTutorialsContext());
+    }
+}
