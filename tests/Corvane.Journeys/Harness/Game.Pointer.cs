@@ -48,14 +48,14 @@ public sealed partial class Game
     public Game Drag(string path, Vector2 by, int steps = 12)
     {
         var end = Seconds + TapPatience;
-        string? problem;
-        Vector2 at;
-        while ((problem = TapProblem(path, out at)) is not null)
+        while (FindNode(path) is not { } shown || !Shown(shown))
         {
             if (Seconds >= end)
-                throw Failure(problem);
+                throw Failure("The node " + path + " is not visible.");
             Frame();
         }
+        // A drag starts on whatever lies over the view's middle and bubbles up to the view.
+        var at = ScreenCentre(Node(path));
         _process.Display.Feed(input =>
         {
             input.MovePointer(at);
