@@ -40,8 +40,9 @@ internal sealed partial class PlayerDesk
     }
 
     /// <summary>
-    /// Stores a reward for the player and, when the player is signed in, tells the client of it alone: a list holding
-    /// rewards it already has would queue them twice.
+    /// Stores a reward for the player and, when the player is signed in, tells the client of every waiting reward,
+    /// oldest first: the client replaces its queued rewards with each list it hears, and keeps the one it shows now
+    /// out of the list rather than showing it twice.
     /// </summary>
     internal static bool GrantPendingReward(ServerRuntime runtime, long playerId, PlayerPendingReward reward)
     {
@@ -57,17 +58,17 @@ internal sealed partial class PlayerDesk
             // A seedless crate would draw the same goods every time.
             randomSeed = reward.randomSeed != 0 ? reward.randomSeed : runtime.Seeds.Next(),
         };
-        var known = runtime.Request(t =>
+        var waiting = runtime.Request(t =>
         {
             if (runtime.Accounts.Load(t, playerId) is null)
-                return false;
+                return null;
             runtime.PendingRewards.Add(t, playerId, granted);
-            return true;
+            return runtime.PendingRewards.List(t, playerId);
         });
-        if (!known)
+        if (waiting is null)
             return false;
         if (runtime.Sessions.Link(playerId) is { isClosed: false } online)
-            online.Rpc("ReceivePendingRewards", new object?[] { new[] { granted } });
+            online.Rpc("ReceivePendingRewards", new object?[] { waiting });
         return true;
     }
 }

@@ -261,8 +261,15 @@ public sealed partial class Game : IDisposable
             throw Failure("An error was logged.");
     }
 
+    /// <summary>Runs the server's frames until it has answered; the answer, or its failure as the journey's.</summary>
+    public T Ask<T>(Task<T> answer)
+    {
+        Ask((Task)answer);
+        return answer.Result;
+    }
+
     /// <summary>Runs the server's frames until it has answered a request; its failure is the journey's.</summary>
-    private void Ask(Task answer)
+    public void Ask(Task answer)
     {
         for (var i = 0; i < 1000 && !answer.IsCompleted; i++)
             _server.Pump();

@@ -21,6 +21,7 @@ public sealed class LobbyActionQueue : Component
 
     private readonly ActionQueue _actionQueue = new();
     private Action<Menu, MenuState>? _onMenuState;
+    private PlayerPendingReward? _lastOpened;
 
     public ActionQueue actionQueue => _actionQueue;
 
@@ -42,8 +43,11 @@ public sealed class LobbyActionQueue : Component
 
     protected override void OnFrame()
     {
-        if (!MenuManager.IsAnyMenuInTransitionState())
-            _actionQueue.Process();
+        // A stashed lobby stays active under the menu that put it aside (a reward show): the queue rests meanwhile,
+        // or the next dialog would open over that menu.
+        if (MenuManager.IsAnyMenuInTransitionState() || MenuManager.GetMenuState(typeof(LobbyMenu)) != MenuState.Shown)
+            return;
+        _actionQueue.Process();
     }
 
     private void OnPlayerAppeared()
@@ -70,12 +74,34 @@ public sealed class LobbyActionQueue : Component
         _actionQueue.AddActionContext(new BattleZoneActionContext { prevBattleZone = prev.battleZone });
     }
 
+    /// <summary>
+    /// Each list replaces the queued rewards. The reward on screen stays until it is opened; the server's list still
+    /// holds it (the oldest waits until the player opens it), so it is left out rather than shown twice.
+    /// </summary>
     private void OnReceivePendingRewards(PlayerPendingReward[]? rewards)
     {
         _actionQueue.RemoveDuplicatedActionContext<PendingRewardActionContext>();
+        // The one on screen, or the one just opened whose opening the server may not have had yet.
+        var known = (_actionQueue.current as PendingRewardActionContext)?.pendingReward ?? _lastOpened;
         foreach (var reward in rewards ?? [])
-            _actionQueue.AddActionContext(new PendingRewardActionContext { pendingReward = reward });
+        {
+            if (known is not null && IsSameReward(reward, known))
+            {
+                known = null;
+                continue;
+            }
+            _actionQueue.AddActionContext(
+                new PendingRewardActionContext { pendingReward = reward, onOpened = OnOpened }
+            );
+        }
     }
+
+    private void OnOpened(PlayerPendingReward reward) => _lastOpened = reward;
+
+    private static bool IsSameReward(PlayerPendingReward a, PlayerPendingReward b) =>
+        a.randomSeed == b.randomSeed
+        && string.Equals(a.supplyName, b.supplyName, StringComparison.Ordinal)
+        && string.Equals(a.battleZone, b.battleZone, StringComparison.Ordinal);
 
     private void OnReceiveFeedbackRequest(bool isEmergency)
     {

@@ -16,6 +16,9 @@ public sealed class PendingRewardActionContext : ActionQueueContext
 
     public PlayerPendingReward? pendingReward;
 
+    /// <summary>Told of the reward once the player has opened it.</summary>
+    public Action<PlayerPendingReward>? onOpened;
+
     private bool _isFinished;
 
     public override int priority => 2;
@@ -42,5 +45,6 @@ public sealed class PendingRewardActionContext : ActionQueueContext
     {
         Player.instance?.Rpc(OpenPendingRewardRpc);
         _isFinished = true;
+        onOpened?.Invoke(pendingReward!);
     }
 }

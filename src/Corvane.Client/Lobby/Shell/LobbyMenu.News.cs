@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Client.App;
 using Corvane.Core.Rules;
 using Vardo.Engine;
 using Vardo.Engine.Platform;
@@ -59,21 +60,17 @@ public sealed partial class LobbyMenu
     private IEnumerator RefreshNewsNotification()
     {
         var fresh = 0;
-        var address = Localization.Get(NewsUrlRssKey) ?? "";
+        var address = ResolveNewsAddress(Localization.Get(NewsUrlRssKey), GlobalSettings.echoServer);
         WebRequest? request = null;
         try
         {
-            if (IsWebAddress(address))
+            if (address is not null)
             {
                 request = WebRequest.Get(address, NewsTimeout);
                 yield return request;
                 if (request.Error is null && request.StatusCode == 200)
                 {
-                    var stored = Preferences().GetString(PrefsKeys.lastNewsViewedDate, "");
-                    var lastViewed = string.IsNullOrEmpty(stored)
-                        ? DateTime.MinValue
-                        : DateTime.SpecifyKind(Utilities.StringToDate(stored), DateTimeKind.Utc);
-                    fresh = LobbyNewsFeed.CountFresh(request.Text, lastViewed);
+                    fresh = LobbyNewsFeed.CountFresh(request.Text, LastNewsViewed());
                 }
             }
             _browserNotificationMarker!.SetCounters(fresh, 0, 0);
@@ -85,10 +82,37 @@ public sealed partial class LobbyMenu
         }
     }
 
-    /// <summary>Only absolute http and https addresses are fetched; anything else counts as a network error.</summary>
-    public static bool IsWebAddress(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    /// <summary>
+    /// A news address as the texts give it: absolute, or relative to the game's web host (the local server serves its
+    /// own news). Null when it is no http or https address: such an address counts as a network error.
+    /// </summary>
+    public static string? ResolveNewsAddress(string? text, string webHost)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.IsFile)
+        {
+            if (!Uri.TryCreate(webHost, UriKind.Absolute, out var host) || !Uri.TryCreate(host, text, out uri))
+                return null;
+        }
+        return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps ? uri.AbsoluteUri : null;
+    }
+
+    /// <summary>The stored time of the last visit; a missing or unreadable one reads as the earliest time.</summary>
+    private static DateTime LastNewsViewed()
+    {
+        var stored = Preferences().GetString(PrefsKeys.lastNewsViewedDate, "");
+        try
+        {
+            return stored.Length == 0
+                ? DateTime.MinValue
+                : DateTime.SpecifyKind(Utilities.StringToDate(stored), DateTimeKind.Utc);
+        }
+        catch (FormatException)
+        {
+            return DateTime.MinValue;
+        }
+    }
 
     private static Preferences Preferences() => EngineHost.Current.Get<Preferences>();
 }

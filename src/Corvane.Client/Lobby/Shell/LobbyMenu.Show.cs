@@ -7,6 +7,7 @@ using Corvane.Client.Ui;
 using Corvane.Client.Ui.Menus;
 using Corvane.Core.Rules;
 using Vardo.Engine.Routines;
+using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Controls;
@@ -22,6 +23,20 @@ using ServerType = Corvane.Client.App.ServerType;
 public sealed partial class LobbyMenu
 {
     private Routine? _tutorialInputRoutine;
+    private Vardo.Engine.Scene.SceneObject? _backgroundRoot;
+
+    /// <summary>The player's planet in the middle of the lobby's background.</summary>
+    private void ShowPlayerPlanet()
+    {
+        var player = Player.instance;
+        if (_backgroundRoot is not { } root || !root.Exists() || player is null)
+            return;
+        if (Client.instance?.settings?.battleZones is not { Length: > 0 } zones)
+            return;
+        var size = SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!.Size;
+        var aspect = size.Y > 0f ? size.X / size.Y : 16f / 9f;
+        LobbyPlanetRow.ShowPlanet(root, zones, player.profile.battleZone, aspect);
+    }
 
     private void OnPlayerAppeared()
     {
@@ -36,6 +51,8 @@ public sealed partial class LobbyMenu
                 {
                     RefreshBattleZoneButton();
                     RefreshBrowserButton();
+                    if (MenuManager.GetMenuState(typeof(LobbyMenu)) != MenuState.Hidden)
+                        ShowPlayerPlanet();
                 }
             }
         );
@@ -65,13 +82,8 @@ public sealed partial class LobbyMenu
         var player = Player.instance;
         var settings = Client.instance?.settings;
         MenuBackgroundManager.PushBackground(_backroundDesc, BackgroundTemplateNames, 0);
-        var backgroundRoot = MenuBackgroundManager.GetTopBackgroundObjects()[0];
-        if (settings?.battleZones is { Length: > 0 } zones && player is not null)
-        {
-            var size = SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!.Size;
-            var aspect = size.Y > 0f ? size.X / size.Y : 16f / 9f;
-            LobbyPlanetRow.ShowPlanet(backgroundRoot, zones, player.profile.battleZone, aspect);
-        }
+        _backgroundRoot = MenuBackgroundManager.GetTopBackgroundObjects()[0];
+        ShowPlayerPlanet();
         // TODO(LobbyBattleZoneMenu): LobbyBattleZoneMenu.SetPlayerCurrentZone(profile.battleZone, false).
         if (!string.IsNullOrEmpty(settings?.lobbyMusic))
             SoundManagerHolder.instance?.PushMusic(settings.lobbyMusic);
@@ -99,6 +111,7 @@ public sealed partial class LobbyMenu
             SoundManagerHolder.instance?.PopMusic();
         onScreenToggled.Raise(null);
         MenuBackgroundManager.PopBackground();
+        _backgroundRoot = null;
         MenuManager.Get<GlobalMenu>().ListenToServerState(ServerType.Player, false);
         // TODO(LobbyNotificationMenu): MenuManager.Hide<LobbyNotificationMenu>().
         MenuManager.Hide<LobbyPlayerCountersMenu>();
