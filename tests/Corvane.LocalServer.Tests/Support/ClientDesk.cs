@@ -40,6 +40,8 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     /// <summary>Every list of pending rewards that the server sent, in order.</summary>
     public readonly List<PlayerPendingReward[]> pendingRewards = [];
     public List<object>? fieldValues;
+    public bool? feedbackEmergency;
+    public string? metaTutorial;
     public string? message;
     public object?[]? replay;
     public PlayerDialog[]? dialogs;
@@ -179,6 +181,13 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
         Note(nameof(GetActualLanguage));
         return "English";
     }
+
+    [NetRpc]
+    private void RequestFeedback(bool isEmergency) =>
+        Note(nameof(RequestFeedback), () => feedbackEmergency = isEmergency);
+
+    [NetRpc]
+    private void StartMetaTutorial(string? scenario) => Note(nameof(StartMetaTutorial), () => metaTutorial = scenario);
 
     [NetRpc]
     private void SetProfileFields(List<string> names, List<object> values) =>
