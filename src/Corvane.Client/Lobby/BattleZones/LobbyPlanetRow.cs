@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Corvane.Core.Data.Lobby;
+using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Pools;
@@ -65,9 +66,13 @@ public static class LobbyPlanetRow
             }
             if (planet is not null)
                 continue;
-            var template = ResourceManager.LoadTemplate(templateName);
-            Utilities.Assert(template is not null, "No planet " + templateName);
-            var copy = anchor.Scene!.Instantiate(template!, anchor, keepWorldPlacement: false);
+            // A zone without its planet is a fault of the content; the lobby shows an empty sky rather than stop.
+            if (ResourceManager.LoadTemplate(templateName, nullIfNotFound: true) is not { } template)
+            {
+                Log.Warning("No planet " + templateName);
+                continue;
+            }
+            var copy = anchor.Scene!.Instantiate(template, anchor, keepWorldPlacement: false);
             copy.LocalPosition = Vector3.Zero;
             copy.LocalRotation = Quaternion.Identity;
             copy.Name = zones[i].name ?? templateName;
