@@ -144,7 +144,7 @@ public sealed partial class LobbyMenu
         var i = Array.IndexOf(_toggles, toggle);
         var element = toggle.SceneObject.GetComponent<LayoutElement>();
         if (element is not null)
-            element.PreferredWidth = value ? _bottomGlow!.GetComponent<CanvasRect>()!.Size.X : element.MinWidth;
+            element.PreferredWidth = value ? GlowWidth() : element.MinWidth;
         if (!value)
             return;
         if (!_ignoreScroll && _scrollSnap is not null)
@@ -163,6 +163,12 @@ public sealed partial class LobbyMenu
             label.Text = Localization.Get(title) ?? title;
         _startScreenIndex = i;
     }
+
+    /// <summary>The width of the glow: its own preferred width when it fills its toggle, else its rectangle's.</summary>
+    private float GlowWidth() =>
+        _bottomGlow!.GetComponent<LayoutElement>() is { PreferredWidth: > 0f } element
+            ? element.PreferredWidth
+            : _bottomGlow.GetComponent<CanvasRect>()!.Size.X;
 
     /// <summary>Turns a toggle on without starting a snap: the glow and the index follow one already running.</summary>
     public void ToggleMenu(int index)
