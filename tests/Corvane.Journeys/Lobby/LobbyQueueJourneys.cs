@@ -53,6 +53,14 @@ public sealed class LobbyQueueJourneys
         Assert.Equal("ZONE 3", lobby.battleZoneIndexText);
         Assert.True(game.IsVisible("LobbyMenu/TopBar/News"));
         Assert.False(game.Ask(game.Server.ChangeBattleZone(game.PlayerId, "Nowhere")));
+
+        // The rarer calls reach the lobby without a fault, and it still answers the player.
+        Assert.True(game.Ask(game.Server.RequestFeedback(game.PlayerId, isEmergency: false)));
+        Assert.True(game.Ask(game.Server.PushOfflineChanges(game.PlayerId, null, 12, 40)));
+        Assert.True(game.Ask(game.Server.StartMetaTutorial(game.PlayerId, "MetaSupply")));
+        Assert.False(game.Ask(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
+        game.Wait(2).Tap("LobbyMenu/BottomBar/Toggles/LobbyTopScreen").Wait(1);
+        Assert.Equal(3, lobby.currentScreenIndex);
     }
 
     private static PlayerPendingReward Reward(string supply) =>
