@@ -37,13 +37,8 @@ public sealed partial class LobbyMenu
                     Drop(info);
                     yield break;
                 }
-                var found = false;
-                while (!found && Player.instance is { } player)
-                {
-                    yield return player.dialogs.GetDialog(dialogId, dialog => found = dialog is not null);
-                    if (!found)
-                        yield return null;
-                }
+                // Only the dialogs held here are looked at: a dialog the server has not sent yet arrives by itself.
+                yield return Wait.Until(() => Player.instance?.dialogs.GetDialog(dialogId) is not null);
                 // TODO(LobbyInfoMenu): LobbyInfoMenu.PushModeDialog(dialogId).
                 yield break;
             case PushNotificationInfoType.BattleInTop:
