@@ -42,8 +42,8 @@ public sealed partial class LocalGameServer
             )
         );
 
-    /// <summary>Publishes a news item now, by the server's clock.</summary>
-    public Task PublishNews(string title, string text) =>
+    /// <summary>Publishes a news item now, by the server's clock; true once it is in the feed.</summary>
+    public Task<bool> PublishNews(string title, string text) =>
         _inbox.Ask(() =>
         {
             _runtime.News.Publish(title, text, _runtime.UtcNow);

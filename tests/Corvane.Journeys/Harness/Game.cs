@@ -269,15 +269,18 @@ public sealed partial class Game : IDisposable
             throw Failure("An error was logged.");
     }
 
-    /// <summary>Runs the server's frames until it has answered; the answer, or its failure as the journey's.</summary>
-    public T Ask<T>(Task<T> answer)
+    /// <summary>
+    /// The answer of a request to the server (<c>game.Answer(game.Server.GrantStars(id, 3))</c>), running its
+    /// frames until it comes; its failure is the journey's.
+    /// </summary>
+    public T Answer<T>(Task<T> answer)
     {
-        Ask((Task)answer);
-        return answer.Result;
+        Ask(answer);
+        return answer.GetAwaiter().GetResult();
     }
 
     /// <summary>Runs the server's frames until it has answered a request; its failure is the journey's.</summary>
-    public void Ask(Task answer)
+    private void Ask(Task answer)
     {
         for (var i = 0; i < 1000 && !answer.IsCompleted; i++)
             _server.Pump();

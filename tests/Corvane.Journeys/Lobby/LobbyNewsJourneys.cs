@@ -25,8 +25,8 @@ public sealed class LobbyNewsJourneys
         Assert.False(lobby.browserNotificationMarker!.SceneObject.ActiveSelf, "Old news counted as new.");
 
         game.Wait(60);
-        game.Ask(game.Server.PublishNews("Season two", "The second season starts today."));
-        game.Ask(game.Server.PublishNews("New zone", "The Summit is open."));
+        game.Answer(game.Server.PublishNews("Season two", "The second season starts today."));
+        game.Answer(game.Server.PublishNews("New zone", "The Summit is open."));
         game.RestartClient().WaitForLobby();
         game.WaitUntil(() => LobbyMenu.instance!.browserNotificationMarker!.SceneObject.ActiveSelf, 10, "the badge");
         lobby = LobbyMenu.instance!;

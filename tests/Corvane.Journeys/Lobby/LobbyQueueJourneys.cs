@@ -14,8 +14,8 @@ public sealed class LobbyQueueJourneys
     {
         using var game = Game.StartInLobby();
         game.Wait(1);
-        game.Ask(game.Server.GrantPendingReward(game.PlayerId, Reward("SmallSupply")));
-        game.Ask(game.Server.GrantPendingReward(game.PlayerId, Reward("LargeSupply")));
+        game.Answer(game.Server.GrantPendingReward(game.PlayerId, Reward("SmallSupply")));
+        game.Answer(game.Server.GrantPendingReward(game.PlayerId, Reward("LargeSupply")));
 
         game.WaitUntil(() => Shown(game, "LobbyPendingRewardMenu"), 5, "the first pending reward");
         game.Wait(0.5).Shot("lobby-queue-pending-first");
@@ -47,18 +47,18 @@ public sealed class LobbyQueueJourneys
         var lobby = LobbyMenu.instance!;
         Assert.False(game.IsVisible("LobbyMenu/TopBar/News"));
 
-        Assert.True(game.Ask(game.Server.ChangeBattleZone(game.PlayerId, "Foundry")));
+        Assert.True(game.Answer(game.Server.ChangeBattleZone(game.PlayerId, "Foundry")));
         game.WaitUntil(() => lobby.battleZoneTitleText == "Foundry", 5, "the new zone's name");
         game.Wait(0.5).Shot("lobby-queue-zone-change");
         Assert.Equal("ZONE 3", lobby.battleZoneIndexText);
         Assert.True(game.IsVisible("LobbyMenu/TopBar/News"));
-        Assert.False(game.Ask(game.Server.ChangeBattleZone(game.PlayerId, "Nowhere")));
+        Assert.False(game.Answer(game.Server.ChangeBattleZone(game.PlayerId, "Nowhere")));
 
         // The rarer calls reach the lobby without a fault, and it still answers the player.
-        Assert.True(game.Ask(game.Server.RequestFeedback(game.PlayerId, isEmergency: false)));
-        Assert.True(game.Ask(game.Server.PushOfflineChanges(game.PlayerId, null, 12, 40)));
-        Assert.True(game.Ask(game.Server.StartMetaTutorial(game.PlayerId, "MetaSupply")));
-        Assert.False(game.Ask(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
+        Assert.True(game.Answer(game.Server.RequestFeedback(game.PlayerId, isEmergency: false)));
+        Assert.True(game.Answer(game.Server.PushOfflineChanges(game.PlayerId, null, 12, 40)));
+        Assert.True(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaSupply")));
+        Assert.False(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
         game.Wait(2).Tap("LobbyMenu/BottomBar/Toggles/LobbyTopScreen").Wait(1);
         Assert.Equal(3, lobby.currentScreenIndex);
     }
