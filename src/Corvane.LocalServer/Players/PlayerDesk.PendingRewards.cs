@@ -58,17 +58,20 @@ internal sealed partial class PlayerDesk
             // A seedless crate would draw the same goods every time.
             randomSeed = reward.randomSeed != 0 ? reward.randomSeed : runtime.Seeds.Next(),
         };
-        var waiting = runtime.Request(t =>
+        var known = runtime.Request(t =>
         {
             if (runtime.Accounts.Load(t, playerId) is null)
-                return null;
+                return false;
             runtime.PendingRewards.Add(t, playerId, granted);
-            return runtime.PendingRewards.List(t, playerId);
+            return true;
         });
-        if (waiting is null)
+        if (!known)
             return false;
         if (runtime.Sessions.Link(playerId) is { isClosed: false } online)
+        {
+            var waiting = runtime.Request(t => runtime.PendingRewards.List(t, playerId));
             online.Rpc("ReceivePendingRewards", new object?[] { waiting });
+        }
         return true;
     }
 }
