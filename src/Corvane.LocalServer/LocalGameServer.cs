@@ -180,7 +180,7 @@ public sealed partial class LocalGameServer : IDisposable
         var net = runtime.Net;
         var entry = new EntryDesk(runtime);
         var player = new PlayerDesk(runtime);
-        var clan = new ClanDesk(runtime.Frames);
+        var clan = new ClanDesk(runtime);
         var replays = new ReplayDesk(runtime);
         runtime.Battles.Ended += player.OnBattleEnded;
         runtime.Battles.Attach(net);
@@ -202,7 +202,7 @@ public sealed partial class LocalGameServer : IDisposable
             false,
             clan,
             "OnClanConnected",
-            null,
+            "OnClanDisconnected",
             true,
             ClanDesk.KeepAliveSeconds
         );

@@ -35,9 +35,13 @@ internal sealed class ServerRuntime(
 
     public DialogStore Dialogs { get; } = new(database);
 
+    public ClanStore Clans { get; } = new(database);
+
     public TablePackage Tables { get; } = tables;
 
     public PlayerSessions Sessions { get; } = new();
+
+    public Clans.ClanSessions ClanLinks { get; } = new();
 
     /// <summary>The lobby news: the feed's items, newest last.</summary>
     public Web.NewsFeed News { get; } = new();

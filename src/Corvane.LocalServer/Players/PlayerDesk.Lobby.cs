@@ -10,11 +10,15 @@ namespace Corvane.LocalServer.Players;
 /// </summary>
 internal sealed partial class PlayerDesk
 {
+    /// <summary>Records a lobby tutorial as played, as the mini tutorials are, so that it is not offered again.</summary>
     [NetRpc]
     private void SetMetaTutorialFinished(PlayerLink link, string scenario)
     {
         if (runtime.RunningMetaTutorials.TryGetValue(link.PlayerId, out var running) && running == scenario)
             runtime.RunningMetaTutorials.Remove(link.PlayerId);
+        if (!Array.Exists(runtime.Tables.Settings.scenarios ?? [], s => s.name == scenario))
+            return;
+        runtime.Change(link.PlayerId, a => (a.profile.miniTutorialsFinished ??= []).Add(scenario));
     }
 
     /// <summary>

@@ -50,6 +50,10 @@ public sealed class LobbyPushTests : IDisposable
         _rig.Frames(3);
         Assert.True(Ask(_rig.Server.StartMetaTutorial(Id, "MetaUpgrade")));
         _rig.Until(() => _client.Desk.metaTutorial == "MetaUpgrade");
+        // A finished one is kept with the mini tutorials, so the way out of the tutorial does not offer it again.
+        var runtime = _rig.Server.Runtime;
+        var stored = runtime.Request(t => runtime.Accounts.Load(t, Id))!;
+        Assert.Contains("MetaSupply", stored.profile.miniTutorialsFinished!);
         Assert.Empty(_rig.Errors);
     }
 
