@@ -55,14 +55,16 @@ public sealed class LobbyActionQueue : Component
         var player = Player.instance;
         if (player is null)
             return;
-        _actionQueue.AddActionContext(new NotificationActionContext());
+        // TODO(PopupNotifications): queue one NotificationActionContext (priority 6), whose run starts the timed
+        // popups held back until the lobby is up (PopupNotifications.StartWaitNotifications).
         player.onProfileChanged.SubscribeIgnoreActivity(this, OnProfileChanged);
         player.onReceivePendingRewards.SubscribeIgnoreActivity(this, OnReceivePendingRewards);
-        player.onReceiveFeedbackRequest.SubscribeIgnoreActivity(this, OnReceiveFeedbackRequest);
+        // TODO(LobbyFeedbackMenu): onReceiveFeedbackRequest(isEmergency) replaces any queued FeedbackActionContext
+        // (priority 3) with one whose run sets the menu's emergency mode and shows LobbyFeedbackMenu.
         player.onStartMetaTutorial.SubscribeIgnoreActivity(this, OnStartMetaTutorial);
-        player.onReceiveOfflineDonations.SubscribeIgnoreActivity(this, _ => QueueBanner());
-        player.onTopPositionChanged.SubscribeIgnoreActivity(this, (_, _) => QueueBanner());
-        player.onClanTopPositionChanged.SubscribeIgnoreActivity(this, (_, _) => QueueBanner());
+        // TODO(PopupNotifications): outside a tutorial session, offline donations and changed top places replace any
+        // queued ModalNotificationActionContext (priority 5) with one whose run shows the banner
+        // (PopupNotifications.TryShowBanner).
     }
 
     private void OnProfileChanged(PlayerProfile prev, PlayerProfile cur)
@@ -103,24 +105,10 @@ public sealed class LobbyActionQueue : Component
         && string.Equals(a.supplyName, b.supplyName, StringComparison.Ordinal)
         && string.Equals(a.battleZone, b.battleZone, StringComparison.Ordinal);
 
-    private void OnReceiveFeedbackRequest(bool isEmergency)
-    {
-        _actionQueue.RemoveDuplicatedActionContext<FeedbackActionContext>();
-        _actionQueue.AddActionContext(new FeedbackActionContext { isEmergency = isEmergency });
-    }
-
     private void OnStartMetaTutorial(string? scenario)
     {
         Utilities.Assert(!_actionQueue.HasActionContext<MetaTutorialActionContext>(), OverwriteMetaTutorialMessage);
         _actionQueue.AddActionContext(new MetaTutorialActionContext { scenario = scenario });
-    }
-
-    private void QueueBanner()
-    {
-        if (Player.instance?.isTutorialSession ?? true)
-            return;
-        _actionQueue.RemoveDuplicatedActionContext<ModalNotificationActionContext>();
-        _actionQueue.AddActionContext(new ModalNotificationActionContext());
     }
 
     private void OnMenuStateChanged(Menu menu, MenuState state)

@@ -60,8 +60,6 @@ public sealed partial class LobbyMenu
         // TODO(LobbySettingsMenu): MenuHelpers.SetButtonCallback(_buttonSettings, tap, MenuManager.Show<LobbySettingsMenu>);
         // TODO(LobbyBattleZoneMenu): both zone buttons show LobbyBattleZoneMenu with the tap sound, and its
         // onShowProcess(v) sets this menu's animation to 1 - v and the zone button's to v on the main screen.
-        _ = _buttonSettings;
-        _ = _buttonPlanet;
         MenuHelpers.SetButtonCallback(_buttonBrowser, tap, OnNewsButton);
         player.RegisterMiniTutorial(MiniTutorialClanGeneralName, _ => IsClanGeneralTutorialDue(), guide: false);
     }

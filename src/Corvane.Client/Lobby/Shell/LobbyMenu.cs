@@ -139,6 +139,11 @@ public sealed partial class LobbyMenu : Menu
 
     public SingleTouchButton? buttonBrowser => _buttonBrowser;
 
+    public SingleTouchButton? buttonSettings => _buttonSettings;
+
+    /// <summary>The request runner that the top screen is handed at registration.</summary>
+    public AuxMenuDataRequester? topScreenDataRequester => _topScreenDataRequester;
+
     public SingleTouchButton? buttonBattleZone => _buttonBattleZone;
 
     public string battleZoneTitleText => _battleZoneTitle!.Text;
@@ -179,7 +184,6 @@ public sealed partial class LobbyMenu : Menu
         foreach (var screen in _screens)
             screen?.Init();
         // TODO(LobbyTopScreen): top.SetDataRequester(_topScreenDataRequester);
-        _ = _topScreenDataRequester;
     }
 
     protected override void OnDestroying()
