@@ -47,7 +47,8 @@ public sealed partial class LobbyMenu
                     Drop(info);
                     yield break;
                 }
-                // TODO(LobbyTopScreen): top.SetTopBattlesContext(zone, battleId); ScrollToScreen(top).
+                // TODO(LobbyTopScreen): top.SetTopBattlesContext(zone, battleId), switch the top screen to its battles
+                // mode (storing the context alone shows nothing), then ScrollToScreen(top).
                 yield break;
             case PushNotificationInfoType.ItemInShop:
                 if (info.data is not string)
