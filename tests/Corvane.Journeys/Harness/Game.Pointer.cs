@@ -96,4 +96,50 @@ public sealed partial class Game
         var screen = camera.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
     }
+
+    /// <summary>
+    /// Presses on the node at <paramref name="path"/>, moves the finger by <paramref name="by"/> screen pixels over
+    /// <paramref name="steps"/> frames and lifts it, as a player swipes; a short, slow drag stays under the swipe speed.
+    /// </summary>
+    public Game Drag(string path, Vector2 by, int steps = 12)
+    {
+        var end = Seconds + TapPatience;
+        while (FindNode(path) is not { } shown || !Shown(shown))
+        {
+            if (Seconds >= end)
+                throw Failure("The node " + path + " is not visible.");
+            Frame();
+        }
+        // A drag starts on whatever lies over the view's middle and bubbles up to the view.
+        var at = ScreenCentre(Node(path));
+        _process.Display.Feed(input =>
+        {
+            input.MovePointer(at);
+            input.SetButton(PointerButton.Left, true);
+        });
+        Frame();
+        for (var i = 1; i <= steps; i++)
+        {
+            var point = at + by * (i / (float)steps);
+            _process.Display.Feed(input => input.MovePointer(point));
+            Frame();
+        }
+        _process.Display.Feed(input => input.SetButton(PointerButton.Left, false));
+        Frame();
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
+    }
+
+    /// <summary>Presses and releases a key, as the player does.</summary>
+    public Game PressKey(Key key)
+    {
+        _process.Display.Feed(input => input.SetKey(key, true));
+        Frame();
+        _process.Display.Feed(input => input.SetKey(key, false));
+        Frame();
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
+    }
 }

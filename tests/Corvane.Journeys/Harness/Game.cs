@@ -223,6 +223,14 @@ public sealed partial class Game : IDisposable
         return server;
     }
 
+    /// <summary>Quits the game and starts it again while the server runs on, as against a remote server.</summary>
+    public Game RestartClient()
+    {
+        QuitClient();
+        LaunchClient();
+        return this;
+    }
+
     private void Close()
     {
         QuitClient();

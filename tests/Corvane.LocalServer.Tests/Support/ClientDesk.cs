@@ -46,6 +46,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     /// <summary>Every list of pending rewards that the server sent, in order.</summary>
     public readonly List<PlayerPendingReward[]> pendingRewards = [];
     public List<object>? fieldValues;
+    public bool? feedbackEmergency;
     public string? message;
     public object?[]? replay;
     public PlayerDialog[]? dialogs;
@@ -200,6 +201,10 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
         Note(nameof(GetActualLanguage));
         return "English";
     }
+
+    [NetRpc]
+    private void RequestFeedback(bool isEmergency) =>
+        Note(nameof(RequestFeedback), () => feedbackEmergency = isEmergency);
 
     [NetRpc]
     private void SetProfileFields(List<string> names, List<object> values) =>
