@@ -18,7 +18,9 @@ public sealed class RewardShowJourneys
         using var game = Game.StartInLobby();
         Grant(game, "LargeSupply");
         game.Shot("reward-pending").Tap(Open);
-        game.Wait(0.3).Shot("reward-fall");
+        game.Wait(0.2).Shot("reward-fall");
+        game.Wait(0.5).Shot("reward-landed");
+        game.Wait(0.5).Shot("reward-open");
         game.WaitUntil(() => Show.currentGood is not null, 10, "the first card").Wait(1).Shot("reward-first-card");
         game.Tap("LobbyRewardMenu").Wait(1).Shot("reward-second-card");
     }

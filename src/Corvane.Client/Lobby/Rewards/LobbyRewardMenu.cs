@@ -79,6 +79,7 @@ public sealed partial class LobbyRewardMenu : Menu
     private Label? _valueWidget;
     private string? _valuePostfix;
     private SphericalCoordinates? _defaultCameraCoords;
+    private Vardo.Engine.Rendering.Texture? _supplyMatCapTexture;
 
     /// <summary>The goods still to present, front first.</summary>
     public IReadOnlyList<GoodInfo> goods => _goods;
