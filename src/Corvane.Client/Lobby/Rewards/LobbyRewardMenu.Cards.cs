@@ -140,6 +140,10 @@ public sealed partial class LobbyRewardMenu
         if (entity is not null)
         {
             // TODO(LobbyHangarScreen): LobbyHangarScreen.FillSlotInfo(card, desc, level, experience) draws the portrait.
+            var picture = MenuUtilities.GetWidget<Image>(cardNode, "Picture");
+            picture.Sprite = _entitySprite;
+            var rarity = (int)(desc!.worth?.rarity ?? RarityType.Common);
+            picture.Color = rarity < _rarityColors.Length ? _rarityColors[rarity] : Vector4.One;
             need = GameplayHelpers.GetEntityNeedExperienceToNextLevel(settings, entity.level, desc!);
             _valuePostfix = "/" + MenuHelpers.FormatWithThousands(need, 0);
             MenuUtilities.GetWidget(experienceNode, "MaxLevel").SetActive(isMaxLevel);

@@ -98,7 +98,9 @@ public sealed partial class LobbyRewardMenu
                 settings.supplyOpenBackgroundSound ?? "",
                 settings.rewardMusic ?? "",
             ]);
-        _boxFallRoutine = StartRoutine(WaitForBoxAnimationFinished());
+        // Without a crate to drop, the fall ends within this call: no finished handle is kept.
+        var fall = StartRoutine(WaitForBoxAnimationFinished());
+        _boxFallRoutine = fall.IsRunning ? fall : null;
     }
 
     public override void OnDidHide()
@@ -138,7 +140,7 @@ public sealed partial class LobbyRewardMenu
             _goodShowRoutine = null;
             show.Stop();
         }
-        _goodShowRoutine = StartRoutine(ShowNextGood());
+        StartShowNextGood();
         // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(card, "ShowRewardHelper", false, Vector3.Zero) when one runs.
     }
 
@@ -158,7 +160,7 @@ public sealed partial class LobbyRewardMenu
         if (_supplyCardGo is not null)
             ShowSupplyCard(_supplyCardGo);
         if (!_skipAnimation)
-            _goodShowRoutine = StartRoutine(ShowNextGood());
+            StartShowNextGood();
         _boxFallRoutine = null;
     }
 
@@ -181,6 +183,16 @@ public sealed partial class LobbyRewardMenu
             for (var layer = 0; layer < animator.LayerCount; layer++)
                 animator.Play(InState, layer, 1f);
         _skipAnimation = false;
+    }
+
+    /// <summary>
+    /// Runs the next card's step. A skipped card can finish within this call, before the handle is stored: a
+    /// finished handle would read as a card still running and make the next tap skip again.
+    /// </summary>
+    private void StartShowNextGood()
+    {
+        var routine = StartRoutine(ShowNextGood());
+        _goodShowRoutine = routine.IsRunning ? routine : null;
     }
 
     /// <summary>Shows the crate's card, rising out of the crate from the start of its animation.</summary>
