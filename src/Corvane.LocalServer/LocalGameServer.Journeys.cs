@@ -109,6 +109,13 @@ public sealed partial class LocalGameServer
     public Task<bool> GrantPendingReward(long playerId, PlayerPendingReward reward) =>
         _inbox.Ask(() => PlayerDesk.GrantPendingReward(_runtime, playerId, reward));
 
+    /// <summary>
+    /// Gives the account player experience as a donation, an achievement or a campaign mission does: the levels it
+    /// completes are taken, and a signed-in client is sent the level and the experience together.
+    /// </summary>
+    public Task GrantExperience(long playerId, int amount) =>
+        _inbox.Ask(() => PlayerDesk.GrantExperience(_runtime, playerId, amount));
+
     /// <summary>The ids of the accounts whose player link is open now.</summary>
     public Task<long[]> SignedInPlayers() =>
         _inbox.Ask(() => _runtime.Sessions.Links.Where(p => !p.Value.isClosed).Select(p => p.Key).ToArray());

@@ -78,6 +78,7 @@ public sealed class LobbyUpgradeMenu : Menu
     {
         MenuBackgroundManager.PushBackground(_backroundDesc, Templates, 0);
         // TODO(LobbyMenu): LobbyMenu.TryShowPlayerCountersPanel(false);
+        _animator?.Rebind();
         MenuHelpers.SetWidgetForbidden(_panel!, true);
         var level = Player.instance?.profile.level ?? 2;
         _shieldValue!.Text = Format(level - 1);
