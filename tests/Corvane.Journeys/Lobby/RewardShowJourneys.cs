@@ -50,6 +50,7 @@ public sealed class RewardShowJourneys
         Assert.Equal(before - 1, Show.goods.Count);
         Assert.NotSame(crystals, Show.currentGood);
         game.Wait(0.05).Shot("reward-skipped-card");
+        game.Wait(0.25).Shot("reward-card-burst");
         // The card after the skipped one plays in full again.
         NextCard(game);
         Assert.True(Show.isShowingGood);

@@ -106,15 +106,7 @@ public sealed partial class LobbyRewardMenu
         }
         // A card effect plays only when its template is pooled: the show goes on without one.
         if (EffectPostixes.TryGetValue(kind, out var postfix) && PoolManager.Contains(EffectPrefix + postfix))
-        {
-            var anchor = _goodEffectAnchor!;
-            _effect = SceneObjectExt.InstantiateTemplate(
-                EffectPrefix + postfix,
-                anchor,
-                anchor.Position,
-                anchor.Rotation
-            );
-        }
+            _effect = MakeCardEffect(EffectPrefix + postfix);
         _supplyCardGo?.SetActive(false);
         CardRect.AnchoredPosition = _goodNodeInitPos;
         cardNode.SetActive(true);
@@ -291,6 +283,23 @@ public sealed partial class LobbyRewardMenu
             camera.ResetProjectionMatrix();
             camera.SetProjectionOffset(NewUnitProjectionOffset.X, NewUnitProjectionOffset.Y);
         }
+    }
+
+    /// <summary>
+    /// The card's burst. Its particles are made in metres for the stage: it bursts in the stage, where the camera
+    /// looks, just in front of the backdrop objects, so that it shows round the card. Without a stage it bursts at
+    /// the interface anchor.
+    /// </summary>
+    private SceneObject MakeCardEffect(string template)
+    {
+        var stage = _newUnitGo ?? _supplyParentGo;
+        if (stage is null)
+        {
+            var anchor = _goodEffectAnchor!;
+            return SceneObjectExt.InstantiateTemplate(template, anchor, anchor.Position, anchor.Rotation);
+        }
+        var camera = MenuBackgroundManager.GetCameraCoordinates();
+        return SceneObjectExt.InstantiateTemplate(template, stage.Parent, camera.center, Quaternion.Identity);
     }
 
     private static void OpenHowTo(string url)
