@@ -88,4 +88,16 @@ public sealed partial class Game
         var screen = camera.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
     }
+
+    /// <summary>Presses and releases a key, as the player does.</summary>
+    public Game PressKey(Key key)
+    {
+        _process.Display.Feed(input => input.SetKey(key, true));
+        Frame();
+        _process.Display.Feed(input => input.SetKey(key, false));
+        Frame();
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
+    }
 }

@@ -245,14 +245,16 @@ public sealed class RewardShowJourneys
             desc = GameplayHelpers.GetSupplyDesc(game.Controller.settings!.supplies, reward.supplyName),
         };
 
-    /// <summary>The server grants a crate and pushes it; the reward as the game received it.</summary>
+    /// <summary>
+    /// The server grants a crate and pushes it; the reward as the game received it (the newest of the list pushed).
+    /// </summary>
     private static PlayerPendingReward Grant(Game game, string supply, int seed = 0)
     {
         PlayerPendingReward? pushed = null;
         var player = Player.instance!;
         player.onReceivePendingRewards.SubscribeIgnoreActivity(
             player,
-            list => pushed ??= list?.Length > 0 ? list[0] : null
+            list => pushed ??= list?.Length > 0 ? list[^1] : null
         );
         var granted = game.Server.GrantPendingReward(
             game.PlayerId,

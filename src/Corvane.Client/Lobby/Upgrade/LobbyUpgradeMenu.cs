@@ -78,7 +78,6 @@ public sealed class LobbyUpgradeMenu : Menu
     {
         MenuBackgroundManager.PushBackground(_backroundDesc, Templates, 0);
         // TODO(LobbyMenu): LobbyMenu.TryShowPlayerCountersPanel(false);
-        _animator?.Rebind();
         MenuHelpers.SetWidgetForbidden(_panel!, true);
         var level = Player.instance?.profile.level ?? 2;
         _shieldValue!.Text = Format(level - 1);
@@ -126,6 +125,8 @@ public sealed class LobbyUpgradeMenu : Menu
 
     private IEnumerator ProcessAnimationIn()
     {
+        // The animator kept the pose of the last show: the shield drops in anew.
+        _animator?.Rebind();
         var settings = Client.instance?.settings;
         Play(settings?.playerLevelUpOpenSound);
         yield return Wait.Seconds(OpenSoundWait);
