@@ -31,7 +31,7 @@ public sealed class RewardShowJourneys
         var expected = Preview(game, crate);
         game.Tap(Open).Wait(0.2).Shot("reward-fall");
         Assert.True(Show.isCrateFalling);
-        game.Wait(0.5).Shot("reward-landed").Wait(0.5).Shot("reward-open");
+        game.Wait(0.5).Shot("reward-landed").Wait(0.5).Shot("reward-open").Wait(0.3).Shot("reward-card-rises");
 
         // Nobody taps: the crate opens and the first good, the credits, counts up from the old purse.
         game.WaitUntil(() => Show.currentGood is not null, 5, "the first card");
