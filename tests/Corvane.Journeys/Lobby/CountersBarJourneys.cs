@@ -87,7 +87,7 @@ public sealed class CountersBarJourneys
         ShowBar(game, visible: true);
         Assert.Equal("avatar_default", Picture(game));
         MenuManager.Show<LobbyPlayerAvatarMenu>();
-        game.Wait(0.5).Shot("avatar-menu");
+        game.Wait(0.5).Shot("avatar-menu").Wait(1).Shot("avatar-menu-later");
         var menu = MenuManager.Get<LobbyPlayerAvatarMenu>();
         var slots = menu.SceneObject.Find("Content/Avatars/Viewport/Content")!;
         var picked = Enumerable
