@@ -121,6 +121,11 @@ public sealed partial class LocalGameServer
     /// <summary>Adds stars to the account's star crates as a finished battle does, and tells the signed-in client.</summary>
     public Task<bool> GrantStars(long playerId, int stars) =>
         _inbox.Ask(() => PlayerDesk.GrantStars(_runtime, playerId, stars));
+    /// Gives the account player experience as a donation, an achievement or a campaign mission does: the levels it
+    /// completes are taken, and a signed-in client is sent the level and the experience together.
+    /// </summary>
+    public Task GrantExperience(long playerId, int amount) =>
+        _inbox.Ask(() => PlayerDesk.GrantExperience(_runtime, playerId, amount));
 
     /// <summary>The ids of the accounts whose player link is open now.</summary>
     public Task<long[]> SignedInPlayers() =>
