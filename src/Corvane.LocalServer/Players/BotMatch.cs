@@ -1,4 +1,5 @@
 using Corvane.Core.Data;
+using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Rules;
 using Corvane.LocalServer.Battles;
@@ -7,8 +8,8 @@ using Corvane.LocalServer.Storage;
 namespace Corvane.LocalServer.Players;
 
 /// <summary>
-/// The battle a lone player gets: one against the bot of the player's zone, on a map of the zone drawn by its weight.
-/// With no one else on this server, the bot is found at once.
+/// The battles that matching opens: one against the bot of the player's zone, or one between two people, on a map of
+/// the zone drawn by its weight.
 /// </summary>
 public static class BotMatch
 {
@@ -24,35 +25,12 @@ public static class BotMatch
         var bot =
             Array.Find(settings.aiSettings ?? [], a => a.name == botAi)
             ?? throw new ArgumentException("Unknown bot strength '" + botAi + "'");
-        var squad = profile.squad is { Length: > 0 } own ? own : SquadOf(account);
         return new BattleOrder
         {
-            settings = new BattleSettings
-            {
-                zoneName = zone.name,
-                mapName = Map(zone.maps, seed),
-                viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
-                battleMode = BattleMode.OneVsOne,
-                training = training,
-                pveName = pveName,
-            },
+            settings = SettingsOf(zone, seed, training, pveName),
             participants =
             [
-                new BattleParticipant
-                {
-                    profile = new BattlePlayerProfile
-                    {
-                        id = account.id,
-                        name = profile.name,
-                        avatar = profile.avatar,
-                        teamId = 1,
-                        squad = squad,
-                        battleZone = zone.name,
-                        rating = profile.rating,
-                        level = profile.level,
-                        continuouslyWins = profile.continuouslyWins,
-                    },
-                },
+                Person(account, zone, teamId: 1),
                 new BattleParticipant
                 {
                     profile = new BattlePlayerProfile
@@ -68,6 +46,49 @@ public static class BotMatch
                     botAi = botAi,
                 },
             ],
+        };
+    }
+
+    /// <summary>Two people who waited at the same time, on a map of the first one's zone.</summary>
+    /// <exception cref="ArgumentException">The first one's zone is not in the tables.</exception>
+    public static BattleOrder People(Settings settings, Account first, Account second, int seed)
+    {
+        var zone = GameplayHelpers.GetBattleZone(settings.battleZones, first.profile.battleZone);
+        return new BattleOrder
+        {
+            settings = SettingsOf(zone, seed, training: false, pveName: null),
+            participants = [Person(first, zone, teamId: 1), Person(second, zone, teamId: 2)],
+        };
+    }
+
+    private static BattleSettings SettingsOf(BattleZoneDesc zone, int seed, bool training, string? pveName) =>
+        new()
+        {
+            zoneName = zone.name,
+            mapName = Map(zone.maps, seed),
+            viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
+            battleMode = BattleMode.OneVsOne,
+            training = training,
+            pveName = pveName,
+        };
+
+    private static BattleParticipant Person(Account account, BattleZoneDesc zone, int teamId)
+    {
+        var profile = account.profile;
+        return new BattleParticipant
+        {
+            profile = new BattlePlayerProfile
+            {
+                id = account.id,
+                name = profile.name,
+                avatar = profile.avatar,
+                teamId = teamId,
+                squad = profile.squad is { Length: > 0 } own ? own : SquadOf(account),
+                battleZone = zone.name,
+                rating = profile.rating,
+                level = profile.level,
+                continuouslyWins = profile.continuouslyWins,
+            },
         };
     }
 
