@@ -31,10 +31,10 @@ public sealed class BattleOpponentsMenu : Menu
     /// <summary>The panels' paths in the template, in panel order: ours first, then the others.</summary>
     public static readonly string[] PanelPaths =
     [
-        "Panels/Player0",
-        "Panels/Player1",
-        "Panels/Player2",
-        "Panels/Player3",
+        "Panels/Slot0/Player0",
+        "Panels/Slot1/Player1",
+        "Panels/Slot2/Player2",
+        "Panels/Slot3/Player3",
     ];
 
     private SceneObject[] _playersInfoNodes = [];

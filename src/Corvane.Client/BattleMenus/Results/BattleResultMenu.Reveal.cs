@@ -1,6 +1,8 @@
 using System.Collections;
 using Corvane.Client.App.States;
 using Vardo.Engine.Animation.Animators;
+using Vardo.Engine.Canvas;
+using Vardo.Engine.Canvas.Layout;
 using Vardo.Engine.Routines;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
@@ -65,6 +67,7 @@ public sealed partial class BattleResultMenu
                 {
                     PlayEffect(settings?.resultScreenRewardShowSound);
                     widget.SetActive(true);
+                    RelayoutRewards();
                     yield return Wait.Seconds(RewardShowDelay);
                 }
             }
@@ -83,6 +86,13 @@ public sealed partial class BattleResultMenu
                 yield break;
             yield return null;
         }
+    }
+
+    /// <summary>The row of rewards closes up round the ones shown so far.</summary>
+    private void RelayoutRewards()
+    {
+        if (_resultsWidget!.GetComponent<CanvasRect>() is { } rect)
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
     }
 
     private static void PlayEffect(string? sound) =>

@@ -377,6 +377,7 @@ public sealed partial class BattleResultMenu : Menu
         _rating!.SceneObject.SetActive(_battleResult.rating != 0);
         _supply!.SceneObject.SetActive(_showSupply);
         _credits!.SceneObject.SetActive(_showCredits);
+        RelayoutRewards();
         _closeButton!.SceneObject.SetActive(true);
         _processAnimationCo = null;
     }
