@@ -120,10 +120,9 @@ public sealed partial class LocalGameServer
     public Task<long> OpenBattleAway(long playerId) =>
         _inbox.Ask(() =>
         {
-            var account = _runtime.Request(t => _runtime.Accounts.Load(t, playerId)) ?? throw new ArgumentException(
-                "No account " + playerId,
-                nameof(playerId)
-            );
+            var account =
+                _runtime.Request(t => _runtime.Accounts.Load(t, playerId))
+                ?? throw new ArgumentException("No account " + playerId, nameof(playerId));
             var order = BotMatch.Order(_runtime.Tables.Settings, account, _runtime.Seeds.Next(), false, null);
             return _runtime.Battles.Open(order).battleId;
         });

@@ -47,7 +47,9 @@ public sealed class ResultJourneys
         game.Answer(game.Server.OpenBattleAway(player));
         game.KillAndRelaunch(() => !game.Answer(game.Server.IsInBattle(player)), 3600);
         game.WaitUntil(
-            () => game.State == ClientState.BattleResult && MenuManager.IsTransitionFinished<BattleResultMenu>(MenuState.Shown),
+            () =>
+                game.State == ClientState.BattleResult
+                && MenuManager.IsTransitionFinished<BattleResultMenu>(MenuState.Shown),
             30,
             "the result screen"
         );

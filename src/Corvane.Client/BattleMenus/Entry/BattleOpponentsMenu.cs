@@ -54,6 +54,9 @@ public sealed class BattleOpponentsMenu : Menu
 
     public override void OnWillShow()
     {
+        // The battle of the moment, also when it came up before this menu could hear of it.
+        if (!_battle.Exists())
+            _battle = Battle.instance;
         Utilities.Assert(_battle.Exists(), "Show menu without battle");
         var battle = _battle!;
         var settings = Client.instance?.settings;
