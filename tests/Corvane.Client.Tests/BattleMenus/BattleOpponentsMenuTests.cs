@@ -1,3 +1,4 @@
+using Corvane.Client.App.States;
 using Corvane.Client.BattleMenus.Entry;
 using Corvane.Client.Battles;
 using Corvane.Client.Tests.Battles;
@@ -123,6 +124,67 @@ public sealed class BattleOpponentsMenuTests
         battle.DestroySelf();
         stage.Step(2);
         Assert.True(!stage.Errors.Any(), string.Join("\n", stage.Errors));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void A_new_battle_starts_behind_the_versus_screen_and_one_rejoined_after_its_first_turn_at_once(
+        int turn,
+        bool versus
+    )
+    {
+        using var stage = new LobbyStage();
+        stage.Add("Menu/Canvas/BattleOpponentsMenu");
+        stage.Step(2);
+        stage.Client.onSettingsAppeared.Raise();
+        stage.CreatePlayer();
+        var states = stage.Ui.Scene.Create("States").AddComponent<ClientStateManager>();
+        var shown = new List<string>();
+        MenuManager.MenuStateChangedSubscribe((menu, state) => shown.Add(menu.GetType().Name + " " + state));
+        var record = BattleFixture.Chunk(w =>
+        {
+            w.BattleSettings(
+                RecordVersion.Writing,
+                BattleMode.OneVsOne,
+                TestTables.FirstZone,
+                "Day",
+                new(8, 0, 6),
+                null
+            );
+            w.CurTime(0f);
+        });
+        var cells = BattleFixture.GridWidth * BattleFixture.GridHeight;
+        states.EnqueueTargetState(
+            ClientState.Battle,
+            new BattleTransitionContext
+            {
+                recordData = record,
+                teamId = 1,
+                turn = turn,
+                playerProfiles = [new() { id = ModelFixture.PlayerId, teamId = 1 }, new() { id = -1, teamId = 2 }],
+                packedMoveGridData = PackedGrids.PackFloats(new float[cells]),
+                moveGridWidth = BattleFixture.GridWidth,
+                moveGridHeight = BattleFixture.GridHeight,
+                packedAttackGridEntitiesData = PackedGrids.PackInts(new int[cells]),
+                packedAttackGridHeightsData = PackedGrids.PackFloats(new float[cells]),
+                attackGridWidth = BattleFixture.GridWidth,
+                attackGridHeight = BattleFixture.GridHeight,
+            }
+        );
+        // A new battle waits for everyone's readiness, which the server would announce.
+        stage.Step(2);
+        if (!Battle.instance!.allReady)
+            Battle.instance.AllReady();
+        stage.Step(300);
+        Assert.True(!stage.Errors.Any(), string.Join("\n", stage.Errors));
+        Assert.Equal(ClientState.Battle, states.state);
+        Assert.Equal(
+            versus ? ["BattleOpponentsMenu Shown", "BattleOpponentsMenu Hidden"] : [],
+            shown.Where(s => s.StartsWith("BattleOpponentsMenu", StringComparison.Ordinal))
+        );
+        Battle.instance!.DestroySelf();
+        stage.Step(2);
     }
 
     private static Battle StartBattle(BattleMode mode, bool training, BattlePlayerProfile[] profiles)

@@ -188,7 +188,10 @@ public sealed class BattleResultMenuTests
         stage.Add("Menu/Canvas/BattleResultMenu");
         // The game pools every widget template once the resources are up; this stage may come after that.
         if (Vardo.Framework.Resources.ResourceManager.ready)
-            Vardo.Framework.Pools.SceneObjectExt.PrepareTemplate(BattleResultMenu.MissionSlotTemplate);
+            Vardo.Framework.Pools.PoolManager.PrepareTemplate(
+                BattleResultMenu.MissionSlotTemplate,
+                Vardo.Ui.Texts.Localization.FixMenuTexts
+            );
         stage.Step(2);
         stage.Client.onSettingsAppeared.Raise();
         stage.CreatePlayer();
