@@ -7,6 +7,7 @@ using Corvane.Core.Data.Quests;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Quests;
+using Corvane.Core.Rules;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Ui.Menus;
@@ -54,6 +55,9 @@ public sealed class BattleResultMenuTests
         menu.OnBattleAppeared(false);
         menu.SetResult(result);
         stage.Player.onReceiveBattleCredits.Raise(120);
+        var won = GameplayHelpers.IsBattlePlayerWin(result);
+        if (won)
+            stage.Player.onReceiveSupplies.Raise([Crate()], null, 0);
         MenuManager.Show<BattleResultMenu>();
         stage.Step(400);
         var root = menu.SceneObject;
@@ -70,6 +74,7 @@ public sealed class BattleResultMenuTests
             Text(menu, "Results/Rating/Value")
         );
         Assert.True(root.Find("Results/Credits")!.ActiveSelf);
+        Assert.Equal(won, root.Find("Results/Supply")!.ActiveSelf);
         Assert.Equal("120", Text(menu, "Results/Credits/Value"));
         Assert.True(root.Find("Close")!.ActiveSelf);
         Assert.False(menu.isAnimating);
