@@ -25,6 +25,14 @@ public sealed class BattleResultMenuTests
         targetProgress = 5,
     };
 
+    private static readonly MissionDesc Reset = new()
+    {
+        name = "MissionAirKills",
+        title = "MissionAirKills",
+        icon = "Mission_Air",
+        targetProgress = 10,
+    };
+
     public static TheoryData<string, BattlePlayerResult, string, int> Outcomes =>
         new()
         {
@@ -92,7 +100,12 @@ public sealed class BattleResultMenuTests
         var quests = stage.Player.quests;
         quests.onMissionChanged.Raise(Progress(1), Progress(2));
         quests.onMissionChanged.Raise(Progress(2), Progress(4, complete: true));
-        var entry = Assert.Single(menu.battleMissionsProgress!);
+        // A mission whose count fell (it started over) comes to rest at once on its new value.
+        quests.onMissionChanged.Raise(
+            new PlayerMission { name = Reset.name, progress = 6 },
+            new PlayerMission { name = Reset.name, progress = 2 }
+        );
+        var entry = menu.battleMissionsProgress![0];
         Assert.Equal([1, 5], entry.progress);
         Assert.True(entry.complete);
 
@@ -101,12 +114,15 @@ public sealed class BattleResultMenuTests
         menu.OnClose();
         Assert.Null(menu.battleMissionsProgress);
         Assert.False(menu.SceneObject.Find("Close")!.ActiveSelf);
-        stage.Step(120);
+        stage.Step(240);
         Assert.True(!stage.Errors.Any(), string.Join("\n", stage.Errors));
         var slot = menu.SceneObject.Find("Missions")!.GetChild(0);
         Assert.True(slot.Find("Complete")!.ActiveSelf);
         Assert.False(slot.Find("Progress")!.ActiveSelf);
         Assert.Equal("5/5", slot.Find("Progress/Value")!.GetComponent<Label>()!.Text);
+        var fell = menu.SceneObject.Find("Missions")!.GetChild(1);
+        Assert.True(fell.Find("Progress")!.ActiveSelf);
+        Assert.Equal("2/10", fell.Find("Progress/Value")!.GetComponent<Label>()!.Text);
         Assert.True(menu.SceneObject.Find("Close")!.ActiveSelf);
         stage.Ui.Shot("battle-result-missions");
         Assert.Empty(stage.Errors);
@@ -187,7 +203,7 @@ public sealed class BattleResultMenuTests
     {
         var stage = new LobbyStage(s =>
         {
-            s.missions = [Mission];
+            s.missions = [Mission, Reset];
             s.supplies = [new SupplyDesc { name = "Crate", decryptTime = 60 }];
         });
         stage.Add("Menu/Canvas/BattleResultMenu");
