@@ -124,6 +124,9 @@ public sealed class BattleResultMenuTests
         Assert.True(fell.Find("Progress")!.ActiveSelf);
         Assert.Equal("2/10", fell.Find("Progress/Value")!.GetComponent<Label>()!.Text);
         Assert.True(menu.SceneObject.Find("Close")!.ActiveSelf);
+        // The game localizes its pooled widgets as it makes them; this stage's pool does not.
+        Vardo.Ui.Texts.Localization.FixMenuTexts(menu.SceneObject.Find("Missions")!);
+        stage.Step(2);
         stage.Ui.Shot("battle-result-missions");
         Assert.Empty(stage.Errors);
     }
@@ -209,10 +212,7 @@ public sealed class BattleResultMenuTests
         stage.Add("Menu/Canvas/BattleResultMenu");
         // The game pools every widget template once the resources are up; this stage may come after that.
         if (Vardo.Framework.Resources.ResourceManager.ready)
-            Vardo.Framework.Pools.PoolManager.PrepareTemplate(
-                BattleResultMenu.MissionSlotTemplate,
-                Vardo.Ui.Texts.Localization.FixMenuTexts
-            );
+            Vardo.Framework.Pools.SceneObjectExt.PrepareTemplate(BattleResultMenu.MissionSlotTemplate);
         stage.Step(2);
         stage.Client.onSettingsAppeared.Raise();
         stage.CreatePlayer();
