@@ -265,6 +265,8 @@ public sealed partial class BattleResultMenu : Menu
     private void OnPlayerAppeared()
     {
         var player = Player.instance!;
+        // The tables have come by now: the outcomes take their music from them.
+        _resultViewDescs = BuildResultViewDescs();
         MenuHelpers.SetButtonCallback(_closeButton, Client.instance?.settings?.buttonTapSound, OnClose);
         player.onReceiveSupplies.SubscribeIgnoreActivity(this, OnReceiveSupplies);
         player.onReceiveBattleCredits.SubscribeIgnoreActivity(this, OnReceiveBattleCredits);
