@@ -1,4 +1,5 @@
 using System.Text;
+using Corvane.Core.Records.Clans;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Profiles;
 using Corvane.LocalServer.Players;
@@ -133,6 +134,19 @@ public sealed partial class LocalGameServer
     /// <summary>The account as stored now.</summary>
     public Task<Storage.Account?> LoadAccount(long playerId) =>
         _inbox.Ask(() => _runtime.Request(t => _runtime.Accounts.Load(t, playerId)));
+
+    /// <summary>Founds a clan with the account as its owner, as the clan screens will; the answer is the clan's id.</summary>
+    public Task<long> FoundClan(long ownerId, ClanProfile profile) =>
+        _inbox.Ask(() => ClanRole.Found(ownerId, profile));
+
+    /// <summary>Puts a message in a clan's chat, as a member would; the answer is the stored message with its id.</summary>
+    public Task<ClanMessage> PostClanMessage(long clanId, ClanMessage message) =>
+        _inbox.Ask(() => ClanRole.Post(clanId, message));
+
+    /// <summary>Takes the account out of its clan; false when it was in none.</summary>
+    public Task<bool> LeaveClan(long playerId) => _inbox.Ask(() => ClanRole.Leave(playerId));
+
+    private Clans.ClanDesk ClanRole => _processors.OfType<Clans.ClanDesk>().Single();
 
     internal ServerRuntime Runtime => _runtime;
 

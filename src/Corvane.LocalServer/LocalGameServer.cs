@@ -179,7 +179,7 @@ public sealed partial class LocalGameServer : IDisposable
         var net = runtime.Net;
         var entry = new EntryDesk(runtime);
         var player = new PlayerDesk(runtime);
-        var clan = new ClanDesk(runtime.Frames);
+        var clan = new ClanDesk(runtime);
         var replays = new ReplayDesk(runtime);
         runtime.Battles.Ended += player.OnBattleEnded;
         runtime.Battles.Attach(net);
@@ -201,7 +201,7 @@ public sealed partial class LocalGameServer : IDisposable
             false,
             clan,
             "OnClanConnected",
-            null,
+            "OnClanDisconnected",
             true,
             ClanDesk.KeepAliveSeconds
         );

@@ -35,9 +35,13 @@ internal sealed class ServerRuntime(
 
     public DialogStore Dialogs { get; } = new(database);
 
+    public ClanStore Clans { get; } = new(database);
+
     public TablePackage Tables { get; } = tables;
 
     public PlayerSessions Sessions { get; } = new();
+
+    public Clans.ClanSessions ClanLinks { get; } = new();
 
     public BattleService Battles { get; } = battles;
 

@@ -13,6 +13,7 @@ public static class DesktopLoop
     /// <summary>Returns the exit code the game asked for, 0 when the window was closed.</summary>
     public static int Run(EngineHost host, DesktopDisplay display)
     {
+        display.UploadDrawnSprites(host);
         var pacer = new FramePacer(host.Clock.Provider);
         var focused = display.IsFocused;
         while (!host.QuitRequested && !display.CloseRequested)

@@ -1,6 +1,8 @@
 using System.Collections;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Profiles;
+using Vardo.Engine;
+using Vardo.Engine.Content;
 using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Routines;
 using Vardo.Framework;
@@ -148,6 +150,7 @@ public sealed partial class Client
         }
         _loginAttemptId = attemptId;
         _loginAttemptAuth = kind;
+        WarmUpPreloads();
         yield return Wait.Seconds(LoginDelay);
 
         yield return ConnectToServer(
@@ -159,6 +162,18 @@ public sealed partial class Client
             store.SetString(PrefsKeys.authenticationNote, "");
         store.DeleteKey(PrefsKeys.authentication);
         store.Save();
+    }
+
+    /// <summary>
+    /// Starts reading the built-in folders that the tables' arrival preloads, so that the pause before signing in,
+    /// when the frames have nothing else to do, takes their loading; the preload then finds them in the store.
+    /// </summary>
+    private static void WarmUpPreloads()
+    {
+        if ((ResourceManager.store ?? EngineHost.Current.Find<ResourceStore>()) is not { } store)
+            return;
+        foreach (var folder in PreloadFolders)
+            store.LoadAsync(folder);
     }
 
     /// <summary>A random id in its 36-character hyphenated form; the tests set a source of their own.</summary>

@@ -58,6 +58,8 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
         var token = runtime.Sessions.Issue(playerId, Credentials.NewToken());
         // A battle still running is rejoined: the client opens its link once the player is initialised.
         var running = runtime.Battles.FindRunning(playerId);
+        var inClan = runtime.Request(t => runtime.Clans.MembershipOf(t, playerId)) is not null;
+        var clanToken = inClan ? runtime.ClanLinks.Issue(playerId, Credentials.NewToken()) : 0;
         connection.Rpc(
             "SetPlayerServers",
             playerId,
@@ -65,8 +67,8 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
             token,
             running is null ? null : runtime.Host,
             running?.token ?? 0,
-            null,
-            0
+            inClan ? runtime.Host : null,
+            clanToken
         );
         connection.Disconnect("");
     }

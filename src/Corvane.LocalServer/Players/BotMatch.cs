@@ -1,6 +1,7 @@
 using Corvane.Core.Data;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Battles;
+using Corvane.Core.Records.Profiles;
 using Corvane.Core.Rules;
 using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Storage;
@@ -8,8 +9,8 @@ using Corvane.LocalServer.Storage;
 namespace Corvane.LocalServer.Players;
 
 /// <summary>
-/// The battles that matching opens: one against the bot of the player's zone, or one between two people, on a map of
-/// the zone drawn by its weight.
+/// The battles that matching and challenges open: against the bot of the player's zone, between people, or in the
+/// experimental mode; each on a map drawn by its weight.
 /// </summary>
 public static class BotMatch
 {
@@ -21,31 +22,82 @@ public static class BotMatch
     {
         var profile = account.profile;
         var zone = GameplayHelpers.GetBattleZone(settings.battleZones, profile.battleZone);
-        var botAi = zone.botAi ?? throw new ArgumentException("The zone " + zone.name + " has no bot");
-        var bot =
-            Array.Find(settings.aiSettings ?? [], a => a.name == botAi)
-            ?? throw new ArgumentException("Unknown bot strength '" + botAi + "'");
         return new BattleOrder
         {
-            settings = SettingsOf(zone, seed, training, pveName),
-            participants =
-            [
-                Person(account, zone, teamId: 1),
-                new BattleParticipant
-                {
-                    profile = new BattlePlayerProfile
-                    {
-                        id = BotId,
-                        name = zone.botName ?? settings.trainingBotName,
-                        teamId = 2,
-                        squad = [.. (bot.squad ?? []).Select(n => n + BotLevel)],
-                        battleZone = zone.name,
-                        rating = profile.rating,
-                        level = profile.level,
-                    },
-                    botAi = botAi,
-                },
-            ],
+            settings = new BattleSettings
+            {
+                zoneName = zone.name,
+                mapName = Map(zone.maps, seed),
+                viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
+                battleMode = BattleMode.OneVsOne,
+                training = training,
+                pveName = pveName,
+            },
+            participants = [Person(account, zone.name, teamId: 1), Bot(settings, zone, profile, BotId, teamId: 2)],
+        };
+    }
+
+    /// <summary>
+    /// A battle of the experimental mode in force, the player's side and every other seat taken by bots of the
+    /// player's zone: two a side in the team mode, each for itself in the free-for-all; null when no mode is in force
+    /// or the player may not play it.
+    /// </summary>
+    public static BattleOrder? Experimental(Settings settings, Account account, int seed, DateTime utcNow)
+    {
+        var modes = settings.experimentalModes ?? [];
+        var index = GameplayHelpers.GetExperimentalModeIndex(modes, utcNow);
+        var profile = account.profile;
+        if (
+            index < 0
+            || !GameplayHelpers.IsPlayerAllowedToPlayExperimentalMode(
+                settings,
+                profile.level,
+                profile.battleZone,
+                modes[index]
+            )
+        )
+            return null;
+        var mode = modes[index].battleMode;
+        int[] teams = mode switch
+        {
+            BattleMode.TwoVsTwo or BattleMode.TwoVsTwoDeathmatch => [1, 1, 2, 2],
+            BattleMode.ThreeVsThree => [1, 1, 1, 2, 2, 2],
+            BattleMode.FourDeathmatch => [1, 2, 3, 4],
+            _ => [1, 2],
+        };
+        var zone = GameplayHelpers.GetBattleZone(settings.battleZones, profile.battleZone);
+        var participants = new BattleParticipant[teams.Length];
+        participants[0] = Person(account, zone.name, teams[0]);
+        for (var i = 1; i < teams.Length; i++)
+            participants[i] = Bot(settings, zone, profile, BotId - (i - 1), teams[i]);
+        return new BattleOrder
+        {
+            settings = new BattleSettings
+            {
+                zoneName = zone.name,
+                mapName = Map(Weighted(settings.expModeMaps?.GetValueOrDefault(mode)), seed),
+                viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
+                battleMode = mode,
+            },
+            participants = participants,
+        };
+    }
+
+    /// <summary>A friendly battle of two clan mates, in the zone of the one who asked for it, on one of its maps.</summary>
+    public static BattleOrder Friendly(Settings settings, Account challenger, Account accepter, long clanId, int seed)
+    {
+        var zone = GameplayHelpers.GetBattleZone(settings.battleZones, challenger.profile.battleZone);
+        return new BattleOrder
+        {
+            settings = new BattleSettings
+            {
+                zoneName = zone.name,
+                mapName = Map(zone.maps, seed),
+                viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
+                battleMode = BattleMode.OneVsOne,
+                clanId = clanId,
+            },
+            participants = [Person(challenger, zone.name, teamId: 1), Person(accepter, zone.name, teamId: 2)],
         };
     }
 
@@ -56,23 +108,51 @@ public static class BotMatch
         var zone = GameplayHelpers.GetBattleZone(settings.battleZones, first.profile.battleZone);
         return new BattleOrder
         {
-            settings = SettingsOf(zone, seed, training: false, pveName: null),
-            participants = [Person(first, zone, teamId: 1), Person(second, zone, teamId: 2)],
+            settings = new BattleSettings
+            {
+                zoneName = zone.name,
+                mapName = Map(zone.maps, seed),
+                viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
+                battleMode = BattleMode.OneVsOne,
+            },
+            participants = [Person(first, zone.name, teamId: 1), Person(second, zone.name, teamId: 2)],
         };
     }
 
-    private static BattleSettings SettingsOf(BattleZoneDesc zone, int seed, bool training, string? pveName) =>
-        new()
+    /// <exception cref="ArgumentException">The zone names no bot strength that the tables have.</exception>
+    private static BattleParticipant Bot(
+        Settings settings,
+        BattleZoneDesc zone,
+        PlayerProfile profile,
+        long id,
+        int teamId
+    )
+    {
+        var botAi = zone.botAi ?? throw new ArgumentException("The zone " + zone.name + " has no bot");
+        var bot =
+            Array.Find(settings.aiSettings ?? [], a => a.name == botAi)
+            ?? throw new ArgumentException("Unknown bot strength '" + botAi + "'");
+        return new BattleParticipant
         {
-            zoneName = zone.name,
-            mapName = Map(zone.maps, seed),
-            viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
-            battleMode = BattleMode.OneVsOne,
-            training = training,
-            pveName = pveName,
+            profile = new BattlePlayerProfile
+            {
+                id = id,
+                name = zone.botName ?? settings.trainingBotName,
+                teamId = teamId,
+                squad = [.. (bot.squad ?? []).Select(n => n + BotLevel)],
+                battleZone = zone.name,
+                rating = profile.rating,
+                level = profile.level,
+            },
+            botAi = botAi,
         };
+    }
 
-    private static BattleParticipant Person(Account account, BattleZoneDesc zone, int teamId)
+    /// <summary>Equal weights for a plain list of map names.</summary>
+    private static Dictionary<string, float>? Weighted(string[]? names) =>
+        names?.Distinct(StringComparer.Ordinal).ToDictionary(n => n, _ => 1f, StringComparer.Ordinal);
+
+    private static BattleParticipant Person(Account account, string? zoneName, int teamId)
     {
         var profile = account.profile;
         return new BattleParticipant
@@ -84,7 +164,7 @@ public static class BotMatch
                 avatar = profile.avatar,
                 teamId = teamId,
                 squad = profile.squad is { Length: > 0 } own ? own : SquadOf(account),
-                battleZone = zone.name,
+                battleZone = zoneName,
                 rating = profile.rating,
                 level = profile.level,
                 continuouslyWins = profile.continuouslyWins,

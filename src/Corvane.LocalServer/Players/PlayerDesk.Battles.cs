@@ -20,6 +20,24 @@ internal sealed partial class PlayerDesk
 {
     private readonly HashSet<long> _missedEnds = [];
 
+    /// <summary>
+    /// A battle of the experimental mode in force, bots in every other seat. With no mode open to the player there is
+    /// no battle; the matchmaking screen, which the lobby shows for this wait, lets the player cancel.
+    /// </summary>
+    [NetRpc]
+    private void BeginExperimentalModeMatching(PlayerLink link)
+    {
+        var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
+        var order = BotMatch.Experimental(runtime.Tables.Settings, account, runtime.Seeds.Next(), runtime.UtcNow);
+        if (order is null)
+        {
+            Log.Info("Player " + link.PlayerId + " asked for an experimental mode that is not open to it");
+            return;
+        }
+        var opened = runtime.Battles.Open(order);
+        link.Connection.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
+    }
+
     [NetRpc]
     private void CreateTraining(PlayerLink link) => OpenBattle(link, training: true, pveName: null);
 

@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Corvane.LocalServer.Storage;
 
 /// <summary>
-/// The server's one SQLite file: accounts, their pending rewards, dialogs and replays. Every request runs in one transaction of its own, so that a
+/// The server's one SQLite file: accounts, their pending rewards, dialogs, clans and replays. Every request runs in one transaction of its own, so that a
 /// request cut off halfway (a crash, a kill) leaves nothing of itself behind.
 /// </summary>
 public sealed class ServerDatabase : IDisposable
@@ -12,10 +12,42 @@ public sealed class ServerDatabase : IDisposable
     public const string FileName = "server.db";
 
     /// <summary>The layout this build reads and writes; stored in the file's user version.</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     private const int NotADatabase = 26;
     private const int Corrupt = 11;
+
+    // Declared before the lists that use it: static fields are set in the order they are written.
+    private static readonly string[] ClanTables =
+    [
+        "CREATE TABLE clans (id INTEGER PRIMARY KEY AUTOINCREMENT, profile BLOB NOT NULL, created TEXT NOT NULL)",
+        """
+            CREATE TABLE clan_members (
+                player_id INTEGER PRIMARY KEY,
+                clan_id INTEGER NOT NULL REFERENCES clans (id),
+                rank INTEGER NOT NULL,
+                last_read INTEGER NOT NULL
+            )
+            """,
+        "CREATE INDEX clan_members_by_clan ON clan_members (clan_id)",
+        """
+            CREATE TABLE clan_messages (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                clan_id INTEGER NOT NULL REFERENCES clans (id),
+                body BLOB NOT NULL
+            )
+            """,
+        "CREATE INDEX clan_messages_by_clan ON clan_messages (clan_id, id)",
+        """
+            CREATE TABLE clan_enter_requests (
+                clan_id INTEGER NOT NULL REFERENCES clans (id),
+                player_id INTEGER NOT NULL,
+                time TEXT NOT NULL,
+                state INTEGER NOT NULL,
+                PRIMARY KEY (clan_id, player_id)
+            )
+            """,
+    ];
 
     private static readonly string[] Schema =
     [
@@ -53,6 +85,7 @@ public sealed class ServerDatabase : IDisposable
             """,
         "CREATE INDEX dialog_messages_by_dialog ON dialog_messages (dialog_id, id)",
         PendingRewardsTable,
+        .. ClanTables,
         "PRAGMA user_version = " + SchemaVersion,
     ];
 
@@ -72,6 +105,7 @@ public sealed class ServerDatabase : IDisposable
     private static readonly string[][] Migrations =
     [
         [PendingRewardsTable, "PRAGMA user_version = 2"],
+        [.. ClanTables, "PRAGMA user_version = 3"],
     ];
 
     private readonly SqliteConnection _connection;

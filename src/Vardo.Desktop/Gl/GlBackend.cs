@@ -94,6 +94,12 @@ public sealed unsafe class GlBackend : IDisposable
     /// <summary>Resolves the last frame drawn into the window's back buffer, ready to swap.</summary>
     public void ShowInWindow() => _screen.ShowInWindow();
 
+    /// <summary>Compiles and links the program now, ahead of the first frame that draws with it.</summary>
+    public void PrepareProgram(ShaderProgram program) => _shaders.Get(program);
+
+    /// <summary>Gives the GPU its copy of the picture now, ahead of the first frame that samples it.</summary>
+    public void Upload(Vardo.Engine.Rendering.Texture texture) => _textures.TextureOf(texture);
+
     /// <summary>Frees the GPU copies of released or forgotten meshes and textures now.</summary>
     public void Sweep()
     {

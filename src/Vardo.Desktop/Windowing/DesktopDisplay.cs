@@ -51,7 +51,9 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
             SetIcon();
             var gl = GlLoader.Load();
             CheckGl(gl);
-            return new DesktopDisplay(new GlBackend(gl));
+            var display = new DesktopDisplay(new GlBackend(gl));
+            display.PrepareScreen();
+            return display;
         }
         catch (Exception e) when (e is not DisplayUnavailableException)
         {
@@ -66,6 +68,34 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
     }
 
     public GlBackend Backend => _backend;
+
+    /// <summary>
+    /// Clears the screen buffer and resolves it once, unshown, and builds the program that every menu draws with, so
+    /// that the driver sets up its buffers, the resolve and that program before the game's first frame rather than
+    /// inside it.
+    /// </summary>
+    private void PrepareScreen()
+    {
+        var frame = new DrawList();
+        frame.Reset(Width, Height);
+        frame.BeginTarget(null, new System.Numerics.Vector4(0, 0, 0, 1));
+        _backend.Execute(frame, Width, Height);
+        _backend.ShowInWindow();
+        _backend.PrepareProgram(ShaderProgram.Textured);
+    }
+
+    /// <summary>
+    /// Uploads the sprite atlases that the scene has drawn so far: a large one takes tens of milliseconds, which the
+    /// first frame would otherwise spend before the player sees anything.
+    /// </summary>
+    public void UploadDrawnSprites(Vardo.Engine.EngineHost host)
+    {
+        if (host.Find<Vardo.Engine.Sprites.SpriteLoader>()?.Library is not { } library)
+            return;
+        foreach (var atlas in library.Atlases.Values)
+            if (atlas.Texture is { } texture)
+                _backend.Upload(texture);
+    }
 
     public int Width => Math.Max(1, Raylib.GetRenderWidth());
 

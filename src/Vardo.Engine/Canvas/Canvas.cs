@@ -237,6 +237,8 @@ public sealed class Canvas : Component, IRectSizeChanged
         {
             EnsureScreenSize();
             _ = Camera;
+            // Sprites drawn from here on come at the display's scale at once, not redrawn in the first frame.
+            CanvasSystem.FollowScreenScale(EngineHost.Current, ScaleFactor);
         }
     }
 

@@ -20,11 +20,17 @@ public static partial class ResourceManager
 
     private static IEnumerator LoadBuiltIn(string[] preloads)
     {
+        // All are asked for at once: the store still reads them in this order, and a folder that it holds already
+        // costs no frame of its own.
+        var loads = new Vardo.Engine.Content.ResourceLoad[preloads.Length];
+        for (var i = 0; i < preloads.Length; i++)
+            loads[i] = Store.LoadAsync(preloads[i]);
         for (var i = 0; i < preloads.Length; i++)
         {
             SetPercent((i + 1) / (float)preloads.Length);
-            var load = Store.LoadAsync(preloads[i]);
-            yield return load;
+            var load = loads[i];
+            if (!load.IsDone)
+                yield return load;
             // A preload that did not load is a failed start, not a silent gap.
             if (load.Error is not null)
                 throw new InvalidDataException($"Preload '{preloads[i]}' failed: {load.Error}");

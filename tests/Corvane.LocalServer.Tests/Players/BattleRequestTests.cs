@@ -1,4 +1,7 @@
+using System.Globalization;
 using Corvane.Core.Records.Possessions;
+using Corvane.LocalServer.Players;
+using Corvane.LocalServer.Storage;
 using Corvane.LocalServer.Tests.Support;
 
 namespace Corvane.LocalServer.Tests.Players;
@@ -41,6 +44,40 @@ public sealed class BattleRequestTests : IDisposable
         _client.Player!.Rpc("CreateTraining");
         _rig.Until(() => _client.Desk.calls.Contains("SetBattleServer"));
         Assert.NotEqual(0, _client.Desk.battleToken);
+    }
+
+    [Theory]
+    [InlineData("2026-12-15", 4, "Foundry", new[] { 1, 1, 2, 2 })]
+    [InlineData("2027-02-01", 4, "Foundry", new[] { 1, 2, 3, 4 })]
+    [InlineData("2026-12-15", 3, "Foundry", null)]
+    [InlineData("2026-12-15", 4, "Academy", null)]
+    [InlineData("2026-06-01", 4, "Foundry", null)]
+    public void An_experimental_battle_seats_bots_by_its_mode_for_a_player_it_admits(
+        string date,
+        int level,
+        string zone,
+        int[]? teams
+    )
+    {
+        var runtime = _rig.Server.Runtime;
+        var account = new Account { id = _client.Desk.playerId, profile = { level = level, battleZone = zone } };
+        var when = DateTime.Parse(date, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
+        var order = BotMatch.Experimental(runtime.Tables.Settings, account, 7, when);
+        Assert.Equal(teams, order?.participants.Select(p => p.profile.teamId).ToArray());
+        if (order is null)
+            return;
+        Assert.Equal(1, order.participants.Count(p => !p.isBot));
+        var opened = runtime.Battles.Open(order);
+        Assert.NotEqual(0, opened.tokens[account.id]);
+    }
+
+    [Fact]
+    public void Asking_for_an_experimental_battle_out_of_season_opens_none_and_keeps_the_link()
+    {
+        _client.Player!.Rpc("BeginExperimentalModeMatching");
+        _rig.Frames(20);
+        Assert.DoesNotContain("SetBattleServer", _client.Desk.calls);
+        Assert.Null(_client.PlayerEnd);
     }
 
     [Fact]

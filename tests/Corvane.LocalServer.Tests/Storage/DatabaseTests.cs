@@ -74,20 +74,36 @@ public sealed class DatabaseTests : IDisposable
         using (var database = ServerDatabase.Open(DatabasePath))
         {
             id = AddAccounts(database, 3);
-            // The first layout is this one without the pending rewards.
+            // The first layout is this one without the pending rewards and the clans.
             using var transaction = database.Begin();
-            database.Command(transaction, "DROP TABLE pending_rewards").ExecuteNonQuery();
+            foreach (
+                var table in new[]
+                {
+                    "pending_rewards",
+                    "clan_enter_requests",
+                    "clan_messages",
+                    "clan_members",
+                    "clans",
+                }
+            )
+                database.Command(transaction, "DROP TABLE " + table).ExecuteNonQuery();
             database.Command(transaction, "PRAGMA user_version = 1").ExecuteNonQuery();
             transaction.Commit();
         }
         using (var database = ServerDatabase.Open(DatabasePath))
         {
             using var transaction = database.Begin();
-            Assert.Equal(2L, database.Command(transaction, "PRAGMA user_version").ExecuteScalar());
+            Assert.Equal(
+                (long)ServerDatabase.SchemaVersion,
+                database.Command(transaction, "PRAGMA user_version").ExecuteScalar()
+            );
             Assert.Equal(3, new AccountStore(database).Count(transaction));
             var rewards = new PendingRewardStore(database);
             Assert.Empty(rewards.List(transaction, id));
             rewards.Add(transaction, id, new() { supplyName = "Crate", randomSeed = 7 });
+            var clans = new ClanStore(database);
+            var clan = clans.Create(transaction, new() { name = "Founders" }, id, DateTime.UnixEpoch);
+            Assert.Equal(clan, clans.MembershipOf(transaction, id)?.ClanId);
             transaction.Commit();
         }
         using (var database = ServerDatabase.Open(DatabasePath))

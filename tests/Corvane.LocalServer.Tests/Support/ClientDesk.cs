@@ -27,6 +27,12 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public string? battleHost;
     public int battleToken;
     public string? clanHost;
+    public int clanToken;
+    public ClanProfile? clanProfile;
+    public List<ClanMessage>? clanMessages;
+    public int clanLastRead;
+    public (int players, int online) clanCounts;
+    public string? metaTutorial;
     public byte[]? packedSettings;
     public string? settingsHash;
     public PlayerProfile? profile;
@@ -68,6 +74,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
                 battleHost = battle;
                 this.battleToken = battleToken;
                 clanHost = clan;
+                this.clanToken = clanToken;
             }
         );
 
@@ -231,6 +238,67 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
 
     [NetRpc]
     private void ServerFinish(float minutes) => Note(nameof(ServerFinish));
+
+    [NetRpc]
+    private void SetClanServer(string host, int token) =>
+        Note(
+            nameof(SetClanServer),
+            () =>
+            {
+                clanHost = host;
+                clanToken = token;
+            }
+        );
+
+    [NetRpc]
+    private void StartMetaTutorial(string? scenario) => Note(nameof(StartMetaTutorial), () => metaTutorial = scenario);
+
+    [NetRpc]
+    private void CreateClan(
+        long id,
+        ClanProfile profile,
+        List<ClanMessage> messages,
+        int playersCount,
+        int enterRequestsCount,
+        int lastReadMessage
+    ) =>
+        Note(
+            nameof(CreateClan),
+            () =>
+            {
+                clanProfile = profile;
+                clanMessages = messages;
+                clanLastRead = lastReadMessage;
+            }
+        );
+
+    [NetRpc]
+    private void AddClanMessage(ClanMessage message) => Note(nameof(AddClanMessage), () => clanMessages!.Add(message));
+
+    [NetRpc]
+    private void UpdateClanMessage(ClanMessage message) =>
+        Note(nameof(UpdateClanMessage), () => clanMessages![clanMessages.FindIndex(m => m.id == message.id)] = message);
+
+    [NetRpc]
+    private void UpdateClanMessages(ClanMessage[] changedMessages) => Note(nameof(UpdateClanMessages));
+
+    [NetRpc]
+    private void RemoveClanMessage(int messageId) =>
+        Note(nameof(RemoveClanMessage), () => clanMessages!.RemoveAll(m => m.id == messageId));
+
+    [NetRpc]
+    private void SetClanProfile(ClanProfile profile) => Note(nameof(SetClanProfile), () => clanProfile = profile);
+
+    [NetRpc]
+    private void SetPlayersCount(int players, int online) =>
+        Note(nameof(SetPlayersCount), () => clanCounts = (players, online));
+
+    [NetRpc]
+    private void SetEnterRequestsCount(int count) => Note(nameof(SetEnterRequestsCount));
+
+    [NetRpc]
+    private void ReceiveClanDonationExtras(ClanDonationExtraDesc[] clanDonations) =>
+        Note(nameof(ReceiveClanDonationExtras));
 
     private void Note(string name, Action? take = null)
     {

@@ -50,6 +50,11 @@ public sealed class ScriptedClient : IDisposable
 
     public NetConnection? Player { get; private set; }
 
+    /// <summary>The clan link's ending, once it has ended.</summary>
+    public string? ClanEnd { get; private set; }
+
+    public NetConnection? Clan { get; private set; }
+
     public void Step() => _frames.Step();
 
     public void SignIn(string entryAddress, string? login) =>
@@ -99,6 +104,27 @@ public sealed class ScriptedClient : IDisposable
                     AuthenticationType.Native,
                     "",
                 ]
+            )
+        );
+    }
+
+    /// <summary>Opens the clan link that the server named, with its two parameters.</summary>
+    public void OpenClanLink(int? token = null)
+    {
+        ClanEnd = null;
+        Clan = null;
+        Desk.StartProcess(() =>
+            _net.ConnectTo(
+                Desk.clanHost!,
+                "Clan",
+                false,
+                [Desk],
+                true,
+                300,
+                c => Clan = c,
+                reason => ClanEnd = reason,
+                null,
+                [Desk.playerId, token ?? Desk.clanToken]
             )
         );
     }

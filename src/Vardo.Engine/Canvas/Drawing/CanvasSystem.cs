@@ -108,7 +108,7 @@ public sealed class CanvasSystem : IFrameStage, IDrawSource
     /// Keeps sprites rasterised at the screen canvas's pixels per unit, so that frames and icons stay sharp at any
     /// window size; the atlases are drawn again only when the scale really changes.
     /// </summary>
-    private static void FollowScreenScale(EngineHost host, float screenScale)
+    internal static void FollowScreenScale(EngineHost host, float screenScale)
     {
         if (screenScale <= 0f || host.Find<Sprites.SpriteLoader>() is not { } sprites)
             return;

@@ -1,0 +1,143 @@
+using Corvane.Core.Records.Clans;
+using Corvane.LocalServer.Players;
+using Vardo.Engine.Diagnostics;
+using Vardo.Net.Rpc;
+
+namespace Corvane.LocalServer.Clans;
+
+/// <summary>
+/// The requests of a member's clan link. Each is checked against the stored clan and the member's stored rank; one
+/// that does not hold changes nothing and is answered with a refusal where it has an answer.
+/// </summary>
+internal sealed partial class ClanDesk
+{
+    /// <summary>The lowest rank that may change the clan's profile.</summary>
+    public const ClanRank EditorRank = ClanRank.Leader;
+
+    /// <summary>
+    /// A new name, badge, description, kind, minimum rating and location for the clan; its rating stays the server's.
+    /// The answer comes first, then every member online gets the stored profile.
+    /// </summary>
+    [NetRpc]
+    private bool SetProfile(ClanLink link, ClanProfile profile)
+    {
+        var settings = runtime.Tables.Settings;
+        var name = profile.name?.Trim();
+        if (
+            string.IsNullOrEmpty(name)
+            || (settings.clanNameMaxLength > 0 && name.Length > settings.clanNameMaxLength)
+            || (settings.clanAboutMaxLength > 0 && (profile.about?.Length ?? 0) > settings.clanAboutMaxLength)
+            || !Enum.IsDefined(profile.type)
+            || profile.inviteRating < 0
+            || (
+                settings.clanLocations is { Length: > 0 } locations
+                && profile.location is not null
+                && Array.IndexOf(locations, profile.location) < 0
+            )
+        )
+            return false;
+        var stored = runtime.Request(t =>
+        {
+            if (Clans.MembershipOf(t, link.PlayerId) is not { } membership || membership.ClanId != link.ClanId)
+                return null;
+            if (membership.Rank < EditorRank || Clans.Profile(t, link.ClanId) is not { } old)
+                return null;
+            var changed = new ClanProfile
+            {
+                name = name,
+                badge = profile.badge,
+                about = profile.about,
+                type = profile.type,
+                rating = old.rating,
+                inviteRating = profile.inviteRating,
+                location = profile.location,
+            };
+            Clans.SetProfile(t, link.ClanId, changed);
+            foreach (var member in Clans.Members(t, link.ClanId))
+                Mirror(t, member, link.ClanId, changed, Clans.MembershipOf(t, member)!.Rank);
+            return changed;
+        });
+        if (stored is null)
+            return false;
+        StartProcess(() => AfterAnswer(() => PushProfile(link.ClanId, stored)));
+        return true;
+    }
+
+    /// <summary>Open requests to enter; 0 for a member who may not answer them.</summary>
+    [NetRpc]
+    private int GetEnterRequestsCount(ClanLink link) =>
+        runtime.Request(t =>
+            Clans.MembershipOf(t, link.PlayerId) is { } membership
+            && membership.ClanId == link.ClanId
+            && membership.Rank > ClanRank.Member
+                ? Clans.OpenEnterRequests(t, link.ClanId)
+                : 0
+        );
+
+    [NetRpc]
+    private void SetLastReadMessage(ClanLink link, int messageId) =>
+        runtime.Request(t =>
+        {
+            Clans.SetLastRead(t, link.PlayerId, messageId);
+            return true;
+        });
+
+    /// <summary>Notes that the member watched a shared battle; a counted view raises its count for everyone.</summary>
+    [NetRpc]
+    private void MarkReplayAsViewed(ClanLink link, int messageId, bool incrementViews)
+    {
+        var changed = runtime.Request(t =>
+        {
+            if (Clans.Message(t, link.ClanId, messageId) is not ClanMessageReplay { battleProfile: { } battle } replay)
+                return null;
+            battle.viewedBy ??= [];
+            var first = battle.viewedBy.Add(link.PlayerId);
+            if (incrementViews)
+                battle.views++;
+            if (!first && !incrementViews)
+                return null;
+            Clans.UpdateMessage(t, link.ClanId, replay);
+            return replay;
+        });
+        if (changed is not null)
+            Update(link.ClanId, [changed]);
+    }
+
+    /// <summary>
+    /// Takes up a clan mate's open request for a friendly battle: the request leaves the chat and both are named the
+    /// battle's server. Refused when the request is gone, is the member's own, or either side is away or in a battle.
+    /// </summary>
+    [NetRpc]
+    private bool AcceptBattle(ClanLink link, int messageId)
+    {
+        var request = runtime.Request(t => Clans.Message(t, link.ClanId, messageId) as ClanMessageBattleRequest);
+        if (request is null || request.playerId == link.PlayerId)
+            return false;
+        var challenger = runtime.Sessions.Link(request.playerId);
+        var accepter = runtime.Sessions.Link(link.PlayerId);
+        if (
+            challenger is null
+            || accepter is null
+            || runtime.Battles.FindRunning(request.playerId) is not null
+            || runtime.Battles.FindRunning(link.PlayerId) is not null
+        )
+            return false;
+        var (first, second) = runtime.Request(t =>
+            (runtime.Accounts.Load(t, request.playerId)!, runtime.Accounts.Load(t, link.PlayerId)!)
+        );
+        var order = BotMatch.Friendly(runtime.Tables.Settings, first, second, link.ClanId, runtime.Seeds.Next());
+        var opened = runtime.Battles.Open(order);
+        Remove(link.ClanId, messageId);
+        challenger.Rpc("SetBattleServer", runtime.Host, opened.tokens[request.playerId]);
+        accepter.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
+        Log.Info("Friendly battle in clan " + link.ClanId + ": " + request.playerId + " against " + link.PlayerId);
+        return true;
+    }
+
+    /// <summary>Runs the work a frame later, once the handler's answer has gone out.</summary>
+    private static System.Collections.IEnumerator AfterAnswer(Action work)
+    {
+        yield return null;
+        work();
+    }
+}

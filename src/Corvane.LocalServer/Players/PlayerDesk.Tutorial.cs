@@ -1,0 +1,90 @@
+using Corvane.Core.Data;
+using Corvane.Core.Data.Quests;
+using Corvane.LocalServer.Storage;
+using Vardo.Engine.Diagnostics;
+using Vardo.Net.Rpc;
+
+namespace Corvane.LocalServer.Players;
+
+/// <summary>
+/// The tutorial: its missions are played in the order the tables list them; once none is left, or when the player
+/// skips them, the player leaves the tutorial zone for the first zone open to all and the lobby tutorials begin.
+/// </summary>
+internal sealed partial class PlayerDesk
+{
+    /// <summary>The battle of the next tutorial mission, or, with none left, the way out of the tutorial.</summary>
+    [NetRpc]
+    private void NextTutorialScenario(PlayerLink link)
+    {
+        var settings = runtime.Tables.Settings;
+        var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
+        if (IsTutorial(settings, account.profile) && NextTutorialMission(settings, account) is { } mission)
+        {
+            OpenBattle(link, training: false, pveName: mission);
+            return;
+        }
+        LeaveTutorial(link);
+    }
+
+    /// <summary>Ends the tutorial at once, when the tables allow it; a tutorial battle still running is left behind.</summary>
+    [NetRpc]
+    private void SkipTutorial(PlayerLink link)
+    {
+        var settings = runtime.Tables.Settings;
+        var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
+        if (!settings.allowSkipTutorial || !IsTutorial(settings, account.profile))
+        {
+            Log.Info("Player " + link.PlayerId + " asked to skip a tutorial that it may not skip");
+            return;
+        }
+        LeaveTutorial(link);
+    }
+
+    /// <summary>The first tutorial mission whose major task is not done yet; null when all are.</summary>
+    internal static string? NextTutorialMission(Settings settings, Account account)
+    {
+        foreach (var name in settings.tutorialPve ?? [])
+        {
+            var desc = Array.Find(settings.pves ?? [], p => p.name == name);
+            if (desc is null || !IsDone(desc, account))
+                return name;
+        }
+        return null;
+    }
+
+    private static bool IsDone(PveDesc desc, Account account)
+    {
+        var progress = Array.Find(account.pveProgresses, p => p.name == desc.name);
+        if (progress is null)
+            return false;
+        return desc.majorTaskName is not { } major || progress.completedTasks?.ContainsKey(major) == true;
+    }
+
+    /// <summary>
+    /// Moves a player in the tutorial zone to the first zone open to all, then starts the first lobby tutorial not yet
+    /// finished; the client goes to the lobby for it, also from a battle or a wait for one.
+    /// </summary>
+    private void LeaveTutorial(PlayerLink link)
+    {
+        var settings = runtime.Tables.Settings;
+        var account = runtime.Change(
+            link.PlayerId,
+            a =>
+            {
+                if (!IsTutorial(settings, a.profile) || NewAccount.StartZone(settings) is not { } zone)
+                    return;
+                a.profile.battleZone = zone.name;
+                if (a.profile.maxBattleZone is null || a.profile.maxBattleZone == settings.startBattleZone)
+                    a.profile.maxBattleZone = zone.name;
+            }
+        );
+        link.Connection.Rpc(
+            "SetProfileFields",
+            new List<string> { "battleZone", "maxBattleZone" },
+            new List<object?> { account.profile.battleZone, account.profile.maxBattleZone }
+        );
+        var finished = account.profile.miniTutorialsFinished;
+        var meta = Array.Find(settings.tutorialMeta ?? [], m => finished?.Contains(m) != true);
+        link.Connection.Rpc("StartMetaTutorial", meta);
+    }
+}

@@ -1,0 +1,87 @@
+using Corvane.Core.Records.Pve;
+using Corvane.LocalServer.Players;
+using Corvane.LocalServer.Storage;
+using Corvane.LocalServer.Tests.Support;
+
+namespace Corvane.LocalServer.Tests.Players;
+
+/// <summary>The tutorial's missions in order, then the way out to the first open zone and the lobby tutorials.</summary>
+public sealed class TutorialTests : IDisposable
+{
+    private readonly LocalRig _rig = new();
+    private readonly ScriptedClient _client;
+
+    public TutorialTests()
+    {
+        _client = _rig.NewClient();
+        _rig.SignInFully(_client, login: null);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(0, "TutorialLanding")]
+    [InlineData(1, "TutorialGenerators")]
+    [InlineData(2, null)]
+    public void The_tutorial_missions_come_in_the_order_of_the_tables(int missionsDone, string? next)
+    {
+        var account = PutInTutorial(missionsDone);
+        Assert.Equal(next, PlayerDesk.NextTutorialMission(_rig.Server.Runtime.Tables.Settings, account));
+    }
+
+    [Theory]
+    [InlineData(2, "NextTutorialScenario")]
+    [InlineData(0, "SkipTutorial")]
+    public void Leaving_the_tutorial_moves_to_an_open_zone_and_starts_the_lobby_tutorial(
+        int missionsDone,
+        string request
+    )
+    {
+        PutInTutorial(missionsDone);
+        _client.Player!.Rpc(request);
+        _rig.Until(() => _client.Desk.calls.Contains("StartMetaTutorial") || _client.PlayerEnd is not null);
+        Assert.Null(_client.PlayerEnd);
+        Assert.Equal("MetaSupply", _client.Desk.metaTutorial);
+        Assert.Equal("battleZone", _client.Desk.fieldNames![0]);
+        Assert.NotEqual("Academy", _client.Desk.fieldValues![0]);
+        Assert.DoesNotContain("SetBattleServer", _client.Desk.calls);
+    }
+
+    [Fact]
+    public void Skipping_outside_the_tutorial_changes_nothing()
+    {
+        _client.Player!.Rpc("SkipTutorial");
+        _rig.Frames(20);
+        Assert.DoesNotContain("StartMetaTutorial", _client.Desk.calls);
+        Assert.Empty(_rig.Errors);
+    }
+
+    private Account PutInTutorial(int missionsDone)
+    {
+        string[] missions = ["TutorialLanding", "TutorialGenerators"];
+        string[] tasks = ["TaskTutorialLanding", "TaskTutorialGenerators"];
+        var changed = _rig.Server.ChangeAccount(
+            _client.Desk.playerId,
+            a =>
+            {
+                a.profile.battleZone = "Academy";
+                a.pveProgresses =
+                [
+                    .. missions
+                        .Take(missionsDone)
+                        .Select(
+                            (name, i) =>
+                                new PveProgress
+                                {
+                                    name = name,
+                                    completedTasks = new() { [tasks[i]] = new PveTaskReward() },
+                                }
+                        ),
+                ];
+            }
+        );
+        _rig.Until(() => changed.IsCompleted);
+        var stored = _rig.Server.Runtime.Request(t => _rig.Server.Runtime.Accounts.Load(t, _client.Desk.playerId));
+        return stored!;
+    }
+}
