@@ -131,6 +131,27 @@ public sealed partial class LocalGameServer
     public Task<long[]> SignedInPlayers() =>
         _inbox.Ask(() => _runtime.Sessions.Links.Where(p => !p.Value.isClosed).Select(p => p.Key).ToArray());
 
+    /// <summary>
+    /// Opens a battle against the zone's bot for the account, as matching does, and tells no client: a battle the
+    /// player left, which plays on without them. The answer is the battle's id.
+    /// </summary>
+    public Task<long> OpenBattleAway(long playerId) =>
+        _inbox.Ask(() =>
+        {
+            var account =
+                _runtime.Request(t => _runtime.Accounts.Load(t, playerId))
+                ?? throw new ArgumentException("No account " + playerId, nameof(playerId));
+            var order = BotMatch.Order(_runtime.Tables.Settings, account, _runtime.Seeds.Next(), false, null);
+            return _runtime.Battles.Open(order).battleId;
+        });
+
+    /// <summary>Whether a battle of the account is still running.</summary>
+    public Task<bool> IsInBattle(long playerId) => _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is not null);
+
+    /// <summary>The account as stored now.</summary>
+    public Task<Storage.Account?> LoadAccount(long playerId) =>
+        _inbox.Ask(() => _runtime.Request(t => _runtime.Accounts.Load(t, playerId)));
+
     /// <summary>Founds a clan with the account as its owner, as the clan screens will; the answer is the clan's id.</summary>
     public Task<long> FoundClan(long ownerId, ClanProfile profile) =>
         _inbox.Ask(() => ClanRole.Found(ownerId, profile));
