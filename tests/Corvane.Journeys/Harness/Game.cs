@@ -198,13 +198,6 @@ public sealed partial class Game : IDisposable
         return this;
     }
 
-    /// <summary>Runs the server alone until it has answered; the answer is the journey's.</summary>
-    public T Answer<T>(Task<T> answer)
-    {
-        Ask(answer);
-        return answer.Result;
-    }
-
     /// <summary>Quits the game and starts it again on the same data folders, as a player does; the server too.</summary>
     public Game Restart()
     {
