@@ -251,7 +251,10 @@ public sealed partial class Battle : NonLockableProcessorComponent
         // TODO(EntityView): the landscape, shared effect and generator templates for the pools.
         PoolSquads(summary);
         _landscape = SceneObjectExt.Instantiate<Landscape>(LandscapePrefix + _viewPostfix, SceneObject, size);
-        // TODO(BattleLandscape): the map's view template under the landscape.
+        // The zone's look: board, floor, scenery and the ground collider that world rays hit.
+        var view = LandscapePrefix + _viewPostfix;
+        PoolTemplate(view);
+        SceneObjectExt.InstantiateTemplate(view, _landscape.SceneObject, Vector3.Zero, Quaternion.Identity);
         onLandscapeCreated.Raise();
     }
 

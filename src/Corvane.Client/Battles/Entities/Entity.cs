@@ -275,13 +275,26 @@ public sealed partial class Entity : EntityComponent
         return wheels;
     }
 
+    /// <summary>
+    /// The first node below (or at) <paramref name="node"/> with that name; a path ("Hull/Turret") is found from the
+    /// first node that bears its first name, as the tables name a model's nodes from its root.
+    /// </summary>
     internal static SceneObject? FindNode(SceneObject node, string name)
+    {
+        var slash = name.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0)
+            return FindNamed(node, name);
+        var head = FindNamed(node, name[..slash]);
+        return head?.Find(name[(slash + 1)..]);
+    }
+
+    private static SceneObject? FindNamed(SceneObject node, string name)
     {
         if (node.Name == name)
             return node;
         for (var i = 0; i < node.ChildCount; i++)
         {
-            if (FindNode(node.GetChild(i), name) is { } found)
+            if (FindNamed(node.GetChild(i), name) is { } found)
                 return found;
         }
         return null;
