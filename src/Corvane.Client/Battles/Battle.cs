@@ -251,10 +251,14 @@ public sealed partial class Battle : NonLockableProcessorComponent
         // TODO(EntityView): the landscape, shared effect and generator templates for the pools.
         PoolSquads(summary);
         _landscape = SceneObjectExt.Instantiate<Landscape>(LandscapePrefix + _viewPostfix, SceneObject, size);
-        // The zone's look: board, floor, scenery and the ground collider that world rays hit.
-        var view = LandscapePrefix + _viewPostfix;
-        PoolTemplate(view);
-        SceneObjectExt.InstantiateTemplate(view, _landscape.SceneObject, Vector3.Zero, Quaternion.Identity);
+        // The zone's look: board, floor, scenery and the ground collider that world rays hit. A scene without
+        // loaded content (the battle's own tests) plays the record without it.
+        if (Vardo.Framework.Resources.ResourceManager.ready)
+        {
+            var view = LandscapePrefix + _viewPostfix;
+            PoolTemplate(view);
+            SceneObjectExt.InstantiateTemplate(view, _landscape.SceneObject, Vector3.Zero, Quaternion.Identity);
+        }
         onLandscapeCreated.Raise();
     }
 
