@@ -1,5 +1,6 @@
 using Corvane.Client.App.States;
 using Corvane.Client.Battles;
+using Corvane.Client.Battles.Entities.Weapons;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Rendering;
 
@@ -17,11 +18,14 @@ public sealed class BotBattleJourneys
             new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
         );
         game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
+        StandInCommander.Command(Battle.instance!);
         FrameTheMap(game);
         game.Shot("battle-start");
-        game.WaitUntil(() => Battle.instance is { turn: >= 3 }, 120, "the third turn");
-        game.Wait(5).Shot("battle-busy");
+        game.WaitUntil(() => Battle.instance is { turn: >= 4 }, 120, "the fourth turn");
+        game.WaitUntil(() => Shots() >= 3, 120, "shots in the air").Shot("battle-busy");
     }
+
+    private static int Shots() => Battle.instance?.SceneObject.GetComponentsInChildren<DamageAgent>().Length ?? 0;
 
     /// <summary>Looks at the whole map from our side, our base on the left, as the home view does.</summary>
     // TODO(BattleCameraController): the battle's own camera takes over, and this goes.
