@@ -1,3 +1,4 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Records;
@@ -14,6 +15,7 @@ using Vardo.Framework.Events;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Processes;
 using Vardo.Net.Compression;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles;
 
@@ -266,7 +268,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public void StartBattleHandling()
     {
         // TODO(BattleCameraController): the opening flight home, then limits and handling.
-        // TODO(BattleWorldMenu): the battle's menus, or the replay menu in a replay.
+        MenuManager.Show<BattleWorldMenu>();
+        MenuManager.Show<BattleOverlayMenu>();
+        // TODO(BattleMainMenu): the battle's control menu, or the replay menu in a replay.
         onStartBattleHandling.Raise();
     }
 

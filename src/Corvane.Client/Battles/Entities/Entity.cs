@@ -1,3 +1,4 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
 using Corvane.Client.Battles.Entities.Weapons;
@@ -14,6 +15,7 @@ using Vardo.Framework.Events;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles.Entities;
 
@@ -132,7 +134,7 @@ public sealed partial class Entity : EntityComponent
         FindCommonRenderer();
         SceneObject.Layer = Layers.entity;
         // TODO(OutlineRenderer): added when the model's settings carry an outline mesh.
-        // TODO(BattleWorldMenu): the ground mark of a flying unit, scaled to its height.
+        CreateFlyMark();
         var steers = _desc.view?.wheelNodes is { Length: > 0 };
         if (_flyMark is not null || (_preview is null && steers))
             battle.onLateUpdate.Subscribe(this, OnLateUpdate);
@@ -156,6 +158,24 @@ public sealed partial class Entity : EntityComponent
             _wheels = FindWheels(_desc.view!.wheelNodes!);
         // Visibility switches the inactive renderers too, so they come back as the model left them.
         _renderers = SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true);
+    }
+
+    /// <summary>A flying unit's mark on the ground, with a thin stalk up to the height it flies at.</summary>
+    private void CreateFlyMark()
+    {
+        if (_desc.move is not { posY: > 0f } move || MenuManager.instance is null)
+            return;
+        _flyMark = MenuManager.Get<BattleWorldMenu>().InstantiateWidget(BattleWorldMenu.PathFlyMarkCommonWidgetName);
+        if (
+            _flyMark.Find(BattleWorldMenu.PathFlyMarkVerticalWidgetName) is { } vertical
+            && vertical.GetComponent<SpriteRenderer>() is { } stalk
+        )
+            vertical.LocalScale = BattleWorldMenu.GetSpriteLocalScale(
+                stalk,
+                new Vector2(VerticalWidgetWidth, move.posY)
+            );
+        _flyMark.Position = (_preview?.SceneObject ?? SceneObject).Position;
+        // TODO(OutlineRenderer): HighlightFlyMark(false) once the fly mark's highlight exists.
     }
 
     private void FindCommonRenderer()
