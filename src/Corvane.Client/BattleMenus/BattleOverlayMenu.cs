@@ -26,7 +26,13 @@ public sealed class BattleOverlayMenu : Menu
         App.Client.instance?.onBattleAppeared.SubscribeIgnoreActivity(this, OnBattleAppeared);
     }
 
-    public override void OnWillShow() => Utilities.Assert(_battle.Exists(), ShowWithoutBattle);
+    public override void OnWillShow()
+    {
+        // Menus may register before the application controller exists, and then hear of no battle appearing.
+        if (!_battle.Exists())
+            OnBattleAppeared(false);
+        Utilities.Assert(_battle.Exists(), ShowWithoutBattle);
+    }
 
     /// <summary>Where to put a widget on the overlay so that it sits over the world point.</summary>
     public Vector2 WorldToScreenCoord(Vector3 worldPos) =>
