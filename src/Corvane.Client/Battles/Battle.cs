@@ -46,6 +46,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public GameEvent onPhaseSwitched;
 
     private const string LandscapePrefix = "Landscape_";
+    private const string LandscapeMatCapPrefix = "Landscape";
     private const string NullConnectionWarning = "Attempt to battle rpc on null connection";
 
     private static Battle? _instance;
@@ -259,7 +260,13 @@ public sealed partial class Battle : NonLockableProcessorComponent
         {
             var view = LandscapePrefix + _viewPostfix;
             PoolTemplate(view);
-            SceneObjectExt.InstantiateTemplate(view, _landscape.SceneObject, Vector3.Zero, Quaternion.Identity);
+            var look = SceneObjectExt.InstantiateTemplate(
+                view,
+                _landscape.SceneObject,
+                Vector3.Zero,
+                Quaternion.Identity
+            );
+            ApplyZoneLight(look, LandscapeMatCapPrefix);
         }
         onLandscapeCreated.Raise();
     }
