@@ -1,6 +1,5 @@
 using Corvane.Client.App.States;
 using Corvane.Client.Battles;
-using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Entities.Weapons;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Rendering;
@@ -24,33 +23,21 @@ public sealed class BotBattleJourneys
         game.Shot("battle-start");
         game.WaitUntil(() => Battle.instance is { turn: >= 4 }, 120, "the fourth turn");
         game.WaitUntil(() => Shots() >= 3, 120, "shots in the air").Shot("battle-busy");
-        FrameTheMap(
-            game,
-            34f,
-            Battle.instance!.FindEntities(e => e.desc.worth is not null && e.desc.weapon is not null)
-        );
-        game.Shot("battle-close");
     }
 
     private static int Shots() => Battle.instance?.SceneObject.GetComponentsInChildren<DamageAgent>().Length ?? 0;
 
     /// <summary>Looks at the whole map from our side, our base on the left, as the home view does.</summary>
     // TODO(BattleCameraController): the battle's own camera takes over, and this goes.
-    private static void FrameTheMap(Game game, float distance = 72f, Entity[]? around = null)
+    private static void FrameTheMap(Game game)
     {
         var camera = Camera.Main ?? throw game.Failure("No main camera.");
         var size = Battle.instance!.landscape!.size;
         const float latitude = 50f;
+        const float distance = 72f;
         var pitch = latitude * MathF.PI / 180f;
         var forward = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
         var centre = new Vector3(size.X / 2f, 0f, size.Z / 2f);
-        if (around is { Length: > 0 })
-        {
-            centre = Vector3.Zero;
-            foreach (var entity in around)
-                centre += entity.SceneObject.Position / around.Length;
-            centre.Y = 0f;
-        }
         camera.FieldOfView = 30f;
         camera.FarClipPlane = 400f;
         camera.SceneObject.Position = centre - forward * distance;
