@@ -2,18 +2,22 @@ using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Records;
 using Corvane.Client.Battles.Terrain;
+using Corvane.Client.BattleView.Camera;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
+using Vardo.Framework.Constants;
 using Vardo.Framework.Events;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Processes;
 using Vardo.Net.Compression;
+using Vardo.Ui.Gestures;
 
 namespace Corvane.Client.Battles;
 
@@ -52,6 +56,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private bool _isReplay;
     private bool _isTraining;
     private Landscape? _landscape;
+    private Camera? _worldCamera;
+    private bool _isPve;
+    private BattleCameraController? _cameraController;
     private Economics _economics = null!;
     private int _teamId;
     private long _playerId;
@@ -87,11 +94,20 @@ public sealed partial class Battle : NonLockableProcessorComponent
 
     public bool isTraining => _isTraining;
 
+    /// <summary>The battle plays a mission.</summary>
+    public bool isPve => _isPve;
+
     public BattlePhase curPhase => _curPhase;
 
     public float totalTime => _totalTime;
 
     public Landscape? landscape => _landscape;
+
+    /// <summary>The camera that draws the battle world: the scene's main camera when the battle was made.</summary>
+    public Camera worldCamera => _worldCamera!;
+
+    /// <summary>The battle's camera, or null in a battle made without a world camera.</summary>
+    public BattleCameraController? cameraController => _cameraController.Live();
 
     public Economics economics => _economics;
 
@@ -166,13 +182,24 @@ public sealed partial class Battle : NonLockableProcessorComponent
             planningPhaseTime
         );
         _turn = turn;
+        _isPve = !string.IsNullOrEmpty(pve);
         _allReady = isReplay || (turn > 0 && string.IsNullOrEmpty(pve));
         _planningDuration = planningDuration;
         _simulationDuration = simulationDuration;
         LocalizeNames(_playerProfiles);
-        // TODO(GestureDispatcher): the world gestures over the terrain and entity layers.
+        _worldCamera = Camera.Main;
+        // A battle played without a world camera (a scene with nothing to draw) has no world gestures and no camera.
+        if (_worldCamera is not null)
+            SceneObject
+                .AddComponent<GestureDispatcher>()
+                .Setup(_worldCamera, (1 << Layers.terrain) | (1 << Layers.entity));
         _economics = SceneObjectExt.AddInitComponent<Economics>(SceneObject);
-        // TODO(Tactics): the planning tactics of a live battle. TODO(BattleCameraController): the battle camera.
+        // TODO(Tactics): the planning tactics of a live battle.
+        if (_worldCamera is not null)
+        {
+            _cameraController = SceneObjectExt.AddInitComponent<BattleCameraController>(SceneObject);
+            _cameraController.SetHandlingAllowed(false);
+        }
         // TODO(BattlePve): the mission flow of a live mission battle.
         _recordPlayer = SceneObjectExt.AddInitComponent<BattleRecordPlayer>(SceneObject);
         _recordPlayer.SetData(recordData, !isReplay);
@@ -258,7 +285,18 @@ public sealed partial class Battle : NonLockableProcessorComponent
     /// <summary>Lets the battle start: camera, menus, then the event.</summary>
     public void StartBattleHandling()
     {
-        // TODO(BattleCameraController): the opening flight home, then limits and handling.
+        if (_cameraController.Live() is { } camera)
+        {
+            var duration = settings?.battleCameraInitCinematicDuration ?? 0f;
+            camera.ResetCameraCoordinates(
+                duration,
+                () =>
+                {
+                    camera.SetLimits(true);
+                    camera.SetHandlingAllowed(true);
+                }
+            );
+        }
         // TODO(BattleWorldMenu): the battle's menus, or the replay menu in a replay.
         onStartBattleHandling.Raise();
     }

@@ -1,7 +1,10 @@
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Grids;
 using Corvane.Core.Battles.Paths;
+using Vardo.Engine.Physics;
 using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Framework.Constants;
 
 namespace Corvane.Client.Battles.Terrain;
 
@@ -15,6 +18,10 @@ public sealed class Landscape : Component
     private Grid<float>? _moveGrid;
     private Grid<AttackTile>? _attackGrid;
     private PathFinder? _pathFinder;
+    private BoxCollider? _terrainCollider;
+
+    // Keeps a clamped point inside the half-open map.
+    private const float MapEdgeInset = 0.0001f;
 
     public Vector3 size => _size;
 
@@ -81,5 +88,40 @@ public sealed class Landscape : Component
     public List<Vector3> FindPath(Vector3 start, Vector3 end, bool straight) =>
         _pathFinder!.FindPath(start, end, straight);
 
-    // TODO(BattleCameraController): the terrain point under a screen point and the collider's height.
+    /// <summary>The ground plane that terrain rays hit: the first box collider of the map's view.</summary>
+    private BoxCollider? terrainCollider => _terrainCollider ??= SceneObject.GetComponentInChildren<BoxCollider>();
+
+    /// <summary>The point of the terrain plane under a screen point, at the plane's height.</summary>
+    public Vector3 ScreenToTerrainPoint(Vector2 screenPos)
+    {
+        var camera = Battle.instance!.worldCamera;
+        var ray = camera.ScreenPointToRay(screenPos);
+        var found = RayCaster.Raycast(ray, out var hit, float.PositiveInfinity, 1 << Layers.terrain);
+        Utilities.Assert(
+            found,
+            "Raycast is out of terrain screen pos: " + screenPos + " camera pos: " + camera.SceneObject.Position
+        );
+        var y = terrainCollider is { } plane ? plane.SceneObject.Position.Y : hit.Point.Y;
+        return new Vector3(hit.Point.X, y, hit.Point.Z);
+    }
+
+    /// <summary>The terrain point under a screen point, kept on the map.</summary>
+    public Vector3 ScreenToTerrainPointClamped(Vector2 screenPos)
+    {
+        var point = ScreenToTerrainPoint(screenPos);
+        return new Vector3(
+            Math.Clamp(point.X, 0f, _size.X - MapEdgeInset),
+            Math.Clamp(point.Y, 0f, Math.Max(0f, _size.Y - MapEdgeInset)),
+            Math.Clamp(point.Z, 0f, _size.Z - MapEdgeInset)
+        );
+    }
+
+    /// <summary>Lifts or lowers the plane that terrain rays hit.</summary>
+    public void SetColliderPosY(float y)
+    {
+        if (terrainCollider is not { } plane)
+            return;
+        var position = plane.SceneObject.Position;
+        plane.SceneObject.Position = new Vector3(position.X, y, position.Z);
+    }
 }
