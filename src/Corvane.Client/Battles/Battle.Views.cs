@@ -1,8 +1,10 @@
 using System.Globalization;
+using Corvane.Client.BattleView.Models;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Battles;
+using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Pools;
@@ -137,7 +139,13 @@ public sealed partial class Battle
             rot
         );
         model.LocalScale = viewDesc.modelScale;
-        // TODO(EntityView): own copies of the common material, the animation controller and the mat-cap texture.
+        // A model template may bring its own controller; otherwise an animated model gets one here.
+        if (
+            view.GetComponentInChildren<AnimationController>() is null
+            && model.GetComponentInChildren<Animator>() is { Controller: not null }
+        )
+            SceneObjectExt.AddInitComponent<AnimationController>(view);
+        // TODO(EntityView): own copies of the common material and the mat-cap texture.
         return view;
     }
 

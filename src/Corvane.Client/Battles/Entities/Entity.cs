@@ -1,6 +1,8 @@
 using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
 using Corvane.Client.Battles.Entities.Weapons;
+using Corvane.Client.BattleView.Effects;
+using Corvane.Client.BattleView.Models;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -79,6 +81,8 @@ public sealed partial class Entity : EntityComponent
     private Formation? _formation;
     private SceneObject? _flyMark;
     private Component? _preview;
+    private AnimationController? _anim;
+    private TrailController? _trail;
 
     public int id => _id;
 
@@ -99,6 +103,12 @@ public sealed partial class Entity : EntityComponent
     public bool commonRendererDetached => _commonRendererDetached;
 
     public Formation? formation => _formation;
+
+    /// <summary>The model's animation controller; null for a model without an animator.</summary>
+    public AnimationController? anim => _anim.Live();
+
+    /// <summary>The model's trail, torn off when the model goes.</summary>
+    public TrailController? trail => _trail.Live();
 
     public Component? preview => _preview;
 
@@ -128,7 +138,8 @@ public sealed partial class Entity : EntityComponent
         _preview = entityPreview;
         _desc = entityDesc;
         _visible = true;
-        // TODO(AnimationController): the first animation and trail controllers among the descendants.
+        _anim = SceneObject.GetComponentInChildren<AnimationController>();
+        _trail = SceneObject.GetComponentInChildren<TrailController>();
         FindCommonRenderer();
         SceneObject.Layer = Layers.entity;
         // TODO(OutlineRenderer): added when the model's settings carry an outline mesh.
