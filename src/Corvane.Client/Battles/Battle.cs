@@ -195,7 +195,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
                 .Setup(_worldCamera, (1 << Layers.terrain) | (1 << Layers.entity));
         _economics = SceneObjectExt.AddInitComponent<Economics>(SceneObject);
         // TODO(Tactics): the planning tactics of a live battle.
-        if (_worldCamera is not null)
+        // The camera's tunables come with the tables.
+        if (_worldCamera is not null && settings is not null)
         {
             _cameraController = SceneObjectExt.AddInitComponent<BattleCameraController>(SceneObject);
             _cameraController.SetHandlingAllowed(false);

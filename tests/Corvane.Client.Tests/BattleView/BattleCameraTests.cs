@@ -56,14 +56,16 @@ public sealed class BattleCameraTests : IDisposable
 
     public void Dispose() => _b.Dispose();
 
-    private Battle Start(int turn, params Vector3[] bases)
+    private Battle Start(int turn, params Vector3[] bases) => Start(BattleMode.OneVsOne, false, turn, bases);
+
+    private Battle Start(BattleMode mode, bool replay, int turn, params Vector3[] bases)
     {
         var battle = _b.Start(
             BattleFixture.Chunk(w =>
             {
                 w.BattleSettings(
                     RecordVersion.Writing,
-                    BattleMode.OneVsOne,
+                    mode,
                     TestTables.FirstZone,
                     "Day",
                     MapSize,
@@ -74,6 +76,7 @@ public sealed class BattleCameraTests : IDisposable
                 w.CreateEntity("Base", 1, 20, new(60, 0, 20), Vector3.Zero, BattleFixture.Enemy, 2, 0);
                 w.CurTime(0f);
             }),
+            isReplay: replay,
             turn: turn
         );
         // The map's ground plane, far past the map's edge.
@@ -133,6 +136,13 @@ public sealed class BattleCameraTests : IDisposable
             bases[i] = new Vector3(1 + i, 0, 20);
         var error = Assert.ThrowsAny<Exception>(() => Start(1, bases));
         Assert.Contains("Ambigous base candidate entites found at start battle " + count, error.ToString());
+    }
+
+    [Fact]
+    public void A_deathmatch_replay_looks_from_the_first_base_of_the_watched_team()
+    {
+        var battle = Start(BattleMode.TwoVsTwoDeathmatch, true, 1, new Vector3(0, 0, 20), new Vector3(30, 0, 0));
+        Assert.Equal(180f, battle.cameraController!.coordinates.longitude);
     }
 
     [Fact]

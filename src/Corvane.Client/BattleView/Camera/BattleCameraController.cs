@@ -184,11 +184,14 @@ public sealed partial class BattleCameraController : BattleComponent
 
     private Entity FindOurBase()
     {
-        var deathmatch = GameplayHelpers.IsDeathmatch(battle.battleMode);
+        // A replay has no player of its own: there the first base of the watched team stands for ours.
+        var deathmatch = GameplayHelpers.IsDeathmatch(battle.battleMode) && !battle.isReplay;
         var found = battle.FindEntities(e =>
             GameplayHelpers.IsBuildingBase(e.desc)
             && (deathmatch ? e.ownerId == battle.ourPlayerId : e.teamId == battle.ourTeamId)
         );
+        if (battle.isReplay && found.Length > 1 && GameplayHelpers.IsDeathmatch(battle.battleMode))
+            found = [found[0]];
         Utilities.Assert(found.Length == 1, "Ambigous base candidate entites found at start battle " + found.Length);
         return found[0];
     }
