@@ -63,14 +63,7 @@ public sealed class BattleCameraTests : IDisposable
         var battle = _b.Start(
             BattleFixture.Chunk(w =>
             {
-                w.BattleSettings(
-                    RecordVersion.Writing,
-                    mode,
-                    TestTables.FirstZone,
-                    "Day",
-                    MapSize,
-                    null
-                );
+                w.BattleSettings(RecordVersion.Writing, mode, TestTables.FirstZone, "Day", MapSize, null);
                 for (var i = 0; i < bases.Length; i++)
                     w.CreateEntity("Base", 1, 10 + i, bases[i], Vector3.Zero, BattleFixture.Me, 1, 0);
                 w.CreateEntity("Base", 1, 20, new(60, 0, 20), Vector3.Zero, BattleFixture.Enemy, 2, 0);
