@@ -1,5 +1,6 @@
 using Corvane.Core.Data;
 using Vardo.Engine.Mathematics;
+using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;
 
@@ -101,6 +102,7 @@ public sealed partial class Entity
 
     private void OnSetWeaponAngles(Vector3 angles)
     {
-        // TODO(GroundProjection): the weapon-bound shadow turns to (0, angles.y, 0).
+        if (_shadow.Exists())
+            _shadow.EulerAngles = new Vector3(0f, angles.Y, 0f);
     }
 }

@@ -2,6 +2,7 @@ using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
 using Corvane.Client.Battles.Entities.Weapons;
 using Corvane.Client.BattleView.Effects;
+using Corvane.Client.BattleView.Ground;
 using Corvane.Client.BattleView.Models;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
@@ -26,6 +27,7 @@ namespace Corvane.Client.Battles.Entities;
 public sealed partial class Entity : EntityComponent
 {
     public const string GroundProjectionTemplate = "Projection";
+    public const string ShadowSpritesFolder = "Sprites/Shadows/";
     public const string GeneratorEpicExplosion = "GeneratorEpicExplosion";
     public const string GeneratorEpicExplosionSound = "Battleground/battleground_last_generator_explosion";
     public const float GeneratorEpicDeathDelay = 1.7f;
@@ -81,6 +83,7 @@ public sealed partial class Entity : EntityComponent
     private Formation? _formation;
     private SceneObject? _flyMark;
     private Component? _preview;
+    private SceneObject? _shadow;
     private AnimationController? _anim;
     private TrailController? _trail;
 
@@ -230,8 +233,8 @@ public sealed partial class Entity : EntityComponent
         if (GestureDispatcher.instance is null)
             return;
         _gestureListener = SceneObject.AddComponent<GestureListener>();
-        // TODO(GestureColliderScaler): keeps the touch box a finger wide at every zoom.
         _gestureListener.Enabled = battle.curPhase.type == BattlePhase.Type.Planning;
+        SceneObjectExt.AddInitComponent<GestureColliderScaler>(SceneObject);
     }
 
     private void AddParts()
@@ -269,9 +272,24 @@ public sealed partial class Entity : EntityComponent
     {
         if (string.IsNullOrEmpty(skinDesc?.shadow))
             return;
-        if (skinDesc.shadow[0] == '*')
+        var sprite = skinDesc.shadow;
+        if (sprite[0] == '*')
+        {
+            sprite = sprite[1..];
             onSetWeaponAngles.Subscribe(this, OnSetWeaponAngles);
-        // TODO(GroundProjection): the "Projection" template under the entity, sized to the model's bounds.
+        }
+        var ground = SceneObject.Position;
+        _shadow = SceneObjectExt.InstantiateTemplate(
+            GroundProjectionTemplate,
+            SceneObject,
+            new Vector3(ground.X, 0f, ground.Z),
+            SceneObject.Rotation
+        );
+        if (_shadow.GetComponent<GroundProjection>() is { } projection)
+        {
+            projection.SetSprite(ShadowSpritesFolder + sprite);
+            projection.SetSize(_boundsSize.X, _boundsSize.Z);
+        }
     }
 
     private SceneObject[] FindWheels(string[] names)
