@@ -174,6 +174,31 @@ public sealed class BattleCameraTests : IDisposable
     }
 
     [Fact]
+    public void Touch_boxes_are_a_finger_wide_when_far_and_their_own_size_once_the_zoom_comes_close()
+    {
+        var battle = Start(1, new Vector3(0, 0, 20));
+        var camera = Camera_(battle);
+        var unit = _b.F.Host.Scene.Create("Unit");
+        var thin = unit.AddComponent<BoxCollider>();
+        thin.Size = new Vector3(0.2f, 1, 3);
+        var square = _b.F.Host.Scene.Create("Hull", unit).AddComponent<BoxCollider>();
+        square.Size = new Vector3(1.5f, 1, 1.5f);
+        unit.AddComponent<GestureListener>();
+        Vardo.Framework.Pools.SceneObjectExt.AddInitComponent<Corvane.Client.BattleView.Ground.GestureColliderScaler>(
+            unit
+        );
+        var r = camera.worldTapRadius;
+        Assert.InRange(r * r, 2.25f, 100f);
+        Assert.Equal((new Vector3(r, 1, r), new Vector3(r, 1, r)), (thin.Size, square.Size));
+        camera.SetHandlingAllowed(true);
+        camera.SetTargetDistance(new Vector2(320, 180), -0.9f);
+        _b.F.Step(120);
+        r = camera.worldTapRadius;
+        Assert.InRange(r * r, 0.6f, 2.25f);
+        Assert.Equal((new Vector3(r, 1, r), new Vector3(1.5f, 1, 1.5f)), (thin.Size, square.Size));
+    }
+
+    [Fact]
     public void A_double_tap_during_a_flight_does_nothing_and_after_it_goes_home()
     {
         var battle = Start(1, new Vector3(0, 0, 20));
