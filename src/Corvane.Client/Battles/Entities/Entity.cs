@@ -244,7 +244,9 @@ public sealed partial class Entity : EntityComponent
         // TODO(AuraView): added for an aura part.
         // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
         // TODO(PathView): added when ShowsPath holds and the entity is in no formation.
-        // TODO(InfoBar, TargetView, Generator, EffectAcceptorView, BarrelView).
+        if (_desc.effectAcceptor is not null)
+            SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
+        // TODO(InfoBar, TargetView, Generator, BarrelView).
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
     }
