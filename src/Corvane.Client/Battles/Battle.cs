@@ -56,7 +56,6 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private bool _isReplay;
     private bool _isTraining;
     private Landscape? _landscape;
-    private Camera? _worldCamera;
     private bool _isPve;
     private BattleCameraController? _cameraController;
     private Economics _economics = null!;
@@ -77,6 +76,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private string? _viewPostfix;
     private BattlePlayerResult[]? _playerResults;
     private Settings? _settings;
+    private Camera? _worldCamera;
 
     /// <summary>The battle that is running; null when none is.</summary>
     public static Battle? instance => _instance.Exists() ? _instance : null;
@@ -103,13 +103,12 @@ public sealed partial class Battle : NonLockableProcessorComponent
 
     public Landscape? landscape => _landscape;
 
-    /// <summary>The camera that draws the battle world: the scene's main camera when the battle was made.</summary>
-    public Camera worldCamera => _worldCamera!;
-
     /// <summary>The battle's camera, or null in a battle made without a world camera.</summary>
     public BattleCameraController? cameraController => _cameraController.Live();
 
     public Economics economics => _economics;
+
+    public Camera? worldCamera => _worldCamera;
 
     public BattleRecordPlayer recordPlayer => _recordPlayer;
 
@@ -186,13 +185,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _allReady = isReplay || (turn > 0 && string.IsNullOrEmpty(pve));
         _planningDuration = planningDuration;
         _simulationDuration = simulationDuration;
-        LocalizeNames(_playerProfiles);
         _worldCamera = Camera.Main;
-        // A battle played without a world camera (a scene with nothing to draw) has no world gestures and no camera.
-        if (_worldCamera is not null)
-            SceneObject
-                .AddComponent<GestureDispatcher>()
-                .Setup(_worldCamera, (1 << Layers.terrain) | (1 << Layers.entity));
+        LocalizeNames(_playerProfiles);
+        SetUpGestures();
         _economics = SceneObjectExt.AddInitComponent<Economics>(SceneObject);
         // TODO(Tactics): the planning tactics of a live battle.
         // The camera's tunables come with the tables.
@@ -225,6 +220,15 @@ public sealed partial class Battle : NonLockableProcessorComponent
             Rpc("ReadyToBattle");
         StartRoutine(FpsReportRoutine());
         // TODO(GlobalMenu): show the battle server's connection banner in a live battle.
+    }
+
+    /// <summary>World taps and drags are picked by a ray from the world camera against terrain and entities.</summary>
+    private void SetUpGestures()
+    {
+        // Without a camera (a windowless client that never drew the world) whatever dispatcher exists keeps serving.
+        if (_worldCamera is null)
+            return;
+        SceneObject.AddComponent<GestureDispatcher>().Setup(_worldCamera, (1 << Layers.terrain) | (1 << Layers.entity));
     }
 
     private void Finish()

@@ -1,4 +1,5 @@
 using Corvane.Client.Battles.Terrain;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 
 namespace Corvane.Client.Battles;
@@ -9,4 +10,6 @@ public abstract class BattleComponent : Component
     protected static Battle battle => Battle.instance!;
 
     protected static Landscape landscape => battle.landscape!;
+
+    protected static Camera worldCamera => battle.worldCamera!;
 }

@@ -111,7 +111,7 @@ public sealed class BattleCameraTests : IDisposable
     public void A_battle_joined_later_starts_at_home_with_our_base_on_the_left()
     {
         var battle = Start(3, new Vector3(0, 0, 20));
-        var camera = battle.worldCamera;
+        var camera = battle.worldCamera!;
         _b.F.Step();
         var ours = camera.WorldToScreenPoint(new Vector3(0, 0, 20));
         var theirs = camera.WorldToScreenPoint(new Vector3(60, 0, 20));
@@ -150,7 +150,7 @@ public sealed class BattleCameraTests : IDisposable
         _b.F.Step(60);
         Assert.Equal((90f, 55f), (camera.coordinates.distance, camera.coordinates.latitude));
         // A pinch far past the nearest distance stops there, at the near latitude.
-        var pointer = battle.worldCamera.WorldToScreenPoint(new Vector3(40, 0, 20));
+        var pointer = battle.worldCamera!.WorldToScreenPoint(new Vector3(40, 0, 20));
         camera.SetTargetDistance(new Vector2(pointer.X, pointer.Y), -0.9f);
         _b.F.Step(90);
         var near = camera.coordinates;
@@ -244,7 +244,7 @@ public sealed class BattleCameraTests : IDisposable
     {
         var battle = Start(1, new Vector3(0, 0, 20));
         var camera = Camera_(battle);
-        var node = battle.worldCamera.SceneObject;
+        var node = battle.worldCamera!.SceneObject;
         _b.F.Step();
         var rest = node.Position;
         camera.Shake(1f, 2f);

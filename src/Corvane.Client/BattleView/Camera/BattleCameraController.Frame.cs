@@ -34,7 +34,7 @@ public sealed partial class BattleCameraController
         rig.Update(dt);
         _dirty = false;
         Utilities.Assert(
-            !float.IsNaN(battle.worldCamera.SceneObject.Position.X),
+            !float.IsNaN(worldCamera.SceneObject.Position.X),
             "Battle camera controller "
                 + _targetCoords.center
                 + " "

@@ -71,7 +71,7 @@ public sealed partial class BattleCameraController
     /// <summary>Moves the centre so that the ground under the finger follows the finger.</summary>
     public void SetTargetCenter(Vector2 screenPos, Vector2 delta)
     {
-        var camera = battle.worldCamera;
+        var camera = worldCamera;
         var depth = _targetCoords.distance;
         var from = camera.ScreenToWorldPoint(new Vector3(screenPos.X, screenPos.Y, depth));
         var to = camera.ScreenToWorldPoint(new Vector3(screenPos.X + delta.X, screenPos.Y + delta.Y, depth));

@@ -67,7 +67,7 @@ public sealed partial class BattleCameraController : BattleComponent
     {
         if (MenuBackgroundManager.instance is not null)
             MenuBackgroundManager.LockCamera(true);
-        var camera = battle.worldCamera;
+        var camera = worldCamera;
         camera.ResetProjectionMatrix();
         camera.FieldOfView = settings.battleCameraFov;
         _targetCoords = default;
@@ -134,7 +134,7 @@ public sealed partial class BattleCameraController : BattleComponent
     {
         Utilities.Assert(Battle.instance is not null, "Battle is null in camera controller");
         var camera = battle.worldCamera;
-        if (!_cameraController.Exists() || !camera.Exists() || !battle.landscape.Exists())
+        if (!_cameraController.Exists() || camera is null || !battle.landscape.Exists())
             throw new InvalidOperationException(
                 "BattleCameraController "
                     + string.Format(
@@ -145,7 +145,7 @@ public sealed partial class BattleCameraController : BattleComponent
                         battle.isTraining,
                         battle.isReplay,
                         _cameraController.Exists(),
-                        camera.Exists(),
+                        camera is not null,
                         battle.landscape.Exists()
                     )
             );
@@ -224,7 +224,7 @@ public sealed partial class BattleCameraController : BattleComponent
         var display = EngineHost.Current.Display;
         var fingerPixels = settings.fingerRadiusInInches * display.Density;
         var offset = new Vector3(fingerPixels / display.Width, fingerPixels / display.Height, 0f);
-        var camera = battle.worldCamera;
+        var camera = worldCamera;
         var centre = camera.WorldToViewportPoint(_landscapeCenterXZ);
         var point = camera.ViewportToWorldPoint(centre + offset);
         return (new Vector3(point.X, _landscapeCenterXZ.Y, point.Z) - _landscapeCenterXZ).Length();

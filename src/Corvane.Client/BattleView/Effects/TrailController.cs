@@ -143,7 +143,7 @@ public sealed class TrailController : BattleComponent
         var colors = new Rgba32[2 * n];
         var uvs = new Vector2[2 * n];
         var triangles = new int[6 * (n - 1)];
-        var eye = battle.worldCamera.SceneObject.Position;
+        var eye = worldCamera.SceneObject.Position;
         var length = 0f;
         for (var i = 0; i < n; i++)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Grids;
 using Corvane.Core.Battles.Paths;
@@ -18,10 +19,6 @@ public sealed class Landscape : Component
     private Grid<float>? _moveGrid;
     private Grid<AttackTile>? _attackGrid;
     private PathFinder? _pathFinder;
-    private BoxCollider? _terrainCollider;
-
-    // Keeps a clamped point inside the half-open map.
-    private const float MapEdgeInset = 0.0001f;
 
     public Vector3 size => _size;
 
@@ -88,40 +85,55 @@ public sealed class Landscape : Component
     public List<Vector3> FindPath(Vector3 start, Vector3 end, bool straight) =>
         _pathFinder!.FindPath(start, end, straight);
 
-    /// <summary>The ground plane that terrain rays hit: the first box collider of the map's view.</summary>
-    private BoxCollider? terrainCollider => _terrainCollider ??= SceneObject.GetComponentInChildren<BoxCollider>();
-
-    /// <summary>The point of the terrain plane under a screen point, at the plane's height.</summary>
-    public Vector3 ScreenToTerrainPoint(Vector2 screenPos)
+    /// <summary>The point where the ray through a screen point meets the terrain, at the collider plane's height.</summary>
+    public Vector3 ScreenToTerrainPoint(Vector2 screenPoint)
     {
-        var camera = Battle.instance!.worldCamera;
-        var ray = camera.ScreenPointToRay(screenPos);
-        var found = RayCaster.Raycast(ray, out var hit, float.PositiveInfinity, 1 << Layers.terrain);
+        var camera = Battle.instance?.worldCamera;
+        Utilities.Assert(camera is not null, "Battle has no world camera");
+        var ray = camera!.ScreenPointToRay(screenPoint);
+        var hit = RayCaster.Raycast(ray, out var found, layerMask: 1 << Layers.terrain);
         Utilities.Assert(
-            found,
-            "Raycast is out of terrain screen pos: " + screenPos + " camera pos: " + camera.SceneObject.Position
+            hit,
+            "Raycast is out of terrain screen pos: "
+                + Format(screenPoint)
+                + " camera pos: "
+                + Format(camera.SceneObject.Position)
         );
-        var y = terrainCollider is { } plane ? plane.SceneObject.Position.Y : hit.Point.Y;
-        return new Vector3(hit.Point.X, y, hit.Point.Z);
+        return new Vector3(found.Point.X, TerrainCollider()?.Center.Y ?? 0f, found.Point.Z);
     }
 
-    /// <summary>The terrain point under a screen point, kept on the map.</summary>
-    public Vector3 ScreenToTerrainPointClamped(Vector2 screenPos)
+    /// <summary>
+    /// The terrain point under a screen point, held inside the map so that its tile lies in the grids. Only the
+    /// ground axes are held: the map has no height, and clamping the height to it would sink every point below
+    /// the ground (and a flyer's path to it), where nothing is walkable.
+    /// </summary>
+    public Vector3 ScreenToTerrainPointClamped(Vector2 screenPoint)
     {
-        var point = ScreenToTerrainPoint(screenPos);
-        return new Vector3(
-            Math.Clamp(point.X, 0f, _size.X - MapEdgeInset),
-            Math.Clamp(point.Y, 0f, Math.Max(0f, _size.Y - MapEdgeInset)),
-            Math.Clamp(point.Z, 0f, _size.Z - MapEdgeInset)
-        );
+        var point = ScreenToTerrainPoint(screenPoint);
+        var upper = new Vector3(_size.X, float.MaxValue, _size.Z);
+        var lower = new Vector3(0f, float.MinValue, 0f);
+        return BattleGeometry.ClampVector(point, lower, upper, exclusiveUpperBound: true);
     }
 
-    /// <summary>Lifts or lowers the plane that terrain rays hit.</summary>
+    /// <summary>Lifts the plane that terrain rays hit, so that a flyer's path is drawn at its height.</summary>
     public void SetColliderPosY(float y)
     {
-        if (terrainCollider is not { } plane)
-            return;
-        var position = plane.SceneObject.Position;
-        plane.SceneObject.Position = new Vector3(position.X, y, position.Z);
+        if (TerrainCollider() is { } collider)
+            collider.Center = new Vector3(0f, y, 0f);
     }
+
+    private BoxCollider? TerrainCollider()
+    {
+        foreach (var collider in SceneObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (collider.IsActiveAndEnabled)
+                return collider;
+        }
+        return null;
+    }
+
+    private static string Format(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0})");
+
+    private static string Format(Vector3 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})");
 }
