@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Vardo.Engine.Animation;
 using Vardo.Engine.Canvas.Graphics;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Menus;
@@ -105,6 +107,52 @@ public sealed class BattleWorldMenu : Menu
     {
         foreach (var root in _widgetsRoots.Values)
             root.SetActive(value);
+    }
+
+    /// <summary>The local scale that makes a sprite cover the given world size.</summary>
+    public static Vector3 GetSpriteLocalScale(SpriteRenderer sprite, Vector2 worldSize)
+    {
+        var size = sprite.Size;
+        return new Vector3(worldSize.X / size.X, worldSize.Y / size.Y, 1f);
+    }
+
+    /// <summary>
+    /// A per-frame routine that grows and fades a widget in from nothing, or shrinks and fades it out and then leaves
+    /// it inactive at its own scale and opacity; a widget already in the asked state is left alone.
+    /// </summary>
+    public static IEnumerator HudGracefulShow(SceneObject hud, bool visible, int frames)
+    {
+        if (hud.ActiveSelf == visible)
+            yield break;
+        var endValue = visible ? 1f : 0f;
+        var value = 1f - endValue;
+        var step = (endValue - value) / Math.Max(1, frames);
+        var startScale = hud.LocalScale;
+        var sprite = hud.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (visible)
+            hud.SetActive(true);
+        while (true)
+        {
+            if (
+                MathF.Abs(value - endValue)
+                < Math.Max(1e-6f * Math.Max(MathF.Abs(value), MathF.Abs(endValue)), float.Epsilon * 8f)
+            )
+            {
+                if (!visible)
+                {
+                    hud.SetActive(false);
+                    hud.LocalScale = startScale;
+                    if (sprite is not null)
+                        sprite.Color = sprite.Color with { W = 1f };
+                }
+                yield break;
+            }
+            value = Math.Clamp(value + step, 0f, 1f);
+            hud.LocalScale = startScale * value;
+            if (sprite is not null)
+                sprite.Color = sprite.Color with { W = value };
+            yield return null;
+        }
     }
 
     private static bool HasCanvasGraphic(SceneObject node) =>

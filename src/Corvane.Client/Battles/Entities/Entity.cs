@@ -4,6 +4,7 @@ using Corvane.Client.Battles.Entities.Weapons;
 using Corvane.Client.BattleView.Effects;
 using Corvane.Client.BattleView.Ground;
 using Corvane.Client.BattleView.Models;
+using Corvane.Client.BattleView.Paths;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -243,7 +244,8 @@ public sealed partial class Entity : EntityComponent
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
         // TODO(AuraView): added for an aura part.
         // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
-        // TODO(PathView): added when ShowsPath holds and the entity is in no formation.
+        if (ShowsPath && _desc.formation is null && PathView.canDraw)
+            SceneObjectExt.AddInitComponent<PathView>(SceneObject);
         if (_desc.effectAcceptor is not null)
             SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
         // TODO(InfoBar, TargetView, Generator, BarrelView).
