@@ -1,4 +1,5 @@
 using Vardo.Engine.Scene;
+using Vardo.Engine.Sprites;
 
 namespace Vardo.Engine.Rendering;
 
@@ -13,6 +14,9 @@ public sealed class SpriteRenderer : Renderer
 
     [Authored]
     private Vector4 _color = Vector4.One;
+
+    [Authored]
+    private Sprite? _sprite;
 
     private Texture? _texture;
     private PixelRect _rect;
@@ -55,9 +59,37 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    /// <summary>The atlas sprite shown, when one was named rather than a texture rectangle.</summary>
+    public Sprite? Sprite => _sprite;
+
+    /// <summary>Shows an atlas sprite at its own world size; it follows its atlas when that is drawn again.</summary>
+    public void SetSprite(Sprite? sprite)
+    {
+        _sprite = sprite;
+        if (sprite is null)
+            SetSprite((Texture?)null);
+        else
+            FollowSprite();
+    }
+
+    /// <summary>Takes the sprite's current place in its atlas; its world size stays its size over its units.</summary>
+    private void FollowSprite()
+    {
+        var sprite = _sprite!;
+        var ppu = sprite.PixelsPerUnit * sprite.Scale;
+        if (ReferenceEquals(_texture, sprite.Texture) && _rect == sprite.Rect && _pixelsPerUnit == ppu)
+            return;
+        _texture = sprite.Texture;
+        _rect = sprite.Rect;
+        _pixelsPerUnit = ppu > 0f ? ppu : 100f;
+        _pivot = sprite.Pivot;
+        _dirty = true;
+    }
+
     /// <summary>Shows a rectangle of a texture (the whole of it when <paramref name="rect"/> is null).</summary>
     public void SetSprite(Texture? texture, PixelRect? rect = null, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
+        _sprite = null;
         _texture = texture;
         _rect = rect ?? (texture is null ? default : new PixelRect(0, 0, texture.Width, texture.Height));
         _pixelsPerUnit = pixelsPerUnit > 0f ? pixelsPerUnit : 100f;
@@ -69,12 +101,16 @@ public sealed class SpriteRenderer : Renderer
     {
         if (SharedMaterial is null)
             SharedMaterial = DefaultMaterial;
+        if (_sprite is not null)
+            FollowSprite();
     }
 
     protected override void OnDestroying() => _mesh.Mesh?.Release();
 
     protected internal override void CollectDraws(DrawItemList draws, Material material)
     {
+        if (_sprite is not null)
+            FollowSprite();
         if (_texture is null || _rect.IsEmpty)
             return;
         // Clips write the colour field directly, so the baked colour is compared rather than flagged.
