@@ -74,6 +74,9 @@ public sealed class BattleWorldMenu : Menu
     public float selectionOutlineScale => _selectionOutlineScale;
     public Vector4 selectionOutlineColor => _selectionOutlineColor;
 
+    /// <summary>Whether battle widgets can be made: a battle played without menus (nothing to draw in) shows none.</summary>
+    public static bool available => MenuManager.instance is not null;
+
     public override void OnRegistered()
     {
         Utilities.Assert(_outlineAnimationCurve is not null, "Outline animation curve can not be null");

@@ -65,9 +65,6 @@ public sealed partial class PathView : EntityComponent
 
     private static BattleWorldMenu worldMenu => MenuManager.Get<BattleWorldMenu>();
 
-    /// <summary>Paths are drawn in the world menu: a battle played without menus (nothing to draw in) shows none.</summary>
-    public static bool canDraw => MenuManager.instance is not null;
-
     private static Core.Data.Settings settings => App.Client.instance!.settings!;
 
     private MoveDesc move => entity.desc.move!;

@@ -1,6 +1,8 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
 using Corvane.Client.Battles.Entities.Weapons;
+using Corvane.Client.BattleView.Bars;
 using Corvane.Client.BattleView.Effects;
 using Corvane.Client.BattleView.Ground;
 using Corvane.Client.BattleView.Models;
@@ -9,6 +11,7 @@ using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
+using Corvane.Core.Rules;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
@@ -244,11 +247,13 @@ public sealed partial class Entity : EntityComponent
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
         // TODO(AuraView): added for an aura part.
         // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
-        if (ShowsPath && _desc.formation is null && PathView.canDraw)
+        if (ShowsPath && _desc.formation is null && BattleWorldMenu.available)
             SceneObjectExt.AddInitComponent<PathView>(SceneObject);
         if (_desc.effectAcceptor is not null)
             SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
-        // TODO(InfoBar, TargetView, Generator, BarrelView).
+        if ((_desc.defence is not null || GameplayHelpers.IsBuildingBase(_desc)) && BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<InfoBar>(SceneObject);
+        // TODO(TargetView, Generator, BarrelView).
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
     }

@@ -1,3 +1,4 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.BattleView.Paths;
 using Vardo.Framework;
 using Vardo.Framework.Events;
@@ -68,7 +69,7 @@ public sealed class Formation : EntityComponent
     /// <summary>Makes this member the lead: it shows the group's path (taking the previous lead's) and takes the taps.</summary>
     public void SetupLead(Entity? prevLead)
     {
-        if (entity.ShowsPath && PathView.canDraw)
+        if (entity.ShowsPath && BattleWorldMenu.available)
         {
             // The view comes with the lead, so that it registers as soon as the lead exists; the new lead takes the
             // previous lead's drawn path over.
