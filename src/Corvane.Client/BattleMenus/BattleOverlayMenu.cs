@@ -7,11 +7,13 @@ using Vardo.Ui.Menus;
 namespace Corvane.Client.BattleMenus;
 
 /// <summary>
-/// The screen-space layer over the battle world that holds the units' and generators' bars; it grows with the
-/// camera's zoom so that the bars keep their size against the models.
+/// A screen canvas over the battle whose scale follows the camera's zoom, so that the bars and labels on it keep their
+/// size against the map; it tells widgets where a world point lies on it.
 /// </summary>
 public sealed class BattleOverlayMenu : Menu
 {
+    private const string ShowWithoutBattle = "Show menu without battle";
+
     private Battle? _battle;
     private Canvas? _canvas;
     private float _scale = 1f;
@@ -20,25 +22,27 @@ public sealed class BattleOverlayMenu : Menu
 
     public override void OnRegistered()
     {
-        _canvas = SceneObject.GetComponentInParent<Canvas>();
+        _canvas = SceneObject.Parent?.GetComponentInParent<Canvas>();
         App.Client.instance?.onBattleAppeared.SubscribeIgnoreActivity(this, OnBattleAppeared);
     }
+
+    public override void OnWillShow() => Utilities.Assert(_battle.Exists(), ShowWithoutBattle);
+
+    /// <summary>Where to put a widget on the overlay so that it sits over the world point.</summary>
+    public Vector2 WorldToScreenCoord(Vector3 worldPos) =>
+        _canvas is null ? Vector2.Zero : MenuUtilities.WorldToCanvasCoord(_canvas, worldPos) / _scale;
 
     private void OnBattleAppeared(bool isRewind)
     {
         _battle = Battle.instance;
-        _scale = _battle?.cameraController?.GetZoomCoef() ?? 1f;
+        _scale = ZoomCoef();
     }
-
-    public override void OnWillShow() => Utilities.Assert(_battle.Exists(), "Show menu without battle");
 
     protected override void OnFrame()
     {
-        _scale = (_battle.Exists() ? _battle.cameraController : null)?.GetZoomCoef() ?? 1f;
+        _scale = ZoomCoef();
         SceneObject.LocalScale = new Vector3(_scale, _scale, 1f);
     }
 
-    /// <summary>The position on the overlay that sits over a world point.</summary>
-    public Vector2 WorldToScreenCoord(Vector3 worldPos) =>
-        MenuUtilities.WorldToCanvasCoord(_canvas!, worldPos) / _scale;
+    private static float ZoomCoef() => Battle.instance?.cameraController?.GetZoomCoef() ?? 1f;
 }

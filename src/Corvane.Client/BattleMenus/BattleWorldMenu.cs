@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Corvane.Client.Battles;
 using Vardo.Engine.Animation;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Rendering;
@@ -28,6 +29,7 @@ public sealed class BattleWorldMenu : Menu
 
     private const string WidgetsFolder = "Widgets/";
     private const string CanvasNodeName = "Canvas/";
+    private const string ShowWithoutBattle = "Show menu without battle";
 
     /// <summary>The widget kinds that get a root of their own, in the order the roots are made.</summary>
     private static readonly string[] RootNames =
@@ -74,9 +76,6 @@ public sealed class BattleWorldMenu : Menu
     public float selectionOutlineScale => _selectionOutlineScale;
     public Vector4 selectionOutlineColor => _selectionOutlineColor;
 
-    /// <summary>Whether battle widgets can be made: a battle played without menus (nothing to draw in) shows none.</summary>
-    public static bool available => MenuManager.instance is not null;
-
     public override void OnRegistered()
     {
         Utilities.Assert(_outlineAnimationCurve is not null, "Outline animation curve can not be null");
@@ -89,7 +88,51 @@ public sealed class BattleWorldMenu : Menu
         }
     }
 
-    // TODO(Battle): showing the menu without a battle fails "Show menu without battle".
+    public override void OnWillShow() => Utilities.Assert(Battle.instance is not null, ShowWithoutBattle);
+
+    /// <summary>
+    /// Grows a world widget from nothing to its own scale and fades it in over so many frames, or shrinks and fades
+    /// it out and leaves it inactive at full scale and opacity; a widget already in the asked state is left alone.
+    /// </summary>
+    public static IEnumerator HudGracefulShow(SceneObject hud, bool visible, int frames)
+    {
+        if (hud.ActiveSelf == visible)
+            yield break;
+        var endValue = visible ? 1f : 0f;
+        var value = 1f - endValue;
+        var step = (endValue - value) / Math.Max(frames, 1);
+        var startScale = hud.LocalScale;
+        var sprite = hud.GetComponent<SpriteRenderer>();
+        if (visible)
+            hud.SetActive(true);
+        while (!Approximately(value, endValue))
+        {
+            value = Math.Clamp(value + step, 0f, 1f);
+            hud.LocalScale = startScale * value;
+            if (sprite is not null)
+                sprite.Color = sprite.Color with { W = value };
+            yield return null;
+        }
+        if (visible)
+            yield break;
+        hud.SetActive(false);
+        hud.LocalScale = startScale;
+        if (sprite is not null)
+            sprite.Color = sprite.Color with { W = 1f };
+    }
+
+    /// <summary>The local scale that makes the sprite cover so many world units across and up.</summary>
+    public static Vector3 GetSpriteLocalScale(SpriteRenderer sprite, Vector2 worldSize)
+    {
+        var size = sprite.Size;
+        return new Vector3(size.X > 0f ? worldSize.X / size.X : 1f, size.Y > 0f ? worldSize.Y / size.Y : 1f, 1f);
+    }
+
+    /// <summary>Whether battle widgets can be made: a battle played without menus (nothing to draw in) shows none.</summary>
+    public static bool available => MenuManager.instance is not null;
+
+    private static bool Approximately(float a, float b) =>
+        MathF.Abs(a - b) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
     /// <summary>
     /// A widget made from "Widgets/" + the name, under that kind's root; a kind without a root goes to the menu's
@@ -110,52 +153,6 @@ public sealed class BattleWorldMenu : Menu
     {
         foreach (var root in _widgetsRoots.Values)
             root.SetActive(value);
-    }
-
-    /// <summary>The local scale that makes a sprite cover the given world size.</summary>
-    public static Vector3 GetSpriteLocalScale(SpriteRenderer sprite, Vector2 worldSize)
-    {
-        var size = sprite.Size;
-        return new Vector3(worldSize.X / size.X, worldSize.Y / size.Y, 1f);
-    }
-
-    /// <summary>
-    /// A per-frame routine that grows and fades a widget in from nothing, or shrinks and fades it out and then leaves
-    /// it inactive at its own scale and opacity; a widget already in the asked state is left alone.
-    /// </summary>
-    public static IEnumerator HudGracefulShow(SceneObject hud, bool visible, int frames)
-    {
-        if (hud.ActiveSelf == visible)
-            yield break;
-        var endValue = visible ? 1f : 0f;
-        var value = 1f - endValue;
-        var step = (endValue - value) / Math.Max(1, frames);
-        var startScale = hud.LocalScale;
-        var sprite = hud.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
-        if (visible)
-            hud.SetActive(true);
-        while (true)
-        {
-            if (
-                MathF.Abs(value - endValue)
-                < Math.Max(1e-6f * Math.Max(MathF.Abs(value), MathF.Abs(endValue)), float.Epsilon * 8f)
-            )
-            {
-                if (!visible)
-                {
-                    hud.SetActive(false);
-                    hud.LocalScale = startScale;
-                    if (sprite is not null)
-                        sprite.Color = sprite.Color with { W = 1f };
-                }
-                yield break;
-            }
-            value = Math.Clamp(value + step, 0f, 1f);
-            hud.LocalScale = startScale * value;
-            if (sprite is not null)
-                sprite.Color = sprite.Color with { W = value };
-            yield return null;
-        }
     }
 
     private static bool HasCanvasGraphic(SceneObject node) =>

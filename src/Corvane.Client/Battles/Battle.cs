@@ -1,3 +1,4 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Records;
@@ -18,6 +19,7 @@ using Vardo.Framework.Pools;
 using Vardo.Framework.Processes;
 using Vardo.Net.Compression;
 using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles;
 
@@ -283,7 +285,14 @@ public sealed partial class Battle : NonLockableProcessorComponent
         // TODO(EntityView): the landscape, shared effect and generator templates for the pools.
         PoolSquads(summary);
         _landscape = SceneObjectExt.Instantiate<Landscape>(LandscapePrefix + _viewPostfix, SceneObject, size);
-        // TODO(BattleLandscape): the map's view template under the landscape.
+        // The zone's look: board, floor, scenery and the ground collider that world rays hit. A scene without
+        // loaded content (the battle's own tests) plays the record without it.
+        if (Vardo.Framework.Resources.ResourceManager.ready)
+        {
+            var view = LandscapePrefix + _viewPostfix;
+            PoolTemplate(view);
+            SceneObjectExt.InstantiateTemplate(view, _landscape.SceneObject, Vector3.Zero, Quaternion.Identity);
+        }
         onLandscapeCreated.Raise();
     }
 
@@ -302,7 +311,12 @@ public sealed partial class Battle : NonLockableProcessorComponent
                 }
             );
         }
-        // TODO(BattleWorldMenu): the battle's menus, or the replay menu in a replay.
+        if (BattleWorldMenu.available)
+        {
+            MenuManager.Show<BattleWorldMenu>();
+            MenuManager.Show<BattleOverlayMenu>();
+        }
+        // TODO(BattleMainMenu): the battle's control menu, or the replay menu in a replay.
         onStartBattleHandling.Raise();
     }
 

@@ -15,6 +15,7 @@ public sealed class SpriteRenderer : Renderer
     [Authored]
     private Vector4 _color = Vector4.One;
 
+    /// <summary>The picture a template names; it follows its atlas when that is drawn again at another scale.</summary>
     [Authored]
     private Sprite? _sprite;
 
@@ -59,37 +60,9 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    /// <summary>The atlas sprite shown, when one was named rather than a texture rectangle.</summary>
-    public Sprite? Sprite => _sprite;
-
-    /// <summary>Shows an atlas sprite at its own world size; it follows its atlas when that is drawn again.</summary>
-    public void SetSprite(Sprite? sprite)
-    {
-        _sprite = sprite;
-        if (sprite is null)
-            SetSprite((Texture?)null);
-        else
-            FollowSprite();
-    }
-
-    /// <summary>Takes the sprite's current place in its atlas; its world size stays its size over its units.</summary>
-    private void FollowSprite()
-    {
-        var sprite = _sprite!;
-        var ppu = sprite.PixelsPerUnit * sprite.Scale;
-        if (ReferenceEquals(_texture, sprite.Texture) && _rect == sprite.Rect && _pixelsPerUnit == ppu)
-            return;
-        _texture = sprite.Texture;
-        _rect = sprite.Rect;
-        _pixelsPerUnit = ppu > 0f ? ppu : 100f;
-        _pivot = sprite.Pivot;
-        _dirty = true;
-    }
-
     /// <summary>Shows a rectangle of a texture (the whole of it when <paramref name="rect"/> is null).</summary>
     public void SetSprite(Texture? texture, PixelRect? rect = null, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
-        _sprite = null;
         _texture = texture;
         _rect = rect ?? (texture is null ? default : new PixelRect(0, 0, texture.Width, texture.Height));
         _pixelsPerUnit = pixelsPerUnit > 0f ? pixelsPerUnit : 100f;
@@ -97,20 +70,36 @@ public sealed class SpriteRenderer : Renderer
         _dirty = true;
     }
 
+    /// <summary>Shows an atlas sprite at its own size and pivot; null leaves the current picture.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            FollowSprite();
+        }
+    }
+
     protected override void OnCreated()
     {
         if (SharedMaterial is null)
             SharedMaterial = DefaultMaterial;
-        if (_sprite is not null)
-            FollowSprite();
+        FollowSprite();
+    }
+
+    private void FollowSprite()
+    {
+        if (_sprite?.Texture is not { } texture || (texture == _texture && _sprite.Rect == _rect))
+            return;
+        SetSprite(texture, _sprite.Rect, _sprite.PixelsPerUnit * _sprite.Scale, _sprite.Pivot);
     }
 
     protected override void OnDestroying() => _mesh.Mesh?.Release();
 
     protected internal override void CollectDraws(DrawItemList draws, Material material)
     {
-        if (_sprite is not null)
-            FollowSprite();
+        FollowSprite();
         if (_texture is null || _rect.IsEmpty)
             return;
         // Clips write the colour field directly, so the baked colour is compared rather than flagged.

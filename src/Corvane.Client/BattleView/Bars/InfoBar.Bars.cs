@@ -16,7 +16,7 @@ public sealed partial class InfoBar
         if (_barType == InfoBarType.Generator && _healthText is not null)
             _healthText.Text = MathF.Ceiling(cur).ToString(System.Globalization.CultureInfo.InvariantCulture);
         else if (_barType == InfoBarType.Unit && rate < 1f)
-            _hudHealthBar?.SetActive(true);
+            ShowUnitBar(true);
         bar.Set(
             rate,
             animate ? settings.healthBarAnimationSpeed : 0f,
@@ -24,10 +24,17 @@ public sealed partial class InfoBar
             {
                 // A unit at full health shows no bar.
                 if (_barType == InfoBarType.Unit && MathF.Abs(rate - 1f) < 1e-5f)
-                    _hudHealthBar?.SetActive(false);
+                    ShowUnitBar(false);
                 callback?.Invoke();
             }
         );
+    }
+
+    /// <summary>A unit's bar and its level show only while it is hurt, so that a calm field stays clear.</summary>
+    private void ShowUnitBar(bool value)
+    {
+        _hudHealthBar?.SetActive(value);
+        _hud?.Find(LevelWidgetName)?.SetActive(value);
     }
 
     private void RefreshHealthBar(bool animate)

@@ -147,7 +147,8 @@ public sealed partial class InfoBar : EntityComponent
         var position = SceneObject.Position;
         var towards = centre - position;
         var step = Math.Min(PlayerInfoDistance, towards.Length());
-        _hud.Position = towards.LengthSquared() > 0f ? position + Vector3.Normalize(towards) * step : position;
+        var target = towards.LengthSquared() > 0f ? position + Vector3.Normalize(towards) * step : position;
+        PlaceOnWorldCanvas(_hud, target);
         _hudDefaultAngles = _hud.LocalEulerAngles;
         var profile = battle.GetBattlePlayerProfile(entity.ownerId);
         Utilities.Assert(profile is not null, "BattlePlayerProfile is null");
@@ -169,6 +170,18 @@ public sealed partial class InfoBar : EntityComponent
                 ? Localization.Get(BotRatingKey) ?? BotRatingKey
                 : profile.rating.ToString(System.Globalization.CultureInfo.InvariantCulture)
         );
+    }
+
+    /// <summary>A widget on the world menu's canvas is laid out by its rectangle: it is put there, not moved.</summary>
+    private static void PlaceOnWorldCanvas(SceneObject widget, Vector3 world)
+    {
+        if (widget.GetComponent<CanvasRect>() is { } rect && widget.Parent is { } holder)
+        {
+            var local = holder.InverseTransformPoint(world);
+            rect.AnchoredPosition = new Vector2(local.X, local.Y);
+        }
+        else
+            widget.Position = world;
     }
 
     private static string PlayerNames(Core.Records.Battles.BattlePlayerProfile owner)

@@ -41,7 +41,7 @@ public sealed class GroundProjection : BattleComponent
     {
         var sprite = ResourceManager.LoadAsset<Sprite>(spriteName);
         Utilities.Assert(sprite is not null, "Sprite '" + spriteName + "' not found");
-        _spriteRenderers[0].SetSprite(sprite);
+        _spriteRenderers[0].Sprite = sprite;
     }
 
     /// <summary>Scales the object so that its main sprite covers the given ground size.</summary>

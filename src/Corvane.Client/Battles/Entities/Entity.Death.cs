@@ -2,6 +2,7 @@ using Corvane.Core.Data.Entities;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Sound;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles.Entities;
 
@@ -49,7 +50,8 @@ public sealed partial class Entity
 
     private void Finish()
     {
-        // TODO(MenuUtilities): the fly mark goes back with its widget.
+        if (_flyMark is not null)
+            MenuUtilities.DestroyWidget(_flyMark);
         _flyMark = null;
         onDie.Clear();
         onRemove.Clear();

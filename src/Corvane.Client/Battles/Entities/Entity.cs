@@ -21,6 +21,7 @@ using Vardo.Framework.Events;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles.Entities;
 
@@ -150,7 +151,7 @@ public sealed partial class Entity : EntityComponent
         FindCommonRenderer();
         SceneObject.Layer = Layers.entity;
         // TODO(OutlineRenderer): added when the model's settings carry an outline mesh.
-        // TODO(BattleWorldMenu): the ground mark of a flying unit, scaled to its height.
+        CreateFlyMark();
         var steers = _desc.view?.wheelNodes is { Length: > 0 };
         if (_flyMark is not null || (_preview is null && steers))
             battle.onLateUpdate.Subscribe(this, OnLateUpdate);
@@ -174,6 +175,24 @@ public sealed partial class Entity : EntityComponent
             _wheels = FindWheels(_desc.view!.wheelNodes!);
         // Visibility switches the inactive renderers too, so they come back as the model left them.
         _renderers = SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true);
+    }
+
+    /// <summary>A flying unit's mark on the ground, with a thin stalk up to the height it flies at.</summary>
+    private void CreateFlyMark()
+    {
+        if (_desc.move is not { posY: > 0f } move || MenuManager.instance is null)
+            return;
+        _flyMark = MenuManager.Get<BattleWorldMenu>().InstantiateWidget(BattleWorldMenu.PathFlyMarkCommonWidgetName);
+        if (
+            _flyMark.Find(BattleWorldMenu.PathFlyMarkVerticalWidgetName) is { } vertical
+            && vertical.GetComponent<SpriteRenderer>() is { } stalk
+        )
+            vertical.LocalScale = BattleWorldMenu.GetSpriteLocalScale(
+                stalk,
+                new Vector2(VerticalWidgetWidth, move.posY)
+            );
+        _flyMark.Position = (_preview?.SceneObject ?? SceneObject).Position;
+        // TODO(OutlineRenderer): HighlightFlyMark(false) once the fly mark's highlight exists.
     }
 
     private void FindCommonRenderer()
@@ -313,13 +332,26 @@ public sealed partial class Entity : EntityComponent
         return wheels;
     }
 
+    /// <summary>
+    /// The first node below (or at) <paramref name="node"/> with that name; a path ("Hull/Turret") is found from the
+    /// first node that bears its first name, as the tables name a model's nodes from its root.
+    /// </summary>
     internal static SceneObject? FindNode(SceneObject node, string name)
+    {
+        var slash = name.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0)
+            return FindNamed(node, name);
+        var head = FindNamed(node, name[..slash]);
+        return head?.Find(name[(slash + 1)..]);
+    }
+
+    private static SceneObject? FindNamed(SceneObject node, string name)
     {
         if (node.Name == name)
             return node;
         for (var i = 0; i < node.ChildCount; i++)
         {
-            if (FindNode(node.GetChild(i), name) is { } found)
+            if (FindNamed(node.GetChild(i), name) is { } found)
                 return found;
         }
         return null;

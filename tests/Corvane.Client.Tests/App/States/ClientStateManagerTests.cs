@@ -92,7 +92,7 @@ public sealed class ClientStateManagerTests : IDisposable
 
         var record = Battles.BattleFixture.Chunk(w =>
         {
-            w.BattleSettings(28, Corvane.Core.Data.BattleMode.OneVsOne, "First", "Day", new(8, 0, 6), null);
+            w.BattleSettings(28, Corvane.Core.Data.BattleMode.OneVsOne, "First", "Dust", new(8, 0, 6), null);
             w.CurTime(1f);
         });
         _manager.EnqueueTargetState(
