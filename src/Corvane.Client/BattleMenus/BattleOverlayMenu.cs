@@ -50,6 +50,5 @@ public sealed class BattleOverlayMenu : Menu
         SceneObject.LocalScale = new Vector3(_scale, _scale, 1f);
     }
 
-    // TODO(BattleCameraController): the battle camera's zoom coefficient.
-    private static float ZoomCoef() => 1f;
+    private static float ZoomCoef() => Battle.instance?.cameraController?.GetZoomCoef() ?? 1f;
 }

@@ -128,6 +128,9 @@ public sealed class BattleWorldMenu : Menu
         return new Vector3(size.X > 0f ? worldSize.X / size.X : 1f, size.Y > 0f ? worldSize.Y / size.Y : 1f, 1f);
     }
 
+    /// <summary>Whether battle widgets can be made: a battle played without menus (nothing to draw in) shows none.</summary>
+    public static bool available => MenuManager.instance is not null;
+
     private static bool Approximately(float a, float b) =>
         MathF.Abs(a - b) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 

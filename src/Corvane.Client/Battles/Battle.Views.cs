@@ -1,8 +1,10 @@
 using System.Globalization;
+using Corvane.Client.BattleView.Models;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Battles;
+using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Models;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Rendering;
@@ -144,7 +146,12 @@ public sealed partial class Battle
         );
         model.LocalScale = viewDesc.modelScale;
         ApplyZoneLight(model, viewDesc.matCapPrefix);
-        // TODO(EntityView): the animation controller's own copy.
+        // A model template may bring its own controller; otherwise an animated model gets one here.
+        if (
+            view.GetComponentInChildren<AnimationController>() is null
+            && model.GetComponentInChildren<Animator>() is { Controller: not null }
+        )
+            SceneObjectExt.AddInitComponent<AnimationController>(view);
         return view;
     }
 

@@ -2,7 +2,6 @@ using Corvane.Client.App.States;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities.Weapons;
 using Corvane.Journeys.Harness;
-using Vardo.Engine.Rendering;
 
 namespace Corvane.Journeys.Battles;
 
@@ -19,28 +18,11 @@ public sealed class BotBattleJourneys
         );
         game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
         StandInCommander.Command(Battle.instance!);
-        FrameTheMap(game);
+        game.WaitUntil(() => Battle.instance?.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
         game.Shot("battle-start");
         game.WaitUntil(() => Battle.instance is { turn: >= 4 }, 120, "the fourth turn");
         game.WaitUntil(() => Shots() >= 3, 120, "shots in the air").Shot("battle-busy");
     }
 
     private static int Shots() => Battle.instance?.SceneObject.GetComponentsInChildren<DamageAgent>().Length ?? 0;
-
-    /// <summary>Looks at the whole map from our side, our base on the left, as the home view does.</summary>
-    // TODO(BattleCameraController): the battle's own camera takes over, and this goes.
-    private static void FrameTheMap(Game game)
-    {
-        var camera = Camera.Main ?? throw game.Failure("No main camera.");
-        var size = Battle.instance!.landscape!.size;
-        const float latitude = 50f;
-        const float distance = 72f;
-        var pitch = latitude * MathF.PI / 180f;
-        var forward = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
-        var centre = new Vector3(size.X / 2f, 0f, size.Z / 2f);
-        camera.FieldOfView = 30f;
-        camera.FarClipPlane = 400f;
-        camera.SceneObject.Position = centre - forward * distance;
-        camera.SceneObject.Rotation = Quaternion.CreateFromYawPitchRoll(0f, pitch, 0f);
-    }
 }

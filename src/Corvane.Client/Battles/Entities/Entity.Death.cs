@@ -29,7 +29,8 @@ public sealed partial class Entity
                 var group = isGenerator ? SoundGroupNames.generatorExplosion : SoundGroupNames.unitDie;
                 SoundManagerHolder.instance?.PlayEffect(group, epic ? GeneratorEpicExplosionSound : view.dieSound);
             }
-            // TODO(BattleCameraController): shake by the view's duration and magnitude when both are above 0.
+            if (view is { shakeCameraDuration: > 0f, shakeCameraMagnitude: > 0f })
+                battle.cameraController?.Shake(view.shakeCameraDuration, view.shakeCameraMagnitude);
             // TODO(AnimationController): the death texture, the remains colour, and the model's death and fade
             // out under the battle, after GeneratorEpicDeathDelay for an epic death; TODO(TrailController).
         }

@@ -2,10 +2,16 @@ using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
 using Corvane.Client.Battles.Entities.Weapons;
+using Corvane.Client.BattleView.Bars;
+using Corvane.Client.BattleView.Effects;
+using Corvane.Client.BattleView.Ground;
+using Corvane.Client.BattleView.Models;
+using Corvane.Client.BattleView.Paths;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
+using Corvane.Core.Rules;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
@@ -26,6 +32,7 @@ namespace Corvane.Client.Battles.Entities;
 public sealed partial class Entity : EntityComponent
 {
     public const string GroundProjectionTemplate = "Projection";
+    public const string ShadowSpritesFolder = "Sprites/Shadows/";
     public const string GeneratorEpicExplosion = "GeneratorEpicExplosion";
     public const string GeneratorEpicExplosionSound = "Battleground/battleground_last_generator_explosion";
     public const float GeneratorEpicDeathDelay = 1.7f;
@@ -81,6 +88,9 @@ public sealed partial class Entity : EntityComponent
     private Formation? _formation;
     private SceneObject? _flyMark;
     private Component? _preview;
+    private SceneObject? _shadow;
+    private AnimationController? _anim;
+    private TrailController? _trail;
 
     public int id => _id;
 
@@ -101,6 +111,12 @@ public sealed partial class Entity : EntityComponent
     public bool commonRendererDetached => _commonRendererDetached;
 
     public Formation? formation => _formation;
+
+    /// <summary>The model's animation controller; null for a model without an animator.</summary>
+    public AnimationController? anim => _anim.Live();
+
+    /// <summary>The model's trail, torn off when the model goes.</summary>
+    public TrailController? trail => _trail.Live();
 
     public Component? preview => _preview;
 
@@ -130,7 +146,8 @@ public sealed partial class Entity : EntityComponent
         _preview = entityPreview;
         _desc = entityDesc;
         _visible = true;
-        // TODO(AnimationController): the first animation and trail controllers among the descendants.
+        _anim = SceneObject.GetComponentInChildren<AnimationController>();
+        _trail = SceneObject.GetComponentInChildren<TrailController>();
         FindCommonRenderer();
         SceneObject.Layer = Layers.entity;
         // TODO(OutlineRenderer): added when the model's settings carry an outline mesh.
@@ -239,8 +256,8 @@ public sealed partial class Entity : EntityComponent
         if (GestureDispatcher.instance is null)
             return;
         _gestureListener = SceneObject.AddComponent<GestureListener>();
-        // TODO(GestureColliderScaler): keeps the touch box a finger wide at every zoom.
         _gestureListener.Enabled = battle.curPhase.type == BattlePhase.Type.Planning;
+        SceneObjectExt.AddInitComponent<GestureColliderScaler>(SceneObject);
     }
 
     private void AddParts()
@@ -249,8 +266,13 @@ public sealed partial class Entity : EntityComponent
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
         // TODO(AuraView): added for an aura part.
         // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
-        // TODO(PathView): added when ShowsPath holds and the entity is in no formation.
-        // TODO(InfoBar, TargetView, Generator, EffectAcceptorView, BarrelView).
+        if (ShowsPath && _desc.formation is null && BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<PathView>(SceneObject);
+        if (_desc.effectAcceptor is not null)
+            SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
+        if ((_desc.defence is not null || GameplayHelpers.IsBuildingBase(_desc)) && BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<InfoBar>(SceneObject);
+        // TODO(TargetView, Generator, BarrelView).
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
     }
@@ -278,9 +300,24 @@ public sealed partial class Entity : EntityComponent
     {
         if (string.IsNullOrEmpty(skinDesc?.shadow))
             return;
-        if (skinDesc.shadow[0] == '*')
+        var sprite = skinDesc.shadow;
+        if (sprite[0] == '*')
+        {
+            sprite = sprite[1..];
             onSetWeaponAngles.Subscribe(this, OnSetWeaponAngles);
-        // TODO(GroundProjection): the "Projection" template under the entity, sized to the model's bounds.
+        }
+        var ground = SceneObject.Position;
+        _shadow = SceneObjectExt.InstantiateTemplate(
+            GroundProjectionTemplate,
+            SceneObject,
+            new Vector3(ground.X, 0f, ground.Z),
+            SceneObject.Rotation
+        );
+        if (_shadow.GetComponent<GroundProjection>() is { } projection)
+        {
+            projection.SetSprite(ShadowSpritesFolder + sprite);
+            projection.SetSize(_boundsSize.X, _boundsSize.Z);
+        }
     }
 
     private SceneObject[] FindWheels(string[] names)

@@ -161,7 +161,12 @@ public sealed class DamageAgent : Component
 
     private void OnHit()
     {
-        // TODO(BattleCameraController): the hit's camera shake. TODO(AnimationController): the target's hit.
+        if (_weaponDesc is { agentHitShakeCameraDuration: > 0f, agentHitShakeCameraMagnitude: > 0f })
+            battle.cameraController?.Shake(
+                _weaponDesc.agentHitShakeCameraDuration,
+                _weaponDesc.agentHitShakeCameraMagnitude
+            );
+        // TODO(AnimationController): the target's hit.
         Effect(
             ally ? _weaponDesc.agentTargetEffectAlly : _weaponDesc.agentTargetEffectEnemy,
             battle.SceneObject,
