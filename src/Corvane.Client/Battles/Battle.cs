@@ -51,6 +51,15 @@ public sealed partial class Battle : NonLockableProcessorComponent
 
     private const string LandscapePrefix = "Landscape_";
     private const string LandscapeMatCapPrefix = "Landscape";
+
+    private static readonly string[] SharedEffectTemplates =
+    [
+        "GeneratorSparks",
+        "GeneratorEnergy",
+        "GeneratorEnergyExplosion",
+        "Projection",
+        "GeneratorEpicExplosion",
+    ];
     private const string NullConnectionWarning = "Attempt to battle rpc on null connection";
 
     private static Battle? _instance;
@@ -283,7 +292,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _battleMode = battleMode;
         _battleZoneName = battleZoneName;
         _viewPostfix = viewPostfix ?? FirstZonePostfix(battleZoneName);
-        // TODO(EntityView): the landscape, shared effect and generator templates for the pools.
+        if (Vardo.Framework.Resources.ResourceManager.ready)
+            PoolSharedTemplates();
         PoolSquads(summary);
         _landscape = SceneObjectExt.Instantiate<Landscape>(LandscapePrefix + _viewPostfix, SceneObject, size);
         // The zone's look: board, floor, scenery and the ground collider that world rays hit. A scene without
@@ -301,6 +311,22 @@ public sealed partial class Battle : NonLockableProcessorComponent
             ApplyZoneLight(look, LandscapeMatCapPrefix);
         }
         onLandscapeCreated.Raise();
+    }
+
+    /// <summary>The templates every battle of the zone uses: its landscape, the status effects and the generators' effects.</summary>
+    private void PoolSharedTemplates()
+    {
+        PoolTemplate(LandscapePrefix + _viewPostfix);
+        PoolTemplate(settings?.barrelAntimatterEntityName);
+        foreach (var info in settings?.targetEffectViewInfo?.Values ?? Enumerable.Empty<string[]>())
+        {
+            if (info.Length > 2)
+                PoolTemplate(info[2]);
+            if (info.Length > 3)
+                PoolTemplate(info[3]);
+        }
+        foreach (var name in SharedEffectTemplates)
+            PoolTemplate(name);
     }
 
     /// <summary>Lets the battle start: camera, menus, then the event.</summary>
