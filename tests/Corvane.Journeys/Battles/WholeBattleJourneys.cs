@@ -31,7 +31,7 @@ public sealed class WholeBattleJourneys
         ];
 
     /// <summary>Each battle draws its map, bot plans and drops from the server's next seeds.</summary>
-    private const int Battles = 10;
+    private const int Battles = 50;
 
     [Fact]
     public void Battles_play_to_their_end_without_an_error_and_leave_every_copy_in_its_pool()
