@@ -1,7 +1,9 @@
+using Corvane.Client.BattleView.Effects;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Entities;
 using Vardo.Engine.Mathematics;
 using Vardo.Engine.Models;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
@@ -28,6 +30,8 @@ public sealed class DamageAgent : Component
     private float _flyTime;
     private SceneObject? _moveModel;
     private SceneObject? _prolongedModel;
+    private LineRenderer? _beamLine;
+    private readonly Vector3[] _beamPoints = new Vector3[2];
     private bool _prolongedInitialized;
     private Sound? _prolongedSound;
 
@@ -205,7 +209,10 @@ public sealed class DamageAgent : Component
                     _endPos,
                     Quaternion.Identity
                 );
-                _prolongedModel.LocalScale = new Vector3(2 * _weaponDesc.damageRadius);
+                // An effect that steps its own particles keeps its own size; an area model covers the damage area.
+                if (_prolongedModel.GetComponent<ParticleController>() is null)
+                    _prolongedModel.LocalScale = new Vector3(2 * _weaponDesc.damageRadius);
+                _beamLine = _prolongedModel.GetComponentInChildren<LineRenderer>();
             }
             // TODO(ParticleController): muzzle and target effects, lines and the weapon-bound late frame.
             _prolongedSound = SoundManagerHolder.instance?.PlayEffect(
@@ -218,6 +225,23 @@ public sealed class DamageAgent : Component
         if (_weaponDesc.agentProlongedAttachedToWeapon && shooter is not null)
             _startPos = shooter.SceneObject.Position;
         SceneObject.Position = _endPos;
+        if (_beamLine is not null)
+            DrawBeam(shooter);
+    }
+
+    /// <summary>The beam runs from the shooter's muzzle to where it burns, following both as they move.</summary>
+    private void DrawBeam(Entity? shooter)
+    {
+        var from = shooter?.SceneObject.GetComponent<Weapon>()?.GetCurMuzzle()?.Position ?? _startPos;
+        var to = battle.FindEntity(_targetId) is { } target
+            ? target.SceneObject.Position with
+            {
+                Y = _endPos.Y,
+            }
+            : _endPos;
+        _beamPoints[0] = from;
+        _beamPoints[1] = to;
+        _beamLine!.SetPositions(_beamPoints);
     }
 
     private void OnProlongedExit()
@@ -225,6 +249,7 @@ public sealed class DamageAgent : Component
         if (_prolongedModel.Exists())
             SceneObjectExt.DestroyObject(_prolongedModel);
         _prolongedModel = null;
+        _beamLine = null;
     }
 
     private void OnFinish()
