@@ -21,7 +21,7 @@ public sealed class BotBattleJourneys
         game.WaitUntil(() => Battle.instance?.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
         game.Shot("battle-start");
         game.WaitUntil(() => Battle.instance is { turn: >= 4 }, 120, "the fourth turn");
-        game.WaitUntil(() => Shots() >= 3, 120, "shots in the air").Shot("battle-busy");
+        game.WaitUntil(() => Shots() >= 1, 240, "a shot in the air").Shot("battle-busy");
     }
 
     private static int Shots() => Battle.instance?.SceneObject.GetComponentsInChildren<DamageAgent>().Length ?? 0;

@@ -23,7 +23,7 @@ public sealed class WholeBattleJourneys
         "Widgets/InfoBar",
     ];
 
-    private static void FillSupplySlots(Account account) =>
+    internal static void FillSupplySlots(Account account) =>
         account.supplies = [
             .. Enumerable
                 .Range(0, SupplySlots)
