@@ -1,5 +1,9 @@
+using Corvane.Client.BattleView.Effects;
+using Corvane.Client.Ui;
 using Corvane.Core.Data.Entities;
 using Vardo.Engine.Mathematics;
+using Vardo.Engine.Models;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
@@ -26,6 +30,8 @@ public sealed class DamageAgent : Component
     private float _flyTime;
     private SceneObject? _moveModel;
     private SceneObject? _prolongedModel;
+    private LineRenderer? _beamLine;
+    private readonly Vector3[] _beamPoints = new Vector3[2];
     private bool _prolongedInitialized;
     private Sound? _prolongedSound;
 
@@ -125,6 +131,7 @@ public sealed class DamageAgent : Component
                 SceneObject.Rotation
             );
             _moveModel.LocalScale = Vector3.One;
+            TintForShooter(_moveModel);
         }
         // TODO(CurveController): curved flights and the lines from each muzzle.
         var muzzle = battle.FindEntity(_parentId)?.SceneObject.GetComponent<Weapon>()?.GetCurMuzzle();
@@ -158,7 +165,12 @@ public sealed class DamageAgent : Component
 
     private void OnHit()
     {
-        // TODO(BattleCameraController): the hit's camera shake. TODO(AnimationController): the target's hit.
+        if (_weaponDesc is { agentHitShakeCameraDuration: > 0f, agentHitShakeCameraMagnitude: > 0f })
+            battle.cameraController?.Shake(
+                _weaponDesc.agentHitShakeCameraDuration,
+                _weaponDesc.agentHitShakeCameraMagnitude
+            );
+        // TODO(AnimationController): the target's hit.
         Effect(
             ally ? _weaponDesc.agentTargetEffectAlly : _weaponDesc.agentTargetEffectEnemy,
             battle.SceneObject,
@@ -197,7 +209,10 @@ public sealed class DamageAgent : Component
                     _endPos,
                     Quaternion.Identity
                 );
-                _prolongedModel.LocalScale = new Vector3(2 * _weaponDesc.damageRadius);
+                // An effect that steps its own particles keeps its own size; an area model covers the damage area.
+                if (_prolongedModel.GetComponent<ParticleController>() is null)
+                    _prolongedModel.LocalScale = new Vector3(2 * _weaponDesc.damageRadius);
+                _beamLine = _prolongedModel.GetComponentInChildren<LineRenderer>();
             }
             // TODO(ParticleController): muzzle and target effects, lines and the weapon-bound late frame.
             _prolongedSound = SoundManagerHolder.instance?.PlayEffect(
@@ -210,6 +225,23 @@ public sealed class DamageAgent : Component
         if (_weaponDesc.agentProlongedAttachedToWeapon && shooter is not null)
             _startPos = shooter.SceneObject.Position;
         SceneObject.Position = _endPos;
+        if (_beamLine is not null)
+            DrawBeam(shooter);
+    }
+
+    /// <summary>The beam runs from the shooter's muzzle to where it burns, following both as they move.</summary>
+    private void DrawBeam(Entity? shooter)
+    {
+        var from = shooter?.SceneObject.GetComponent<Weapon>()?.GetCurMuzzle()?.Position ?? _startPos;
+        var to = battle.FindEntity(_targetId) is { } target
+            ? target.SceneObject.Position with
+            {
+                Y = _endPos.Y,
+            }
+            : _endPos;
+        _beamPoints[0] = from;
+        _beamPoints[1] = to;
+        _beamLine!.SetPositions(_beamPoints);
     }
 
     private void OnProlongedExit()
@@ -217,6 +249,7 @@ public sealed class DamageAgent : Component
         if (_prolongedModel.Exists())
             SceneObjectExt.DestroyObject(_prolongedModel);
         _prolongedModel = null;
+        _beamLine = null;
     }
 
     private void OnFinish()
@@ -240,6 +273,13 @@ public sealed class DamageAgent : Component
         target?.desc.defence is { } defence
             ? baseY + defence.bounds.Y * (_weaponDesc.agentHitNormalizedOffsetY - 0.5f)
             : baseY;
+
+    /// <summary>A shot's glowing parts take its shooter's side colour, so that who fires at whom reads at a glance.</summary>
+    private void TintForShooter(SceneObject model)
+    {
+        if (model.GetComponent<ModelRenderer>()?.Material is { } material)
+            material.Color = MenuHelpers.GetBattleUnitColor(battle.ourTeamId, _parentTeamId);
+    }
 
     private void Effect(string? template, SceneObject parent, Vector3 position)
     {
