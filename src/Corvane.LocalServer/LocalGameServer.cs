@@ -109,7 +109,7 @@ public sealed partial class LocalGameServer : IDisposable
             var port = ChoosePort(transport, options.Port);
             net.Listen(port, port);
             var host = HostName(address) + ":" + port.ToString(CultureInfo.InvariantCulture);
-            var seeds = new ServerSeeds();
+            var seeds = new ServerSeeds(options.Seed);
             var battles = new BattleService(tables.Settings, frames, seeds.Next);
             cleanup.Add(battles);
             var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host);

@@ -29,6 +29,12 @@ public sealed record LocalServerOptions
     /// </summary>
     public bool OwnThread { get; init; } = true;
 
+    /// <summary>
+    /// Where the seeds of supplies, missions and battles start, so that a run on a virtual clock plays the same battles
+    /// each time; a fresh start every run when not set.
+    /// </summary>
+    public int? Seed { get; init; }
+
     /// <summary>The transport; real UDP on <see cref="ListenAddress"/> when not set.</summary>
     public ITransport? Transport { get; init; }
 }

@@ -35,7 +35,7 @@ public sealed class WeaponLookJourneys
             StandInCommander.Command(Battle.instance!);
             game.WaitUntil(() => Beams() > 0 || Battle.instance is null, 600, "a beam or the end");
         }
-        Assert.SkipUnless(Beams() > 0, "No battle brought the Mender within reach of a target.");
+        Assert.True(Beams() > 0, "No battle brought the Mender within reach of a target.");
         game.Shot("battle-beam");
     }
 

@@ -20,6 +20,9 @@ public sealed partial class Game : IDisposable
 
     private const double DefaultWait = 60;
 
+    /// <summary>The server's first seed: every run of a journey meets the same crates and the same bot plans.</summary>
+    private const int JourneySeed = 20261229;
+
     private readonly ManualTimeProvider _time = new(StartTime);
     private readonly MemoryNetwork _network;
     private readonly string _folder = Path.Combine(
@@ -237,6 +240,7 @@ public sealed partial class Game : IDisposable
                 Time = _time,
                 OwnThread = false,
                 Transport = _network,
+                Seed = JourneySeed,
             }
         );
         return server;
