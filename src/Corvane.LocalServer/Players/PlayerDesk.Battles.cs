@@ -127,8 +127,9 @@ internal sealed partial class PlayerDesk
             link.Connection.Rpc("ReceiveBattleCredits", outcome.credits);
             if (outcome.supplyIndex >= 0 || outcome.supplyWaits)
                 link.Connection.Rpc("ReceiveSupplies", account.supplies, account.extraSupply, outcome.supplyIndex);
-            // Sent once the battle has finished, so that the lobby flies the new stars in.
-            PushStarSupply(link.Connection, runtime.Tables.Settings, account);
+            // Sent once the battle has finished, so that the lobby flies the new stars in; the free crate comes
+            // along, as the zone (and with it the next crates) may have changed.
+            PushTimedSupplies(link.Connection, runtime.Tables.Settings, account);
         }
         if (mission is not null)
             link.Connection.Rpc("UpdatePveProgress", mission);

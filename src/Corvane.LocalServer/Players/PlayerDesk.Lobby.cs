@@ -45,13 +45,14 @@ internal sealed partial class PlayerDesk
             }
         );
         var p = account.profile;
-        runtime
-            .Sessions.Link(playerId)
-            ?.Rpc(
-                "SetProfileFields",
-                new List<string> { "battleZone", "maxBattleZone", "rating", "maxRating" },
-                new List<object?> { p.battleZone, p.maxBattleZone, p.rating, p.maxRating }
-            );
+        var link = runtime.Sessions.Link(playerId);
+        link?.Rpc(
+            "SetProfileFields",
+            new List<string> { "battleZone", "maxBattleZone", "rating", "maxRating" },
+            new List<object?> { p.battleZone, p.maxBattleZone, p.rating, p.maxRating }
+        );
+        if (link is not null)
+            PushTimedSupplies(link, settings, account);
         return true;
     }
 

@@ -221,6 +221,16 @@ internal sealed partial class PlayerDesk
             SupplyTimers.NextSupplyInfo(settings, account, star: true)
         );
 
+    /// <summary>
+    /// Both timed crates again, after the zone may have changed: the next crates are the new zone's, and the client
+    /// must draw them from the same [crate, zone] that the server opens.
+    /// </summary>
+    public static void PushTimedSupplies(NetConnection connection, Settings settings, Account account)
+    {
+        PushFreeSupply(connection, settings, account);
+        PushStarSupply(connection, settings, account);
+    }
+
     private static void PushSupplies(PlayerLink link, Account account, int newIndex) =>
         link.Connection.Rpc("ReceiveSupplies", account.supplies, account.extraSupply, newIndex);
 

@@ -27,6 +27,9 @@ public sealed class LobbyPushTests : IDisposable
         _rig.Until(() => _client.Desk.fieldNames is not null);
         Assert.Equal(["battleZone", "maxBattleZone", "rating", "maxRating"], _client.Desk.fieldNames);
         Assert.Equal(["Foundry", "Foundry", 400, 400], _client.Desk.fieldValues!);
+        // The next timed crates are the new zone's, so that the client draws what the server will open.
+        _rig.Until(() => _client.Desk.lastStarSupply?.next[1] == "Foundry");
+        Assert.Equal("Foundry", _client.Desk.lastFreeSupply!.Value.next[1]);
 
         // Back to a lower zone: the highest zone and the rating reached stay.
         Assert.True(Ask(_rig.Server.ChangeBattleZone(Id, "Outskirts")));

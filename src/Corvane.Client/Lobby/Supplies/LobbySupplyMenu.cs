@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Client.Lobby.Main;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
@@ -17,8 +18,7 @@ using Client = Corvane.Client.App.Client;
 /// The dialog about the crate in one slot of the main screen. While it shows, the row of slots is lifted above its
 /// backdrop, a pointer marks the chosen slot and the panel glides over it; a tap on another slot moves it there.
 /// </summary>
-// TODO(LobbyModalMenu): derive from the lobby's modal base, which hides the counters bar while a dialog shows.
-public sealed class LobbySupplyMenu : ModalMenu
+public sealed class LobbySupplyMenu : LobbyModalMenu
 {
     public const float WindowAnimationDuration = 0.2f;
     public const string FrameWindowTemplate = "Widgets/FrameWindow";
