@@ -121,6 +121,7 @@ public sealed partial class LobbyRewardMenu
         var experienceNode = MenuUtilities.GetWidget(cardNode, "Experience");
         experienceNode.SetActive(isEntity);
         MenuUtilities.GetWidget(cardNode, "YourMoney").SetActive(!isEntity);
+        MenuUtilities.GetWidget(cardNode, "YourMoney/Title").SetActive(!isEntity);
         MenuUtilities.GetWidget<Label>(cardNode, "AddValue").Text =
             "+" + MenuHelpers.FormatWithThousands(end - begin, 0);
         var contains = MenuUtilities.GetWidget(_rootNode, "Contains");
