@@ -49,9 +49,10 @@ public sealed class NewsFeed
     /// <summary>The feed as RSS 2.0, with the page's address as every item's link.</summary>
     public string Rss(string baseAddress)
     {
-        var text = new StringBuilder();
+        // Written as the UTF-8 it is sent in: a text writer would declare its own encoding (UTF-16) instead.
+        var bytes = new MemoryStream();
         var settings = new XmlWriterSettings { Indent = true, Encoding = new UTF8Encoding(false) };
-        using (var writer = XmlWriter.Create(text, settings))
+        using (var writer = XmlWriter.Create(bytes, settings))
         {
             writer.WriteStartElement("rss");
             writer.WriteAttributeString("version", "2.0");
@@ -71,7 +72,7 @@ public sealed class NewsFeed
             writer.WriteEndElement();
             writer.WriteEndElement();
         }
-        return text.ToString();
+        return Encoding.UTF8.GetString(bytes.ToArray());
     }
 
     /// <summary>The news as a page, newest first; every text is escaped.</summary>

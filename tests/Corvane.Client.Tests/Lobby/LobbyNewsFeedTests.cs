@@ -42,6 +42,8 @@ public sealed class LobbyNewsFeedTests
                 1,
                 true
             },
+            // A date whose offset takes it past the calendar's end is unreadable too, not a crash.
+            { Head + Item("Tue, 02 Jun 2026 08:00:00 GMT") + Item("9999-12-31T23:00:00-05:00") + Tail, 1, true },
             // Not XML at all.
             { "<html><body>Maintenance</body>", 0, true },
         };

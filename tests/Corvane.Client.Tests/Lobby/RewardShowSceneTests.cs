@@ -57,4 +57,40 @@ public sealed class RewardShowSceneTests
         Assert.True(MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Hidden));
         Assert.Empty(stage.Errors);
     }
+
+    [Theory]
+    [InlineData(12480, 40)]
+    // Past about sixteen million single precision skips odd numbers: the count must still end on the balance.
+    [InlineData(20_000_001, 6)]
+    [InlineData(2_000_000_000, 147_483_647)]
+    public void A_card_counts_up_to_the_new_balance_exactly(int credits, int won)
+    {
+        using var stage = new LobbyStage(s => s.supplies = [Crate]);
+        stage.Add("Menu/Canvas/LobbyRewardMenu");
+        var show = MenuManager.Get<LobbyRewardMenu>();
+        stage.Step(2);
+        stage.Client.onSettingsAppeared.Raise();
+        stage.CreatePlayer(p => p.credits = credits);
+        show.SetSupplyGoods(
+            new SupplyGenerator.SupplyResult
+            {
+                desc = Crate,
+                entities = [],
+                credits = won,
+            }
+        );
+        MenuManager.Show<LobbyRewardMenu>();
+        stage.Step(3);
+        var label = show.card.Find("YourMoney/Value")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!;
+        var seen = new List<string>();
+        for (var frame = 0; frame < 60 && show.isShowingGood; frame++)
+        {
+            seen.Add(label.Text);
+            stage.Step(1);
+        }
+        Assert.False(show.isShowingGood);
+        Assert.Equal(Client.Ui.MenuHelpers.FormatWithThousands(credits + won, 0), label.Text);
+        Assert.Contains(Client.Ui.MenuHelpers.FormatWithThousands(credits, 0), seen);
+        Assert.Empty(stage.Errors);
+    }
 }

@@ -102,12 +102,13 @@ public sealed class RewardShowJourneys
         foreach (var reward in rewards)
         {
             ShowPending(game, reward);
-            game.PressKey(Key.Escape).Wait(0.5);
-            Assert.Equal(nameof(LobbyPendingRewardMenu), game.TopMenu());
+            game.PressKey(Key.Escape).Wait(0.5).Shot("reward-pending-after-back");
+            // The counters bar, slid out of sight, still draws above dialogs: ask the menus themselves.
+            Assert.True(MenuManager.IsTransitionFinished<LobbyPendingRewardMenu>(MenuState.Shown));
             game.Tap(Open);
             game.WaitUntil(() => Show.currentGood is not null, 5, "the first card");
             game.PressKey(Key.Escape).Wait(0.3);
-            Assert.Equal(nameof(LobbyRewardMenu), game.TopMenu());
+            Assert.True(MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Shown));
             while (MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Shown))
                 game.WaitUntil(() => !Show.isNewEntityShown, 5, "a new unit's wait").Tap(ShowPanel);
             game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Hidden), 5, "the end");

@@ -56,7 +56,8 @@ public sealed class WebSideTests : IDisposable
         var feed = await _http.GetAsync(_rig.Server.WebAddress + "news/feed.xml", token);
         Assert.Equal(200, (int)feed.StatusCode);
         var document = new System.Xml.XmlDocument();
-        document.LoadXml(await feed.Content.ReadAsStringAsync(token));
+        // Read from its bytes, as feed readers do: the declared encoding must be the one sent.
+        document.Load(await feed.Content.ReadAsStreamAsync(token));
         var items = document.SelectNodes("rss/channel/item")!;
         Assert.Equal(2, items.Count);
         Assert.Equal("Zones <b>& more</b>", items[1]!["title"]!.InnerText);

@@ -55,16 +55,14 @@ public sealed class LobbyActionQueue : Component
         var player = Player.instance;
         if (player is null)
             return;
-        // TODO(PopupNotifications): queue one NotificationActionContext (priority 6), whose run starts the timed
-        // popups held back until the lobby is up (PopupNotifications.StartWaitNotifications).
+        _actionQueue.AddActionContext(new NotificationActionContext());
         player.onProfileChanged.SubscribeIgnoreActivity(this, OnProfileChanged);
         player.onReceivePendingRewards.SubscribeIgnoreActivity(this, OnReceivePendingRewards);
-        // TODO(LobbyFeedbackMenu): onReceiveFeedbackRequest(isEmergency) replaces any queued FeedbackActionContext
-        // (priority 3) with one whose run sets the menu's emergency mode and shows LobbyFeedbackMenu.
+        player.onReceiveFeedbackRequest.SubscribeIgnoreActivity(this, OnReceiveFeedbackRequest);
         player.onStartMetaTutorial.SubscribeIgnoreActivity(this, OnStartMetaTutorial);
-        // TODO(PopupNotifications): outside a tutorial session, offline donations and changed top places replace any
-        // queued ModalNotificationActionContext (priority 5) with one whose run shows the banner
-        // (PopupNotifications.TryShowBanner).
+        player.onReceiveOfflineDonations.SubscribeIgnoreActivity(this, _ => QueueModalNotification());
+        player.onTopPositionChanged.SubscribeIgnoreActivity(this, (_, _) => QueueModalNotification());
+        player.onClanTopPositionChanged.SubscribeIgnoreActivity(this, (_, _) => QueueModalNotification());
     }
 
     private void OnProfileChanged(PlayerProfile prev, PlayerProfile cur)
@@ -104,6 +102,21 @@ public sealed class LobbyActionQueue : Component
         a.randomSeed == b.randomSeed
         && string.Equals(a.supplyName, b.supplyName, StringComparison.Ordinal)
         && string.Equals(a.battleZone, b.battleZone, StringComparison.Ordinal);
+
+    private void OnReceiveFeedbackRequest(bool isEmergency)
+    {
+        _actionQueue.RemoveDuplicatedActionContext<FeedbackActionContext>();
+        _actionQueue.AddActionContext(new FeedbackActionContext { isEmergency = isEmergency });
+    }
+
+    /// <summary>One banner carries every waiting notification; a tutorial session shows none.</summary>
+    private void QueueModalNotification()
+    {
+        if (Player.instance?.isTutorialSession == true)
+            return;
+        _actionQueue.RemoveDuplicatedActionContext<ModalNotificationActionContext>();
+        _actionQueue.AddActionContext(new ModalNotificationActionContext());
+    }
 
     private void OnStartMetaTutorial(string? scenario)
     {

@@ -121,6 +121,7 @@ public sealed partial class LobbyRewardMenu
         var experienceNode = MenuUtilities.GetWidget(cardNode, "Experience");
         experienceNode.SetActive(isEntity);
         MenuUtilities.GetWidget(cardNode, "YourMoney").SetActive(!isEntity);
+        MenuUtilities.GetWidget(cardNode, "YourMoney/Title").SetActive(!isEntity);
         MenuUtilities.GetWidget<Label>(cardNode, "AddValue").Text =
             "+" + MenuHelpers.FormatWithThousands(end - begin, 0);
         var contains = MenuUtilities.GetWidget(_rootNode, "Contains");
@@ -179,14 +180,16 @@ public sealed partial class LobbyRewardMenu
         );
         if (!_skipAnimation || good.isNewEntity)
         {
-            var step = (end - begin) / (float)CountSteps;
+            // In double precision: single precision skips odd numbers past about sixteen million, and the count
+            // would end beside the balance.
+            var step = (end - begin) / (double)CountSteps;
             for (var i = 0; i <= CountSteps; i++)
             {
                 var value = begin + i * step;
                 if (entity is not null)
                 {
                     value = Math.Min(valueLimit, value);
-                    SetExperienceBar(experienceNode, value, need);
+                    SetExperienceBar(experienceNode, (float)value, need);
                 }
                 _valueWidget!.Text = MenuHelpers.FormatWithThousands(Round(value), 0) + _valuePostfix;
                 yield return null;
@@ -315,5 +318,5 @@ public sealed partial class LobbyRewardMenu
         bar?.Set(need > 0 ? Math.Clamp(value / need, 0f, 1f) : 1f);
     }
 
-    private static int Round(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+    private static int Round(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
 }

@@ -1,0 +1,14 @@
+using Vardo.Framework.StateMachines;
+
+namespace Corvane.Client.Lobby.Actions;
+
+/// <summary>The timed popup notifications, held back until the lobby is up, start to show.</summary>
+public sealed class NotificationActionContext : ActionQueueContext
+{
+    public override int priority => 6;
+
+    public override void Process()
+    {
+        // TODO(PopupNotifications): Player.instance.popupNotifications.StartWaitNotifications().
+    }
+}
