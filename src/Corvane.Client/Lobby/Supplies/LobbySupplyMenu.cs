@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Client.Lobby.Main;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
@@ -17,8 +18,7 @@ using Client = Corvane.Client.App.Client;
 /// The dialog about the crate in one slot of the main screen. While it shows, the row of slots is lifted above its
 /// backdrop, a pointer marks the chosen slot and the panel glides over it; a tap on another slot moves it there.
 /// </summary>
-// TODO(LobbyModalMenu): derive from the lobby's modal base, which hides the counters bar while a dialog shows.
-public sealed class LobbySupplyMenu : ModalMenu
+public sealed class LobbySupplyMenu : LobbyModalMenu
 {
     public const float WindowAnimationDuration = 0.2f;
     public const string FrameWindowTemplate = "Widgets/FrameWindow";
@@ -87,7 +87,7 @@ public sealed class LobbySupplyMenu : ModalMenu
     public override void OnWillShow()
     {
         base.OnWillShow();
-        if (LobbyMainScreen.instance is { } main)
+        if (LobbyMenu.instance?.main is { } main)
         {
             _prevParent = main.supplies.Parent;
             main.supplies.SetParent(_suppliesAnchor, true);
@@ -113,7 +113,7 @@ public sealed class LobbySupplyMenu : ModalMenu
     public override void OnDidHide()
     {
         base.OnDidHide();
-        if (_prevParent is not null && LobbyMainScreen.instance is { } main)
+        if (_prevParent is not null && LobbyMenu.instance?.main is { } main)
             main.supplies.SetParent(_prevParent, true);
         _prevParent = null;
         _index = -1;
@@ -128,7 +128,7 @@ public sealed class LobbySupplyMenu : ModalMenu
             _pointer!.SetParent(_pointerPivots!.GetChild(index), false);
             _pointer.SetActive(true);
         }
-        var main = LobbyMainScreen.instance;
+        var main = LobbyMenu.instance?.main;
         if (main is null)
             return;
         _window!.SetSupply(
