@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Main;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Lobby.Supplies;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui.Menus;
@@ -142,7 +142,7 @@ public static class MainScreenBench
         return (worst, dropped);
     }
 
-    /// <summary>The game's content and tables, a player with four crates (one decrypting) and the screen on the canvas.</summary>
+    /// <summary>The game's content and tables, a player with four crates (one decrypting) and the lobby on the canvas.</summary>
     private static LobbyMainScreen Prepare(EngineHost host)
     {
         var root =
@@ -189,6 +189,7 @@ public static class MainScreenBench
                 "Menu/Canvas/LobbySupplyMenu",
                 "Menu/Canvas/LobbyRewardMenu",
                 "Menu/Canvas/LobbyMessageMenu",
+                "Menu/Canvas/LobbyMenu",
             }
         )
             MenuManager.AddMenu("Canvas", store.Load<SceneObject>(path), m => Localization.FixMenuTexts(m.SceneObject));
@@ -215,17 +216,12 @@ public static class MainScreenBench
         };
         SceneObjectExt.Instantiate<Player>("Player", null, profile);
         client.onPlayerAppeared.Raise();
-        var counters = MenuManager.Get<LobbyPlayerCountersMenu>();
-        counters.SetVisible(true);
-        MenuManager.Show<LobbyPlayerCountersMenu>();
-        var canvas = MenuManager.GetMenusRootNode().Find("Canvas")!;
-        var screen = MenuUtilities
-            .InstantiateWidget(LobbyMainScreenTemplate, canvas)
-            .Find("Screen")!
-            .GetComponent<LobbyMainScreen>()!;
-        screen.Init();
-        screen.Fill();
-        screen.OnLobbyScreenToggled(screen);
+        // The lobby makes the screen, fills it at its show and tells it that it is the current one.
+        MenuManager.Show<LobbyMenu>();
+        for (var i = 0; i < 120 && !MenuManager.IsTransitionFinished<LobbyMenu>(MenuState.Shown); i++)
+            host.Step();
+        var screen =
+            MenuManager.Get<LobbyMenu>().main ?? throw new InvalidOperationException("The lobby has no main screen.");
         PlayerSupply Crate(string name, int seed, DateTime? start) =>
             new()
             {
@@ -258,8 +254,6 @@ public static class MainScreenBench
         host.Step(2);
         return screen;
     }
-
-    private const string LobbyMainScreenTemplate = "Widgets/LobbyMainScreen";
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 

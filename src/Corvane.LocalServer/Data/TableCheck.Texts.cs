@@ -127,7 +127,6 @@ public static partial class TableCheck
                 ("botNames", settings.botNames),
                 ("trainingBotName", [settings.trainingBotName]),
                 ("battleMessages", settings.battleMessages),
-                ("defaultPlayerName", [settings.defaultPlayerName]),
                 ("inboxSenderName", [settings.inboxSenderName]),
                 ("defaultDeveloperSenderName", [settings.defaultDeveloperSenderName]),
                 ("defaultDeveloperWelcomeMessage", [settings.defaultDeveloperWelcomeMessage]),

@@ -1,5 +1,6 @@
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Tests.Lobby.Main;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Scenarios;
 using Vardo.Engine.Input;
@@ -13,7 +14,11 @@ namespace Corvane.Client.Tests.Lobby;
 public sealed class LobbyMenuTests : IDisposable
 {
     private readonly LobbyStage _stage = new(s =>
-        s.scenarios = [.. s.scenarios ?? [], new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName }]
+        s.scenarios = [
+            .. s.scenarios ?? [],
+            new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
+            .. MainScreenStage.MiniTutorials.Select(name => new ScenarioDesc { name = name }),
+        ]
     );
     private readonly LobbyMenu _lobby;
     private readonly LobbyPlayerCountersMenu _counters;

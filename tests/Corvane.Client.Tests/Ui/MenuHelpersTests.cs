@@ -53,13 +53,13 @@ public sealed class MenuHelpersTests : IDisposable
         Assert.Equal(expected, MenuHelpers.FormatWithThousands(text));
 
     [Theory]
-    [InlineData(20, 5, 0, 0, false, "2w 6d")]
-    [InlineData(14, 0, 0, 0, false, "2w")]
-    [InlineData(7, 0, 0, 0, true, "7d")]
-    [InlineData(3, 0, 0, 0, false, "3d")]
-    [InlineData(0, 5, 7, 0, false, "5h 7m")]
-    [InlineData(0, 0, 7, 0, false, "7m 0s")]
-    [InlineData(0, 0, 0, 42, false, "42s")]
+    [InlineData(20, 5, 0, 0, false, "2 w 6 d")]
+    [InlineData(14, 0, 0, 0, false, "2 w")]
+    [InlineData(7, 0, 0, 0, true, "7 d")]
+    [InlineData(3, 0, 0, 0, false, "3 d")]
+    [InlineData(0, 5, 7, 0, false, "5 h 7 m")]
+    [InlineData(0, 0, 7, 0, false, "7 m 0 s")]
+    [InlineData(0, 0, 0, 42, false, "42 s")]
     public void Timers_show_the_two_largest_components(int d, int h, int m, int s, bool ignoreWeeks, string expected) =>
         Assert.Equal(expected, MenuHelpers.CreateTimerString(new TimeSpan(d, h, m, s), false, ignoreWeeks));
 
@@ -68,7 +68,7 @@ public sealed class MenuHelpersTests : IDisposable
     {
         Assert.Equal("", MenuHelpers.CreateTimerString(TimeSpan.FromSeconds(42), true, false));
         Assert.Equal("just now", MenuHelpers.CreateTimestampString(TimeSpan.FromSeconds(59)));
-        Assert.Equal("1m ago", MenuHelpers.CreateTimestampString(TimeSpan.FromSeconds(61)));
+        Assert.Equal("1 m ago", MenuHelpers.CreateTimestampString(TimeSpan.FromSeconds(61)));
     }
 
     [Fact]

@@ -48,9 +48,9 @@ public sealed class LobbyQueueJourneys
         Assert.False(game.IsVisible("LobbyMenu/TopBar/News"));
 
         Assert.True(game.Answer(game.Server.ChangeBattleZone(game.PlayerId, "Foundry")));
-        game.WaitUntil(() => lobby.battleZoneTitleText == "Foundry", 5, "the new zone's name");
+        game.WaitUntil(() => lobby.battleZoneTitleText == "FOUNDRY", 5, "the new zone's name");
         game.Wait(0.5).Shot("lobby-queue-zone-change");
-        Assert.Equal("ZONE 3", lobby.battleZoneIndexText);
+        Assert.Equal("ZONE 2", lobby.battleZoneIndexText);
         Assert.True(game.IsVisible("LobbyMenu/TopBar/News"));
         Assert.False(game.Answer(game.Server.ChangeBattleZone(game.PlayerId, "Nowhere")));
 

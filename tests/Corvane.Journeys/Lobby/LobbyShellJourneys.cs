@@ -37,9 +37,12 @@ public sealed class LobbyShellJourneys
         Assert.False(game.IsVisible("LobbyMenu/BattleZone/Zone/Name"));
         Assert.True(counters.visible);
 
-        game.Drag("LobbyMenu/Screens", new Vector2(-500, 0)).Wait(1);
+        game.Drag("LobbyMenu/Screens", new Vector2(-500, 0)).Wait(1).Shot("lobby-shell-hangar");
         Assert.Equal(1, lobby.currentScreenIndex);
         Assert.Equal("HANGAR", game.TextOf(Toggles + "LobbyHangarScreen/Glow/Text"));
+
+        game.Tap(Toggles + "LobbyTopScreen").Wait(1.2).Shot("lobby-shell-top");
+        Assert.Equal(3, lobby.currentScreenIndex);
 
         game.Tap(Toggles + "LobbyClanScreen").Wait(1.2).Shot("lobby-shell-clan");
         Assert.Equal(4, lobby.currentScreenIndex);

@@ -34,20 +34,22 @@ public sealed class MainScreenJourneys
                 account.starSupplyProgress = [7];
             })
         );
-        var screen = MainScreenAlone.Show(game);
+        var screen = MainScreenInLobby.Show(game);
         game.Shot("main-screen");
         Assert.Equal(LobbyMainScreen.SupplyState.Locked, screen.GetSupplyState(screen.GetSupply(0)));
-        Assert.True(game.IsVisible(MainScreenAlone.Screen + "/Supplies/LobbyMainSupplySlot/States/Locked/TapToUnlock"));
+        Assert.True(
+            game.IsVisible(MainScreenInLobby.Screen + "/Supplies/LobbyMainSupplySlot/States/Locked/TapToUnlock")
+        );
 
         // The dialog lifts the row over its backdrop; a tap on another slot moves the panel there.
-        game.Tap(MainScreenAlone.Slot(screen, 1), "the second slot");
+        game.Tap(MainScreenInLobby.Slot(screen, 1), "the second slot");
         game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbySupplyMenu>(MenuState.Shown), 3, "the dialog");
         var dialog = MenuManager.Get<LobbySupplyMenu>();
         Assert.Same(dialog.SceneObject.Find("SuppliesAnchor"), screen.supplies.Parent);
         Assert.Equal(1, dialog.index);
         game.Shot("supply-dialog-large");
         var holderBefore = dialog.windowHolder.Position;
-        game.Tap(MainScreenAlone.Slot(screen, 0), "the first slot in the lifted row");
+        game.Tap(MainScreenInLobby.Slot(screen, 0), "the first slot in the lifted row");
         Assert.Equal(0, dialog.index);
         game.Wait(0.5);
         Assert.NotEqual(holderBefore.X, dialog.windowHolder.Position.X);
@@ -79,7 +81,7 @@ public sealed class MainScreenJourneys
         game.Shot("main-screen-decrypting");
 
         // The second crate can only be hurried now: its price is paid, and the goods are those of its seed.
-        game.Tap(MainScreenAlone.Slot(screen, 1), "the second slot");
+        game.Tap(MainScreenInLobby.Slot(screen, 1), "the second slot");
         game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbySupplyMenu>(MenuState.Shown), 3, "the dialog");
         Assert.True(game.IsVisible(LobbyDialogButton("Accelerate")));
         var price = int.Parse(
@@ -88,7 +90,7 @@ public sealed class MainScreenJourneys
         );
         game.Shot("supply-dialog-accelerate");
         game.Tap(LobbyDialogButton("Accelerate"));
-        MainScreenAlone.TakeReward(game);
+        MainScreenInLobby.TakeReward(game);
         var player = Player.instance!;
         // The large crate holds a few crystals of its own.
         var crystals = player.profile.crystals;
@@ -99,7 +101,7 @@ public sealed class MainScreenJourneys
 
         // The server granted exactly what the client showed, and keeps it.
         game.Restart().WaitForLobby();
-        screen = MainScreenAlone.Show(game);
+        screen = MainScreenInLobby.Show(game);
         player = Player.instance!;
         Assert.Equal(crystals, player.profile.crystals);
         Assert.Equal(credits, player.profile.credits);
@@ -113,11 +115,11 @@ public sealed class MainScreenJourneys
     {
         using var game = Game.Start();
         game.WaitForLobby();
-        var screen = MainScreenAlone.Show(game);
+        var screen = MainScreenInLobby.Show(game);
         Assert.Equal(LobbyMainScreen.SupplyState.Unlocked, screen.GetSupplyState(screen.GetSupply(0)));
         game.Shot("main-screen-new-player");
-        game.Tap(MainScreenAlone.Slot(screen, 0), "the first slot");
-        MainScreenAlone.TakeReward(game);
+        game.Tap(MainScreenInLobby.Slot(screen, 0), "the first slot");
+        MainScreenInLobby.TakeReward(game);
         Assert.Null(screen.GetSupply(0));
         var settings = game.Controller.settings!;
         var cheapest = settings.upgradeNeedCredits!.Values.Min(levels => levels[0]);
@@ -145,8 +147,8 @@ public sealed class MainScreenJourneys
         );
         Vardo.Ui.Texts.Localization.deviceLanguage = () => Vardo.Ui.Texts.Language.German;
         game.Restart().WaitForLobby();
-        var screen = MainScreenAlone.Show(game);
-        game.Tap(MainScreenAlone.Slot(screen, 1), "the second slot");
+        var screen = MainScreenInLobby.Show(game);
+        game.Tap(MainScreenInLobby.Slot(screen, 1), "the second slot");
         game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbySupplyMenu>(MenuState.Shown), 3, "the dialog");
         game.Shot("main-screen-german-dialog");
         Assert.Contains("GRATIS-KISTE", game.VisibleTexts());
@@ -156,14 +158,14 @@ public sealed class MainScreenJourneys
     }
 
     private static string LobbyDialogButton(string name) =>
-        MainScreenAlone.Dialog + "/WindowHolder/LobbySupplyInfo/Buttons/" + name;
+        MainScreenInLobby.Dialog + "/WindowHolder/LobbySupplyInfo/Buttons/" + name;
 
     // The slots of the row share one name: they are read by their place.
     private static string SlotText(LobbyMainScreen screen, int index, string below) =>
-        MainScreenAlone.Slot(screen, index).Find(below)!.GetComponent<Label>()!.Text;
+        MainScreenInLobby.Slot(screen, index).Find(below)!.GetComponent<Label>()!.Text;
 
     private static bool SlotShows(LobbyMainScreen screen, int index, string below) =>
-        MainScreenAlone.Slot(screen, index).Find(below)!.ActiveInHierarchy;
+        MainScreenInLobby.Slot(screen, index).Find(below)!.ActiveInHierarchy;
 
     private static string Owned(Player player) =>
         string.Join(

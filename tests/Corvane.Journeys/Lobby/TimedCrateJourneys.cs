@@ -28,35 +28,35 @@ public sealed class TimedCrateJourneys
                 account.starSupplyTime = Start.AddMinutes(-30).AddSeconds(20);
             })
         );
-        var screen = MainScreenAlone.Show(game);
+        var screen = MainScreenInLobby.Show(game);
         Assert.Equal(0, screen.freeSupplyCount);
-        Assert.True(game.IsVisible(MainScreenAlone.FreeSupply + "/Locked/NextTime"));
-        Assert.True(game.IsVisible(MainScreenAlone.StarSupply + "/Waiting/Time"));
+        Assert.True(game.IsVisible(MainScreenInLobby.FreeSupply + "/Locked/NextTime"));
+        Assert.True(game.IsVisible(MainScreenInLobby.StarSupply + "/Waiting/Time"));
         game.Shot("timed-crates-waiting");
 
         game.WaitUntil(() => screen.freeSupplyCount == 1, 40, "the free crate to come back");
         game.WaitUntil(() => screen.starSupplyProgress is [0], 40, "a new star crate");
-        Assert.True(game.IsVisible(MainScreenAlone.FreeSupply + "/Opened"));
-        Assert.Equal("0/10", game.TextOf(MainScreenAlone.StarSupply + "/Filling/Value"));
+        Assert.True(game.IsVisible(MainScreenInLobby.FreeSupply + "/Opened"));
+        Assert.Equal("0/10", game.TextOf(MainScreenInLobby.StarSupply + "/Filling/Value"));
 
         // The free crate opens on the seed the server sent ahead; its next wait starts.
-        game.Tap(MainScreenAlone.FreeSupply);
-        MainScreenAlone.TakeReward(game);
+        game.Tap(MainScreenInLobby.FreeSupply);
+        MainScreenInLobby.TakeReward(game);
         game.WaitUntil(() => screen.freeSupplyRandomSeed != 0, 5, "the next free seed");
         Assert.Equal(0, screen.freeSupplyCount);
-        Assert.True(game.IsVisible(MainScreenAlone.FreeSupply + "/Locked/NextTime"));
+        Assert.True(game.IsVisible(MainScreenInLobby.FreeSupply + "/Locked/NextTime"));
 
         // A lost battle that took three generators still fills the star crate, and a full one opens.
         Assert.True(game.Answer(game.Server.GrantStars(game.PlayerId, 3)));
         game.WaitUntil(() => screen.starSupplyProgress is [3], 5, "three stars");
-        Assert.Equal("3/10", game.TextOf(MainScreenAlone.StarSupply + "/Filling/Value"));
+        Assert.Equal("3/10", game.TextOf(MainScreenInLobby.StarSupply + "/Filling/Value"));
         game.Shot("timed-crates-filling");
         Assert.True(game.Answer(game.Server.GrantStars(game.PlayerId, 7)));
         game.WaitUntil(() => screen.starSupplyReady, 5, "a full star crate");
         game.Shot("timed-crates-star-full");
         var credits = Player.instance!.profile.credits;
-        game.Tap(MainScreenAlone.StarSupply);
-        MainScreenAlone.TakeReward(game);
+        game.Tap(MainScreenInLobby.StarSupply);
+        MainScreenInLobby.TakeReward(game);
         game.WaitUntil(
             () => screen.starSupplyRandomSeed != 0 && screen.starSupplyProgress is [],
             5,
@@ -66,7 +66,7 @@ public sealed class TimedCrateJourneys
         var after = Player.instance.profile.credits;
 
         game.Restart().WaitForLobby();
-        screen = MainScreenAlone.Show(game);
+        screen = MainScreenInLobby.Show(game);
         Assert.Equal(after, Player.instance!.profile.credits);
         Assert.Equal(0, screen.freeSupplyCount);
         Assert.Equal([], screen.starSupplyProgress ?? [0]);
@@ -88,7 +88,7 @@ public sealed class TimedCrateJourneys
                 ];
             })
         );
-        var screen = MainScreenAlone.Show(game);
+        var screen = MainScreenInLobby.Show(game);
         Assert.Equal(LobbyMainScreen.SupplyState.Unlocked, screen.GetSupplyState(screen.GetSupply(3)));
 
         // A crate won now finds no slot and waits.
@@ -97,15 +97,15 @@ public sealed class TimedCrateJourneys
         game.Shot("full-row");
 
         // A ready crate opens at a tap, without the dialog, and the waiting crate takes its slot.
-        game.Tap(MainScreenAlone.Slot(screen, 3), "the ready slot");
+        game.Tap(MainScreenInLobby.Slot(screen, 3), "the ready slot");
         Assert.False(MenuManager.IsTransitionFinished<Client.Lobby.Supplies.LobbySupplyMenu>(MenuState.Shown));
-        MainScreenAlone.TakeReward(game);
+        MainScreenInLobby.TakeReward(game);
         Assert.False(screen.HasExtraSupply());
         Assert.Equal("LargeSupply", screen.GetSupply(3)?.name);
         game.Shot("full-row-refilled");
 
         // The row is full again: the first battle asks, the answer is no; the next battle does not ask.
-        game.Tap(MainScreenAlone.Battle);
+        game.Tap(MainScreenInLobby.Battle);
         game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyMessageMenu>(MenuState.Shown), 3, "the warning");
         game.Shot("full-row-warning");
         game.Tap("LobbyMessageMenu/Content/Confirm/Cancel");
@@ -117,10 +117,10 @@ public sealed class TimedCrateJourneys
         Assert.Equal(ClientState.Lobby, game.State);
 
         game.Restart().WaitForLobby();
-        screen = MainScreenAlone.Show(game);
+        screen = MainScreenInLobby.Show(game);
         Assert.Equal("LargeSupply", screen.GetSupply(3)?.name);
         Assert.False(screen.HasExtraSupply());
-        game.Tap(MainScreenAlone.Battle);
+        game.Tap(MainScreenInLobby.Battle);
         game.WaitUntil(
             () => MenuManager.IsTransitionFinished<LobbyMessageMenu>(MenuState.Shown),
             3,

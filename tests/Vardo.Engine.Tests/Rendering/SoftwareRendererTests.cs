@@ -149,6 +149,35 @@ public sealed class SoftwareRendererTests
     }
 
     [Fact]
+    public void A_blur_pass_spreads_a_line_evenly_to_both_sides_and_keeps_its_light()
+    {
+        var source = new RenderTexture(Size, 4);
+        for (var y = 0; y < source.Height; y++)
+            source.Pixels[y * Size + 3] = new Rgba32(255, 255, 255, 255);
+        var blurred = new RenderTexture(Size, 4);
+        var blur = new Material(ShaderCatalog.Blur5);
+        blur.SetVector("_Offset", new Vector4(1f / Size, 0f, 0f, 0f));
+        var list = new DrawList();
+        list.Reset(Size, Size);
+        list.BeginTarget(blurred, Vector4.Zero);
+        list.Blit(source, blur);
+        list.BeginTarget(null, Black);
+        new SoftwareRenderer(1).RenderOffscreen(list);
+
+        var rows = Enumerable
+            .Range(0, 4)
+            .Select(y => blurred.Pixels.Skip(y * Size).Take(Size).Select(p => (int)p.R).ToArray())
+            .ToArray();
+        var line = rows[0];
+        Assert.All(rows, row => Assert.Equal(line, row));
+        Assert.Equal(line.Max(), line[3]);
+        Assert.InRange(line[3], 1, 254);
+        for (var d = 1; d <= 3; d++)
+            Assert.InRange(line[3 - d] - line[3 + d], -1, 1);
+        Assert.InRange(line.Sum(), 255 - Size, 255 + Size);
+    }
+
+    [Fact]
     public void Supersampling_softens_a_diagonal_edge()
     {
         var list = Screen();

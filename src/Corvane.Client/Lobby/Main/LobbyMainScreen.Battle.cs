@@ -2,6 +2,7 @@ using System.Collections;
 using Corvane.Client.App.States;
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Messages;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Profiles;
@@ -152,10 +153,7 @@ public sealed partial class LobbyMainScreen
         if (player is null)
             return;
         if (!string.Equals(prev.battleZone, cur.battleZone, StringComparison.Ordinal))
-        {
             _missions!.SceneObject.SetActive(player.battleZone.allowMissions);
-            RefreshPlanet();
-        }
         if (!string.Equals(prev.battleZone, cur.battleZone, StringComparison.Ordinal) || prev.level != cur.level)
             UpdateExperimentalMode();
         if (cur.rating > prev.rating)
@@ -260,7 +258,8 @@ public sealed partial class LobbyMainScreen
         _missionNotificationMarker?.SetCounters(shows, complete, 0);
         _actionsCount = actions;
         _showsCount = shows;
-        // TODO(LobbyMenu): LobbyMenu.SetBottomNotification(this, shows, actions).
+        if (LobbyMenu.instance is { } lobby && lobby.IndexOfScreen(this) >= 0)
+            lobby.SetBottomNotification(this, shows, actions);
         _missionEffectNode!.SetActive(complete > 0);
     }
 

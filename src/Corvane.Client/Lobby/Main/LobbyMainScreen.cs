@@ -1,4 +1,5 @@
 using Corvane.Client.Lobby.Counters;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Profiles;
@@ -30,8 +31,6 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
     public const string NotificationMarkerTemplate = "Widgets/NotificationMarker";
     public const string RatingAttentionTemplate = "Widgets/RatingAttention";
     public const string FlyingTextTemplate = "Widgets/FlyingTextInfo";
-
-    private static LobbyMainScreen? _instance;
 
     [Authored(Required = true)]
     private SingleTouchButton? _buttonBattle = null;
@@ -72,10 +71,6 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
     private bool _isScreenToggled;
     private Player? _wiredPlayer;
 
-    /// <summary>The screen the lobby made; null before it exists and once it is gone.</summary>
-    // TODO(LobbyMenu): callers reach the screen as LobbyMenu.main once the lobby shell exists.
-    public static LobbyMainScreen? instance => _instance.Exists() ? _instance : null;
-
     public SingleTouchButton battleButton => _buttonBattle!;
 
     public SceneObject experimentalMode => _experimentalMode!;
@@ -93,7 +88,6 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
 
     public override void Init()
     {
-        _instance = this;
         _supplySprites = ResourceManager.LoadAssets<Sprite>(SupplySpritesFolder);
         _raritySprites = ResourceManager.LoadAssets<Sprite>(RaritySpritesFolder);
         _battleZonesSprites = ResourceManager.LoadAssets<Sprite>(BattleZoneSpritesFolder);
@@ -109,7 +103,7 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
             NotificationMarkerTemplate,
             _pveNotificationAnchor!
         );
-        // TODO(LobbyMenu): LobbyMenu.onScreenToggled.SubscribeIgnoreActivity(this, OnLobbyScreenToggled).
+        LobbyMenu.instance?.onScreenToggled.SubscribeIgnoreActivity(this, OnLobbyScreenToggled);
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, OnPlayerAppeared);
         if (Player.instance is not null)
             OnPlayerAppeared();
@@ -169,12 +163,6 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
         _guidesRoutine = null;
     }
 
-    protected override void OnDestroying()
-    {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
-    }
-
     private void OnPlayerAppeared()
     {
         var player = Player.instance;
@@ -198,7 +186,6 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
         _missions!.SceneObject.SetActive(player.battleZone.allowMissions);
         _experimentalMode!.SetActive(false);
         RegisterMiniTutorials(player);
-        RefreshPlanet();
         RefreshPveBadge();
         RefreshNotifications();
         // The server sent these before the lobby opened, perhaps before this screen existed.

@@ -1,3 +1,4 @@
+using Corvane.Client.Lobby.Main;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Lobby;
@@ -250,6 +251,9 @@ public sealed partial class LobbyMenu : Menu
                 + _toggles.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
         );
     }
+
+    /// <summary>The lobby's main screen, or null when no slot carries one.</summary>
+    public LobbyMainScreen? main => GetScreen<LobbyMainScreen>();
 
     /// <summary>The first screen of the given kind, or null.</summary>
     public T? GetScreen<T>()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Client.Lobby.Main;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
@@ -95,7 +96,7 @@ public sealed class LobbySupplyInfoWidget : ChildMenuWidget
         _shownSeconds = long.MinValue;
         var now = ServerNow;
         var tap = Client.instance?.settings?.buttonTapSound;
-        var main = LobbyMainScreen.instance;
+        var main = LobbyMenu.instance?.main;
         var ready = readyForOpen || GameplayHelpers.IsSupplyDecrypted(supply, now);
         // The time shows whenever the crate still has one: a panel that showed a ready crate shows it again.
         _timeWidget!.SceneObject.SetActive(!ready);
@@ -181,7 +182,7 @@ public sealed class LobbySupplyInfoWidget : ChildMenuWidget
 
     public static void SetIcon(Image widget, SupplyDesc supplyDesc)
     {
-        widget.Sprite = LobbyMainScreen.instance?.GetSupplySprite(supplyDesc.icon);
+        widget.Sprite = LobbyMenu.instance?.main?.GetSupplySprite(supplyDesc.icon);
         SetGlow(widget.SceneObject.Find("Glow/Glow_1"), supplyDesc.icon + "_glow_1");
         SetGlow(widget.SceneObject.Find("Glow/Glow_2"), supplyDesc.icon + "_glow_2");
         widget.SetNativeSize();
@@ -217,7 +218,7 @@ public sealed class LobbySupplyInfoWidget : ChildMenuWidget
             {
                 var (rarity, count) = content[index];
                 MenuUtilities.GetWidget<Label>(slot, "Value").Text = MenuHelpers.FormatWithThousands(count, 0);
-                MenuUtilities.GetWidget<Image>(slot, "Icon").Sprite = LobbyMainScreen.instance?.GetRaritySprite(
+                MenuUtilities.GetWidget<Image>(slot, "Icon").Sprite = LobbyMenu.instance?.main?.GetRaritySprite(
                     RaritySpritePrefix + rarity.ToString().ToLowerInvariant()
                 );
             }

@@ -87,7 +87,7 @@ public sealed class LobbySupplyMenu : LobbyModalMenu
     public override void OnWillShow()
     {
         base.OnWillShow();
-        if (LobbyMainScreen.instance is { } main)
+        if (LobbyMenu.instance?.main is { } main)
         {
             _prevParent = main.supplies.Parent;
             main.supplies.SetParent(_suppliesAnchor, true);
@@ -113,7 +113,7 @@ public sealed class LobbySupplyMenu : LobbyModalMenu
     public override void OnDidHide()
     {
         base.OnDidHide();
-        if (_prevParent is not null && LobbyMainScreen.instance is { } main)
+        if (_prevParent is not null && LobbyMenu.instance?.main is { } main)
             main.supplies.SetParent(_prevParent, true);
         _prevParent = null;
         _index = -1;
@@ -128,7 +128,7 @@ public sealed class LobbySupplyMenu : LobbyModalMenu
             _pointer!.SetParent(_pointerPivots!.GetChild(index), false);
             _pointer.SetActive(true);
         }
-        var main = LobbyMainScreen.instance;
+        var main = LobbyMenu.instance?.main;
         if (main is null)
             return;
         _window!.SetSupply(

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vardo.Engine.Rendering.Software;
 
 /// <summary>Everything one draw needs, read once from its material and shader: the software shader's uniforms.</summary>
@@ -20,6 +22,9 @@ internal sealed class DrawState
     public float Contrast;
     public float Brightness;
     public Vector2 BlurOffset;
+
+    /// <summary>The main texture's pixels as colours while a blur pass reads them; null otherwise.</summary>
+    public Vector4[]? MainTexels;
     public bool IgnoreTextureAlpha;
     public StencilState Stencil;
     public bool StencilTest;
@@ -44,6 +49,7 @@ internal sealed class DrawState
         Brightness = material.GetFloat("_Brightness", 1f);
         var offset = material.GetVector("_Offset");
         BlurOffset = new Vector2(offset.X, offset.Y);
+        MainTexels = null;
         IgnoreTextureAlpha = material.IsKeywordEnabled(ShaderCatalog.IgnoreTextureAlphaKeyword);
         Stencil = material.Stencil;
         StencilTest =
@@ -51,6 +57,7 @@ internal sealed class DrawState
     }
 
     /// <summary>The shader's colour for one pixel, unclamped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 Shade(in Varyings v)
     {
         var uv = new Vector2(v.Uv.X, v.Uv.Y);
@@ -93,6 +100,16 @@ internal sealed class DrawState
                 // five taps left a dialog's backdrop readable after its two rounds.
                 var near = BlurOffset * 1.3846154f;
                 var far = BlurOffset * 3.2307692f;
+                if (MainTexels is { } texels && MainTexture is { } texture)
+                    return TextureSampler.Sample(texture, texels, uv) * 0.2270270f
+                        + (
+                            TextureSampler.Sample(texture, texels, uv + near)
+                            + TextureSampler.Sample(texture, texels, uv - near)
+                        ) * 0.3162162f
+                        + (
+                            TextureSampler.Sample(texture, texels, uv + far)
+                            + TextureSampler.Sample(texture, texels, uv - far)
+                        ) * 0.0702703f;
                 return TextureSampler.Sample(MainTexture, uv) * 0.2270270f
                     + (TextureSampler.Sample(MainTexture, uv + near) + TextureSampler.Sample(MainTexture, uv - near))
                         * 0.3162162f

@@ -19,6 +19,10 @@ public sealed class SoftwareRenderer
     private PixelRect _clip;
     private Matrix4x4 _view = Matrix4x4.Identity;
     private Matrix4x4 _projection = Matrix4x4.Identity;
+    private Vector4[]? _texels;
+
+    /// <summary>At most this many threads draw the rows of a blur pass.</summary>
+    private static readonly int BlurThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     public SoftwareRenderer(int supersampling = 2)
     {
@@ -166,6 +170,15 @@ public sealed class SoftwareRenderer
             ? _state.Tint
             : Vector4.One;
         Prepare();
+        if (
+            _state.Program == ShaderProgram.Blur5
+            && !_state.StencilTest
+            && _state.Stencil.Pass == StencilOperation.Keep
+        )
+        {
+            BlurBlit(source, colour);
+            return;
+        }
         Varyings Corner(float u, float v) => new() { Colour = colour, Uv = new Vector4(u, v, 0.5f, 0.5f) };
         var bl = new Vector4(-1, -1, 0, 1);
         var tl = new Vector4(-1, 1, 0, 1);
@@ -173,6 +186,44 @@ public sealed class SoftwareRenderer
         var br = new Vector4(1, -1, 0, 1);
         _rasterizer.Draw(bl, Corner(0, 0), tl, Corner(0, 1), tr, Corner(1, 1));
         _rasterizer.Draw(bl, Corner(0, 0), tr, Corner(1, 1), br, Corner(1, 0));
+    }
+
+    /// <summary>
+    /// A blur pass over the whole target, pixel by pixel at the texture coordinates the quad's two triangles would
+    /// give. A blur reads each source pixel ten times over, so its pixels are turned into colours once, and its rows
+    /// are drawn side by side: each row reads the source and writes only its own pixels.
+    /// </summary>
+    private void BlurBlit(Texture source, Vector4 colour)
+    {
+        _state.MainTexels = _texels = TextureSampler.ToTexels(source, _texels);
+        var bounds = _rasterizer.Bounds;
+        Parallel.For(
+            bounds.Y,
+            bounds.Y + bounds.Height,
+            new ParallelOptions { MaxDegreeOfParallelism = BlurThreads },
+            y => BlurRow(y, colour)
+        );
+        _state.MainTexels = null;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BlurRow(int y, Vector4 colour)
+    {
+        var target = _target;
+        var bounds = _rasterizer.Bounds;
+        var viewport = _viewport;
+        var varyings = new Varyings
+        {
+            Colour = colour,
+            Uv = new Vector4(0f, (y + 0.5f - viewport.Y) / viewport.Height, 0.5f, 0.5f),
+        };
+        var row = (target.Height - 1 - y) * target.Width;
+        for (var x = bounds.X; x < bounds.X + bounds.Width; x++)
+        {
+            varyings.Uv.X = (x + 0.5f - viewport.X) / viewport.Width;
+            var index = row + x;
+            target.Colour[index] = _rasterizer.Blend(target.Colour[index], _state.Shade(varyings));
+        }
     }
 
     private static void Downsample(SoftwareTarget source, Texture picture)

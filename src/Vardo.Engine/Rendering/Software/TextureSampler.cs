@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Vardo.Engine.Rendering.Software;
 
 /// <summary>Reads a texture at a texture coordinate, with (0, 0) at the bottom left of the picture.</summary>
 internal static class TextureSampler
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector4 Sample(Texture? texture, Vector2 uv)
     {
         if (texture is null)
@@ -32,6 +35,50 @@ internal static class TextureSampler
         var top = Vector4.Lerp(pixels[y0 + x0].ToVector(), pixels[y0 + x1].ToVector(), fx);
         var bottom = Vector4.Lerp(pixels[y1 + x0].ToVector(), pixels[y1 + x1].ToVector(), fx);
         return Vector4.Lerp(top, bottom, fy);
+    }
+
+    /// <summary>
+    /// The same read from <paramref name="texels"/>, the texture's pixels already turned into colours: for passes
+    /// that read every pixel several times over (blurs), where the turning would otherwise be repeated.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Vector4 Sample(Texture texture, Vector4[] texels, Vector2 uv)
+    {
+        var w = texture.Width;
+        var h = texture.Height;
+        var u = uv.X;
+        var v = uv.Y;
+        if (texture.Wrap == TextureWrap.Repeat)
+        {
+            u -= MathF.Floor(u);
+            v -= MathF.Floor(v);
+        }
+        var x = u * w - 0.5f;
+        var y = (1f - v) * h - 0.5f;
+        if (texture.Filter == TextureFilter.Point)
+            return texels[Row(MathF.Round(y), h, texture.Wrap) * w + Row(MathF.Round(x), w, texture.Wrap)];
+        var x0f = MathF.Floor(x);
+        var y0f = MathF.Floor(y);
+        var fx = x - x0f;
+        var fy = y - y0f;
+        var x0 = Row(x0f, w, texture.Wrap);
+        var x1 = Row(x0f + 1, w, texture.Wrap);
+        var y0 = Row(y0f, h, texture.Wrap) * w;
+        var y1 = Row(y0f + 1, h, texture.Wrap) * w;
+        var top = Vector4.Lerp(texels[y0 + x0], texels[y0 + x1], fx);
+        var bottom = Vector4.Lerp(texels[y1 + x0], texels[y1 + x1], fx);
+        return Vector4.Lerp(top, bottom, fy);
+    }
+
+    /// <summary>Turns the texture's pixels into colours, into <paramref name="texels"/> when it is large enough.</summary>
+    public static Vector4[] ToTexels(Texture texture, Vector4[]? texels)
+    {
+        var pixels = texture.Pixels;
+        if (texels is null || texels.Length < pixels.Length)
+            texels = new Vector4[pixels.Length];
+        for (var i = 0; i < pixels.Length; i++)
+            texels[i] = pixels[i].ToVector();
+        return texels;
     }
 
     private static int Row(float i, int size, TextureWrap wrap)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vardo.Engine.Rendering.Software;
 
 /// <summary>
@@ -55,6 +57,8 @@ internal sealed class TriangleRasterizer
             Fill(_clipOut[0], _varOut[0], _clipOut[i], _varOut[i], _clipOut[i + 1], _varOut[i + 1]);
     }
 
+    // Optimised from the first call: a dialog's first backdrop must not be drawn by the slow first compilation.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Fill(Vector4 c0, Varyings v0, Vector4 c1, Varyings v1, Vector4 c2, Varyings v2)
     {
         var p0 = ToScreen(c0, out var iw0);
@@ -189,7 +193,9 @@ internal sealed class TriangleRasterizer
         Target.Stencil[index] = (byte)((old & ~s.WriteMask) | (updated & s.WriteMask));
     }
 
-    private Rgba32 Blend(Rgba32 destination, Vector4 source)
+    /// <summary>The source colour blended over the destination by the draw's blend mode and colour mask.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Rgba32 Blend(Rgba32 destination, Vector4 source)
     {
         source = Vector4.Clamp(source, Vector4.Zero, Vector4.One);
         var d = destination.ToVector();

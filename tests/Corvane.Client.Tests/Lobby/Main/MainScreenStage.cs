@@ -2,6 +2,7 @@ using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Main;
 using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Lobby.Rewards;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Lobby.Supplies;
 using Corvane.Client.Tests.Model;
 using Corvane.Core.Data;
@@ -34,7 +35,8 @@ public sealed class MainScreenStage : IDisposable
         hideSupplyView = true,
     };
 
-    private static readonly string[] MiniTutorials =
+    /// <summary>The mini tutorials the main screen registers, which the scenario table must know.</summary>
+    public static readonly string[] MiniTutorials =
     [
         LobbyMainScreen.MiniTutorialMissionName,
         LobbyMainScreen.MiniTutorialFreeSupplyName,
@@ -67,6 +69,7 @@ public sealed class MainScreenStage : IDisposable
             [
                 .. s.scenarios ?? [],
                 .. MiniTutorials.Select(name => new Corvane.Core.Data.Scenarios.ScenarioDesc { name = name }),
+                new Corvane.Core.Data.Scenarios.ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
             ];
             var zone = s.battleZones![1];
             zone.freeSupply = Quick.name;
@@ -84,13 +87,16 @@ public sealed class MainScreenStage : IDisposable
             p.isFreeSupplyWatched = true;
             p.isStarSupplyWatched = true;
         });
-        var root = Stage.Ui.Load("Widgets/LobbyMainScreen");
-        Screen = root.Find("Screen")!.GetComponent<LobbyMainScreen>()!;
-        Screen.Init();
-        Screen.Fill();
-        Screen.OnLobbyScreenToggled(Screen);
-        MenuManager.Show<LobbyPlayerCountersMenu>();
-        Counters.SetVisible(true);
+        // The lobby makes the screen, fills it at its show and tells it that it is the current one.
+        Stage.Add("Menu/Canvas/LobbyMenu");
+        MenuManager.Show<LobbyMenu>();
+        for (var i = 0; i < 60 && !MenuManager.IsTransitionFinished<LobbyMenu>(MenuState.Shown); i++)
+        {
+            Stage.Step();
+            Assert.True(MenuManager.instance is not null, string.Join("\n", Stage.Errors));
+        }
+        Screen = MenuManager.Get<LobbyMenu>().main!;
+        Assert.True(Screen.isScreenToggled, string.Join("\n", Stage.Errors));
         Stage.Step(3);
     }
 

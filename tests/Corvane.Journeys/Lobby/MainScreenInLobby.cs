@@ -1,20 +1,16 @@
-using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Main;
 using Corvane.Client.Lobby.Rewards;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Scene;
 using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Lobby;
 
-/// <summary>
-/// The lobby's main screen on the interface canvas, with the counters bar above it, as the lobby shows it; until
-/// the lobby's own row of screens exists a journey puts the screen there itself.
-/// </summary>
-public static class MainScreenAlone
+/// <summary>The lobby's main screen as the lobby shows it, with the counters bar above it.</summary>
+public static class MainScreenInLobby
 {
-    public const string Template = "Widgets/LobbyMainScreen";
-    public const string Screen = "LobbyMainScreen/Screen";
+    public const string Screen = "LobbyMenu/Screens/Viewport/Content/LobbyMainScreen/Screen";
     public const string Battle = Screen + "/Battle";
     public const string FreeSupply = Screen + "/FreeSupply";
     public const string StarSupply = Screen + "/StarSupply";
@@ -22,21 +18,12 @@ public static class MainScreenAlone
     public const string DialogSlots = Dialog + "/SuppliesAnchor/Supplies";
     public const string Reward = "LobbyRewardMenu";
 
+    /// <summary>The main screen of the lobby that is shown, once it is the current screen.</summary>
     public static LobbyMainScreen Show(Game game)
     {
-        var canvas = MenuManager.GetMenusRootNode().Find("Canvas")!;
-        var root = MenuUtilities.InstantiateWidget(Template, canvas);
-        root.SetAsFirstSibling();
-        var screen = root.Find("Screen")!.GetComponent<LobbyMainScreen>()!;
-        screen.Init();
-        var counters = MenuManager.Get<LobbyPlayerCountersMenu>();
-        counters.SetVisible(true);
-        counters.ShowFullInfo(true);
-        MenuManager.Show<LobbyPlayerCountersMenu>();
-        screen.Fill();
-        screen.OnLobbyScreenToggled(screen);
+        game.WaitUntil(() => LobbyMenu.instance?.main is { isScreenToggled: true }, 5, "the lobby's main screen");
         game.Wait(1);
-        return screen;
+        return LobbyMenu.instance!.main!;
     }
 
     /// <summary>The slot widget at that place of the row, wherever the row is now.</summary>
