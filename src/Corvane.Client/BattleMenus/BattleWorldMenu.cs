@@ -1,6 +1,9 @@
+using System.Collections;
 using System.Numerics;
+using Corvane.Client.Battles;
 using Vardo.Engine.Animation;
 using Vardo.Engine.Canvas.Graphics;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Menus;
@@ -26,6 +29,7 @@ public sealed class BattleWorldMenu : Menu
 
     private const string WidgetsFolder = "Widgets/";
     private const string CanvasNodeName = "Canvas/";
+    private const string ShowWithoutBattle = "Show menu without battle";
 
     /// <summary>The widget kinds that get a root of their own, in the order the roots are made.</summary>
     private static readonly string[] RootNames =
@@ -84,7 +88,51 @@ public sealed class BattleWorldMenu : Menu
         }
     }
 
-    // TODO(Battle): showing the menu without a battle fails "Show menu without battle".
+    public override void OnWillShow() => Utilities.Assert(Battle.instance is not null, ShowWithoutBattle);
+
+    /// <summary>
+    /// Grows a world widget from nothing to its own scale and fades it in over so many frames, or shrinks and fades
+    /// it out and leaves it inactive at full scale and opacity; a widget already in the asked state is left alone.
+    /// </summary>
+    public static IEnumerator HudGracefulShow(SceneObject hud, bool visible, int frames)
+    {
+        if (hud.ActiveSelf == visible)
+            yield break;
+        var endValue = visible ? 1f : 0f;
+        var value = 1f - endValue;
+        var step = (endValue - value) / Math.Max(frames, 1);
+        var startScale = hud.LocalScale;
+        var sprite = hud.GetComponent<SpriteRenderer>();
+        if (visible)
+            hud.SetActive(true);
+        while (!Approximately(value, endValue))
+        {
+            value = Math.Clamp(value + step, 0f, 1f);
+            hud.LocalScale = startScale * value;
+            if (sprite is not null)
+                sprite.Color = sprite.Color with { W = value };
+            yield return null;
+        }
+        if (visible)
+            yield break;
+        hud.SetActive(false);
+        hud.LocalScale = startScale;
+        if (sprite is not null)
+            sprite.Color = sprite.Color with { W = 1f };
+    }
+
+    /// <summary>The local scale that makes the sprite cover so many world units across and up.</summary>
+    public static Vector3 GetSpriteLocalScale(SpriteRenderer sprite, Vector2 worldSize)
+    {
+        var size = sprite.Size;
+        return new Vector3(size.X > 0f ? worldSize.X / size.X : 1f, size.Y > 0f ? worldSize.Y / size.Y : 1f, 1f);
+    }
+
+    /// <summary>Whether battle widgets can be made: a battle played without menus (nothing to draw in) shows none.</summary>
+    public static bool available => MenuManager.instance is not null;
+
+    private static bool Approximately(float a, float b) =>
+        MathF.Abs(a - b) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
     /// <summary>
     /// A widget made from "Widgets/" + the name, under that kind's root; a kind without a root goes to the menu's

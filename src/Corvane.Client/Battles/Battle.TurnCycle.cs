@@ -1,6 +1,8 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Scene;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles;
 
@@ -76,7 +78,8 @@ public sealed partial class Battle
         _playerResults = playerBattleResults;
         SwitchPhase(BattlePhase.Type.Finished, 0f, 0f);
         _doAfterPlaying = null;
-        // TODO(BattleWorldMenu): hide the world and overlay menus.
+        MenuManager.Hide<BattleWorldMenu>();
+        MenuManager.Hide<BattleOverlayMenu>();
         StartRoutine(FinishRoutine());
     }
 

@@ -1,11 +1,16 @@
 using System.Globalization;
+using Corvane.Client.BattleView.Models;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Battles;
+using Vardo.Engine.Animation.Animators;
+using Vardo.Engine.Models;
 using Vardo.Engine.Physics;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Pools;
+using Vardo.Framework.Resources;
 
 namespace Corvane.Client.Battles;
 
@@ -16,6 +21,9 @@ public sealed partial class Battle
     private const int ModelOffsetCycle = 30;
     private const float ModelOffsetSpan = 0.04f;
     private const float ModelOffsetBase = 0.01f;
+
+    private const string MatCapPrefix = "MatCap/MC_";
+    private const string MatCapProperty = "_MatCap";
 
     private readonly HashSet<string> _pooledEntities = [];
     private readonly Dictionary<int, SceneObject> _transformersModels = [];
@@ -137,8 +145,27 @@ public sealed partial class Battle
             rot
         );
         model.LocalScale = viewDesc.modelScale;
-        // TODO(EntityView): own copies of the common material, the animation controller and the mat-cap texture.
+        ApplyZoneLight(model, viewDesc.matCapPrefix);
+        // A model template may bring its own controller; otherwise an animated model gets one here.
+        if (
+            view.GetComponentInChildren<AnimationController>() is null
+            && model.GetComponentInChildren<Animator>() is { Controller: not null }
+        )
+            SceneObjectExt.AddInitComponent<AnimationController>(view);
         return view;
+    }
+
+    /// <summary>
+    /// Gives a model its own copy of the common material lit by the zone's mat-cap for its kind
+    /// ("MatCap/MC_" + prefix + "_" + the zone's postfix); a kind without one keeps the neutral light.
+    /// </summary>
+    public void ApplyZoneLight(SceneObject model, string? matCapPrefix)
+    {
+        if (string.IsNullOrEmpty(matCapPrefix) || model.GetComponent<ModelRenderer>() is not { } renderer)
+            return;
+        var name = MatCapPrefix + matCapPrefix + "_" + _viewPostfix;
+        if (ResourceManager.LoadAsset<Texture>(name, nullIfNotFound: true) is { } matCap)
+            renderer.Material?.SetTexture(MatCapProperty, matCap);
     }
 
     /// <summary>Prepares the entity views of the battle: all that a summary names, else our own squad's.</summary>

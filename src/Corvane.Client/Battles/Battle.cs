@@ -1,19 +1,25 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Records;
 using Corvane.Client.Battles.Terrain;
+using Corvane.Client.BattleView.Camera;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
+using Vardo.Framework.Constants;
 using Vardo.Framework.Events;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Processes;
 using Vardo.Net.Compression;
+using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles;
 
@@ -44,6 +50,16 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public GameEvent onPhaseSwitched;
 
     private const string LandscapePrefix = "Landscape_";
+    private const string LandscapeMatCapPrefix = "Landscape";
+
+    private static readonly string[] SharedEffectTemplates =
+    [
+        "GeneratorSparks",
+        "GeneratorEnergy",
+        "GeneratorEnergyExplosion",
+        "Projection",
+        "GeneratorEpicExplosion",
+    ];
     private const string NullConnectionWarning = "Attempt to battle rpc on null connection";
 
     private static Battle? _instance;
@@ -52,6 +68,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private bool _isReplay;
     private bool _isTraining;
     private Landscape? _landscape;
+    private bool _isPve;
+    private BattleCameraController? _cameraController;
     private Economics _economics = null!;
     private int _teamId;
     private long _playerId;
@@ -70,6 +88,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private string? _viewPostfix;
     private BattlePlayerResult[]? _playerResults;
     private Settings? _settings;
+    private Camera? _worldCamera;
 
     /// <summary>The battle that is running; null when none is.</summary>
     public static Battle? instance => _instance.Exists() ? _instance : null;
@@ -87,13 +106,21 @@ public sealed partial class Battle : NonLockableProcessorComponent
 
     public bool isTraining => _isTraining;
 
+    /// <summary>The battle plays a mission.</summary>
+    public bool isPve => _isPve;
+
     public BattlePhase curPhase => _curPhase;
 
     public float totalTime => _totalTime;
 
     public Landscape? landscape => _landscape;
 
+    /// <summary>The battle's camera, or null in a battle made without a world camera.</summary>
+    public BattleCameraController? cameraController => _cameraController.Live();
+
     public Economics economics => _economics;
+
+    public Camera? worldCamera => _worldCamera;
 
     public BattleRecordPlayer recordPlayer => _recordPlayer;
 
@@ -166,13 +193,21 @@ public sealed partial class Battle : NonLockableProcessorComponent
             planningPhaseTime
         );
         _turn = turn;
+        _isPve = !string.IsNullOrEmpty(pve);
         _allReady = isReplay || (turn > 0 && string.IsNullOrEmpty(pve));
         _planningDuration = planningDuration;
         _simulationDuration = simulationDuration;
+        _worldCamera = Camera.Main;
         LocalizeNames(_playerProfiles);
-        // TODO(GestureDispatcher): the world gestures over the terrain and entity layers.
+        SetUpGestures();
         _economics = SceneObjectExt.AddInitComponent<Economics>(SceneObject);
-        // TODO(Tactics): the planning tactics of a live battle. TODO(BattleCameraController): the battle camera.
+        // TODO(Tactics): the planning tactics of a live battle.
+        // The camera's tunables come with the tables.
+        if (_worldCamera is not null && settings is not null)
+        {
+            _cameraController = SceneObjectExt.AddInitComponent<BattleCameraController>(SceneObject);
+            _cameraController.SetHandlingAllowed(false);
+        }
         // TODO(BattlePve): the mission flow of a live mission battle.
         _recordPlayer = SceneObjectExt.AddInitComponent<BattleRecordPlayer>(SceneObject);
         _recordPlayer.SetData(recordData, !isReplay);
@@ -197,6 +232,15 @@ public sealed partial class Battle : NonLockableProcessorComponent
             Rpc("ReadyToBattle");
         StartRoutine(FpsReportRoutine());
         // TODO(GlobalMenu): show the battle server's connection banner in a live battle.
+    }
+
+    /// <summary>World taps and drags are picked by a ray from the world camera against terrain and entities.</summary>
+    private void SetUpGestures()
+    {
+        // Without a camera (a windowless client that never drew the world) whatever dispatcher exists keeps serving.
+        if (_worldCamera is null)
+            return;
+        SceneObject.AddComponent<GestureDispatcher>().Setup(_worldCamera, (1 << Layers.terrain) | (1 << Layers.entity));
     }
 
     private void Finish()
@@ -248,18 +292,64 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _battleMode = battleMode;
         _battleZoneName = battleZoneName;
         _viewPostfix = viewPostfix ?? FirstZonePostfix(battleZoneName);
-        // TODO(EntityView): the landscape, shared effect and generator templates for the pools.
+        if (Vardo.Framework.Resources.ResourceManager.ready)
+            PoolSharedTemplates();
         PoolSquads(summary);
         _landscape = SceneObjectExt.Instantiate<Landscape>(LandscapePrefix + _viewPostfix, SceneObject, size);
-        // TODO(BattleLandscape): the map's view template under the landscape.
+        // The zone's look: board, floor, scenery and the ground collider that world rays hit. A scene without
+        // loaded content (the battle's own tests) plays the record without it.
+        if (Vardo.Framework.Resources.ResourceManager.ready)
+        {
+            var view = LandscapePrefix + _viewPostfix;
+            PoolTemplate(view);
+            var look = SceneObjectExt.InstantiateTemplate(
+                view,
+                _landscape.SceneObject,
+                Vector3.Zero,
+                Quaternion.Identity
+            );
+            ApplyZoneLight(look, LandscapeMatCapPrefix);
+        }
         onLandscapeCreated.Raise();
+    }
+
+    /// <summary>The templates every battle of the zone uses: its landscape, the status effects and the generators' effects.</summary>
+    private void PoolSharedTemplates()
+    {
+        PoolTemplate(LandscapePrefix + _viewPostfix);
+        PoolTemplate(settings?.barrelAntimatterEntityName);
+        foreach (var info in settings?.targetEffectViewInfo?.Values ?? Enumerable.Empty<string[]>())
+        {
+            if (info.Length > 2)
+                PoolTemplate(info[2]);
+            if (info.Length > 3)
+                PoolTemplate(info[3]);
+        }
+        foreach (var name in SharedEffectTemplates)
+            PoolTemplate(name);
     }
 
     /// <summary>Lets the battle start: camera, menus, then the event.</summary>
     public void StartBattleHandling()
     {
-        // TODO(BattleCameraController): the opening flight home, then limits and handling.
-        // TODO(BattleWorldMenu): the battle's menus, or the replay menu in a replay.
+        if (_cameraController.Live() is { } camera)
+        {
+            var duration = settings?.battleCameraInitCinematicDuration ?? 0f;
+            camera.ResetCameraCoordinates(
+                duration,
+                () =>
+                {
+                    camera.SetLimits(true);
+                    camera.SetHandlingAllowed(true);
+                }
+            );
+        }
+        if (BattleWorldMenu.available)
+        {
+            MenuManager.Show<BattleWorldMenu>();
+            MenuManager.Show<BattleOverlayMenu>();
+        }
+        // TODO(BattleMainMenu): the battle's control menu, or the replay menu in a replay.
         onStartBattleHandling.Raise();
     }
 

@@ -1,4 +1,5 @@
 using Vardo.Engine.Scene;
+using Vardo.Engine.Sprites;
 
 namespace Vardo.Engine.Rendering;
 
@@ -13,6 +14,10 @@ public sealed class SpriteRenderer : Renderer
 
     [Authored]
     private Vector4 _color = Vector4.One;
+
+    /// <summary>The picture a template names; it follows its atlas when that is drawn again at another scale.</summary>
+    [Authored]
+    private Sprite? _sprite;
 
     private Texture? _texture;
     private PixelRect _rect;
@@ -65,16 +70,36 @@ public sealed class SpriteRenderer : Renderer
         _dirty = true;
     }
 
+    /// <summary>Shows an atlas sprite at its own size and pivot; null leaves the current picture.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            FollowSprite();
+        }
+    }
+
     protected override void OnCreated()
     {
         if (SharedMaterial is null)
             SharedMaterial = DefaultMaterial;
+        FollowSprite();
+    }
+
+    private void FollowSprite()
+    {
+        if (_sprite?.Texture is not { } texture || (texture == _texture && _sprite.Rect == _rect))
+            return;
+        SetSprite(texture, _sprite.Rect, _sprite.PixelsPerUnit * _sprite.Scale, _sprite.Pivot);
     }
 
     protected override void OnDestroying() => _mesh.Mesh?.Release();
 
     protected internal override void CollectDraws(DrawItemList draws, Material material)
     {
+        FollowSprite();
         if (_texture is null || _rect.IsEmpty)
             return;
         // Clips write the colour field directly, so the baked colour is compared rather than flagged.

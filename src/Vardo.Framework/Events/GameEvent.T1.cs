@@ -41,4 +41,7 @@ public struct GameEvent<T1>
     }
 
     public void Clear() => _impl.Clear();
+
+    /// <summary>Takes copies of another event's subscriptions; later changes to either leave the other alone.</summary>
+    public void CopyFrom(in GameEvent<T1> other) => _impl.CopyFrom(other._impl);
 }

@@ -82,4 +82,13 @@ public struct GameEventImpl<TCallback>
         _callbackComps!.Clear();
         _callbackIgnoreActivity!.Clear();
     }
+
+    /// <summary>Takes copies of another event's subscriptions in place of its own; the two stay apart afterwards.</summary>
+    public void CopyFrom(in GameEventImpl<TCallback> other)
+    {
+        Utilities.Assert(!_raising, "Event is raising");
+        _callbackObjects = other._callbackObjects is null ? null : [.. other._callbackObjects];
+        _callbackComps = other._callbackComps is null ? null : [.. other._callbackComps];
+        _callbackIgnoreActivity = other._callbackIgnoreActivity is null ? null : [.. other._callbackIgnoreActivity];
+    }
 }

@@ -69,6 +69,9 @@ public sealed partial class GestureDispatcher : Component
 
     public GestureListener[] activeListeners => [.. _activeListeners];
 
+    /// <summary>The fingers down this frame, the mouse's made-up second finger included.</summary>
+    public int touchCount => _currentTouches.Count;
+
     public void Setup(Camera worldCamera, int pickableLayerMask)
     {
         _instance = this;

@@ -2,6 +2,7 @@ using Corvane.Core.Data.Entities;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Sound;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles.Entities;
 
@@ -28,7 +29,8 @@ public sealed partial class Entity
                 var group = isGenerator ? SoundGroupNames.generatorExplosion : SoundGroupNames.unitDie;
                 SoundManagerHolder.instance?.PlayEffect(group, epic ? GeneratorEpicExplosionSound : view.dieSound);
             }
-            // TODO(BattleCameraController): shake by the view's duration and magnitude when both are above 0.
+            if (view is { shakeCameraDuration: > 0f, shakeCameraMagnitude: > 0f })
+                battle.cameraController?.Shake(view.shakeCameraDuration, view.shakeCameraMagnitude);
             // TODO(AnimationController): the death texture, the remains colour, and the model's death and fade
             // out under the battle, after GeneratorEpicDeathDelay for an epic death; TODO(TrailController).
         }
@@ -48,7 +50,8 @@ public sealed partial class Entity
 
     private void Finish()
     {
-        // TODO(MenuUtilities): the fly mark goes back with its widget.
+        if (_flyMark is not null)
+            MenuUtilities.DestroyWidget(_flyMark);
         _flyMark = null;
         onDie.Clear();
         onRemove.Clear();

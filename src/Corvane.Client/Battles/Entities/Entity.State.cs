@@ -1,5 +1,6 @@
 using Corvane.Core.Data;
 using Vardo.Engine.Mathematics;
+using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;
 
@@ -14,14 +15,14 @@ public sealed partial class Entity
     private void OnSetPosition(Vector3 pos, float pathLength)
     {
         SceneObject.Position = pos;
-        // TODO(AnimationController): switch to the walk state.
+        _anim?.SetState(AnimHash.isWalk);
         if (_walkSound is null && _desc.view?.startMoveSounds is { Length: > 0 } sounds)
             _walkSound = SoundManagerHolder.instance?.PlayRandomEffect(SoundGroupNames.startMoving, sounds, loop: true);
     }
 
     private void OnStopMoving()
     {
-        // TODO(AnimationController): switch to the idle state.
+        _anim?.SetState(AnimHash.isIdle);
         StopWalkSound();
     }
 
@@ -35,7 +36,8 @@ public sealed partial class Entity
 
     private void OnSetCurSpeed(float value)
     {
-        // TODO(AnimationController): the walk plays at value / the move part's speed.
+        if (_desc.move is { speed: > 0f } move)
+            _anim?.SetSpeed(value / move.speed);
     }
 
     private void OnEffect(EffectType effect, bool state, int sourceEntityId)
@@ -100,6 +102,7 @@ public sealed partial class Entity
 
     private void OnSetWeaponAngles(Vector3 angles)
     {
-        // TODO(GroundProjection): the weapon-bound shadow turns to (0, angles.y, 0).
+        if (_shadow.Exists())
+            _shadow.EulerAngles = new Vector3(0f, angles.Y, 0f);
     }
 }

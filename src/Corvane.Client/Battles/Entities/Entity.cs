@@ -1,10 +1,17 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
 using Corvane.Client.Battles.Entities.Weapons;
+using Corvane.Client.BattleView.Bars;
+using Corvane.Client.BattleView.Effects;
+using Corvane.Client.BattleView.Ground;
+using Corvane.Client.BattleView.Models;
+using Corvane.Client.BattleView.Paths;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
+using Corvane.Core.Rules;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
@@ -14,6 +21,7 @@ using Vardo.Framework.Events;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles.Entities;
 
@@ -24,6 +32,7 @@ namespace Corvane.Client.Battles.Entities;
 public sealed partial class Entity : EntityComponent
 {
     public const string GroundProjectionTemplate = "Projection";
+    public const string ShadowSpritesFolder = "Sprites/Shadows/";
     public const string GeneratorEpicExplosion = "GeneratorEpicExplosion";
     public const string GeneratorEpicExplosionSound = "Battleground/battleground_last_generator_explosion";
     public const float GeneratorEpicDeathDelay = 1.7f;
@@ -79,6 +88,9 @@ public sealed partial class Entity : EntityComponent
     private Formation? _formation;
     private SceneObject? _flyMark;
     private Component? _preview;
+    private SceneObject? _shadow;
+    private AnimationController? _anim;
+    private TrailController? _trail;
 
     public int id => _id;
 
@@ -99,6 +111,12 @@ public sealed partial class Entity : EntityComponent
     public bool commonRendererDetached => _commonRendererDetached;
 
     public Formation? formation => _formation;
+
+    /// <summary>The model's animation controller; null for a model without an animator.</summary>
+    public AnimationController? anim => _anim.Live();
+
+    /// <summary>The model's trail, torn off when the model goes.</summary>
+    public TrailController? trail => _trail.Live();
 
     public Component? preview => _preview;
 
@@ -128,11 +146,12 @@ public sealed partial class Entity : EntityComponent
         _preview = entityPreview;
         _desc = entityDesc;
         _visible = true;
-        // TODO(AnimationController): the first animation and trail controllers among the descendants.
+        _anim = SceneObject.GetComponentInChildren<AnimationController>();
+        _trail = SceneObject.GetComponentInChildren<TrailController>();
         FindCommonRenderer();
         SceneObject.Layer = Layers.entity;
         // TODO(OutlineRenderer): added when the model's settings carry an outline mesh.
-        // TODO(BattleWorldMenu): the ground mark of a flying unit, scaled to its height.
+        CreateFlyMark();
         var steers = _desc.view?.wheelNodes is { Length: > 0 };
         if (_flyMark is not null || (_preview is null && steers))
             battle.onLateUpdate.Subscribe(this, OnLateUpdate);
@@ -156,6 +175,24 @@ public sealed partial class Entity : EntityComponent
             _wheels = FindWheels(_desc.view!.wheelNodes!);
         // Visibility switches the inactive renderers too, so they come back as the model left them.
         _renderers = SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true);
+    }
+
+    /// <summary>A flying unit's mark on the ground, with a thin stalk up to the height it flies at.</summary>
+    private void CreateFlyMark()
+    {
+        if (_desc.move is not { posY: > 0f } move || MenuManager.instance is null)
+            return;
+        _flyMark = MenuManager.Get<BattleWorldMenu>().InstantiateWidget(BattleWorldMenu.PathFlyMarkCommonWidgetName);
+        if (
+            _flyMark.Find(BattleWorldMenu.PathFlyMarkVerticalWidgetName) is { } vertical
+            && vertical.GetComponent<SpriteRenderer>() is { } stalk
+        )
+            vertical.LocalScale = BattleWorldMenu.GetSpriteLocalScale(
+                stalk,
+                new Vector2(VerticalWidgetWidth, move.posY)
+            );
+        _flyMark.Position = (_preview?.SceneObject ?? SceneObject).Position;
+        // TODO(OutlineRenderer): HighlightFlyMark(false) once the fly mark's highlight exists.
     }
 
     private void FindCommonRenderer()
@@ -219,8 +256,8 @@ public sealed partial class Entity : EntityComponent
         if (GestureDispatcher.instance is null)
             return;
         _gestureListener = SceneObject.AddComponent<GestureListener>();
-        // TODO(GestureColliderScaler): keeps the touch box a finger wide at every zoom.
         _gestureListener.Enabled = battle.curPhase.type == BattlePhase.Type.Planning;
+        SceneObjectExt.AddInitComponent<GestureColliderScaler>(SceneObject);
     }
 
     private void AddParts()
@@ -229,8 +266,13 @@ public sealed partial class Entity : EntityComponent
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
         // TODO(AuraView): added for an aura part.
         // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
-        // TODO(PathView): added when ShowsPath holds and the entity is in no formation.
-        // TODO(InfoBar, TargetView, Generator, EffectAcceptorView, BarrelView).
+        if (ShowsPath && _desc.formation is null && BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<PathView>(SceneObject);
+        if (_desc.effectAcceptor is not null)
+            SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
+        if ((_desc.defence is not null || GameplayHelpers.IsBuildingBase(_desc)) && BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<InfoBar>(SceneObject);
+        // TODO(TargetView, Generator, BarrelView).
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
     }
@@ -258,9 +300,24 @@ public sealed partial class Entity : EntityComponent
     {
         if (string.IsNullOrEmpty(skinDesc?.shadow))
             return;
-        if (skinDesc.shadow[0] == '*')
+        var sprite = skinDesc.shadow;
+        if (sprite[0] == '*')
+        {
+            sprite = sprite[1..];
             onSetWeaponAngles.Subscribe(this, OnSetWeaponAngles);
-        // TODO(GroundProjection): the "Projection" template under the entity, sized to the model's bounds.
+        }
+        var ground = SceneObject.Position;
+        _shadow = SceneObjectExt.InstantiateTemplate(
+            GroundProjectionTemplate,
+            SceneObject,
+            new Vector3(ground.X, 0f, ground.Z),
+            SceneObject.Rotation
+        );
+        if (_shadow.GetComponent<GroundProjection>() is { } projection)
+        {
+            projection.SetSprite(ShadowSpritesFolder + sprite);
+            projection.SetSize(_boundsSize.X, _boundsSize.Z);
+        }
     }
 
     private SceneObject[] FindWheels(string[] names)
@@ -275,13 +332,26 @@ public sealed partial class Entity : EntityComponent
         return wheels;
     }
 
+    /// <summary>
+    /// The first node below (or at) <paramref name="node"/> with that name; a path ("Hull/Turret") is found from the
+    /// first node that bears its first name, as the tables name a model's nodes from its root.
+    /// </summary>
     internal static SceneObject? FindNode(SceneObject node, string name)
+    {
+        var slash = name.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0)
+            return FindNamed(node, name);
+        var head = FindNamed(node, name[..slash]);
+        return head?.Find(name[(slash + 1)..]);
+    }
+
+    private static SceneObject? FindNamed(SceneObject node, string name)
     {
         if (node.Name == name)
             return node;
         for (var i = 0; i < node.ChildCount; i++)
         {
-            if (FindNode(node.GetChild(i), name) is { } found)
+            if (FindNamed(node.GetChild(i), name) is { } found)
                 return found;
         }
         return null;

@@ -90,9 +90,10 @@ public sealed class ClientStateManagerTests : IDisposable
         // Nothing to send: a replay is fetched elsewhere, so no call and no argument list is made.
         Assert.Null(wait.args);
 
+        _stage.AddBattleMenus();
         var record = Battles.BattleFixture.Chunk(w =>
         {
-            w.BattleSettings(28, Corvane.Core.Data.BattleMode.OneVsOne, "First", "Day", new(8, 0, 6), null);
+            w.BattleSettings(28, Corvane.Core.Data.BattleMode.OneVsOne, "First", "Dust", new(8, 0, 6), null);
             w.CurTime(1f);
         });
         _manager.EnqueueTargetState(

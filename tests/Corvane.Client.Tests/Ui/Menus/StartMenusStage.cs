@@ -49,6 +49,14 @@ public sealed class StartMenusStage : IDisposable
 
     public void Step(int frames = 1) => Stage.Test.Step(frames);
 
+    /// <summary>Registers the menus a battle shows over its map, for the tests that go on into a battle.</summary>
+    public void AddBattleMenus()
+    {
+        MenuManager.AddMenu("World", Template("Menu/World/BattleWorldMenu"), null);
+        MenuManager.AddMenu("Canvas", Template("Menu/Canvas/BattleOverlayMenu"), null);
+        Stage.Test.Step(2);
+    }
+
     /// <summary>Shows the menu and runs frames until its show has ended.</summary>
     public void ShowAndSettle<T>()
         where T : Menu

@@ -1,4 +1,6 @@
 using System.Collections;
+using Corvane.Client.BattleView.Ground;
+using Corvane.Client.Ui;
 using Corvane.Core.Rules;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Routines;
@@ -43,7 +45,13 @@ public sealed class Ability : EntityComponent
                 path[i],
                 SceneObject.Rotation
             );
-            // TODO(GroundProjection): sized to the damage area and coloured for the side. TODO(Animator): "Apply".
+            if (indicator.GetComponent<GroundProjection>() is { } area)
+            {
+                var radius = entity.desc.weapon?.damageRadius ?? 0f;
+                area.SetSize(2f * radius, 2f * radius);
+                area.Colorize(MenuHelpers.GetBattleHudsColor(battle.ourTeamId, entity.teamId, battle.isReplay));
+            }
+            // TODO(Animator): "Apply".
             foreach (var renderer in indicator.GetComponentsInChildren<Renderer>())
             {
                 // Its own material, so that its fade leaves the shared one alone.

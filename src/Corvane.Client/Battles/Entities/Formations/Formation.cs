@@ -1,5 +1,8 @@
+using Corvane.Client.BattleMenus;
+using Corvane.Client.BattleView.Paths;
 using Vardo.Framework;
 using Vardo.Framework.Events;
+using Vardo.Framework.Pools;
 using Vardo.Ui.Gestures;
 
 namespace Corvane.Client.Battles.Entities.Formations;
@@ -66,10 +69,15 @@ public sealed class Formation : EntityComponent
     /// <summary>Makes this member the lead: it shows the group's path (taking the previous lead's) and takes the taps.</summary>
     public void SetupLead(Entity? prevLead)
     {
-        if (entity.ShowsPath)
+        if (entity.ShowsPath && BattleWorldMenu.available)
         {
-            // TODO(PathView): add the path view here (so it registers as soon as the lead exists), and move the
-            // previous lead's path state into it when prevLead is given.
+            // The view comes with the lead, so that it registers as soon as the lead exists; the new lead takes the
+            // previous lead's drawn path over.
+            var view =
+                entity.SceneObject.GetComponent<PathView>()
+                ?? SceneObjectExt.AddInitComponent<PathView>(entity.SceneObject);
+            if (prevLead?.SceneObject.GetComponent<PathView>() is { } previous && !ReferenceEquals(previous, view))
+                view.MoveTo(previous);
         }
         if (entity.SceneObject.GetComponent<GestureListener>() is not { } listener)
             return;

@@ -1,5 +1,7 @@
+using Corvane.Client.Ui;
 using Corvane.Core.Data.Entities;
 using Vardo.Engine.Mathematics;
+using Vardo.Engine.Models;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
@@ -125,6 +127,7 @@ public sealed class DamageAgent : Component
                 SceneObject.Rotation
             );
             _moveModel.LocalScale = Vector3.One;
+            TintForShooter(_moveModel);
         }
         // TODO(CurveController): curved flights and the lines from each muzzle.
         var muzzle = battle.FindEntity(_parentId)?.SceneObject.GetComponent<Weapon>()?.GetCurMuzzle();
@@ -158,7 +161,12 @@ public sealed class DamageAgent : Component
 
     private void OnHit()
     {
-        // TODO(BattleCameraController): the hit's camera shake. TODO(AnimationController): the target's hit.
+        if (_weaponDesc is { agentHitShakeCameraDuration: > 0f, agentHitShakeCameraMagnitude: > 0f })
+            battle.cameraController?.Shake(
+                _weaponDesc.agentHitShakeCameraDuration,
+                _weaponDesc.agentHitShakeCameraMagnitude
+            );
+        // TODO(AnimationController): the target's hit.
         Effect(
             ally ? _weaponDesc.agentTargetEffectAlly : _weaponDesc.agentTargetEffectEnemy,
             battle.SceneObject,
@@ -240,6 +248,13 @@ public sealed class DamageAgent : Component
         target?.desc.defence is { } defence
             ? baseY + defence.bounds.Y * (_weaponDesc.agentHitNormalizedOffsetY - 0.5f)
             : baseY;
+
+    /// <summary>A shot's glowing parts take its shooter's side colour, so that who fires at whom reads at a glance.</summary>
+    private void TintForShooter(SceneObject model)
+    {
+        if (model.GetComponent<ModelRenderer>()?.Material is { } material)
+            material.Color = MenuHelpers.GetBattleUnitColor(battle.ourTeamId, _parentTeamId);
+    }
 
     private void Effect(string? template, SceneObject parent, Vector3 position)
     {

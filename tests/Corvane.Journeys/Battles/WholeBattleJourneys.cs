@@ -1,0 +1,57 @@
+using Corvane.Client.App.States;
+using Corvane.Client.Battles;
+using Corvane.Core.Records.Possessions;
+using Corvane.Journeys.Harness;
+using Corvane.LocalServer.Storage;
+using Vardo.Framework.Pools;
+
+namespace Corvane.Journeys.Battles;
+
+/// <summary>Whole battles against the bot, from the match to the result, played through the real client.</summary>
+public sealed class WholeBattleJourneys
+{
+    private const string OutOfPool = "is out from pool";
+    private const int SupplySlots = 4;
+
+    /// <summary>What a battle takes from the pools: its models and effects, and its world widgets and bars.</summary>
+    private static readonly string[] BattleTemplates =
+    [
+        "Prefabs/",
+        "Widgets/Path",
+        "Widgets/MoveSelection",
+        "Widgets/GeneratorExplosionRange",
+        "Widgets/InfoBar",
+    ];
+
+    private static void FillSupplySlots(Account account) =>
+        account.supplies = [
+            .. Enumerable
+                .Range(0, SupplySlots)
+                .Select(_ => new PlayerSupply { name = "SmallSupply", battleZone = "Outskirts" }),
+        ];
+
+    /// <summary>Each battle draws its map, bot plans and drops from the server's next seeds.</summary>
+    private const int Battles = 10;
+
+    [Fact]
+    public void Battles_play_to_their_end_without_an_error_and_leave_every_copy_in_its_pool()
+    {
+        // Every supply slot is taken, so a win grants no crate: the zone's drop list names units, not crates, and
+        // the server's reward cannot yet tell them apart.
+        using var game = Game.StartInLobby(account => account.With(FillSupplySlots));
+        for (var i = 0; i < Battles; i++)
+        {
+            game.Controller.stateManager!.EnqueueTargetState(
+                ClientState.WaitBattle,
+                new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
+            );
+            game.WaitUntil(() => Battle.instance is { allReady: true }, 30, "the battle");
+            StandInCommander.Command(Battle.instance!);
+            game.WaitUntil(() => Battle.instance is null, 3600, "the end of the battle");
+            PoolManager.Validate(BattleTemplates);
+            Assert.DoesNotContain(game.LogLines(), line => line.Contains(OutOfPool, StringComparison.Ordinal));
+            game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
+            game.WaitForLobby();
+        }
+    }
+}
