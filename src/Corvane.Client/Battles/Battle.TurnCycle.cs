@@ -1,6 +1,7 @@
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Scene;
+using Vardo.Ui.Gestures;
 
 namespace Corvane.Client.Battles;
 
@@ -105,6 +106,6 @@ public sealed partial class Battle
     {
         SwitchPhase(BattlePhase.Type.Wait, 0f, 0f);
         PauseSounds(false);
-        // TODO(GestureDispatcher): end every world gesture in progress.
+        GestureDispatcher.instance?.ResetInput();
     }
 }

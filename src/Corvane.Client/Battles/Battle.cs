@@ -1,5 +1,7 @@
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.Battles.Planning;
+using Corvane.Client.Battles.Planning.Previews;
 using Corvane.Client.Battles.Records;
 using Corvane.Client.Battles.Terrain;
 using Corvane.Client.Model.Players;
@@ -8,12 +10,15 @@ using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
+using Vardo.Framework.Constants;
 using Vardo.Framework.Events;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Processes;
 using Vardo.Net.Compression;
+using Vardo.Ui.Gestures;
 
 namespace Corvane.Client.Battles;
 
@@ -42,6 +47,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public GameEvent onDiscardPlans;
     public GameEvent onStartPlanning;
     public GameEvent onPhaseSwitched;
+    public GameEvent<Entity, EntityPreview> onPhantomCreated;
+    public GameEvent<Entity, EntityPreview> onPhantomRemoved;
 
     private const string LandscapePrefix = "Landscape_";
     private const string NullConnectionWarning = "Attempt to battle rpc on null connection";
@@ -70,6 +77,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private string? _viewPostfix;
     private BattlePlayerResult[]? _playerResults;
     private Settings? _settings;
+    private Camera? _worldCamera;
+    private Tactics? _tactics;
 
     /// <summary>The battle that is running; null when none is.</summary>
     public static Battle? instance => _instance.Exists() ? _instance : null;
@@ -94,6 +103,11 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public Landscape? landscape => _landscape;
 
     public Economics economics => _economics;
+
+    /// <summary>The planning side of a live battle; null in a replay.</summary>
+    public Tactics? tactics => _tactics.Live();
+
+    public Camera? worldCamera => _worldCamera;
 
     public BattleRecordPlayer recordPlayer => _recordPlayer;
 
@@ -169,10 +183,13 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _allReady = isReplay || (turn > 0 && string.IsNullOrEmpty(pve));
         _planningDuration = planningDuration;
         _simulationDuration = simulationDuration;
+        _worldCamera = Camera.Main;
         LocalizeNames(_playerProfiles);
-        // TODO(GestureDispatcher): the world gestures over the terrain and entity layers.
+        SetUpGestures();
         _economics = SceneObjectExt.AddInitComponent<Economics>(SceneObject);
-        // TODO(Tactics): the planning tactics of a live battle. TODO(BattleCameraController): the battle camera.
+        if (!isReplay)
+            _tactics = SceneObjectExt.AddInitComponent<Tactics>(SceneObject);
+        // TODO(BattleCameraController): the battle camera.
         // TODO(BattlePve): the mission flow of a live mission battle.
         _recordPlayer = SceneObjectExt.AddInitComponent<BattleRecordPlayer>(SceneObject);
         _recordPlayer.SetData(recordData, !isReplay);
@@ -197,6 +214,15 @@ public sealed partial class Battle : NonLockableProcessorComponent
             Rpc("ReadyToBattle");
         StartRoutine(FpsReportRoutine());
         // TODO(GlobalMenu): show the battle server's connection banner in a live battle.
+    }
+
+    /// <summary>World taps and drags are picked by a ray from the world camera against terrain and entities.</summary>
+    private void SetUpGestures()
+    {
+        // Without a camera (a windowless client that never drew the world) whatever dispatcher exists keeps serving.
+        if (_worldCamera is null)
+            return;
+        SceneObject.AddComponent<GestureDispatcher>().Setup(_worldCamera, (1 << Layers.terrain) | (1 << Layers.entity));
     }
 
     private void Finish()
@@ -394,5 +420,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         onDiscardPlans.Clear();
         onStartPlanning.Clear();
         onPhaseSwitched.Clear();
+        onPhantomCreated.Clear();
+        onPhantomRemoved.Clear();
     }
 }

@@ -1,6 +1,8 @@
 using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
+using Corvane.Client.Battles.Entities.Generators;
 using Corvane.Client.Battles.Entities.Weapons;
+using Corvane.Client.Battles.Planning;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -228,11 +230,21 @@ public sealed partial class Entity : EntityComponent
         if (_desc.weapon is not null)
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
         // TODO(AuraView): added for an aura part.
-        // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
+        if (battle.CanControl(this))
+        {
+            if (_desc.move is not null)
+                SceneObjectExt.AddInitComponent<MoveHandling>(SceneObject);
+            // TODO(SelectionView): added with the move handling.
+            if (_desc.attack is not null)
+                SceneObjectExt.AddInitComponent<TargetSelector>(SceneObject);
+        }
         // TODO(PathView): added when ShowsPath holds and the entity is in no formation.
-        // TODO(InfoBar, TargetView, Generator, EffectAcceptorView, BarrelView).
+        // TODO(InfoBar, TargetView).
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
+        if (isGenerator)
+            SceneObjectExt.AddInitComponent<Generator>(SceneObject);
+        // TODO(EffectAcceptorView, BarrelView).
     }
 
     /// <summary>Replays show every route; a live battle shows only our own.</summary>

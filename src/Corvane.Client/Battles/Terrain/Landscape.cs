@@ -1,7 +1,11 @@
+using System.Globalization;
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Grids;
 using Corvane.Core.Battles.Paths;
+using Vardo.Engine.Physics;
 using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Framework.Constants;
 
 namespace Corvane.Client.Battles.Terrain;
 
@@ -81,5 +85,46 @@ public sealed class Landscape : Component
     public List<Vector3> FindPath(Vector3 start, Vector3 end, bool straight) =>
         _pathFinder!.FindPath(start, end, straight);
 
-    // TODO(BattleCameraController): the terrain point under a screen point and the collider's height.
+    /// <summary>The point where the ray through a screen point meets the terrain, at the collider plane's height.</summary>
+    public Vector3 ScreenToTerrainPoint(Vector2 screenPoint)
+    {
+        var camera = Battle.instance?.worldCamera;
+        Utilities.Assert(camera is not null, "Battle has no world camera");
+        var ray = camera!.ScreenPointToRay(screenPoint);
+        var hit = RayCaster.Raycast(ray, out var found, layerMask: 1 << Layers.terrain);
+        Utilities.Assert(
+            hit,
+            "Raycast is out of terrain screen pos: "
+                + Format(screenPoint)
+                + " camera pos: "
+                + Format(camera.SceneObject.Position)
+        );
+        return new Vector3(found.Point.X, TerrainCollider()?.Center.Y ?? 0f, found.Point.Z);
+    }
+
+    /// <summary>The terrain point under a screen point, held inside the map so that its tile lies in the grids.</summary>
+    public Vector3 ScreenToTerrainPointClamped(Vector2 screenPoint) =>
+        BattleGeometry.ClampVector(ScreenToTerrainPoint(screenPoint), Vector3.Zero, _size, exclusiveUpperBound: true);
+
+    /// <summary>Lifts the plane that terrain rays hit, so that a flyer's path is drawn at its height.</summary>
+    public void SetColliderPosY(float y)
+    {
+        if (TerrainCollider() is { } collider)
+            collider.Center = new Vector3(0f, y, 0f);
+    }
+
+    private BoxCollider? TerrainCollider()
+    {
+        foreach (var collider in SceneObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (collider.IsActiveAndEnabled)
+                return collider;
+        }
+        return null;
+    }
+
+    private static string Format(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0})");
+
+    private static string Format(Vector3 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})");
 }
