@@ -102,9 +102,18 @@ public sealed class Landscape : Component
         return new Vector3(found.Point.X, TerrainCollider()?.Center.Y ?? 0f, found.Point.Z);
     }
 
-    /// <summary>The terrain point under a screen point, held inside the map so that its tile lies in the grids.</summary>
-    public Vector3 ScreenToTerrainPointClamped(Vector2 screenPoint) =>
-        BattleGeometry.ClampVector(ScreenToTerrainPoint(screenPoint), Vector3.Zero, _size, exclusiveUpperBound: true);
+    /// <summary>
+    /// The terrain point under a screen point, held inside the map so that its tile lies in the grids. Only the
+    /// ground axes are held: the map has no height, and clamping the height to it would sink every point below
+    /// the ground (and a flyer's path to it), where nothing is walkable.
+    /// </summary>
+    public Vector3 ScreenToTerrainPointClamped(Vector2 screenPoint)
+    {
+        var point = ScreenToTerrainPoint(screenPoint);
+        var upper = new Vector3(_size.X, float.MaxValue, _size.Z);
+        var lower = new Vector3(0f, float.MinValue, 0f);
+        return BattleGeometry.ClampVector(point, lower, upper, exclusiveUpperBound: true);
+    }
 
     /// <summary>Lifts the plane that terrain rays hit, so that a flyer's path is drawn at its height.</summary>
     public void SetColliderPosY(float y)
