@@ -165,10 +165,10 @@ public sealed partial class BattleEconomicsMenu
         var marker = MenuUtilities.ScreenToCanvasCoord(_canvas, screenPos);
         _refundNode.AnchoredPosition = marker;
         var target = MenuUtilities.WorldToCanvasCoord(_canvas, _refundModelNode.Position);
+        // The line hangs from the marker's centre, so it starts where the marker stands.
         var line = _refundLine!;
         line.Pivot = new Vector2(0f, 0.5f);
-        var parent = line.SceneObject.Parent?.GetComponent<CanvasRect>();
-        var start = (parent?.AnchoredPosition ?? Vector2.Zero) + marker;
+        var start = marker;
         line.SizeDelta = line.SizeDelta with { X = Vector2.Distance(start, target) };
         var angle = MathF.Atan2(target.Y - start.Y, target.X - start.X) * 57.29578f;
         line.SceneObject.LocalEulerAngles = new Vector3(0f, 0f, angle);

@@ -22,6 +22,7 @@ public sealed partial class BattleEconomicsMenu
     public const string CoolingDownText = "COOLING DOWN";
     public const string PurchaseErrorTextId = "BattlePurchaseError";
     public const string FlyingTextInfoTemplate = "Widgets/FlyingTextInfo";
+    private const string IconNodeName = "Icon";
 
     private void PreparePanel(CanvasRect panel, SquadType squadType)
     {
@@ -34,6 +35,8 @@ public sealed partial class BattleEconomicsMenu
         }
         var any = indices.Count > 0;
         panel.SceneObject.SetActive(any);
+        var controller = squadType == SquadType.Units ? _unitsAnimationController! : _abilitiesAnimationController!;
+        controller.SceneObject.SetActive(any);
         var counterPanel = squadType == SquadType.Units ? _energyPanel! : _antimatterPanel!;
         counterPanel.SetActive(any);
         if (!any)
@@ -48,7 +51,8 @@ public sealed partial class BattleEconomicsMenu
         var desc = entity.desc!;
         _slots[indexInSquad] = slot;
         var skin = battle.GetPlayerEntitySkin(desc, battle.ourPlayerId);
-        if (slot.GetComponent<Image>() is { } icon && FindSlotSprite(skin?.iconPanel) is { } sprite)
+        var icon = slot.FindChild(IconNodeName)?.GetComponent<Image>() ?? slot.GetComponent<Image>();
+        if (icon is not null && FindSlotSprite(skin?.iconPanel) is { } sprite)
             icon.Sprite = sprite;
         ActivateSquadSlot(indexInSquad, true);
         var cost = desc.worth!.energyCost > 0 ? entity.energyCost : entity.antimatterCost;
