@@ -65,7 +65,7 @@ public sealed partial class UnitPreview
                     var away = SceneObject.Position - node.Position;
                     away.Y = 0f;
                     if (away.LengthSquared() > 0f)
-                        SceneObject.Rotation = LookRotation(away);
+                        SceneObject.Rotation = HeadingRotation(away);
                 }
                 SetRefundPosition(info.screenPosition);
                 break;

@@ -56,7 +56,7 @@ public sealed partial class UnitPreview : EntityPreview
         var size = battle.landscape!.size;
         var look = new Vector3(size.X / 2f, SceneObject.Position.Y, size.Z / 2f) - _spawnPos;
         if (look.LengthSquared() > 0f)
-            SceneObject.Rotation = LookRotation(look);
+            SceneObject.Rotation = HeadingRotation(look);
         SetUpMaterials();
         _alpha = 1f;
         RefreshColor();
@@ -170,7 +170,7 @@ public sealed partial class UnitPreview : EntityPreview
             PassToPhantom(info);
     }
 
-    private static Quaternion LookRotation(Vector3 forward)
+    private static Quaternion HeadingRotation(Vector3 forward)
     {
         var heading = MathF.Atan2(forward.X, forward.Z);
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
