@@ -173,7 +173,7 @@ public sealed partial class UnitPreview : EntityPreview
     private static Quaternion HeadingRotation(Vector3 forward)
     {
         var heading = MathF.Atan2(forward.X, forward.Z);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
+        return Quaternion.CreateFromYawPitchRoll(heading, 0f, 0f);
     }
 
     private void Finish()
