@@ -151,7 +151,7 @@ public sealed class DamageAgent : Component
                 : current;
         if ((p - current).LengthSquared() > 0)
         {
-            SceneObject.Rotation = Rotations.HeadingRotation(p - current, Axes.Up);
+            SceneObject.Rotation = Rotations.LookRotation(p - current, Axes.Up);
             SceneObject.Position = p;
         }
     }

@@ -95,7 +95,7 @@ public sealed class Weapon : EntityComponent
         var node = Scene!.Create("Damage_" + SceneObject.Name, battle.SceneObject);
         node.Position = start;
         if ((end - start).LengthSquared() > 1e-10f)
-            node.Rotation = Rotations.HeadingRotation(end - start, Axes.Up);
+            node.Rotation = Rotations.LookRotation(end - start, Axes.Up);
         var agent = SceneObjectExt.AddInitComponent<DamageAgent>(node, entity, start, end, targetId);
         if (singleShotId <= 0)
             return;

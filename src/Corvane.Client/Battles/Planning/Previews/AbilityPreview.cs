@@ -31,7 +31,7 @@ public sealed class AbilityPreview : EntityPreview
 
     public bool dragging => _dragging;
 
-    public override void Init(int index)
+    protected override void Init(int index)
     {
         base.Init(index);
         SceneObject.Layer = Layers.entity;

@@ -33,7 +33,8 @@ public abstract class EntityPreview : Component
     /// <summary>The slot's costs were spent for this preview and not yet given back.</summary>
     public bool paid => _paid;
 
-    protected GestureListener listener => _listener;
+    /// <summary>The preview's own world listener, through which a finger on the map picks it up again.</summary>
+    public GestureListener listener => _listener;
 
     protected static Battle battle => Battle.instance!;
 
@@ -53,7 +54,7 @@ public abstract class EntityPreview : Component
 
     public virtual void OnGeneratePlans(List<PlanBase> plans) { }
 
-    public virtual void Init(int index)
+    protected virtual void Init(int index)
     {
         _indexInSquad = index;
         _listener = SceneObject.AddComponent<GestureListener>();
@@ -81,16 +82,18 @@ public abstract class EntityPreview : Component
         economicsMenu?.CancelPreview(_indexInSquad);
     }
 
+    /// <summary>The preview goes, with an error text where it stood.</summary>
     protected void IncorrectDropPlace()
     {
+        var at = SceneObject.Position;
+        SceneObjectExt.DestroyObject(SceneObject);
         AuxFlyingTextManager.StartTextWorld(
             IncorrectDropPlaceTextId,
             Tactics.FlyingTextErrorTemplate,
             Localization.Get(IncorrectDropPlaceText) ?? IncorrectDropPlaceText,
-            SceneObject.Position,
+            at,
             null
         );
-        SceneObjectExt.DestroyObject(SceneObject);
     }
 
     /// <summary>

@@ -23,6 +23,9 @@ public sealed partial class UnitPreview : EntityPreview
 {
     public const float FadeOutEndAlpha = 0.4f;
     private const string PhantomSuffix = "Phantom";
+    private const string MatCapFolder = "MatCap/";
+    private const string MatCapProperty = "_MatCap";
+    private const string PreviewMaterialName = "UnitPreview";
 
     private Vector3 _spawnPos;
     private Entity? _target;
@@ -48,7 +51,7 @@ public sealed partial class UnitPreview : EntityPreview
     /// <summary>The tint the ghost has now.</summary>
     public Vector4 color { get; private set; }
 
-    public override void Init(int index)
+    protected override void Init(int index)
     {
         base.Init(index);
         SceneObject.Layer = Layers.entity;
@@ -116,10 +119,19 @@ public sealed partial class UnitPreview : EntityPreview
         }
         Utilities.Assert(found.Count > 0, "Common renderer for preview not found");
         _commonRenderers = [.. found];
-        // TODO(EntityView): the unit-preview shader with the "MatCap/" + unitPreviewMatCapTexture texture; until then
-        // each ghost tints its own copy of the common material.
+        // The ghost's look: the preview shader, see-through and drawn over the ground, with its own mat-cap.
+        var texture = Vardo.Framework.Resources.ResourceManager.ready
+            ? Vardo.Framework.Resources.ResourceManager.LoadAsset<Texture>(
+                MatCapFolder + settings.unitPreviewMatCapTexture,
+                nullIfNotFound: true
+            )
+            : null;
         foreach (var renderer in _commonRenderers)
-            _ = renderer.Material;
+        {
+            var material = new Material(Shaders.unitPreview, PreviewMaterialName);
+            material.SetTexture(MatCapProperty, texture);
+            renderer.SharedMaterial = material;
+        }
     }
 
     private void ResetTurretsAndWheels()
@@ -154,7 +166,7 @@ public sealed partial class UnitPreview : EntityPreview
         foreach (var renderer in _commonRenderers)
         {
             if (renderer.Exists())
-                renderer.Material!.Color = color;
+                renderer.SharedMaterial!.Color = color;
         }
     }
 
