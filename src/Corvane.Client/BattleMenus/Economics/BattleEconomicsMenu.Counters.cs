@@ -85,8 +85,11 @@ public sealed partial class BattleEconomicsMenu
 
     private void RunCounters()
     {
-        if (_updateCountersCo is null && _economics is not null && IsActiveAndEnabled)
-            _updateCountersCo = StartRoutine(ProcessEconomicCounters());
+        // A run that ended within its first step has already let go of its handle.
+        if (_updateCountersCo is { IsRunning: true } || _economics is null || !IsActiveAndEnabled)
+            return;
+        var routine = StartRoutine(ProcessEconomicCounters());
+        _updateCountersCo = routine.IsRunning ? routine : null;
     }
 
     /// <summary>A counter held by a flight stays until the flight lands; the last release flashes it.</summary>

@@ -1,0 +1,234 @@
+using Corvane.Client.BattleMenus.Economics;
+using Corvane.Client.Battles;
+using Corvane.Client.Tests.Lobby;
+using Corvane.Client.Tests.Ui;
+using Corvane.Core.Battles.Grids;
+using Corvane.Core.Battles.Records;
+using Corvane.Core.Data;
+using Corvane.Core.Data.Entities;
+using Corvane.Core.Data.Lobby;
+using Corvane.Core.Records.Battles;
+using Corvane.Core.Records.Possessions;
+using Vardo.Engine.Canvas.Graphics;
+using Vardo.Engine.Canvas.Text;
+using Vardo.Framework.Pools;
+using Vardo.Ui.Effects;
+using Vardo.Ui.Menus;
+
+namespace Corvane.Client.Tests.BattleMenus;
+
+/// <summary>The economics menu on the real interface, over a live battle in planning with one unit and one ability.</summary>
+[Collection(nameof(MenuHelpersTests))]
+public sealed class BattleEconomicsMenuTests : IDisposable
+{
+    private const long Me = 0;
+    private const int Generator = 7;
+    private readonly LobbyStage _stage;
+
+    public BattleEconomicsMenuTests()
+    {
+        _stage = new LobbyStage(s =>
+        {
+            s.energyLimit = 100;
+            s.antimatterLimit = 10;
+            s.antimatterWarningValue = 8;
+            s.moveTileSize = 1f;
+            s.attackTileSize = 1f;
+            s.entitySkins = [.. s.entitySkins!, new EntitySkinDesc { name = "Plain" }];
+            var view = new ViewDesc { skins = ["Plain"] };
+            s.entities =
+            [
+                .. s.entities!,
+                new EntityDesc
+                {
+                    name = "Walker",
+                    level = 1,
+                    view = view,
+                    worth = new WorthDesc
+                    {
+                        squad = SquadType.Units,
+                        energyCost = 30,
+                        cooldownTurns = 2,
+                    },
+                },
+                new EntityDesc
+                {
+                    name = "Strike",
+                    level = 1,
+                    view = view,
+                    worth = new WorthDesc { squad = SquadType.Abilities, antimatterCost = 2 },
+                },
+                new EntityDesc
+                {
+                    name = "Plant",
+                    level = 1,
+                    view = view,
+                    defence = new DefenceDesc { health = 10, isGenerator = true },
+                },
+            ];
+        });
+        _stage.Add("Menu/Canvas/BattleEconomicsMenu");
+        _stage.Step(2);
+    }
+
+    public void Dispose()
+    {
+        Battle.instance?.DestroySelf();
+        _stage.Step(2);
+        _stage.Dispose();
+    }
+
+    private BattleEconomicsMenu Menu => MenuManager.Get<BattleEconomicsMenu>();
+
+    private Battle Start(int energy)
+    {
+        var settings = _stage.Settings;
+        SquadEntity[] squad =
+        [
+            new()
+            {
+                name = "Walker",
+                level = 1,
+                energyCost = 30,
+            },
+            new()
+            {
+                name = "Strike",
+                level = 1,
+                antimatterCost = 2,
+            },
+        ];
+        foreach (var slot in squad)
+            slot.desc = settings.entities!.First(e => e.name == slot.name);
+        using var stream = new MemoryStream();
+        var w = new BattleRecordWriter(stream);
+        w.BattleSettings(
+            RecordVersion.Writing,
+            BattleMode.OneVsOne,
+            Model.TestTables.FirstZone,
+            "Day",
+            new(8, 0, 6),
+            null
+        );
+        w.CreateEntity("Plant", 1, Generator, new(6, 0, 3), Vector3.Zero, 9, 2, 0);
+        w.PlayerEnergy(Me, energy, 5, 0);
+        w.PlayerAntimatter(Me, 4, 0);
+        w.CurTime(0f);
+        var grid = new float[8 * 6];
+        var battle = SceneObjectExt.Instantiate<Battle>(
+            "Battle",
+            null,
+            false,
+            false,
+            "",
+            1,
+            Vardo.Net.Compression.Compressor.Compress(stream.ToArray()),
+            new BattlePlayerProfile[]
+            {
+                new() { id = Me },
+                new() { id = 9 },
+            },
+            squad,
+            0f,
+            true,
+            0f,
+            20f,
+            3f,
+            1,
+            PackedGrids.PackFloats(grid),
+            8,
+            6,
+            PackedGrids.PackInts(new int[8 * 6]),
+            PackedGrids.PackFloats(grid),
+            8,
+            6
+        );
+        MenuManager.Show<BattleEconomicsMenu>();
+        _stage.Step(20);
+        return battle;
+    }
+
+    private string Text(string path) => Menu.SceneObject.Find(path)!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void The_panels_show_each_slot_with_its_cost_and_the_counters()
+    {
+        Start(50);
+        Assert.True(
+            MenuManager.IsTransitionFinished<BattleEconomicsMenu>(Vardo.Ui.Menus.MenuState.Shown),
+            string.Join("\n", _stage.Errors)
+        );
+        Assert.Equal("Widgets/BattleUnitsSlot".Split('/')[1], Menu.slots[0]!.Name);
+        Assert.Equal("BattleAbilitiesSlot", Menu.slots[1]!.Name);
+        Assert.Equal("30", Menu.slots[0]!.Find("Cost/Text")!.GetComponent<Label>()!.Text);
+        Assert.Equal("2", Menu.slots[1]!.Find("Cost/Text")!.GetComponent<Label>()!.Text);
+        Assert.Equal("50", Text("Left/Slide/UnitsPanel/Energy/Value"));
+        Assert.Equal("+5", Text("Left/Slide/UnitsPanel/Energy/Income"));
+        Assert.Equal("4", Text("Right/Slide/AbilitiesPanel/Antimatter/Value"));
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void A_refund_gives_the_cost_back_and_a_purchase_cooldown_fills_then_steps_down()
+    {
+        var battle = Start(50);
+        battle.economics.Trade(0, true);
+        Assert.Equal(20, battle.economics.GetPlayerCounters(Me).energy);
+        Menu.CancelPreview(0);
+        Assert.Equal(50, battle.economics.GetPlayerCounters(Me).energy);
+
+        // A purchase with two cooldown turns: full, then a third less each turn's record value.
+        battle.onPlayerSquadCooldown.Raise(Me, 0, 3);
+        var fill = Menu.slots[0]!.Find("Cooldown")!.GetComponent<Image>()!;
+        Assert.True(fill.SceneObject.ActiveSelf);
+        battle.onPlayerSquadCooldown.Raise(Me, 0, 2);
+        _stage.Step(60);
+        Assert.Equal(2f / 3f, fill.FillAmount, 3);
+        battle.onPlayerSquadCooldown.Raise(Me, 0, 0);
+        Assert.False(fill.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_generator_pays_out_through_a_flight_and_the_counter_waits_for_it()
+    {
+        var battle = Start(50);
+        battle.onPlayerEnergy.Raise(Me, 60, 5, Generator);
+        _stage.Step(2);
+        Assert.True(Menu.IsCounterPaused(BattlePlayerCounterType.Energy));
+        Assert.Equal("50", Text("Left/Slide/UnitsPanel/Energy/Value"));
+        _stage.Step(180);
+        Assert.False(Menu.IsCounterPaused(BattlePlayerCounterType.Energy));
+        Assert.Equal(60f, Menu.GetShownCounter(BattlePlayerCounterType.Energy));
+        Assert.Equal("60", Text("Left/Slide/UnitsPanel/Energy/Value"));
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void An_unaffordable_slot_only_alerts()
+    {
+        Start(10);
+        Menu.SceneObject.Find("Left/Slide/UnitsPanel/Energy/Value")!
+            .GetComponent<Vardo.Engine.Animation.Clips.ClipPlayer>()!
+            .Stop();
+        var drag = Menu.slots[0]!.GetComponent<Vardo.Ui.Controls.SingleTouchDragPanel>()!;
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.Down, Vector2.Zero, Vector2.Zero);
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.BeganOutside, new(400, 400), Vector2.Zero);
+        Assert.Null(Menu.draggedPreview);
+        Assert.True(
+            Menu.SceneObject.Find("Left/Slide/UnitsPanel/Energy/Value")!
+                .GetComponent<Vardo.Engine.Animation.Clips.ClipPlayer>()!
+                .IsPlaying
+        );
+    }
+
+    [Fact]
+    public void Side_panels_slide_away_during_a_camera_drag_in_planning_and_come_back_when_it_ends()
+    {
+        Start(50);
+        var left = Menu.SceneObject.Find("Left")!.GetComponent<PingPongAnimationController>()!;
+        Menu.OnMoveCamera(Vardo.Engine.Canvas.Events.TouchPhase.Moved);
+        Assert.False(left.isForward);
+        Menu.OnMoveCamera(Vardo.Engine.Canvas.Events.TouchPhase.Ended);
+        Assert.True(left.isForward);
+    }
+}
