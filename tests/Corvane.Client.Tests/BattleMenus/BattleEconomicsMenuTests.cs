@@ -80,24 +80,26 @@ public sealed class BattleEconomicsMenuTests : IDisposable
 
     private BattleEconomicsMenu Menu => MenuManager.Get<BattleEconomicsMenu>();
 
-    private Battle Start(int energy)
+    private Battle Start(int energy, SquadEntity[]? given = null)
     {
         var settings = _stage.Settings;
-        SquadEntity[] squad =
-        [
-            new()
-            {
-                name = "Walker",
-                level = 1,
-                energyCost = 30,
-            },
-            new()
-            {
-                name = "Strike",
-                level = 1,
-                antimatterCost = 2,
-            },
-        ];
+        var squad =
+            given
+            ?? (SquadEntity[])
+                [
+                    new()
+                    {
+                        name = "Walker",
+                        level = 1,
+                        energyCost = 30,
+                    },
+                    new()
+                    {
+                        name = "Strike",
+                        level = 1,
+                        antimatterCost = 2,
+                    },
+                ];
         foreach (var slot in squad)
             slot.desc = settings.entities!.First(e => e.name == slot.name);
         using var stream = new MemoryStream();
@@ -165,6 +167,35 @@ public sealed class BattleEconomicsMenuTests : IDisposable
         Assert.Equal("50", Text("Left/Slide/UnitsPanel/Energy/Value"));
         Assert.Equal("+5", Text("Left/Slide/UnitsPanel/Energy/Income"));
         Assert.Equal("4", Text("Right/Slide/AbilitiesPanel/Antimatter/Value"));
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void A_full_squad_fits_its_panels_at_the_screen_corners()
+    {
+        SquadEntity[] squad =
+        [
+            .. Enumerable
+                .Range(0, 5)
+                .Select(i => new SquadEntity
+                {
+                    name = "Walker",
+                    level = 1,
+                    energyCost = 4 + i,
+                }),
+            .. Enumerable
+                .Range(0, 3)
+                .Select(i => new SquadEntity
+                {
+                    name = "Strike",
+                    level = 1,
+                    antimatterCost = 2 + i,
+                }),
+        ];
+        var battle = Start(9, squad);
+        battle.onPlayerSquadCooldown.Raise(Me, 3, 2);
+        _stage.Step(30);
+        _stage.Ui.Shot("battle-economics");
         Assert.Empty(_stage.Errors);
     }
 
