@@ -1,3 +1,4 @@
+using Corvane.Client.BattleMenus.Economics;
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Planning;
@@ -19,6 +20,7 @@ using Vardo.Framework.Pools;
 using Vardo.Framework.Processes;
 using Vardo.Net.Compression;
 using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles;
 
@@ -285,7 +287,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public void StartBattleHandling()
     {
         // TODO(BattleCameraController): the opening flight home, then limits and handling.
-        // TODO(BattleWorldMenu): the battle's menus, or the replay menu in a replay.
+        // TODO(BattleWorldMenu): the world, overlay and control menus, or the replay menu in a replay.
+        if (!_isReplay && BattleEconomicsMenu.instance is not null)
+            MenuManager.Show<BattleEconomicsMenu>();
         onStartBattleHandling.Raise();
     }
 

@@ -21,7 +21,7 @@ public sealed partial class BattleEconomicsMenu
     private void StartDragPreview(int indexInSquad, Vector2 screenPos)
     {
         var entity = battle.squad[indexInSquad];
-        if (entity.cooldown > 0 || !_economics!.CanBuy(indexInSquad))
+        if (entity.cooldown > 0 || !CanBuy(indexInSquad))
             return;
         var desc = entity.desc!;
         var skin = battle.GetPlayerEntitySkin(desc, battle.ourPlayerId);

@@ -137,7 +137,7 @@ public sealed partial class BattleEconomicsMenu
                 glow.Play();
             }
         }
-        else if (!_economics!.IsEnoughEnergy(indexInSquad))
+        else if (!_economics!.HasPlayerCounters(battle.ourPlayerId) || !_economics.IsEnoughEnergy(indexInSquad))
             Restart(_energyAlertAnimation);
         else if (!_economics.IsEnoughAntimatter(indexInSquad))
             Restart(_antimatterAlertAnimation);
@@ -157,7 +157,7 @@ public sealed partial class BattleEconomicsMenu
             return;
         var entity = battle.squad[indexInSquad];
         entity.cooldown = value;
-        ActivateSquadSlot(indexInSquad, value == 0 && _economics!.CanBuy(indexInSquad));
+        ActivateSquadSlot(indexInSquad, value == 0 && CanBuy(indexInSquad));
         if (_slots[indexInSquad] is { } slot)
             SetSquadSlotCooldown(_cooldownWidgetsToUpdate, entity.desc!, slot, value);
     }
@@ -213,7 +213,7 @@ public sealed partial class BattleEconomicsMenu
     private void RecalcSquadEntitiesState()
     {
         for (var i = 0; i < _slots.Length; i++)
-            ActivateSquadSlot(i, _economics!.CanBuy(i) && battle.squad[i].cooldown == 0);
+            ActivateSquadSlot(i, CanBuy(i) && battle.squad[i].cooldown == 0);
     }
 
     private void ActivateSquadSlot(int indexInSquad, bool active)

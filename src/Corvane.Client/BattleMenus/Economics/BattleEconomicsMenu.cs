@@ -295,5 +295,10 @@ public sealed partial class BattleEconomicsMenu : Menu
         }
     }
 
-    private EconomicCounters OurCounters() => _economics!.GetPlayerCounters(battle.ourPlayerId);
+    private bool CanBuy(int indexInSquad) =>
+        _economics!.HasPlayerCounters(battle.ourPlayerId) && _economics.CanBuy(indexInSquad);
+
+    // Before the record's first values for our player the counters read as zero rather than failing the show.
+    private EconomicCounters OurCounters() =>
+        _economics!.HasPlayerCounters(battle.ourPlayerId) ? _economics.GetPlayerCounters(battle.ourPlayerId) : default;
 }
