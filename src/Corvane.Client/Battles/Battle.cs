@@ -175,6 +175,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _totalTime = battleTime;
         _playerProfiles = battlePlayerProfiles;
         _squad = squad;
+        LinkSquadDescs();
         _lastUpdateTime = RealTime;
         _curPhase = new BattlePhase(
             planningPhase ? BattlePhase.Type.Planning : BattlePhase.Type.Wait,
@@ -225,6 +226,16 @@ public sealed partial class Battle : NonLockableProcessorComponent
         if (_worldCamera is null)
             return;
         SceneObject.AddComponent<GestureDispatcher>().Setup(_worldCamera, (1 << Layers.terrain) | (1 << Layers.entity));
+    }
+
+    /// <summary>The squad arrives without its table rows; the panels and previews read them from each slot.</summary>
+    private void LinkSquadDescs()
+    {
+        foreach (var slot in _squad)
+        {
+            if (slot.desc is null && settings?.entities is { } entities && slot.name is { } name)
+                slot.desc = Core.Rules.GameplayHelpers.GetEntityDesc(entities, name, Math.Max(1, slot.level));
+        }
     }
 
     private void Finish()

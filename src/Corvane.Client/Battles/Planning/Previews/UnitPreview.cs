@@ -162,7 +162,8 @@ public sealed partial class UnitPreview : EntityPreview
     {
         var walkable = battle.landscape!.IsWalkable(SceneObject.Position);
         var c = walkable ? settings.unitPreviewColor : settings.unitPreviewBlockedColor;
-        color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, _alpha);
+        // The tables' colours carry the ghost's see-through alpha; the fade scales it.
+        color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f * _alpha);
         foreach (var renderer in _commonRenderers)
         {
             if (renderer.Exists())
