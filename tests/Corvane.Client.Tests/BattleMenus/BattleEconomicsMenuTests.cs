@@ -23,6 +23,7 @@ public sealed class BattleEconomicsMenuTests : IDisposable
 {
     private const long Me = 0;
     private const int Generator = 7;
+    private const string Indicator = "Tests/Battles/AbilityIndicator";
     private readonly LobbyStage _stage;
 
     public BattleEconomicsMenuTests()
@@ -57,6 +58,8 @@ public sealed class BattleEconomicsMenuTests : IDisposable
                     level = 1,
                     view = view,
                     worth = new WorthDesc { squad = SquadType.Abilities, antimatterCost = 2 },
+                    ability = new AbilityDesc { indicatorTemplate = Indicator, pointsStepDelta = 1f },
+                    weapon = new WeaponDesc { burstCount = 3, damageRadius = 0.5f },
                 },
                 new EntityDesc
                 {
@@ -197,6 +200,48 @@ public sealed class BattleEconomicsMenuTests : IDisposable
         _stage.Step(30);
         _stage.Ui.Shot("battle-economics");
         Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void A_burst_ability_trails_at_most_its_burst_count_of_indicators_a_step_apart()
+    {
+        var battle = Start(50);
+        var eye = battle.Scene!.Create("PlanningCamera");
+        eye.Position = new Vector3(4f, 20f, 3f);
+        eye.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var camera = eye.AddComponent<Vardo.Engine.Rendering.Camera>();
+        Vardo.Framework.Utilities.SetReadonlyField(battle, "_worldCamera", camera);
+        var terrain = battle.landscape!.SceneObject.AddComponent<Vardo.Engine.Physics.BoxCollider>();
+        terrain.Size = new Vector3(200f, 0f, 200f);
+        battle.landscape.SceneObject.Layer = Vardo.Framework.Constants.Layers.terrain;
+        SceneObjectExt.PrepareTemplate(Indicator);
+        var view = battle.CreateView("Preview_Strike", new(1, 0, 3), Quaternion.Identity, null, null, false);
+        var preview = SceneObjectExt.AddInitComponent<Corvane.Client.Battles.Planning.Previews.AbilityPreview>(view, 1);
+        preview.OnDisposerDragStart();
+        Vector2 Screen(float x, float z)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(x, 0f, z));
+            return new Vector2(p.X, p.Y);
+        }
+        var counts = new List<int>();
+        for (var x = 1f; x <= 7f; x += 0.25f)
+        {
+            preview.OnDisposerDrag(Screen(x, 3f));
+            counts.Add(preview.views.Count);
+        }
+        Assert.Equal(3, counts.Max());
+        Assert.Equal(1, counts[0]);
+        var xs = preview.views.Select(v => MathF.Round(v.Position.X, 2)).ToArray();
+        Assert.Equal([4f, 5f, 6f], xs);
+        Assert.All(preview.views, v => Assert.Equal(new Vector3(1f, 1f, 1f), v.LocalScale));
+
+        preview.OnDisposerDragEnd(Screen(7f, 3f));
+        Assert.True(preview.landed);
+        var plans = new List<Corvane.Core.Battles.Plans.PlanBase>();
+        battle.onGeneratePlans.Raise(plans);
+        var plan = Assert.IsType<Corvane.Core.Battles.Plans.PlanCreateEntity>(Assert.Single(plans));
+        Assert.Equal(4, plan.positionsXZ!.Length);
+        Assert.Equal(1, plan.indexInSquad);
     }
 
     [Fact]
