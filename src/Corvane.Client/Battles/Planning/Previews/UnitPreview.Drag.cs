@@ -13,7 +13,14 @@ public sealed partial class UnitPreview
         battle.tactics?.SetActiveTargetSelector(phantom?.GetComponent<TargetSelector>());
         if (phantom is { } node)
             node.Position = _spawnPos;
-        OnDrag(Drag(TouchPhase.Began, Vector2.Zero));
+        // The drag begins where the ghost stands: under the finger that pulled it from its slot.
+        OnDrag(Drag(TouchPhase.Began, ScreenPointOf(SceneObject.Position)));
+    }
+
+    private static Vector2 ScreenPointOf(Vector3 world)
+    {
+        var screen = battle.worldCamera?.WorldToScreenPoint(world) ?? Vector3.Zero;
+        return new Vector2(screen.X, screen.Y);
     }
 
     public override void OnDisposerDrag(Vector2 screenPos) => OnDrag(Drag(TouchPhase.Moved, screenPos));
@@ -31,8 +38,7 @@ public sealed partial class UnitPreview
         SceneObject.Position = point;
         if (phantom is { } node)
             node.Position = _spawnPos;
-        var screen = battle.worldCamera?.WorldToScreenPoint(point) ?? Vector3.Zero;
-        OnDrag(Drag(TouchPhase.Ended, new Vector2(screen.X, screen.Y)));
+        OnDrag(Drag(TouchPhase.Ended, ScreenPointOf(point)));
         if (!SceneObject.Exists() || IsDestroyed)
             return;
         landscape.SetColliderPosY(0f);
