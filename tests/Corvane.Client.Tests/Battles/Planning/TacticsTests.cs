@@ -189,6 +189,24 @@ public sealed class TacticsTests : IDisposable
     }
 
     [Fact]
+    public void Two_alerting_generators_share_one_blink_that_ends_only_after_both_stop()
+    {
+        var tactics = Start();
+        tactics.StartGeneratorAlertPhaseProcess();
+        tactics.StartGeneratorAlertPhaseProcess();
+        for (var i = 0; i < 5; i++)
+        {
+            _p.B.F.Time.Advance(TimeSpan.FromSeconds(0.05));
+            _p.B.F.Step();
+        }
+        Assert.InRange(tactics.generatorAlertPhase, 0.01f, 1f);
+        tactics.StopGeneratorAlertPhaseProcess();
+        Assert.NotEqual(-1f, tactics.generatorAlertPhase);
+        tactics.StopGeneratorAlertPhaseProcess();
+        Assert.Equal(-1f, tactics.generatorAlertPhase);
+    }
+
+    [Fact]
     public void A_dead_generator_frees_its_ground_for_paths()
     {
         Start();
