@@ -306,5 +306,12 @@ public sealed class BattleEconomicsMenuTests : IDisposable
         Assert.False(left.isForward);
         Menu.OnMoveCamera(Vardo.Engine.Canvas.Events.TouchPhase.Ended);
         Assert.True(left.isForward);
+
+        // A camera drag that ends while the panels hide leaves the hide to finish.
+        MenuManager.Hide<BattleEconomicsMenu>();
+        _stage.Step();
+        Menu.OnMoveCamera(Vardo.Engine.Canvas.Events.TouchPhase.Ended);
+        _stage.Step(30);
+        Assert.True(MenuManager.IsTransitionFinished<BattleEconomicsMenu>(MenuState.Hidden));
     }
 }

@@ -210,7 +210,7 @@ public sealed partial class BattleEconomicsMenu : Menu
         _hiding = true;
         _leftAnimationController!.Play(false);
         _rightAnimationController!.Play(false);
-        // TODO(AuxFlyingTextManager): every running flying text stops.
+        AuxFlyingTextManager.StopAll();
         StopRoutine(_updateCountersCo);
         _updateCountersCo = null;
         _canAnimatePanels = false;
