@@ -23,6 +23,8 @@ public sealed class BattleEconomicsMenuTests : IDisposable
 {
     private const long Me = 0;
     private const int Generator = 7;
+    private const int Gunner = 8;
+    private const int Drone = 9;
     private const string Indicator = "Tests/Battles/AbilityIndicator";
     private readonly LobbyStage _stage;
 
@@ -60,6 +62,23 @@ public sealed class BattleEconomicsMenuTests : IDisposable
                     worth = new WorthDesc { squad = SquadType.Abilities, antimatterCost = 2 },
                     ability = new AbilityDesc { indicatorTemplate = Indicator, pointsStepDelta = 1f },
                     weapon = new WeaponDesc { burstCount = 3, damageRadius = 0.5f },
+                },
+                new EntityDesc
+                {
+                    name = "Gunner",
+                    level = 1,
+                    view = view,
+                    attack = new AttackDesc { aimingRadius = 3f },
+                    weapon = new WeaponDesc { groundTargets = true, hitDamage = 1 },
+                    defence = new DefenceDesc { health = 10 },
+                },
+                new EntityDesc
+                {
+                    name = "Drone",
+                    level = 1,
+                    view = view,
+                    move = new MoveDesc { speed = 2, posY = 5 },
+                    defence = new DefenceDesc { health = 10 },
                 },
                 new EntityDesc
                 {
@@ -118,6 +137,8 @@ public sealed class BattleEconomicsMenuTests : IDisposable
         w.CreateEntity("Plant", 1, Generator, new(6, 0, 3), Vector3.Zero, 9, 2, 0);
         w.PlayerEnergy(Me, energy, 5, 0);
         w.PlayerAntimatter(Me, 4, 0);
+        w.CreateEntity("Gunner", 1, Gunner, new(2, 0, 3), Vector3.Zero, Me, 1, 0);
+        w.CreateEntity("Drone", 1, Drone, new(5, 5, 3), Vector3.Zero, 9, 2, 0);
         w.CurTime(0f);
         var grid = new float[8 * 6];
         var battle = SceneObjectExt.Instantiate<Battle>(
@@ -242,6 +263,24 @@ public sealed class BattleEconomicsMenuTests : IDisposable
         var plan = Assert.IsType<Corvane.Core.Battles.Plans.PlanCreateEntity>(Assert.Single(plans));
         Assert.Equal(4, plan.positionsXZ!.Length);
         Assert.Equal(1, plan.indexInSquad);
+    }
+
+    [Fact]
+    public void A_ground_gun_told_to_aim_at_a_flyer_says_incorrect_target()
+    {
+        var battle = Start(50);
+        var tactics = battle.tactics!;
+        var gunner = battle.GetEntity(Gunner);
+        tactics.SetActiveTargetSelector(
+            gunner.SceneObject.GetComponent<Corvane.Client.Battles.Planning.TargetSelector>()
+        );
+        tactics.SetPriorityTarget(battle.GetEntity(Drone));
+        _stage.Step(3);
+        Assert.Null(tactics.activeTargetSelector!.priorityTarget);
+        var texts = _stage.Ui.Root.GetComponentsInChildren<Label>().Select(l => l.Text).ToArray();
+        Assert.Contains("Incorrect target", texts);
+        tactics.SetPriorityTarget(battle.GetEntity(Generator));
+        Assert.Same(battle.GetEntity(Generator), tactics.activeTargetSelector!.priorityTarget);
     }
 
     [Fact]
