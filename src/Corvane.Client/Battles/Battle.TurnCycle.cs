@@ -3,6 +3,7 @@ using Corvane.Core.Battles.Plans;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Scene;
 using Vardo.Ui.Menus;
+using Vardo.Ui.Gestures;
 
 namespace Corvane.Client.Battles;
 
@@ -108,6 +109,6 @@ public sealed partial class Battle
     {
         SwitchPhase(BattlePhase.Type.Wait, 0f, 0f);
         PauseSounds(false);
-        // TODO(GestureDispatcher): end every world gesture in progress.
+        GestureDispatcher.instance?.ResetInput();
     }
 }
