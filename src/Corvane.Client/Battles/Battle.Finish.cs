@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Corvane.Client.App;
 using Corvane.Client.App.States;
+using Corvane.Client.BattleMenus;
 using Corvane.Client.BattleMenus.Economics;
 using Corvane.Client.Model.Players;
 using Vardo.Engine.Routines;
@@ -37,7 +38,9 @@ public sealed partial class Battle
             ClientStateManager.instance?.EnqueueTargetState(ClientState.Undefined, null);
             yield break;
         }
-        // TODO(BattleControlMenu): hide the control menu. TODO(Tactics): the epic finish's camera.
+        // TODO(Tactics): the epic finish's camera.
+        if (BattleWorldMenu.available)
+            MenuManager.Hide<BattleControlMenu>();
         if (BattleEconomicsMenu.instance is not null)
             MenuManager.Hide<BattleEconomicsMenu>();
         var result = GetOurResult();

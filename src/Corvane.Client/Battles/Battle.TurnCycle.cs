@@ -2,8 +2,8 @@ using Corvane.Client.BattleMenus;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Scene;
-using Vardo.Ui.Menus;
 using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles;
 

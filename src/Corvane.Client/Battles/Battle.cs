@@ -370,7 +370,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
             MenuManager.Show<BattleWorldMenu>();
             MenuManager.Show<BattleOverlayMenu>();
         }
-        // TODO(BattleMainMenu): the battle's control menu, or the replay menu in a replay.
+        if (!_isReplay && BattleWorldMenu.available)
+            MenuManager.Show<BattleControlMenu>();
+        // TODO(BattleReplayMenu): the replay menu in a replay.
         if (!_isReplay && BattleEconomicsMenu.instance is not null)
             MenuManager.Show<BattleEconomicsMenu>();
         onStartBattleHandling.Raise();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui.Menus;
@@ -28,7 +29,7 @@ public sealed partial class ClientStateManager
         while (!created.allReady)
             yield return null;
         yield return MenuManager.HideAll();
-        // TODO(BattleMainMenu): MenuManager.Show<BattleMainMenu>();
+        MenuManager.Show<BattleMainMenu>();
         // A mission battle is started by its own flow.
         if (!string.IsNullOrEmpty(battle!.pve) && !battle.isReplay)
             yield break;
