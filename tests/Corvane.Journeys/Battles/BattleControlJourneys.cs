@@ -23,12 +23,11 @@ public sealed class BattleControlJourneys
         var menu = MenuManager.Get<BattleControlMenu>();
         game.WaitUntil(() => game.TextOf(EndTurn + "/Text") == "END TURN", 30, "the end-turn title");
         Assert.Equal("TURN 1", game.TextOf("BattleControlMenu/Timer/Slide/Title/Text"));
-        game.Shot("battle-controls");
 
         // Against the bot, which is always ready, a tap ends the turn at once: the turn plays.
-        // TODO: the battle's very first press on the end-turn button is lost (it registers after any other press,
-        // here the messages button, which also shows its list); found, not yet traced.
-        game.Tap("BattleControlMenu/Right/Messages");
+        // The button rises as planning starts; a press on it while it moves would slide off it.
+        game.Wait(0.5);
+        game.Shot("battle-controls");
         var phases = new List<BattlePhase.Type>();
         battle.onPhaseSwitched.Subscribe(battle, () => phases.Add(battle.curPhase.type));
         game.Tap(EndTurn);
@@ -107,7 +106,7 @@ public sealed class BattleControlJourneys
             5,
             "the bot's answer"
         );
-        game.Shot("battle-messages");
+        game.Wait(0.4).Shot("battle-messages");
 
         game.Wait(4);
         game.Tap("BattleControlMenu/Right/Messages");
