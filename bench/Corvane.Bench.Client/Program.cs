@@ -9,6 +9,8 @@ return args switch
         int.Parse(width, System.Globalization.CultureInfo.InvariantCulture),
         int.Parse(height, System.Globalization.CultureInfo.InvariantCulture)
     ),
+    ["main"] => MainScreenBench.Run(null, 1920, 1080),
+    ["main-picture", var path] => MainScreenBench.Run(path, 1920, 1080),
     ["startup", var game] => StartupBench.Run(game, 4),
     ["startup", var game, var starts] => StartupBench.Run(
         game,
@@ -20,7 +22,7 @@ return args switch
 static int Usage()
 {
     Console.Error.WriteLine(
-        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | startup CORVANE.DLL [STARTS]]"
+        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | startup CORVANE.DLL [STARTS]]"
     );
     return 2;
 }

@@ -110,6 +110,18 @@ public sealed partial class LocalGameServer
     public Task<bool> GrantPendingReward(long playerId, PlayerPendingReward reward) =>
         _inbox.Ask(() => PlayerDesk.GrantPendingReward(_runtime, playerId, reward));
 
+    /// <summary>
+    /// Gives the account a crate as a won battle does: into the first empty slot, or waiting for one when every slot
+    /// is taken (a second waiting crate is lost). The signed-in client hears of it at once; false for an unknown
+    /// crate or account.
+    /// </summary>
+    public Task<bool> GrantSupply(long playerId, string supplyName) =>
+        _inbox.Ask(() => PlayerDesk.GrantSupply(_runtime, playerId, supplyName));
+
+    /// <summary>Adds stars to the account's star crates as a finished battle does, and tells the signed-in client.</summary>
+    public Task<bool> GrantStars(long playerId, int stars) =>
+        _inbox.Ask(() => PlayerDesk.GrantStars(_runtime, playerId, stars));
+
     /// <summary>The ids of the accounts whose player link is open now.</summary>
     public Task<long[]> SignedInPlayers() =>
         _inbox.Ask(() => _runtime.Sessions.Links.Where(p => !p.Value.isClosed).Select(p => p.Key).ToArray());

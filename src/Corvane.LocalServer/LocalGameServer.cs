@@ -119,7 +119,8 @@ public sealed partial class LocalGameServer : IDisposable
             var web = WebSide.Start(
                 options.WebPort,
                 () => runtime.MaintenanceUp,
-                id => inbox.Ask(() => runtime.Request(t => runtime.Replays.Record(t, id)))
+                id => inbox.Ask(() => runtime.Request(t => runtime.Replays.Record(t, id))),
+                runtime.News
             );
             cleanup.Add(web);
             return new LocalGameServer(

@@ -43,6 +43,12 @@ internal sealed class ServerRuntime(
 
     public Clans.ClanSessions ClanLinks { get; } = new();
 
+    /// <summary>The lobby news: the feed's items, newest last.</summary>
+    public Web.NewsFeed News { get; } = new();
+
+    /// <summary>The tutorial scenario each account was told to play and has not yet finished.</summary>
+    public Dictionary<long, string> RunningMetaTutorials { get; } = [];
+
     public BattleService Battles { get; } = battles;
 
     public ServerSeeds Seeds { get; } = seeds;

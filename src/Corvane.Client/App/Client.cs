@@ -140,6 +140,13 @@ public sealed partial class Client : NonLockableProcessorComponent
 
     public Settings? settings => _settings;
 
+    /// <summary>The oldest tapped push notification not yet taken, or null.</summary>
+    public PushNotificationInfo? GetNextPushNotification() =>
+        _pushNotificationsQueue.TryDequeue(out var info) ? info : null;
+
+    /// <summary>Queues a tapped push notification for the lobby.</summary>
+    public void AddPushNotification(PushNotificationInfo info) => _pushNotificationsQueue.Enqueue(info);
+
     public Dictionary<string, object?> deviceAnalyticsData => _deviceAnalyticsData;
 
     public Dictionary<string, object?> baseAnalyticsData => _baseAnalyticsData;

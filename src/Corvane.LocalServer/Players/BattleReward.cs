@@ -55,8 +55,13 @@ internal static partial class BattleReward
         MoveZone(settings, profile);
         var credits = win ? DailyWinCredits(zone, profile, now) : 0;
         profile.credits += credits;
+        var hadExtra = account.extraSupply is not null;
         var slot = GetsSupply(result, win) ? GrantSupply(settings, account, zone, seed) : -1;
-        return new Outcome(change, credits, slot);
+        var waits = !hadExtra && account.extraSupply is not null;
+        // Each enemy generator destroyed is a star, won or lost: a lost battle still fills the star supply.
+        SupplyTimers.AccrueStar(settings, account, now);
+        var stars = SupplyTimers.AddStars(settings, account, result.destroyedEnemyGeneratorCount);
+        return new Outcome(change, credits, slot, waits, stars);
     }
 
     /// <summary>A win brings a supply; in the four-player mode only the last two places do.</summary>
@@ -83,7 +88,7 @@ internal static partial class BattleReward
 
     /// <summary>
     /// Puts the zone's supply for this win into the first free slot: the fixed drops go out first, one per win, then
-    /// the random drops by the seed. Returns the slot, or -1 when every slot is taken or the zone gives none.
+    /// the random drops by the seed. Returns the slot, or -1 when the supply waits for a slot, is lost or the zone gives none.
     /// </summary>
     private static int GrantSupply(Settings settings, Account account, BattleZoneDesc zone, int seed)
     {
@@ -91,7 +96,8 @@ internal static partial class BattleReward
         if (account.supplies.Length < limit)
             Array.Resize(ref account.supplies, limit);
         var slot = Array.IndexOf(account.supplies, null);
-        if (slot < 0)
+        // With every slot taken one supply may wait for the next slot to be emptied; a second one is lost.
+        if (slot < 0 && account.extraSupply is not null)
             return -1;
         var wins = account.profile.wins;
         string? name = null;
@@ -102,13 +108,19 @@ internal static partial class BattleReward
         if (string.IsNullOrEmpty(name))
             return -1;
         var desc = GameplayHelpers.GetSupplyDesc(settings.supplies, name);
-        account.supplies[slot] = new PlayerSupply
+        var supply = new PlayerSupply
         {
             name = desc.name,
             randomSeed = seed,
             battleZone = zone.name,
             desc = desc,
         };
+        if (slot < 0)
+        {
+            account.extraSupply = supply;
+            return -1;
+        }
+        account.supplies[slot] = supply;
         return slot;
     }
 

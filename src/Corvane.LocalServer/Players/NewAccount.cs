@@ -51,13 +51,31 @@ public static class NewAccount
         };
         profile.squad = GameplayHelpers.SerializeSquadInfo(GameplayHelpers.GenerateSquad(entities, squadIndex), null);
         profile.openedEntities = entities.Length;
+        // The start profile's purse and crates: enough for a first upgrade, and a crate that opens at once.
+        var start = StartProfile(settings, zone);
+        if (start?.fixedResources is { Length: > 0 } resources)
+        {
+            profile.credits = resources[0];
+            profile.crystals = resources.Length > 1 ? resources[1] : 0;
+        }
+        var supplies = new PlayerSupply?[Math.Max(0, settings.suppliesLimit)];
+        var slot = 0;
+        foreach (var name in start?.fixedSupplies ?? [])
+            if (slot < supplies.Length && Array.Find(settings.supplies ?? [], s => s.name == name) is { } desc)
+                supplies[slot++] = new PlayerSupply
+                {
+                    name = desc.name,
+                    randomSeed = seeds(),
+                    battleZone = zone?.name,
+                    desc = desc,
+                };
         return new Account
         {
             id = id,
             profile = profile,
             entities = entities,
             squadIndex = squadIndex,
-            supplies = new PlayerSupply?[Math.Max(0, settings.suppliesLimit)],
+            supplies = supplies,
             freeSupplyTime = utcNow,
             freeSupplySeed = seeds(),
             starSupplyTime = utcNow,
@@ -79,10 +97,15 @@ public static class NewAccount
         return zones.Length > 0 ? zones[0] : null;
     }
 
-    private static PlayerEntity[] StartEntities(Settings settings, BattleZoneDesc? zone)
+    private static FixedProfileDesc? StartProfile(Settings settings, BattleZoneDesc? zone)
     {
         var fixedName = zone?.fixedProfile ?? settings.startProfile;
-        var named = fixedName is null ? null : Array.Find(settings.fixedProfiles ?? [], p => p.name == fixedName);
+        return fixedName is null ? null : Array.Find(settings.fixedProfiles ?? [], p => p.name == fixedName);
+    }
+
+    private static PlayerEntity[] StartEntities(Settings settings, BattleZoneDesc? zone)
+    {
+        var named = StartProfile(settings, zone);
         var entities = named?.fixedEntities is { } infos
             ? GameplayHelpers.ParseSquadInfo(infos)
             :

@@ -118,12 +118,7 @@ internal sealed partial class PlayerDesk
         }
     }
 
-    private static void PushResult(
-        PlayerLink link,
-        Account account,
-        BattleReward.Outcome? outcome,
-        PveProgress? mission
-    )
+    private void PushResult(PlayerLink link, Account account, BattleReward.Outcome? outcome, PveProgress? mission)
     {
         var p = account.profile;
         var names = new List<string> { "wins", "loses", "draws", "continuouslyWins" };
@@ -142,8 +137,10 @@ internal sealed partial class PlayerDesk
         if (outcome is not null)
         {
             link.Connection.Rpc("ReceiveBattleCredits", outcome.credits);
-            if (outcome.supplyIndex >= 0)
-                link.Connection.Rpc("ReceiveSupplies", account.supplies, null, outcome.supplyIndex);
+            if (outcome.supplyIndex >= 0 || outcome.supplyWaits)
+                link.Connection.Rpc("ReceiveSupplies", account.supplies, account.extraSupply, outcome.supplyIndex);
+            // Sent once the battle has finished, so that the lobby flies the new stars in.
+            PushStarSupply(link.Connection, runtime.Tables.Settings, account);
         }
         if (mission is not null)
             link.Connection.Rpc("UpdatePveProgress", mission);

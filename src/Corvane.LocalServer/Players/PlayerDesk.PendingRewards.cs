@@ -40,8 +40,9 @@ internal sealed partial class PlayerDesk
     }
 
     /// <summary>
-    /// Stores a reward for the player and, when the player is signed in, tells the client of it alone: a list holding
-    /// rewards it already has would queue them twice.
+    /// Stores a reward for the player and, when the player is signed in, tells the client of every waiting reward,
+    /// oldest first: the client replaces its queued rewards with each list it hears, and keeps the one it shows now
+    /// out of the list rather than showing it twice.
     /// </summary>
     internal static bool GrantPendingReward(ServerRuntime runtime, long playerId, PlayerPendingReward reward)
     {
@@ -67,7 +68,10 @@ internal sealed partial class PlayerDesk
         if (!known)
             return false;
         if (runtime.Sessions.Link(playerId) is { isClosed: false } online)
-            online.Rpc("ReceivePendingRewards", new object?[] { new[] { granted } });
+        {
+            var waiting = runtime.Request(t => runtime.PendingRewards.List(t, playerId));
+            online.Rpc("ReceivePendingRewards", new object?[] { waiting });
+        }
         return true;
     }
 }

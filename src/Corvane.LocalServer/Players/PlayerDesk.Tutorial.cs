@@ -85,6 +85,8 @@ internal sealed partial class PlayerDesk
         );
         var finished = account.profile.miniTutorialsFinished;
         var meta = Array.Find(settings.tutorialMeta ?? [], m => finished?.Contains(m) != true);
+        if (meta is not null)
+            runtime.RunningMetaTutorials[link.PlayerId] = meta;
         link.Connection.Rpc("StartMetaTutorial", meta);
     }
 }

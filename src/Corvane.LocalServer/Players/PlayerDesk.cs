@@ -40,13 +40,24 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
             connection.Disconnect(InvalidTokenReason);
             return;
         }
-        var account = runtime.Change(playerId, a => a.profile.lastLoginTime = runtime.UtcNow);
+        var account = runtime.Change(playerId, a => BringUpToDate(a, runtime.UtcNow));
         PlayerState.Complete(account);
         connection.desc = "Player " + playerId;
         connection.rpcExtraArg = new PlayerLink(playerId, connection);
         runtime.Sessions.Attach(playerId, connection)?.Disconnect(KickedReason);
         SignIn(connection, account, settingsHash);
         StartProcess(() => AskDevice(connection));
+    }
+
+    /// <summary>What the account owes the player since the last sign-in: slots the tables added, timed crates.</summary>
+    private void BringUpToDate(Account account, DateTime now)
+    {
+        var settings = runtime.Tables.Settings;
+        account.profile.lastLoginTime = now;
+        if (account.supplies.Length < settings.suppliesLimit)
+            Array.Resize(ref account.supplies, settings.suppliesLimit);
+        SupplyTimers.AccrueFree(settings, account, now);
+        SupplyTimers.AccrueStar(settings, account, now);
     }
 
     [NetDisconnect]

@@ -27,22 +27,9 @@ public static class PlayerState
         var profile = account.profile;
         link.Rpc("ReceiveEntities", account.entities, account.squadIndex);
         link.Rpc("ReceiveSeasonInfo", CurrentSeason(settings, utcNow));
-        link.Rpc("ReceiveSupplies", account.supplies, null, -1);
-        link.Rpc(
-            "ReceiveFreeSupply",
-            account.freeSupplyTime,
-            account.freeSupplyCount,
-            account.freeSupplySeed,
-            Array.Empty<string>()
-        );
-        link.Rpc(
-            "ReceiveStarSupply",
-            account.starSupplyTime,
-            1f,
-            Array.Empty<int>(),
-            account.starSupplySeed,
-            Array.Empty<string>()
-        );
+        link.Rpc("ReceiveSupplies", account.supplies, account.extraSupply, -1);
+        PlayerDesk.PushFreeSupply(link, settings, account);
+        PlayerDesk.PushStarSupply(link, settings, account);
         link.Rpc("ReceivePendingRewards", new object?[] { pendingRewards });
         link.Rpc("ReceiveShopInfo", new ShopClientInfo { items = [], rotationsLastTime = [] }, shopHash);
         link.Rpc("ReceiveInboxLocalization", new object?[] { settings.inboxLocalization ?? new string[0, 0] });

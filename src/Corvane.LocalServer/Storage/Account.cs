@@ -13,11 +13,20 @@ public sealed class Account
     public PlayerEntity[] entities = [];
     public int squadIndex;
     public PlayerSupply?[] supplies = [];
+
+    /// <summary>A supply won while every slot was taken: it waits for the next slot that is emptied.</summary>
+    public PlayerSupply? extraSupply;
     public DateTime freeSupplyTime;
     public int freeSupplyCount;
     public int freeSupplySeed;
     public DateTime starSupplyTime;
     public int starSupplySeed;
+
+    /// <summary>Stars of each star supply being filled, the first one first; empty while a new one is awaited.</summary>
+    public int[] starSupplyProgress = [];
+
+    /// <summary>How much shorter than the table's the wait for a new star supply is (0 = as long as the table's).</summary>
+    public float starSupplyTimeDecreaseCoef;
     public List<PlayerAchievement> achievements = [];
     public List<PlayerMission> missions = [];
     public PveProgress[] pveProgresses = [];

@@ -32,6 +32,9 @@ public static class AccountCodec
                 account.missions,
                 account.pveProgresses,
                 account.pveChapterProgresses,
+                account.extraSupply,
+                account.starSupplyProgress,
+                account.starSupplyTimeDecreaseCoef,
             }
         );
     }
@@ -59,6 +62,10 @@ public static class AccountCodec
                 missions = (List<PlayerMission>)parts[10]!,
                 pveProgresses = (PveProgress[])parts[11]!,
                 pveChapterProgresses = (PveChapterProgress[])parts[12]!,
+                // Accounts stored before the waiting supply and the stars were kept end here.
+                extraSupply = parts.Length > 13 ? (PlayerSupply?)parts[13] : null,
+                starSupplyProgress = parts.Length > 14 ? (int[])parts[14]! : [],
+                starSupplyTimeDecreaseCoef = parts.Length > 15 ? (float)parts[15]! : 0f,
             };
         }
         catch (Exception e) when (e is not InvalidDataException)

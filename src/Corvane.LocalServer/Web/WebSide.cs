@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using Vardo.Engine.Diagnostics;
 
 namespace Corvane.LocalServer.Web;
 
 /// <summary>
-/// The few HTTP addresses the client calls, on loopback only: the maintenance probe (any path) and the download of
-/// a kept battle record ("replays/ID").
+/// The few HTTP addresses the client calls, on loopback only: the maintenance probe (any path), the download of
+/// a kept battle record ("replays/ID"), and the news page and its feed.
 /// </summary>
 internal sealed class WebSide : IDisposable
 {
@@ -16,11 +17,13 @@ internal sealed class WebSide : IDisposable
     private readonly HttpListener _listener = new();
     private readonly Func<bool> _up;
     private readonly Func<long, Task<byte[]?>> _replay;
+    private readonly NewsFeed? _news;
 
-    private WebSide(int port, Func<bool> up, Func<long, Task<byte[]?>> replay)
+    private WebSide(int port, Func<bool> up, Func<long, Task<byte[]?>> replay, NewsFeed? news)
     {
         _up = up;
         _replay = replay;
+        _news = news;
         Address = "http://" + IPAddress.Loopback + ":" + port.ToString(CultureInfo.InvariantCulture) + "/";
         _listener.Prefixes.Add(Address);
     }
@@ -29,9 +32,9 @@ internal sealed class WebSide : IDisposable
     public string Address { get; }
 
     /// <exception cref="LocalServerException">The port is taken.</exception>
-    public static WebSide Start(int port, Func<bool> up, Func<long, Task<byte[]?>> replay)
+    public static WebSide Start(int port, Func<bool> up, Func<long, Task<byte[]?>> replay, NewsFeed? news = null)
     {
-        var web = new WebSide(port == 0 ? FreePort() : port, up, replay);
+        var web = new WebSide(port == 0 ? FreePort() : port, up, replay, news);
         try
         {
             web._listener.Start();
@@ -82,9 +85,14 @@ internal sealed class WebSide : IDisposable
             var path = context.Request.Url?.AbsolutePath.TrimStart('/') ?? "";
             if (path.StartsWith(ReplayPath, StringComparison.Ordinal))
                 await Replay(path[ReplayPath.Length..], response).ConfigureAwait(false);
-            else
-                await Write(response, _up() ? 200 : 503, System.Text.Encoding.UTF8.GetBytes(ProbeAnswer))
+            else if (_news is not null && path == NewsFeed.FeedPath)
+                await Write(response, 200, Encoding.UTF8.GetBytes(_news.Rss(Address)), "application/rss+xml")
                     .ConfigureAwait(false);
+            else if (_news is not null && (path == NewsFeed.PagePath || path + "/" == NewsFeed.PagePath))
+                await Write(response, 200, Encoding.UTF8.GetBytes(_news.Page()), "text/html; charset=utf-8")
+                    .ConfigureAwait(false);
+            else
+                await Write(response, _up() ? 200 : 503, Encoding.UTF8.GetBytes(ProbeAnswer)).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -101,10 +109,15 @@ internal sealed class WebSide : IDisposable
         await Write(response, record is null ? 404 : 200, record ?? []).ConfigureAwait(false);
     }
 
-    private static async Task Write(HttpListenerResponse response, int status, byte[] body)
+    private static async Task Write(
+        HttpListenerResponse response,
+        int status,
+        byte[] body,
+        string contentType = "application/octet-stream"
+    )
     {
         response.StatusCode = status;
-        response.ContentType = "application/octet-stream";
+        response.ContentType = contentType;
         response.ContentLength64 = body.Length;
         await response.OutputStream.WriteAsync(body).ConfigureAwait(false);
         response.Close();

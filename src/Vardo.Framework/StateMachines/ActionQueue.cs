@@ -13,6 +13,9 @@ public sealed class ActionQueue
     private readonly List<ActionQueueContext> _contextsToRemove = [];
     private int _currentIndex = -1;
 
+    /// <summary>The running action, or null while the queue is idle.</summary>
+    public ActionQueueContext? current => _currentIndex == -1 ? null : _contexts[_currentIndex];
+
     public void AddActionContext(ActionQueueContext actionQueueContext)
     {
         actionQueueContext.timeStamp = FrameworkTime.UtcNow;

@@ -17,12 +17,20 @@ public sealed partial class Game
     /// Taps the centre of the node at <paramref name="path"/> once it is shown, takes pointer events and is the
     /// front-most thing there, as for a player's finger; fails with the reason when it does not get so in time.
     /// </summary>
-    public Game Tap(string path)
+    public Game Tap(string path) => TapWhen(path, () => FindNode(path));
+
+    /// <summary>
+    /// Taps a node that a journey holds, for the rows whose items share one name; <paramref name="what"/> names it in
+    /// a failure.
+    /// </summary>
+    public Game Tap(SceneObject node, string what) => TapWhen(what, () => node);
+
+    private Game TapWhen(string path, Func<SceneObject?> find)
     {
         var end = Seconds + TapPatience;
         string? problem;
         Vector2 at;
-        while ((problem = TapProblem(path, out at)) is not null)
+        while ((problem = TapProblem(path, find(), out at)) is not null)
         {
             if (Seconds >= end)
                 throw Failure(problem);
@@ -42,10 +50,10 @@ public sealed partial class Game
     }
 
     /// <summary>Why the node cannot be tapped now, or null, with the screen point to tap.</summary>
-    private string? TapProblem(string path, out Vector2 at)
+    private string? TapProblem(string path, SceneObject? found, out Vector2 at)
     {
         at = default;
-        if (FindNode(path) is not { } node)
+        if (found is not { } node)
             return "No node " + path + ".";
         if (!Shown(node))
             return "The node " + path + " is not visible.";
@@ -87,5 +95,51 @@ public sealed partial class Game
             return new Vector2(world.X, world.Y);
         var screen = camera.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>
+    /// Presses on the node at <paramref name="path"/>, moves the finger by <paramref name="by"/> screen pixels over
+    /// <paramref name="steps"/> frames and lifts it, as a player swipes; a short, slow drag stays under the swipe speed.
+    /// </summary>
+    public Game Drag(string path, Vector2 by, int steps = 12)
+    {
+        var end = Seconds + TapPatience;
+        while (FindNode(path) is not { } shown || !Shown(shown))
+        {
+            if (Seconds >= end)
+                throw Failure("The node " + path + " is not visible.");
+            Frame();
+        }
+        // A drag starts on whatever lies over the view's middle and bubbles up to the view.
+        var at = ScreenCentre(Node(path));
+        _process.Display.Feed(input =>
+        {
+            input.MovePointer(at);
+            input.SetButton(PointerButton.Left, true);
+        });
+        Frame();
+        for (var i = 1; i <= steps; i++)
+        {
+            var point = at + by * (i / (float)steps);
+            _process.Display.Feed(input => input.MovePointer(point));
+            Frame();
+        }
+        _process.Display.Feed(input => input.SetButton(PointerButton.Left, false));
+        Frame();
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
+    }
+
+    /// <summary>Presses and releases a key, as the player does.</summary>
+    public Game PressKey(Key key)
+    {
+        _process.Display.Feed(input => input.SetKey(key, true));
+        Frame();
+        _process.Display.Feed(input => input.SetKey(key, false));
+        Frame();
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
     }
 }

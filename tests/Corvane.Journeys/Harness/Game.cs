@@ -223,6 +223,14 @@ public sealed partial class Game : IDisposable
         return server;
     }
 
+    /// <summary>Quits the game and starts it again while the server runs on, as against a remote server.</summary>
+    public Game RestartClient()
+    {
+        QuitClient();
+        LaunchClient();
+        return this;
+    }
+
     private void Close()
     {
         QuitClient();
@@ -259,6 +267,16 @@ public sealed partial class Game : IDisposable
             throw Failure("The game restarted unexpectedly (" + restarts + " restarts).");
         if (_errors.Count > _allowedErrors)
             throw Failure("An error was logged.");
+    }
+
+    /// <summary>
+    /// The answer of a request to the server (<c>game.Answer(game.Server.GrantStars(id, 3))</c>), running its
+    /// frames until it comes; its failure is the journey's.
+    /// </summary>
+    public T Answer<T>(Task<T> answer)
+    {
+        Ask(answer);
+        return answer.GetAwaiter().GetResult();
     }
 
     /// <summary>Runs the server's frames until it has answered a request; its failure is the journey's.</summary>

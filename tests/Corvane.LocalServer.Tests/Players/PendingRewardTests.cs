@@ -22,24 +22,24 @@ public sealed class PendingRewardTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void Granted_rewards_reach_the_client_alone_and_come_again_at_the_next_sign_in_after_a_restart()
+    public void Granted_rewards_reach_the_client_with_the_waiting_ones_and_come_again_at_the_next_sign_in_after_a_restart()
     {
         Assert.Empty(Assert.Single(_client.Desk.pendingRewards));
         Assert.True(Grant(Reward("LargeSupply", 11, "GiftFromUs")));
         Assert.True(Grant(Reward("LargeSupply", 0, "SecondGift")));
         _rig.Until(() => _client.Desk.pendingRewards.Count == 3);
-        // Each push holds only the new reward: the ones the client holds already would queue twice.
+        // Each push holds every waiting reward, oldest first: the client replaces its queue with it.
         Assert.Equal(["GiftFromUs"], _client.Desk.pendingRewards[1].Select(r => r.description));
-        Assert.Equal(["SecondGift"], _client.Desk.pendingRewards[2].Select(r => r.description));
+        Assert.Equal(["GiftFromUs", "SecondGift"], _client.Desk.pendingRewards[2].Select(r => r.description));
         Assert.Equal(11, _client.Desk.pendingRewards[1][0].randomSeed);
-        Assert.NotEqual(0, _client.Desk.pendingRewards[2][0].randomSeed);
+        Assert.NotEqual(0, _client.Desk.pendingRewards[2][1].randomSeed);
 
         _rig.Restart();
         var again = _rig.NewClient();
         _rig.SignInFully(again, _client.Desk.nativeLogin);
         var sent = Assert.Single(again.Desk.pendingRewards);
         Assert.Equal(["GiftFromUs", "SecondGift"], sent.Select(r => r.description));
-        Assert.Equal(_client.Desk.pendingRewards[2][0].randomSeed, sent[1].randomSeed);
+        Assert.Equal(_client.Desk.pendingRewards[2][1].randomSeed, sent[1].randomSeed);
         Assert.Equal(["LargeSupply", "LargeSupply"], sent.Select(r => r.supplyName));
         var calls = again.Desk.calls;
         Assert.True(calls.IndexOf("ReceivePendingRewards") < calls.IndexOf("InitPlayerComplete"));

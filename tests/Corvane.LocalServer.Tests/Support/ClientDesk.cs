@@ -46,6 +46,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     /// <summary>Every list of pending rewards that the server sent, in order.</summary>
     public readonly List<PlayerPendingReward[]> pendingRewards = [];
     public List<object>? fieldValues;
+    public bool? feedbackEmergency;
     public string? message;
     public object?[]? replay;
     public PlayerDialog[]? dialogs;
@@ -104,16 +105,30 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     private void ReceiveSeasonInfo(SeasonDesc? season) => Note(nameof(ReceiveSeasonInfo));
 
     [NetRpc]
-    private void ReceiveSupplies(PlayerSupply?[] supplies, PlayerSupply? extra, int newIndex) =>
+    private void ReceiveSupplies(PlayerSupply?[] supplies, PlayerSupply? extra, int newIndex)
+    {
+        lastSupplies = (supplies, extra);
         Note(nameof(ReceiveSupplies));
+    }
 
     [NetRpc]
-    private void ReceiveFreeSupply(DateTime last, int count, int seed, string[] next) =>
+    private void ReceiveFreeSupply(DateTime last, int count, int seed, string[] next)
+    {
+        lastFreeSupply = (last, count, seed, next);
         Note(nameof(ReceiveFreeSupply));
+    }
 
     [NetRpc]
-    private void ReceiveStarSupply(DateTime last, float coef, int[] progress, int seed, string[] next) =>
+    private void ReceiveStarSupply(DateTime last, float coef, int[] progress, int seed, string[] next)
+    {
+        lastStarSupply = (last, progress, seed, next);
         Note(nameof(ReceiveStarSupply));
+    }
+
+    /// <summary>The last slot list, free state and star state that the server pushed.</summary>
+    public (PlayerSupply?[] slots, PlayerSupply? extra)? lastSupplies;
+    public (DateTime last, int count, int seed, string[] next)? lastFreeSupply;
+    public (DateTime last, int[] progress, int seed, string[] next)? lastStarSupply;
 
     [NetRpc]
     private void ReceivePendingRewards(PlayerPendingReward[] rewards) =>
@@ -186,6 +201,10 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
         Note(nameof(GetActualLanguage));
         return "English";
     }
+
+    [NetRpc]
+    private void RequestFeedback(bool isEmergency) =>
+        Note(nameof(RequestFeedback), () => feedbackEmergency = isEmergency);
 
     [NetRpc]
     private void SetProfileFields(List<string> names, List<object> values) =>

@@ -45,4 +45,30 @@ public sealed class WebSideTests : IDisposable
         var answer = await _http.PostAsync(_rig.Server.WebAddress, body, TestContext.Current.CancellationToken);
         return (int)answer.StatusCode;
     }
+
+    [Fact]
+    public async Task The_news_page_and_its_feed_hold_every_published_item_escaped()
+    {
+        var publish = _rig.Server.PublishNews("Zones <b>& more</b>", "Two new zones.");
+        _rig.Until(() => publish.IsCompleted);
+        var token = TestContext.Current.CancellationToken;
+
+        var feed = await _http.GetAsync(_rig.Server.WebAddress + "news/feed.xml", token);
+        Assert.Equal(200, (int)feed.StatusCode);
+        var document = new System.Xml.XmlDocument();
+        document.LoadXml(await feed.Content.ReadAsStringAsync(token));
+        var items = document.SelectNodes("rss/channel/item")!;
+        Assert.Equal(2, items.Count);
+        Assert.Equal("Zones <b>& more</b>", items[1]!["title"]!.InnerText);
+        var published = DateTime.Parse(
+            items[1]!["pubDate"]!.InnerText,
+            System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.AdjustToUniversal
+        );
+        Assert.Equal(_rig.Time.GetUtcNow().UtcDateTime, published, TimeSpan.FromSeconds(1));
+
+        var page = await _http.GetStringAsync(_rig.Server.WebAddress + "news/", token);
+        Assert.Contains("Zones &lt;b&gt;&amp; more&lt;/b&gt;", page);
+        Assert.DoesNotContain("<b>&", page);
+    }
 }

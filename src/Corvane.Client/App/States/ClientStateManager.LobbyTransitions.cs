@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Clans;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui.Menus;
@@ -18,8 +19,12 @@ public sealed partial class ClientStateManager
     public static IEnumerator ToLobby(IStateTransitionContext? context)
     {
         yield return MenuManager.HideAll();
-        // TODO(LobbyMenu): MenuManager.Show<LobbyMenu>(), then wait until it is Shown or Stashed with its
-        // transition finished.
+        MenuManager.Show<LobbyMenu>();
+        while (
+            !MenuManager.IsTransitionFinished<LobbyMenu>(MenuState.Shown)
+            && !MenuManager.IsTransitionFinished<LobbyMenu>(MenuState.Stashed)
+        )
+            yield return null;
     }
 
     /// <summary>From the result screen to the lobby, freeing memory behind the loading screen.</summary>

@@ -1,3 +1,4 @@
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas.Controls;
@@ -16,7 +17,7 @@ using Client = Corvane.Client.App.Client;
 /// <summary>
 /// The grid from which the player picks an avatar, and the one place that turns an avatar name into its picture.
 /// </summary>
-public sealed class LobbyPlayerAvatarMenu : ModalMenu
+public sealed class LobbyPlayerAvatarMenu : LobbyModalMenu
 {
     public const string AvatarsFolder = "Sprites/Avatars";
     public const string DefaultAvatarName = "avatar_default";
@@ -85,7 +86,6 @@ public sealed class LobbyPlayerAvatarMenu : ModalMenu
     public override void OnWillShow()
     {
         base.OnWillShow();
-        // TODO(LobbyModalMenu): LobbyMenu.TryShowPlayerCountersPanel(false) once the lobby's modal base exists.
         var tap = Client.instance?.settings?.buttonTapSound;
         MenuUtilities.ResizeScrollableGrid(
             _avatarsScroll!,

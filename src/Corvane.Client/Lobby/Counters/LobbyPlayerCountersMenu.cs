@@ -270,7 +270,7 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
 
     private static void OnScrollToScreen(ShopSection section)
     {
-        // TODO(LobbyMenu): LobbyMenu.instance.ScrollToScreen(LobbyMenu.shop);
+        // TODO(LobbyShopScreen): LobbyMenu.instance.ScrollToScreen(LobbyMenu.instance.GetScreen<LobbyShopScreen>());
         // TODO(LobbyShopScreen): LobbyMenu.shop.ScrollToSection(section);
         _ = section;
     }

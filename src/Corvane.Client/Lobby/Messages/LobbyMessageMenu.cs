@@ -1,3 +1,4 @@
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
@@ -13,7 +14,7 @@ using Client = Corvane.Client.App.Client;
 /// The lobby's general dialog: a ready text with OK and Cancel, or OK alone; the OK callback runs only after the
 /// dialog has finished hiding.
 /// </summary>
-public sealed class LobbyMessageMenu : ModalMenu
+public sealed class LobbyMessageMenu : LobbyModalMenu
 {
     public const string FrameWindowTemplate = "Widgets/FrameWindow";
 
@@ -90,7 +91,6 @@ public sealed class LobbyMessageMenu : ModalMenu
     public override void OnWillShow()
     {
         base.OnWillShow();
-        // TODO(LobbyModalMenu): LobbyMenu.TryShowPlayerCountersPanel(false) once the lobby's modal base exists.
         Utilities.Assert(_messageMode != MessageMode.Undefined, "Message menu mode was not selected");
         _confirmButtons!.SetActive(_messageMode == MessageMode.Confirm);
         _infoButtons!.SetActive(_messageMode == MessageMode.Info);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Possessions;
@@ -19,7 +20,7 @@ using Client = Corvane.Client.App.Client;
 /// The dialog for a crate the server holds for the player: opening it is the only way out, so that the lobby's
 /// queue of actions always moves on.
 /// </summary>
-public sealed class LobbyPendingRewardMenu : ModalMenu
+public sealed class LobbyPendingRewardMenu : LobbyModalMenu
 {
     public const string FrameTemplate = "Widgets/CrystalFrame";
     public const string TitleKey = "PendingRewardTitle";
@@ -87,14 +88,12 @@ public sealed class LobbyPendingRewardMenu : ModalMenu
     public override void OnWillShow()
     {
         base.OnWillShow();
-        // TODO(LobbyModalMenu): LobbyMenu.TryShowPlayerCountersPanel(false) once the lobby's modal base exists.
         Utilities.Assert(_supply is not null, "No supply provided");
     }
 
     public override void OnDidHide()
     {
         base.OnDidHide();
-        // TODO(LobbyModalMenu): LobbyMenu.TryShowPlayerCountersPanel(true).
         _supply = null;
     }
 

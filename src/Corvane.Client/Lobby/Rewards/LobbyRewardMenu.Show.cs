@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Ui;
 using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Canvas;
@@ -42,7 +43,7 @@ public sealed partial class LobbyRewardMenu
     public override void OnWillShow()
     {
         Utilities.Assert(_goods.Count > 0, "Goods was not set");
-        // TODO(LobbyMenu): LobbyMenu.TryShowPlayerCountersPanel(false);
+        LobbyMenu.instance?.TryShowPlayerCountersPanel(false);
         var hide = _supply?.hideSupplyView ?? true;
         var templates = hide
             ? new[] { RewardBackgroundTemplate, NewUnitParentTemplate }
@@ -94,7 +95,7 @@ public sealed partial class LobbyRewardMenu
 
     public override void OnDidHide()
     {
-        // TODO(LobbyMenu): LobbyMenu.TryShowPlayerCountersPanel(true);
+        LobbyMenu.instance?.TryShowPlayerCountersPanel(true);
         _curGood = null;
         _valueWidget = null;
         _valuePostfix = null;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Lobby;
@@ -77,7 +78,7 @@ public sealed class LobbyUpgradeMenu : Menu
     public override void OnWillShow()
     {
         MenuBackgroundManager.PushBackground(_backroundDesc, Templates, 0);
-        // TODO(LobbyMenu): LobbyMenu.TryShowPlayerCountersPanel(false);
+        LobbyMenu.instance?.TryShowPlayerCountersPanel(false);
         MenuHelpers.SetWidgetForbidden(_panel!, true);
         var level = Player.instance?.profile.level ?? 2;
         _shieldValue!.Text = Format(level - 1);
@@ -106,7 +107,7 @@ public sealed class LobbyUpgradeMenu : Menu
     public override void OnDidHide()
     {
         MenuBackgroundManager.PopBackground();
-        // TODO(LobbyMenu): LobbyMenu.TryShowPlayerCountersPanel(true);
+        LobbyMenu.instance?.TryShowPlayerCountersPanel(true);
         SoundManagerHolder.instance?.PopMusic();
     }
 

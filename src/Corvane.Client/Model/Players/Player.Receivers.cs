@@ -67,12 +67,16 @@ public sealed partial class Player
                 supply.desc = GameplayHelpers.GetSupplyDesc(Settings.supplies, supply.name);
         if (extraSupply is not null)
             extraSupply.desc = GameplayHelpers.GetSupplyDesc(Settings.supplies, extraSupply.name);
+        _lastSupplies = (supplies, extraSupply);
         onReceiveSupplies.Raise(supplies, extraSupply, newIndex);
     }
 
     [NetRpc]
-    private void ReceiveFreeSupply(DateTime freeLastTime, int freeCount, int randomSeed, string[]? nextSupplyInfo) =>
+    private void ReceiveFreeSupply(DateTime freeLastTime, int freeCount, int randomSeed, string[]? nextSupplyInfo)
+    {
+        _lastFreeSupply = (freeLastTime, freeCount, randomSeed, nextSupplyInfo);
         onReceiveFreeSupply.Raise(freeLastTime, freeCount, randomSeed, nextSupplyInfo);
+    }
 
     [NetRpc]
     private void ReceiveStarSupply(
@@ -81,17 +85,18 @@ public sealed partial class Player
         int[]? progress,
         int randomSeed,
         string[]? nextSupplyInfo
-    ) =>
-        onReceiveStarSupply.Raise(
-            new StarSupplyInfo
-            {
-                starLastTime = starLastTime,
-                timeDecreaseCoef = timeDecreaseCoef,
-                progress = progress,
-                randomSeed = randomSeed,
-                nextSupplyInfo = nextSupplyInfo,
-            }
-        );
+    )
+    {
+        _lastStarSupply = new StarSupplyInfo
+        {
+            starLastTime = starLastTime,
+            timeDecreaseCoef = timeDecreaseCoef,
+            progress = progress,
+            randomSeed = randomSeed,
+            nextSupplyInfo = nextSupplyInfo,
+        };
+        onReceiveStarSupply.Raise(_lastStarSupply);
+    }
 
     [NetRpc]
     private void ReceivePendingRewards(PlayerPendingReward[]? rewards) => onReceivePendingRewards.Raise(rewards);

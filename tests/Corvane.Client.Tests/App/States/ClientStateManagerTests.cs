@@ -3,6 +3,7 @@ using Corvane.Client.Tests.Ui.Menus;
 using Corvane.Client.Ui.Menus;
 using Vardo.Engine.Diagnostics;
 using Vardo.Ui.Menus;
+using Vardo.Ui.Texts;
 
 namespace Corvane.Client.Tests.App.States;
 
@@ -15,6 +16,9 @@ public sealed class ClientStateManagerTests : IDisposable
 
     public ClientStateManagerTests()
     {
+        // The lobby state shows the lobby, with the counters bar it holds.
+        foreach (var path in (string[])["Menu/Canvas/LobbyPlayerCountersMenu", "Menu/Canvas/LobbyMenu"])
+            MenuManager.AddMenu("Canvas", _stage.Template(path), m => Localization.FixMenuTexts(m.SceneObject));
         _manager = _stage.Stage.Scene.Create("States").AddComponent<ClientStateManager>();
         Log.Written += NoteWarning;
         _stage.Step();
@@ -121,8 +125,8 @@ public sealed class ClientStateManagerTests : IDisposable
         _manager.EnqueueTargetState(ClientState.WaitBattle, new WaitBattleTransitionContext());
         _manager.EnqueueTargetState(ClientState.WaitBattle, new WaitBattleTransitionContext());
         _manager.EnqueueTargetState(ClientState.Lobby, null);
-        // The loading screen takes frames to come up: the requests behind it wait their turn.
-        Assert.Equal(ClientState.WaitBattle, _manager.targetState);
+        // The lobby takes frames to come up: the requests behind it wait their turn.
+        Assert.Equal(ClientState.Lobby, _manager.targetState);
         Settle();
         Assert.Equal(ClientState.Lobby, _manager.state);
         Assert.True(MenuManager.IsTransitionFinished<LoadingMenu>(MenuState.Hidden));

@@ -76,7 +76,7 @@ public sealed class StartMenusStage : IDisposable
         Assert.True(MenuManager.IsTransitionFinished<T>(MenuState.Hidden));
     }
 
-    private SceneObject Template(string path)
+    public SceneObject Template(string path)
     {
         var outcome = Stage.Store.Fetch(typeof(SceneObject), path);
         Assert.True(outcome.Errors.Count == 0, string.Join("\n", outcome.Errors));

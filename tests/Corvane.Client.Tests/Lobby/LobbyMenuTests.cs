@@ -1,0 +1,113 @@
+using Corvane.Client.Lobby.Counters;
+using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Ui;
+using Corvane.Core.Data.Scenarios;
+using Vardo.Engine.Input;
+using Vardo.Framework;
+using Vardo.Ui.Menus;
+
+namespace Corvane.Client.Tests.Lobby;
+
+/// <summary>The lobby's frame: the counters bar's hide count, the switching lock and the back key.</summary>
+[Collection(nameof(Ui.MenuHelpersTests))]
+public sealed class LobbyMenuTests : IDisposable
+{
+    private readonly LobbyStage _stage = new(s =>
+        s.scenarios = [.. s.scenarios ?? [], new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName }]
+    );
+    private readonly LobbyMenu _lobby;
+    private readonly LobbyPlayerCountersMenu _counters;
+
+    public LobbyMenuTests()
+    {
+        try
+        {
+            _counters = _stage.AddCounters();
+            _stage.Add("Menu/Canvas/LobbyMessageMenu");
+            _stage.Add("Menu/Canvas/LobbyMenu");
+            _stage.CreatePlayer();
+            _lobby = MenuManager.Get<LobbyMenu>();
+            MenuManager.Show<LobbyMenu>();
+            for (var i = 0; i < 60 && !MenuManager.IsTransitionFinished<LobbyMenu>(MenuState.Shown); i++)
+            {
+                _stage.Step();
+                Assert.True(MenuManager.instance is not null, string.Join("\n", _stage.Errors));
+            }
+            _stage.Step(30);
+        }
+        catch
+        {
+            _stage.Dispose();
+            throw;
+        }
+    }
+
+    public void Dispose() => _stage.Dispose();
+
+    [Fact]
+    public void The_counters_bar_comes_back_only_when_the_last_of_two_dialogs_closes()
+    {
+        Assert.True(_counters.visible);
+        _lobby.TryShowPlayerCountersPanel(false);
+        _lobby.TryShowPlayerCountersPanel(false);
+        _stage.Step(20);
+        Assert.False(_counters.visible);
+        _lobby.TryShowPlayerCountersPanel(true);
+        _stage.Step(20);
+        Assert.False(_counters.visible);
+        _lobby.TryShowPlayerCountersPanel(true);
+        _stage.Step(20);
+        Assert.True(_counters.visible);
+        var e = Assert.Throws<AssertionFailedException>(() => _lobby.TryShowPlayerCountersPanel(true));
+        Assert.EndsWith("0", e.Message);
+        Assert.Equal(0, _lobby.playerCountersPanelCounter);
+    }
+
+    [Fact]
+    public void While_switching_is_locked_the_toggles_and_the_back_key_stay_put_and_a_tap_says_why()
+    {
+        _lobby.toggles[0].isOn = true;
+        _stage.Step(60);
+        Assert.Equal(0, _lobby.currentScreenIndex);
+
+        _lobby.LockScreenSwitching("Searching");
+        Assert.All(_lobby.toggles, t => Assert.True(MenuHelpers.IsWidgetForbidden(t)));
+        _stage.Ui.Key(Key.Escape);
+        _stage.Step(30);
+        Assert.Equal(0, _lobby.currentScreenIndex);
+        _lobby.toggles[3].onClick!();
+        _stage.Step(40);
+        Assert.Equal(0, _lobby.currentScreenIndex);
+        Assert.Contains(
+            _stage.Ui.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Vardo.Engine.Canvas.Text.Label>()),
+            l => l.Text == "Searching" && l.IsActiveAndEnabled
+        );
+
+        _lobby.LockScreenSwitching(null);
+        Assert.All(_lobby.toggles, t => Assert.False(MenuHelpers.IsWidgetForbidden(t)));
+        _stage.Ui.Key(Key.Escape);
+        _stage.Step(60);
+        Assert.Equal(_lobby.mainScreenIndex, _lobby.currentScreenIndex);
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void Snapping_takes_longer_the_further_the_screen_and_the_veil_follows()
+    {
+        Assert.Equal(0f, _lobby.backgroundAlpha, 3);
+        _lobby.toggles[3].isOn = true;
+        _stage.Step(18);
+        Assert.False(_lobby.screensInteractable);
+        _stage.Step(30);
+        Assert.True(_lobby.screensInteractable);
+        Assert.Equal(1f, _lobby.backgroundAlpha, 3);
+
+        // From the top screen to the shop is three screens: a second's glide, not yet over after 0.8 s.
+        _lobby.toggles[0].isOn = true;
+        _stage.Step(48);
+        Assert.False(_lobby.screensInteractable);
+        _stage.Step(20);
+        Assert.True(_lobby.screensInteractable);
+        Assert.Equal(0, _lobby.currentScreenIndex);
+    }
+}

@@ -1,0 +1,83 @@
+using Corvane.Client.Lobby.Shell;
+using Corvane.Core.Records.Possessions;
+using Corvane.Journeys.Harness;
+
+namespace Corvane.Journeys.Lobby;
+
+/// <summary>What the server sends to a player in the lobby comes up one thing at a time.</summary>
+public sealed class LobbyQueueJourneys
+{
+    private const string PendingOpen = "LobbyPendingRewardMenu/Content/Open";
+
+    [Fact]
+    public void Two_pending_rewards_open_one_after_the_other_and_never_over_the_reward_show()
+    {
+        using var game = Game.StartInLobby();
+        game.Wait(1);
+        game.Answer(game.Server.GrantPendingReward(game.PlayerId, Reward("SmallSupply")));
+        game.Answer(game.Server.GrantPendingReward(game.PlayerId, Reward("LargeSupply")));
+
+        game.WaitUntil(() => Shown(game, "LobbyPendingRewardMenu"), 5, "the first pending reward");
+        game.Wait(0.5).Shot("lobby-queue-pending-first");
+        Assert.DoesNotContain("LobbyPlayerCountersMenu", VisibleBar(game));
+        Assert.Equal("SmallSupply", MenuSupply());
+        game.Tap(PendingOpen).WaitUntil(() => Shown(game, "LobbyRewardMenu"), 5, "the reward show");
+        game.WaitUntil(() => !Shown(game, "LobbyPendingRewardMenu"), 2, "the first dialog to close");
+
+        // The show runs its course while the second reward waits behind it.
+        for (var i = 0; i < 40 && Shown(game, "LobbyRewardMenu"); i++)
+        {
+            Assert.False(Shown(game, "LobbyPendingRewardMenu"), "A pending reward opened over the reward show.");
+            game.Wait(0.5);
+            if (Shown(game, "LobbyRewardMenu"))
+                game.Tap("LobbyRewardMenu");
+        }
+        Assert.False(Shown(game, "LobbyRewardMenu"), "The reward show did not end.");
+
+        game.WaitUntil(() => Shown(game, "LobbyPendingRewardMenu"), 5, "the second pending reward");
+        game.Wait(0.5).Shot("lobby-queue-pending-second");
+        Assert.Equal("LargeSupply", MenuSupply());
+    }
+
+    [Fact]
+    public void A_new_zone_shows_on_the_zone_button_and_offers_the_news()
+    {
+        using var game = Game.StartInLobby();
+        game.Wait(1);
+        var lobby = LobbyMenu.instance!;
+        Assert.False(game.IsVisible("LobbyMenu/TopBar/News"));
+
+        Assert.True(game.Answer(game.Server.ChangeBattleZone(game.PlayerId, "Foundry")));
+        game.WaitUntil(() => lobby.battleZoneTitleText == "Foundry", 5, "the new zone's name");
+        game.Wait(0.5).Shot("lobby-queue-zone-change");
+        Assert.Equal("ZONE 3", lobby.battleZoneIndexText);
+        Assert.True(game.IsVisible("LobbyMenu/TopBar/News"));
+        Assert.False(game.Answer(game.Server.ChangeBattleZone(game.PlayerId, "Nowhere")));
+
+        // The rarer calls reach the lobby without a fault, and it still answers the player.
+        Assert.True(game.Answer(game.Server.RequestFeedback(game.PlayerId, isEmergency: false)));
+        Assert.True(game.Answer(game.Server.PushOfflineChanges(game.PlayerId, null, 12, 40)));
+        Assert.True(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaSupply")));
+        Assert.False(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
+        game.Wait(2).Tap("LobbyMenu/BottomBar/Toggles/LobbyTopScreen").Wait(1);
+        Assert.Equal(3, lobby.currentScreenIndex);
+    }
+
+    private static PlayerPendingReward Reward(string supply) =>
+        new()
+        {
+            supplyName = supply,
+            battleZone = "Outskirts",
+            description = "PendingRewardTitle",
+        };
+
+    private static string? MenuSupply() =>
+        Vardo.Ui.Menus.MenuManager.Get<Client.Lobby.Rewards.LobbyPendingRewardMenu>().supply?.name;
+
+    private static bool Shown(Game game, string menu) => game.ShownMenus().Contains(menu);
+
+    private static IReadOnlyList<string> VisibleBar(Game game) =>
+        Vardo.Ui.Menus.MenuManager.Get<Client.Lobby.Counters.LobbyPlayerCountersMenu>().visible
+            ? ["LobbyPlayerCountersMenu"]
+            : [];
+}
