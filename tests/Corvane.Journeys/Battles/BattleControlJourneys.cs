@@ -138,7 +138,7 @@ public sealed class BattleControlJourneys
         game.WaitUntil(() => messages.controlsInteractable, 5, "the message list");
         game.Tap(Variant);
         Assert.Equal(0, sent);
-        Assert.Contains("You are banned from this", game.VisibleTexts());
+        Assert.Contains("You may not play rated battles for now.", game.VisibleTexts());
         game.Shot("battle-message-banned");
         game.Wait(3);
         Assert.Equal(0, sent);
