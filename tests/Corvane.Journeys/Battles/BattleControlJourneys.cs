@@ -85,6 +85,48 @@ public sealed class BattleControlJourneys
     }
 
     [Fact]
+    public void The_last_turns_warn_of_the_evacuation()
+    {
+        using var game = StartBattle();
+        var battle = Battle.instance!;
+        // The bot wins long before the tables' last turn; the client's copy of the count is brought near instead.
+        var settings = battle.settings!;
+        settings.battleTurnMaxCount = 5;
+        settings.battleTurnWarningDelta = 3;
+        var first = 3;
+        var seen = new List<string>();
+        while (battle.turn < first && battle.curPhase.type != BattlePhase.Type.Finished)
+        {
+            game.WaitUntil(
+                () => battle.curPhase.type is BattlePhase.Type.Planning or BattlePhase.Type.Finished,
+                120,
+                "a planning phase"
+            );
+            if (battle.turn >= first || battle.curPhase.type == BattlePhase.Type.Finished)
+                break;
+            Assert.DoesNotContain(game.VisibleTexts(), t => t.StartsWith("Evacuation", StringComparison.Ordinal));
+            game.Wait(0.5).Tap(EndTurn);
+        }
+        Assert.Equal(first, battle.turn);
+        game.Wait(0.3);
+        Assert.Contains("Evacuation in 3 turns", game.VisibleTexts());
+        game.Shot("battle-evacuation-warning");
+        game.Wait(2);
+        for (var turn = 3; turn < 5 && battle.curPhase.type != BattlePhase.Type.Finished; turn++)
+        {
+            game.Tap(EndTurn);
+            game.WaitUntil(
+                () => battle.turn > turn && battle.curPhase.type == BattlePhase.Type.Planning,
+                120,
+                "the next planning"
+            );
+        }
+        game.Wait(0.3);
+        Assert.Contains("Last turn before evacuation!", game.VisibleTexts());
+        game.Shot("battle-last-turn");
+    }
+
+    [Fact]
     public void Quick_messages_show_over_both_bases_and_ignoring_hides_them()
     {
         using var game = StartBattle();
