@@ -121,10 +121,36 @@ public sealed partial class LocalGameServer
     /// <summary>Adds stars to the account's star crates as a finished battle does, and tells the signed-in client.</summary>
     public Task<bool> GrantStars(long playerId, int stars) =>
         _inbox.Ask(() => PlayerDesk.GrantStars(_runtime, playerId, stars));
+    /// Gives the account player experience as a donation, an achievement or a campaign mission does: the levels it
+    /// completes are taken, and a signed-in client is sent the level and the experience together.
+    /// </summary>
+    public Task GrantExperience(long playerId, int amount) =>
+        _inbox.Ask(() => PlayerDesk.GrantExperience(_runtime, playerId, amount));
 
     /// <summary>The ids of the accounts whose player link is open now.</summary>
     public Task<long[]> SignedInPlayers() =>
         _inbox.Ask(() => _runtime.Sessions.Links.Where(p => !p.Value.isClosed).Select(p => p.Key).ToArray());
+
+    /// <summary>
+    /// Opens a battle against the zone's bot for the account, as matching does, and tells no client: a battle the
+    /// player left, which plays on without them. The answer is the battle's id.
+    /// </summary>
+    public Task<long> OpenBattleAway(long playerId) =>
+        _inbox.Ask(() =>
+        {
+            var account =
+                _runtime.Request(t => _runtime.Accounts.Load(t, playerId))
+                ?? throw new ArgumentException("No account " + playerId, nameof(playerId));
+            var order = BotMatch.Order(_runtime.Tables.Settings, account, _runtime.Seeds.Next(), false, null);
+            return _runtime.Battles.Open(order).battleId;
+        });
+
+    /// <summary>Whether a battle of the account is still running.</summary>
+    public Task<bool> IsInBattle(long playerId) => _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is not null);
+
+    /// <summary>The account as stored now.</summary>
+    public Task<Storage.Account?> LoadAccount(long playerId) =>
+        _inbox.Ask(() => _runtime.Request(t => _runtime.Accounts.Load(t, playerId)));
 
     /// <summary>Founds a clan with the account as its owner, as the clan screens will; the answer is the clan's id.</summary>
     public Task<long> FoundClan(long ownerId, ClanProfile profile) =>

@@ -72,6 +72,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private BattleMode _battleMode;
     private bool _isReplay;
     private bool _isTraining;
+    private string? _pveName;
     private Landscape? _landscape;
     private bool _isPve;
     private BattleCameraController? _cameraController;
@@ -163,6 +164,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
 
     public float simulationSpeed => _recordPlayer.playSpeed;
 
+    /// <summary>The mission this battle plays; null outside a mission.</summary>
+    public string? pveName => _pveName;
+
     private void Init(
         bool isReplay,
         bool isTraining,
@@ -189,6 +193,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _instance = this;
         _isReplay = isReplay;
         _isTraining = isTraining;
+        _pveName = string.IsNullOrEmpty(pve) ? null : pve;
         _teamId = teamId;
         _playerId = isReplay ? 0 : Player.instance?.id ?? 0;
         _knockedOutPlayers = [];

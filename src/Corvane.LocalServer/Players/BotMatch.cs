@@ -9,8 +9,8 @@ using Corvane.LocalServer.Storage;
 namespace Corvane.LocalServer.Players;
 
 /// <summary>
-/// The battle a lone player gets: one against the bot of the player's zone, on a map of the zone drawn by its weight.
-/// With no one else on this server, the bot is found at once.
+/// The battles that matching and challenges open: against the bot of the player's zone, between people, or in the
+/// experimental mode; each on a map drawn by its weight.
 /// </summary>
 public static class BotMatch
 {
@@ -98,6 +98,24 @@ public static class BotMatch
                 clanId = clanId,
             },
             participants = [Person(challenger, zone.name, teamId: 1), Person(accepter, zone.name, teamId: 2)],
+        };
+    }
+
+    /// <summary>Two people who waited at the same time, on a map of the first one's zone.</summary>
+    /// <exception cref="ArgumentException">The first one's zone is not in the tables.</exception>
+    public static BattleOrder People(Settings settings, Account first, Account second, int seed)
+    {
+        var zone = GameplayHelpers.GetBattleZone(settings.battleZones, first.profile.battleZone);
+        return new BattleOrder
+        {
+            settings = new BattleSettings
+            {
+                zoneName = zone.name,
+                mapName = Map(zone.maps, seed),
+                viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
+                battleMode = BattleMode.OneVsOne,
+            },
+            participants = [Person(first, zone.name, teamId: 1), Person(second, zone.name, teamId: 2)],
         };
     }
 

@@ -48,7 +48,7 @@ internal static class MissionReward
             }
             var text = names[Math.Clamp(step, 0, names.Length - 1)];
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount))
-                ProfileRewards.Grant(account.profile, kind, amount);
+                ProfileRewards.Grant(settings, account.profile, kind, amount);
         }
         return true;
     }

@@ -20,14 +20,6 @@ internal sealed partial class PlayerDesk
 {
     private readonly HashSet<long> _missedEnds = [];
 
-    /// <summary>Matching is instant: the bot of the zone is always free.</summary>
-    [NetRpc]
-    private PlayerBotMatchingInfo BeginMatching(PlayerLink link)
-    {
-        OpenBattle(link, training: false, pveName: null);
-        return new PlayerBotMatchingInfo { timeToBotMatch = 0, showBotButton = false };
-    }
-
     /// <summary>
     /// A battle of the experimental mode in force, bots in every other seat. With no mode open to the player there is
     /// no battle; the matchmaking screen, which the lobby shows for this wait, lets the player cancel.
@@ -51,10 +43,6 @@ internal sealed partial class PlayerDesk
 
     [NetRpc]
     private void CreatePveBattle(PlayerLink link, string pve) => OpenBattle(link, training: false, pveName: pve);
-
-    /// <summary>The battle is already open when the client could cancel; it plays on.</summary>
-    [NetRpc]
-    private void CancelMatching(PlayerLink link) => Log.Info("Player " + link.PlayerId + " cancelled too late");
 
     /// <summary>
     /// Applies the last result once; the changed fields reach the client before the answer does. With nothing pending
@@ -188,9 +176,9 @@ internal sealed partial class PlayerDesk
     }
 
     /// <summary>A result the player never saw, to show in the lobby at sign-in; null when there is none.</summary>
-    /// <remarks>A player back in a running battle is shown nothing: the lobby is not where they are going.</remarks>
+    /// <remarks>A player back in a running battle, or waiting for one, is shown nothing: the lobby is not where they are going.</remarks>
     private BattlePlayerResult? MissedResult(long playerId) =>
-        _missedEnds.Contains(playerId) && runtime.Battles.FindRunning(playerId) is null
+        _missedEnds.Contains(playerId) && runtime.Battles.FindRunning(playerId) is null && _queue.Find(playerId) is null
             ? runtime.Battles.PeekResult(playerId)
             : null;
 

@@ -46,13 +46,17 @@ internal sealed partial class PlayerDesk
     /// </summary>
     internal static bool GrantPendingReward(ServerRuntime runtime, long playerId, PlayerPendingReward reward)
     {
-        var supplies = runtime.Tables.Settings.supplies ?? [];
-        if (Array.Find(supplies, s => s.name == reward.supplyName) is null)
+        var settings = runtime.Tables.Settings;
+        if (Array.Find(settings.supplies ?? [], s => s.name == reward.supplyName) is null)
+            return false;
+        // The crate's contents follow its zone: a zone the client does not know would fail its draw.
+        var zone = reward.battleZone;
+        if (!string.IsNullOrEmpty(zone) && Array.Find(settings.battleZones ?? [], z => z.name == zone) is null)
             return false;
         var granted = new PlayerPendingReward
         {
             supplyName = reward.supplyName,
-            battleZone = reward.battleZone,
+            battleZone = zone,
             description = reward.description,
             supplyType = reward.supplyType,
             // A seedless crate would draw the same goods every time.
@@ -60,8 +64,11 @@ internal sealed partial class PlayerDesk
         };
         var known = runtime.Request(t =>
         {
-            if (runtime.Accounts.Load(t, playerId) is null)
+            if (runtime.Accounts.Load(t, playerId) is not { } account)
                 return false;
+            // Without a zone of its own the crate is of the zone the player stands in.
+            if (string.IsNullOrEmpty(granted.battleZone))
+                granted.battleZone = account.profile.battleZone;
             runtime.PendingRewards.Add(t, playerId, granted);
             return true;
         });

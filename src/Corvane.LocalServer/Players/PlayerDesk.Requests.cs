@@ -65,7 +65,7 @@ internal sealed partial class PlayerDesk
                 achievement.rewardReceived = true;
                 var desc = Array.Find(settings.achievements ?? [], d => d.name == name);
                 foreach (var (kind, amount) in desc?.reward ?? [])
-                    ProfileRewards.Grant(a.profile, kind, amount);
+                    ProfileRewards.Grant(settings, a.profile, kind, amount);
                 granted = true;
             }
         );
@@ -187,7 +187,7 @@ internal sealed partial class PlayerDesk
                         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
                     )
                     {
-                        ProfileRewards.Grant(a.profile, kind, n);
+                        ProfileRewards.Grant(settings, a.profile, kind, n);
                     }
                 }
             }
@@ -209,11 +209,12 @@ internal sealed partial class PlayerDesk
         var profile = account.profile;
         link.Connection.Rpc(
             "SetProfileFields",
-            new List<string> { "credits", "crystals", "experience", "newEntityCoef", "openedEntities" },
+            new List<string> { "credits", "crystals", "level", "experience", "newEntityCoef", "openedEntities" },
             new List<object?>
             {
                 profile.credits,
                 profile.crystals,
+                profile.level,
                 profile.experience,
                 profile.newEntityCoef,
                 profile.openedEntities,
@@ -225,7 +226,7 @@ internal sealed partial class PlayerDesk
     private static void PushPurse(PlayerLink link, PlayerProfile profile) =>
         link.Connection.Rpc(
             "SetProfileFields",
-            new List<string> { "credits", "crystals", "experience" },
-            new List<object> { profile.credits, profile.crystals, profile.experience }
+            new List<string> { "credits", "crystals", "level", "experience" },
+            new List<object> { profile.credits, profile.crystals, profile.level, profile.experience }
         );
 }

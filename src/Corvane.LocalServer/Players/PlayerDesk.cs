@@ -64,7 +64,10 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
     private void OnPlayerDisconnected(NetConnection connection)
     {
         if (connection.rpcExtraArg is PlayerLink link)
+        {
             runtime.Sessions.Detach(link.PlayerId, connection);
+            LeaveMatching(link.PlayerId);
+        }
     }
 
     /// <summary>The calls that lead a client from its link to its lobby, in the order that it runs them.</summary>

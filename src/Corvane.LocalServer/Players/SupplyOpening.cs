@@ -55,16 +55,26 @@ internal static class SupplyOpening
                 profile.openedEntities++;
                 anyNew = true;
             }
-            owned.experience = Math.Min(
-                GameplayHelpers.GetEntityMaxExperience(settings, owned, true),
-                owned.experience + line.experience
-            );
+            var cap = GameplayHelpers.GetEntityMaxExperience(settings, owned, true);
+            var total = owned.experience + line.experience;
+            owned.experience = Math.Min(cap, total);
+            // What an entity at its top level cannot hold is paid out, so that no drawn experience is lost.
+            if (total > cap && GameplayHelpers.IsEntityHasMaxLevel(settings, owned.level, owned.desc!))
+                profile.credits += ExcessCredits(settings, owned, total - cap);
         }
         if (anyNew)
             RepairSquads(settings, account);
         profile.credits += result.credits;
         profile.crystals += result.crystals;
         return result;
+    }
+
+    /// <summary>The credits paid for experience that an entity at its top level could not take.</summary>
+    public static int ExcessCredits(Settings settings, PlayerEntity entity, int excess)
+    {
+        var rarity = entity.desc?.worth?.rarity ?? RarityType.Common;
+        var rate = settings.creditsPerExcessExperience?.GetValueOrDefault(rarity) ?? 0;
+        return (int)Math.Min(int.MaxValue, (long)excess * rate);
     }
 
     private static void RepairSquads(Settings settings, Account account)

@@ -179,6 +179,25 @@ public sealed partial class Game : IDisposable
 
     public Game WaitForLobby(double seconds = DefaultWait) => WaitUntil(() => InLobby, seconds, "the Lobby state");
 
+    /// <summary>
+    /// Kills the game, as a player who closes it from the task list (the server runs on), lets the server alone run
+    /// until <paramref name="meanwhile"/> holds, then starts the game again on the same data folders.
+    /// </summary>
+    public Game KillAndRelaunch(Func<bool>? meanwhile = null, double seconds = DefaultWait)
+    {
+        QuitClient();
+        var end = Seconds + seconds;
+        while (meanwhile is not null && !meanwhile())
+        {
+            if (Seconds >= end)
+                throw Failure("Not reached within " + seconds + " s while the game was closed");
+            _time.Advance(TimeSpan.FromSeconds(1.0 / 30));
+            _server.Pump();
+        }
+        LaunchClient();
+        return this;
+    }
+
     /// <summary>Quits the game and starts it again on the same data folders, as a player does; the server too.</summary>
     public Game Restart()
     {

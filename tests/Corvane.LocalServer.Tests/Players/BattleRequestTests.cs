@@ -25,7 +25,8 @@ public sealed class BattleRequestTests : IDisposable
     {
         var answer = Ask("BeginMatching");
         var info = Assert.IsType<PlayerBotMatchingInfo>(answer);
-        Assert.False(info.showBotButton);
+        Assert.True(info.showBotButton);
+        _rig.Until(() => _client.Desk.calls.Contains("SetBattleServer"));
         Assert.Equal(_rig.Server.EntryAddress, _client.Desk.battleHost);
         var token = _client.Desk.battleToken;
         Assert.NotEqual(0, token);

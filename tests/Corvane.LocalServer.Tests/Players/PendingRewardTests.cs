@@ -88,9 +88,18 @@ public sealed class PendingRewardTests : IDisposable
     {
         Assert.False(Grant(Reward("NoSuchSupply", 5, "Nothing")));
         Assert.False(Grant(Reward("LargeSupply", 5, "Nobody"), playerId: 999_999));
+        Assert.False(Grant(Reward("LargeSupply", 5, "Nowhere", "NoSuchZone")));
         _rig.Frames(5);
         Assert.Single(_client.Desk.pendingRewards);
         Assert.Equal((false, false), Open());
+    }
+
+    [Fact]
+    public void A_reward_without_a_zone_is_of_the_players_zone()
+    {
+        Assert.True(Grant(Reward("SmallSupply", 5, "Somewhere")));
+        _rig.Until(() => _client.Desk.pendingRewards.Count == 2);
+        Assert.Equal(Load().profile.battleZone, _client.Desk.pendingRewards[1][0].battleZone);
     }
 
     private static PlayerPendingReward Reward(string supply, int seed, string description, string? zone = null) =>

@@ -229,6 +229,9 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
         );
 
     [NetRpc]
+    private void CancelMatching() => Note(nameof(CancelMatching));
+
+    [NetRpc]
     private void StartNewMission(PlayerMission mission) => Note(nameof(StartNewMission), () => started.Add(mission));
 
     [NetRpc]

@@ -1,5 +1,7 @@
 using System.Collections;
 using Corvane.Client.BattleMenus;
+using Corvane.Client.BattleMenus.Entry;
+using Corvane.Client.BattleMenus.Results;
 using Corvane.Client.Battles;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui.Menus;
@@ -35,7 +37,12 @@ public sealed partial class ClientStateManager
             yield break;
         if (battle.turn == 0 || battle.isReplay)
         {
-            // TODO(BattleOpponentsMenu): show the versus screen, wait until it is shown, hide it, wait until hidden.
+            MenuManager.Show<BattleOpponentsMenu>();
+            while (!MenuManager.IsTransitionFinished<BattleOpponentsMenu>(MenuState.Shown))
+                yield return null;
+            MenuManager.Hide<BattleOpponentsMenu>();
+            while (!MenuManager.IsTransitionFinished<BattleOpponentsMenu>(MenuState.Hidden))
+                yield return null;
         }
         created.StartBattleHandling();
     }
@@ -90,21 +97,22 @@ public sealed partial class ClientStateManager
         yield return MenuManager.HideAll();
         if (!result!.isPve)
         {
-            // TODO(BattleResultMenu): MenuManager.Get<BattleResultMenu>().SetResult(result.result);
-            // then MenuManager.Show<BattleResultMenu>().
+            Utilities.Assert(result.result is not null, "Battle result is null");
+            MenuManager.Get<BattleResultMenu>().SetResult(result.result!);
+            MenuManager.Show<BattleResultMenu>();
         }
         else if (!result.isPveCompleted)
-        {
-            // TODO(BattlePveResultMenu): MenuManager.Show<BattlePveResultMenu>().
-        }
+            MenuManager.Show<BattlePveResultMenu>();
         yield return RequirePlayer().SyncRpc(null, TryApplyBattleResultRpc);
         if (!result.isPve)
         {
-            // TODO(BattleResultMenu): wait until it is shown with its transition finished.
+            while (!MenuManager.IsTransitionFinished<BattleResultMenu>(MenuState.Shown))
+                yield return null;
         }
         else if (!result.isPveCompleted)
         {
-            // TODO(BattlePveResultMenu): wait until it is shown with its transition finished.
+            while (!MenuManager.IsTransitionFinished<BattlePveResultMenu>(MenuState.Shown))
+                yield return null;
         }
         else
         {
@@ -147,7 +155,7 @@ public sealed partial class ClientStateManager
     {
         MenuManager.Get<LoadingMenu>().SetStatusText(statusKey);
         MenuManager.Show<LoadingMenu>();
-        while (!MenuManager.IsTransitionFinished<LoadingMenu>(Vardo.Ui.Menus.MenuState.Shown))
+        while (!MenuManager.IsTransitionFinished<LoadingMenu>(MenuState.Shown))
             yield return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Corvane.Client.Lobby.Shell;
+using Corvane.Client.BattleMenus.Entry;
 using Corvane.Client.Model.Clans;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui.Menus;
@@ -59,8 +60,8 @@ public sealed partial class ClientStateManager
         MenuManager.Show<LoadingMenu>();
         if (wait.needOpponentsMenu)
         {
-            // TODO(OpponentSearchMenu): MenuManager.Get<OpponentSearchMenu>().ActivateMatchingWidgets(
-            // wait.isMatchingWidgetsActive); MenuManager.Show<OpponentSearchMenu>();
+            MenuManager.Get<OpponentSearchMenu>().ActivateMatchingWidgets(wait.isMatchingWidgetsActive);
+            MenuManager.Show<OpponentSearchMenu>();
         }
         while (!MenuManager.IsTransitionFinished<LoadingMenu>(MenuState.Shown))
             yield return null;
@@ -81,8 +82,7 @@ public sealed partial class ClientStateManager
             PlayerBotMatchingInfo? info = null;
             yield return RequirePlayer()
                 .SyncRpc(answer => info = (PlayerBotMatchingInfo?)answer, wait.rpcName, wait.args);
-            // TODO(OpponentSearchMenu): MenuManager.Get<OpponentSearchMenu>().SetBotMatchingInfo(info);
-            _ = info;
+            MenuManager.Get<OpponentSearchMenu>().SetBotMatchingInfo(info);
         }
         else
             RequirePlayer().Rpc(wait.rpcName, wait.args);

@@ -69,6 +69,11 @@ public sealed class LobbyMessageMenu : LobbyModalMenu
             FrameWindowTemplate,
             _frameWindowHolder!
         );
+        // The frame fills the dialog: the grid and the texts are laid out inside the same rectangle.
+        var frameRect = _frameWindowWidget.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
+        frameRect.AnchorMin = System.Numerics.Vector2.Zero;
+        frameRect.AnchorMax = System.Numerics.Vector2.One;
+        frameRect.SizeDelta = System.Numerics.Vector2.Zero;
         _frameWindowWidget.ShowHeader(false);
         _frameWindowWidget.ShowCrystalVignette(false);
         _frameWindowWidget.SceneObject.SetAsFirstSibling();

@@ -11,6 +11,7 @@ using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Resources;
+using Vardo.Framework.Spherical;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 using Vardo.Ui.Widgets;
@@ -29,6 +30,9 @@ public sealed partial class LobbyRewardMenu
     public const string MoveLeftState = "MoveLeft";
     public const string UnitModelPrefix = "Prefabs/UI_Unit/";
     public const int CountSteps = 10;
+
+    /// <summary>The projection's elements (0, 2) and (1, 2) while a new unit is shown: it stands right of the card.</summary>
+    public static readonly Vector2 NewUnitProjectionOffset = new(-0.45f, 0.15f);
 
     private IEnumerator ShowNextGood()
     {
@@ -64,12 +68,7 @@ public sealed partial class LobbyRewardMenu
             cardNode.SetActive(false);
         }
         if (_supplyCardGo is not null && !_skipAnimation)
-        {
-            _supplyCardGo.SetActive(true);
-            yield return IsAnimatorStateFinished(
-                _supplyCardGo.GetComponentInChildren<Vardo.Engine.Animation.Animators.Animator>()
-            );
-        }
+            yield return IsAnimatorStateFinished(ShowSupplyCard(_supplyCardGo));
         var good = _goods[0];
         _goods.RemoveAt(0);
         _curGood = good;
@@ -107,15 +106,7 @@ public sealed partial class LobbyRewardMenu
         }
         // A card effect plays only when its template is pooled: the show goes on without one.
         if (EffectPostixes.TryGetValue(kind, out var postfix) && PoolManager.Contains(EffectPrefix + postfix))
-        {
-            var anchor = _goodEffectAnchor!;
-            _effect = SceneObjectExt.InstantiateTemplate(
-                EffectPrefix + postfix,
-                anchor,
-                anchor.Position,
-                anchor.Rotation
-            );
-        }
+            _effect = MakeCardEffect(EffectPrefix + postfix);
         _supplyCardGo?.SetActive(false);
         CardRect.AnchoredPosition = _goodNodeInitPos;
         cardNode.SetActive(true);
@@ -141,6 +132,10 @@ public sealed partial class LobbyRewardMenu
         if (entity is not null)
         {
             // TODO(LobbyHangarScreen): LobbyHangarScreen.FillSlotInfo(card, desc, level, experience) draws the portrait.
+            var picture = MenuUtilities.GetWidget<Image>(cardNode, "Picture");
+            picture.Sprite = _entitySprite;
+            var rarity = (int)(desc!.worth?.rarity ?? RarityType.Common);
+            picture.Color = rarity < _rarityColors.Length ? _rarityColors[rarity] : Vector4.One;
             need = GameplayHelpers.GetEntityNeedExperienceToNextLevel(settings, entity.level, desc!);
             _valuePostfix = "/" + MenuHelpers.FormatWithThousands(need, 0);
             MenuUtilities.GetWidget(experienceNode, "MaxLevel").SetActive(isMaxLevel);
@@ -232,6 +227,9 @@ public sealed partial class LobbyRewardMenu
         var path = skin?.hangarModel is { } name ? UnitModelPrefix + name : null;
         if (path is not null && _newUnitGo is not null && ResourceManager.LoadTemplate(path, true) is not null)
         {
+            // Unit models are pooled on first use: few players unlock more than one at a time.
+            if (!PoolManager.Contains(path))
+                SceneObjectExt.PrepareTemplate(path);
             _newUnitModel = SceneObjectExt.InstantiateTemplate(
                 path,
                 _newUnitGo,
@@ -246,7 +244,8 @@ public sealed partial class LobbyRewardMenu
         }
         _cardAnimator?.Play(MoveLeftState, 1, 0f);
         _defaultCameraCoords = MenuBackgroundManager.GetCameraCoordinates();
-        // TODO(LobbyEntityOrbit): turn the camera to the model's orbit and skew the projection off-centre.
+        if (_newUnitModel?.GetComponentInChildren<LobbyEntityOrbit>(true) is { } orbit)
+            TurnCameraTo(_newUnitModel, orbit.desc);
         yield return Wait.Seconds(NewEntityShowTime);
         var howTo = Localization.Get(desc.view?.howToKey);
         var show = !string.IsNullOrEmpty(howTo) && !Player.IsTutorial();
@@ -260,6 +259,47 @@ public sealed partial class LobbyRewardMenu
                 () => OpenHowTo(url)
             );
         }
+    }
+
+    /// <summary>
+    /// Puts the camera on the model's orbit at twice its radius there, and shifts the picture so that the model
+    /// stands beside the card rather than behind it.
+    /// </summary>
+    private void TurnCameraTo(SceneObject model, Core.Data.Lobby.LobbyEntityOrbitDesc orbit)
+    {
+        var centre = model.TransformPoint(orbit.center);
+        var distance =
+            2f * SphericalCoordinatesUtility.GetEllipsoidRadius(orbit.radius, orbit.latitude, orbit.longitude);
+        MenuBackgroundManager.MoveCameraTo(
+            new SphericalCoordinates(centre, distance, orbit.latitude, orbit.longitude),
+            0f,
+            true,
+            1f,
+            null
+        );
+        MenuBackgroundManager.SetCameraFov(orbit.fov > 0f ? orbit.fov : _backroundDesc?.cameraFov ?? orbit.fov);
+        if (Vardo.Engine.Rendering.Camera.Main is { } camera)
+        {
+            camera.ResetProjectionMatrix();
+            camera.SetProjectionOffset(NewUnitProjectionOffset.X, NewUnitProjectionOffset.Y);
+        }
+    }
+
+    /// <summary>
+    /// The card's burst. Its particles are made in metres for the stage: it bursts in the stage, where the camera
+    /// looks, just in front of the backdrop objects, so that it shows round the card. Without a stage it bursts at
+    /// the interface anchor.
+    /// </summary>
+    private SceneObject MakeCardEffect(string template)
+    {
+        var stage = _newUnitGo ?? _supplyParentGo;
+        if (stage is null)
+        {
+            var anchor = _goodEffectAnchor!;
+            return SceneObjectExt.InstantiateTemplate(template, anchor, anchor.Position, anchor.Rotation);
+        }
+        var camera = MenuBackgroundManager.GetCameraCoordinates();
+        return SceneObjectExt.InstantiateTemplate(template, stage.Parent, camera.center, Quaternion.Identity);
     }
 
     private static void OpenHowTo(string url)

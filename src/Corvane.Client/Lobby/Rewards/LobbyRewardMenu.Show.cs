@@ -5,10 +5,13 @@ using Corvane.Client.Ui;
 using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Text;
+using Vardo.Engine.Models;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
+using Vardo.Framework.Resources;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
@@ -27,6 +30,8 @@ public sealed partial class LobbyRewardMenu
     public const string NewUnitParentTemplate = "Prefabs/UI_Unit/UI_New_Unit_Supply_Parent";
     public const string InState = "In";
     public const string OutParameter = "Out";
+    public const string SupplyMatCap = "MatCap/MC_Units_Platform";
+    public const string MatCapProperty = "_MatCap";
 
     private SingleTouchButton? _fullScreenButton;
     private Animator? _cardAnimator;
@@ -37,7 +42,7 @@ public sealed partial class LobbyRewardMenu
         _goodNodeInitPos = CardRect.AnchoredPosition;
         _cardAnimator = card.GetComponentInChildren<Animator>(true);
         _fullScreenButton = SceneObject.GetComponent<SingleTouchButton>();
-        // TODO(MatCap): the crate's skinned meshes take "MatCap/MC_Units_Platform" once meshes carry mat-cap slots.
+        _supplyMatCapTexture = ResourceManager.LoadAsset<Texture>(SupplyMatCap);
     }
 
     public override void OnWillShow()
@@ -66,6 +71,10 @@ public sealed partial class LobbyRewardMenu
             _supplyGo.SetParent(_supplyParentGo, keepWorldPlacement: false);
             _supplyCardGo.Position += CardOffset;
             _supplyCardGo.SetActive(false);
+            // Pooled copies keep the pose of their last show: the crate falls again from the top.
+            foreach (var animator in AnimatorsUnder(_supplyParentGo))
+                animator.Rebind();
+            SetMatCap(_supplyParentGo);
         }
         else
         {
@@ -90,7 +99,9 @@ public sealed partial class LobbyRewardMenu
                 settings.supplyOpenBackgroundSound ?? "",
                 settings.rewardMusic ?? "",
             ]);
-        _boxFallRoutine = StartRoutine(WaitForBoxAnimationFinished());
+        // Without a crate to drop, the fall ends within this call: no finished handle is kept.
+        var fall = StartRoutine(WaitForBoxAnimationFinished());
+        _boxFallRoutine = fall.IsRunning ? fall : null;
     }
 
     public override void OnDidHide()
@@ -130,7 +141,7 @@ public sealed partial class LobbyRewardMenu
             _goodShowRoutine = null;
             show.Stop();
         }
-        _goodShowRoutine = StartRoutine(ShowNextGood());
+        StartShowNextGood();
         // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(card, "ShowRewardHelper", false, Vector3.Zero) when one runs.
     }
 
@@ -147,9 +158,10 @@ public sealed partial class LobbyRewardMenu
                 SkipBoxAnimation(animators);
         }
         _fadePanel!.SetActive(true);
-        _supplyCardGo?.SetActive(true);
+        if (_supplyCardGo is not null)
+            ShowSupplyCard(_supplyCardGo);
         if (!_skipAnimation)
-            _goodShowRoutine = StartRoutine(ShowNextGood());
+            StartShowNextGood();
         _boxFallRoutine = null;
     }
 
@@ -172,6 +184,36 @@ public sealed partial class LobbyRewardMenu
             for (var layer = 0; layer < animator.LayerCount; layer++)
                 animator.Play(InState, layer, 1f);
         _skipAnimation = false;
+    }
+
+    /// <summary>
+    /// Runs the next card's step. A skipped card can finish within this call, before the handle is stored: a
+    /// finished handle would read as a card still running and make the next tap skip again.
+    /// </summary>
+    private void StartShowNextGood()
+    {
+        var routine = StartRoutine(ShowNextGood());
+        _goodShowRoutine = routine.IsRunning ? routine : null;
+    }
+
+    /// <summary>Shows the crate's card, rising out of the crate from the start of its animation.</summary>
+    private static Animator? ShowSupplyCard(SceneObject card)
+    {
+        card.SetActive(true);
+        var animator = card.GetComponentInChildren<Animator>();
+        animator?.Rebind();
+        return animator;
+    }
+
+    /// <summary>Gives every model under the node the stage's mat-cap, so that the crate is lit as the stage is.</summary>
+    private void SetMatCap(SceneObject node)
+    {
+        if (_supplyMatCapTexture is null)
+            return;
+        var renderers = new List<ModelRenderer>();
+        node.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+            renderer.Material?.SetTexture(MatCapProperty, _supplyMatCapTexture);
     }
 
     private static List<Animator> AnimatorsUnder(SceneObject node)

@@ -52,6 +52,13 @@ public sealed partial class LobbyRewardMenu : Menu
     [Authored]
     private Vector4 _crystalsColor = Vector4.One;
 
+    /// <summary>The picture of an entity's card: the experience it gains, in the colour of its rarity.</summary>
+    [Authored(Required = true)]
+    private Sprite? _entitySprite = null;
+
+    [Authored]
+    private Vector4[] _rarityColors = [Vector4.One, Vector4.One, Vector4.One];
+
     [Authored(Required = true)]
     private SceneObject? _goodEffectAnchor = null;
 
@@ -79,6 +86,7 @@ public sealed partial class LobbyRewardMenu : Menu
     private Label? _valueWidget;
     private string? _valuePostfix;
     private SphericalCoordinates? _defaultCameraCoords;
+    private Vardo.Engine.Rendering.Texture? _supplyMatCapTexture;
 
     /// <summary>The goods still to present, front first.</summary>
     public IReadOnlyList<GoodInfo> goods => _goods;
@@ -88,6 +96,11 @@ public sealed partial class LobbyRewardMenu : Menu
     public bool isNewEntityShown => _isNewEntity;
 
     public bool isCrateFalling => _boxFallRoutine is not null;
+
+    /// <summary>A card is being shown: coming in, counting or presenting a new unit.</summary>
+    public bool isShowingGood => _goodShowRoutine is not null;
+
+    public SceneObject? newUnitModel => _newUnitModel.Exists() ? _newUnitModel : null;
 
     public SceneObject card => _rootNode!.FindChild("Good")!;
 

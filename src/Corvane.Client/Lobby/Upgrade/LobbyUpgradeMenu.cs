@@ -126,6 +126,8 @@ public sealed class LobbyUpgradeMenu : Menu
 
     private IEnumerator ProcessAnimationIn()
     {
+        // The animator kept the pose of the last show: the shield drops in anew.
+        _animator?.Rebind();
         var settings = Client.instance?.settings;
         Play(settings?.playerLevelUpOpenSound);
         yield return Wait.Seconds(OpenSoundWait);

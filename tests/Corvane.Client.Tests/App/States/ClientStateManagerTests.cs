@@ -73,8 +73,15 @@ public sealed class ClientStateManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_replay_goes_from_the_lobby_through_the_loading_screen_into_the_battle_and_back()
+    public void A_replay_goes_from_the_lobby_through_the_loading_screen_and_the_versus_screen_into_the_battle_and_back()
     {
+        MenuManager.AddMenu(
+            "Canvas",
+            _stage.Stage.Store.Load<Vardo.Engine.Scene.SceneObject>("Menu/Canvas/BattleOpponentsMenu")!,
+            null
+        );
+        var shown = new List<string>();
+        MenuManager.MenuStateChangedSubscribe((menu, state) => shown.Add(menu.GetType().Name + " " + state));
         Assert.False(_manager.isInTransition);
         _manager.EnqueueTargetState(ClientState.Lobby, null);
         Settle();
@@ -107,6 +114,11 @@ public sealed class ClientStateManagerTests : IDisposable
         Settle();
         Assert.Equal(ClientState.Battle, _manager.state);
         Assert.NotNull(Corvane.Client.Battles.Battle.instance);
+        // A replay starts behind the versus screen, which is shown and hidden again before the battle's menus.
+        Assert.Equal(
+            ["BattleOpponentsMenu Shown", "BattleOpponentsMenu Hidden"],
+            shown.Where(s => s.StartsWith("BattleOpponentsMenu", StringComparison.Ordinal))
+        );
         Assert.True(MenuManager.IsTransitionFinished<LoadingMenu>(MenuState.Hidden));
 
         _manager.EnqueueTargetState(ClientState.Lobby, null);
