@@ -2,8 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Corvane.Client.App;
 using Corvane.Client.App.States;
+using Corvane.Client.BattleMenus;
+using Corvane.Client.BattleMenus.Economics;
 using Corvane.Client.Model.Players;
 using Vardo.Engine.Routines;
+using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 
 namespace Corvane.Client.Battles;
@@ -35,7 +38,11 @@ public sealed partial class Battle
             ClientStateManager.instance?.EnqueueTargetState(ClientState.Undefined, null);
             yield break;
         }
-        // TODO(BattleControlMenu): hide the control and economics menus. TODO(Tactics): the epic finish's camera.
+        // TODO(Tactics): the epic finish's camera.
+        if (BattleWorldMenu.available)
+            MenuManager.Hide<BattleControlMenu>();
+        if (BattleEconomicsMenu.instance is not null)
+            MenuManager.Hide<BattleEconomicsMenu>();
         var result = GetOurResult();
         var wait = (tables?.battleCameraFinishDuration ?? 0f) + (tables?.battleResultMenuDelay ?? 0f);
         if (wait > 0f)

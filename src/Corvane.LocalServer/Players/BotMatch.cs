@@ -168,6 +168,9 @@ public static class BotMatch
                 rating = profile.rating,
                 level = profile.level,
                 continuouslyWins = profile.continuouslyWins,
+                // The battle server drops the messages of a player banned from them instead of relaying them.
+                bannedFromBattleMessages =
+                    profile.ban?.bannedActions?.Contains(Core.Records.Profiles.BannedAction.BattleMessages) == true,
             },
         };
     }

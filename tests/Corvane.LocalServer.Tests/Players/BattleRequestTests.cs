@@ -71,6 +71,23 @@ public sealed class BattleRequestTests : IDisposable
         Assert.NotEqual(0, opened.tokens[account.id]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_banned_from_battle_messages_takes_the_ban_into_the_battle(bool banned)
+    {
+        var runtime = _rig.Server.Runtime;
+        var account = new Account { id = _client.Desk.playerId, profile = { level = 3, battleZone = "Academy" } };
+        if (banned)
+            account.profile.ban = new Core.Records.Profiles.BanInfo
+            {
+                bannedActions = [Core.Records.Profiles.BannedAction.BattleMessages],
+            };
+        var order = BotMatch.Order(runtime.Tables.Settings, account, 7, false, null);
+        var person = Array.Find(order.participants, p => !p.isBot)!;
+        Assert.Equal(banned, person.profile.bannedFromBattleMessages);
+    }
+
     [Fact]
     public void Asking_for_an_experimental_battle_out_of_season_opens_none_and_keeps_the_link()
     {

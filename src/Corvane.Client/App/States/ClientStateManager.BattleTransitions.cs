@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Client.BattleMenus;
 using Corvane.Client.BattleMenus.Entry;
 using Corvane.Client.BattleMenus.Results;
 using Corvane.Client.Battles;
@@ -30,7 +31,7 @@ public sealed partial class ClientStateManager
         while (!created.allReady)
             yield return null;
         yield return MenuManager.HideAll();
-        // TODO(BattleMainMenu): MenuManager.Show<BattleMainMenu>();
+        MenuManager.Show<BattleMainMenu>();
         // A mission battle is started by its own flow.
         if (!string.IsNullOrEmpty(battle!.pve) && !battle.isReplay)
             yield break;

@@ -1,7 +1,9 @@
 using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
+using Corvane.Client.Battles.Entities.Generators;
 using Corvane.Client.Battles.Entities.Weapons;
+using Corvane.Client.Battles.Planning;
 using Corvane.Client.BattleView.Bars;
 using Corvane.Client.BattleView.Effects;
 using Corvane.Client.BattleView.Ground;
@@ -265,16 +267,25 @@ public sealed partial class Entity : EntityComponent
         if (_desc.weapon is not null)
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
         // TODO(AuraView): added for an aura part.
-        // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
+        if (battle.CanControl(this))
+        {
+            if (_desc.move is not null)
+                SceneObjectExt.AddInitComponent<MoveHandling>(SceneObject);
+            // TODO(SelectionView): added with the move handling.
+            if (_desc.attack is not null)
+                SceneObjectExt.AddInitComponent<TargetSelector>(SceneObject);
+        }
         if (ShowsPath && _desc.formation is null && BattleWorldMenu.available)
             SceneObjectExt.AddInitComponent<PathView>(SceneObject);
         if (_desc.effectAcceptor is not null)
             SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
         if ((_desc.defence is not null || GameplayHelpers.IsBuildingBase(_desc)) && BattleWorldMenu.available)
             SceneObjectExt.AddInitComponent<InfoBar>(SceneObject);
-        // TODO(TargetView, Generator, BarrelView).
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
+        if (isGenerator)
+            SceneObjectExt.AddInitComponent<Generator>(SceneObject);
+        // TODO(TargetView, BarrelView).
     }
 
     /// <summary>Replays show every route; a live battle shows only our own.</summary>

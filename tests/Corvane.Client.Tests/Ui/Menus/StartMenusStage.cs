@@ -54,6 +54,9 @@ public sealed class StartMenusStage : IDisposable
     {
         MenuManager.AddMenu("World", Template("Menu/World/BattleWorldMenu"), null);
         MenuManager.AddMenu("Canvas", Template("Menu/Canvas/BattleOverlayMenu"), null);
+        MenuManager.AddMenu("Canvas", Template("Menu/Canvas/BattleMainMenu"), null);
+        MenuManager.AddMenu("Canvas", Template("Menu/Canvas/BattleControlMenu"), null);
+        MenuManager.AddMenu("Canvas", Template("Menu/Canvas/BattleMessagesMenu"), null);
         Stage.Test.Step(2);
     }
 
