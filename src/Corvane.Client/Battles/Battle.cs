@@ -312,10 +312,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
             );
         }
         if (BattleWorldMenu.available)
-        {
             MenuManager.Show<BattleWorldMenu>();
+        if (MenuManager.Has<BattleOverlayMenu>())
             MenuManager.Show<BattleOverlayMenu>();
-        }
         // TODO(BattleMainMenu): the battle's control menu, or the replay menu in a replay.
         onStartBattleHandling.Raise();
     }

@@ -7,6 +7,7 @@ using Corvane.Client.BattleView.Effects;
 using Corvane.Client.BattleView.Ground;
 using Corvane.Client.BattleView.Models;
 using Corvane.Client.BattleView.Paths;
+using Corvane.Client.BattleView.Selection;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -150,7 +151,8 @@ public sealed partial class Entity : EntityComponent
         _trail = SceneObject.GetComponentInChildren<TrailController>();
         FindCommonRenderer();
         SceneObject.Layer = Layers.entity;
-        // TODO(OutlineRenderer): added when the model's settings carry an outline mesh.
+        if (_commonRenderer is Vardo.Engine.Models.ModelRenderer { Model: { } model })
+            _outline = SceneObjectExt.AddInitComponent<OutlineRenderer>(SceneObject, model.OutlineMesh);
         CreateFlyMark();
         var steers = _desc.view?.wheelNodes is { Length: > 0 };
         if (_flyMark is not null || (_preview is null && steers))
@@ -192,7 +194,7 @@ public sealed partial class Entity : EntityComponent
                 new Vector2(VerticalWidgetWidth, move.posY)
             );
         _flyMark.Position = (_preview?.SceneObject ?? SceneObject).Position;
-        // TODO(OutlineRenderer): HighlightFlyMark(false) once the fly mark's highlight exists.
+        HighlightFlyMark(false);
     }
 
     private void FindCommonRenderer()
@@ -264,15 +266,26 @@ public sealed partial class Entity : EntityComponent
     {
         if (_desc.weapon is not null)
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
-        // TODO(AuraView): added for an aura part.
-        // TODO(MoveHandling, SelectionView, TargetSelector): added when the local player controls the entity.
+        if (_desc.aura is not null)
+            SceneObjectExt.AddInitComponent<AuraView>(SceneObject);
+        // TODO(MoveHandling, TargetSelector): added when the local player controls the entity.
+        if (battle.CanControl(this) && _desc.move is not null && BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<SelectionView>(SceneObject);
         if (ShowsPath && _desc.formation is null && BattleWorldMenu.available)
             SceneObjectExt.AddInitComponent<PathView>(SceneObject);
         if (_desc.effectAcceptor is not null)
             SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
-        if ((_desc.defence is not null || GameplayHelpers.IsBuildingBase(_desc)) && BattleWorldMenu.available)
+        if (
+            (_desc.defence is not null || GameplayHelpers.IsBuildingBase(_desc))
+            && BattleWorldMenu.available
+            && MenuManager.Has<BattleOverlayMenu>()
+        )
             SceneObjectExt.AddInitComponent<InfoBar>(SceneObject);
-        // TODO(TargetView, Generator, BarrelView).
+        if (_desc.defence is not null && !battle.isReplay && BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<TargetView>(SceneObject);
+        if (_desc.barrel is not null)
+            SceneObjectExt.AddInitComponent<BarrelView>(SceneObject);
+        // TODO(Generator).
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
     }
