@@ -168,6 +168,26 @@ public sealed partial class Battle
             PoolEntity(Core.Rules.GameplayHelpers.GetEntityDesc(settings?.entities, slot.name!, slot.level), _playerId);
     }
 
+    /// <summary>The status effects' objects for both sides, and the shadows' and generators' shared effects.</summary>
+    private void PoolSharedEffects()
+    {
+        if (settings?.targetEffectViewInfo is { } looks)
+        {
+            foreach (var look in looks.Values)
+            {
+                if (look.Length > 3)
+                    PoolTemplates(look[2], look[3]);
+            }
+        }
+        PoolTemplates(
+            "GeneratorSparks",
+            "GeneratorEnergy",
+            "GeneratorEnergyExplosion",
+            Entities.Entity.GroundProjectionTemplate,
+            Entities.Entity.GeneratorEpicExplosion
+        );
+    }
+
     private void PoolTemplates(params ReadOnlySpan<string?> names)
     {
         foreach (var name in names)

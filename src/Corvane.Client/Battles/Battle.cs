@@ -282,7 +282,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _battleMode = battleMode;
         _battleZoneName = battleZoneName;
         _viewPostfix = viewPostfix ?? FirstZonePostfix(battleZoneName);
-        // TODO(EntityView): the landscape, shared effect and generator templates for the pools.
+        if (Vardo.Framework.Resources.ResourceManager.ready)
+            PoolSharedEffects();
+        // TODO(EntityView): the landscape and the antimatter barrel's templates for the pools.
         PoolSquads(summary);
         _landscape = SceneObjectExt.Instantiate<Landscape>(LandscapePrefix + _viewPostfix, SceneObject, size);
         // The zone's look: board, floor, scenery and the ground collider that world rays hit. A scene without
