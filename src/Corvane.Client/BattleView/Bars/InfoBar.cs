@@ -63,6 +63,10 @@ public sealed partial class InfoBar : EntityComponent
 
     public SceneObject? hud => _hud;
 
+    /// <summary>The object has lost health or shield since it came.</summary>
+    public bool hurt =>
+        _curHealth < (entity.desc.defence?.health ?? 0f) || (_maxShield > 0f && _curShield < _maxShield);
+
     private bool _hasShield => _maxShield > 0f;
 
     private static Settings settings => App.Client.instance!.settings!;

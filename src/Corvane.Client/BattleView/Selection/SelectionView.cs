@@ -150,14 +150,17 @@ public sealed class SelectionView : EntityComponent
     {
         if (battle.isReplay || teamId != battle.ourTeamId || _hud is null)
             return;
-        _hud.SetActive(visible && leadsOrAlone);
+        _hud.SetActive(visible && leadsOrAlone && shownInPhase);
     }
 
     private void OnFormationChanged()
     {
-        _hud?.SetActive(leadsOrAlone && entity.visible);
+        _hud?.SetActive(leadsOrAlone && entity.visible && shownInPhase);
         UpdateSpritesScale();
     }
+
+    // A phantom's ring shows while it is dragged; a unit's only while the player plans.
+    private bool shownInPhase => entity.preview is not null || battle.curPhase.type == BattlePhase.Type.Planning;
 
     private void OnPhaseSwitched()
     {

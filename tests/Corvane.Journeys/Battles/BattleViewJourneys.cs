@@ -1,0 +1,82 @@
+using Corvane.Client.App.States;
+using Corvane.Client.Battles;
+using Corvane.Client.BattleView.Bars;
+using Corvane.Client.BattleView.Paths;
+using Corvane.Journeys.Harness;
+using Vardo.Engine.Scene;
+
+namespace Corvane.Journeys.Battles;
+
+/// <summary>What the player sees of a battle while it plays: the camera, the drawn routes and the bars.</summary>
+public sealed class BattleViewJourneys
+{
+    [Fact]
+    public void The_camera_comes_home_each_planning_routes_shrink_as_units_walk_and_only_hurt_units_show_bars()
+    {
+        using var game = Game.StartInLobby();
+        game.Controller.stateManager!.EnqueueTargetState(
+            ClientState.WaitBattle,
+            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
+        );
+        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
+        var battle = Battle.instance!;
+        StandInCommander.Command(battle);
+        game.WaitUntil(() => battle.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
+        var camera = battle.cameraController!;
+        var home = camera.coordinates;
+        Assert.Equal(1f, camera.GetZoomCoef(), 3);
+        Assert.DoesNotContain(UnitBars(battle), bar => bar.hud!.Find(InfoBar.HealthBarWidgetName)!.ActiveSelf);
+
+        // The player zooms in on the map; the next planning brings the camera home again.
+        camera.SetTargetDistance(new Vector2(960, 540), -0.5f);
+        game.WaitUntil(() => camera.GetZoomCoef() > 1.5f, 5, "the zoom");
+        game.WaitUntil(() => battle.curPhase.type != BattlePhase.Type.Planning, 60, "the turn's playback");
+        game.WaitUntil(() => battle.curPhase.type == BattlePhase.Type.Planning, 60, "the next planning");
+        game.WaitUntil(() => MathF.Abs(camera.coordinates.distance - home.distance) < 0.01f, 5, "the camera at home");
+        Assert.Equal(home.center, camera.coordinates.center);
+
+        PathView? route = null;
+        game.WaitUntil(
+            () => (route = Array.Find(battle.FindEntities<PathView>(), p => p.GetPointsCount() > 6)) is not null,
+            120,
+            "a long route of ours"
+        );
+        var points = route!.GetPointsCount();
+        Assert.Equal(Checkpoints(route), EnabledCheckpoints(route));
+        game.WaitUntil(() => !route.Exists() || route.GetPointsCount() < points, 60, "the route shortening")
+            .Shot("battle-routes");
+        foreach (var bar in UnitBars(battle))
+        {
+            var shown = bar.hud!.Find(InfoBar.HealthBarWidgetName)!.ActiveSelf;
+            Assert.True(!shown || bar.hurt, bar.entity.desc.name + " shows a bar at full health");
+        }
+    }
+
+    private static InfoBar[] UnitBars(Battle battle) =>
+        Array.FindAll(battle.FindEntities<InfoBar>(), b => b.barType == InfoBar.InfoBarType.Unit && b.hud is not null);
+
+    private static int Checkpoints(PathView route)
+    {
+        var ends = 0;
+        foreach (var piece in route.pointInfos)
+        {
+            foreach (var point in piece.points)
+            {
+                if (point.endPoint)
+                    ends++;
+            }
+        }
+        return ends;
+    }
+
+    private static int EnabledCheckpoints(PathView route)
+    {
+        var count = 0;
+        foreach (var piece in route.paths)
+        {
+            if (piece.checkPointEnabled)
+                count++;
+        }
+        return count;
+    }
+}
