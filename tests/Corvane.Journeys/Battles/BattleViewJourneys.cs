@@ -52,6 +52,46 @@ public sealed class BattleViewJourneys
         }
     }
 
+    [Fact]
+    public void The_wheel_zooms_towards_the_pointer_and_tilts_and_a_drag_on_the_ground_pans_after_the_finger()
+    {
+        using var game = Game.StartInLobby();
+        game.Controller.stateManager!.EnqueueTargetState(
+            ClientState.WaitBattle,
+            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
+        );
+        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
+        var battle = Battle.instance!;
+        game.WaitUntil(() => battle.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
+        var camera = battle.cameraController!;
+        // Planning brings the camera home; the player moves it while planning.
+        game.WaitUntil(() => battle.curPhase.type == BattlePhase.Type.Planning, 60, "planning").Wait(1);
+        var home = camera.coordinates;
+        var size = battle.landscape!.size;
+        // A point a quarter of the way in from our side, off the middle where nothing stands.
+        var target = new Vector3(size.X * 0.3f, 0f, size.Z * 0.25f);
+        for (var i = 0; i < 4; i++)
+            game.Scroll(game.ScreenPointOf(target), 1f);
+        game.Wait(1.5);
+        var zoomed = camera.coordinates;
+        Assert.True(zoomed.distance < home.distance - 1f, "distance " + zoomed.distance);
+        Assert.True(zoomed.latitude < home.latitude, "latitude " + zoomed.latitude);
+        Assert.True(
+            Vector3.Distance(zoomed.center, target) < Vector3.Distance(home.center, target),
+            "centre " + zoomed.center
+        );
+        game.Shot("battle-zoomed");
+
+        // The ground under the finger follows it: dragging to the right moves the view's centre to the left.
+        var from = game.ScreenPointOf(new Vector3(size.X * 0.5f, 0f, size.Z * 0.1f));
+        game.Drag(from, new Vector2(200f, 0f));
+        var released = camera.coordinates.center;
+        game.Wait(1.5);
+        var settled = camera.coordinates.center;
+        Assert.True(settled.X < zoomed.center.X - 1f, "after the drag " + settled);
+        Assert.True(MathF.Abs(settled.X - released.X) > 0.01f, "the camera glides on after the finger lets go");
+    }
+
     private static InfoBar[] UnitBars(Battle battle) =>
         Array.FindAll(battle.FindEntities<InfoBar>(), b => b.barType == InfoBar.InfoBarType.Unit && b.hud is not null);
 
