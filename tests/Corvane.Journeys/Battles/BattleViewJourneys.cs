@@ -1,8 +1,10 @@
 using Corvane.Client.App.States;
 using Corvane.Client.Battles;
 using Corvane.Client.BattleView.Bars;
+using Corvane.Client.BattleView.Ground;
 using Corvane.Client.BattleView.Paths;
 using Corvane.Journeys.Harness;
+using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 
 namespace Corvane.Journeys.Battles;
@@ -26,6 +28,13 @@ public sealed class BattleViewJourneys
         var home = camera.coordinates;
         Assert.Equal(1f, camera.GetZoomCoef(), 3);
         Assert.DoesNotContain(UnitBars(battle), bar => bar.hud!.Find(InfoBar.HealthBarWidgetName)!.ActiveSelf);
+        // Every generator stands on its contact shadow.
+        foreach (var generator in battle.FindEntities(e => e.desc.defence is { isGenerator: true }))
+        {
+            var shadow = generator.SceneObject.GetComponentInChildren<GroundProjection>();
+            var sprite = shadow?.SceneObject.GetComponentInChildren<SpriteRenderer>()?.Sprite;
+            Assert.Equal("Sprites/Shadows/Shadow_Generator", sprite?.Name);
+        }
 
         // The player zooms in on the map; the next planning brings the camera home again.
         camera.SetTargetDistance(new Vector2(960, 540), -0.5f);
