@@ -54,6 +54,7 @@ public sealed class BattleViewJourneys
         Assert.Equal(Checkpoints(route), EnabledCheckpoints(route));
         game.WaitUntil(() => !route.Exists() || route.GetPointsCount() < points, 60, "the route shortening")
             .Shot("battle-routes");
+        game.WaitUntil(() => camera.isShaking, 120, "a hit or an explosion shaking the camera");
         foreach (var bar in UnitBars(battle))
         {
             var shown = bar.hud!.Find(InfoBar.HealthBarWidgetName)!.ActiveSelf;

@@ -56,6 +56,9 @@ public sealed partial class BattleCameraController : BattleComponent
 
     public bool isHandlingAllowed => _isHandlingAllowed;
 
+    /// <summary>A shake is running.</summary>
+    public bool isShaking => _shakeTime > 0f;
+
     /// <summary>The largest allowed distance over the current one: 1 fully zoomed out, more when zoomed in.</summary>
     public float GetZoomCoef() =>
         _initialized ? (_handlingLimitsCenter.distance + _handlingLimitsMaxOffset.distance) / coordinates.distance : 1f;
