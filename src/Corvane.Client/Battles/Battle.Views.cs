@@ -139,12 +139,13 @@ public sealed partial class Battle
             rot
         );
         model.LocalScale = viewDesc.modelScale;
-        // A model template may bring its own controller; otherwise an animated model gets one here.
+        // A model template may bring its own controller; otherwise an animated model gets one here, on the model,
+        // which outlives its entity to play its death.
         if (
             view.GetComponentInChildren<AnimationController>() is null
             && model.GetComponentInChildren<Animator>() is { Controller: not null }
         )
-            SceneObjectExt.AddInitComponent<AnimationController>(view);
+            SceneObjectExt.AddInitComponent<AnimationController>(model);
         // TODO(EntityView): own copies of the common material and the mat-cap texture.
         return view;
     }

@@ -181,7 +181,9 @@ public sealed partial class BattleCameraController : BattleComponent
         _prevZoomCoef = 0f;
         _isZoomChanged = false;
         SubscribeGestures();
-        battle.onPhaseSwitched.Subscribe(this, OnPhaseSwitched);
+        // A rewind raises the set-up again on the same battle: its events keep the first subscription.
+        if (!_initialized)
+            battle.onPhaseSwitched.Subscribe(this, OnPhaseSwitched);
         _initialized = true;
     }
 
