@@ -63,7 +63,7 @@ public sealed class BattleViewJourneys
     }
 
     [Fact]
-    public void The_wheel_zooms_towards_the_pointer_and_tilts_and_a_drag_on_the_ground_pans_after_the_finger()
+    public void The_wheel_zooms_towards_the_pointer_and_tilts_a_drag_pans_after_the_finger_and_the_right_button_turns_the_view()
     {
         using var game = Game.StartInLobby();
         game.Controller.stateManager!.EnqueueTargetState(
@@ -100,6 +100,12 @@ public sealed class BattleViewJourneys
         var settled = camera.coordinates.center;
         Assert.True(settled.X < zoomed.center.X - 1f, "after the drag " + settled);
         Assert.True(MathF.Abs(settled.X - released.X) > 0.01f, "the camera glides on after the finger lets go");
+
+        // Holding the right button and moving the mouse across turns the view about its centre, within limits.
+        var longitude = camera.coordinates.longitude;
+        game.RightDrag(new Vector2(960, 300), 100f).Wait(1.5);
+        var turned = camera.coordinates.longitude - longitude;
+        Assert.True(MathF.Abs(turned) > 5f && MathF.Abs(turned) <= 45.01f, "turned by " + turned);
     }
 
     private static InfoBar[] UnitBars(Battle battle) =>

@@ -45,4 +45,24 @@ public sealed partial class Game
         Frame();
         return this;
     }
+
+    /// <summary>Holds the right button and moves the mouse across by so many pixels over so many frames.</summary>
+    public Game RightDrag(Vector2 from, float dx, int steps = 10)
+    {
+        _process.Display.Feed(input =>
+        {
+            input.MovePointer(from);
+            input.SetButton(PointerButton.Right, true);
+        });
+        Frame();
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = from + new Vector2(dx * i / steps, 0f);
+            _process.Display.Feed(input => input.MovePointer(at));
+            Frame();
+        }
+        _process.Display.Feed(input => input.SetButton(PointerButton.Right, false));
+        Frame();
+        return this;
+    }
 }
