@@ -204,6 +204,8 @@ public sealed partial class Generator : EntityComponent
 
     protected override void OnFrame()
     {
+        if (Battle.instance is null)
+            return;
         if (_framePathRecalcs is { Count: > 0 })
             RecalcFramePaths();
         if (_isBlinking && tactics is { } t)

@@ -160,7 +160,10 @@ public sealed partial class UnitPreview : EntityPreview
 
     private void RefreshColor()
     {
-        var walkable = battle.landscape!.IsWalkable(SceneObject.Position);
+        // A ghost let go in the frame its battle ends has no ground left to judge.
+        if (Battle.instance?.landscape is not { } landscape)
+            return;
+        var walkable = landscape.IsWalkable(SceneObject.Position);
         var c = walkable ? settings.unitPreviewColor : settings.unitPreviewBlockedColor;
         // The tables' colours carry the ghost's see-through alpha; the fade scales it.
         color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f * _alpha);
