@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Corvane.Client.App;
 using Corvane.Client.App.States;
+using Corvane.Client.BattleMenus.Economics;
 using Corvane.Client.Model.Players;
 using Vardo.Engine.Routines;
+using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 
 namespace Corvane.Client.Battles;
@@ -43,7 +45,9 @@ public sealed partial class Battle
             ClientStateManager.instance?.EnqueueTargetState(ClientState.Undefined, null);
             yield break;
         }
-        // TODO(BattleControlMenu): hide the control and economics menus.
+        // TODO(BattleControlMenu): hide the control menu.
+        if (BattleEconomicsMenu.instance is not null)
+            MenuManager.Hide<BattleEconomicsMenu>();
         if (cameraController is { } camera)
         {
             camera.SetLimits(false);

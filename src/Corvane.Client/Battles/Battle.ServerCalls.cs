@@ -1,3 +1,4 @@
+using Corvane.Client.Battles.Planning.Previews;
 using Corvane.Core.Battles.Grids;
 using Vardo.Framework;
 using Vardo.Net.Rpc;
@@ -50,7 +51,8 @@ public sealed partial class Battle
         else
             SwitchPhase(BattlePhase.Type.Playing, _recordPlayer.endTime - _recordPlayer.curTime, 0f);
         _doAfterPlaying = () => SwitchPhase(BattlePhase.Type.Wait, 0f, 0f);
-        // TODO(EntityPreview): every active placement preview under the battle finalizes itself.
+        foreach (var preview in SceneObject.GetComponentsInChildren<EntityPreview>())
+            preview.FinalizePreview();
     }
 
     [NetRpc]

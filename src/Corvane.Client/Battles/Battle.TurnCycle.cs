@@ -2,6 +2,7 @@ using Corvane.Client.BattleMenus;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Scene;
+using Vardo.Ui.Gestures;
 using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles;
@@ -108,6 +109,6 @@ public sealed partial class Battle
     {
         SwitchPhase(BattlePhase.Type.Wait, 0f, 0f);
         PauseSounds(false);
-        // TODO(GestureDispatcher): end every world gesture in progress.
+        GestureDispatcher.instance?.ResetInput();
     }
 }

@@ -1,6 +1,9 @@
 using Corvane.Client.BattleMenus;
+using Corvane.Client.BattleMenus.Economics;
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.Battles.Planning;
+using Corvane.Client.Battles.Planning.Previews;
 using Corvane.Client.Battles.Records;
 using Corvane.Client.Battles.Terrain;
 using Corvane.Client.BattleView.Camera;
@@ -48,6 +51,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public GameEvent onDiscardPlans;
     public GameEvent onStartPlanning;
     public GameEvent onPhaseSwitched;
+    public GameEvent<Entity, EntityPreview> onPhantomCreated;
+    public GameEvent<Entity, EntityPreview> onPhantomRemoved;
 
     private const string LandscapePrefix = "Landscape_";
     private const string NullConnectionWarning = "Attempt to battle rpc on null connection";
@@ -79,6 +84,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private BattlePlayerResult[]? _playerResults;
     private Settings? _settings;
     private Camera? _worldCamera;
+    private Tactics? _tactics;
 
     /// <summary>The battle that is running; null when none is.</summary>
     public static Battle? instance => _instance.Exists() ? _instance : null;
@@ -109,6 +115,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public BattleCameraController? cameraController => _cameraController.Live();
 
     public Economics economics => _economics;
+
+    /// <summary>The planning side of a live battle; null in a replay.</summary>
+    public Tactics? tactics => _tactics.Live();
 
     public Camera? worldCamera => _worldCamera;
 
@@ -176,6 +185,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _totalTime = battleTime;
         _playerProfiles = battlePlayerProfiles;
         _squad = squad;
+        LinkSquadDescs();
         _lastUpdateTime = RealTime;
         _curPhase = new BattlePhase(
             planningPhase ? BattlePhase.Type.Planning : BattlePhase.Type.Wait,
@@ -191,7 +201,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
         LocalizeNames(_playerProfiles);
         SetUpGestures();
         _economics = SceneObjectExt.AddInitComponent<Economics>(SceneObject);
-        // TODO(Tactics): the planning tactics of a live battle.
+        if (!isReplay)
+            _tactics = SceneObjectExt.AddInitComponent<Tactics>(SceneObject);
         // The camera's tunables come with the tables.
         if (_worldCamera is not null && settings is not null)
         {
@@ -231,6 +242,16 @@ public sealed partial class Battle : NonLockableProcessorComponent
         if (_worldCamera is null)
             return;
         SceneObject.AddComponent<GestureDispatcher>().Setup(_worldCamera, (1 << Layers.terrain) | (1 << Layers.entity));
+    }
+
+    /// <summary>The squad arrives without its table rows; the panels and previews read them from each slot.</summary>
+    private void LinkSquadDescs()
+    {
+        foreach (var slot in _squad)
+        {
+            if (slot.desc is null && settings?.entities is { } entities && slot.name is { } name)
+                slot.desc = Core.Rules.GameplayHelpers.GetEntityDesc(entities, name, Math.Max(1, slot.level));
+        }
     }
 
     private void Finish()
@@ -318,6 +339,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
         if (MenuManager.Has<BattleOverlayMenu>())
             MenuManager.Show<BattleOverlayMenu>();
         // TODO(BattleMainMenu): the battle's control menu, or the replay menu in a replay.
+        if (!_isReplay && BattleEconomicsMenu.instance is not null)
+            MenuManager.Show<BattleEconomicsMenu>();
         onStartBattleHandling.Raise();
     }
 
@@ -452,5 +475,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         onDiscardPlans.Clear();
         onStartPlanning.Clear();
         onPhaseSwitched.Clear();
+        onPhantomCreated.Clear();
+        onPhantomRemoved.Clear();
     }
 }

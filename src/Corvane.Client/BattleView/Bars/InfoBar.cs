@@ -131,7 +131,7 @@ public sealed partial class InfoBar : EntityComponent
         else
         {
             HighlightLevelPanelColor(entity, false);
-            // TODO(Tactics): HighlightLevelPanelColor on the tactics' selector activation, when the battle has tactics.
+            battle.tactics?.onActivateSelector.Subscribe(this, HighlightLevelPanelColor);
         }
         SetColor(HealthBarWidgetName + "/" + HealthFillWidgetName, c);
         SetColor(HealthBarWidgetName + "/" + ShieldFillWidgetName, c);

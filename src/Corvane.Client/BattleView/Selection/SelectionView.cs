@@ -43,7 +43,7 @@ public sealed class SelectionView : EntityComponent
             listener.Subscribe(GestureType.RawTouch, OnRawTouch);
         ActivateWidget(false);
         battle.onPhaseSwitched.Subscribe(this, OnPhaseSwitched);
-        // TODO(Tactics): OnActivateSelector on the tactics' selector activation.
+        battle.tactics?.onActivateSelector.Subscribe(this, OnActivateSelector);
         UpdateSpritesScale();
         Place();
     }

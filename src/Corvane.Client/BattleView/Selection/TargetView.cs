@@ -50,7 +50,7 @@ public sealed class TargetView : EntityComponent
 
     private void OnTap(GestureInfo info)
     {
-        // TODO(Tactics): SetListenersOnRay, the tap selection among the objects under the finger.
+        battle.tactics?.SetListenersOnRay();
     }
 
     private void OnHold(GestureInfo info)
@@ -58,7 +58,18 @@ public sealed class TargetView : EntityComponent
         if (info.phase != TouchPhase.Stationary)
             return;
         // TODO(BattleEntityMenu): ShowEntityInfo with our player, the descriptor, currentValues and the touch point.
-        // TODO(Tactics): with an attack part, the attack-range frame round the preview's or the object's position.
+        if (entity.desc.attack is { } attack && battle.tactics is { } tactics)
+        {
+            tactics.EnableAffectRange(
+                entity.desc,
+                entity.id,
+                attack.aimingRadius,
+                entity.teamId == battle.ourTeamId,
+                true
+            );
+            var from = tactics.GetEntityPreviewByPhantom(entity)?.SceneObject ?? SceneObject;
+            tactics.ShowAffectRangeAndTargets(from.Position);
+        }
     }
 
     private void OnDrag(GestureInfo info)

@@ -52,6 +52,9 @@ public sealed class Economics : Component
         return counters;
     }
 
+    /// <summary>Whether the record has given the player's counters yet.</summary>
+    public bool HasPlayerCounters(long playerId) => _counters.ContainsKey(playerId);
+
     public bool IsEnoughEnergy(int indexInSquad) => Ours.energy >= Slot(indexInSquad).energyCost;
 
     public bool IsEnoughAntimatter(int indexInSquad) => Ours.antimatter >= Slot(indexInSquad).antimatterCost;

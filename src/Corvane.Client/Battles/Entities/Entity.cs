@@ -1,7 +1,9 @@
 using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities.Abilities;
 using Corvane.Client.Battles.Entities.Formations;
+using Corvane.Client.Battles.Entities.Generators;
 using Corvane.Client.Battles.Entities.Weapons;
+using Corvane.Client.Battles.Planning;
 using Corvane.Client.BattleView.Bars;
 using Corvane.Client.BattleView.Effects;
 using Corvane.Client.BattleView.Ground;
@@ -182,7 +184,7 @@ public sealed partial class Entity : EntityComponent
     /// <summary>A flying unit's mark on the ground, with a thin stalk up to the height it flies at.</summary>
     private void CreateFlyMark()
     {
-        if (_desc.move is not { posY: > 0f } move || MenuManager.instance is null)
+        if (_desc.move is not { posY: > 0f } move || !BattleWorldMenu.available)
             return;
         _flyMark = MenuManager.Get<BattleWorldMenu>().InstantiateWidget(BattleWorldMenu.PathFlyMarkCommonWidgetName);
         if (
@@ -268,9 +270,17 @@ public sealed partial class Entity : EntityComponent
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
         if (_desc.aura is not null)
             SceneObjectExt.AddInitComponent<AuraView>(SceneObject);
-        // TODO(MoveHandling, TargetSelector): added when the local player controls the entity.
-        if (battle.CanControl(this) && _desc.move is not null && BattleWorldMenu.available)
-            SceneObjectExt.AddInitComponent<SelectionView>(SceneObject);
+        if (battle.CanControl(this))
+        {
+            if (_desc.move is not null)
+            {
+                SceneObjectExt.AddInitComponent<MoveHandling>(SceneObject);
+                if (BattleWorldMenu.available)
+                    SceneObjectExt.AddInitComponent<SelectionView>(SceneObject);
+            }
+            if (_desc.attack is not null)
+                SceneObjectExt.AddInitComponent<TargetSelector>(SceneObject);
+        }
         if (ShowsPath && _desc.formation is null && BattleWorldMenu.available)
             SceneObjectExt.AddInitComponent<PathView>(SceneObject);
         if (_desc.effectAcceptor is not null)
@@ -285,9 +295,10 @@ public sealed partial class Entity : EntityComponent
             SceneObjectExt.AddInitComponent<TargetView>(SceneObject);
         if (_desc.barrel is not null)
             SceneObjectExt.AddInitComponent<BarrelView>(SceneObject);
-        // TODO(Generator).
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
+        if (isGenerator)
+            SceneObjectExt.AddInitComponent<Generator>(SceneObject);
     }
 
     /// <summary>Replays show every route; a live battle shows only our own.</summary>
