@@ -65,4 +65,43 @@ public sealed partial class Game
         Frame();
         return this;
     }
+
+    /// <summary>Puts the left button down at a screen point.</summary>
+    public Game PressAt(Vector2 at)
+    {
+        _process.Display.Feed(input =>
+        {
+            input.MovePointer(at);
+            input.SetButton(PointerButton.Left, true);
+        });
+        Frame();
+        return this;
+    }
+
+    /// <summary>Moves the pointer to a screen point in so many even steps, a frame each.</summary>
+    public Game MoveTo(Vector2 from, Vector2 to, int steps = 10)
+    {
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            _process.Display.Feed(input => input.MovePointer(at));
+            Frame();
+        }
+        return this;
+    }
+
+    /// <summary>Lets the left button go at a screen point.</summary>
+    public Game ReleaseAt(Vector2 at)
+    {
+        _process.Display.Feed(input =>
+        {
+            input.MovePointer(at);
+            input.SetButton(PointerButton.Left, false);
+        });
+        Frame();
+        return this;
+    }
+
+    /// <summary>The screen point at the centre of the shown interface node at <paramref name="path"/>.</summary>
+    public Vector2 CentreOf(string path) => ScreenCentre(Node(path));
 }
