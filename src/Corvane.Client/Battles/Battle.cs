@@ -60,6 +60,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private BattleMode _battleMode;
     private bool _isReplay;
     private bool _isTraining;
+    private bool _isPve;
     private Landscape? _landscape;
     private Economics _economics = null!;
     private int _teamId;
@@ -97,6 +98,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public bool isReplay => _isReplay;
 
     public bool isTraining => _isTraining;
+
+    /// <summary>A mission battle against the environment.</summary>
+    public bool isPve => _isPve;
 
     public BattlePhase curPhase => _curPhase;
 
@@ -169,6 +173,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _instance = this;
         _isReplay = isReplay;
         _isTraining = isTraining;
+        _isPve = !string.IsNullOrEmpty(pve);
         _teamId = teamId;
         _playerId = isReplay ? 0 : Player.instance?.id ?? 0;
         _knockedOutPlayers = [];
