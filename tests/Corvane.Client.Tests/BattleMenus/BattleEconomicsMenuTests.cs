@@ -333,6 +333,22 @@ public sealed class BattleEconomicsMenuTests : IDisposable
         _stage.Step(2);
         Assert.Equal(2, Antimatter());
         Assert.False(Menu.refundMarkerShown);
+
+        // One that tracks its own node (no indicator yet, as a unit's ghost does) ends that tracking as it goes.
+        var drag = Menu.slots[1]!.GetComponent<Vardo.Ui.Controls.SingleTouchDragPanel>()!;
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.BeganOutside, screen(4f, 3f), Vector2.Zero);
+        Menu.SetRefundModelNode(Menu.draggedPreview!);
+        var panel = Menu.slots[1]!.Parent!.GetComponent<Vardo.Engine.Canvas.Controls.PointerTrigger>()!;
+        // Over the units panel an ability shows no marker; over its own panel it does.
+        Menu.slots[0]!
+            .Parent!.GetComponent<Vardo.Engine.Canvas.Controls.PointerTrigger>()!
+            .OnPointerEnter(new Vardo.Engine.Canvas.Events.PointerEvent());
+        Assert.False(Menu.refundMarkerShown);
+        panel.OnPointerEnter(new Vardo.Engine.Canvas.Events.PointerEvent());
+        Assert.True(Menu.refundMarkerShown);
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.Canceled, screen(4f, 3f), Vector2.Zero);
+        Assert.False(Menu.refundMarkerShown);
+        Assert.Equal(2, Antimatter());
         Assert.Empty(_stage.Errors);
     }
 
