@@ -427,6 +427,24 @@ public sealed class BattleEconomicsMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_gain_still_in_flight_when_the_panels_show_again_lands_without_holding_the_counter()
+    {
+        var battle = Start(50);
+        battle.onPlayerEnergy.Raise(Me, 60, 5, Generator);
+        for (var i = 0; i < 200 && Menu.SceneObject.Find("EnergyIncomeEffect") is null; i++)
+            _stage.Step();
+        Assert.NotNull(Menu.SceneObject.Find("EnergyIncomeEffect"));
+
+        // A new show clears every hold while the flight of the earlier one is in the air.
+        Menu.OnWillShow();
+        Menu.OnDidShow();
+        _stage.Step(60);
+        Assert.Empty(_stage.Errors);
+        Assert.False(Menu.IsCounterPaused(BattlePlayerCounterType.Energy));
+        Assert.Equal("60", Text("Left/Slide/UnitsPanel/Energy/Value"));
+    }
+
+    [Fact]
     public void An_unaffordable_slot_only_alerts()
     {
         Start(10);
