@@ -179,6 +179,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _instance = this;
         _isReplay = isReplay;
         _isTraining = isTraining;
+        _isPve = !string.IsNullOrEmpty(pve);
         _teamId = teamId;
         _playerId = isReplay ? 0 : Player.instance?.id ?? 0;
         _knockedOutPlayers = [];
@@ -193,7 +194,6 @@ public sealed partial class Battle : NonLockableProcessorComponent
             planningPhaseTime
         );
         _turn = turn;
-        _isPve = !string.IsNullOrEmpty(pve);
         _allReady = isReplay || (turn > 0 && string.IsNullOrEmpty(pve));
         _planningDuration = planningDuration;
         _simulationDuration = simulationDuration;

@@ -125,7 +125,9 @@ public sealed partial class BattleEconomicsMenu : Menu
     /// <summary>The registered menu, or null outside a battle's menus.</summary>
     public static BattleEconomicsMenu? instance => _instance.Live();
 
-    public SceneObject? draggedPreview => _draggedPreview.Exists() ? _draggedPreview : null;
+    /// <summary>The preview being dragged from a slot; one that refused its drop goes at the frame's end, so counts as gone.</summary>
+    public SceneObject? draggedPreview =>
+        _draggedPreview.Exists() && !_draggedPreview.IsDestroyPending ? _draggedPreview : null;
 
     public SceneObject?[] slots => _slots;
 

@@ -78,6 +78,9 @@ public sealed class UnitPreviewTests : IDisposable
     public void A_ghost_is_tinted_over_blocked_ground()
     {
         _p.Start();
+        // The tint's own alpha is not the ghost's opacity: that is the fade's alone.
+        _p.B.F.Settings.unitPreviewColor = new Color32(255, 255, 255, 160);
+        _p.B.F.Settings.unitPreviewBlockedColor = new Color32(255, 0, 0, 160);
         var ghost = Ghost();
         _p.B.F.Step();
         Assert.Equal(new Vector4(1, 1, 1, 1), ghost.color);

@@ -73,8 +73,8 @@ public sealed partial class Generator : EntityComponent
         battle.onStartBattleHandling.Subscribe(this, OnBattleMenuAppeared);
         if (watched)
             InitWatch();
-        // TODO(BattlePve): a mission battle drops no generators.
-        if (!battle.isReplay && battle.turn == 0)
+        // A mission battle starts with its generators standing.
+        if (!battle.isReplay && !battle.isPve && battle.turn == 0)
         {
             _isGeneratorWaitDrop = true;
             if (entity.anim is { } anim)

@@ -221,6 +221,8 @@ public sealed class AbilityPreview : EntityPreview
 
     private void Finish()
     {
+        // First, while the tracked indicator still hangs under this preview.
+        EndRefundTracking();
         foreach (var view in _views)
         {
             if (view.Exists())
@@ -228,7 +230,6 @@ public sealed class AbilityPreview : EntityPreview
         }
         _views.Clear();
         battle.tactics?.DisableAffectRange(false);
-        EndRefundTracking();
         StopAllRoutines();
     }
 

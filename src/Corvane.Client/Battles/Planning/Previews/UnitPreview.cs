@@ -174,8 +174,9 @@ public sealed partial class UnitPreview : EntityPreview
             return;
         var walkable = landscape.IsWalkable(SceneObject.Position);
         var c = walkable ? settings.unitPreviewColor : settings.unitPreviewBlockedColor;
-        // The tables' colours carry the ghost's see-through alpha; the fade scales it.
-        color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f * _alpha);
+        // The tables give the tint only; the ghost's opacity is its own, which the fade lowers. How see-through it
+        // looks otherwise is up to its mat-cap texture.
+        color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, _alpha);
         foreach (var renderer in _commonRenderers)
         {
             if (renderer.Exists())
