@@ -129,7 +129,7 @@ public sealed class BattleWorldMenu : Menu
     }
 
     /// <summary>Whether battle widgets can be made: a battle played without menus (nothing to draw in) shows none.</summary>
-    public static bool available => MenuManager.instance is not null;
+    public static bool available => MenuManager.Has<BattleWorldMenu>();
 
     private static bool Approximately(float a, float b) =>
         MathF.Abs(a - b) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);

@@ -38,7 +38,7 @@ public sealed partial class Battle
             model.LocalPosition = Vector3.Zero;
         }
         var entity = view.AddComponent<Entity>();
-        entity.Init(desc, id, ownerId, teamId, parentEntityId);
+        entity.Init(desc, id, ownerId, teamId, parentEntityId, null, skin);
         _entities.Add(id, entity);
         onEntityCreated.Raise(entity);
     }

@@ -31,18 +31,32 @@ public sealed partial class Battle
         {
             if (!GlobalSettings.isVideoGrabber)
                 yield break;
-            // TODO(BattleCameraController): the closing camera move of a recorded replay.
+            if (cameraController is { } replayCamera)
+            {
+                replayCamera.SetHandlingAllowed(false);
+                replayCamera.SetLimits(false);
+                var closing = replayCamera.coordinates;
+                closing.distance = tables?.battleCameraBattleFinishDistance ?? closing.distance;
+                closing.latitude = tables?.battleCameraMaxDistanceLatitude ?? closing.latitude;
+                replayCamera.StartCinematic(closing, tables?.battleCameraFinishDuration ?? 0f, null, null);
+            }
             var replayWait = Math.Max(tables?.battleCameraFinishDuration ?? 0f, tables?.battleResultMenuDelay ?? 0f);
             if (replayWait > 0f)
                 yield return Wait.Seconds(replayWait);
             ClientStateManager.instance?.EnqueueTargetState(ClientState.Undefined, null);
             yield break;
         }
-        // TODO(Tactics): the epic finish's camera.
         if (BattleWorldMenu.available)
             MenuManager.Hide<BattleControlMenu>();
         if (BattleEconomicsMenu.instance is not null)
             MenuManager.Hide<BattleEconomicsMenu>();
+        if (cameraController is { } camera)
+        {
+            camera.SetLimits(false);
+            camera.SetHandlingAllowed(false);
+            // TODO(Tactics): the epic finish flies to the last generator destroyed and shakes there instead.
+            camera.ResetCameraCoordinates(tables?.battleCameraFinishDuration ?? 0f, null);
+        }
         var result = GetOurResult();
         var wait = (tables?.battleCameraFinishDuration ?? 0f) + (tables?.battleResultMenuDelay ?? 0f);
         if (wait > 0f)

@@ -146,12 +146,13 @@ public sealed partial class Battle
         );
         model.LocalScale = viewDesc.modelScale;
         ApplyZoneLight(model, viewDesc.matCapPrefix);
-        // A model template may bring its own controller; otherwise an animated model gets one here.
+        // A model template may bring its own controller; otherwise an animated model gets one here, on the model,
+        // which outlives its entity to play its death.
         if (
             view.GetComponentInChildren<AnimationController>() is null
             && model.GetComponentInChildren<Animator>() is { Controller: not null }
         )
-            SceneObjectExt.AddInitComponent<AnimationController>(view);
+            SceneObjectExt.AddInitComponent<AnimationController>(model);
         return view;
     }
 

@@ -194,6 +194,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _isReplay = isReplay;
         _isTraining = isTraining;
         _pveName = string.IsNullOrEmpty(pve) ? null : pve;
+        _isPve = !string.IsNullOrEmpty(pve);
         _teamId = teamId;
         _playerId = isReplay ? 0 : Player.instance?.id ?? 0;
         _knockedOutPlayers = [];
@@ -208,7 +209,6 @@ public sealed partial class Battle : NonLockableProcessorComponent
             planningPhaseTime
         );
         _turn = turn;
-        _isPve = !string.IsNullOrEmpty(pve);
         _allReady = isReplay || (turn > 0 && string.IsNullOrEmpty(pve));
         _planningDuration = planningDuration;
         _simulationDuration = simulationDuration;
@@ -371,10 +371,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
             );
         }
         if (BattleWorldMenu.available)
-        {
             MenuManager.Show<BattleWorldMenu>();
+        if (MenuManager.Has<BattleOverlayMenu>())
             MenuManager.Show<BattleOverlayMenu>();
-        }
         if (!_isReplay && BattleWorldMenu.available)
             MenuManager.Show<BattleControlMenu>();
         // TODO(BattleReplayMenu): the replay menu in a replay.

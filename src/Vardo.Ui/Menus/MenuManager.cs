@@ -57,6 +57,12 @@ public sealed partial class MenuManager : Component
 
     public static Menu Get(Type type) => Instance.Find(type).menu;
 
+    /// <summary>Whether a menu manager exists and holds a menu of type T (registered or still to register).</summary>
+    public static bool Has<T>()
+        where T : Menu =>
+        _instance.Live() is { } manager
+        && (manager._menuInfos.ContainsKey(typeof(T)) || manager.FindInHierarchy(typeof(T)) is not null);
+
     public static void Show<T>()
         where T : Menu => Show(typeof(T));
 

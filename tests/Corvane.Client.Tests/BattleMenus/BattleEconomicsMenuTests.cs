@@ -11,6 +11,7 @@ using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Text;
+using Vardo.Engine.Scene;
 using Vardo.Framework.Pools;
 using Vardo.Ui.Effects;
 using Vardo.Ui.Menus;
@@ -25,6 +26,7 @@ public sealed class BattleEconomicsMenuTests : IDisposable
     private const int Generator = 7;
     private const int Gunner = 8;
     private const int Drone = 9;
+    private const int OurBase = 10;
     private const string Indicator = "Tests/Battles/AbilityIndicator";
     private readonly LobbyStage _stage;
 
@@ -37,6 +39,14 @@ public sealed class BattleEconomicsMenuTests : IDisposable
             s.antimatterWarningValue = 8;
             s.moveTileSize = 1f;
             s.attackTileSize = 1f;
+            // The battle's camera flies home from these.
+            s.battleCameraFov = 30;
+            s.battleCameraMinDistance = 40;
+            s.battleCameraMaxDistance = 90;
+            s.battleCameraMinDistanceLatitude = 40;
+            s.battleCameraMaxDistanceLatitude = 55;
+            s.battleCameraLongitudeOffset = 90;
+            s.battleCameraLongitudeDelta = 45;
             s.entitySkins = [.. s.entitySkins!, new EntitySkinDesc { name = "Plain" }];
             var view = new ViewDesc { skins = ["Plain"] };
             s.entities =
@@ -79,6 +89,13 @@ public sealed class BattleEconomicsMenuTests : IDisposable
                     view = view,
                     move = new MoveDesc { speed = 2, posY = 5 },
                     defence = new DefenceDesc { health = 10 },
+                },
+                new EntityDesc
+                {
+                    name = "Base",
+                    level = 1,
+                    view = view,
+                    spawner = new SpawnerDesc { type = SpawnerType.Unit, triggerType = SpawnerTriggerType.OnBuy },
                 },
                 new EntityDesc
                 {
@@ -130,10 +147,11 @@ public sealed class BattleEconomicsMenuTests : IDisposable
             RecordVersion.Writing,
             BattleMode.OneVsOne,
             Model.TestTables.FirstZone,
-            "Day",
+            "Dust",
             new(8, 0, 6),
             null
         );
+        w.CreateEntity("Base", 1, OurBase, new(1, 0, 3), Vector3.Zero, Me, 1, 0);
         w.CreateEntity("Plant", 1, Generator, new(6, 0, 3), Vector3.Zero, 9, 2, 0);
         w.PlayerEnergy(Me, energy, 5, 0);
         w.PlayerAntimatter(Me, 4, 0);
@@ -265,6 +283,113 @@ public sealed class BattleEconomicsMenuTests : IDisposable
         Assert.Equal(1, plan.indexInSquad);
     }
 
+    /// <summary>A camera straight above the map and a terrain under it: the screen point over a ground point.</summary>
+    private static Func<float, float, Vector2> LookFromAbove(Battle battle)
+    {
+        var eye = battle.Scene!.Create("PlanningCamera");
+        eye.Position = new Vector3(4f, 20f, 3f);
+        eye.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var camera = eye.AddComponent<Vardo.Engine.Rendering.Camera>();
+        Vardo.Framework.Utilities.SetReadonlyField(battle, "_worldCamera", camera);
+        var terrain = battle.landscape!.SceneObject.AddComponent<Vardo.Engine.Physics.BoxCollider>();
+        terrain.Size = new Vector3(200f, 0f, 200f);
+        battle.landscape.SceneObject.Layer = Vardo.Framework.Constants.Layers.terrain;
+        return (x, z) =>
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(x, 0f, z));
+            return new Vector2(p.X, p.Y);
+        };
+    }
+
+    /// <summary>Drags the ability slot onto the map through the given ground points and lets go at the last.</summary>
+    private SceneObject DropAbility(Func<float, float, Vector2> screen, params (float x, float z)[] points)
+    {
+        var drag = Menu.slots[1]!.GetComponent<Vardo.Ui.Controls.SingleTouchDragPanel>()!;
+        var at = screen(points[0].x, points[0].z);
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.Down, at, Vector2.Zero);
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.BeganOutside, at, Vector2.Zero);
+        var preview = Menu.draggedPreview!;
+        foreach (var (x, z) in points[1..])
+        {
+            at = screen(x, z);
+            drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.MovedOutside, at, Vector2.Zero);
+        }
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.Ended, at, Vector2.Zero);
+        _stage.Step(2);
+        return preview;
+    }
+
+    [Fact]
+    public void Only_a_good_drop_is_paid_and_it_comes_back_once_whatever_takes_it_away()
+    {
+        var battle = Start(50);
+        var screen = LookFromAbove(battle);
+        SceneObjectExt.PrepareTemplate(Indicator);
+        int Antimatter() => battle.economics.GetPlayerCounters(Me).antimatter;
+
+        // Let go before the finger moved: no indicator was laid, so there is no place and nothing to pay.
+        var refused = DropAbility(screen, (2f, 3f));
+        Assert.False(refused.Exists() && refused.Parent is not null);
+        Assert.Equal(4, Antimatter());
+
+        // A good drop is paid a frame later; the server throwing the plans away twice gives it back once.
+        var placed = DropAbility(screen, (2f, 3f), (2.2f, 3f));
+        Assert.Equal(2, Antimatter());
+        battle.onDiscardPlans.Raise();
+        battle.onDiscardPlans.Raise();
+        Assert.Equal(4, Antimatter());
+
+        // A paid preview that goes while the refund marker shows (planning ended during a re-drag) is no refund.
+        placed = DropAbility(screen, (3f, 3f), (3.2f, 3f));
+        Assert.Equal(2, Antimatter());
+        var preview = placed.GetComponent<Corvane.Client.Battles.Planning.Previews.AbilityPreview>()!;
+        Menu.SetRefundModelNode(preview.views[0]);
+        Menu.ActivateRefundNode(true, SquadType.Abilities);
+        Assert.True(Menu.refundMarkerShown);
+        preview.FinalizePreview();
+        _stage.Step(2);
+        Assert.Equal(2, Antimatter());
+        Assert.False(Menu.refundMarkerShown);
+
+        // One that tracks its own node (no indicator yet, as a unit's ghost does) ends that tracking as it goes.
+        var drag = Menu.slots[1]!.GetComponent<Vardo.Ui.Controls.SingleTouchDragPanel>()!;
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.BeganOutside, screen(4f, 3f), Vector2.Zero);
+        Menu.SetRefundModelNode(Menu.draggedPreview!);
+        var panel = Menu.slots[1]!.Parent!.GetComponent<Vardo.Engine.Canvas.Controls.PointerTrigger>()!;
+        // Over the units panel an ability shows no marker; over its own panel it does.
+        Menu.slots[0]!
+            .Parent!.GetComponent<Vardo.Engine.Canvas.Controls.PointerTrigger>()!
+            .OnPointerEnter(new Vardo.Engine.Canvas.Events.PointerEvent());
+        Assert.False(Menu.refundMarkerShown);
+        panel.OnPointerEnter(new Vardo.Engine.Canvas.Events.PointerEvent());
+        Assert.True(Menu.refundMarkerShown);
+        drag.onEvent!(Vardo.Ui.Controls.SingleTouchDragPanel.Phase.Canceled, screen(4f, 3f), Vector2.Zero);
+        Assert.False(Menu.refundMarkerShown);
+        Assert.Equal(2, Antimatter());
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void A_slot_cooling_when_the_panels_show_stands_at_its_fill_at_once()
+    {
+        Start(
+            50,
+            [
+                new()
+                {
+                    name = "Walker",
+                    level = 1,
+                    energyCost = 30,
+                    cooldown = 2,
+                },
+            ]
+        );
+        var fill = Menu.slots[0]!.Find("Cooldown")!.GetComponent<Image>()!;
+        Assert.True(fill.SceneObject.ActiveSelf);
+        Assert.Equal(2f / 3f, fill.FillAmount, 3);
+        Assert.Empty(Menu.cooldownWidgetsToUpdate);
+    }
+
     [Fact]
     public void A_ground_gun_told_to_aim_at_a_flyer_says_incorrect_target()
     {
@@ -316,6 +441,24 @@ public sealed class BattleEconomicsMenuTests : IDisposable
         Assert.Equal(60f, Menu.GetShownCounter(BattlePlayerCounterType.Energy));
         Assert.Equal("60", Text("Left/Slide/UnitsPanel/Energy/Value"));
         Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void A_gain_still_in_flight_when_the_panels_show_again_lands_without_holding_the_counter()
+    {
+        var battle = Start(50);
+        battle.onPlayerEnergy.Raise(Me, 60, 5, Generator);
+        for (var i = 0; i < 200 && Menu.SceneObject.Find("EnergyIncomeEffect") is null; i++)
+            _stage.Step();
+        Assert.NotNull(Menu.SceneObject.Find("EnergyIncomeEffect"));
+
+        // A new show clears every hold while the flight of the earlier one is in the air.
+        Menu.OnWillShow();
+        Menu.OnDidShow();
+        _stage.Step(60);
+        Assert.Empty(_stage.Errors);
+        Assert.False(Menu.IsCounterPaused(BattlePlayerCounterType.Energy));
+        Assert.Equal("60", Text("Left/Slide/UnitsPanel/Energy/Value"));
     }
 
     [Fact]

@@ -161,6 +161,25 @@ public sealed class BattleCameraTests : IDisposable
     }
 
     [Fact]
+    public void The_pannable_area_widens_as_the_camera_comes_closer()
+    {
+        var battle = Start(1, new Vector3(0, 0, 20));
+        var camera = Camera_(battle);
+        camera.SetHandlingAllowed(true);
+        var centre = new Vector2(320, 180);
+        // Fully zoomed out the centre keeps within the far margin: 30 - 28 either side.
+        camera.SetTargetCenter(centre, new Vector2(-2000, 0));
+        _b.F.Step(90);
+        Assert.Equal(32f, camera.coordinates.center.X, 2);
+        camera.SetTargetDistance(centre, -0.9f);
+        _b.F.Step(90);
+        camera.SetTargetCenter(centre, new Vector2(-2000, 0));
+        _b.F.Step(90);
+        // Close up it may go as far as the near margin allows: 30 + (30 - 5).
+        Assert.Equal(55f, camera.coordinates.center.X, 2);
+    }
+
+    [Fact]
     public void The_finger_radius_on_the_ground_shrinks_with_the_distance()
     {
         var battle = Start(1, new Vector3(0, 0, 20));

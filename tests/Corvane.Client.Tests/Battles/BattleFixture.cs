@@ -61,7 +61,7 @@ public sealed class BattleFixture : IDisposable
     ];
 
     /// <summary>Makes the battle as the client state does, and links it as the server's receiver.</summary>
-    public Battle Start(byte[] record, bool isReplay = false, int turn = 1, bool planningPhase = false)
+    public Battle Start(byte[] record, bool isReplay = false, int turn = 1, bool planningPhase = false, string pve = "")
     {
         var moveHeights = new float[GridWidth * GridHeight];
         var ids = new int[GridWidth * GridHeight];
@@ -70,7 +70,7 @@ public sealed class BattleFixture : IDisposable
             null,
             isReplay,
             false,
-            "",
+            pve,
             1,
             record,
             new BattlePlayerProfile[]

@@ -89,7 +89,25 @@ public sealed class MenuHelpersTests : IDisposable
         Assert.Equal(colors[1], MenuHelpers.GetBattleUnitColor(2, 1));
         Assert.Equal(colors[2], MenuHelpers.GetBattleUnitColor(2, 3));
         Assert.Equal(colors[3], MenuHelpers.GetBattleUnitColor(1, 4));
-        Assert.NotEqual(MenuHelpers.GetBattleHudsColor(2, 2, true), MenuHelpers.GetBattleHudsColor(2, 2, false));
+        // Our own huds take the ally colour in a live battle and the team list's first entry in a replay; the
+        // content gives both the same cyan, so a marker shows which one is read.
+        var helpers = MenuHelpers.GetInstance();
+        var ally = typeof(MenuHelpers).GetField(
+            "_battleHudsAllyColor",
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance
+        )!;
+        var kept = ally.GetValue(helpers)!;
+        var marker = new Vector4(0.1f, 0.2f, 0.3f, 1f);
+        ally.SetValue(helpers, marker);
+        try
+        {
+            Assert.Equal(marker, MenuHelpers.GetBattleHudsColor(2, 2, false));
+            Assert.NotEqual(marker, MenuHelpers.GetBattleHudsColor(2, 2, true));
+        }
+        finally
+        {
+            ally.SetValue(helpers, kept);
+        }
     }
 
     [Theory]

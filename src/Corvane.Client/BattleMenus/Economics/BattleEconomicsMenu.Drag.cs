@@ -4,10 +4,11 @@ using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Vardo.Engine.Canvas;
+using Vardo.Engine.Canvas.Controls;
+using Vardo.Engine.Canvas.Events;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Pools;
-using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 
 namespace Corvane.Client.BattleMenus.Economics;
@@ -114,9 +115,9 @@ public sealed partial class BattleEconomicsMenu
     private void WireRefundArea(CanvasRect panel, SquadType squadType)
     {
         var trigger =
-            panel.SceneObject.GetComponent<PointerHoverTrigger>()
-            ?? panel.SceneObject.AddComponent<PointerHoverTrigger>();
-        trigger.Add(entered => ActivateRefundNode(entered, squadType));
+            panel.SceneObject.GetComponent<PointerTrigger>() ?? panel.SceneObject.AddComponent<PointerTrigger>();
+        trigger.AddEntry(PointerEventKind.Enter, _ => ActivateRefundNode(true, squadType));
+        trigger.AddEntry(PointerEventKind.Exit, _ => ActivateRefundNode(false, squadType));
     }
 
     /// <summary>The marker shows while a dragged preview is over the panel of its own kind.</summary>
@@ -149,7 +150,11 @@ public sealed partial class BattleEconomicsMenu
     /// <summary>A preview that goes ends only its own tracking; it is never a drop on the marker.</summary>
     public void EndRefundTracking(SceneObject previewNode)
     {
-        if (_refundModelNode is null || !_refundModelNode.Exists() || !_refundModelNode.IsChildOf(previewNode))
+        if (
+            _refundModelNode is null
+            || !_refundModelNode.Exists()
+            || (_refundModelNode != previewNode && !_refundModelNode.IsChildOf(previewNode))
+        )
             return;
         _refundModelNode = null;
         _refundNode!.SceneObject.SetActive(false);

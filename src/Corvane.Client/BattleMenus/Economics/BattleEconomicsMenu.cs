@@ -125,7 +125,9 @@ public sealed partial class BattleEconomicsMenu : Menu
     /// <summary>The registered menu, or null outside a battle's menus.</summary>
     public static BattleEconomicsMenu? instance => _instance.Live();
 
-    public SceneObject? draggedPreview => _draggedPreview.Exists() ? _draggedPreview : null;
+    /// <summary>The preview being dragged from a slot; one that refused its drop goes at the frame's end, so counts as gone.</summary>
+    public SceneObject? draggedPreview =>
+        _draggedPreview.Exists() && !_draggedPreview.IsDestroyPending ? _draggedPreview : null;
 
     public SceneObject?[] slots => _slots;
 
@@ -163,7 +165,7 @@ public sealed partial class BattleEconomicsMenu : Menu
         _battle.onPhaseSwitched.Subscribe(this, OnPhaseSwitched);
         _battle.onPlayerSquadCooldown.Subscribe(this, OnPlayerSquadCooldown);
         _battle.onPlayerSquadAntimatterCost.Subscribe(this, OnPlayerSquadAntimatterCost);
-        // TODO(BattleCameraController): onMove (touch phase) reaches OnMoveCamera.
+        _battle.cameraController?.onMove.Subscribe(this, OnMoveCamera);
         _economics.onCountersChanged.Subscribe(this, OnEconomicsCountersChanged);
     }
 

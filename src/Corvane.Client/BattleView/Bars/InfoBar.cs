@@ -63,6 +63,10 @@ public sealed partial class InfoBar : EntityComponent
 
     public SceneObject? hud => _hud;
 
+    /// <summary>The object has lost health or shield since it came.</summary>
+    public bool hurt =>
+        _curHealth < (entity.desc.defence?.health ?? 0f) || (_maxShield > 0f && _curShield < _maxShield);
+
     private bool _hasShield => _maxShield > 0f;
 
     private static Settings settings => App.Client.instance!.settings!;
@@ -127,7 +131,7 @@ public sealed partial class InfoBar : EntityComponent
         else
         {
             HighlightLevelPanelColor(entity, false);
-            // TODO(Tactics): HighlightLevelPanelColor on the tactics' selector activation, when the battle has tactics.
+            battle.tactics?.onActivateSelector.Subscribe(this, HighlightLevelPanelColor);
         }
         SetColor(HealthBarWidgetName + "/" + HealthFillWidgetName, c);
         SetColor(HealthBarWidgetName + "/" + ShieldFillWidgetName, c);

@@ -56,6 +56,9 @@ public sealed partial class BattleCameraController : BattleComponent
 
     public bool isHandlingAllowed => _isHandlingAllowed;
 
+    /// <summary>A shake is running.</summary>
+    public bool isShaking => _shakeTime > 0f;
+
     /// <summary>The largest allowed distance over the current one: 1 fully zoomed out, more when zoomed in.</summary>
     public float GetZoomCoef() =>
         _initialized ? (_handlingLimitsCenter.distance + _handlingLimitsMaxOffset.distance) / coordinates.distance : 1f;
@@ -178,7 +181,9 @@ public sealed partial class BattleCameraController : BattleComponent
         _prevZoomCoef = 0f;
         _isZoomChanged = false;
         SubscribeGestures();
-        battle.onPhaseSwitched.Subscribe(this, OnPhaseSwitched);
+        // A rewind raises the set-up again on the same battle: its events keep the first subscription.
+        if (!_initialized)
+            battle.onPhaseSwitched.Subscribe(this, OnPhaseSwitched);
         _initialized = true;
     }
 

@@ -143,7 +143,8 @@ public sealed class TrailController : BattleComponent
         var colors = new Rgba32[2 * n];
         var uvs = new Vector2[2 * n];
         var triangles = new int[6 * (n - 1)];
-        var eye = worldCamera.SceneObject.Position;
+        // Without a world camera (nothing draws the battle) the ribbon faces up.
+        var eye = battle.worldCamera?.SceneObject.Position ?? SceneObject.Position + new Vector3(0f, 100f, 0f);
         var length = 0f;
         for (var i = 0; i < n; i++)
         {

@@ -106,7 +106,7 @@ public sealed partial class PathView : EntityComponent
         battle.onPhaseSwitched.Subscribe(this, OnPhaseSwitched);
         battle.onGeneratePlans.Subscribe(this, OnGeneratePlans);
         battle.onLateUpdate.Subscribe(this, OnLateUpdate);
-        // TODO(Tactics): ActivatePath on the tactics' selector activation, when the battle has tactics.
+        battle.tactics?.onActivateSelector.Subscribe(this, ActivatePath);
         entity.onSetVisibility.Subscribe(this, OnSetVisibility);
         entity.onSetMovePath.Subscribe(this, OnSetMovePath);
         entity.onSetCurSpeed.Subscribe(this, OnSetCurSpeed);
@@ -114,7 +114,11 @@ public sealed partial class PathView : EntityComponent
             entity.onSetPosition.Subscribe(this, OnSetPosition);
         entity.onStopMoving.Subscribe(this, OnStopMoving);
         entity.onRemove.Subscribe(this, OnRemove);
-        // TODO(MoveHandling): OnPathUpdated and OnNonWalkable on the unit's planning input, when it has one.
+        if (SceneObject.GetComponent<MoveHandling>() is { } moves)
+        {
+            moves.onPathUpdated.Subscribe(this, OnPathUpdated);
+            moves.onNonWalkable.Subscribe(this, OnNonWalkable);
+        }
         if (SceneObject.GetComponent<GestureListener>() is { } listener)
         {
             listener.Subscribe(GestureType.Drag, OnDrag);
@@ -164,12 +168,12 @@ public sealed partial class PathView : EntityComponent
         MathF.Abs(point.X) <= width * 0.5f && MathF.Abs(point.Y) <= height * 0.5f;
 
     /// <summary>The planning input of the unit: a pushed, popped, cleared or flushed path point.</summary>
-    public void OnPathUpdated(int operation, Vector3 begin, Vector3 end)
+    public void OnPathUpdated(MoveHandling.PathOperation operation, Vector3 begin, Vector3 end)
     {
         ClearNonWalkablePoints();
         switch (operation)
         {
-            case PushOperation:
+            case MoveHandling.PathOperation.Push:
                 AddPoints(begin, end);
                 if (_endPoint is not null)
                 {
@@ -177,25 +181,19 @@ public sealed partial class PathView : EntityComponent
                     _endPoint.Position = end;
                 }
                 break;
-            case PopOperation:
+            case MoveHandling.PathOperation.Pop:
                 if (_pointInfos.Count > 0)
                     RemovePoints();
                 break;
-            case ClearOperation:
+            case MoveHandling.PathOperation.Clear:
                 Clear();
                 break;
-            case FlushOperation:
+            case MoveHandling.PathOperation.Flush:
                 if (GetLastPoint() is not null && _endPoint is not null)
                     _endPoint.Position = end;
                 break;
         }
     }
-
-    // The planning input's operations, in its order.
-    public const int PushOperation = 0;
-    public const int PopOperation = 1;
-    public const int ClearOperation = 2;
-    public const int FlushOperation = 3;
 
     /// <summary>The tail from the path's end to a place the unit cannot reach.</summary>
     public void OnNonWalkable(Vector3 begin, Vector3 end)

@@ -1,4 +1,5 @@
 using Corvane.Core.Data.Entities;
+using Vardo.Engine.Rendering;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Sound;
@@ -31,11 +32,52 @@ public sealed partial class Entity
             }
             if (view is { shakeCameraDuration: > 0f, shakeCameraMagnitude: > 0f })
                 battle.cameraController?.Shake(view.shakeCameraDuration, view.shakeCameraMagnitude);
-            // TODO(AnimationController): the death texture, the remains colour, and the model's death and fade
-            // out under the battle, after GeneratorEpicDeathDelay for an epic death; TODO(TrailController).
+            ShowRemains(view, epic);
         }
         onDie.Raise();
     }
+
+    private const string MatCapFolder = "MatCap/";
+    private const string MatCapProperty = "_MatCap";
+
+    /// <summary>
+    /// The model leaves the entity for the battle, takes its death look and plays its death, fading out in playback
+    /// time; a trail is torn off and runs out on its own. Both outlive the entity's object.
+    /// </summary>
+    private void ShowRemains(ViewDesc view, bool epic)
+    {
+        var material = _commonRenderer?.Material;
+        if (!string.IsNullOrEmpty(view.matCapDeathTexture) && material is not null)
+            material.SetTexture(
+                MatCapProperty,
+                Vardo.Framework.Resources.ResourceManager.LoadAsset<Texture>(MatCapFolder + view.matCapDeathTexture)
+            );
+        if (anim is { } controller)
+        {
+            if (_teamId != 0 && material is not null && battle.settings is { } tables)
+                material.Color = RemainsColor(tables);
+            controller.SceneObject.SetParent(battle.SceneObject, keepWorldPlacement: true);
+            controller.DestroyObject(epic ? GeneratorEpicDeathDelay : 0f, view.deathDuration, _commonRenderer);
+            _commonRendererDetached = true;
+        }
+        if (trail is { } ribbon)
+        {
+            ribbon.SceneObject.SetParent(battle.SceneObject, keepWorldPlacement: true);
+            ribbon.FinalizeTrail();
+        }
+    }
+
+    private Vector4 RemainsColor(Core.Data.Settings tables)
+    {
+        if (_teamId == battle.ourTeamId)
+            return ToVector(tables.colorRemainsAlly);
+        var index = Core.Rules.GameplayHelpers.GetEnemyTeamIndex(_teamId, battle.ourTeamId);
+        return tables.colorRemainsEnemy is { } enemies && index < enemies.Length
+            ? ToVector(enemies[index])
+            : Vector4.One;
+    }
+
+    private static Vector4 ToVector(Core.Data.Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
 
     /// <summary>The last generator of one of the last two sides goes out with a bigger blast.</summary>
     // TODO(Generator): needs the battle's count of registered generators by team and of teams that still have one.
@@ -45,7 +87,11 @@ public sealed partial class Entity
     {
         // The successor shows this material now.
         _commonRendererDetached = true;
-        // TODO(AnimationController): speed 1 and the transformed state.
+        if (anim is { } controller)
+        {
+            controller.SetSpeed(1f);
+            controller.SetBool(AnimHash.isTransformed, true);
+        }
     }
 
     private void Finish()

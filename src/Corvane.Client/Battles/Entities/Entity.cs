@@ -9,6 +9,7 @@ using Corvane.Client.BattleView.Effects;
 using Corvane.Client.BattleView.Ground;
 using Corvane.Client.BattleView.Models;
 using Corvane.Client.BattleView.Paths;
+using Corvane.Client.BattleView.Selection;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -152,7 +153,8 @@ public sealed partial class Entity : EntityComponent
         _trail = SceneObject.GetComponentInChildren<TrailController>();
         FindCommonRenderer();
         SceneObject.Layer = Layers.entity;
-        // TODO(OutlineRenderer): added when the model's settings carry an outline mesh.
+        if (_commonRenderer is Vardo.Engine.Models.ModelRenderer { Model: { } model })
+            _outline = SceneObjectExt.AddInitComponent<OutlineRenderer>(SceneObject, model.OutlineMesh);
         CreateFlyMark();
         var steers = _desc.view?.wheelNodes is { Length: > 0 };
         if (_flyMark is not null || (_preview is null && steers))
@@ -182,7 +184,7 @@ public sealed partial class Entity : EntityComponent
     /// <summary>A flying unit's mark on the ground, with a thin stalk up to the height it flies at.</summary>
     private void CreateFlyMark()
     {
-        if (_desc.move is not { posY: > 0f } move || MenuManager.instance is null)
+        if (_desc.move is not { posY: > 0f } move || !BattleWorldMenu.available)
             return;
         _flyMark = MenuManager.Get<BattleWorldMenu>().InstantiateWidget(BattleWorldMenu.PathFlyMarkCommonWidgetName);
         if (
@@ -194,7 +196,7 @@ public sealed partial class Entity : EntityComponent
                 new Vector2(VerticalWidgetWidth, move.posY)
             );
         _flyMark.Position = (_preview?.SceneObject ?? SceneObject).Position;
-        // TODO(OutlineRenderer): HighlightFlyMark(false) once the fly mark's highlight exists.
+        HighlightFlyMark(false);
     }
 
     private void FindCommonRenderer()
@@ -266,12 +268,16 @@ public sealed partial class Entity : EntityComponent
     {
         if (_desc.weapon is not null)
             SceneObjectExt.AddInitComponent<Weapon>(SceneObject);
-        // TODO(AuraView): added for an aura part.
+        if (_desc.aura is not null)
+            SceneObjectExt.AddInitComponent<AuraView>(SceneObject);
         if (battle.CanControl(this))
         {
             if (_desc.move is not null)
+            {
                 SceneObjectExt.AddInitComponent<MoveHandling>(SceneObject);
-            // TODO(SelectionView): added with the move handling.
+                if (BattleWorldMenu.available)
+                    SceneObjectExt.AddInitComponent<SelectionView>(SceneObject);
+            }
             if (_desc.attack is not null)
                 SceneObjectExt.AddInitComponent<TargetSelector>(SceneObject);
         }
@@ -279,13 +285,20 @@ public sealed partial class Entity : EntityComponent
             SceneObjectExt.AddInitComponent<PathView>(SceneObject);
         if (_desc.effectAcceptor is not null)
             SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
-        if ((_desc.defence is not null || GameplayHelpers.IsBuildingBase(_desc)) && BattleWorldMenu.available)
+        if (
+            (_desc.defence is not null || GameplayHelpers.IsBuildingBase(_desc))
+            && BattleWorldMenu.available
+            && MenuManager.Has<BattleOverlayMenu>()
+        )
             SceneObjectExt.AddInitComponent<InfoBar>(SceneObject);
+        if (_desc.defence is not null && !battle.isReplay && BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<TargetView>(SceneObject);
+        if (_desc.barrel is not null)
+            SceneObjectExt.AddInitComponent<BarrelView>(SceneObject);
         if (_desc.ability is not null)
             SceneObjectExt.AddInitComponent<Ability>(SceneObject);
         if (isGenerator)
             SceneObjectExt.AddInitComponent<Generator>(SceneObject);
-        // TODO(TargetView, BarrelView).
     }
 
     /// <summary>Replays show every route; a live battle shows only our own.</summary>

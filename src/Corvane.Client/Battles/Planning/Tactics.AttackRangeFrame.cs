@@ -1,5 +1,7 @@
 using System.Collections;
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.BattleView.Selection;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -135,9 +137,7 @@ public sealed partial class Tactics
             {
                 if (!target.Exists())
                     continue;
-                // TODO(TargetView): TargetView.Show(value, delayDuration) outlines the object and its fly mark.
-                _ = value;
-                _ = delayDuration;
+                target.SceneObject.GetComponent<TargetView>()?.Show(value, delayDuration);
             }
         }
 
@@ -158,25 +158,14 @@ public sealed partial class Tactics
             yield return GracefulShow(false);
         }
 
-        private IEnumerator GracefulShow(bool visible)
-        {
-            // TODO(BattleWorldMenu): HudGracefulShow(frame, visible, attackRangeShowAnimationFrames) scales it in or out.
-            if (visible && _hudFrame!.GetComponent<SpriteRenderer>() is { } sprite)
-                sprite.Color = sprite.Color with { W = 1f };
-            _hudFrame!.SetActive(visible);
-            yield break;
-        }
+        private IEnumerator GracefulShow(bool visible) =>
+            BattleWorldMenu.HudGracefulShow(_hudFrame!, visible, _battle.settings!.attackRangeShowAnimationFrames);
 
         /// <summary>The scale that makes the frame's sprite cover a square of that many world units.</summary>
-        private static Vector3 SpriteLocalScale(SceneObject frame, float size)
-        {
-            // TODO(BattleWorldMenu): GetSpriteLocalScale(sprite, size) once the world menu has it.
-            if (frame.GetComponent<SpriteRenderer>() is not { Texture: not null } sprite)
-                return new Vector3(size, size, size);
-            var width = sprite.TextureRect.Width / sprite.PixelsPerUnit;
-            var height = sprite.TextureRect.Height / sprite.PixelsPerUnit;
-            return new Vector3(size / width, size / height, 1f);
-        }
+        private static Vector3 SpriteLocalScale(SceneObject frame, float size) =>
+            frame.GetComponent<SpriteRenderer>() is { Texture: not null } sprite
+                ? BattleWorldMenu.GetSpriteLocalScale(sprite, new Vector2(size, size))
+                : new Vector3(size, size, size);
 
         private static Vector4 ColorOf(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
     }

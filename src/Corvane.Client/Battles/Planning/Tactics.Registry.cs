@@ -1,8 +1,10 @@
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Planning.Previews;
+using Corvane.Client.BattleView.Effects;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
+using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;
 
@@ -130,7 +132,8 @@ public sealed partial class Tactics
             _litBarrels.Add(barrel);
         else
             _litBarrels.Remove(barrel);
-        // TODO(BarrelView): BarrelView.Highlight(value) tints the barrel's model.
+        if (barrel.SceneObject.Exists())
+            barrel.SceneObject.GetComponent<BarrelView>()?.Highlight(value);
     }
 
     private void OnLateUpdate()

@@ -1,6 +1,7 @@
 using Vardo.Engine.Animation.Clips;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
+using Vardo.Ui.Effects;
 
 namespace Corvane.Client.Battles.Planning;
 
@@ -48,9 +49,22 @@ public sealed class TurnPath : Component
             return;
         _animation.Stop(PathAnimation);
         if (_animation[PathAnimation] is { } path)
+        {
             path.Layer = 0;
+            path.Weight = 1f;
+        }
         if (_animation[CheckPointAnimation] is { } mark)
+        {
             mark.Layer = 1;
+            mark.Weight = 1f;
+        }
+    }
+
+    /// <summary>The line's own copy of its material goes with the piece.</summary>
+    protected override void OnDestroying()
+    {
+        if (_line is { HasOwnMaterial: true } line)
+            TextureOffsetAnimation.DestroyMaterial(line.Material!);
     }
 
     /// <summary>The point lifted by half the line's width, so the line lies on the ground instead of in it.</summary>

@@ -107,7 +107,7 @@ public sealed class PlanningFixture : IDisposable
     public Battle Battle => B.Battle;
 
     /// <summary>Starts the battle in planning, with the wall and the view from above.</summary>
-    public Battle Start(Action<BattleRecordWriter>? more = null)
+    public Battle Start(Action<BattleRecordWriter>? more = null, int turn = 1, string pve = "")
     {
         var battle = B.Start(
             BattleFixture.Chunk(w =>
@@ -131,7 +131,9 @@ public sealed class PlanningFixture : IDisposable
                 more?.Invoke(w);
                 w.CurTime(0f);
             }),
-            planningPhase: true
+            turn: turn,
+            planningPhase: true,
+            pve: pve
         );
         var heights = new float[8 * 6];
         for (var row = 2; row < 6; row++)

@@ -206,6 +206,21 @@ public sealed class TacticsTests : IDisposable
         Assert.Equal(-1f, tactics.generatorAlertPhase);
     }
 
+    [Theory]
+    [InlineData(0, "", true)]
+    [InlineData(0, "Mission1", false)]
+    [InlineData(1, "", false)]
+    public void Generators_wait_for_their_drop_only_at_the_first_turn_of_a_battle_that_is_no_mission(
+        int turn,
+        string pve,
+        bool waits
+    )
+    {
+        _p.Start(turn: turn, pve: pve);
+        var generator = _p.Entity(PlanningFixture.EnemyGenerator).SceneObject.GetComponent<Generator>()!;
+        Assert.Equal(waits, generator.isGeneratorWaitDrop);
+    }
+
     [Fact]
     public void A_dead_generator_frees_its_ground_for_paths()
     {

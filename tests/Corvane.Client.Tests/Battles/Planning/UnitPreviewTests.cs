@@ -16,7 +16,15 @@ public sealed class UnitPreviewTests : IDisposable
 {
     private readonly PlanningFixture _p = new();
 
-    public void Dispose() => _p.Dispose();
+    // A fault in a frame would be kept as the client's crash report and shown by the next start.
+    public void Dispose()
+    {
+        var crash = typeof(Corvane.Client.App.Client)
+            .GetField("_crashReport", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null);
+        _p.Dispose();
+        Assert.Null(crash);
+    }
 
     /// <summary>The battle with its first squad slot a walker; the ghost as the economics menu makes it.</summary>
     private UnitPreview Ghost(float x = 2.5f, float z = 3.5f)
@@ -70,6 +78,9 @@ public sealed class UnitPreviewTests : IDisposable
     public void A_ghost_is_tinted_over_blocked_ground()
     {
         _p.Start();
+        // The tint's own alpha is not the ghost's opacity: that is the fade's alone.
+        _p.B.F.Settings.unitPreviewColor = new Color32(255, 255, 255, 160);
+        _p.B.F.Settings.unitPreviewBlockedColor = new Color32(255, 0, 0, 160);
         var ghost = Ghost();
         _p.B.F.Step();
         Assert.Equal(new Vector4(1, 1, 1, 1), ghost.color);

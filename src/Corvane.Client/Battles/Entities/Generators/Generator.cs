@@ -73,11 +73,15 @@ public sealed partial class Generator : EntityComponent
         battle.onStartBattleHandling.Subscribe(this, OnBattleMenuAppeared);
         if (watched)
             InitWatch();
-        // TODO(BattlePve): a mission battle drops no generators.
-        if (!battle.isReplay && battle.turn == 0)
+        // A mission battle starts with its generators standing.
+        if (!battle.isReplay && !battle.isPve && battle.turn == 0)
         {
             _isGeneratorWaitDrop = true;
-            // TODO(AnimationController): the "waitStart" trigger, running in real time.
+            if (entity.anim is { } anim)
+            {
+                anim.SetTrigger(AnimHash.waitStart);
+                anim.SetRealtimeUpdate(true);
+            }
         }
     }
 
@@ -133,7 +137,7 @@ public sealed partial class Generator : EntityComponent
         }
         else
             RemoveAlertEffect();
-        // TODO(AnimationController): the "isShake" state in alert, "isIdle" out of it.
+        entity.anim?.SetState(alert ? AnimHash.isShake : AnimHash.isIdle);
         _isAlert = alert;
         if (watched)
             RefreshBlinking();
@@ -204,6 +208,8 @@ public sealed partial class Generator : EntityComponent
 
     protected override void OnFrame()
     {
+        if (Battle.instance is null)
+            return;
         if (_framePathRecalcs is { Count: > 0 })
             RecalcFramePaths();
         if (_isBlinking && tactics is { } t)
@@ -238,12 +244,17 @@ public sealed partial class Generator : EntityComponent
             : index >= 0 && index < times.Length ? times[index]
             : times[0];
         yield return Wait.Seconds(wait);
-        // TODO(AnimationController): the "doStart" trigger.
+        entity.anim?.SetTrigger(AnimHash.doStart);
         yield return Wait.Seconds(settings.dropGeneratorsShakeDelay);
         if (!string.IsNullOrEmpty(settings.generatorDropSound))
             SoundManagerHolder.instance?.PlayEffect(SoundGroupNames.battlePhase, settings.generatorDropSound);
-        // TODO(BattleCameraController): Shake(dropGeneratorsCameraShakeDuration, dropGeneratorsCameraShakeMagnitude).
-        // TODO(AnimationController): wait while layer 0 plays "Start", then leave real-time running.
+        battle.cameraController?.Shake(
+            settings.dropGeneratorsCameraShakeDuration,
+            settings.dropGeneratorsCameraShakeMagnitude
+        );
+        while (entity.anim is { } playing && playing.IsStatePlaying(0, AnimHash.start))
+            yield return null;
+        entity.anim?.SetRealtimeUpdate(false);
     }
 
     private void OnPhaseSwitched()
@@ -262,7 +273,7 @@ public sealed partial class Generator : EntityComponent
     private IEnumerator StartEvacuationEffect()
     {
         yield return Wait.Seconds(battle.settings!.evacuationExplosionDelay);
-        // TODO(AnimationController): the "isFreeze" flag.
+        entity.anim?.SetBool(AnimHash.isFreeze, true);
         _isBlinking = false;
         tactics?.StopGeneratorAlertPhaseProcess();
         SoundManagerHolder.instance?.PlayEffect(SoundGroupNames.generatorExplosion, GeneratorEnergyExplosionSound);

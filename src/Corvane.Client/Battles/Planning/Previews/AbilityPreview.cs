@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Corvane.Client.BattleView.Ground;
 using Corvane.Client.Ui;
 using Corvane.Core.Battles.Plans;
 using Vardo.Engine.Animation.Animators;
@@ -66,8 +67,7 @@ public sealed class AbilityPreview : EntityPreview
                 view.Position = point;
             if (battle.landscape.IsOutOfMap(view.Position))
                 Utilities.Assert(false, "Ability position is out of map: " + Format(view.Position));
-            // TODO(GroundProjection): an indicator with a ground projection is coloured with our team's colour.
-            _ = color;
+            view.GetComponent<GroundProjection>()?.Colorize(color);
         }
         SetRefundPosition(screenPos);
         HighlightTargets();
@@ -85,11 +85,19 @@ public sealed class AbilityPreview : EntityPreview
         indicator.Layer = Layers.entity;
         indicator.Position = _views.Count == 0 ? point : BattleGeometryMoveTowards(_views[^1].Position, point, step);
         var w = 2f * (desc.weapon?.damageRadius ?? 0f);
-        // TODO(GroundProjection): an indicator with a ground projection is sized w by w and its box collider follows.
-        indicator.LocalScale = new Vector3(w, w, w);
-        if (indicator.GetComponent<BoxCollider>() is { } collider)
+        var collider = indicator.GetComponent<BoxCollider>();
+        if (indicator.GetComponent<GroundProjection>() is { } projection)
+        {
+            projection.SetSize(w, w);
+            var scale = indicator.LocalScale;
+            if (collider is not null && scale.X != 0f && scale.Z != 0f)
+                collider.Size = new Vector3(w / scale.X, 0f, w / scale.Z);
+        }
+        else
+            indicator.LocalScale = new Vector3(w, w, w);
+        if (collider is not null)
             collider.Enabled = true;
-        // TODO(GestureColliderScaler): the preview's touch boxes are measured again.
+        SceneObject.GetComponent<GestureColliderScaler>()?.OnBoxCollidersChanged();
         indicator.GetComponent<Animator>()?.Play(CreateAnimationStateName, 0, 0f);
         _views.Add(indicator);
         if (_views.Count > burstCount)
@@ -213,6 +221,8 @@ public sealed class AbilityPreview : EntityPreview
 
     private void Finish()
     {
+        // First, while the tracked indicator still hangs under this preview.
+        EndRefundTracking();
         foreach (var view in _views)
         {
             if (view.Exists())
@@ -220,7 +230,6 @@ public sealed class AbilityPreview : EntityPreview
         }
         _views.Clear();
         battle.tactics?.DisableAffectRange(false);
-        EndRefundTracking();
         StopAllRoutines();
     }
 

@@ -1,4 +1,5 @@
 using Corvane.Client.BattleMenus.Economics;
+using Corvane.Client.BattleView.Ground;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
 using Vardo.Engine.Scene;
@@ -58,7 +59,7 @@ public abstract class EntityPreview : Component
     {
         _indexInSquad = index;
         _listener = SceneObject.AddComponent<GestureListener>();
-        // TODO(GestureColliderScaler): keeps the preview's touch boxes a finger wide at every zoom.
+        SceneObjectExt.AddInitComponent<GestureColliderScaler>(SceneObject);
         battle.onPhaseSwitched.Subscribe(this, OnPhaseSwitched);
         battle.onGeneratePlans.Subscribe(this, OnGeneratePlans);
         battle.onDiscardPlans.Subscribe(this, OnDiscardPlans);

@@ -1,5 +1,8 @@
 using System.Collections;
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.BattleView.Paths;
+using Corvane.Client.BattleView.Selection;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Plans;
@@ -83,9 +86,15 @@ public sealed partial class UnitPreview : EntityPreview
         var skin = battle.GetPlayerEntitySkin(desc, battle.ourPlayerId);
         entity.Init(desc, PreviewEntityId, Player.instance?.id ?? battle.ourPlayerId, battle.ourTeamId, 0, this, skin);
         SceneObjectExt.AddInitComponent<MoveHandling>(node).SetRecreatePathOnDrag(true);
-        // TODO(PathView): the phantom's path view, added here before its target choice.
+        if (BattleWorldMenu.available)
+            SceneObjectExt.AddInitComponent<PathView>(node);
         SceneObjectExt.AddInitComponent<TargetSelector>(node);
-        // TODO(TargetView, SelectionView): the phantom's target outline and its selection ring under the ghost.
+        if (BattleWorldMenu.available)
+        {
+            if (desc.defence is not null)
+                SceneObjectExt.AddInitComponent<TargetView>(node);
+            SceneObjectExt.AddInitComponent<SelectionView>(node);
+        }
         // TODO(PathViewDebug): added with the client's move debug flag.
         node.SetActive(true);
         var ourBase = FindOurBase();
@@ -160,10 +169,14 @@ public sealed partial class UnitPreview : EntityPreview
 
     private void RefreshColor()
     {
-        var walkable = battle.landscape!.IsWalkable(SceneObject.Position);
+        // A ghost let go in the frame its battle ends has no ground left to judge.
+        if (Battle.instance?.landscape is not { } landscape)
+            return;
+        var walkable = landscape.IsWalkable(SceneObject.Position);
         var c = walkable ? settings.unitPreviewColor : settings.unitPreviewBlockedColor;
-        // The tables' colours carry the ghost's see-through alpha; the fade scales it.
-        color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f * _alpha);
+        // The tables give the tint only; the ghost's opacity is its own, which the fade lowers. How see-through it
+        // looks otherwise is up to its mat-cap texture.
+        color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, _alpha);
         foreach (var renderer in _commonRenderers)
         {
             if (renderer.Exists())
