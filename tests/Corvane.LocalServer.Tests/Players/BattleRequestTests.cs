@@ -1,4 +1,5 @@
 using Corvane.Core.Records.Possessions;
+using Corvane.LocalServer.Tests.Battles;
 using Corvane.LocalServer.Tests.Support;
 
 namespace Corvane.LocalServer.Tests.Players;
@@ -40,6 +41,19 @@ public sealed class BattleRequestTests : IDisposable
         _client.Player!.Rpc("CreateTraining");
         _rig.Until(() => _client.Desk.calls.Contains("SetBattleServer"));
         Assert.NotEqual(0, _client.Desk.battleToken);
+    }
+
+    public static TheoryData<string> Missions() => [.. RealBattles.Tables.Value.pves!.Select(p => p.name!)];
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void Every_mission_of_the_tables_opens_a_battle(string mission)
+    {
+        _client.Player!.Rpc("CreatePveBattle", mission);
+        _rig.Until(() => _client.Desk.calls.Contains("SetBattleServer"));
+        Assert.NotEqual(0, _client.Desk.battleToken);
+        Assert.Null(_client.PlayerEnd);
+        Assert.Empty(_rig.Errors);
     }
 
     [Fact]
