@@ -1,7 +1,7 @@
 using Corvane.Client.App.States;
 using Corvane.Client.Battles;
 using Corvane.Journeys.Harness;
-using Vardo.Ui.Menus;
+using Corvane.Journeys.StartUp;
 
 namespace Corvane.Journeys.Battles;
 
@@ -24,6 +24,7 @@ public sealed class BattleLinkEndingJourneys
         StandInCommander.Command(Battle.instance!);
         game.WaitUntil(() => Battle.instance?.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
         Assert.NotNull(game.Controller.battleGameServer);
+        var before = LinkEndingJourneys.ComponentCounts(game);
 
         // The account signed in on another device: the server ends the player link, the battle link goes with it.
         game.ExpectRestart().Server.EndPlayerLink(player, "Kicked");
@@ -41,7 +42,6 @@ public sealed class BattleLinkEndingJourneys
         Assert.Equal(player, game.PlayerId);
         Assert.NotNull(game.Controller.battleGameServer);
         Assert.False(game.IsVisible(ErrorText));
-        var menus = game.ShownMenus();
-        Assert.Equal(menus.Distinct(StringComparer.Ordinal).Count(), menus.Count);
+        Assert.Equal(before, LinkEndingJourneys.ComponentCounts(game));
     }
 }
