@@ -30,6 +30,7 @@ public static partial class TableCheck
                     Refer(pve, "scenarios", scenario, scenarios, "scenario");
                 foreach (var unit in pve.customSquad ?? [])
                     Refer(pve, "customSquad", unit, entities, "entity");
+                MissionGoals(pve, entities);
                 foreach (var next in pve.nextPves ?? [])
                 {
                     Refer(pve, "nextPves", next, pveNames, "mission");

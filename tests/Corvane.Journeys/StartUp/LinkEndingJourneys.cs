@@ -105,7 +105,7 @@ public sealed class LinkEndingJourneys
     }
 
     /// <summary>How many menus, sound sources, controllers and menu managers the scene holds, active or not.</summary>
-    private static SortedDictionary<string, int> ComponentCounts(Game game)
+    internal static SortedDictionary<string, int> ComponentCounts(Game game)
     {
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var root in game.SceneRoots())

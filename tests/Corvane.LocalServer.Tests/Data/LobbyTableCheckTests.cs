@@ -65,6 +65,10 @@ public sealed class LobbyTableCheckTests
             },
             { "", "Achievements.yaml", "- { name: A, targetProgress: 1, prevAchievement: A }\n", 1, "back to itself" },
             { "", "PveChapters.yaml", "- { name: C, firstPveName: P1, lastPveName: P2 }\n", 1, "never reaches P2" },
+            { "", "Pves.yaml", Mission("script: DestroyAll"), 2, "Unknown mission step 'DestroyAll'" },
+            { "", "Pves.yaml", Mission("targetProgress: 2, script: deploy"), 2, "1 goals for a target of 2" },
+            { "", "Pves.yaml", Mission("targetProgress: 1, script: deploy:Ghost"), 2, "names no entity" },
+            { "", "Pves.yaml", Mission("targetProgress: 1, script: destroy:base_3"), 2, "is called base_3" },
             { "soundGroup: { Meta: [1, 0, 0, 0, 0, 0, 1, 0] }\n", "Settings.yaml", "", 0, "StartMoving" },
             { "sfxBudget: 0\n", "Settings.yaml", "", 0, "effects budget" },
             {
@@ -91,6 +95,12 @@ public sealed class LobbyTableCheckTests
             },
         };
 
+    /// <summary>Two missions of one chapter, the second on the map Field with <paramref name="fields"/>.</summary>
+    private static string Mission(string fields) =>
+        "- { name: P1, chapterName: C, majorTaskName: T1 }\n- { name: P2, chapterName: C, majorTaskName: T2, map: Field, "
+        + fields
+        + " }\n";
+
     [Theory]
     [MemberData(nameof(Faults))]
     public void A_broken_lobby_rule_is_reported_at_its_line(
@@ -108,6 +118,10 @@ public sealed class LobbyTableCheckTests
             ("Settings.yaml", Settings + tunables + (file == "Settings.yaml" ? text : "")),
             ("InboxLocalization.yaml", "body: { English: Body, German: Text }\n"),
             ("Pves.yaml", pves),
+            (
+                "Maps/Field.yaml",
+                "entities:\n  - { name: Base, alias: base_2, teamId: 2, pos: [0, 0, 0], dir: [0, 0, 0] }\n"
+            ),
         };
         if (file != "Settings.yaml")
             files.RemoveAll(f => f.Item1 == file);

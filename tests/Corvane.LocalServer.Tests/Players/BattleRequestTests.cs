@@ -2,6 +2,7 @@ using System.Globalization;
 using Corvane.Core.Records.Possessions;
 using Corvane.LocalServer.Players;
 using Corvane.LocalServer.Storage;
+using Corvane.LocalServer.Tests.Battles;
 using Corvane.LocalServer.Tests.Support;
 
 namespace Corvane.LocalServer.Tests.Players;
@@ -95,6 +96,17 @@ public sealed class BattleRequestTests : IDisposable
         _rig.Frames(20);
         Assert.DoesNotContain("SetBattleServer", _client.Desk.calls);
         Assert.Null(_client.PlayerEnd);
+    public static TheoryData<string> Missions() => [.. RealBattles.Tables.Value.pves!.Select(p => p.name!)];
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void Every_mission_of_the_tables_opens_a_battle(string mission)
+    {
+        _client.Player!.Rpc("CreatePveBattle", mission);
+        _rig.Until(() => _client.Desk.calls.Contains("SetBattleServer"));
+        Assert.NotEqual(0, _client.Desk.battleToken);
+        Assert.Null(_client.PlayerEnd);
+        Assert.Empty(_rig.Errors);
     }
 
     [Fact]
