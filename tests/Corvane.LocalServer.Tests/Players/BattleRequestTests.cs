@@ -96,6 +96,8 @@ public sealed class BattleRequestTests : IDisposable
         _rig.Frames(20);
         Assert.DoesNotContain("SetBattleServer", _client.Desk.calls);
         Assert.Null(_client.PlayerEnd);
+    }
+
     public static TheoryData<string> Missions() => [.. RealBattles.Tables.Value.pves!.Select(p => p.name!)];
 
     [Theory]
