@@ -121,6 +121,7 @@ public sealed partial class LocalGameServer
     /// <summary>Adds stars to the account's star crates as a finished battle does, and tells the signed-in client.</summary>
     public Task<bool> GrantStars(long playerId, int stars) =>
         _inbox.Ask(() => PlayerDesk.GrantStars(_runtime, playerId, stars));
+
     /// Gives the account player experience as a donation, an achievement or a campaign mission does: the levels it
     /// completes are taken, and a signed-in client is sent the level and the experience together.
     /// </summary>

@@ -1,6 +1,6 @@
 using System.Collections;
-using Corvane.Client.Lobby.Shell;
 using Corvane.Client.BattleMenus.Entry;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Clans;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui.Menus;
