@@ -194,16 +194,18 @@ public sealed class BattleOpponentsMenuTests
         stage.Step(2);
     }
 
-    /// <summary>The lobby stage with the world menu, on which a battle's units draw their bars.</summary>
+    /// <summary>The lobby stage with the menus that a battle draws on: the world menu and the overlay menu.</summary>
     private static LobbyStage BattleStage()
     {
-        var stage = new LobbyStage(WithBase);
+        var stage = new LobbyStage(BattleTables);
         MenuManager.AddMenu("World", stage.Ui.Store.Load<SceneObject>("Menu/World/BattleWorldMenu"), null);
+        stage.Add("Menu/Canvas/BattleOverlayMenu");
         return stage;
     }
 
-    /// <summary>A base entity, which the battle's camera and bars look for when the battle starts.</summary>
-    private static void WithBase(Settings s) =>
+    /// <summary>A base entity, which the battle's camera and bars look for, and the battle camera's reach.</summary>
+    private static void BattleTables(Settings s)
+    {
         s.entities =
         [
             .. s.entities ?? [],
@@ -214,6 +216,14 @@ public sealed class BattleOpponentsMenuTests
                 spawner = new SpawnerDesc { type = SpawnerType.Unit, triggerType = SpawnerTriggerType.OnBuy },
             },
         ];
+        s.battleCameraFov = 30;
+        s.battleCameraMinDistance = 40;
+        s.battleCameraMaxDistance = 90;
+        s.battleCameraMinDistanceLatitude = 40;
+        s.battleCameraMaxDistanceLatitude = 55;
+        s.battleCameraInitDistance = 120;
+        s.battleCameraInitLatitude = 70;
+    }
 
     /// <summary>One base for each team, owned by the team's first player, as a battle starts.</summary>
     private static void Bases(BattleRecordWriter w, BattlePlayerProfile[] profiles)
