@@ -12,8 +12,13 @@ namespace Corvane.Client.Tests.Lobby;
 [Collection(nameof(Ui.MenuHelpersTests))]
 public sealed class LobbyMenuTests : IDisposable
 {
+    // The lobby makes its main screen, which registers its own mini tutorials too.
     private readonly LobbyStage _stage = new(s =>
-        s.scenarios = [.. s.scenarios ?? [], new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName }]
+        s.scenarios = [
+            .. s.scenarios ?? [],
+            new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
+            .. Main.MainScreenStage.MiniTutorials.Select(name => new ScenarioDesc { name = name }),
+        ]
     );
     private readonly LobbyMenu _lobby;
     private readonly LobbyPlayerCountersMenu _counters;

@@ -34,7 +34,7 @@ public sealed class MainScreenStage : IDisposable
         hideSupplyView = true,
     };
 
-    private static readonly string[] MiniTutorials =
+    public static readonly string[] MiniTutorials =
     [
         LobbyMainScreen.MiniTutorialMissionName,
         LobbyMainScreen.MiniTutorialFreeSupplyName,
