@@ -48,7 +48,7 @@ public sealed class LobbyQueueJourneys
         Assert.False(game.IsVisible("LobbyMenu/TopBar/News"));
 
         Assert.True(game.Answer(game.Server.ChangeBattleZone(game.PlayerId, "Foundry")));
-        game.WaitUntil(() => lobby.battleZoneTitleText == "Foundry", 5, "the new zone's name");
+        game.WaitUntil(() => lobby.battleZoneTitleText == "FOUNDRY", 5, "the new zone's name as the texts spell it");
         game.Wait(0.5).Shot("lobby-queue-zone-change");
         Assert.Equal("ZONE 3", lobby.battleZoneIndexText);
         Assert.True(game.IsVisible("LobbyMenu/TopBar/News"));
