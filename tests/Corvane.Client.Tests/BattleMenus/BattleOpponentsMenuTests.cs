@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvane.Client.App.States;
 using Corvane.Client.BattleMenus.Entry;
 using Corvane.Client.Battles;
@@ -8,9 +9,11 @@ using Corvane.Client.Tests.Ui;
 using Corvane.Core.Battles.Grids;
 using Corvane.Core.Battles.Records;
 using Corvane.Core.Data;
+using Corvane.Core.Data.Entities;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Canvas.Text;
+using Vardo.Engine.Scene;
 using Vardo.Framework.Pools;
 using Vardo.Ui.Menus;
 
@@ -19,6 +22,9 @@ namespace Corvane.Client.Tests.BattleMenus;
 [Collection(nameof(MenuHelpersTests))]
 public sealed class BattleOpponentsMenuTests
 {
+    // These battles load the real content, whose landscapes are named after the zones' postfixes.
+    private const string LandscapePostfix = "Dust";
+
     public static TheoryData<BattleMode, int, int[], int[]> Placements =>
         new()
         {
@@ -54,7 +60,7 @@ public sealed class BattleOpponentsMenuTests
     [InlineData(BattleMode.FourDeathmatch, false)]
     public void The_versus_screen_shows_each_player_with_name_as_typed_level_and_rating(BattleMode mode, bool training)
     {
-        using var stage = new LobbyStage();
+        using var stage = BattleStage();
         stage.Add("Menu/Canvas/BattleOpponentsMenu");
         stage.Step(2);
         stage.Client.onSettingsAppeared.Raise();
@@ -134,7 +140,7 @@ public sealed class BattleOpponentsMenuTests
         bool versus
     )
     {
-        using var stage = new LobbyStage();
+        using var stage = BattleStage();
         stage.Add("Menu/Canvas/BattleOpponentsMenu");
         stage.Step(2);
         stage.Client.onSettingsAppeared.Raise();
@@ -148,10 +154,11 @@ public sealed class BattleOpponentsMenuTests
                 RecordVersion.Writing,
                 BattleMode.OneVsOne,
                 TestTables.FirstZone,
-                "Day",
+                LandscapePostfix,
                 new(8, 0, 6),
                 null
             );
+            Bases(w, [new() { id = ModelFixture.PlayerId, teamId = 1 }, new() { id = -1, teamId = 2 }]);
             w.CurTime(0f);
         });
         var cells = BattleFixture.GridWidth * BattleFixture.GridHeight;
@@ -187,11 +194,51 @@ public sealed class BattleOpponentsMenuTests
         stage.Step(2);
     }
 
+    /// <summary>The lobby stage with the menus that a battle draws on: the world menu and the overlay menu.</summary>
+    private static LobbyStage BattleStage()
+    {
+        var stage = new LobbyStage(BattleTables);
+        MenuManager.AddMenu("World", stage.Ui.Store.Load<SceneObject>("Menu/World/BattleWorldMenu"), null);
+        stage.Add("Menu/Canvas/BattleOverlayMenu");
+        return stage;
+    }
+
+    /// <summary>A base entity, which the battle's camera and bars look for, and the battle camera's reach.</summary>
+    private static void BattleTables(Settings s)
+    {
+        s.entities =
+        [
+            .. s.entities ?? [],
+            new EntityDesc
+            {
+                name = "Base",
+                level = 1,
+                spawner = new SpawnerDesc { type = SpawnerType.Unit, triggerType = SpawnerTriggerType.OnBuy },
+            },
+        ];
+        s.battleCameraFov = 30;
+        s.battleCameraMinDistance = 40;
+        s.battleCameraMaxDistance = 90;
+        s.battleCameraMinDistanceLatitude = 40;
+        s.battleCameraMaxDistanceLatitude = 55;
+        s.battleCameraInitDistance = 120;
+        s.battleCameraInitLatitude = 70;
+    }
+
+    /// <summary>One base for each team, owned by the team's first player, as a battle starts.</summary>
+    private static void Bases(BattleRecordWriter w, BattlePlayerProfile[] profiles)
+    {
+        var id = 100;
+        foreach (var team in profiles.GroupBy(p => p.teamId))
+            w.CreateEntity("Base", 1, id++, new(team.Key, 0, 1), Vector3.Zero, team.First().id, team.Key, 0);
+    }
+
     private static Battle StartBattle(BattleMode mode, bool training, BattlePlayerProfile[] profiles)
     {
         var record = BattleFixture.Chunk(w =>
         {
-            w.BattleSettings(RecordVersion.Writing, mode, TestTables.FirstZone, "Day", new(8, 0, 6), null);
+            w.BattleSettings(RecordVersion.Writing, mode, TestTables.FirstZone, LandscapePostfix, new(8, 0, 6), null);
+            Bases(w, profiles);
             w.CurTime(0f);
         });
         var cells = BattleFixture.GridWidth * BattleFixture.GridHeight;
