@@ -46,7 +46,7 @@ public sealed partial class Battle
             ClientStateManager.instance?.EnqueueTargetState(ClientState.Undefined, null);
             yield break;
         }
-        if (BattleWorldMenu.available)
+        if (MenuManager.Has<BattleControlMenu>())
             MenuManager.Hide<BattleControlMenu>();
         if (BattleEconomicsMenu.instance is not null)
             MenuManager.Hide<BattleEconomicsMenu>();

@@ -79,8 +79,10 @@ public sealed partial class Battle
         _playerResults = playerBattleResults;
         SwitchPhase(BattlePhase.Type.Finished, 0f, 0f);
         _doAfterPlaying = null;
-        MenuManager.Hide<BattleWorldMenu>();
-        MenuManager.Hide<BattleOverlayMenu>();
+        if (BattleWorldMenu.available)
+            MenuManager.Hide<BattleWorldMenu>();
+        if (MenuManager.Has<BattleOverlayMenu>())
+            MenuManager.Hide<BattleOverlayMenu>();
         StartRoutine(FinishRoutine());
     }
 

@@ -374,7 +374,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
             MenuManager.Show<BattleWorldMenu>();
         if (MenuManager.Has<BattleOverlayMenu>())
             MenuManager.Show<BattleOverlayMenu>();
-        if (!_isReplay && BattleWorldMenu.available)
+        if (!_isReplay && MenuManager.Has<BattleControlMenu>())
             MenuManager.Show<BattleControlMenu>();
         // TODO(BattleReplayMenu): the replay menu in a replay.
         if (!_isReplay && BattleEconomicsMenu.instance is not null)

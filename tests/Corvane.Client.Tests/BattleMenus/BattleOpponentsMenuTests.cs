@@ -62,6 +62,8 @@ public sealed class BattleOpponentsMenuTests
     {
         using var stage = BattleStage();
         stage.Add("Menu/Canvas/BattleOpponentsMenu");
+        // The battle state shows the battle's main menu as soon as everyone is ready.
+        stage.Add("Menu/Canvas/BattleMainMenu");
         stage.Step(2);
         stage.Client.onSettingsAppeared.Raise();
         stage.CreatePlayer();
@@ -142,6 +144,8 @@ public sealed class BattleOpponentsMenuTests
     {
         using var stage = BattleStage();
         stage.Add("Menu/Canvas/BattleOpponentsMenu");
+        // The battle state shows the battle's main menu as soon as everyone is ready.
+        stage.Add("Menu/Canvas/BattleMainMenu");
         stage.Step(2);
         stage.Client.onSettingsAppeared.Raise();
         stage.CreatePlayer();
