@@ -25,7 +25,7 @@ public static class Rotations
         float x,
             y,
             z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        if (MathF.Abs(sinX) >= 0.9999999f)
         {
             // Looking straight up or down: the y and z turns share one axis, so give it all to y.
             x = MathF.CopySign(MathF.PI / 2f, sinX);

@@ -19,6 +19,9 @@ public sealed class RotationsTests
                     Assert.True(a is >= 0f and < 360f, $"{angles}");
                 Assert.True(Rotations.Angle(Rotations.FromEuler(angles), q) < 0.1f, $"{q} read back as {angles}");
             });
+        // Close to straight up, but not close enough to merge the y and z turns.
+        var steep = Quaternion.Normalize(new Quaternion(-1.0139955E-30f, -0.7060943f, 0.7081178f, -4.4454538E-29f));
+        Assert.True(Rotations.Angle(Rotations.FromEuler(Rotations.ToEuler(steep)), steep) < 0.1f);
         var back = Rotations.ToEuler(Rotations.FromEuler(30, 45, 60));
         Assert.Equal((30f, 45f, 60f), (MathF.Round(back.X, 2), MathF.Round(back.Y, 2), MathF.Round(back.Z, 2)));
     }
