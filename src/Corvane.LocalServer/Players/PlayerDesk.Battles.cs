@@ -155,10 +155,19 @@ internal sealed partial class PlayerDesk
         return progress;
     }
 
-    /// <summary>[download address or null, record or null, participants], or empty when the record is gone.</summary>
+    /// <summary>
+    /// [download address or null, record or null, participants], or empty when the record is gone. A listed battle
+    /// counts one view more.
+    /// </summary>
     [NetRpc]
     private object?[] GetBattleReplay(PlayerLink link, long battleId) =>
-        runtime.Request(t => runtime.Replays.Answer(t, battleId));
+        runtime.Request(t =>
+        {
+            var answer = runtime.Replays.Answer(t, battleId);
+            if (answer.Length > 0)
+                Viewed(t, battleId, link.PlayerId, watched: true);
+            return answer;
+        });
 
     /// <summary>Keeps a finished battle's record and notes who missed its end.</summary>
     public void OnBattleEnded(BattleEnd end)
@@ -168,6 +177,7 @@ internal sealed partial class PlayerDesk
             runtime.Request(t =>
             {
                 runtime.Replays.Save(t, end.battleId, record, Serialization.ToBinary(end.profiles));
+                KeepForLists(t, end);
                 return true;
             });
             runtime.Battles.ForgetReplay(end.battleId);
