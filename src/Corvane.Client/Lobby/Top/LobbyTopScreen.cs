@@ -179,6 +179,9 @@ public sealed partial class LobbyTopScreen : ChildMenuWidget
     {
         _zoneSelectionWidget!.SetActive(modeIndex == 0);
         _items!.SetEmptyContentScrollable(true);
+        // A lobby shown before the player and the tables exist has nothing to ask for.
+        if (Player.instance is null || Client.instance?.settings is null)
+            return;
         if (modeIndex == 0)
         {
             if (_topBattlesContext is null)
