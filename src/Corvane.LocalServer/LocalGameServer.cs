@@ -180,6 +180,7 @@ public sealed partial class LocalGameServer : IDisposable
     private void Frame()
     {
         _inbox.RunAll();
+        _runtime.Simulated.Tick();
         _frames.Step();
     }
 

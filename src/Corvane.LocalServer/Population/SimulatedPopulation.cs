@@ -14,9 +14,10 @@ namespace Corvane.LocalServer.Population;
 /// clan memberships are ordinary rows; their battles are real ones of the server's own simulation.
 /// </summary>
 /// <remarks>
-/// Making it takes seconds of simulation, so it runs beside the server's frames and never before the first sign-in:
-/// the accounts and clans are written in one frame, the battles are fought off the server's thread and written in
-/// a later frame. Until then the lists are simply shorter. Use it from the server's frames only.
+/// Making it takes seconds of simulation, so it waits until the first client is in its lobby and then runs beside
+/// the server's frames: the accounts and clans are written in one frame, the battles are fought off the server's
+/// thread and written in a later frame. Until then the lists are simply shorter. Use it from the server's frames
+/// only.
 /// </remarks>
 internal sealed class SimulatedPopulation(ServerRuntime runtime)
 {
@@ -26,6 +27,11 @@ internal sealed class SimulatedPopulation(ServerRuntime runtime)
     /// <summary>What a simulated player's login digest is made of: never a digest that a real login gives.</summary>
     private const string LoginPrefix = "simulated:";
 
+    /// <summary>Seconds after the start at which the population is made when no client has asked for it before.</summary>
+    public const double StartDelaySeconds = 30;
+
+    private (int seed, Action<Action> post)? _pending;
+    private DateTime _dueAt;
     private long[] _players = [];
     private HashSet<long> _playerSet = [];
     private long[] _clans = [];
@@ -49,12 +55,13 @@ internal sealed class SimulatedPopulation(ServerRuntime runtime)
         Array.FindAll(runtime.Request(t => runtime.Clans.Members(t, clanId)), _playerSet.Contains);
 
     /// <summary>
-    /// Loads a population made earlier, or starts making one from <paramref name="seed"/>: the accounts at once on
-    /// this frame's inbox, the battles on a worker whose result <paramref name="post"/> brings back to the frames.
+    /// Loads a population made earlier, or plans to make one from <paramref name="seed"/>: once a client first asks
+    /// for a ranking (its lobby is up by then), or <see cref="StartDelaySeconds"/> after the start, whichever comes
+    /// first, so that the first start of the game does not wait for it. <paramref name="post"/> brings the worker's
+    /// battles back to the server's frames.
     /// </summary>
     public void Start(int seed, Action<Action> post)
     {
-        var settings = runtime.Tables.Settings;
         var (built, existing) = runtime.Request(t => (runtime.Population.Seed(t), runtime.Population.Players(t)));
         if (built is not null)
         {
@@ -62,24 +69,50 @@ internal sealed class SimulatedPopulation(ServerRuntime runtime)
             IsReady = true;
             return;
         }
-        post(() =>
+        _pending = (seed, post);
+        _dueAt = runtime.UtcNow.AddSeconds(StartDelaySeconds);
+    }
+
+    /// <summary>A client wants the lists: the population is made now if it is still waiting.</summary>
+    public void Wanted()
+    {
+        if (_pending is { } pending)
+            Begin(pending.seed, pending.post);
+    }
+
+    /// <summary>Called every server frame: makes the population once its time has come.</summary>
+    public void Tick()
+    {
+        if (_pending is { } pending && runtime.UtcNow >= _dueAt)
+            Begin(pending.seed, pending.post);
+    }
+
+    private void Begin(int seed, Action<Action> post)
+    {
+        _pending = null;
+        var settings = runtime.Tables.Settings;
+        var plan = PopulationPlan.Make(settings, seed);
+        var ids = runtime.Request(t => WritePeople(t, plan));
+        // A worker of the lowest priority: the game's own threads go first on a busy machine.
+        var worker = new Thread(() =>
         {
-            var plan = PopulationPlan.Make(settings, seed);
-            var ids = runtime.Request(t => WritePeople(t, plan));
-            Task.Run(() =>
+            try
             {
-                try
-                {
-                    var fought = PopulationBattles.Fight(settings, plan, ids);
-                    post(() => WriteBattles(plan, ids, fought));
-                }
-                catch (Exception e)
-                {
-                    // The lists only stay shorter; the next start tries again.
-                    post(() => Log.Warning("The simulated players' battles failed: " + e));
-                }
-            });
-        });
+                var fought = PopulationBattles.Fight(settings, plan, ids);
+                post(() => WriteBattles(plan, ids, fought));
+            }
+            catch (Exception e)
+            {
+                // The lists only stay shorter; the next start tries again.
+                post(() => Log.Warning("The simulated players' battles failed: " + e));
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.Lowest,
+            Name = "Simulated battles",
+        };
+        worker.Start();
     }
 
     /// <summary>The accounts, clans and memberships; a run cut off before may have left the accounts, which are kept.</summary>
