@@ -1,3 +1,4 @@
+using Corvane.Client.Battles;
 using Corvane.Client.Lobby.Hangar;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
@@ -89,6 +90,13 @@ public sealed class HangarJourneys
         Assert.Contains("Howler:1", stored.profile.squad!);
         Assert.DoesNotContain(stored.profile.squad!, s => s.StartsWith("Bastion", StringComparison.Ordinal));
         Assert.Equal(2, Player.instance!.entities![SquadUnits.Length].squads![0]);
+
+        // A training match right after: the battle's squad panel holds the Howler, not the Bastion.
+        game.Tap(Screen + "Training");
+        game.WaitUntil(() => Battle.instance is { squad.Length: > 0 }, 30, "the training battle");
+        var squad = Battle.instance!.squad.Select(s => s.name).ToList();
+        Assert.Contains("Howler", squad);
+        Assert.DoesNotContain("Bastion", squad);
     }
 
     [Fact]
