@@ -169,6 +169,25 @@ public sealed class HangarScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_hangars_part_of_an_upgrade_pays_the_experience_raises_the_level_and_redraws_the_card()
+    {
+        _h.Own(("Tank", 1, 14, 0));
+        var changed = new List<string?>();
+        Hangar.onEntityChanged.Subscribe(Hangar, changed.Add);
+        Hangar.UpgradeEntity("Tank");
+        var tank = _h.Stage.Player.entities![0];
+        Assert.Equal((2, 4), (tank.level, tank.experience));
+        Assert.Equal(2, tank.desc!.level);
+        Assert.Equal(["Tank"], changed);
+        Assert.Equal(Localization.Get(LobbyHangarScreen.LevelKey) + " 2", Text(_h.Card("Tank"), "Level"));
+        Assert.False(Hangar.dirty);
+
+        _h.Stage.Player.entities[0].level = 3;
+        var e = Assert.Throws<Vardo.Framework.AssertionFailedException>(() => Hangar.UpgradeEntity("Tank"));
+        Assert.Contains("Entity 'Tank' has max level", e.Message);
+    }
+
+    [Fact]
     public void Another_players_squad_shows_units_before_abilities_with_their_levels()
     {
         var grid = new SceneObject("Grid");

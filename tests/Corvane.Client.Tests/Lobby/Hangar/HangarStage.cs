@@ -68,7 +68,6 @@ public sealed class HangarStage : IDisposable
                 .. s.scenarios ?? [],
                 .. MainScreenStage.MiniTutorials.Select(name => new ScenarioDesc { name = name }),
                 new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
-                new ScenarioDesc { name = LobbyHangarScreen.MiniTutorialChangeSquad },
             ];
             tables?.Invoke(s);
         });
