@@ -171,6 +171,20 @@ public sealed class HangarJourneys
     }
 
     [Fact]
+    public void A_sideways_swipe_over_the_list_leaves_the_hangar_and_an_upward_one_scrolls_it()
+    {
+        using var game = Game.StartInLobby(Hangar);
+        var hangar = Open(game);
+        var list = hangar.SceneObject.Find("List")!.GetComponent<Vardo.Ui.Controls.SingleTouchScrollRect>()!;
+        game.Drag(Screen + "List", new System.Numerics.Vector2(0, 300)).Wait(0.5);
+        Assert.True(list.VerticalNormalizedPosition < 1f, "the list did not scroll");
+        Assert.Equal(1, LobbyMenu.instance!.currentScreenIndex);
+
+        game.Drag(Screen + "List", new System.Numerics.Vector2(700, 0)).Wait(1.2);
+        Assert.Equal(0, LobbyMenu.instance.currentScreenIndex);
+    }
+
+    [Fact]
     public void In_German_the_hangar_shows_no_key()
     {
         using var game = Game.StartInLobby(Hangar);
