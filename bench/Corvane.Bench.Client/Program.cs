@@ -13,6 +13,13 @@ return args switch
     ["main-picture", var path] => MainScreenBench.Run(path, 1920, 1080),
     ["top"] => TopScreenBench.Run(null, 1920, 1080),
     ["top-picture", var path] => TopScreenBench.Run(path, 1920, 1080),
+    ["hangar"] => HangarBench.Run(null, 1920, 1080),
+    ["hangar-picture", var path] => HangarBench.Run(path, 1920, 1080),
+    ["hangar-picture", var path, var width, var height] => HangarBench.Run(
+        path,
+        int.Parse(width, System.Globalization.CultureInfo.InvariantCulture),
+        int.Parse(height, System.Globalization.CultureInfo.InvariantCulture)
+    ),
     ["startup", var game] => StartupBench.Run(game, 4),
     ["startup", var game, var starts] => StartupBench.Run(
         game,
@@ -24,7 +31,7 @@ return args switch
 static int Usage()
 {
     Console.Error.WriteLine(
-        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | top | top-picture FILE.png | startup CORVANE.DLL [STARTS]]"
+        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | top | top-picture FILE.png | hangar | hangar-picture FILE.png [WIDTH HEIGHT] | startup CORVANE.DLL [STARTS]]"
     );
     return 2;
 }
