@@ -255,6 +255,9 @@ public sealed partial class LobbyMenu : Menu
     /// <summary>The lobby's main screen, or null when no slot carries one.</summary>
     public LobbyMainScreen? main => GetScreen<LobbyMainScreen>();
 
+    /// <summary>The lobby's shop screen, or null when no slot carries one.</summary>
+    public Shop.LobbyShopScreen? shop => GetScreen<Shop.LobbyShopScreen>();
+
     /// <summary>The first screen of the given kind, or null.</summary>
     public T? GetScreen<T>()
         where T : ChildMenuWidget
