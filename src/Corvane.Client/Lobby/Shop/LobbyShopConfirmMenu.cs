@@ -91,6 +91,12 @@ public sealed partial class LobbyShopConfirmMenu : LobbyModalMenu
     {
         base.OnRegistered();
         var frame = MenuUtilities.InstantiateWidget(FrameTemplate, _frameHolder!);
+        // Each layout writes its own title: the frame's header stays empty and hidden.
+        if (frame.GetComponent<FrameWindowWidget>() is { } window)
+        {
+            window.ShowHeader(false);
+            window.ShowHeaderBorder(false);
+        }
         if (frame.GetComponent<CanvasRect>() is { } rect)
         {
             rect.AnchorMin = Vector2.Zero;

@@ -348,7 +348,7 @@ public sealed partial class LobbyShopScreen
     private static Sprite? FindSprite(Sprite[] sprites, string? name)
     {
         foreach (var sprite in sprites)
-            if (string.Equals(sprite.Name, name, StringComparison.Ordinal))
+            if (string.Equals(Main.LobbyMainScreen.AssetName(sprite), name, StringComparison.Ordinal))
                 return sprite;
         return null;
     }

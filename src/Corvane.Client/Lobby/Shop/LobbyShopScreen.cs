@@ -292,8 +292,12 @@ public sealed partial class LobbyShopScreen : ChildMenuWidget
         gridLayout.ConstraintCount = Math.Max(1, Math.Min(columns, _sectionsConstraintCounts[position]));
         if (container.GetComponent<CanvasRect>() is { } containerRect)
             containerRect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);
-        if (_shopInfo?.rotationsLastTime?.ContainsKey(section) == true)
-            _sectionsTimers[section] = MenuUtilities.GetWidget<Label>(headerNode, "Timer");
+        // A section that never changes has no time to show: its timer (and its clock) stay hidden.
+        var timer = MenuUtilities.GetWidget<Label>(headerNode, "Timer");
+        var timed = _shopInfo?.rotationsLastTime?.ContainsKey(section) == true;
+        timer.SceneObject.SetActive(timed);
+        if (timed)
+            _sectionsTimers[section] = timer;
     }
 
     private static readonly System.Numerics.Vector2 Vector2Zero = System.Numerics.Vector2.Zero;
