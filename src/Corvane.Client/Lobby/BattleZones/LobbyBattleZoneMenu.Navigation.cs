@@ -73,6 +73,13 @@ public sealed partial class LobbyBattleZoneMenu
         UpdateWidgetAvailabilities(!(isAnimated && (!useScrollSnap || snapActive)));
     }
 
+    /// <summary>
+    /// Where the planet row stands so that page <paramref name="page"/> (a fraction while scrolling) is in the middle.
+    /// The anchors are centred on page floor((pages - 1) / 2), the left one of two middle pages: rounding half the
+    /// page count instead puts the row one planet off for 1, 5, 9... pages.
+    /// </summary>
+    public static float RowPosition(int pageCount, float page, float step) => ((pageCount - 1) / 2 - page) * step;
+
     private float PageFraction() => pageCount > 1 ? 1f / (pageCount - 1) : 1f;
 
     private void UpdateWidgetAvailabilities(bool available)
@@ -177,9 +184,7 @@ public sealed partial class LobbyBattleZoneMenu
             return;
         var c = _screens!.HorizontalNormalizedPosition / PageFraction();
         var step = LobbyPlanetRow.GetPlanetStep(Aspect());
-        // The anchors are centred on page floor((pages - 1) / 2); the row moves so that page c stands in the middle.
-        var middle = (pageCount - 1) / 2;
-        row.LocalPosition = new Vector3((middle - c) * step, 0f, 0f);
+        row.LocalPosition = new Vector3(RowPosition(pageCount, c, step), 0f, 0f);
         if (_closingCo is null)
         {
             _hudsAnimationController?.SetNormalizedTime(

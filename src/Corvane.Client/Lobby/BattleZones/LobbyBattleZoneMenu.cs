@@ -193,6 +193,12 @@ public sealed partial class LobbyBattleZoneMenu : Menu
         var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _frameWindowHolder!);
         frame.SceneObject.SetAsFirstSibling();
         frame.ShowHeader(false);
+        if (frame.SceneObject.GetComponent<CanvasRect>() is { } frameRect)
+        {
+            frameRect.AnchorMin = Vector2.Zero;
+            frameRect.AnchorMax = Vector2.One;
+            frameRect.SizeDelta = Vector2.Zero;
+        }
         _scrollSnap = _screens!.SceneObject.GetComponent<AuxSingleTouchScrollSnap>();
         _scrollCollider = _screens.SceneObject.GetComponent<GraphicCollider>();
         _animatedStartZoneIndex = -1;
