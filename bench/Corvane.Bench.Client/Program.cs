@@ -11,6 +11,7 @@ return args switch
     ),
     ["main"] => MainScreenBench.Run(null, 1920, 1080),
     ["main-picture", var path] => MainScreenBench.Run(path, 1920, 1080),
+    ["shop"] => ShopScrollBench.Run(1920, 1080),
     ["startup", var game] => StartupBench.Run(game, 4),
     ["startup", var game, var starts] => StartupBench.Run(
         game,
@@ -22,7 +23,7 @@ return args switch
 static int Usage()
 {
     Console.Error.WriteLine(
-        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | startup CORVANE.DLL [STARTS]]"
+        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | shop | startup CORVANE.DLL [STARTS]]"
     );
     return 2;
 }
