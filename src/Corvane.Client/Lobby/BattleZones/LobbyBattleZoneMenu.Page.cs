@@ -137,8 +137,10 @@ public sealed partial class LobbyBattleZoneMenu
     {
         var hidden = false;
         var release = "";
-        if (desc.worth!.releaseTime is not null)
-            hidden = MenuHelpers.IsEntityReleaseInfoHidden(desc, Client.instance!.serverUtcNow, out release);
+        // A unit out already has no release to announce: its past date would read as "arrives today".
+        var now = Client.instance!.serverUtcNow;
+        if (desc.worth!.releaseTime is { } releaseTime && releaseTime > now)
+            hidden = MenuHelpers.IsEntityReleaseInfoHidden(desc, now, out release);
         release ??= "";
         var button = slot.GetComponent<SingleTouchButton>() ?? slot.GetComponentInChildren<SingleTouchButton>();
         if (button is not null)
