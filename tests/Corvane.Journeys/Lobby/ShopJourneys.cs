@@ -11,17 +11,29 @@ namespace Corvane.Journeys.Lobby;
 public sealed class ShopJourneys
 {
     private const string Toggles = "LobbyMenu/BottomBar/Toggles/";
+    private const Corvane.Core.Data.ShopSection LobbyShopSectionOrderFirst = Corvane.Core.Data.ShopSection.Offer;
 
     [Fact]
     public void A_credits_pack_is_bought_through_the_dialog_and_a_crystals_pack_at_once()
     {
-        using var game = Game.StartInLobby(a => a.WithCredits(30_000).WithCrystals(400).With(x => x.profile.wins = 3));
+        using var game = Game.StartInLobby(a =>
+            a.WithCredits(30_000)
+                .WithCrystals(400)
+                .With(x =>
+                {
+                    x.profile.wins = 3;
+                    x.profile.level = 3;
+                })
+        );
         var lobby = LobbyMenu.instance!;
         var shop = lobby.shop!;
         game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
         game.Tap(Toggles + "LobbyShopScreen").Wait(1.2).Shot("shop-top");
         Assert.Equal(0, lobby.currentScreenIndex);
         Assert.Null(lobby.GetLockedWidget(shop) is { ActiveSelf: true } ? "locked" : null);
+        // The starter offer runs for players of its levels and zones, with its time and discount.
+        Assert.Contains("OfferStarterPack", shop.slots.Keys);
+        Assert.Equal(LobbyShopSectionOrderFirst, shop.sections[0]);
 
         var pack = Array.Find(shop.shopInfo!.items!, i => i.name == "ShopCredits1")!;
         Assert.EndsWith("icn_shop_credits1", shop.GetCurrencySprite(pack)?.Name);
