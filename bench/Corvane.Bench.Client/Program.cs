@@ -20,6 +20,7 @@ return args switch
         int.Parse(width, System.Globalization.CultureInfo.InvariantCulture),
         int.Parse(height, System.Globalization.CultureInfo.InvariantCulture)
     ),
+    ["shop"] => ShopScrollBench.Run(1920, 1080),
     ["startup", var game] => StartupBench.Run(game, 4),
     ["startup", var game, var starts] => StartupBench.Run(
         game,
@@ -31,7 +32,7 @@ return args switch
 static int Usage()
 {
     Console.Error.WriteLine(
-        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | top | top-picture FILE.png | hangar | hangar-picture FILE.png [WIDTH HEIGHT] | startup CORVANE.DLL [STARTS]]"
+        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | top | top-picture FILE.png | hangar | hangar-picture FILE.png [WIDTH HEIGHT] | shop | startup CORVANE.DLL [STARTS]]"
     );
     return 2;
 }

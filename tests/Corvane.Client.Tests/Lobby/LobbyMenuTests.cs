@@ -17,6 +17,7 @@ public sealed class LobbyMenuTests : IDisposable
         s.scenarios = [
             .. s.scenarios ?? [],
             new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
+            new ScenarioDesc { name = Corvane.Client.Lobby.Shop.LobbyShopScreen.MiniTutorialName },
             .. MainScreenStage.MiniTutorials.Select(name => new ScenarioDesc { name = name }),
         ]
     );

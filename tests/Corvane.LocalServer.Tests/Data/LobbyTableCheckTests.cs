@@ -64,6 +64,15 @@ public sealed class LobbyTableCheckTests
                 "List Supply first"
             },
             { "", "Achievements.yaml", "- { name: A, targetProgress: 1, prevAchievement: A }\n", 1, "back to itself" },
+            { "", "Shop.yaml", "- { name: ShopDailyCommon, section: Entity }\n", 1, "would be drawn with Offer" },
+            { "", "Shop.yaml", "- { name: ShopCrystals, section: Crystals, cost: { Credits: 5 } }\n", 1, "no number" },
+            {
+                "",
+                "Shop.yaml",
+                "- { name: ShopCrystals1, section: Crystals, cost: { Crystals: 5 } }\n",
+                1,
+                "not priced in credits"
+            },
             { "", "PveChapters.yaml", "- { name: C, firstPveName: P1, lastPveName: P2 }\n", 1, "never reaches P2" },
             { "", "Pves.yaml", Mission("script: DestroyAll"), 2, "Unknown mission step 'DestroyAll'" },
             { "", "Pves.yaml", Mission("targetProgress: 2, script: deploy"), 2, "1 goals for a target of 2" },

@@ -56,13 +56,14 @@ public sealed partial class LobbyMenu
                 }
                 yield break;
             case PushNotificationInfoType.ItemInShop:
-                if (info.data is not string)
+                if (info.data is not string item || shop is not { } shopScreen)
                 {
                     Drop(info);
                     yield break;
                 }
-                // TODO(LobbyShopScreen): wait until shop.IsShopInfoEmpty() is false, then ScrollToScreen(shop) and
-                // shop.ScrollToItem(item).
+                yield return Wait.Until(() => !shopScreen.IsShopInfoEmpty());
+                ScrollToScreen(shopScreen);
+                shopScreen.ScrollToItem(item);
                 yield break;
             case PushNotificationInfoType.Clan:
                 yield return Wait.Until(() => Clan.instance is not null);

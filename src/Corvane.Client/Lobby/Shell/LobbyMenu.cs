@@ -259,6 +259,8 @@ public sealed partial class LobbyMenu : Menu
     public Top.LobbyTopScreen? top => GetScreen<Top.LobbyTopScreen>();
     /// <summary>The hangar screen, or null when no slot carries one; its slot drawing works while it is hidden.</summary>
     public Hangar.LobbyHangarScreen? hangar => GetScreen<Hangar.LobbyHangarScreen>();
+    /// <summary>The lobby's shop screen, or null when no slot carries one.</summary>
+    public Shop.LobbyShopScreen? shop => GetScreen<Shop.LobbyShopScreen>();
 
     /// <summary>The first screen of the given kind, or null.</summary>
     public T? GetScreen<T>()
