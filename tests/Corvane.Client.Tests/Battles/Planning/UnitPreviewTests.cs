@@ -168,4 +168,17 @@ public sealed class UnitPreviewTests : IDisposable
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
+
+    [Fact]
+    public void A_ghost_that_goes_gives_its_model_back_its_own_material()
+    {
+        _p.Start();
+        var ghost = Ghost();
+        var renderer = ghost.SceneObject.GetComponentInChildren<MeshRenderer>()!;
+        Assert.NotEqual(Shaders.common, renderer.SharedMaterial!.Shader);
+
+        SceneObjectExt.DestroyObject(ghost.SceneObject);
+        // The model is pooled with the battle's units: the next ghost or unit that takes it must find it as it was.
+        Assert.Equal(Shaders.common, renderer.SharedMaterial!.Shader);
+    }
 }

@@ -37,6 +37,7 @@ public sealed partial class UnitPreview : EntityPreview
     private float _alpha;
     private bool _finalized;
     private Renderer[] _commonRenderers = [];
+    private Material?[] _ownMaterials = [];
 
     /// <summary>The phantom that carries the new unit's path and target; null once removed.</summary>
     public SceneObject? phantom => _phantom.Exists() ? _phantom : null;
@@ -128,6 +129,8 @@ public sealed partial class UnitPreview : EntityPreview
         }
         Utilities.Assert(found.Count > 0, "Common renderer for preview not found");
         _commonRenderers = [.. found];
+        // The model is pooled and shared with the battle's units: it goes back with its own look.
+        _ownMaterials = [.. found.Select(r => r.SharedMaterial)];
         // The ghost's look: the preview shader, see-through and drawn over the ground, with its own mat-cap.
         var texture = Vardo.Framework.Resources.ResourceManager.ready
             ? Vardo.Framework.Resources.ResourceManager.LoadAsset<Texture>(
@@ -207,6 +210,16 @@ public sealed partial class UnitPreview : EntityPreview
         EndRefundTracking();
         RemovePhantom();
         battle.landscape?.SetColliderPosY(0f);
+        RestoreMaterials();
+    }
+
+    private void RestoreMaterials()
+    {
+        for (var i = 0; i < _commonRenderers.Length && i < _ownMaterials.Length; i++)
+            if (_commonRenderers[i].Exists())
+                _commonRenderers[i].SharedMaterial = _ownMaterials[i];
+        _commonRenderers = [];
+        _ownMaterials = [];
     }
 
     private void RemovePhantom()
