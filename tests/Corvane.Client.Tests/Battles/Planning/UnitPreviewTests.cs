@@ -180,5 +180,14 @@ public sealed class UnitPreviewTests : IDisposable
         SceneObjectExt.DestroyObject(ghost.SceneObject);
         // The model is pooled with the battle's units: the next ghost or unit that takes it must find it as it was.
         Assert.Equal(Shaders.common, renderer.SharedMaterial!.Shader);
+
+        // A battle that ends under a ghost takes its model back without letting the ghost go: the next ghost on
+        // that model still finds the model's own material to dress.
+        var view = renderer.SceneObject.Parent!;
+        SceneObjectExt.AddInitComponent<UnitPreview>(view, 0);
+        Assert.NotEqual(Shaders.common, renderer.SharedMaterial!.Shader);
+        var second = SceneObjectExt.AddInitComponent<UnitPreview>(view, 0);
+        Assert.NotEqual(Shaders.common, renderer.SharedMaterial!.Shader);
+        SceneObjectExt.DestroyObject(second.SceneObject);
     }
 }
