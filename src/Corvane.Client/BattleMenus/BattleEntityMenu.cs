@@ -102,7 +102,12 @@ public sealed class BattleEntityMenu : Menu
     /// Opens the popup for the entity at a screen point. <paramref name="currentValues"/> holds one entry per basic
     /// property; a negative or missing entry shows the plain value.
     /// </summary>
-    public void ShowEntityInfo(long playerId, EntityDesc entityDesc, IReadOnlyList<int>? currentValues, Vector2 screenPos)
+    public void ShowEntityInfo(
+        long playerId,
+        EntityDesc entityDesc,
+        IReadOnlyList<int>? currentValues,
+        Vector2 screenPos
+    )
     {
         var skin = _battle.Live()?.GetPlayerEntitySkin(entityDesc, playerId);
         if (skin is null || string.IsNullOrEmpty(skin.hangarName))
@@ -147,10 +152,7 @@ public sealed class BattleEntityMenu : Menu
     private void FillPerks(EntityDesc desc)
     {
         var perks = desc.view?.hangarPerks ?? [];
-        Utilities.Assert(
-            perks.Length % 2 == 0,
-            desc.name + " " + perks.Length.ToString(CultureInfo.InvariantCulture)
-        );
+        Utilities.Assert(perks.Length % 2 == 0, desc.name + " " + perks.Length.ToString(CultureInfo.InvariantCulture));
         MenuUtilities.ResizeGrid(
             _perksGrid!,
             PerkTemplate,
