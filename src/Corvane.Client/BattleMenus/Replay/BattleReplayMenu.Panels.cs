@@ -123,6 +123,13 @@ public sealed partial class BattleReplayMenu
             panel.SetActive(false);
             _playersPanels.Add(panel);
         }
+        FillPanels();
+    }
+
+    /// <summary>Each team's panel from the team's last player in battle order; the surplus panels stay hidden.</summary>
+    private void FillPanels()
+    {
+        var profiles = battle.playerProfiles;
         _panelPlayerIds = new long[_playersPanels.Count];
         for (var p = 0; p < profiles.Length; p++)
         {
@@ -177,7 +184,7 @@ public sealed partial class BattleReplayMenu
         var skin = battle.GetPlayerEntitySkin(desc, playerId);
         var icon = MenuUtilities.GetWidget<Image>(slot, IconNodeName);
         foreach (var sprite in _slotSprites)
-            if (skin is not null && string.Equals(sprite.Name, skin.iconPanel, StringComparison.Ordinal))
+            if (skin is not null && string.Equals(AssetName(sprite), skin.iconPanel, StringComparison.Ordinal))
                 icon.Sprite = sprite;
         if (slot.GetComponent<CanvasRect>() is { } rect)
             MenuHelpers.EnableGraphics(rect, true);
@@ -233,9 +240,14 @@ public sealed partial class BattleReplayMenu
         var texts = battle.playerProfiles[playerIndex].squad ?? [];
         if (indexInSquad < 0 || indexInSquad >= texts.Length)
             return -1;
-        var name = GameplayHelpers.ParseSquadInfo([texts[indexInSquad]])[0].name;
-        var squad = _playersSquads[playerIndex];
-        for (var i = 0; i < squad.Length; i++)
+        return IndexOfSquadEntry(_playersSquads[playerIndex], texts[indexInSquad]);
+    }
+
+    /// <summary>The first entry named as the squad text ("name", "name:level" or "name:level:experience"); -1 for none.</summary>
+    public static int IndexOfSquadEntry(IReadOnlyList<SquadEntity> squad, string squadText)
+    {
+        var name = GameplayHelpers.ParseSquadInfo([squadText])[0].name;
+        for (var i = 0; i < squad.Count; i++)
             if (string.Equals(squad[i].name, name, StringComparison.Ordinal))
                 return i;
         return -1;
@@ -269,10 +281,20 @@ public sealed partial class BattleReplayMenu
             ShowCounters(_playersPanels[t], playerId);
     }
 
+    /// <summary>A slot that costs energy keeps showing its energy; the new antimatter cost shows on the others.</summary>
     private void OnPlayerSquadAntimatterCost(long playerId, int indexInSquad, int value)
     {
-        if (ShownSlot(playerId, indexInSquad, out _) is { } slot)
-            SetCost(slot, value);
+        if (ShownSlot(playerId, indexInSquad, out var entry) is not { } slot)
+            return;
+        entry!.antimatterCost = value;
+        SetCost(slot, entry.energyCost >= 1 ? entry.energyCost : value);
+    }
+
+    /// <summary>A sprite's file name, without its folder.</summary>
+    private static string AssetName(Vardo.Engine.Sprites.Sprite sprite)
+    {
+        var slash = sprite.Name.LastIndexOf('/');
+        return slash < 0 ? sprite.Name : sprite.Name[(slash + 1)..];
     }
 
     private void OnPlayerSquadCooldown(long playerId, int indexInSquad, int value)

@@ -164,6 +164,8 @@ public sealed partial class BattleReplayMenu : Menu
         _cinematicViewToggle!.isOn = false;
         _turnPauseToggle!.isOn = false;
         SetSpeed(_speedLevel);
+        // Texts written while the menu was put away are written again now that its widgets are live.
+        FillPanels();
         SetBattleResult();
         // A replay watched without a signed-in player has nowhere to close to.
         var closable = Player.instance is not null;
