@@ -43,6 +43,9 @@ public sealed class BattleResultSupplyMenu : ModalMenu
     {
         base.OnRegistered();
         var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameTemplate, _frameHolder!);
+        // The crate's panel carries its own title.
+        frame.ShowHeader(false);
+        frame.ShowHeaderBorder(false);
         var rect = frame.SceneObject.GetComponent<CanvasRect>()!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
