@@ -87,6 +87,31 @@ public sealed class ReplayJourneys
         PoolManager.Validate(BattleTemplates);
     }
 
+    [Fact]
+    public void A_start_that_names_a_replay_plays_it_without_signing_in_and_offers_no_way_to_the_lobby()
+    {
+        using var game = Game.StartInLobby(account => account.With(WholeBattleJourneys.FillSupplySlots));
+        var battleId = PlayOneBattle(game, out _, holdOnTarget: false);
+        game.RelaunchWith("-replay", battleId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.WaitUntil(
+            () => Battle.instance is not null && MenuManager.IsTransitionFinished<BattleReplayMenu>(MenuState.Shown),
+            60,
+            "the replay"
+        );
+        Assert.Null(Player.instance);
+        Assert.True(Battle.instance!.isReplay);
+        game.Wait(2).Shot("replay-viewer");
+        // Without a signed-in player there is no lobby to close to: the close button is not drawn.
+        var close = MenuManager.Get<BattleReplayMenu>().SceneObject.Find("Interface/Close")!;
+        Assert.All(
+            close.GetComponentsInChildren<Vardo.Engine.Canvas.Graphics.Image>(true),
+            image => Assert.False(image.Enabled)
+        );
+        MenuManager.Get<BattleReplayMenu>().OnClose();
+        game.Wait(1);
+        Assert.Equal(ClientState.Battle, game.State);
+    }
+
     /// <summary>Plays a battle against the bot to its end; the answer is its id, and what stood on the map at the end.</summary>
     private static long PlayOneBattle(Game game, out string liveEnd, bool holdOnTarget)
     {
