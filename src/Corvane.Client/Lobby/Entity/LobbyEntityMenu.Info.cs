@@ -35,7 +35,9 @@ public sealed partial class LobbyEntityMenu
         _experience!.Text =
             MenuHelpers.FormatWithThousands(experience, 0) + "/" + MenuHelpers.FormatWithThousands(need, 0);
         var fill = atMax || experience < need ? ProgressBarFillNodeName : ProgressBarFillUpgradeNodeName;
-        _experienceProgressBar!.SetFillNode(MenuUtilities.GetWidget<CanvasRect>(_experienceProgressBar.SceneObject, fill));
+        _experienceProgressBar!.SetFillNode(
+            MenuUtilities.GetWidget<CanvasRect>(_experienceProgressBar.SceneObject, fill)
+        );
         _experienceProgressBar.Set(need > 0 ? (float)experience / need : 1f);
     }
 

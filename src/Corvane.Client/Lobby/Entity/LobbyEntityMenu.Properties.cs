@@ -39,7 +39,12 @@ public sealed partial class LobbyEntityMenu
     private const double GainTolerance = 1e-4;
 
     /// <summary>What one row of this menu's own basic grid shows, as numbers, so that the upgrade counts them up.</summary>
-    public readonly record struct RowNumbers(SceneObject row, double value, double gain, EntityInfoParser.FormatInfo format);
+    public readonly record struct RowNumbers(
+        SceneObject row,
+        double value,
+        double gain,
+        EntityInfoParser.FormatInfo format
+    );
 
     private readonly List<RowNumbers> _basicRowNumbers = [];
 

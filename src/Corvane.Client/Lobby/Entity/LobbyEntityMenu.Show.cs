@@ -29,6 +29,7 @@ public sealed partial class LobbyEntityMenu
     public const string NotSetMessage = "Entity was not set to show info";
 
     private SceneObject? _model;
+    private SceneObject? _upgradeEffectObject;
 
     /// <summary>The model on the stage while the menu shows.</summary>
     public SceneObject? model => _model;
@@ -65,6 +66,7 @@ public sealed partial class LobbyEntityMenu
         _skipAnimation = false;
         var anchor = _upgradeEffectAnchor!;
         var effect = SceneObjectExt.InstantiateTemplate(UpgradeEffectName, anchor, anchor.Position, anchor.Rotation);
+        _upgradeEffectObject = effect;
         _upgradeEffect = effect.GetComponentInChildren<ParticleSystem>(true);
         SoundManagerHolder.instance?.PlayEffect(SoundGroupNames.meta, Settings?.popupLargeOpenSound);
         MenuHelpers.SetScrollPosition(_scroll, 0f);
@@ -105,17 +107,19 @@ public sealed partial class LobbyEntityMenu
         MenuBackgroundManager.PopBackground();
         _model = null;
         LobbyMenu.instance?.TryShowPlayerCountersPanel(true);
-        if (_upgradeEffect is not null && _upgradeEffect.Exists())
-            SceneObjectExt.DestroyObject(EffectRoot(_upgradeEffect));
+        if (_upgradeEffectObject.Exists())
+            SceneObjectExt.DestroyObject(_upgradeEffectObject);
+        _upgradeEffectObject = null;
         _upgradeEffect = null;
     }
 
-    private SceneObject EffectRoot(ParticleSystem effect)
+    /// <summary>Plays every emitter of the upgrade effect from its start.</summary>
+    private void RestartUpgradeEffect()
     {
-        var node = effect.SceneObject;
-        while (node.Parent is { } parent && !ReferenceEquals(parent, _upgradeEffectAnchor))
-            node = parent;
-        return node;
+        if (!_upgradeEffectObject.Exists())
+            return;
+        foreach (var system in _upgradeEffectObject.GetComponentsInChildren<ParticleSystem>(true))
+            system.Restart(false);
     }
 
     /// <summary>A drag turns the camera round the model; each move starts part-way into an ease-out, for inertia.</summary>

@@ -90,7 +90,10 @@ public sealed partial class LobbyEntityMenu
         player.PerformProfileLocalChange();
         var profile = player.profile;
         var experience = profile.experience + gain;
-        var levelNeed = GameplayHelpers.GetRequiredResourcesToUpgrade(settings.levelUpNeedExperience ?? [], profile.level);
+        var levelNeed = GameplayHelpers.GetRequiredResourcesToUpgrade(
+            settings.levelUpNeedExperience ?? [],
+            profile.level
+        );
         if (levelNeed > 0 && experience >= levelNeed)
         {
             profile.level += 1;
@@ -124,7 +127,7 @@ public sealed partial class LobbyEntityMenu
                 null
             );
             yield return Wait.Seconds(RestoreCameraPositionDuration);
-            _upgradeEffect?.Restart();
+            RestartUpgradeEffect();
             sound?.PlayEffect(SoundGroupNames.meta, settings.unitUpgradeSpendExpSound);
             _experienceProgressBar!.Set(0f, SpendExperienceDuration);
             var waited = 0f;
@@ -191,5 +194,6 @@ public sealed partial class LobbyEntityMenu
 
     /// <summary>A number rounded half to even, in plain decimal form with "." and no group separators.</summary>
     public static string Plain(double value, int digits) =>
-        Math.Round(value, digits, MidpointRounding.ToEven).ToString("F" + digits.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        Math.Round(value, digits, MidpointRounding.ToEven)
+            .ToString("F" + digits.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 }

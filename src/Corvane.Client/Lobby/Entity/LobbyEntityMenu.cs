@@ -7,8 +7,8 @@ using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Particles;
-using Vardo.Engine.Routines;
 using Vardo.Engine.Rendering;
+using Vardo.Engine.Routines;
 using Vardo.Engine.Scene;
 using Vardo.Engine.Sprites;
 using Vardo.Framework;
@@ -229,7 +229,9 @@ public sealed partial class LobbyEntityMenu : Menu
     {
         var entity = _entity!;
         var desc = entity.desc!;
-        var next = upgradePossible ? GameplayHelpers.GetEntityDesc(Settings!.entities, desc.name!, entity.level + 1) : null;
+        var next = upgradePossible
+            ? GameplayHelpers.GetEntityDesc(Settings!.entities, desc.name!, entity.level + 1)
+            : null;
         FillParams(desc, next, _perksGrid!.SceneObject, PerkSlotTemplate, _basicGrid!.SceneObject, _advancedGrid!);
     }
 

@@ -81,6 +81,10 @@ public sealed class LobbyEntityMiniMenu : LobbyModalMenu
         frame.SetButtonCallbacks(OnClose, null);
         frame.ShowCrystalVignette(true);
         frame.SceneObject.SetAsFirstSibling();
+        var rect = frame.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
+        rect.AnchorMin = System.Numerics.Vector2.Zero;
+        rect.AnchorMax = System.Numerics.Vector2.One;
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
         _frameWindowWidget = frame;
     }
 

@@ -59,6 +59,10 @@ public sealed class LobbyEntitySkinMenu : LobbyModalMenu
         frame.SetButtonCallbacks(OnClose, null);
         frame.ShowCrystalVignette(false);
         frame.SceneObject.SetAsFirstSibling();
+        var rect = frame.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
+        rect.AnchorMin = System.Numerics.Vector2.Zero;
+        rect.AnchorMax = System.Numerics.Vector2.One;
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
         _frameWindowWidget = frame;
     }
 
@@ -105,8 +109,8 @@ public sealed class LobbyEntitySkinMenu : LobbyModalMenu
             button,
             Client.instance.settings!.buttonTapSound,
             !locked ? () => OnOwnedSkin(desc, skinName)
-            : buyable ? OnBuyableSkin
-            : null
+                : buyable ? OnBuyableSkin
+                : null
         );
     }
 
