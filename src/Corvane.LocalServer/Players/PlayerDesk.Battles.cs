@@ -62,6 +62,7 @@ internal sealed partial class PlayerDesk
         List<PveChapterProgress> chapters = [];
         var settings = runtime.Tables.Settings;
         var seed = runtime.Seeds.Next();
+        var squadsRepaired = false;
         var account = runtime.Change(
             link.PlayerId,
             a =>
@@ -70,7 +71,11 @@ internal sealed partial class PlayerDesk
                     return;
                 mission = CompleteMission(a, result);
                 Count(a.profile, result);
+                var zoneBefore = a.profile.battleZone;
                 outcome = BattleReward.Apply(settings, a, result, seed, runtime.UtcNow);
+                // A new zone has other places: the presets follow them, as they do at any zone change.
+                if (a.profile.battleZone != zoneBefore)
+                    squadsRepaired = SquadKeeping.Repair(settings, a);
                 chapters = ChapterProgress.Update(settings, a);
                 if (outcome is null)
                     return;
@@ -79,6 +84,8 @@ internal sealed partial class PlayerDesk
             }
         );
         PushResult(link, account, outcome, mission);
+        if (squadsRepaired)
+            link.Connection.Rpc("ReceiveEntities", account.entities, account.squadIndex);
         if (achievements.Count > 0)
             link.Connection.Rpc("UpdateAchievements", achievements);
         foreach (var changed in missions)

@@ -255,6 +255,9 @@ public sealed partial class LobbyMenu : Menu
     /// <summary>The lobby's main screen, or null when no slot carries one.</summary>
     public LobbyMainScreen? main => GetScreen<LobbyMainScreen>();
 
+    /// <summary>The hangar screen, or null when no slot carries one; its slot drawing works while it is hidden.</summary>
+    public Hangar.LobbyHangarScreen? hangar => GetScreen<Hangar.LobbyHangarScreen>();
+
     /// <summary>The first screen of the given kind, or null.</summary>
     public T? GetScreen<T>()
         where T : ChildMenuWidget
