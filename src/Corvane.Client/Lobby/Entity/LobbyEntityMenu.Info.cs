@@ -46,7 +46,9 @@ public sealed partial class LobbyEntityMenu
     {
         if (anchor.ChildCount > 0)
             MenuUtilities.DestroyWidget(anchor.GetChild(0));
-        MenuUtilities.InstantiateWidget(RarityWidgetPrefix + rarity + RarityWidgetSuffix, anchor);
+        var widget = MenuUtilities.InstantiateWidget(RarityWidgetPrefix + rarity + RarityWidgetSuffix, anchor);
+        // Made after the menu's own texts were translated: its text is still a key.
+        Vardo.Ui.Texts.Localization.FixMenuTexts(widget);
     }
 
     private static string Count(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -231,11 +231,18 @@ public sealed partial class LobbyEntityMenu
     private static bool IsNumber(object value) =>
         value is float or double or int or long or short or byte or decimal or uint or ulong;
 
-    private static Sprite? FindSprite(Sprite[] sprites, string name)
+    /// <summary>The sprite of a folder by its own name; a sprite's full name carries its folder.</summary>
+    public static Sprite? FindSprite(Sprite[] sprites, string? name)
     {
+        if (string.IsNullOrEmpty(name))
+            return null;
         foreach (var sprite in sprites)
-            if (sprite.Name == name)
+        {
+            var full = sprite.Name;
+            var cut = full.LastIndexOf('/');
+            if (string.CompareOrdinal(full, cut + 1, name, 0, Math.Max(full.Length - cut - 1, name.Length)) == 0)
                 return sprite;
+        }
         return null;
     }
 }

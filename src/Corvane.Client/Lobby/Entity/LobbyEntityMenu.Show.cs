@@ -65,6 +65,9 @@ public sealed partial class LobbyEntityMenu
         _panelSkipAnimation!.SceneObject.SetActive(false);
         _skipAnimation = false;
         var anchor = _upgradeEffectAnchor!;
+        // Made once a show: pooled on first use rather than at start-up.
+        if (!PoolManager.Contains(UpgradeEffectName))
+            SceneObjectExt.PrepareTemplate(UpgradeEffectName);
         var effect = SceneObjectExt.InstantiateTemplate(UpgradeEffectName, anchor, anchor.Position, anchor.Rotation);
         _upgradeEffectObject = effect;
         _upgradeEffect = effect.GetComponentInChildren<ParticleSystem>(true);
@@ -87,7 +90,9 @@ public sealed partial class LobbyEntityMenu
             var distance =
                 SphericalCoordinatesUtility.GetEllipsoidRadius(orbit.radius, orbit.latitude, orbit.longitude)
                 * _cameraDistanceCoef;
-            _targetCameraCoords = new SphericalCoordinates(orbit.center, distance, orbit.latitude, orbit.longitude);
+            // The orbit's centre is in the model's own space, which the model's scale stretches.
+            var centre = _model!.TransformPoint(orbit.center);
+            _targetCameraCoords = new SphericalCoordinates(centre, distance, orbit.latitude, orbit.longitude);
             if (orbit.fov > 0f)
                 _targetCameraFov = orbit.fov;
         }

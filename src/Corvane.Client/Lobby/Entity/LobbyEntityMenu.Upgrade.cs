@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Corvane.Client.Lobby.Counters;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Rules;
@@ -29,6 +30,7 @@ public sealed partial class LobbyEntityMenu
 
     private int _upgradeGain;
     private int _upgradePrice;
+    private bool _ignoreReceiveEntities;
 
     /// <summary>Shows the upgrade button with price and gain when an upgrade is possible now; greyed without credits.</summary>
     public bool RefreshUpgradeState()
@@ -77,8 +79,16 @@ public sealed partial class LobbyEntityMenu
         if (Player.instance is not { } player || _entity?.name is not { } name)
             return;
         ApplyUpgradeToProfile(player, _upgradeGain, _upgradePrice);
-        // TODO(LobbyHangarScreen): LobbyMenu.instance.hangar.UpgradeEntity(name) lowers the entity's experience,
-        // raises its level and sends "UpgradeEntity" with its index.
+        // The hangar raises the entity and tells the server; its echo must not refill the rows before they count.
+        _ignoreReceiveEntities = true;
+        try
+        {
+            LobbyMenu.instance?.hangar?.UpgradeEntity(name);
+        }
+        finally
+        {
+            _ignoreReceiveEntities = false;
+        }
         SoundManagerHolder.instance?.PlayEffect(SoundGroupNames.meta, Settings?.unitUpgradeButtonTapSound);
         _upgradingRoutine = StartRoutine(Upgrading(name, _upgradeGain));
     }

@@ -1,3 +1,4 @@
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Entities;
@@ -179,7 +180,12 @@ public sealed partial class LobbyEntityMenu : Menu
     /// </summary>
     private void OnReceiveEntities()
     {
-        if (!_isEntityFound || _entity?.name is not { } name || FindOwned(name) is not { } fresh)
+        if (
+            _ignoreReceiveEntities
+            || !_isEntityFound
+            || _entity?.name is not { } name
+            || FindOwned(name) is not { } fresh
+        )
             return;
         _entity = fresh;
         if (isUpgrading)
@@ -239,8 +245,7 @@ public sealed partial class LobbyEntityMenu : Menu
     {
         var name = _entity?.name;
         MenuManager.Hide<LobbyEntityMenu>();
-        // TODO(LobbyHangarScreen): LobbyMenu.instance.hangar.SelectEntity(name) picks the entity for the squad.
-        _ = name;
+        LobbyMenu.instance?.hangar?.SelectEntity(name);
     }
 
     /// <summary>The how-to button: hidden in the tutorial, greyed without a video, marked until first opened.</summary>

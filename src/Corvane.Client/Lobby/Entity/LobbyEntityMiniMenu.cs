@@ -1,3 +1,4 @@
+using Corvane.Client.Lobby.Hangar;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
@@ -98,7 +99,8 @@ public sealed class LobbyEntityMiniMenu : LobbyModalMenu
             image.Sprite = Find(skin?.iconHangar);
         MenuUtilities.GetWidget<Label>(_icon, "Title/Value").Text =
             Text(LevelKey) + " " + desc.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // TODO(LobbyHangarScreen): LobbyHangarScreen.FillCostWidget(_cost, desc.worth) writes the battle cost and icon.
+        if (desc.worth is { } worth)
+            LobbyHangarScreen.FillCostWidget(_cost!.SceneObject.Parent!, worth);
         LobbyEntityMenu.SetRarityWidget(_rarity!, desc.worth?.rarity ?? Core.Data.RarityType.Common);
         MenuManager
             .Get<LobbyEntityMenu>()
@@ -106,13 +108,7 @@ public sealed class LobbyEntityMiniMenu : LobbyModalMenu
         MenuHelpers.SetScrollPosition(_scrollRect, 1f);
     }
 
-    private Sprite? Find(string? name)
-    {
-        foreach (var sprite in _squadSprites)
-            if (sprite.Name == name)
-                return sprite;
-        return null;
-    }
+    private Sprite? Find(string? name) => LobbyEntityMenu.FindSprite(_squadSprites, name);
 
     private static string Text(string? key) => Localization.Get(key) ?? key ?? "";
 }

@@ -93,8 +93,7 @@ public sealed class LobbyEntitySkinMenu : LobbyModalMenu
         var locked = !player.HasPlayerEntitySkin(skinName);
         MenuUtilities.GetWidget<Label>(content, "Name").Text = Text(skin?.hangarName);
         var icon = MenuUtilities.GetWidget(content, "Icon");
-        // TODO(LobbyHangarScreen): LobbyHangarScreen.GetEntitySprite(skin.iconHangar) finds the same sprite.
-        icon.GetComponent<Image>()!.Sprite = ResourceManager.LoadAsset<Sprite>(SpritesPath + skin?.iconHangar, true);
+        icon.GetComponent<Image>()!.Sprite = LobbyMenu.instance?.hangar?.GetEntitySprite(skin?.iconHangar);
         MenuUtilities.GetWidget(content, "Locked").SetActive(locked);
         var item = locked ? Array.Find(_shopItems ?? [], s => s.customEntitySkin == skinName) : null;
         var buyable = item is not null;
