@@ -222,8 +222,8 @@ public sealed partial class LobbyHangarScreen
             if (need > 0 && entity.experience >= need && player.profile.credits >= cost)
                 upgradable[desc.ability is not null ? 1 : 0]++;
         }
-        _unitsNotificationMarker?.SetCounters(newCounts[0], upgradable[0]);
-        _abilitiesNotificationMarker?.SetCounters(newCounts[1], upgradable[1]);
+        _unitsNotificationMarker?.SetCounters(newCounts[0], upgradable[0], 0);
+        _abilitiesNotificationMarker?.SetCounters(newCounts[1], upgradable[1], 0);
         if (Shell.LobbyMenu.instance is { } lobby && lobby.IndexOfScreen(this) >= 0)
             lobby.SetBottomNotification(this, newCounts[0] + newCounts[1], upgradable[0] + upgradable[1]);
     }

@@ -48,7 +48,12 @@ public sealed partial class LobbyHangarScreen
         var owned = level > 0;
         var hidden = false;
         var releaseText = "";
-        if (!owned && entityDesc.worth?.releaseTime is not null)
+        // A unit already out has nothing to announce: its days left would count below zero.
+        if (
+            !owned
+            && entityDesc.worth?.releaseTime is not null
+            && !GameplayHelpers.IsEntityReleased(entityDesc, ServerNow)
+        )
             hidden = MenuHelpers.IsEntityReleaseInfoHidden(entityDesc, ServerNow, out releaseText);
         var skin = Player.instance?.GetPlayerEntitySkin(entityDesc);
         var sprite = hidden ? GetEntitySprite(HiddenEntitySpriteName) : GetEntitySprite(skin?.iconHangar);
