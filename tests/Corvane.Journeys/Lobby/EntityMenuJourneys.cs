@@ -29,7 +29,12 @@ public sealed class EntityMenuJourneys
         a.entities =
         [
             .. a.entities.Where(e => e.name is not ("Bulwark" or "Bastion")),
-            new PlayerEntity { name = "Bulwark", level = 2, experience = 12 },
+            new PlayerEntity
+            {
+                name = "Bulwark",
+                level = 2,
+                experience = 12,
+            },
             new PlayerEntity { name = "Bastion", level = 1 },
         ];
         a.profile.credits = Credits;
@@ -87,7 +92,7 @@ public sealed class EntityMenuJourneys
         Assert.Equal("Lv 3", page.levelText);
         Assert.Equal(Credits - Price, Player.instance!.profile.credits);
 
-        game.Restart();
+        game.Restart().WaitUntil(() => Player.instance?.entities is not null, 10, "the lobby after the restart");
         var bulwark = Array.Find(Player.instance!.entities!, e => e.name == "Bulwark")!;
         Assert.Equal((3, 2), (bulwark.level, bulwark.experience));
         Assert.Equal(Credits - Price, Player.instance.profile.credits);
