@@ -20,9 +20,9 @@ public sealed class EntityMenuJourneys
     private const string Info = "LobbyMenu/Screens/Viewport/Content/LobbyHangarScreen/Hangar/Buttons/Background/Info";
     private const string Menu = "LobbyEntityMenu/";
 
-    // A rare unit at level 2 needs 10 experience and 150 credits for level 3.
+    // A rare unit at level 3 needs 20 experience and 400 credits for level 4, where the table raises its health.
     private const int Credits = 2000;
-    private const int Price = 150;
+    private const int Price = 400;
 
     private static void Account(Account a)
     {
@@ -32,8 +32,8 @@ public sealed class EntityMenuJourneys
             new PlayerEntity
             {
                 name = "Bulwark",
-                level = 2,
-                experience = 12,
+                level = 3,
+                experience = 22,
             },
             new PlayerEntity { name = "Bastion", level = 1 },
         ];
@@ -74,7 +74,11 @@ public sealed class EntityMenuJourneys
         var page = MenuManager.Get<LobbyEntityMenu>();
         game.Wait(0.5).Shot("entity-page");
         Assert.Equal("Bulwark", game.TextOf(Menu + "Column/Header/Title"));
-        Assert.Equal("Lv 2", page.levelText);
+        Assert.Equal("Lv 3", page.levelText);
+        Assert.Equal(
+            "70",
+            game.TextOf(Menu + "Column/Scroll/Viewport/Content/Basic/EntityInfoBasicProp/Current/Delta")
+        );
 
         var before = CameraLongitude();
         game.Drag(Menu + "DragPanel", new Vector2(-360, 0));
@@ -89,12 +93,12 @@ public sealed class EntityMenuJourneys
         Assert.True(page.isUpgrading);
         game.Tap(Menu + "SkipPanel").Wait(0.1).Tap(Menu + "SkipPanel");
         game.WaitUntil(() => !page.isUpgrading, 5, "the end of the upgrade").Wait(0.3).Shot("entity-page-upgraded");
-        Assert.Equal("Lv 3", page.levelText);
+        Assert.Equal("Lv 4", page.levelText);
         Assert.Equal(Credits - Price, Player.instance!.profile.credits);
 
         game.Restart().WaitUntil(() => Player.instance?.entities is not null, 10, "the lobby after the restart");
         var bulwark = Array.Find(Player.instance!.entities!, e => e.name == "Bulwark")!;
-        Assert.Equal((3, 2), (bulwark.level, bulwark.experience));
+        Assert.Equal((4, 2), (bulwark.level, bulwark.experience));
         Assert.Equal(Credits - Price, Player.instance.profile.credits);
     }
 
