@@ -11,6 +11,13 @@ return args switch
     ),
     ["main"] => MainScreenBench.Run(null, 1920, 1080),
     ["main-picture", var path] => MainScreenBench.Run(path, 1920, 1080),
+    ["hangar"] => HangarBench.Run(null, 1920, 1080),
+    ["hangar-picture", var path] => HangarBench.Run(path, 1920, 1080),
+    ["hangar-picture", var path, var width, var height] => HangarBench.Run(
+        path,
+        int.Parse(width, System.Globalization.CultureInfo.InvariantCulture),
+        int.Parse(height, System.Globalization.CultureInfo.InvariantCulture)
+    ),
     ["startup", var game] => StartupBench.Run(game, 4),
     ["startup", var game, var starts] => StartupBench.Run(
         game,
@@ -22,7 +29,7 @@ return args switch
 static int Usage()
 {
     Console.Error.WriteLine(
-        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | startup CORVANE.DLL [STARTS]]"
+        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | hangar | hangar-picture FILE.png [WIDTH HEIGHT] | startup CORVANE.DLL [STARTS]]"
     );
     return 2;
 }

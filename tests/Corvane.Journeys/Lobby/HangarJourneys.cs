@@ -170,6 +170,28 @@ public sealed class HangarJourneys
         Assert.Contains(hangar.entityDescs, d => d.name == "Napalm");
     }
 
+    [Fact]
+    public void In_German_the_hangar_shows_no_key()
+    {
+        using var game = Game.StartInLobby(Hangar);
+        var before = Vardo.Ui.Texts.Localization.deviceLanguage;
+        Vardo.Ui.Texts.Localization.deviceLanguage = () => Vardo.Ui.Texts.Language.German;
+        try
+        {
+            game.Restart().WaitForLobby();
+            Open(game);
+            game.Shot("hangar-german");
+            var texts = game.VisibleTexts();
+            Assert.Contains("EINHEITEN", texts);
+            Assert.Contains("Nach Zone", texts);
+            Assert.DoesNotContain(texts, t => t.StartsWith("hangar_", StringComparison.Ordinal) || t == "LEVEL");
+        }
+        finally
+        {
+            Vardo.Ui.Texts.Localization.deviceLanguage = before;
+        }
+    }
+
     private static int IndexOf(LobbyHangarScreen hangar, Vardo.Engine.Scene.SceneObject slot)
     {
         for (var i = 0; i < hangar.entitySlots.Count; i++)

@@ -22,6 +22,9 @@ public sealed partial class LobbyHangarScreen
 {
     public const string FoundTextPath = "Content/Found";
 
+    /// <summary>The widest reserve card; narrower screens share their width out among the columns.</summary>
+    public const float MaxCellWidth = 264f;
+
     /// <summary>Puts both grids together again from the model; it waits while no squad type is chosen.</summary>
     public void Rebuild()
     {
@@ -39,8 +42,13 @@ public sealed partial class LobbyHangarScreen
         var spacing = SquadsSlotSpacing[_squadType];
         if (_entitiesGrid.SceneObject.GetComponent<GridLayoutGroup>() is { } grid)
         {
-            grid.ConstraintCount = SquadsReserveColumnsCount[_squadType];
+            var columns = SquadsReserveColumnsCount[_squadType];
+            grid.ConstraintCount = columns;
             grid.Spacing = spacing;
+            // On a narrow screen the columns share what width there is rather than run past the edge.
+            var fit = (_entitiesGrid.Size.X - spacing.X * (columns - 1)) / columns;
+            if (fit > 0f)
+                grid.CellSize = new Vector2(Math.Min(MaxCellWidth, fit), grid.CellSize.Y);
         }
         if (row.GetComponent<HorizontalLayoutGroup>() is { } rowLayout)
             rowLayout.Spacing = spacing.X * (_squadType == SquadType.Units ? 0.5f : 1f);
