@@ -18,6 +18,7 @@ public sealed class LobbyMenuTests : IDisposable
             .. s.scenarios ?? [],
             new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
             .. MainScreenStage.MiniTutorials.Select(name => new ScenarioDesc { name = name }),
+            new ScenarioDesc { name = Corvane.Client.Lobby.Hangar.LobbyHangarScreen.MiniTutorialChangeSquad },
         ]
     );
     private readonly LobbyMenu _lobby;

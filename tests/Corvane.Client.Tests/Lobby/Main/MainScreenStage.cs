@@ -70,6 +70,10 @@ public sealed class MainScreenStage : IDisposable
                 .. s.scenarios ?? [],
                 .. MiniTutorials.Select(name => new Corvane.Core.Data.Scenarios.ScenarioDesc { name = name }),
                 new Corvane.Core.Data.Scenarios.ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
+                new Corvane.Core.Data.Scenarios.ScenarioDesc
+                {
+                    name = Corvane.Client.Lobby.Hangar.LobbyHangarScreen.MiniTutorialChangeSquad,
+                },
             ];
             var zone = s.battleZones![1];
             zone.freeSupply = Quick.name;
