@@ -126,7 +126,8 @@ public sealed partial class LocalGameServer : IDisposable
                 options.WebPort,
                 () => runtime.MaintenanceUp,
                 id => inbox.Ask(() => runtime.Request(t => runtime.Replays.Record(t, id))),
-                runtime.News
+                runtime.News,
+                new HowToPages(tables.Settings)
             );
             cleanup.Add(web);
             if (options.SimulatedPlayers)

@@ -83,9 +83,16 @@ public sealed class LobbyTableCheckTests
             {
                 "entityInfoProps: { speed: \"{move.speed}#1\" }\n",
                 "Entities/Rock.yaml",
-                "- level: 1\n  view: { hangarBasicProperties: [speed] }\n",
+                "- level: 1\n  view: { hangarBasicProperties: [speed, icn_speed] }\n",
                 2,
                 "which Rock lacks"
+            },
+            {
+                "entityInfoProps: { speed: \"{move.speed}#1\" }\n",
+                "Entities/Rock.yaml",
+                "- level: 1\n  view: { hangarBasicProperties: [speed] }\n  move: { speed: 1 }\n",
+                2,
+                "not in pairs"
             },
             {
                 "inboxDialogId: -1\nauthenticationDialogId: -1\nspecialOffersDialogId: -2\n",

@@ -202,7 +202,16 @@ public sealed partial class LobbyHangarScreen
                         Text(SquadLevelKey)
                         + " "
                         + member.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                // TODO(LobbyEntityMiniMenu): a tap (no sound) sets LobbyEntityMiniMenu.SetEntity(desc) and shows it.
+                var button = slot.GetComponent<SingleTouchButton>() ?? slot.AddComponent<SingleTouchButton>();
+                MenuHelpers.SetButtonCallback(
+                    button,
+                    null,
+                    () =>
+                    {
+                        MenuManager.Get<Entity.LobbyEntityMiniMenu>().SetEntity(desc);
+                        MenuManager.Show<Entity.LobbyEntityMiniMenu>();
+                    }
+                );
             }
         );
     }

@@ -111,8 +111,8 @@ public sealed partial class LobbyHangarScreen
             () =>
             {
                 _buttonsEntityName = "";
-                // TODO(LobbyEntityMenu): LobbyEntityMenu.SetEntity(entity, inSquad), then show the entity menu.
-                _ = inSquad;
+                MenuManager.Get<Entity.LobbyEntityMenu>().SetEntity(entity, inSquad);
+                MenuManager.Show<Entity.LobbyEntityMenu>();
             }
         );
         SoundManagerHolder.instance?.PlayEffect(SoundGroup, Settings.hangarEntitySelectSound, false);
@@ -131,8 +131,8 @@ public sealed partial class LobbyHangarScreen
             );
             return;
         }
-        // TODO(LobbyEntityMenu): LobbyEntityMenu.SetNonPlayerEntity(desc), then show the entity menu.
-        _ = desc;
+        MenuManager.Get<Entity.LobbyEntityMenu>().SetNonPlayerEntity(desc);
+        MenuManager.Show<Entity.LobbyEntityMenu>();
     }
 
     /// <summary>Keeps the Use/Info panel inside the viewport, gliding the list for 0.4 seconds when it is not.</summary>
