@@ -81,6 +81,26 @@ public sealed partial class Battle
 
     public bool HasEntity(int id) => _entities.ContainsKey(id);
 
+    /// <summary>How many generators of one team are still registered.</summary>
+    public int GetTeamGeneratorsCount(int teamId)
+    {
+        var count = 0;
+        foreach (var pair in _entities)
+            if (pair.Value.teamId == teamId && pair.Value.desc.defence?.isGenerator == true)
+                count++;
+        return count;
+    }
+
+    /// <summary>How many teams still have a registered generator.</summary>
+    public int GetAliveTeamsCount()
+    {
+        var teams = new HashSet<int>();
+        foreach (var pair in _entities)
+            if (pair.Value.desc.defence?.isGenerator == true)
+                teams.Add(pair.Value.teamId);
+        return teams.Count;
+    }
+
     public Entity[] FindEntities(Func<Entity, bool> predicate)
     {
         var found = new List<Entity>();
