@@ -147,6 +147,7 @@ public sealed class TacticsTests : IDisposable
     [Fact]
     public void A_path_over_a_barrel_lights_it_while_planning_and_redrawn_away_it_goes_out()
     {
+        _p.WithWorldMenu();
         var tactics = Start();
         var barrel = _p.Entity(PlanningFixture.Barrel);
         var moves = _p.Entity(PlanningFixture.OurWalker).SceneObject.GetComponent<MoveHandling>()!;
@@ -165,6 +166,7 @@ public sealed class TacticsTests : IDisposable
     [Fact]
     public void A_path_near_a_half_dead_enemy_generator_makes_it_blink_and_shows_its_blast_ring()
     {
+        _p.WithWorldMenu();
         Start();
         var generator = _p.Entity(PlanningFixture.EnemyGenerator).SceneObject.GetComponent<Generator>()!;
         _p.Entity(PlanningFixture.EnemyGenerator).onSetCurHealth.Raise(60f);
