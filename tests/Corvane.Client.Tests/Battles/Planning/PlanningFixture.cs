@@ -113,10 +113,11 @@ public sealed class PlanningFixture : IDisposable
     public Battle Battle => B.Battle;
 
     /// <summary>
-    /// Loads the game's content and registers the battle's world menu, so that units get their path views as in the
-    /// game; call before <see cref="Start"/>.
+    /// Loads the game's content and registers the battle's world menu (and with <paramref name="overlay"/> the overlay
+    /// that holds the bars), so that units get their path views and bars as in the game; call before
+    /// <see cref="Start"/>.
     /// </summary>
-    public void WithWorldMenu()
+    public void WithWorldMenu(bool overlay = false)
     {
         var root =
             StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
@@ -138,8 +139,11 @@ public sealed class PlanningFixture : IDisposable
         B.F.Host.Scene.Instantiate(store.Load<SceneObject>("Menu/MenuHelpers")!);
         var menus = B.F.Host.Scene.Create("Menus");
         B.F.Host.Scene.Create("World", menus);
+        B.F.Host.Scene.Create("Canvas", menus);
         menus.AddComponent<MenuManager>();
         MenuManager.AddMenu("World", store.Load<SceneObject>("Menu/World/BattleWorldMenu"), null);
+        if (overlay)
+            MenuManager.AddMenu("Canvas", store.Load<SceneObject>("Menu/Canvas/BattleOverlayMenu"), null);
         B.F.Step(2);
     }
 
