@@ -16,6 +16,44 @@ public sealed partial class Battle
 
     public int entityCount => _entities.Count;
 
+    /// <summary>How many registered generators the team has.</summary>
+    public int GetTeamGeneratorsCount(int teamId)
+    {
+        var count = 0;
+        foreach (var entity in _entities.Values)
+        {
+            if (entity.teamId == teamId && entity.desc.defence is { isGenerator: true })
+                count++;
+        }
+        return count;
+    }
+
+    /// <summary>How many teams still have a registered generator.</summary>
+    public int GetAliveTeamsCount()
+    {
+        var teams = 0;
+        foreach (var entity in _entities.Values)
+        {
+            if (entity.desc.defence is not { isGenerator: true })
+                continue;
+            // Counted at the first generator of each team in registry order.
+            var first = true;
+            foreach (var other in _entities.Values)
+            {
+                if (ReferenceEquals(other, entity))
+                    break;
+                if (other.teamId == entity.teamId && other.desc.defence is { isGenerator: true })
+                {
+                    first = false;
+                    break;
+                }
+            }
+            if (first)
+                teams++;
+        }
+        return teams;
+    }
+
     public void CreateEntity(
         int id,
         EntityDesc desc,
@@ -80,26 +118,6 @@ public sealed partial class Battle
     public Entity? FindEntity(int id) => _entities.TryGetValue(id, out var entity) ? entity : null;
 
     public bool HasEntity(int id) => _entities.ContainsKey(id);
-
-    /// <summary>How many generators of one team are still registered.</summary>
-    public int GetTeamGeneratorsCount(int teamId)
-    {
-        var count = 0;
-        foreach (var pair in _entities)
-            if (pair.Value.teamId == teamId && pair.Value.desc.defence?.isGenerator == true)
-                count++;
-        return count;
-    }
-
-    /// <summary>How many teams still have a registered generator.</summary>
-    public int GetAliveTeamsCount()
-    {
-        var teams = new HashSet<int>();
-        foreach (var pair in _entities)
-            if (pair.Value.desc.defence?.isGenerator == true)
-                teams.Add(pair.Value.teamId);
-        return teams.Count;
-    }
 
     public Entity[] FindEntities(Func<Entity, bool> predicate)
     {
