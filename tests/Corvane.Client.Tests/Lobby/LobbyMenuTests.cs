@@ -19,9 +19,7 @@ public sealed class LobbyMenuTests : IDisposable
         s.scenarios = [
             .. s.scenarios ?? [],
             new ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
-            new ScenarioDesc { name = Corvane.Client.Lobby.Shop.LobbyShopScreen.MiniTutorialName },
             .. MainScreenStage.MiniTutorials.Select(name => new ScenarioDesc { name = name }),
-            new ScenarioDesc { name = Corvane.Client.Lobby.Hangar.LobbyHangarScreen.MiniTutorialChangeSquad },
         ]
     );
     private readonly LobbyMenu _lobby;

@@ -39,6 +39,7 @@ public sealed class MainScreenStage : IDisposable
     public static readonly string[] MiniTutorials =
     [
         Corvane.Client.Lobby.Hangar.LobbyHangarScreen.MiniTutorialChangeSquad,
+        Corvane.Client.Lobby.Shop.LobbyShopScreen.MiniTutorialName,
         LobbyMainScreen.MiniTutorialMissionName,
         LobbyMainScreen.MiniTutorialFreeSupplyName,
         LobbyMainScreen.MiniTutorialStarSupplyName,
@@ -71,10 +72,6 @@ public sealed class MainScreenStage : IDisposable
                 .. s.scenarios ?? [],
                 .. MiniTutorials.Select(name => new Corvane.Core.Data.Scenarios.ScenarioDesc { name = name }),
                 new Corvane.Core.Data.Scenarios.ScenarioDesc { name = LobbyMenu.MiniTutorialClanGeneralName },
-                new Corvane.Core.Data.Scenarios.ScenarioDesc
-                {
-                    name = Corvane.Client.Lobby.Shop.LobbyShopScreen.MiniTutorialName,
-                },
             ];
             var zone = s.battleZones![1];
             zone.freeSupply = Quick.name;
