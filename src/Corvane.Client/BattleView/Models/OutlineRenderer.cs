@@ -132,11 +132,12 @@ public sealed class OutlineRenderer : EntityComponent
             {
                 _outlineCurAlpha = MoveTowards(_outlineCurAlpha, _outlineTargetAlpha, Step(dt));
                 _outlineMaterial.Color = color with { W = _outlineCurAlpha };
-                if (MathF.Abs(_outlineTargetAlpha) < 1e-6f && _outlineCurAlpha == _outlineTargetAlpha)
-                {
-                    (entity.commonRenderer?.Material)?.SetFloat(StencilOpProperty, 0f);
-                    _outlineRenderer.Enabled = false;
-                }
+            }
+            // Also when it was hidden before it had faded in at all: the copy goes off and the model draws plainly.
+            if (MathF.Abs(_outlineTargetAlpha) < 1e-6f && _outlineCurAlpha == _outlineTargetAlpha)
+            {
+                (entity.commonRenderer?.Material)?.SetFloat(StencilOpProperty, 0f);
+                _outlineRenderer.Enabled = false;
             }
             _outlineScaleAnimationCoef = MoveTowards(_outlineScaleAnimationCoef, 1f, Step(dt));
             scale = _outlineTargetScale * (_outlineAnimationCurve?.Evaluate(_outlineScaleAnimationCoef) ?? 1f);
