@@ -28,6 +28,16 @@ public sealed class FrameWindowWidget : Component
     [Authored]
     private SingleTouchButton? _backButton = null;
 
+    /// <summary>Makes the frame fill its parent, so that the dialog's own rows lie inside it.</summary>
+    public void FillParent()
+    {
+        if (SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>() is not { } rect)
+            return;
+        rect.AnchorMin = System.Numerics.Vector2.Zero;
+        rect.AnchorMax = System.Numerics.Vector2.One;
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
+    }
+
     public void ShowHeader(bool value) => _header?.SetActive(value);
 
     public void ShowHeaderBorder(bool value) => _border?.SetActive(value);

@@ -57,7 +57,7 @@ public sealed partial class LobbyMenu
             }
         );
         var tap = Client.instance?.settings?.buttonTapSound;
-        // TODO(LobbySettingsMenu): MenuHelpers.SetButtonCallback(_buttonSettings, tap, MenuManager.Show<LobbySettingsMenu>);
+        MenuHelpers.SetButtonCallback(_buttonSettings, tap, MenuManager.Show<Options.LobbySettingsMenu>);
         // TODO(LobbyBattleZoneMenu): both zone buttons show LobbyBattleZoneMenu with the tap sound, and its
         // onShowProcess(v) sets this menu's animation to 1 - v and the zone button's to v on the main screen.
         MenuHelpers.SetButtonCallback(_buttonBrowser, tap, OnNewsButton);
