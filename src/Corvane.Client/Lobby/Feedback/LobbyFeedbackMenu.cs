@@ -101,7 +101,11 @@ public sealed class LobbyFeedbackMenu : LobbyModalMenu
             0 <= _badStarsCount && _badStarsCount < _goodStarsCount && _goodStarsCount <= _totalStarsCount,
             "Feedback star counts out of order"
         );
-        MenuUtilities.InstantiateWidget(CrystalFrameTemplate, _crystalPanelHolder!);
+        // Only the frame's glow and edge are wanted here: the pages bring their own heading.
+        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(CrystalFrameTemplate, _crystalPanelHolder!);
+        frame.FillParent();
+        frame.ShowHeader(false);
+        frame.ShowHeaderBorder(false);
         var settings = Client.instance?.settings;
         if (settings is { feedbackTextMaxLength: > 0 })
             _inputField!.CharacterLimit = settings.feedbackTextMaxLength;
