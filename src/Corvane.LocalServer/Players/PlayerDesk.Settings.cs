@@ -15,6 +15,10 @@ internal sealed partial class PlayerDesk
     public const string AlreadyIntegrated = "AlreadyIntegrated";
     public const string Integrated = "Integrated";
 
+    /// <summary>Outside logins are kept as hashes, apart by kind: one login may stand in two services.</summary>
+    internal static string OutsideLoginHash(AuthenticationType kind, string login) =>
+        Credentials.Hash(kind + ":" + login);
+
     [NetRpc]
     private void SetInitialBattleEntityHoldPosition(PlayerLink link, bool value) =>
         runtime.Change(link.PlayerId, a => a.profile.initialBattleEntityHoldPosition = value);
@@ -53,7 +57,7 @@ internal sealed partial class PlayerDesk
             Log.Info("Player " + link.PlayerId + " offered a " + type + " sign-in that was not confirmed");
             return PlayerIntegratedWithAnotherLogin;
         }
-        var hash = Credentials.Hash(type + ":" + login);
+        var hash = OutsideLoginHash(type, login);
         return runtime.Request(transaction =>
         {
             var owner = runtime.AccountLinks.Owner(transaction, type, hash);
