@@ -84,4 +84,55 @@ public sealed class SettingsJourneys
 
     private static int Reported(Game game) =>
         game.LogLines().Count(l => l.Contains(" rated ", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_last_name_change_asks_first_and_then_the_name_row_goes()
+    {
+        using var game = Game.StartInLobby(a => a.With(x => x.profile.availableChangeNameCount = 1));
+        OpenSettings(game).Tap(Rows + "Name/Ok").Wait(0.3);
+        Assert.Contains("That is already your name.", game.VisibleTexts());
+        var input = MenuManager.Get<LobbySettingsMenu>().nameInput;
+        input.Text = "  Nova  ";
+        game.Tap(Rows + "Name/Ok")
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Messages.LobbyMessageMenu>(MenuState.Shown),
+                5,
+                "the question"
+            );
+        game.Shot("settings-last-name-change").Tap("LobbyMessageMenu/Content/Confirm/Ok").Wait(0.5);
+        Assert.False(game.IsVisible(Rows + "Name"));
+        game.WaitUntil(
+            () => game.Answer(game.Server.LoadAccount(game.PlayerId))!.profile.name == "Nova",
+            5,
+            "the stored name"
+        );
+    }
+
+    [Fact]
+    public void A_conversation_deleted_and_blocked_goes_from_the_inbox_after_its_question()
+    {
+        using var game = Game.StartInLobby();
+        var dialogs = Corvane.Client.Model.Players.Player.instance!.dialogs;
+        var other = game.Answer(game.Server.CreateAccount(level: 3, rating: 200));
+        Corvane.Core.Records.Dialogs.PlayerDialog? found = null;
+        Corvane.Client.Model.Players.Player.instance.StartRoutine(dialogs.GetDialogWithPlayer(other, d => found = d));
+        game.WaitUntil(() => found is not null, 5, "the conversation");
+        var dialog = found!;
+        var deleted = 0;
+        var menu = MenuManager.Get<Corvane.Client.LobbySocial.Inbox.LobbyDeleteDialogMenu>();
+        menu.SetDialog(dialog, () => deleted++);
+        MenuManager.Show<Corvane.Client.LobbySocial.Inbox.LobbyDeleteDialogMenu>();
+        game.Wait(0.5).Shot("delete-dialog").Tap("LobbyDeleteDialogMenu/Content/FrameWindow/Header/Close").Wait(0.5);
+        Assert.Equal(0, deleted);
+        Assert.NotNull(dialogs.GetDialog(dialog.id));
+
+        menu.SetDialog(dialog, () => deleted++);
+        MenuManager.Show<Corvane.Client.LobbySocial.Inbox.LobbyDeleteDialogMenu>();
+        game.Wait(0.5).Tap("LobbyDeleteDialogMenu/Content/Buttons/DeleteAndBlock").Wait(0.5);
+        Assert.Equal(1, deleted);
+        Assert.Null(dialogs.GetDialog(dialog.id));
+        Assert.True(
+            MenuManager.IsTransitionFinished<Corvane.Client.LobbySocial.Inbox.LobbyDeleteDialogMenu>(MenuState.Hidden)
+        );
+    }
 }

@@ -172,16 +172,20 @@ public sealed partial class LobbySettingsMenu
     private static Vardo.Engine.Platform.Preferences Preferences =>
         Vardo.Engine.EngineHost.Current.Get<Vardo.Engine.Platform.Preferences>();
 
-    private static IEnumerator ShowMessage(bool confirm, string text, Action? onOk = null)
+    // The indicator draws above every dialog: it steps aside while the player reads the answer.
+    private IEnumerator ShowMessage(bool confirm, string text, Action? onOk = null)
     {
         var message = MenuManager.Get<LobbyMessageMenu>();
         if (confirm)
             message.SetConfirmMode(text, onOk);
         else
             message.SetInfoMode(text, onOk);
+        MenuManager.Get<GlobalMenu>().AttachActivityIndicator(null);
         MenuManager.Show<LobbyMessageMenu>();
         yield return null;
         while (!MenuManager.IsTransitionFinished<LobbyMessageMenu>(MenuState.Hidden))
             yield return null;
+        if (!IsWindowAvailable())
+            MenuManager.Get<GlobalMenu>().AttachActivityIndicator(_frameWindowHolder);
     }
 }
