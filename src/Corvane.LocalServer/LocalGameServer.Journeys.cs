@@ -174,6 +174,13 @@ public sealed partial class LocalGameServer
 
     private Clans.ClanDesk ClanRole => _processors.OfType<Clans.ClanDesk>().Single();
 
+    /// <summary>
+    /// Confirms outside sign-ins (kind, login, token) as their service would; until one is set, no account is linked.
+    /// </summary>
+    public void CheckOutsideSignInsWith(
+        Func<Corvane.Core.Records.Profiles.AuthenticationType, string, string?, bool>? check
+    ) => _inbox.Post(() => _runtime.OutsideSignInCheck = check);
+
     internal ServerRuntime Runtime => _runtime;
 
     internal PlayerSessions Sessions => _runtime.Sessions;

@@ -1,3 +1,4 @@
+using Corvane.Core.Records.Profiles;
 using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Players;
 using Corvane.LocalServer.Population;
@@ -29,6 +30,14 @@ internal sealed class ServerRuntime(
     public ServerDatabase Database { get; } = database;
 
     public AccountStore Accounts { get; } = new(database);
+
+    public AccountLinkStore AccountLinks { get; } = new(database);
+
+    /// <summary>
+    /// Checks an outside sign-in's token with its service. No such service answers here, so without a check every
+    /// linking is refused: an unchecked login would hand its account to whoever names it.
+    /// </summary>
+    public Func<AuthenticationType, string, string?, bool>? OutsideSignInCheck { get; set; }
 
     public ReplayStore Replays { get; } = new(database);
 

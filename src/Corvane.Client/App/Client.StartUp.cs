@@ -34,6 +34,7 @@ public sealed partial class Client
     private IEnumerator StartUp()
     {
         SceneObject.AddComponent<States.ClientStateManager>();
+        HookPlayerChoices();
         Localization.forceLocalization = forceLocalization;
         SceneObject.AddComponent<Localization>();
         SceneObject.AddComponent<FpsCounter>();

@@ -28,6 +28,23 @@ public sealed class FrameWindowWidget : Component
     [Authored]
     private SingleTouchButton? _backButton = null;
 
+    /// <summary>
+    /// Makes the frame fill its parent, so that the dialog's own rows lie inside it; a parent that lays out its
+    /// children leaves the frame out.
+    /// </summary>
+    public void FillParent()
+    {
+        if (SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>() is not { } rect)
+            return;
+        var element =
+            SceneObject.GetComponent<Vardo.Engine.Canvas.Layout.LayoutElement>()
+            ?? SceneObject.AddComponent<Vardo.Engine.Canvas.Layout.LayoutElement>();
+        element.IgnoreLayout = true;
+        rect.AnchorMin = System.Numerics.Vector2.Zero;
+        rect.AnchorMax = System.Numerics.Vector2.One;
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
+    }
+
     public void ShowHeader(bool value) => _header?.SetActive(value);
 
     public void ShowHeaderBorder(bool value) => _border?.SetActive(value);

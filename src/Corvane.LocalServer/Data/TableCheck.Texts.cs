@@ -131,10 +131,20 @@ public static partial class TableCheck
                 ("defaultDeveloperSenderName", [settings.defaultDeveloperSenderName]),
                 ("defaultDeveloperWelcomeMessage", [settings.defaultDeveloperWelcomeMessage]),
                 ("clanLocations", settings.clanLocations),
-                ("copyrightLocKeys", settings.copyrightLocKeys),
+                ("copyrightLocKeys", CopyrightTexts(settings.copyrightLocKeys)),
                 ("replayViewsNotificationsLocKeys", settings.replayViewsNotificationsLocKeys),
                 ("replaySharesNotificationsLocKeys", settings.replaySharesNotificationsLocKeys),
             ];
+
+        // A notice's name is no text: its title, body and link are, under keys made from it.
+        private static string?[] CopyrightTexts(string[]? names) =>
+            names is null
+                ? []
+                : names
+                    .SelectMany(n =>
+                        new[] { "Copyrights" + n + "Title", "Copyrights" + n + "Text", "Copyrights" + n + "Link" }
+                    )
+                    .ToArray();
 
         private void Text(object record, string field, string? key, HashSet<string> keys)
         {

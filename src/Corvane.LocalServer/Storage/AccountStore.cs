@@ -25,7 +25,11 @@ public sealed class AccountStore(ServerDatabase database)
     /// <summary>The id of the account that the login's hash belongs to, or null.</summary>
     public long? FindByLogin(SqliteTransaction transaction, string loginHash)
     {
-        using var find = database.Command(transaction, "SELECT id FROM accounts WHERE login_hash = $hash");
+        using var find = database.Command(
+            transaction,
+            "SELECT id FROM accounts WHERE login_hash = $hash"
+                + " UNION ALL SELECT player_id FROM account_logins WHERE login_hash = $hash LIMIT 1"
+        );
         find.Parameters.AddWithValue("$hash", loginHash);
         return find.ExecuteScalar() is { } id ? Convert.ToInt64(id, CultureInfo.InvariantCulture) : null;
     }

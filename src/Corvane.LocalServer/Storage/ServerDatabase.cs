@@ -12,7 +12,7 @@ public sealed class ServerDatabase : IDisposable
     public const string FileName = "server.db";
 
     /// <summary>The layout this build reads and writes; stored in the file's user version.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     private const int NotADatabase = 26;
     private const int Corrupt = 11;
@@ -64,6 +64,21 @@ public sealed class ServerDatabase : IDisposable
         "CREATE TABLE population (seed INTEGER NOT NULL, built TEXT NOT NULL)",
     ];
 
+    // Outside sign-ins linked to accounts, and the further device logins that an account gained through them.
+    private static readonly string[] SignInTables =
+    [
+        """
+            CREATE TABLE account_links (
+                kind INTEGER NOT NULL,
+                login_hash TEXT NOT NULL,
+                player_id INTEGER NOT NULL,
+                PRIMARY KEY (kind, login_hash),
+                UNIQUE (player_id, kind)
+            )
+            """,
+        "CREATE TABLE account_logins (login_hash TEXT PRIMARY KEY, player_id INTEGER NOT NULL)",
+    ];
+
     private static readonly string[] Schema =
     [
         """
@@ -102,6 +117,7 @@ public sealed class ServerDatabase : IDisposable
         PendingRewardsTable,
         .. ClanTables,
         .. PopulationTables,
+        .. SignInTables,
         "PRAGMA user_version = " + SchemaVersion,
     ];
 
@@ -123,6 +139,7 @@ public sealed class ServerDatabase : IDisposable
         [PendingRewardsTable, "PRAGMA user_version = 2"],
         [.. ClanTables, "PRAGMA user_version = 3"],
         [.. PopulationTables, "PRAGMA user_version = 4"],
+        [.. SignInTables, "PRAGMA user_version = 5"],
     ];
 
     private readonly SqliteConnection _connection;

@@ -40,6 +40,7 @@ public sealed class LobbyActionQueueTests
         var stage = new LobbyStage(s => s.supplies = [Crate]);
         stage.Add("Menu/Canvas/LobbyPendingRewardMenu");
         stage.Add("Menu/Canvas/LobbyRewardMenu");
+        stage.Add("Menu/Canvas/LobbyFeedbackMenu");
         stage.Step(2);
         stage.Client.onSettingsAppeared.Raise();
         stage.CreatePlayer();

@@ -79,6 +79,8 @@ public sealed class DatabaseTests : IDisposable
             foreach (
                 var table in new[]
                 {
+                    "account_logins",
+                    "account_links",
                     "population",
                     "simulated_players",
                     "battle_profiles",

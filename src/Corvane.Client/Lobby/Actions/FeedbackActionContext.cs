@@ -1,4 +1,6 @@
+using Corvane.Client.Lobby.Feedback;
 using Vardo.Framework.StateMachines;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Lobby.Actions;
 
@@ -11,7 +13,7 @@ public sealed class FeedbackActionContext : ActionQueueContext
 
     public override void Process()
     {
-        // TODO(LobbyFeedbackMenu): MenuManager.Get<LobbyFeedbackMenu>().SetEmergencyMode(isEmergency), then
-        // MenuManager.Show<LobbyFeedbackMenu>().
+        MenuManager.Get<LobbyFeedbackMenu>().SetEmergencyMode(isEmergency);
+        MenuManager.Show<LobbyFeedbackMenu>();
     }
 }

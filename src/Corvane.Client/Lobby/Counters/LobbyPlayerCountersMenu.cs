@@ -264,7 +264,7 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
 
     private static void OnPlayerInfo()
     {
-        // TODO(LobbyInfoMenu): when LobbyInfoMenu is Hidden with no transition running,
+        // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, when LobbyInfoMenu is Hidden with no transition running,
         // LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, Player.instance.id).
     }
 

@@ -74,7 +74,7 @@ public sealed partial class LobbyMenu
             }
         );
         var tap = Client.instance?.settings?.buttonTapSound;
-        // TODO(LobbySettingsMenu): MenuHelpers.SetButtonCallback(_buttonSettings, tap, MenuManager.Show<LobbySettingsMenu>);
+        MenuHelpers.SetButtonCallback(_buttonSettings, tap, MenuManager.Show<Options.LobbySettingsMenu>);
         MenuHelpers.SetButtonCallback(_buttonBattleZone, tap, MenuManager.Show<LobbyBattleZoneMenu>);
         MenuHelpers.SetButtonCallback(_buttonPlanet, tap, MenuManager.Show<LobbyBattleZoneMenu>);
         if (MenuManager.Has<LobbyBattleZoneMenu>())

@@ -78,7 +78,7 @@ public sealed partial class LobbyTopScreen
             slot.GetComponent<SingleTouchButton>(),
             Client.instance?.settings?.buttonTapSound,
             () => {
-                // TODO(LobbyInfoMenu): LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Clan, clan.id).
+                // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Clan, clan.id).
             }
         );
     }
@@ -109,7 +109,7 @@ public sealed partial class LobbyTopScreen
             slot.GetComponent<SingleTouchButton>(),
             Client.instance?.settings?.buttonTapSound,
             () => {
-                // TODO(LobbyInfoMenu): LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, player.id).
+                // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, player.id).
             }
         );
     }

@@ -160,7 +160,7 @@ public sealed partial class LobbyTopScreen
                     null
                 )
             : () => {
-                // TODO(LobbyInfoMenu): LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, player.id).
+                // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, player.id).
             };
         if (avatar.SceneObject.GetComponent<SingleTouchButton>() is { } avatarButton)
             MenuHelpers.SetButtonCallback(avatarButton, sound, open);

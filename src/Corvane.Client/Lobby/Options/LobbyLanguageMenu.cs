@@ -1,0 +1,78 @@
+using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Ui;
+using Vardo.Engine.Canvas.Graphics;
+using Vardo.Engine.Canvas.Text;
+using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
+using Vardo.Ui.Texts;
+
+namespace Corvane.Client.Lobby.Options;
+
+using Client = Corvane.Client.App.Client;
+
+/// <summary>
+/// The list of interface languages. A pick is stored at once; when it changes what is shown, the game tells the
+/// server and restarts into it.
+/// </summary>
+public sealed class LobbyLanguageMenu : LobbyModalMenu
+{
+    public const string FrameWindowTemplate = "Widgets/FrameWindow";
+    public const string RowTemplate = "Widgets/ClanPopupLocationSlot";
+    public const string TitleKey = "LANGUAGE";
+    private const string LanguageKeyPrefix = "language";
+
+    [Authored(Required = true)]
+    private SceneObject? _frameWindowHolder = null;
+
+    [Authored(Required = true)]
+    private SingleTouchScrollRect? _languagesScroll = null;
+
+    private FrameWindowWidget? _frameWindowWidget;
+
+    public override void OnRegistered()
+    {
+        base.OnRegistered();
+        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
+            FrameWindowTemplate,
+            _frameWindowHolder!
+        );
+        _frameWindowWidget.FillParent();
+        _frameWindowWidget.ShowHeader(true);
+        _frameWindowWidget.SetTitle(Localization.Get(TitleKey) ?? TitleKey);
+        _frameWindowWidget.ShowCrystalVignette(true);
+        _frameWindowWidget.SceneObject.SetAsFirstSibling();
+        _frameWindowWidget.ShowBackButton(false);
+        _frameWindowWidget.SetButtonCallbacks(OnClose, null);
+    }
+
+    public override void OnWillShow()
+    {
+        base.OnWillShow();
+        var localization = Localization.instance;
+        var languages = localization?.GetAvailableLanguages() ?? [];
+        var tap = Client.instance?.settings?.buttonTapSound;
+        MenuUtilities.ResizeScrollableGrid(
+            _languagesScroll!,
+            RowTemplate,
+            languages.Length,
+            (row, i) =>
+            {
+                var language = languages[i];
+                var key = LanguageKeyPrefix + language;
+                MenuUtilities.GetWidget<Label>(row, "Title").Text = Localization.Get(key) ?? key;
+                MenuHelpers.SetButtonCallback(
+                    row.GetComponent<SingleTouchButton>(),
+                    tap,
+                    () =>
+                    {
+                        Localization.instance?.SetLanguage(language);
+                        OnClose();
+                    }
+                );
+                MenuHelpers.SetTopGridSlotColor(row.GetComponent<Image>()!, i);
+            }
+        );
+    }
+}
