@@ -258,6 +258,9 @@ public sealed partial class LobbyMenu : Menu
     /// <summary>The lobby's top screen, or null when no slot carries one.</summary>
     public Top.LobbyTopScreen? top => GetScreen<Top.LobbyTopScreen>();
 
+    /// <summary>The lobby's clan page, or null when no slot carries one.</summary>
+    public LobbySocial.Clans.LobbyClanScreen? clan => GetScreen<LobbySocial.Clans.LobbyClanScreen>();
+
     /// <summary>The first screen of the given kind, or null.</summary>
     public T? GetScreen<T>()
         where T : ChildMenuWidget

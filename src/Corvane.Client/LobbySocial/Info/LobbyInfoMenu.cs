@@ -1,0 +1,199 @@
+using System.Numerics;
+using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Ui;
+using Vardo.Engine.Canvas;
+using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Framework.Resources;
+using Vardo.Framework.Sound;
+using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
+using Vardo.Ui.Texts;
+using Vardo.Ui.Widgets;
+
+namespace Corvane.Client.LobbySocial;
+
+using Client = Corvane.Client.App.Client;
+
+/// <summary>
+/// The one dialog that shows a player or a clan, with a history: a clan opened from a player, then a member of it,
+/// stacks three entries that the back button walks back through. Each kind of entry has one widget, reused.
+/// </summary>
+public sealed class LobbyInfoMenu : LobbyModalMenu
+{
+    public const string FrameWindowTemplate = "Widgets/FrameWindow";
+    public const string WidgetFolder = "Widgets/";
+    public const string AlreadyShownTextId = "PlayerInfoAlready";
+    public const string AlreadyShownKey = "LobbyInfoIsAlreadyShown";
+    public const string SoundGroup = "Meta";
+
+    public enum Mode
+    {
+        Player = 0,
+        Clan = 1,
+    }
+
+    /// <summary>The view state that a covered entry gets back: its tab and its scroll position.</summary>
+    public sealed class ModeState
+    {
+        public SingleTouchToggle? toggle;
+        public Vector2 scrollNormalizedPosition;
+    }
+
+    public sealed class ModeHistoryEntry(Mode mode, long id)
+    {
+        public readonly Mode mode = mode;
+        public readonly long id = id;
+        public ModeState? state;
+    }
+
+    /// <summary>What the dialog shows and covers: a widget per kind of entry.</summary>
+    public interface IModeWidget
+    {
+        void Show(long id, ModeState? modeState);
+
+        ModeState? Hide();
+    }
+
+    public static readonly IReadOnlyDictionary<Mode, string> ModeWidgetTemplates = new Dictionary<Mode, string>
+    {
+        [Mode.Player] = "LobbyPlayerInfo",
+        [Mode.Clan] = "LobbyClanInfo",
+    };
+
+    public static readonly IReadOnlyDictionary<Mode, string> ModeTitles = new Dictionary<Mode, string>
+    {
+        [Mode.Player] = "PLAYER INFO",
+        [Mode.Clan] = "CLAN INFO",
+    };
+
+    [Authored(Required = true)]
+    private SceneObject? _content = null;
+
+    [Authored(Required = true)]
+    private SceneObject? _frameWindowHolder = null;
+
+    private static LobbyInfoMenu? _instance;
+
+    private FrameWindowWidget? _frameWindowWidget;
+    private readonly Stack<ModeHistoryEntry> _modeHistory = new();
+    private readonly Dictionary<Mode, IModeWidget> _modeWidgets = [];
+    private readonly Dictionary<Mode, SceneObject> _modeNodes = [];
+
+    public IReadOnlyCollection<ModeHistoryEntry> modeHistory => _modeHistory;
+
+    public IModeWidget? GetModeWidget(Mode mode) => _modeWidgets.GetValueOrDefault(mode);
+
+    public static LobbyInfoMenu GetInstance()
+    {
+        Utilities.Assert(_instance.Exists(), "LobbyInfoMenu was not instantiated");
+        return _instance!;
+    }
+
+    /// <summary>Opens a player or a clan; the entry already on top is not opened twice.</summary>
+    public static void PushMode(Mode mode, long id) => GetInstance().PushModeInternal(mode, id);
+
+    public override void OnRegistered()
+    {
+        base.OnRegistered();
+        _instance = this;
+        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _frameWindowHolder!);
+        var rect = _frameWindowWidget.SceneObject.GetComponent<CanvasRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        _frameWindowWidget.SceneObject.SetAsFirstSibling();
+        _frameWindowWidget.ShowHeader(true);
+        _frameWindowWidget.ShowCrystalVignette(true);
+        _frameWindowWidget.SetButtonCallbacks(OnClose, PopModeInternal);
+        foreach (var (mode, name) in ModeWidgetTemplates)
+        {
+            // TODO(LobbyPlayerInfoMenu): the player page's template; until it exists players open nothing here.
+            if (ResourceManager.LoadTemplate(WidgetFolder + name, true) is null)
+                continue;
+            var node = MenuUtilities.InstantiateWidget(WidgetFolder + name, _frameWindowHolder!);
+            var widget = node.GetComponentInChildren<ChildMenuWidget>(includeInactive: true);
+            Utilities.Assert(widget is IModeWidget, "No mode widget in " + name);
+            widget!.Init();
+            node.SetActive(false);
+            _modeWidgets[mode] = (IModeWidget)widget;
+            _modeNodes[mode] = node;
+        }
+    }
+
+    public override void OnWillShow()
+    {
+        base.OnWillShow();
+        Utilities.Assert(
+            _modeHistory.Count == 1,
+            "Mode history invalid entry count "
+                + _modeHistory.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        );
+        SoundManagerHolder.instance?.PlayEffect(SoundGroup, Client.instance?.settings?.popupLargeOpenSound, false);
+    }
+
+    public override void OnDidHide()
+    {
+        base.OnDidHide();
+        foreach (var entry in _modeHistory)
+            ShowEntryInternal(entry, false);
+        _modeHistory.Clear();
+    }
+
+    public override void OnBackButton() => PopModeInternal();
+
+    private void PushModeInternal(Mode mode, long id)
+    {
+        if (_modeHistory.TryPeek(out var top) && top.mode == mode && top.id == id)
+        {
+            AuxFlyingTextManager.StartTextWidget(
+                AlreadyShownTextId,
+                LobbySocial.Clans.LobbyClanChatWidget.FlyingTextTemplate,
+                Localization.Get(AlreadyShownKey) ?? AlreadyShownKey,
+                _content!.GetComponent<CanvasRect>(),
+                null
+            );
+            return;
+        }
+        if (!_modeWidgets.ContainsKey(mode))
+            return;
+        var entry = new ModeHistoryEntry(mode, id);
+        if (_modeHistory.Count > 0)
+            ShowTopEntry(false);
+        _modeHistory.Push(entry);
+        if (_modeHistory.Count == 1)
+            MenuManager.Show<LobbyInfoMenu>();
+        ShowTopEntry(true);
+    }
+
+    private void PopModeInternal()
+    {
+        Utilities.Assert(_modeHistory.Count > 0, "Info menu history is empty");
+        if (_modeHistory.Count < 2)
+        {
+            OnClose();
+            return;
+        }
+        ShowTopEntry(false);
+        _modeHistory.Pop();
+        ShowTopEntry(true);
+    }
+
+    private void ShowTopEntry(bool show)
+    {
+        var entry = _modeHistory.Peek();
+        _frameWindowWidget!.SetTitle(Localization.Get(ModeTitles[entry.mode]) ?? ModeTitles[entry.mode]);
+        _frameWindowWidget.ShowBackButton(_modeHistory.Count > 1);
+        ShowEntryInternal(entry, show);
+    }
+
+    private void ShowEntryInternal(ModeHistoryEntry entry, bool show)
+    {
+        var widget = _modeWidgets[entry.mode];
+        _modeNodes[entry.mode].SetActive(show);
+        if (show)
+            widget.Show(entry.id, entry.state);
+        else
+            entry.state = widget.Hide();
+    }
+}
