@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Corvane.Client.LobbySocial.Clans;
 using Corvane.Client.Lobby.Avatars;
+using Corvane.Client.LobbySocial.Clans;
 using Corvane.Client.Model.Clans;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;

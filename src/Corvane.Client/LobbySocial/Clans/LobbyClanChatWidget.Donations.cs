@@ -6,8 +6,8 @@ using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Records.Clans;
-using Corvane.Core.Records.Profiles;
 using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Profiles;
 using Corvane.Core.Rules;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;
@@ -143,7 +143,9 @@ public sealed partial class LobbyClanChatWidget
         }
         var sum = Sum(donationInfo.counts);
         MenuUtilities.GetWidget<Label>(widget, DonationReceiverNodesPrefix + "/Value").Text =
-            MenuHelpers.FormatWithThousands(sum, 0) + "/" + MenuHelpers.FormatWithThousands(donationInfo.maxDonations, 0);
+            MenuHelpers.FormatWithThousands(sum, 0)
+            + "/"
+            + MenuHelpers.FormatWithThousands(donationInfo.maxDonations, 0);
         var fill = MenuUtilities.GetWidget(widget, DonationReceiverNodesPrefix + "/Progress/Fill");
         var share = donationInfo.maxDonations > 0 ? Math.Clamp((float)sum / donationInfo.maxDonations, 0f, 1f) : 0f;
         fill.LocalScale = new Vector3(share, 1f, 1f);
@@ -205,10 +207,7 @@ public sealed partial class LobbyClanChatWidget
     {
         var widget = AddMessageWidget("RequestBlueprint");
         var own = message.playerId == Player.instance?.id;
-        PlainText(
-            MenuUtilities.GetWidget<Label>(widget, "Header/PlayerName"),
-            own ? Text(YouKey) : message.playerName
-        );
+        PlainText(MenuUtilities.GetWidget<Label>(widget, "Header/PlayerName"), own ? Text(YouKey) : message.playerName);
         MenuUtilities.GetWidget<Label>(widget, "Rank").Text = LobbyClanScreen.GetClanRankNameLocalized(
             message.playerRank,
             false,
@@ -292,8 +291,17 @@ public sealed partial class LobbyClanChatWidget
             return;
         var counters = MenuManager.Get<LobbyPlayerCountersMenu>();
         // The donation that completes a request takes its row away, often before the answer: fly from the centre.
-        var from = donate.Exists() && donate.SceneObject.ActiveInHierarchy ? donate.SceneObject.GetComponent<CanvasRect>() : null;
-        foreach (var (type, amount) in new[] { (PlayerCounterType.Experience, experience), (PlayerCounterType.Credits, credits) })
+        var from =
+            donate.Exists() && donate.SceneObject.ActiveInHierarchy
+                ? donate.SceneObject.GetComponent<CanvasRect>()
+                : null;
+        foreach (
+            var (type, amount) in new[]
+            {
+                (PlayerCounterType.Experience, experience),
+                (PlayerCounterType.Credits, credits),
+            }
+        )
         {
             if (amount <= 0)
                 continue;
@@ -315,7 +323,7 @@ public sealed partial class LobbyClanChatWidget
         var row = _messages[index];
         if (row.type != ClanMessageType.RequestExperience || !row.widget.Exists())
             return false;
-        var donate = row.widget.FindChild(DonationGiverNodesPrefix + "/Donate");
+        var donate = row.widget.Find(DonationGiverNodesPrefix + "/Donate");
         return donate is not null
             && donate.ActiveSelf
             && donate.GetComponent<SingleTouchButton>() is { } button

@@ -130,7 +130,10 @@ public sealed partial class LobbyClanChatWidget
     /// <summary>A row from "Widgets/Clan" + name, last under the list; its "Content" child is the row when it has one.</summary>
     public SceneObject AddMessageWidget(string widgetName)
     {
-        var instance = MenuUtilities.InstantiateWidget(RowTemplatePrefix + widgetName, _messagesScroll!.Content!.SceneObject);
+        var instance = MenuUtilities.InstantiateWidget(
+            RowTemplatePrefix + widgetName,
+            _messagesScroll!.Content!.SceneObject
+        );
         instance.SetActive(true);
         instance.SetAsLastSibling();
         return instance.FindChild("Content") ?? instance;
@@ -145,10 +148,14 @@ public sealed partial class LobbyClanChatWidget
 
     public static void SetPlayerInfoCallback(SceneObject widget, string buttonPath, long playerId)
     {
-        var node = string.IsNullOrEmpty(buttonPath) ? widget : widget.FindChild(buttonPath);
+        var node = string.IsNullOrEmpty(buttonPath) ? widget : widget.Find(buttonPath);
         Utilities.Assert(node is not null, "Can't find button node for player info " + buttonPath);
         var button = node!.GetComponent<SingleTouchButton>() ?? node.AddComponent<SingleTouchButton>();
-        MenuHelpers.SetButtonCallback(button, TapSound, () => LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, playerId));
+        MenuHelpers.SetButtonCallback(
+            button,
+            TapSound,
+            () => LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, playerId)
+        );
     }
 
     public SceneObject AddClanMessagePlayerWidget(ClanMessage message, ClanPlayerShort? playerInfo)
@@ -206,7 +213,8 @@ public sealed partial class LobbyClanChatWidget
         var text = MenuUtilities.GetWidget<Label>(widget, "TextContainer/Text");
         PlainText(text, message.text);
         text.SceneObject.SetActive(!string.IsNullOrEmpty(message.text));
-        var slot = MenuUtilities.GetWidget(widget, "Replay");
+        var replay = MenuUtilities.GetWidget(widget, "Replay");
+        var slot = replay.FindChild("Content") ?? replay;
         LobbyTopScreen.FillBattle(message.battleProfile!, slot, Player.instance?.id ?? 0, null);
         slot.FindChild("Share")?.SetActive(false);
     }
@@ -311,7 +319,7 @@ public sealed partial class LobbyClanChatWidget
                     MenuUtilities.GetWidget<Label>(row.widget, "Time").Text = TimeAgo(message.creation);
                     break;
                 case ClanMessageReplay { type: ClanMessageType.BattleReplay, battleProfile: { } battle }:
-                    if (row.widget.FindChild("Replay/TimeAgo")?.GetComponent<Label>() is { } ago)
+                    if (row.widget.Find("Replay/Content/TimeAgo")?.GetComponent<Label>() is { } ago)
                         ago.Text = TimeAgo(battle.finished);
                     break;
             }

@@ -91,7 +91,12 @@ public sealed class LobbyClanEnterRequestsWidget : ChildMenuWidget
             players.Length == 0
                 ? Text(NoRequestsKey)
                 : Text(TotalPrefixKey) + " " + players.Length.ToString(CultureInfo.InvariantCulture);
-        MenuUtilities.ResizeScrollableGrid(_scrollRect!, RowTemplate, players.Length, (row, i) => FillRow(row, players[i]));
+        MenuUtilities.ResizeScrollableGrid(
+            _scrollRect!,
+            RowTemplate,
+            players.Length,
+            (row, i) => FillRow(row, players[i])
+        );
     }
 
     private void FillRow(SceneObject row, PlayerShortProfile player)

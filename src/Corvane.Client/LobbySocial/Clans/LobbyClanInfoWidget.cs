@@ -262,7 +262,12 @@ public sealed class LobbyClanInfoWidget : ChildMenuWidget, LobbyInfoMenu.IModeWi
             players.Length.ToString(CultureInfo.InvariantCulture)
             + "/"
             + Settings.clanMaxMembers.ToString(CultureInfo.InvariantCulture);
-        MenuUtilities.ResizeScrollableGrid(_playersScroll!, RowTemplate, players.Length, (row, i) => FillRow(row, players[i], i));
+        MenuUtilities.ResizeScrollableGrid(
+            _playersScroll!,
+            RowTemplate,
+            players.Length,
+            (row, i) => FillRow(row, players[i], i)
+        );
         _playersGrid!.SetActive(true);
         RefreshControlSection();
     }
@@ -333,7 +338,8 @@ public sealed class LobbyClanInfoWidget : ChildMenuWidget, LobbyInfoMenu.IModeWi
                 case ClanEnterRequest.State.Rejected:
                     status = Text("clan_membership_button_status_request_rejected");
                     var wait =
-                        request.timeUtc.AddHours(Settings.clanEnterRequestCooldownHours) - Client.instance!.serverUtcNow;
+                        request.timeUtc.AddHours(Settings.clanEnterRequestCooldownHours)
+                        - Client.instance!.serverUtcNow;
                     if (wait.TotalSeconds > 0)
                     {
                         title = string.Format(
@@ -486,8 +492,9 @@ public sealed class LobbyClanInfoWidget : ChildMenuWidget, LobbyInfoMenu.IModeWi
                     ? Text("ClanInfoLastActivityToday")
                     : string.Format(CultureInfo.InvariantCulture, Text("ClanInfoLastActivityValue"), days);
         }
-        MenuUtilities.GetWidget<Label>(row, "WeeklyDonationsValue").Text =
-            p.clanWeeklyExperienceDonations.ToString(CultureInfo.InvariantCulture);
+        MenuUtilities.GetWidget<Label>(row, "WeeklyDonationsValue").Text = p.clanWeeklyExperienceDonations.ToString(
+            CultureInfo.InvariantCulture
+        );
         MenuUtilities.GetWidget<Label>(row, "RatingValue").Text = MenuHelpers.FormatWithThousands(p.rating, 0);
         var id = p.id;
         MenuHelpers.SetButtonCallback(

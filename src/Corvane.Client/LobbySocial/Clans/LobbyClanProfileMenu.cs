@@ -200,9 +200,10 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
         {
             _inputName!.Text = "";
             _inputAbout!.Text = "";
-            _badge!.Sprite = MenuManager.Get<LobbyClanSelectionMenu>().badgeSprites.Count > 0
-                ? MenuManager.Get<LobbyClanSelectionMenu>().GetBadgeSprite(0)
-                : null;
+            _badge!.Sprite =
+                MenuManager.Get<LobbyClanSelectionMenu>().badgeSprites.Count > 0
+                    ? MenuManager.Get<LobbyClanSelectionMenu>().GetBadgeSprite(0)
+                    : null;
             _minRatingSlider.Value = 0;
             OnRatingSliderChanged(0);
             SetLocation(1);
@@ -215,7 +216,8 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
         // A badge that has no picture here stays the clan's until another is picked.
         _keptBadge = sprite is null ? profile.badge : null;
         _inputAbout!.Text = profile.about ?? "";
-        var value = settings.inviteRatingLimit > 0 ? (float)profile.inviteRating / settings.inviteRatingLimit * steps : 0f;
+        var value =
+            settings.inviteRatingLimit > 0 ? (float)profile.inviteRating / settings.inviteRatingLimit * steps : 0f;
         _minRatingSlider.Value = value;
         OnRatingSliderChanged(_minRatingSlider.Value);
         _location!.Text = Text(profile.location ?? "");
@@ -223,7 +225,11 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
         _locationIndex = Array.IndexOf(settings.clanLocations ?? [], profile.location);
         var parent = _publicToggle!.SceneObject.Parent!;
         var index = (int)profile.type;
-        if (index >= 0 && index < parent.Children.Count && parent.Children[index].GetComponent<SingleTouchToggle>() is { } toggle)
+        if (
+            index >= 0
+            && index < parent.Children.Count
+            && parent.Children[index].GetComponent<SingleTouchToggle>() is { } toggle
+        )
             toggle.isOn = true;
     }
 
@@ -234,7 +240,9 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
         return new ClanProfile
         {
             name = _inputName!.Text.Trim(),
-            badge = _keptBadge ?? (_badge!.Sprite is { } sprite ? Lobby.Avatars.LobbyPlayerAvatarMenu.AssetName(sprite) : null),
+            badge =
+                _keptBadge
+                ?? (_badge!.Sprite is { } sprite ? Lobby.Avatars.LobbyPlayerAvatarMenu.AssetName(sprite) : null),
             about = _inputAbout!.Text.Trim(),
             type = _clanType,
             inviteRating = _minRatingValue,
@@ -339,13 +347,25 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
         var at = _createButton!.SceneObject.GetComponent<CanvasRect>();
         if (MenuHelpers.IsWidgetForbidden(_createButton))
         {
-            AuxFlyingTextManager.StartTextWidget("ClanCreateCredits", InfoTextTemplate, Text("Not enough credits"), at, null);
+            AuxFlyingTextManager.StartTextWidget(
+                "ClanCreateCredits",
+                InfoTextTemplate,
+                Text("Not enough credits"),
+                at,
+                null
+            );
             return;
         }
         var profile = GetClanProfile();
         if (string.IsNullOrEmpty(profile.name))
         {
-            AuxFlyingTextManager.StartTextWidget("ClanCreateEmptyName", ErrorTextTemplate, Text("Empty name"), at, null);
+            AuxFlyingTextManager.StartTextWidget(
+                "ClanCreateEmptyName",
+                ErrorTextTemplate,
+                Text("Empty name"),
+                at,
+                null
+            );
             return;
         }
         if (Player.instance is null)

@@ -85,10 +85,7 @@ public sealed class LobbyClanScreen : ChildMenuWidget
     /// <summary>The localized name of a rank, e.g. clan_rank_leader_genitive; in lower case unless capitalized.</summary>
     public static string GetClanRankNameLocalized(ClanRank rank, bool genitive, bool capitalized)
     {
-        var key =
-            RankKeyPrefix
-            + rank.ToString().ToLowerInvariant()
-            + (genitive ? "_genitive" : "_nominative");
+        var key = RankKeyPrefix + rank.ToString().ToLowerInvariant() + (genitive ? "_genitive" : "_nominative");
         var text = Localization.Get(key) ?? key;
         return capitalized ? text : text.ToLowerInvariant();
     }

@@ -3,8 +3,8 @@ using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Clans;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
-using Corvane.Core.Records.Profiles;
 using Corvane.Core.Records.Possessions;
+using Corvane.Core.Records.Profiles;
 using Corvane.Core.Rules;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Controls;
@@ -196,10 +196,9 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
                 var desc = entity.desc!;
                 // TODO(LobbyHangarScreen): LobbyMenu.hangar.FillSlotInfo(slot, entity.name) draws the hangar card.
                 var skin = player.GetPlayerEntitySkin(desc);
-                MenuUtilities.GetWidget<Image>(slot, "Icon").Sprite =
-                    skin?.iconHangar is { Length: > 0 } icon
-                        ? ResourceManager.LoadAsset<Sprite>(LobbyClanChatWidget.EntityIconFolder + icon, true)
-                        : null;
+                MenuUtilities.GetWidget<Image>(slot, "Icon").Sprite = skin?.iconHangar is { Length: > 0 } icon
+                    ? ResourceManager.LoadAsset<Sprite>(LobbyClanChatWidget.EntityIconFolder + icon, true)
+                    : null;
                 MenuUtilities.GetWidget<Label>(slot, "Level/Value").Text = Text(skin?.hangarName ?? entity.name ?? "");
                 var maxed = player.IsEntityExperienceMaxedOut(entity.name!, false);
                 MenuHelpers.EnableGraphics(slot.GetComponent<CanvasRect>()!, !maxed);

@@ -97,7 +97,10 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
     {
         base.OnRegistered();
         _instance = this;
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _frameWindowHolder!);
+        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
+            FrameWindowTemplate,
+            _frameWindowHolder!
+        );
         var rect = _frameWindowWidget.SceneObject.GetComponent<CanvasRect>()!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
