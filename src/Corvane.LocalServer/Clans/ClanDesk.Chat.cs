@@ -23,7 +23,13 @@ internal sealed partial class ClanDesk
         var line = Checked(text);
         if (line is null || Member(link) is not { } member || IsBanned(member.profile, BannedAction.ClanChat))
             return;
-        StartProcess(() => AfterAnswer(() => Say(link.ClanId, member.profile, line)));
+        StartProcess(() =>
+            AfterAnswer(() =>
+            {
+                Say(link.ClanId, member.profile, line);
+                AnswerLine(link.ClanId, link.PlayerId);
+            })
+        );
     }
 
     /// <summary>Posts a chat line in the member's name; simulated members talk through this too.</summary>
@@ -132,7 +138,7 @@ internal sealed partial class ClanDesk
             AfterAnswer(() =>
             {
                 if (request is not null)
-                    Post(link.ClanId, request);
+                    GiveToRequest(link.ClanId, Post(link.ClanId, request));
                 PushDonationTimes(link.PlayerId, account.profile);
             })
         );
@@ -143,24 +149,27 @@ internal sealed partial class ClanDesk
     /// and the donor's weighted daily count. The donor is paid in player experience and credits.
     /// </summary>
     [NetRpc]
-    private bool DonateExperience(ClanLink link, int messageId)
+    private bool DonateExperience(ClanLink link, int messageId) => Donate(link.PlayerId, link.ClanId, messageId);
+
+    /// <summary>A donation of the member to the request; simulated members give through this too.</summary>
+    public bool Donate(long donorId, long clanId, int messageId)
     {
         var settings = runtime.Tables.Settings;
         var now = runtime.UtcNow;
         var result = runtime.Request(t =>
         {
-            if (RankOf(t, link) is null || runtime.Accounts.Load(t, link.PlayerId) is not { } donor)
+            if (RankOf(t, donorId, clanId) is null || runtime.Accounts.Load(t, donorId) is not { } donor)
                 return (donor: (Account?)null, message: (ClanMessageDonation?)null, receiver: (Account?)null);
             var refused = (donor, message: (ClanMessageDonation?)null, receiver: (Account?)null);
             if (
-                Clans.Message(t, link.ClanId, messageId)
+                Clans.Message(t, clanId, messageId)
                     is not ClanMessageDonation
                     {
                         type: ClanMessageType.RequestExperience,
                         donationInfo: { } info
                     } message
-                || message.playerId == link.PlayerId
-                || Clans.MembershipOf(t, message.playerId)?.ClanId != link.ClanId
+                || message.playerId == donorId
+                || Clans.MembershipOf(t, message.playerId)?.ClanId != clanId
                 || runtime.Accounts.Load(t, message.playerId) is not { } receiver
             )
                 return refused;
@@ -185,7 +194,7 @@ internal sealed partial class ClanDesk
             }
             var ids = info.playerIds ?? [];
             var counts = info.counts ?? [];
-            var index = Array.IndexOf(ids, link.PlayerId);
+            var index = Array.IndexOf(ids, donorId);
             var mine = index >= 0 ? counts[index] : 0;
             if (
                 weight <= 0
@@ -199,7 +208,7 @@ internal sealed partial class ClanDesk
             }
             if (index < 0)
             {
-                info.playerIds = [.. ids, link.PlayerId];
+                info.playerIds = [.. ids, donorId];
                 info.playerNames = [.. info.playerNames ?? [], profile.name ?? ""];
                 info.counts = [.. counts, 1];
             }
@@ -223,7 +232,7 @@ internal sealed partial class ClanDesk
             profile.credits += settings.playerCreditsPerDonation?.GetValueOrDefault(rarity) ?? 0;
             runtime.Accounts.Save(t, donor);
             runtime.Accounts.Save(t, receiver);
-            Clans.UpdateMessage(t, link.ClanId, message);
+            Clans.UpdateMessage(t, clanId, message);
             return (donor, message, receiver);
         });
         if (result.donor is not { } donated)
@@ -231,10 +240,10 @@ internal sealed partial class ClanDesk
         StartProcess(() =>
             AfterAnswer(() =>
             {
-                PushDonationTimes(link.PlayerId, donated.profile);
+                PushDonationTimes(donorId, donated.profile);
                 if (result.message is not { } changed)
                     return;
-                Update(link.ClanId, [changed]);
+                Update(clanId, [changed]);
                 PushGoods(donated);
                 if (result.receiver is { } receiver)
                     PushGoods(receiver);

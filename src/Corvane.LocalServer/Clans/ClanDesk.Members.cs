@@ -96,22 +96,25 @@ internal sealed partial class ClanDesk
         );
 
     [NetRpc]
-    private bool AcceptEnterRequest(ClanLink link, long playerId)
+    private bool AcceptEnterRequest(ClanLink link, long playerId) => Accept(link.PlayerId, link.ClanId, playerId);
+
+    /// <summary>An officer lets a waiting player in; simulated officers decide through this too.</summary>
+    public bool Accept(long officerId, long clanId, long playerId)
     {
         var officer = runtime.Request(t =>
         {
-            if (RankOf(t, link) is not { } rank || rank < OfficerRank)
+            if (RankOf(t, officerId, clanId) is not { } rank || rank < OfficerRank)
                 return null;
-            if (Clans.EnterRequest(t, link.ClanId, playerId) is not { state: ClanEnterRequest.State.Submitted })
+            if (Clans.EnterRequest(t, clanId, playerId) is not { state: ClanEnterRequest.State.Submitted })
                 return null;
-            return Officer(t, link.PlayerId, rank);
+            return Officer(t, officerId, rank);
         });
-        if (officer is null || !Join(playerId, link.ClanId, ClanMessageType.Request, officer))
+        if (officer is null || !Join(playerId, clanId, ClanMessageType.Request, officer))
             return false;
         runtime.Request(t =>
-            Clans.CloseEnterRequest(t, link.ClanId, playerId, ClanEnterRequest.State.Accepted, runtime.UtcNow)
+            Clans.CloseEnterRequest(t, clanId, playerId, ClanEnterRequest.State.Accepted, runtime.UtcNow)
         );
-        StartProcess(() => AfterAnswer(() => PushEnterRequests(link.ClanId)));
+        StartProcess(() => AfterAnswer(() => PushEnterRequests(clanId)));
         return true;
     }
 
@@ -204,10 +207,10 @@ internal sealed partial class ClanDesk
         return true;
     }
 
-    private ClanRank? RankOf(SqliteTransaction t, ClanLink link) =>
-        Clans.MembershipOf(t, link.PlayerId) is { } membership && membership.ClanId == link.ClanId
-            ? membership.Rank
-            : null;
+    private ClanRank? RankOf(SqliteTransaction t, ClanLink link) => RankOf(t, link.PlayerId, link.ClanId);
+
+    private ClanRank? RankOf(SqliteTransaction t, long playerId, long clanId) =>
+        Clans.MembershipOf(t, playerId) is { } membership && membership.ClanId == clanId ? membership.Rank : null;
 
     private ClanPlayerShort Officer(SqliteTransaction t, long playerId, ClanRank rank) =>
         new()

@@ -124,7 +124,13 @@ internal sealed partial class PlayerDesk
             case ClanType.Public:
                 return ClanRole.Join(link.PlayerId, clanId, ClanMessageType.Enter, null);
             case ClanType.Private:
-                StartProcess(() => AfterAnswer(() => ClanRole.PushEnterRequests(clanId)));
+                StartProcess(() =>
+                    AfterAnswer(() =>
+                    {
+                        ClanRole.PushEnterRequests(clanId);
+                        ClanRole.DecideRequest(clanId, link.PlayerId);
+                    })
+                );
                 return true;
             default:
                 return false;

@@ -69,7 +69,7 @@ public sealed partial class LobbyClanChatWidget
     public void RefreshNotifications()
     {
         var available = _clan is not null && RequestCooldownOver() ? 1 : 0;
-        _requestNotificationMarker?.SetCounters(0, available);
+        _requestNotificationMarker?.SetCounters(0, available, 0);
     }
 
     public void CheckDailyDonationsLimit()

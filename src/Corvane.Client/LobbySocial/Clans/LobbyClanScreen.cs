@@ -190,7 +190,7 @@ public sealed class LobbyClanScreen : ChildMenuWidget
                 actions += requests;
             }
         }
-        _enterRequestsNotificationMarker?.SetCounters(0, requests);
+        _enterRequestsNotificationMarker?.SetCounters(0, requests, 0);
         if (LobbyMenu.instance is { } lobby && lobby.IndexOfScreen(this) >= 0)
             lobby.SetBottomNotification(this, shows, actions);
         chat?.RefreshNotifications();
