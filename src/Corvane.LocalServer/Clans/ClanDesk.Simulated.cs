@@ -47,13 +47,11 @@ internal sealed partial class ClanDesk
         _lastAnswer[clanId] = now;
         var line = Answers[Pick(Answers.Length)];
         StartProcess(() =>
-            Later(
-                () =>
-                {
-                    if (Account(member) is { } account && account.profile.clanId == clanId)
-                        Say(clanId, account.profile, line);
-                }
-            )
+            Later(() =>
+            {
+                if (Account(member) is { } account && account.profile.clanId == clanId)
+                    Say(clanId, account.profile, line);
+            })
         );
     }
 
@@ -73,9 +71,7 @@ internal sealed partial class ClanDesk
         if (runtime.Simulated.IsSimulated(playerId))
             return;
         var officer = runtime.Request(t =>
-            runtime
-                .Simulated.MembersOf(clanId)
-                .FirstOrDefault(id => Clans.MembershipOf(t, id)?.Rank >= OfficerRank)
+            runtime.Simulated.MembersOf(clanId).FirstOrDefault(id => Clans.MembershipOf(t, id)?.Rank >= OfficerRank)
         );
         if (officer == 0)
             return;

@@ -70,18 +70,21 @@ public sealed class ClanJourneys
     public void A_player_founds_a_clan_and_changes_its_settings_keeping_its_rating()
     {
         using var game = Game.StartInLobby(account =>
-            account.WithCredits(5000).With(a =>
-            {
-                a.profile.level = 5;
-                a.profile.rating = 640;
-            })
+            account
+                .WithCredits(5000)
+                .With(a =>
+                {
+                    a.profile.level = 5;
+                    a.profile.rating = 640;
+                })
         );
         game.Tap(ClanToggle).Wait(1);
         game.Tap("Clan/Tabs/Chat").Wait(0.5).Shot("clan-none");
         game.Tap("Clan/ChatPanel/Create/Found").Wait(1);
         game.Tap("LobbyClanProfileMenu/Content/Form/Name").TypeText("Iron Wolves");
         game.Tap("LobbyClanProfileMenu/Content/Form/Badge").Wait(0.5).Shot("clan-badges");
-        var ninth = Vardo.Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>()
+        var ninth = Vardo
+            .Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>()
             .SceneObject.Find("Content/Modes/Badges/Scroll/Viewport/Content")!
             .Children[8];
         game.Tap(ninth, "the ninth badge").Wait(0.5);
@@ -90,14 +93,15 @@ public sealed class ClanJourneys
         game.WaitUntil(() => Clan.instance is not null, 10, "the new clan").Wait(1);
         Assert.Equal("Iron Wolves", game.TextOf(Chat + "/Header/Name"));
         Assert.Equal("640", game.TextOf(Chat + "/Header/Rating/Icon/Value"));
-        Assert.Equal("badge_9", Clan.instance!.profile.badge);
+        var picked = Vardo.Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>().badgeSprites[8];
+        Assert.Equal(Client.Lobby.Avatars.LobbyPlayerAvatarMenu.AssetName(picked), Clan.instance!.profile.badge);
 
         game.Tap(Chat + "/Header/Badge").Wait(1);
         game.Tap(InfoPage + "/Info/Buttons/Settings").Wait(1);
         game.Tap("LobbyClanProfileMenu/Content/Form/Name").PressKey(Key.End).TypeText(" Pack");
         game.Tap("LobbyClanProfileMenu/Content/Buttons/Save").Wait(1);
         game.WaitUntil(() => Clan.instance!.profile.name == "Iron Wolves Pack", 5, "the new name");
-        game.Tap("LobbyInfoMenu/Background").Wait(1);
+        game.PressKey(Key.Escape).Wait(1);
         Assert.Equal("Iron Wolves Pack", game.TextOf(Chat + "/Header/Name"));
         Assert.Equal("640", game.TextOf(Chat + "/Header/Rating/Icon/Value"));
         game.Shot("clan-edited");
@@ -107,9 +111,8 @@ public sealed class ClanJourneys
         LobbyMenuClan(game).search!.resultScroll.Content!.SceneObject.Children.Count(c => c.ActiveSelf);
 
     private static int Rows(Game game, string template) =>
-        LobbyMenuClan(game).chat!.messagesScroll.Content!.SceneObject.Children.Count(c =>
-            c.ActiveSelf && c.Name == template
-        );
+        LobbyMenuClan(game)
+            .chat!.messagesScroll.Content!.SceneObject.Children.Count(c => c.ActiveSelf && c.Name == template);
 
     private static LobbyClanScreen LobbyMenuClan(Game game) => Client.Lobby.Shell.LobbyMenu.instance!.clan!;
 }
