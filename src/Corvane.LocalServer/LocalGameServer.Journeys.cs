@@ -181,6 +181,19 @@ public sealed partial class LocalGameServer
             return clanId;
         });
 
+    /// <summary>A clan's members, in the order they joined.</summary>
+    public Task<long[]> ClanMembers(long clanId) =>
+        _inbox.Ask(() => _runtime.Request(t => _runtime.Clans.Members(t, clanId)));
+
+    /// <summary>A member asks the clan for experience for a unit, as the chat's request button does.</summary>
+    public Task<bool> AskClanForExperience(long playerId, string entityName) =>
+        _inbox.Ask(() =>
+        {
+            var clanId = _runtime.Request(t => _runtime.Clans.MembershipOf(t, playerId)?.ClanId ?? 0);
+            ClanRole.Ask(playerId, clanId, entityName);
+            return true;
+        });
+
     private Clans.ClanDesk ClanRole => _processors.OfType<Clans.ClanDesk>().Single();
 
     internal ServerRuntime Runtime => _runtime;

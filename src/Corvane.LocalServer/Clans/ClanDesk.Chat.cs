@@ -95,14 +95,17 @@ internal sealed partial class ClanDesk
     /// cooldown. The request time is sent back also when the request is refused, so that the client's guess ends.
     /// </summary>
     [NetRpc]
-    private void RequestExperience(ClanLink link, string? entityName)
+    private void RequestExperience(ClanLink link, string? entityName) => Ask(link.PlayerId, link.ClanId, entityName);
+
+    /// <summary>A member's request for experience; simulated members and journeys ask through this too.</summary>
+    public void Ask(long playerId, long clanId, string? entityName)
     {
         var settings = runtime.Tables.Settings;
         var now = runtime.UtcNow;
         ClanMessage? request = null;
         var account = runtime.Request(t =>
         {
-            if (RankOf(t, link) is null || runtime.Accounts.Load(t, link.PlayerId) is not { } a)
+            if (RankOf(t, playerId, clanId) is null || runtime.Accounts.Load(t, playerId) is not { } a)
                 return null;
             var profile = a.profile;
             var cooling =
@@ -138,8 +141,8 @@ internal sealed partial class ClanDesk
             AfterAnswer(() =>
             {
                 if (request is not null)
-                    GiveToRequest(link.ClanId, Post(link.ClanId, request));
-                PushDonationTimes(link.PlayerId, account.profile);
+                    GiveToRequest(clanId, Post(clanId, request));
+                PushDonationTimes(playerId, account.profile);
             })
         );
     }

@@ -107,6 +107,74 @@ public sealed class ClanJourneys
         game.Shot("clan-edited");
     }
 
+    [Fact]
+    public void Clan_mates_give_to_the_players_request_and_the_player_gives_to_theirs_within_the_share()
+    {
+        using var game = Game.StartInLobby(
+            account =>
+                account.With(a =>
+                {
+                    a.profile.level = 5;
+                    a.profile.battleZone = "Outskirts";
+                    foreach (var entity in a.entities)
+                        entity.experience = 10;
+                }),
+            simulatedPlayers: true
+        );
+        game.WaitForPopulation();
+        var clanId = game.Answer(
+            game.Server.FoundSimulatedClan(
+                new ClanProfile
+                {
+                    name = "Givers",
+                    badge = "badge_4",
+                    type = ClanType.Public,
+                }
+            )
+        );
+        game.Tap(ClanToggle).Wait(1);
+        game.Tap(Search + "/Bar/Name").TypeText("Givers").PressKey(Key.Return);
+        game.WaitUntil(() => SearchRows(game) == 1, 5, "the clan found");
+        game.Tap(Search + "/List/Viewport/Content/ClanSearchInfoSlot/Content").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Info/Buttons/Membership"), 5, "the join button");
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(() => Clan.instance?.id == clanId, 10, "the clan model").Wait(1);
+
+        game.Tap(Chat + "/Bottom/Request").Wait(1).Shot("clan-experience-pick");
+        var picker = Vardo.Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>();
+        var first = picker
+            .SceneObject.Find("Content/Modes/Entities/Scroll/Viewport/Content")!
+            .Children[0]
+            .FindChild("Content")!;
+        game.Tap(first, "the first unit").Wait(1);
+        game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == 1, 5, "the player's request");
+        Assert.True(game.IsVisible(Chat + "/Bottom/Request/Cooldown"));
+        var asked = Rows(game, "ClanRequestBlueprint");
+        game.WaitUntil(
+                () => DonationInfoOf(Clan.instance!, game.PlayerId) is { } info && info.counts!.Sum() >= 2,
+                15,
+                "two gifts of the clan mates"
+            )
+            .Wait(1);
+        game.Shot("clan-experience-asked");
+
+        var mate = game.Answer(game.Server.ClanMembers(clanId)).First(id => id != game.PlayerId);
+        var unit = game.Answer(game.Server.LoadAccount(game.PlayerId))!.entities[0].name!;
+        game.Answer(game.Server.ChangeAccount(mate, a => a.profile.battleZone = "Outskirts").ContinueWith(_ => true));
+        Assert.True(game.Answer(game.Server.AskClanForExperience(mate, unit)));
+        game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == asked + 1, 5, "the mate's request").Wait(1);
+        var row = LobbyMenuClan(game).chat!.messages[^1].widget;
+        var donate = row.Find("Donation/Giver/Donate")!;
+        Assert.True(donate.ActiveSelf);
+        game.Tap(donate, "Donate").Wait(3).Shot("clan-donated");
+        game.WaitUntil(() => DonationInfoOf(Clan.instance!, mate)?.counts is [1], 5, "the player's gift");
+        // The zone's share is one card per donor: the button gives way to the note.
+        game.WaitUntil(() => row.Find("Donation/Giver/DonateMaxTitle")!.ActiveSelf, 5, "the share note");
+    }
+
+    private static DonationInfo? DonationInfoOf(Clan clan, long requesterId) =>
+        clan.messages.OfType<ClanMessageDonation>().LastOrDefault(m => m.playerId == requesterId)?.donationInfo;
+
     private static int SearchRows(Game game) =>
         LobbyMenuClan(game).search!.resultScroll.Content!.SceneObject.Children.Count(c => c.ActiveSelf);
 
