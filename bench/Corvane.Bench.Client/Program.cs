@@ -12,6 +12,7 @@ return args switch
     ["main"] => MainScreenBench.Run(null, 1920, 1080),
     ["main-picture", var path] => MainScreenBench.Run(path, 1920, 1080),
     ["top"] => TopScreenBench.Run(null, 1920, 1080),
+    ["clan-chat"] => ClanChatBench.Run(1920, 1080),
     ["top-picture", var path] => TopScreenBench.Run(path, 1920, 1080),
     ["startup", var game] => StartupBench.Run(game, 4),
     ["startup", var game, var starts] => StartupBench.Run(
@@ -24,7 +25,7 @@ return args switch
 static int Usage()
 {
     Console.Error.WriteLine(
-        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | top | top-picture FILE.png | startup CORVANE.DLL [STARTS]]"
+        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | top | top-picture FILE.png | clan-chat | startup CORVANE.DLL [STARTS]]"
     );
     return 2;
 }

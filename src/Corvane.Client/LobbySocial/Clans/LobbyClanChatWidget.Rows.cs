@@ -32,6 +32,10 @@ public sealed partial class LobbyClanChatWidget
     public const string RankChangeKey = "clan_chat_rank_change_message_template";
 
     private readonly Vector3[] _viewportCorners = new Vector3[4];
+
+    // The rows that the element activator shows and hides, kept here so that a new row joins it without a rebuild.
+    private readonly List<CanvasRect> _rowElements = [];
+    private readonly List<SceneObject> _newSlots = [];
     private readonly Vector3[] _rowCorners = new Vector3[4];
 
     /// <summary>Makes the row of a new message; kinds and states that show nothing get none.</summary>
@@ -45,6 +49,9 @@ public sealed partial class LobbyClanChatWidget
         if (widget is not null)
         {
             _messages.Add(new MessageInfo(message.id, message.type, widget));
+            if (widget.GetComponent<CanvasRect>() is { } element)
+                _rowElements.Add(element);
+            _newSlots.Add(SlotOf(widget));
             _dirty = true;
         }
         if (message.playerId == Player.instance?.id || message.type == ClanMessageType.RequestBattle)
@@ -110,6 +117,8 @@ public sealed partial class LobbyClanChatWidget
         var viewportCentre = (_viewportCorners[0].Y + _viewportCorners[1].Y) / 2f;
         var rowCentre = (_rowCorners[0].Y + _rowCorners[1].Y) / 2f;
         var h = rowRect.Size.Y;
+        _rowElements.Remove(rowRect);
+        _newSlots.Remove(SlotOf(widget));
         RemoveMessageWidget(widget);
         _messages.RemoveAt(index);
         _dirty = true;
@@ -220,11 +229,34 @@ public sealed partial class LobbyClanChatWidget
     }
 
     /// <summary>Sizes one row again, or every row.</summary>
-    public void RebuildLayout(SceneObject? singleWidget) =>
-        MenuUtilities.RefreshScrollableGrid(
-            _messagesScroll!,
-            singleWidget is { Name: "Content" } ? singleWidget.Parent : singleWidget
-        );
+    public void RebuildLayout(SceneObject? singleWidget)
+    {
+        MenuUtilities.RefreshScrollableGrid(_messagesScroll!, singleWidget is null ? null : SlotOf(singleWidget));
+        KeepActivatorRows();
+    }
+
+    /// <summary>
+    /// Sizes only the rows added since the last frame and lays the list out once: a new message does not size the
+    /// whole list again.
+    /// </summary>
+    public void LayOutNewRows()
+    {
+        var scroll = _messagesScroll!;
+        foreach (var slot in _newSlots)
+            if (slot.Exists())
+                MenuUtilities.OnScrollElement(scroll, slot);
+        _newSlots.Clear();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(scroll.Content!);
+        KeepActivatorRows();
+        scroll.SceneObject.GetComponent<AuxScrollElementActivator>()?.Refresh();
+        _scrollNavigation?.Refresh();
+    }
+
+    private void KeepActivatorRows() =>
+        _messagesScroll!.SceneObject.GetComponent<AuxScrollElementActivator>()?.SetCustomElements(_rowElements);
+
+    private static SceneObject SlotOf(SceneObject widget) =>
+        widget is { Name: "Content", Parent: { } parent } ? parent : widget;
 
     public void ScrollItemsToEnd()
     {

@@ -188,7 +188,7 @@ public sealed partial class LobbyClanChatWidget : ChildMenuWidget
             return;
         if (_dirty)
         {
-            RebuildLayout(null);
+            LayOutNewRows();
             _dirty = false;
         }
         if (_needResetScrollPos)
@@ -227,6 +227,8 @@ public sealed partial class LobbyClanChatWidget : ChildMenuWidget
         foreach (var row in _messages)
             RemoveMessageWidget(row.widget);
         _messages.Clear();
+        _rowElements.Clear();
+        _newSlots.Clear();
         current.onAddMessage.SubscribeIgnoreActivity(this, OnAddMessage);
         current.onUpdateMessage.SubscribeIgnoreActivity(this, OnUpdateMessage);
         current.onRemoveMessage.SubscribeIgnoreActivity(this, OnRemoveMessage);

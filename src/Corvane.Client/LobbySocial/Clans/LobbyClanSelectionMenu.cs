@@ -68,9 +68,11 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
 
     public IReadOnlyList<PlayerEntity> requestableEntities => _requestableEntities;
 
-    /// <summary>A badge's picture through the registered menu; null without a menu or for an unknown name.</summary>
+    /// <summary>A badge's picture through the registered menu; null without the menu or for an unknown name.</summary>
     public static Sprite? FindBadgeSprite(string? name) =>
-        MenuManager.instance is null ? null : MenuManager.Get<LobbyClanSelectionMenu>().GetBadgeSprite(name);
+        MenuManager.instance is not null && MenuManager.Has<LobbyClanSelectionMenu>()
+            ? MenuManager.Get<LobbyClanSelectionMenu>().GetBadgeSprite(name)
+            : null;
 
     public void SetMode(Mode mode, Action<int> onSelect)
     {
