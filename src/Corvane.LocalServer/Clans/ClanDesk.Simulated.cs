@@ -70,8 +70,9 @@ internal sealed partial class ClanDesk
     {
         if (runtime.Simulated.IsSimulated(playerId))
             return;
+        var simulated = runtime.Simulated.MembersOf(clanId);
         var officer = runtime.Request(t =>
-            runtime.Simulated.MembersOf(clanId).FirstOrDefault(id => Clans.MembershipOf(t, id)?.Rank >= OfficerRank)
+            simulated.FirstOrDefault(id => Clans.MembershipOf(t, id)?.Rank >= OfficerRank)
         );
         if (officer == 0)
             return;

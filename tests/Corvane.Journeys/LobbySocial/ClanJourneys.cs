@@ -172,6 +172,54 @@ public sealed class ClanJourneys
         game.WaitUntil(() => row.Find("Donation/Giver/DonateMaxTitle")!.ActiveSelf, 5, "the share note");
     }
 
+    [Fact]
+    public void A_request_to_a_private_clan_is_sent_withdrawn_and_sent_again_then_its_officer_lets_the_player_in()
+    {
+        using var game = Game.StartInLobby(account => account.With(a => a.profile.level = 5), simulatedPlayers: true);
+        game.WaitForPopulation();
+        var clanId = game.Answer(
+            game.Server.FoundSimulatedClan(
+                new ClanProfile
+                {
+                    name = "Quiet Ones",
+                    badge = "badge_10",
+                    type = ClanType.Private,
+                }
+            )
+        );
+        game.Tap(ClanToggle).Wait(1);
+        game.Tap(Search + "/Bar/Name").TypeText("Quiet").PressKey(Key.Return);
+        game.WaitUntil(() => SearchRows(game) == 1, 5, "the clan found");
+        game.Tap(Search + "/List/Viewport/Content/ClanSearchInfoSlot/Content").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Info/Buttons/Membership"), 5, "the request button");
+        Assert.Equal("ASK TO JOIN", game.TextOf(InfoPage + "/Info/Buttons/Membership/Text"));
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(
+            () => game.TextOf(InfoPage + "/Info/Buttons/Membership/Text") == "WITHDRAW REQUEST",
+            5,
+            "the request sent"
+        );
+        Assert.Equal("Your request waits for an answer", game.TextOf(InfoPage + "/Info/Status"));
+        game.Shot("clan-request-sent");
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(
+            () => game.TextOf(InfoPage + "/Info/Buttons/Membership/Text") == "ASK TO JOIN",
+            5,
+            "the request withdrawn"
+        );
+        Assert.False(game.IsVisible(InfoPage + "/Info/Status"));
+        // Asked again, the clan's simulated owner lets the player in within seconds.
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(() => Clan.instance?.id == clanId, 15, "the clan model").Wait(1);
+        game.PressKey(Key.Escape).Wait(1);
+        game.WaitUntil(
+            () => game.VisibleTexts().Any(t => t.EndsWith(" let Commander into the clan", StringComparison.Ordinal)),
+            5,
+            "the line that names who let the player in"
+        );
+        game.Shot("clan-request-accepted");
+    }
+
     private static DonationInfo? DonationInfoOf(Clan clan, long requesterId) =>
         clan.messages.OfType<ClanMessageDonation>().LastOrDefault(m => m.playerId == requesterId)?.donationInfo;
 
