@@ -160,7 +160,7 @@ public sealed class ClanJourneys
 
         var mate = game.Answer(game.Server.ClanMembers(clanId)).First(id => id != game.PlayerId);
         var unit = game.Answer(game.Server.LoadAccount(game.PlayerId))!.entities[0].name!;
-        game.Answer(game.Server.ChangeAccount(mate, a => a.profile.battleZone = "Outskirts").ContinueWith(_ => true));
+        game.Await(game.Server.ChangeAccount(mate, a => a.profile.battleZone = "Outskirts"));
         Assert.True(game.Answer(game.Server.AskClanForExperience(mate, unit)));
         game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == asked + 1, 5, "the mate's request").Wait(1);
         var row = LobbyMenuClan(game).chat!.messages[^1].widget;
