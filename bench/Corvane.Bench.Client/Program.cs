@@ -12,6 +12,7 @@ return args switch
     ["main"] => MainScreenBench.Run(null, 1920, 1080),
     ["main-picture", var path] => MainScreenBench.Run(path, 1920, 1080),
     ["top"] => TopScreenBench.Run(null, 1920, 1080),
+    ["clan-chat"] => ClanChatBench.Run(1920, 1080),
     ["top-picture", var path] => TopScreenBench.Run(path, 1920, 1080),
     ["hangar"] => HangarBench.Run(null, 1920, 1080),
     ["hangar-picture", var path] => HangarBench.Run(path, 1920, 1080),
@@ -32,7 +33,7 @@ return args switch
 static int Usage()
 {
     Console.Error.WriteLine(
-        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | top | top-picture FILE.png | hangar | hangar-picture FILE.png [WIDTH HEIGHT] | shop | startup CORVANE.DLL [STARTS]]"
+        "usage: Corvane.Bench.Client [loading | loading-picture FILE.png [WIDTH HEIGHT] | main | main-picture FILE.png | top | top-picture FILE.png | hangar | hangar-picture FILE.png [WIDTH HEIGHT] | shop | clan-chat | startup CORVANE.DLL [STARTS]]"
     );
     return 2;
 }

@@ -172,6 +172,36 @@ public sealed partial class LocalGameServer
     /// <summary>Takes the account out of its clan; false when it was in none.</summary>
     public Task<bool> LeaveClan(long playerId) => _inbox.Ask(() => ClanRole.Leave(playerId));
 
+    /// <summary>
+    /// Founds a clan of simulated players who were in none: an owner and one member, who answer in its chat as the
+    /// population does; the answer is the clan's id.
+    /// </summary>
+    public Task<long> FoundSimulatedClan(ClanProfile profile) =>
+        _inbox.Ask(() =>
+        {
+            var free = _runtime.Request(t =>
+                _runtime.Simulated.Players.Where(id => _runtime.Clans.MembershipOf(t, id) is null).Take(2).ToArray()
+            );
+            if (free.Length < 2)
+                throw new InvalidOperationException("Fewer than two simulated players are free of a clan");
+            var clanId = ClanRole.Found(free[0], profile);
+            ClanRole.Join(free[1], clanId, ClanMessageType.Enter, null);
+            return clanId;
+        });
+
+    /// <summary>A clan's members, in the order they joined.</summary>
+    public Task<long[]> ClanMembers(long clanId) =>
+        _inbox.Ask(() => _runtime.Request(t => _runtime.Clans.Members(t, clanId)));
+
+    /// <summary>A member asks the clan for experience for a unit, as the chat's request button does.</summary>
+    public Task<bool> AskClanForExperience(long playerId, string entityName) =>
+        _inbox.Ask(() =>
+        {
+            var clanId = _runtime.Request(t => _runtime.Clans.MembershipOf(t, playerId)?.ClanId ?? 0);
+            ClanRole.Ask(playerId, clanId, entityName);
+            return true;
+        });
+
     private Clans.ClanDesk ClanRole => _processors.OfType<Clans.ClanDesk>().Single();
 
     /// <summary>

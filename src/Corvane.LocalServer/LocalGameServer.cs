@@ -191,6 +191,7 @@ public sealed partial class LocalGameServer : IDisposable
         var entry = new EntryDesk(runtime);
         var player = new PlayerDesk(runtime);
         var clan = new ClanDesk(runtime);
+        runtime.ClanDesk = clan;
         var replays = new ReplayDesk(runtime);
         runtime.Battles.Ended += player.OnBattleEnded;
         runtime.Battles.Attach(net);

@@ -62,6 +62,9 @@ internal sealed class ServerRuntime(
 
     public Clans.ClanSessions ClanLinks { get; } = new();
 
+    /// <summary>The clan role, which the player role hands joins, leaves and new clans to.</summary>
+    public Clans.ClanDesk? ClanDesk { get; set; }
+
     /// <summary>The lobby news: the feed's items, newest last.</summary>
     public Web.NewsFeed News { get; } = new();
 

@@ -221,4 +221,89 @@ public sealed class ClanStore(ServerDatabase database)
         count.Parameters.AddWithValue("$submitted", (int)ClanEnterRequest.State.Submitted);
         return Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The player's request to enter the clan in whatever state it is; null when there is none.</summary>
+    public ClanEnterRequest? EnterRequest(SqliteTransaction transaction, long clanId, long playerId)
+    {
+        using var find = database.Command(
+            transaction,
+            "SELECT time, state FROM clan_enter_requests WHERE clan_id = $clan AND player_id = $player"
+        );
+        find.Parameters.AddWithValue("$clan", clanId);
+        find.Parameters.AddWithValue("$player", playerId);
+        using var reader = find.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        return new ClanEnterRequest
+        {
+            playerId = playerId,
+            timeUtc = DateTime.Parse(reader.GetString(0), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
+            state = (ClanEnterRequest.State)reader.GetInt32(1),
+        };
+    }
+
+    /// <summary>Answers or withdraws a request that still waits; false when none waits.</summary>
+    public bool CloseEnterRequest(
+        SqliteTransaction transaction,
+        long clanId,
+        long playerId,
+        ClanEnterRequest.State state,
+        DateTime utcNow
+    )
+    {
+        using var close = database.Command(
+            transaction,
+            """
+            UPDATE clan_enter_requests SET state = $state, time = $time
+            WHERE clan_id = $clan AND player_id = $player AND state = $submitted
+            """
+        );
+        close.Parameters.AddWithValue("$clan", clanId);
+        close.Parameters.AddWithValue("$player", playerId);
+        close.Parameters.AddWithValue("$state", (int)state);
+        close.Parameters.AddWithValue("$time", utcNow.ToString("O", CultureInfo.InvariantCulture));
+        close.Parameters.AddWithValue("$submitted", (int)ClanEnterRequest.State.Submitted);
+        return close.ExecuteNonQuery() == 1;
+    }
+
+    /// <summary>The clans that the player's waiting requests go to.</summary>
+    public long[] ClansAskedBy(SqliteTransaction transaction, long playerId)
+    {
+        using var list = database.Command(
+            transaction,
+            "SELECT clan_id FROM clan_enter_requests WHERE player_id = $player AND state = $submitted ORDER BY rowid"
+        );
+        list.Parameters.AddWithValue("$player", playerId);
+        list.Parameters.AddWithValue("$submitted", (int)ClanEnterRequest.State.Submitted);
+        using var reader = list.ExecuteReader();
+        var ids = new List<long>();
+        while (reader.Read())
+            ids.Add(reader.GetInt64(0));
+        return [.. ids];
+    }
+
+    /// <summary>Who waits to enter the clan, in the order they asked.</summary>
+    public long[] EnterRequesters(SqliteTransaction transaction, long clanId)
+    {
+        using var list = database.Command(
+            transaction,
+            "SELECT player_id FROM clan_enter_requests WHERE clan_id = $clan AND state = $submitted ORDER BY time"
+        );
+        list.Parameters.AddWithValue("$clan", clanId);
+        list.Parameters.AddWithValue("$submitted", (int)ClanEnterRequest.State.Submitted);
+        using var reader = list.ExecuteReader();
+        var ids = new List<long>();
+        while (reader.Read())
+            ids.Add(reader.GetInt64(0));
+        return [.. ids];
+    }
+
+    /// <summary>A member's new rank; false when the player is in no clan.</summary>
+    public bool SetRank(SqliteTransaction transaction, long playerId, ClanRank rank)
+    {
+        using var set = database.Command(transaction, "UPDATE clan_members SET rank = $rank WHERE player_id = $player");
+        set.Parameters.AddWithValue("$player", playerId);
+        set.Parameters.AddWithValue("$rank", (int)rank);
+        return set.ExecuteNonQuery() == 1;
+    }
 }

@@ -131,6 +131,16 @@ public sealed partial class Game
         return this;
     }
 
+    /// <summary>Types text into the field that has the focus, as a keyboard would.</summary>
+    public Game TypeText(string text)
+    {
+        _process.Display.Feed(input => input.AddText(text));
+        Frame();
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
+    }
+
     /// <summary>Presses and releases a key, as the player does.</summary>
     public Game PressKey(Key key)
     {

@@ -332,6 +332,13 @@ public sealed partial class Game : IDisposable
         return answer.GetAwaiter().GetResult();
     }
 
+    /// <summary>Runs the server's frames until a request without an answer is done; its failure is the journey's.</summary>
+    public Game Await(Task request)
+    {
+        Ask(request);
+        return this;
+    }
+
     /// <summary>Runs the server's frames until it has answered a request; its failure is the journey's.</summary>
     private void Ask(Task answer)
     {

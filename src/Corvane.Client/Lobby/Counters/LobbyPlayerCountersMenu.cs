@@ -198,7 +198,7 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
             return;
         _playerName!.Text = profile.name ?? "";
         _avatarImage!.Sprite = LobbyPlayerAvatarMenu.FindAvatar(profile.avatar);
-        // TODO(LobbyClanSelectionMenu): _clanImage.Sprite = LobbyClanSelectionMenu.GetBadgeSprite(profile.clanBadge);
+        _clanImage!.Sprite = LobbySocial.Clans.LobbyClanSelectionMenu.FindBadgeSprite(profile.clanBadge);
         _clanImage!.SceneObject.SetActive(profile.clanId != 0);
     }
 

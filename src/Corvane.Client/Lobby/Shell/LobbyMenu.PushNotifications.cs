@@ -67,7 +67,8 @@ public sealed partial class LobbyMenu
                 yield break;
             case PushNotificationInfoType.Clan:
                 yield return Wait.Until(() => Clan.instance is not null);
-                // TODO(LobbyClanScreen): ScrollToScreen(clan).
+                if (clan is { } clanScreen)
+                    ScrollToScreen(clanScreen);
                 yield break;
             default:
                 Drop(info);

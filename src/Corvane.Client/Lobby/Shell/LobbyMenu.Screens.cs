@@ -35,8 +35,13 @@ public sealed partial class LobbyMenu
         _toggles[index].isOn = true;
     }
 
-    // TODO(LobbyClanScreen): ScrollToClanMenu turns on the toggle of the first screen carrying a LobbyClanScreen,
-    // without the lock check.
+    /// <summary>Switches to the clan page by its toggle, without the lock check.</summary>
+    public void ScrollToClanMenu()
+    {
+        var index = IndexOfScreen(clan);
+        if (index >= 0)
+            _toggles[index].isOn = true;
+    }
 
     /// <summary>Switches to the top screen by its toggle, without the lock check.</summary>
     public void ScrollToReplayTopMenu()

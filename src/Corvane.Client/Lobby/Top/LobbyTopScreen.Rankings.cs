@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Corvane.Client.Lobby.Avatars;
+using Corvane.Client.LobbySocial.Clans;
 using Corvane.Client.Model.Clans;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
@@ -64,7 +65,8 @@ public sealed partial class LobbyTopScreen
     {
         var clan = clans[index];
         slot.FindChild("Delta")?.SetActive(false);
-        // TODO(LobbyClanSelectionMenu): "Icon" shows LobbyClanSelectionMenu.GetBadgeSprite(clan.badge).
+        if (slot.FindChild("Icon")?.GetComponent<Image>() is { } badge)
+            badge.Sprite = LobbyClanSelectionMenu.FindBadgeSprite(clan.badge);
         var name = MenuUtilities.GetWidget<Label>(slot, "Name");
         PlainText(name, clan.name);
         MenuUtilities.GetWidget<Label>(slot, "RatingValue").Text = MenuHelpers.FormatWithThousands(clan.rating, 0);
@@ -77,9 +79,7 @@ public sealed partial class LobbyTopScreen
         MenuHelpers.SetButtonCallback(
             slot.GetComponent<SingleTouchButton>(),
             Client.instance?.settings?.buttonTapSound,
-            () => {
-                // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Clan, clan.id).
-            }
+            () => LobbySocial.LobbyInfoMenu.PushMode(LobbySocial.LobbyInfoMenu.Mode.Clan, clan.id)
         );
     }
 
@@ -88,8 +88,9 @@ public sealed partial class LobbyTopScreen
         var player = players[index];
         slot.FindChild("Delta")?.SetActive(false);
         MenuUtilities.GetWidget<Image>(slot, "IconPlayer").Sprite = LobbyPlayerAvatarMenu.FindAvatar(player.avatar);
-        // TODO(LobbyClanSelectionMenu): "IconClan" shows LobbyClanSelectionMenu.GetBadgeSprite(player.clanBadge).
-        MenuUtilities.GetWidget(slot, "IconClan").SetActive(false);
+        var clanIcon = MenuUtilities.GetWidget<Image>(slot, "IconClan");
+        clanIcon.Sprite = LobbyClanSelectionMenu.FindBadgeSprite(player.clanBadge);
+        clanIcon.SceneObject.SetActive(!string.IsNullOrEmpty(player.clanName) && clanIcon.Sprite is not null);
         var name = MenuUtilities.GetWidget<Label>(slot, "Name");
         PlainText(name, player.name);
         var clan = MenuUtilities.GetWidget<Label>(slot, "Clan");
@@ -108,9 +109,7 @@ public sealed partial class LobbyTopScreen
         MenuHelpers.SetButtonCallback(
             slot.GetComponent<SingleTouchButton>(),
             Client.instance?.settings?.buttonTapSound,
-            () => {
-                // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, player.id).
-            }
+            () => LobbySocial.LobbyInfoMenu.PushMode(LobbySocial.LobbyInfoMenu.Mode.Player, player.id)
         );
     }
 

@@ -159,9 +159,7 @@ public sealed partial class LobbyTopScreen
                     name.SceneObject.GetComponent<CanvasRect>(),
                     null
                 )
-            : () => {
-                // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, player.id).
-            };
+            : () => LobbySocial.LobbyInfoMenu.PushMode(LobbySocial.LobbyInfoMenu.Mode.Player, player.id);
         if (avatar.SceneObject.GetComponent<SingleTouchButton>() is { } avatarButton)
             MenuHelpers.SetButtonCallback(avatarButton, sound, open);
         if (name.SceneObject.GetComponent<SingleTouchButton>() is { } nameButton)
@@ -170,8 +168,9 @@ public sealed partial class LobbyTopScreen
             ? Text(NoRatingKey)
             : MenuHelpers.FormatWithThousands(player.rating, 0);
         PlainText(MenuUtilities.GetWidget<Label>(panel, "ClanName"), player.clanName);
-        // TODO(LobbyClanSelectionMenu): "ClanIcon" shows LobbyClanSelectionMenu.GetBadgeSprite(player.clanBadge).
-        MenuUtilities.GetWidget(panel, "ClanIcon").SetActive(false);
+        var clanIcon = MenuUtilities.GetWidget<Image>(panel, "ClanIcon");
+        clanIcon.Sprite = LobbyClanSelectionMenu.FindBadgeSprite(player.clanBadge);
+        clanIcon.SceneObject.SetActive(!string.IsNullOrEmpty(player.clanName) && clanIcon.Sprite is not null);
         // TODO(LobbyHangarScreen): LobbyMenu.instance.hangar.FillSquad(player.squad ?? [], the "Squad" node).
     }
 

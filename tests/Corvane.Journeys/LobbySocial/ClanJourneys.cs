@@ -1,0 +1,234 @@
+using Corvane.Client.LobbySocial;
+using Corvane.Client.LobbySocial.Clans;
+using Corvane.Client.Model.Clans;
+using Corvane.Core.Records.Clans;
+using Corvane.Journeys.Harness;
+using Vardo.Engine.Input;
+
+namespace Corvane.Journeys.LobbySocial;
+
+/// <summary>
+/// A player on the clan page: finds a clan, joins it, writes in its chat and reads the answer of a clan mate, and
+/// leaves; founds a clan and changes its settings.
+/// </summary>
+public sealed class ClanJourneys
+{
+    private const string ClanToggle = "LobbyMenu/BottomBar/Toggles/LobbyClanScreen";
+    private const string Search = "Clan/SearchPanel";
+    private const string Chat = "Clan/ChatPanel/Chat";
+    private const string InfoPage = "LobbyInfoMenu/Content/LobbyClanInfo/Page";
+
+    [Fact]
+    public void A_player_finds_a_clan_joins_chats_with_return_reads_an_answer_and_leaves()
+    {
+        using var game = Game.StartInLobby(account => account.With(a => a.profile.level = 5), simulatedPlayers: true);
+        game.WaitForPopulation();
+        var clanId = game.Answer(
+            game.Server.FoundSimulatedClan(
+                new ClanProfile
+                {
+                    name = "Open Skies",
+                    badge = "badge_7",
+                    about = "We fly together.\nEveryone is welcome.",
+                    type = ClanType.Public,
+                    location = "clan_location_europe",
+                }
+            )
+        );
+        game.Tap(ClanToggle).Wait(1);
+        game.Tap(Search + "/Bar/Name").TypeText("Open Sk").PressKey(Key.Return);
+        game.WaitUntil(() => SearchRows(game) == 1, 5, "the one clan found").Wait(0.5).Shot("clan-search");
+
+        game.Tap(Search + "/List/Viewport/Content/ClanSearchInfoSlot/Content").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Members"), 5, "the clan's members").Shot("clan-info");
+        Assert.Equal("Open Skies", game.TextOf(InfoPage + "/Info/Name"));
+        Assert.Equal("JOIN", game.TextOf(InfoPage + "/Info/Buttons/Membership/Text"));
+
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(() => Clan.instance?.id == clanId, 10, "the clan model").Wait(1);
+        Assert.True(game.IsVisible(Chat + "/Header"));
+        Assert.Equal("Open Skies", game.TextOf(Chat + "/Header/Name"));
+
+        game.Tap(Chat + "/Bottom/Write").TypeText("Hello <size=90>clan</size>").PressKey(Key.Return);
+        game.WaitUntil(() => Rows(game, "ClanMessageMy") == 1, 5, "the player's own line");
+        Assert.False(game.IsVisible(Chat + "/Bottom/Input"));
+        game.WaitUntil(() => Rows(game, "ClanMessageOthers") >= 1, 10, "a clan mate's answer").Wait(1);
+        game.Shot("clan-chat");
+        Assert.Contains("Hello <size=90>clan</size>", game.VisibleTexts());
+
+        game.Tap(Chat + "/Header/Badge").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Info/Buttons/Membership"), 5, "the own clan's page");
+        Assert.Equal("LEAVE CLAN", game.TextOf(InfoPage + "/Info/Buttons/Membership/Text"));
+        game.Tap(InfoPage + "/Info/Buttons/Membership").Wait(0.5);
+        game.Tap("LobbyMessageMenu/Content/Confirm/Ok");
+        game.WaitUntil(() => Clan.instance is null, 10, "the clan model to go").Wait(1);
+        Assert.True(game.IsVisible(Search + "/Bar/Find"));
+        game.Shot("clan-left");
+    }
+
+    [Fact]
+    public void A_player_founds_a_clan_and_changes_its_settings_keeping_its_rating()
+    {
+        using var game = Game.StartInLobby(account =>
+            account
+                .WithCredits(5000)
+                .With(a =>
+                {
+                    a.profile.level = 5;
+                    a.profile.rating = 640;
+                })
+        );
+        game.Tap(ClanToggle).Wait(1);
+        game.Tap("Clan/Tabs/Chat").Wait(0.5).Shot("clan-none");
+        game.Tap("Clan/ChatPanel/Create/Found").Wait(1);
+        game.Tap("LobbyClanProfileMenu/Content/Form/Name").TypeText("Iron Wolves");
+        game.Tap("LobbyClanProfileMenu/Content/Form/Badge").Wait(0.5).Shot("clan-badges");
+        var ninth = Vardo
+            .Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>()
+            .SceneObject.Find("Content/Modes/Badges/Scroll/Viewport/Content")!
+            .Children[8];
+        game.Tap(ninth, "the ninth badge").Wait(0.5);
+        game.Shot("clan-create");
+        game.Tap("LobbyClanProfileMenu/Content/Buttons/Create");
+        game.WaitUntil(() => Clan.instance is not null, 10, "the new clan").Wait(1);
+        Assert.Equal("Iron Wolves", game.TextOf(Chat + "/Header/Name"));
+        Assert.Equal("640", game.TextOf(Chat + "/Header/Rating/Icon/Value"));
+        var picked = Vardo.Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>().badgeSprites[8];
+        Assert.Equal(Client.Lobby.Avatars.LobbyPlayerAvatarMenu.AssetName(picked), Clan.instance!.profile.badge);
+
+        game.Tap(Chat + "/Header/Badge").Wait(1);
+        game.Tap(InfoPage + "/Info/Buttons/Settings").Wait(1);
+        game.Tap("LobbyClanProfileMenu/Content/Form/Name").PressKey(Key.End).TypeText(" Pack");
+        game.Tap("LobbyClanProfileMenu/Content/Buttons/Save").Wait(1);
+        game.WaitUntil(() => Clan.instance!.profile.name == "Iron Wolves Pack", 5, "the new name");
+        game.PressKey(Key.Escape).Wait(1);
+        Assert.Equal("Iron Wolves Pack", game.TextOf(Chat + "/Header/Name"));
+        Assert.Equal("640", game.TextOf(Chat + "/Header/Rating/Icon/Value"));
+        game.Shot("clan-edited");
+    }
+
+    [Fact]
+    public void Clan_mates_give_to_the_players_request_and_the_player_gives_to_theirs_within_the_share()
+    {
+        using var game = Game.StartInLobby(
+            account =>
+                account.With(a =>
+                {
+                    a.profile.level = 5;
+                    a.profile.battleZone = "Outskirts";
+                    foreach (var entity in a.entities)
+                        entity.experience = 10;
+                }),
+            simulatedPlayers: true
+        );
+        game.WaitForPopulation();
+        var clanId = game.Answer(
+            game.Server.FoundSimulatedClan(
+                new ClanProfile
+                {
+                    name = "Givers",
+                    badge = "badge_4",
+                    type = ClanType.Public,
+                }
+            )
+        );
+        game.Tap(ClanToggle).Wait(1);
+        game.Tap(Search + "/Bar/Name").TypeText("Givers").PressKey(Key.Return);
+        game.WaitUntil(() => SearchRows(game) == 1, 5, "the clan found");
+        game.Tap(Search + "/List/Viewport/Content/ClanSearchInfoSlot/Content").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Info/Buttons/Membership"), 5, "the join button");
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(() => Clan.instance?.id == clanId, 10, "the clan model").Wait(1);
+
+        game.Tap(Chat + "/Bottom/Request").Wait(1).Shot("clan-experience-pick");
+        var picker = Vardo.Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>();
+        var first = picker
+            .SceneObject.Find("Content/Modes/Entities/Scroll/Viewport/Content")!
+            .Children[0]
+            .FindChild("Content")!;
+        game.Tap(first, "the first unit").Wait(1);
+        game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == 1, 5, "the player's request");
+        Assert.True(game.IsVisible(Chat + "/Bottom/Request/Cooldown"));
+        var asked = Rows(game, "ClanRequestBlueprint");
+        game.WaitUntil(
+                () => DonationInfoOf(Clan.instance!, game.PlayerId) is { } info && info.counts!.Sum() >= 2,
+                15,
+                "two gifts of the clan mates"
+            )
+            .Wait(1);
+        game.Shot("clan-experience-asked");
+
+        var mate = game.Answer(game.Server.ClanMembers(clanId)).First(id => id != game.PlayerId);
+        var unit = game.Answer(game.Server.LoadAccount(game.PlayerId))!.entities[0].name!;
+        game.Await(game.Server.ChangeAccount(mate, a => a.profile.battleZone = "Outskirts"));
+        Assert.True(game.Answer(game.Server.AskClanForExperience(mate, unit)));
+        game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == asked + 1, 5, "the mate's request").Wait(1);
+        var row = LobbyMenuClan(game).chat!.messages[^1].widget;
+        var donate = row.Find("Donation/Giver/Donate")!;
+        Assert.True(donate.ActiveSelf);
+        game.Tap(donate, "Donate").Wait(3).Shot("clan-donated");
+        game.WaitUntil(() => DonationInfoOf(Clan.instance!, mate)?.counts is [1], 5, "the player's gift");
+        // The zone's share is one card per donor: the button gives way to the note.
+        game.WaitUntil(() => row.Find("Donation/Giver/DonateMaxTitle")!.ActiveSelf, 5, "the share note");
+    }
+
+    [Fact]
+    public void A_request_to_a_private_clan_is_sent_withdrawn_and_sent_again_then_its_officer_lets_the_player_in()
+    {
+        using var game = Game.StartInLobby(account => account.With(a => a.profile.level = 5), simulatedPlayers: true);
+        game.WaitForPopulation();
+        var clanId = game.Answer(
+            game.Server.FoundSimulatedClan(
+                new ClanProfile
+                {
+                    name = "Quiet Ones",
+                    badge = "badge_10",
+                    type = ClanType.Private,
+                }
+            )
+        );
+        game.Tap(ClanToggle).Wait(1);
+        game.Tap(Search + "/Bar/Name").TypeText("Quiet").PressKey(Key.Return);
+        game.WaitUntil(() => SearchRows(game) == 1, 5, "the clan found");
+        game.Tap(Search + "/List/Viewport/Content/ClanSearchInfoSlot/Content").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Info/Buttons/Membership"), 5, "the request button");
+        Assert.Equal("ASK TO JOIN", game.TextOf(InfoPage + "/Info/Buttons/Membership/Text"));
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(
+            () => game.TextOf(InfoPage + "/Info/Buttons/Membership/Text") == "WITHDRAW REQUEST",
+            5,
+            "the request sent"
+        );
+        Assert.Equal("Your request waits for an answer", game.TextOf(InfoPage + "/Info/Status"));
+        game.Shot("clan-request-sent");
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(
+            () => game.TextOf(InfoPage + "/Info/Buttons/Membership/Text") == "ASK TO JOIN",
+            5,
+            "the request withdrawn"
+        );
+        Assert.False(game.IsVisible(InfoPage + "/Info/Status"));
+        // Asked again, the clan's simulated owner lets the player in within seconds.
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(() => Clan.instance?.id == clanId, 15, "the clan model").Wait(1);
+        game.PressKey(Key.Escape).Wait(1);
+        game.WaitUntil(
+            () => game.VisibleTexts().Any(t => t.EndsWith(" let Commander into the clan", StringComparison.Ordinal)),
+            5,
+            "the line that names who let the player in"
+        );
+        game.Shot("clan-request-accepted");
+    }
+
+    private static DonationInfo? DonationInfoOf(Clan clan, long requesterId) =>
+        clan.messages.OfType<ClanMessageDonation>().LastOrDefault(m => m.playerId == requesterId)?.donationInfo;
+
+    private static int SearchRows(Game game) =>
+        LobbyMenuClan(game).search!.resultScroll.Content!.SceneObject.Children.Count(c => c.ActiveSelf);
+
+    private static int Rows(Game game, string template) =>
+        LobbyMenuClan(game)
+            .chat!.messagesScroll.Content!.SceneObject.Children.Count(c => c.ActiveSelf && c.Name == template);
+
+    private static LobbyClanScreen LobbyMenuClan(Game game) => Client.Lobby.Shell.LobbyMenu.instance!.clan!;
+}

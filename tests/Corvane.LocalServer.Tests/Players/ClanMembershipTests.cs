@@ -1,0 +1,239 @@
+using Corvane.Core.Records.Clans;
+using Corvane.Core.Records.Profiles;
+using Corvane.LocalServer.Tests.Support;
+
+namespace Corvane.LocalServer.Tests.Players;
+
+/// <summary>
+/// Clans as the clan pages use them: searching, entering, leaving and founding on the player link; chat lines,
+/// challenges, experience requests and donations, and the officers' requests on the clan link. Forged or out of
+/// place requests are refused and change nothing.
+/// </summary>
+public sealed class ClanMembershipTests : IDisposable
+{
+    private readonly LocalRig _rig = new();
+    private readonly ScriptedClient _owner;
+    private readonly ScriptedClient _guest;
+    private readonly long _clanId;
+
+    public ClanMembershipTests()
+    {
+        _owner = SignedIn();
+        _guest = SignedIn();
+        _clanId = Wait(
+            _rig.Server.FoundClan(
+                _owner.Desk.playerId,
+                new ClanProfile
+                {
+                    name = "Founders",
+                    type = ClanType.Public,
+                    location = "clan_location_europe",
+                }
+            )
+        );
+        _rig.Until(() => _owner.Desk.calls.Contains("SetClanServer"));
+        OpenClan(_owner);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_player_finds_a_public_clan_joins_it_chats_and_leaves()
+    {
+        var found = (ClanShortProfile[])AskPlayer(_guest, "FindClans", new ClanProfileFilter { name = "found" })!;
+        Assert.Equal(_clanId, Assert.Single(found).id);
+        Assert.Equal(true, AskPlayer(_guest, "RequestEnterClan", _clanId));
+        Assert.DoesNotContain("SetClanServer", _guest.Desk.calls);
+        _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
+        OpenClan(_guest);
+        _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Enter));
+        Assert.Equal(
+            _guest.Desk.playerId,
+            _owner.Desk.clanMessages!.Single(m => m.type == ClanMessageType.Enter).playerId
+        );
+        _guest.Clan!.Rpc("ChatMessage", "  hello there  ");
+        _guest.Clan.Rpc("ChatMessage", new string('x', 1 << 20));
+        _guest.Clan.Rpc("ChatMessage", "   ");
+        _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Chat));
+        _rig.Frames(10);
+        var chat = Assert.Single(_owner.Desk.clanMessages!.OfType<ClanMessageString>());
+        Assert.Equal("hello there", chat.text);
+        // A second join while in a clan, and a leave of a player in none, are refused.
+        Assert.Equal(false, AskPlayer(_guest, "RequestEnterClan", _clanId));
+        Assert.Equal(true, AskPlayer(_guest, "RequestLeaveClan"));
+        _rig.Until(() => _guest.ClanEnd is not null);
+        Assert.Equal("", _guest.ClanEnd);
+        Assert.Equal(false, AskPlayer(_guest, "RequestLeaveClan"));
+        _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Leave));
+        var page = (ClanExtendedProfile)AskPlayer(_guest, "GetClanExtendedProfile", _guest.Desk.playerId, _clanId)!;
+        Assert.Single(page.players!);
+        var unknown = (ClanExtendedProfile)AskPlayer(_guest, "GetClanExtendedProfile", _guest.Desk.playerId, 999L)!;
+        Assert.Null(unknown.profile);
+        Assert.Empty(unknown.players!);
+    }
+
+    [Fact]
+    public void The_search_filters_in_memory_so_markup_and_quotes_are_only_text()
+    {
+        foreach (var name in new[] { "'; DROP TABLE clans; --", "%", "_", "<b>" })
+            Assert.Empty((ClanShortProfile[])AskPlayer(_guest, "FindClans", new ClanProfileFilter { name = name })!);
+        var cases = new (ClanProfileFilter filter, int rows)[]
+        {
+            (new ClanProfileFilter(), 1),
+            (new ClanProfileFilter { location = "clan_location_asia" }, 0),
+            (new ClanProfileFilter { location = "clan_location_europe" }, 1),
+            (new ClanProfileFilter { minRating = 1_000_000 }, 0),
+        };
+        foreach (var (filter, rows) in cases)
+            Assert.Equal(rows, ((ClanShortProfile[])AskPlayer(_guest, "FindClans", filter)!).Length);
+        Assert.Single((ClanShortProfile[])AskPlayer(_guest, "FindClans", [null])!);
+    }
+
+    [Fact]
+    public void A_private_request_waits_for_an_officer_who_lets_in_promotes_demotes_and_kicks()
+    {
+        Assert.True(Ask(_owner, "SetProfile", new ClanProfile { name = "Founders", type = ClanType.Private }) is true);
+        Assert.Equal(true, AskPlayer(_guest, "RequestEnterClan", _clanId));
+        Assert.Equal(false, AskPlayer(_guest, "RequestEnterClan", _clanId));
+        _rig.Until(() => _owner.Desk.calls.Contains("SetEnterRequestsCount"));
+        var waiting = (PlayerShortProfile[])Ask(_owner, "GetClanEnterRequests")!;
+        Assert.Equal(_guest.Desk.playerId, Assert.Single(waiting).id);
+        Assert.Equal(true, Ask(_owner, "AcceptEnterRequest", _guest.Desk.playerId));
+        _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
+        OpenClan(_guest);
+        // A plain member may not kick, promote or answer requests.
+        Assert.Equal(false, Ask(_guest, "KickPlayer", _owner.Desk.playerId));
+        Assert.Equal(false, Ask(_guest, "PromotePlayer", _guest.Desk.playerId));
+        Assert.Empty((PlayerShortProfile[])Ask(_guest, "GetClanEnterRequests")!);
+        Assert.Equal(true, Ask(_owner, "PromotePlayer", _guest.Desk.playerId));
+        Assert.Equal(true, Ask(_owner, "DemotePlayer", _guest.Desk.playerId));
+        Assert.Equal(false, Ask(_owner, "DemotePlayer", _guest.Desk.playerId));
+        Assert.Equal(true, Ask(_owner, "KickPlayer", _guest.Desk.playerId));
+        _rig.Until(() => _guest.ClanEnd is not null);
+        _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Kicked));
+        var events = _owner.Desk.clanMessages!.OfType<ClanMessagePlayer>().ToArray();
+        Assert.Equal(
+            [ClanMessageType.Request, ClanMessageType.RankUp, ClanMessageType.RankDown, ClanMessageType.Kicked],
+            events.Select(m => m.type)
+        );
+        // Each names the member concerned with the new rank, and the owner who acted.
+        Assert.All(events, m => Assert.Equal((_guest.Desk.playerId, _owner.Desk.playerId), (m.playerId, m.player!.id)));
+        Assert.Equal(
+            [ClanRank.Member, ClanRank.Elder, ClanRank.Member, ClanRank.Member],
+            events.Select(m => m.playerRank)
+        );
+    }
+
+    [Fact]
+    public void Handing_the_clan_over_makes_the_old_owner_a_leader()
+    {
+        JoinGuest();
+        var runtime = _rig.Server.Runtime;
+        runtime.Request(t => runtime.Clans.SetRank(t, _guest.Desk.playerId, ClanRank.Leader));
+        Assert.Equal(true, Ask(_owner, "PromotePlayer", _guest.Desk.playerId));
+        var ranks = runtime.Request(t =>
+            (
+                runtime.Clans.MembershipOf(t, _guest.Desk.playerId)!.Rank,
+                runtime.Clans.MembershipOf(t, _owner.Desk.playerId)!.Rank
+            )
+        );
+        Assert.Equal((ClanRank.Owner, ClanRank.Leader), ranks);
+    }
+
+    [Fact]
+    public void A_challenge_stands_once_and_a_withdrawal_is_always_granted()
+    {
+        Assert.Equal(true, Ask(_owner, "RequestBattle", [null]));
+        Assert.Equal(true, Ask(_owner, "RequestBattle", "who dares?"));
+        _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.RequestBattle));
+        Assert.Equal(false, Ask(_owner, "RequestBattle", "again"));
+        Assert.Equal(true, Ask(_owner, "RequestBattle", [null]));
+        _rig.Until(() => _owner.Desk.clanMessages!.All(m => m.type != ClanMessageType.RequestBattle));
+    }
+
+    [Fact]
+    public void Donations_keep_to_the_share_and_pay_the_donor()
+    {
+        JoinGuest();
+        var runtime = _rig.Server.Runtime;
+        var unit = runtime.Request(t => runtime.Accounts.Load(t, _owner.Desk.playerId)!.entities[0].name!);
+        Prepare(_owner.Desk.playerId, unit);
+        Prepare(_guest.Desk.playerId, unit);
+        _owner.Clan!.Rpc("RequestExperience", unit);
+        _rig.Until(() => _guest.Desk.clanMessages!.Any(m => m.type == ClanMessageType.RequestExperience));
+        _owner.Clan.Rpc("RequestExperience", unit);
+        var request = _guest.Desk.clanMessages!.Single(m => m.type == ClanMessageType.RequestExperience);
+        Assert.Equal(false, Ask(_owner, "DonateExperience", request.id));
+        var credits = Credits(_guest.Desk.playerId);
+        Assert.Equal(true, Ask(_guest, "DonateExperience", request.id));
+        // The zone's share is one card per donor and request.
+        Assert.Equal(false, Ask(_guest, "DonateExperience", request.id));
+        Assert.Equal(false, Ask(_guest, "DonateExperience", request.id + 50));
+        _rig.Until(() => _guest.Desk.calls.Contains("UpdateClanMessage"));
+        var info = ((ClanMessageDonation)_guest.Desk.clanMessages!.Single(m => m.id == request.id)).donationInfo!;
+        Assert.Equal([_guest.Desk.playerId], info.playerIds!);
+        Assert.Equal([1], info.counts!);
+        Assert.Equal(1, info.totalDonations);
+        Assert.True(Credits(_guest.Desk.playerId) > credits);
+        Assert.Single(_guest.Desk.clanMessages!, m => m.type == ClanMessageType.RequestExperience);
+    }
+
+    private void Prepare(long playerId, string unit) =>
+        _rig.Server.Runtime.Change(
+            playerId,
+            a =>
+            {
+                a.profile.battleZone = "Outskirts";
+                Array.Find(a.entities, e => e.name == unit)!.experience = 10;
+            }
+        );
+
+    private int Credits(long playerId) =>
+        _rig.Server.Runtime.Request(t => _rig.Server.Runtime.Accounts.Load(t, playerId)!.profile.credits);
+
+    private void JoinGuest()
+    {
+        Assert.Equal(true, AskPlayer(_guest, "RequestEnterClan", _clanId));
+        _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
+        OpenClan(_guest);
+    }
+
+    private ScriptedClient SignedIn()
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, login: null);
+        _rig.Server.Runtime.Change(client.Desk.playerId, a => a.profile.level = 5);
+        return client;
+    }
+
+    private void OpenClan(ScriptedClient client)
+    {
+        client.OpenClanLink();
+        _rig.Until(() => client.Desk.calls.Contains("CreateClan") || client.ClanEnd is not null);
+        Assert.Null(client.ClanEnd);
+    }
+
+    private object? Ask(ScriptedClient client, string method, params object?[] args)
+    {
+        object? answer = null;
+        var call = client.Desk.StartProcess(() => client.Clan!.SyncRpc(v => answer = v, method, args));
+        _rig.Until(() => call.finished);
+        Assert.Null(call.exception);
+        return answer;
+    }
+
+    private object? AskPlayer(ScriptedClient client, string method, params object?[] args)
+    {
+        object? answer = null;
+        var call = client.Desk.StartProcess(() => client.Player!.SyncRpc(v => answer = v, method, args));
+        _rig.Until(() => call.finished);
+        Assert.Null(call.exception);
+        return answer;
+    }
+
+    private T Wait<T>(Task<T> task)
+    {
+        _rig.Until(() => task.IsCompleted);
+        return task.Result;
+    }
+}
