@@ -26,9 +26,15 @@ public static class StartUpOptions
         ),
         new(
             "analytics-url",
-            "Where analytics events are uploaded",
+            "Where analytics events are uploaded, up to the access token",
             "URL",
-            (_, v) => GlobalSettings.analyticsUrlDwh = v
+            (_, v) => GlobalSettings.analyticsUrlOverride = v
+        ),
+        new(
+            "analytics-token",
+            "The access token of the analytics ingestion service",
+            "TOKEN",
+            (_, v) => GlobalSettings.analyticsToken = v
         ),
         new(
             "attribution-key",
