@@ -41,7 +41,7 @@ public interface ISocialNetwork
 
     string accessToken { get; }
 
-    void LogAppEvent(string eventName);
+    void LogAppEvent(string eventName, IReadOnlyDictionary<string, object?>? parameters = null);
 }
 
 /// <summary>
