@@ -105,6 +105,7 @@ public sealed partial class Client
     /// <summary>The push record of a notification's JSON, or null when the text is anything else.</summary>
     internal static PushNotificationInfo? ReadPushNotification(string json)
     {
+        Corvane.Core.CoreWireTypes.Register();
         try
         {
             using var document = JsonDocument.Parse(json);
@@ -115,7 +116,8 @@ public sealed partial class Client
                 root.TryGetProperty("$type", out var type)
                 && (
                     type.ValueKind != JsonValueKind.String
-                    || type.GetString() != Vardo.Net.Serialization.WireTypes.GetName(typeof(PushNotificationInfo))
+                    || Vardo.Net.Serialization.WireTypes.TryFindType(type.GetString() ?? "")
+                        != typeof(PushNotificationInfo)
                 )
             )
                 return null;

@@ -24,9 +24,16 @@ internal sealed class GameProcess : IDisposable
 
     private readonly Preferences _preferences;
 
-    public GameProcess(ManualTimeProvider time, MemoryNetwork network, string dataFolder)
+    public GameProcess(
+        ManualTimeProvider time,
+        MemoryNetwork network,
+        string dataFolder,
+        IReadOnlyList<string>? commandLine = null,
+        int width = Width,
+        int height = Height
+    )
     {
-        Host = new EngineHost(new HeadlessDisplay(Width, Height), time);
+        Host = new EngineHost(new HeadlessDisplay(width, height), time);
         var folders = new UserFolders("Corvane", dataFolder);
         Host.Register(folders);
         _preferences = new Preferences(Path.Combine(folders.Data, "preferences.json"), time);
@@ -46,7 +53,7 @@ internal sealed class GameProcess : IDisposable
         Client.App.Client.netOptions = new NetSystemOptions { Transport = network, Time = time };
         Client.App.Client.platformOverride = new DesktopClientPlatform(device);
         Client.App.Client.screens = new MenuClientScreens();
-        Client.App.Client.commandLine = [];
+        Client.App.Client.commandLine = commandLine ?? [];
         Client.App.Client.startUpSwitches = null;
         Host.Reloading += () => Reloads++;
         Host.LoadFirstScene(BuildFirstScene);

@@ -27,6 +27,7 @@ public static class Notifications
     private const string PauseListenerName = "NotificationPauseListener";
     private static readonly TimeSpan _quitCooldown = TimeSpan.FromMinutes(10);
 
+    private static readonly Preferences FallbackPreferences = new(null, TimeProvider.System);
     private static bool _initialized;
     private static bool _managerEnabled;
     private static Dictionary<string, NotificationInfo> _notifications = new(StringComparer.Ordinal);
@@ -48,7 +49,7 @@ public static class Notifications
     public static string productName { get; set; } = "Corvane";
 
     internal static Func<Preferences> prefsSource { get; set; } =
-        () => EngineHost.Current.Find<Preferences>() ?? throw new InvalidOperationException("No preference store");
+        () => EngineHost.Current.Find<Preferences>() ?? FallbackPreferences;
 
     internal static Func<TimeProvider> timeSource { get; set; } = () => EngineHost.Current.Clock.Provider;
 

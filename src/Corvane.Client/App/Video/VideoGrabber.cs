@@ -54,7 +54,16 @@ public sealed class VideoGrabber : Component
         Log.Info("Start recording");
         Utilities.Assert(current is null, AlreadyRecordingMessage);
         var node = EngineHost.Current.Scene.Create(ObjectName);
-        node.AddComponent<VideoGrabber>().StartWork(filePath);
+        try
+        {
+            node.AddComponent<VideoGrabber>().StartWork(filePath);
+        }
+        catch
+        {
+            // A recorder that never started must not block the next start.
+            EngineHost.Current.Scene.DestroyNow(node);
+            throw;
+        }
     }
 
     /// <summary>Ends the recording and waits until the encoder has written the file; a failed encoding throws.</summary>

@@ -26,10 +26,9 @@ public sealed partial class Player
 
     private void HandleNotifications(bool quit)
     {
-        if (quit == _quitted || !Notifications.initialized)
+        if (quit == _quitted || !Notifications.initialized || Client.instance?.settings is not { } settings)
             return;
         _quitted = quit;
-        var settings = Settings;
         if (!quit)
         {
             Notifications.Cancel(TutorialNotFinishedReminder);
