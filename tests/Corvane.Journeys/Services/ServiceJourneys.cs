@@ -43,8 +43,10 @@ public sealed class ServiceJourneys
             .entries.Where(e => Notifications.BaseId(e.Key).StartsWith("SeasonHasEnded", StringComparison.Ordinal))
             .ToList();
         var (_, ended) = Assert.Single(season);
-        // The clock's zone is UTC here: a reminder moved out of the night fires from the morning to 23:00.
-        Assert.InRange(ended.fireTime.Hour, Notifications.MinHour(ended.fireTime), 22);
+        // The clock's zone is UTC here: a reminder moved out of the night fires from the morning to 23:00 (to the
+        // millisecond, so a fire time rounded down may sit a fraction of one before the morning's hour).
+        var fire = ended.fireTime.AddMilliseconds(1);
+        Assert.InRange(fire.Hour, Notifications.MinHour(fire), 22);
         Assert.Contains(
             game.LogLines(),
             line => line.StartsWith("Notification " + season[0].Key + " scheduled after ", StringComparison.Ordinal)
@@ -69,6 +71,69 @@ public sealed class ServiceJourneys
     }
 
     [Fact]
+    public void A_replay_named_at_the_start_plays_without_signing_in_and_is_recorded_as_video()
+    {
+        using var game = Game.StartInLobby(simulatedPlayers: true);
+        game.WaitForPopulation();
+        var battle = game.Answer(game.Server.LastReplayId());
+        Assert.NotEqual(0, battle);
+
+        game.RestartClientWith(["-replay", battle.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        game.WaitUntil(() => game.State == ClientState.Battle, 60, "the named replay");
+        game.Wait(3).Shot("replay-by-name");
+        Assert.False(game.Controller.playerInitialized);
+        Assert.True(Client.Battles.Battle.instance!.isReplay);
+
+        // The recording build: the server orders the video, the encoder writes it, and the upload tool is handed
+        // the file; a tool that fails is reported and the video stays.
+        var folder = Directory.CreateTempSubdirectory("corvane-video-journey-").FullName;
+        var tool = Path.Combine(folder, "upload.sh");
+        File.WriteAllText(tool, "#!/bin/sh\necho \"$@\" > \"$(dirname \"$0\")/upload-args\"\necho denied >&2\nexit 2\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(tool, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var tools = ObjectStorageSettings.Tool;
+        ObjectStorageSettings.Tool = tool;
+        try
+        {
+            game.Server.OrderVideo(new VideoOrder(battle, "battle.mkv", "videos", "key-id", "key-secret", "local"));
+            game.ExpectRestart();
+            game.ExpectError();
+            game.RestartClientWith([], () => GlobalSettings.isVideoGrabber = true, 320, 180);
+            game.WaitUntil(() => File.Exists(Path.Combine(folder, "upload-args")), 600, "the upload");
+            var file = Client.App.Client.VideoFileName();
+            Assert.True(new FileInfo(file).Length > 1000, "The video is empty.");
+            Assert.Equal(
+                "s3 mv " + file + " s3://videos/battle.mkv --grants read=uri=" + ObjectStorageSettings.AllUsersGroup,
+                File.ReadAllText(Path.Combine(folder, "upload-args")).Trim()
+            );
+            game.Wait(1);
+            Assert.Contains(game.LogLines(), line => line.Contains("finished with exit code 2", StringComparison.Ordinal));
+            Assert.DoesNotContain(game.LogLines(), line => line.Contains("key-secret", StringComparison.Ordinal));
+            Directory.CreateDirectory(Game.ShotsFolder());
+            File.Copy(file, Path.Combine(Game.ShotsFolder(), "replay-video.mkv"), overwrite: true);
+            File.Delete(file);
+        }
+        finally
+        {
+            ObjectStorageSettings.Tool = tools;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_blank_replay_name_shows_its_error()
+    {
+        using var game = Game.Start();
+        game.WaitForLobby();
+        game.ExpectRestart();
+        game.RestartClientWith(["-replay", " "]);
+        const string error = "ConnectionErrorMenu/Content/Frame/Content/Body/Error";
+        game.WaitUntil(() => game.IsVisible(error) && game.TextOf(error).Length > 0, 30, "the error dialog");
+        Assert.Equal("The replay name is empty.", game.TextOf(error));
+        game.Wait(0.3).Shot("replay-blank-name");
+    }
+
+    [Fact]
     public void News_and_forum_open_the_browser_and_a_file_address_does_not()
     {
         var browser = new RecordingBrowser();
@@ -80,7 +145,7 @@ public sealed class ServiceJourneys
             game.Controller.OpenBrowser(Vardo.Ui.Texts.Localization.Get("NewsUrl")!, false);
             game.Controller.OpenBrowser(Vardo.Ui.Texts.Localization.Get("ForumUrl")!, false);
             game.Controller.OpenBrowser("file:///etc/passwd", false);
-            Assert.Equal(["https://corvane.example/news", Vardo.Ui.Texts.Localization.Get("ForumUrl")], browser.opened);
+            Assert.Equal(["https://corvane.example/news", "https://forum.corvane.example/"], browser.opened);
             Assert.Contains(
                 game.LogLines(),
                 line => line.StartsWith("Not opened in a browser: file:", StringComparison.Ordinal)
