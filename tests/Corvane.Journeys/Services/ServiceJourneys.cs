@@ -23,14 +23,20 @@ public sealed class ServiceJourneys
 
         game.analyticsAddress = null;
         game.Relaunch().WaitForLobby();
-        game.WaitUntil(() => Events(game).Contains("game_launch"), 30, "the queued events");
-        game.Wait(12);
+        // The uploads are real HTTP: real time must pass beside the frames for their answers to come.
+        for (var i = 0; i < 300 && Events(game).Count(e => e == "game_launch") < 2; i++)
+        {
+            game.Wait(0.2);
+            Thread.Sleep(10);
+        }
+        game.Wait(6);
         var uploads = game.Server.Analytics.Lines();
         var ids = uploads.SelectMany(EventIds).ToList();
         Assert.Equal(ids.Count, ids.Distinct(StringComparer.Ordinal).Count());
-        // Both launches' events came: two "client_device", two "login_attempt", two "game_launch".
+        // Both signed-in launches' events came once: the one while the address was down, then this one.
         Assert.Equal(2, Events(game).Count(e => e == "game_launch"));
-        Assert.Equal(2, Events(game).Count(e => e == "client_device"));
+        Assert.Equal(2, Events(game).Count(e => e == "login_attempt"));
+        Assert.Single(Events(game), e => e == "client_device");
     }
 
     [Fact]
@@ -88,7 +94,10 @@ public sealed class ServiceJourneys
         // the file; a tool that fails is reported and the video stays.
         var folder = Directory.CreateTempSubdirectory("corvane-video-journey-").FullName;
         var tool = Path.Combine(folder, "upload.sh");
-        File.WriteAllText(tool, "#!/bin/sh\necho \"$@\" > \"$(dirname \"$0\")/upload-args\"\necho denied >&2\nexit 2\n");
+        File.WriteAllText(
+            tool,
+            "#!/bin/sh\necho \"$@\" > \"$(dirname \"$0\")/upload-args\"\necho denied >&2\nexit 2\n"
+        );
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(tool, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var tools = ObjectStorageSettings.Tool;
@@ -107,7 +116,10 @@ public sealed class ServiceJourneys
                 File.ReadAllText(Path.Combine(folder, "upload-args")).Trim()
             );
             game.Wait(1);
-            Assert.Contains(game.LogLines(), line => line.Contains("finished with exit code 2", StringComparison.Ordinal));
+            Assert.Contains(
+                game.LogLines(),
+                line => line.Contains("finished with exit code 2", StringComparison.Ordinal)
+            );
             Assert.DoesNotContain(game.LogLines(), line => line.Contains("key-secret", StringComparison.Ordinal));
             Directory.CreateDirectory(Game.ShotsFolder());
             File.Copy(file, Path.Combine(Game.ShotsFolder(), "replay-video.mkv"), overwrite: true);
