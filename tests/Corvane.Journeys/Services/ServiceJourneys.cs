@@ -108,7 +108,11 @@ public sealed class ServiceJourneys
             game.ExpectRestart();
             game.ExpectError();
             game.RestartClientWith([], () => GlobalSettings.isVideoGrabber = true, 320, 180);
-            game.WaitUntil(() => File.Exists(Path.Combine(folder, "upload-args")), 600, "the upload");
+            game.WaitUntil(() => Client.App.Video.VideoGrabber.current is not null, 60, "the recording");
+            // A second of the battle is enough to see; the replay's exit then ends it as its last turn would.
+            game.Wait(1);
+            Client.Battles.Battle.instance!.Exit();
+            game.WaitUntil(() => File.Exists(Path.Combine(folder, "upload-args")), 120, "the upload");
             var file = Client.App.Client.VideoFileName();
             Assert.True(new FileInfo(file).Length > 1000, "The video is empty.");
             Assert.Equal(
