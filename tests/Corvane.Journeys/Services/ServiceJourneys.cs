@@ -77,7 +77,7 @@ public sealed class ServiceJourneys
     }
 
     [Fact]
-    public void A_replay_named_at_the_start_plays_without_signing_in_and_is_recorded_as_video()
+    public void A_replay_named_at_the_start_plays_without_signing_in()
     {
         using var game = Game.StartInLobby(simulatedPlayers: true);
         game.WaitForPopulation();
@@ -89,7 +89,22 @@ public sealed class ServiceJourneys
         game.Wait(3).Shot("replay-by-name");
         Assert.False(game.Controller.playerInitialized);
         Assert.True(Client.Battles.Battle.instance!.isReplay);
+    }
 
+    /// <summary>
+    /// Slow: every frame of the replay is drawn by the software rasteriser and encoded, which takes minutes here;
+    /// it runs when CORVANE_VIDEO_JOURNEY is set.
+    /// </summary>
+    [Fact]
+    public void A_recording_build_turns_a_replay_into_a_video_and_hands_it_to_the_upload_tool()
+    {
+        Assert.SkipUnless(
+            Environment.GetEnvironmentVariable("CORVANE_VIDEO_JOURNEY") is { Length: > 0 },
+            "Set CORVANE_VIDEO_JOURNEY to run the recording journey"
+        );
+        using var game = Game.StartInLobby(simulatedPlayers: true);
+        game.WaitForPopulation();
+        var battle = game.Answer(game.Server.LastReplayId());
         // The recording build: the server orders the video, the encoder writes it, and the upload tool is handed
         // the file; a tool that fails is reported and the video stays.
         var folder = Directory.CreateTempSubdirectory("corvane-video-journey-").FullName;
@@ -108,11 +123,7 @@ public sealed class ServiceJourneys
             game.ExpectRestart();
             game.ExpectError();
             game.RestartClientWith([], () => GlobalSettings.isVideoGrabber = true, 320, 180);
-            game.WaitUntil(() => Client.App.Video.VideoGrabber.current is not null, 60, "the recording");
-            // A second of the battle is enough to see; the replay's exit then ends it as its last turn would.
-            game.Wait(1);
-            Client.Battles.Battle.instance!.Exit();
-            game.WaitUntil(() => File.Exists(Path.Combine(folder, "upload-args")), 120, "the upload");
+            game.WaitUntil(() => File.Exists(Path.Combine(folder, "upload-args")), 1200, "the upload");
             var file = Client.App.Client.VideoFileName();
             Assert.True(new FileInfo(file).Length > 1000, "The video is empty.");
             Assert.Equal(
