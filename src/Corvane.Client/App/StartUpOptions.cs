@@ -56,6 +56,18 @@ public static class StartUpOptions
             null,
             (_, _) => GlobalSettings.isVideoGrabber = true
         ),
+        new(
+            "video-encoder",
+            "The H.264 encoder program of the recordings (x264 on the PATH unless given)",
+            "PROGRAM",
+            (_, v) => Video.VideoGrabber.encoderProgram = v
+        ),
+        new(
+            "storage-tool",
+            "The object-storage tool that uploads the recordings (aws on the PATH unless given)",
+            "PROGRAM",
+            (_, v) => Vardo.Framework.ObjectStorageSettings.Tool = v
+        ),
         new("no-fps-limit", "Lift every frame-rate limit", null, (_, _) => GlobalSettings.noFpsLimit = true),
         new(
             "marketing-menu",
