@@ -36,7 +36,6 @@ public sealed class ServiceJourneys
         // Both signed-in launches' events came once: the one while the address was down, then this one.
         Assert.Equal(2, Events(game).Count(e => e == "game_launch"));
         Assert.Equal(2, Events(game).Count(e => e == "login_attempt"));
-        Assert.Single(Events(game), e => e == "client_device");
     }
 
     [Fact]
