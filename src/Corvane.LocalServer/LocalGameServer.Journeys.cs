@@ -155,6 +155,10 @@ public sealed partial class LocalGameServer
         _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is { } seat ? seat.battleId : (long?)null);
 
     /// <summary>Whether a battle of the account is still running.</summary>
+    /// <summary>The id of the newest kept battle record, 0 when none is kept.</summary>
+    public Task<long> LastReplayId() =>
+        _inbox.Ask(() => _runtime.Request(t => _runtime.Replays.LastId(t, long.MaxValue)));
+
     public Task<bool> IsInBattle(long playerId) => _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is not null);
 
     /// <summary>The account as stored now.</summary>

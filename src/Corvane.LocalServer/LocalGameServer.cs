@@ -72,6 +72,18 @@ public sealed partial class LocalGameServer : IDisposable
     /// <summary>The base address of the web side, ending in "/": the maintenance probe answers there.</summary>
     public string WebAddress => _web.Address;
 
+    /// <summary>The address where the client posts its analytics events.</summary>
+    public string AnalyticsAddress => _web.Address + WebSide.AnalyticsPath;
+
+    /// <summary>The analytics uploads the web side has kept.</summary>
+    public AnalyticsSink Analytics => _runtime.Analytics!;
+
+    /// <summary>
+    /// Orders the next video recorder that connects to record a kept battle and upload the video under that name.
+    /// The storage credentials travel with the order only; the server keeps nothing of them.
+    /// </summary>
+    public void OrderVideo(VideoOrder order) => _inbox.Post(() => _runtime.VideoOrders.Enqueue(order));
+
     /// <summary>The digest that names the served tables.</summary>
     public string TablesHash => _runtime.Tables.Hash;
 
@@ -115,7 +127,10 @@ public sealed partial class LocalGameServer : IDisposable
             var seeds = new ServerSeeds(options.Seed);
             var battles = new BattleService(tables.Settings, frames, seeds.Next);
             cleanup.Add(battles);
-            var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host);
+            var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host)
+            {
+                Analytics = new AnalyticsSink(Path.Combine(options.DataFolder, AnalyticsSink.FileName)),
+            };
             battles.ContinueIdsAfter(
                 runtime.Request(t => runtime.Replays.LastId(t, Population.SimulatedPopulation.BattleIdBase))
             );
@@ -127,7 +142,8 @@ public sealed partial class LocalGameServer : IDisposable
                 () => runtime.MaintenanceUp,
                 id => inbox.Ask(() => runtime.Request(t => runtime.Replays.Record(t, id))),
                 runtime.News,
-                new HowToPages(tables.Settings)
+                new HowToPages(tables.Settings),
+                runtime.Analytics
             );
             cleanup.Add(web);
             if (options.SimulatedPlayers)

@@ -84,6 +84,12 @@ internal sealed class ServerRuntime(
     /// <summary>Whether the refusal is lifted once it has turned one sign-in away (a redirect to this same server).</summary>
     public bool EntryRefusesOnce { get; set; }
 
+    /// <summary>The analytics uploads: a bounded file in the data folder.</summary>
+    public Web.AnalyticsSink? Analytics { get; init; }
+
+    /// <summary>The recordings ordered and not yet handed to a recorder, oldest first.</summary>
+    public Queue<Entry.VideoOrder> VideoOrders { get; } = new();
+
     /// <summary>Whether the maintenance probe answers that the service is up.</summary>
     public bool MaintenanceUp { get; set; } = true;
 

@@ -95,6 +95,7 @@ static int Play(ParseResult options)
             );
             StartUpOptions.SetServer(server.EntryAddress);
             GlobalSettings.echoServerOverride = server.WebAddress;
+            GlobalSettings.analyticsUrlOverride = server.AnalyticsAddress;
             Log.Info("Local server at " + server.EntryAddress);
             return server;
         }

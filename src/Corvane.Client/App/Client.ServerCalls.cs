@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Globalization;
 using Corvane.Client.App.States;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Clans;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Tools;
+using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Routines;
 using Vardo.Framework;
 using Vardo.Framework.Pools;
 using Vardo.Net.Rpc;
@@ -143,20 +146,8 @@ public sealed partial class Client
     public string GetActualLanguage() => (Localization.instance?.language ?? Localization.deviceLanguage()).ToString();
 
     [NetRpc]
-    public void ShowReplay(object[] replay)
-    {
-        Utilities.Assert(replay is not null, "No replay");
-        StartProcess(() =>
-            Model.Players.Player.ShowReplay(
-                replay!,
-                error =>
-                {
-                    _connectionError = error;
-                    RestartGame();
-                }
-            )
-        );
-    }
+    public void ShowReplay(object[] replay) =>
+        StartRoutine(Model.Players.Player.ShowReplay(replay, OnReplayServerError));
 
     [NetRpc]
     public IEnumerator GrabAndSubmitReplayVideo(
@@ -168,7 +159,49 @@ public sealed partial class Client
         string awsRegion
     )
     {
-        // TODO(ReplayVideoRecorder): record the replay as video and upload it.
-        yield break;
+        StartRoutine(Model.Players.Player.ShowReplay(replay, OnReplayServerError));
+        yield return Wait.Until(() => BattleExists() || _restartPending);
+        if (_restartPending)
+            yield break;
+        SetTargetFrameRates(-1, -1);
+        Clock.CaptureFrameRate = Video.VideoGrabber.FramesPerSecond;
+        var videoFile = VideoFileName();
+        Video.VideoGrabber.StartRecording(videoFile);
+        yield return Wait.Until(() => !BattleExists());
+        try
+        {
+            Video.VideoGrabber.StopRecording();
+        }
+        finally
+        {
+            Clock.CaptureFrameRate = 0;
+            SetTargetFrameRates(10, 10);
+        }
+        string? uploadError = null;
+        yield return Utilities.MoveFileToS3(
+            videoFile,
+            videoReplayName,
+            s3Bucket,
+            accessKeyId,
+            secretAccessKey,
+            awsRegion,
+            e => uploadError = e
+        );
+        if (uploadError is not null)
+            throw new Video.VideoRecordingException(uploadError);
+        Log.Info("Replay video uploaded as " + videoReplayName);
+    }
+
+    /// <summary>The recording's file in the working folder, named after this process.</summary>
+    public static string VideoFileName() =>
+        "Video_" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".mkv";
+
+    /// <summary>A replay that cannot be shown restarts with its text; a replay-only start shows it instead.</summary>
+    private void OnReplayServerError(string? message)
+    {
+        if (isReplayPlayer)
+            screens.ShowConnectionError(ConnectionErrorMode.Error, message ?? "", () => { });
+        else
+            RestartWithError(message ?? "");
     }
 }

@@ -76,8 +76,12 @@ public sealed partial class Client
         var store = prefs;
         store.SetString(PrefsKeys.cachedUserId, playerId.ToString(CultureInfo.InvariantCulture));
         store.Save();
-        // TODO(AttributionManager): initialise with the developer key, the application id and the player id, and
-        // track "af_clan_join" once on each appearance of the clan model.
+        Services.AttributionManager.Init(
+            GlobalSettings.attributionDevKey,
+            GlobalSettings.attributionAppId,
+            playerId.ToString(CultureInfo.InvariantCulture)
+        );
+        onClanAppeared.Subscribe(this, () => Services.AttributionManager.TrackEventOnce("af_clan_join"));
         object?[] parameters =
         [
             playerId,
@@ -133,7 +137,12 @@ public sealed partial class Client
         yield return EntryLink(serverHost, handlerName, args, r => reason = r);
         if (!string.IsNullOrEmpty(reason))
         {
-            // TODO(Analytics): the "connection_failure" event with the reason.
+            _analytics.AddEvent(
+                "connection_failure",
+                _deviceAnalyticsData,
+                _baseAnalyticsData,
+                new Dictionary<string, object?> { ["error_code"] = 0, ["error_message"] = reason }
+            );
         }
         if (reason is not null && reason.StartsWith(OutdatedText, StringComparison.Ordinal))
         {
@@ -347,6 +356,5 @@ public sealed partial class Client
         RestartGame();
     }
 
-    // TODO(AttributionManager): the install-attribution id.
-    private static string AttributionId() => "";
+    private static string AttributionId() => Services.AttributionManager.GetAttributionId();
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Client.App.Services;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Profiles;
 using Vardo.Engine;
@@ -64,8 +65,8 @@ public sealed partial class Client
         }
         if (_showReplay is null)
         {
-            // TODO(Notifications): initialise the local notifications, with the push service on the phones.
-            // TODO(Integration): add the sign-in component.
+            Notifications.Initialize(platform.platform != RuntimePlatform.Desktop);
+            SceneObject.AddComponent<Integration>();
         }
 
         while (!platform.isNetworkReachable)
@@ -141,13 +142,51 @@ public sealed partial class Client
         }
 
         var attemptId = NewAttemptId();
-        // TODO(Analytics): the "login_attempt" event with the attempt id and the kind's name.
+        _analytics.AddEvent(
+            "login_attempt",
+            _deviceAnalyticsData,
+            _baseAnalyticsData,
+            new Dictionary<string, object?>
+            {
+                ["login_attempt_id"] = attemptId,
+                ["login_authentication_platform"] = kind.ToString(),
+            }
+        );
         if (kind != AuthenticationType.Native)
         {
-            // TODO(Integration): sign in with the outside account; on failure log
-            // "Authentication <kind> login error: <error>", send "login_failure" and fall back to the native login.
-            Log.Info("Authentication " + kind + " login error: not available on this device");
-            kind = AuthenticationType.Native;
+            string? error = null;
+            if (Integration.instance is { } integration)
+                yield return integration.Login(
+                    kind,
+                    (e, l, t) =>
+                    {
+                        error = e;
+                        if (e is null)
+                        {
+                            loginName = l;
+                            loginToken = t;
+                        }
+                    }
+                );
+            else
+                error = Integration.InvalidPlatformError;
+            if (error is not null)
+            {
+                Log.Info("Authentication " + kind + " login error: " + error);
+                kind = AuthenticationType.Native;
+                _analytics.AddEvent(
+                    "login_failure",
+                    _deviceAnalyticsData,
+                    _baseAnalyticsData,
+                    new Dictionary<string, object?>
+                    {
+                        ["error_code"] = 0,
+                        ["error_message"] = error,
+                        ["login_attempt_id"] = attemptId,
+                        ["login_authentication_platform"] = AuthenticationType.Native.ToString(),
+                    }
+                );
+            }
         }
         _loginAttemptId = attemptId;
         _loginAttemptAuth = kind;

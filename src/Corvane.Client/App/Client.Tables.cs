@@ -75,7 +75,7 @@ public sealed partial class Client
     [NetRpc]
     public IEnumerator InitializeResources(byte[]? packedSettings, string settingsHash)
     {
-        // TODO(Analytics): the "game_launch" event with both maps.
+        _analytics.AddEvent("game_launch", _deviceAnalyticsData, _baseAnalyticsData);
         screens.SetLoadingTitle(LoadingTitle);
         yield return Progress(0.1f);
         if (packedSettings is not null)
@@ -223,7 +223,15 @@ public sealed partial class Client
         store.SetString(PrefsKeys.attributionVersion, GlobalSettings.bundleVersion);
         store.SetInt(PrefsKeys.attributionAssetsHash, ResourceManager.assetsHash);
         store.Save();
-        // TODO(AttributionManager): the "af_update" event with the old and new version and the assets hash.
+        Services.AttributionManager.TrackEvent(
+            "af_update",
+            "af_old_version",
+            version,
+            "af_new_version",
+            GlobalSettings.bundleVersion,
+            "af_content_id",
+            ResourceManager.assetsHash.ToString(CultureInfo.InvariantCulture)
+        );
     }
 
     /// <summary>Lets a link's server reach every processor of a model's scene object.</summary>

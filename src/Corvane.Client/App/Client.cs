@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Client.App.Services;
 using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Notifications;
@@ -91,6 +92,7 @@ public sealed partial class Client : NonLockableProcessorComponent
     private static bool _battleNotFoundShown;
 
     private string _deviceId = "";
+    private Analytics _analytics = new();
     private Dictionary<string, object?> _deviceAnalyticsData = [];
     private Dictionary<string, object?> _baseAnalyticsData = [];
     private bool _serverFinishing;
@@ -139,6 +141,9 @@ public sealed partial class Client : NonLockableProcessorComponent
         platformOverride ??= new DesktopClientPlatform(EngineHost.Current.Find<DeviceInfo>());
 
     public Settings? settings => _settings;
+
+    /// <summary>The analytics front; the controller alone records events.</summary>
+    public Analytics analytics => _analytics;
 
     /// <summary>The oldest tapped push notification not yet taken, or null.</summary>
     public PushNotificationInfo? GetNextPushNotification() =>
@@ -234,12 +239,22 @@ public sealed partial class Client : NonLockableProcessorComponent
             netOptions
         );
         BuildAnalyticsMaps();
-        // TODO(Analytics): the analytics front and its ingestion back end.
+        _analytics = new Analytics();
+        if (GlobalSettings.analyticsVersion.Length > 0)
+            _analytics.AddBackend(
+                new AnalyticsBackendDWH(
+                    new PrefsEventStorage(prefs),
+                    GlobalSettings.analyticsUrlDwh,
+                    this,
+                    null,
+                    Clock.Provider
+                )
+            );
         if (!_notFirstStart)
         {
             if (platform.platform != RuntimePlatform.Desktop)
                 platform.InitSocialNetwork();
-            // TODO(Analytics): the "client_device" event with both maps.
+            _analytics.AddEvent("client_device", _deviceAnalyticsData, _baseAnalyticsData);
         }
         _notFirstStart = true;
         if (platform.platform == RuntimePlatform.Android && GlobalSettings.useGoogleObb)
@@ -247,8 +262,9 @@ public sealed partial class Client : NonLockableProcessorComponent
             if (platform.StartMissingExpansionDownload())
                 RestartGame();
         }
-        // TODO(AdsService): initialise the ads service with the game id and the test flag.
-        // TODO(Notifications): the notification-clicked and registration-id callbacks.
+        AdsService.Init(GlobalSettings.adsGameId, GlobalSettings.adsTest);
+        Notifications.OnNotificationClicked += OnNotificationClicked;
+        Notifications.OnSendRegistrationId += OnSendRegistrationId;
         onBattleAppeared.Subscribe(this, OnBattleAppeared);
         onBattleWillDisappear.Subscribe(this, OnBattleWillDisappear);
     }
@@ -256,6 +272,8 @@ public sealed partial class Client : NonLockableProcessorComponent
     protected override void OnDestroying()
     {
         RemoveLogHook();
+        Notifications.OnNotificationClicked -= OnNotificationClicked;
+        Notifications.OnSendRegistrationId -= OnSendRegistrationId;
         _net?.Dispose();
         Vardo.Framework.Resources.ResourceManager.DiscardAssets();
         onPlayerAppeared.Clear();

@@ -50,7 +50,21 @@ public static class GlobalSettings
     /// <summary>The replay provider lives on the entry server's host.</summary>
     public static string replayServerHost => serverHost;
 
-    public static string analyticsUrlDwh { get; set; } = "";
+    /// <summary>
+    /// The ingestion service's address, up to its access token; by default the local server's web side, so that
+    /// nothing leaves the machine unless a build says where.
+    /// </summary>
+    public static string? analyticsUrlOverride { get; set; }
+
+    public static string analyticsBaseUrl => analyticsUrlOverride ?? echoServer + "rest/";
+
+    /// <summary>The ingestion service's access token: a secret of the deployment, empty by default, never logged.</summary>
+    public static string analyticsToken { get; set; } = "";
+
+    /// <summary>Where analytics events are posted: the address followed by the token.</summary>
+    public static string analyticsUrlDwh => analyticsBaseUrl + analyticsToken;
+
+    /// <summary>The install-attribution developer key: a secret of the deployment, empty by default, never logged.</summary>
     public static string attributionDevKey { get; set; } = "";
     public static string attributionAppId { get; set; } = "";
     public static string adsGameId { get; set; } = "";

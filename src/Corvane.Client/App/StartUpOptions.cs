@@ -26,9 +26,15 @@ public static class StartUpOptions
         ),
         new(
             "analytics-url",
-            "Where analytics events are uploaded",
+            "Where analytics events are uploaded, up to the access token",
             "URL",
-            (_, v) => GlobalSettings.analyticsUrlDwh = v
+            (_, v) => GlobalSettings.analyticsUrlOverride = v
+        ),
+        new(
+            "analytics-token",
+            "The access token of the analytics ingestion service",
+            "TOKEN",
+            (_, v) => GlobalSettings.analyticsToken = v
         ),
         new(
             "attribution-key",
@@ -49,6 +55,18 @@ public static class StartUpOptions
             "Record replays the server names as video",
             null,
             (_, _) => GlobalSettings.isVideoGrabber = true
+        ),
+        new(
+            "video-encoder",
+            "The H.264 encoder program of the recordings (x264 on the PATH unless given)",
+            "PROGRAM",
+            (_, v) => Video.VideoGrabber.encoderProgram = v
+        ),
+        new(
+            "storage-tool",
+            "The object-storage tool that uploads the recordings (aws on the PATH unless given)",
+            "PROGRAM",
+            (_, v) => Vardo.Framework.ObjectStorageSettings.Tool = v
         ),
         new("no-fps-limit", "Lift every frame-rate limit", null, (_, _) => GlobalSettings.noFpsLimit = true),
         new(

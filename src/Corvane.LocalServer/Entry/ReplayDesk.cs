@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vardo.Engine.Diagnostics;
 using Vardo.Framework.Processes;
 using Vardo.Net.Connections;
 using Vardo.Net.Rpc;
@@ -7,7 +8,7 @@ namespace Corvane.LocalServer.Entry;
 
 /// <summary>
 /// The entry roles of the replay builds: the viewer gets the tables and then the replay it names (a battle id); the
-/// video recorder gets the tables and then waits, since no recording is ever ordered here.
+/// video recorder gets the tables and then the oldest recording ordered, or waits when none is.
 /// </summary>
 /// <remarks>
 /// These links stay open: the replay call waits behind the client's long table routine, and a link closed meanwhile
@@ -27,8 +28,25 @@ internal sealed class ReplayDesk(ServerRuntime runtime) : Processor(runtime.Fram
     }
 
     [NetConnect]
-    private void OnRecorderConnected(NetConnection connection, string? settingsHash) =>
+    private void OnRecorderConnected(NetConnection connection, string? settingsHash)
+    {
         SendTables(connection, settingsHash);
+        if (!runtime.VideoOrders.TryDequeue(out var order))
+        {
+            Log.Info("A video recorder connected; no recording is ordered");
+            return;
+        }
+        Log.Info("Recording battle " + order.BattleId + " as " + order.VideoName);
+        connection.Rpc(
+            "GrabAndSubmitReplayVideo",
+            runtime.Request(t => runtime.Replays.Answer(t, order.BattleId)),
+            order.VideoName,
+            order.Bucket,
+            order.AccessKeyId,
+            order.SecretAccessKey,
+            order.Region
+        );
+    }
 
     private void SendTables(NetConnection connection, string? clientHash)
     {

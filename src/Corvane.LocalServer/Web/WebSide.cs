@@ -8,21 +8,33 @@ namespace Corvane.LocalServer.Web;
 
 /// <summary>
 /// The few HTTP addresses the client calls, on loopback only: the maintenance probe (any path), the download of
-/// a kept battle record ("replays/ID"), the news page and its feed, and the units' guides ("howto/NAME").
+/// a kept battle record ("replays/ID"), the news page and its feed, the units' guides ("howto/NAME") and the
+/// analytics uploads ("rest/...", POST).
 /// </summary>
 internal sealed class WebSide : IDisposable
 {
     public const string ReplayPath = "replays/";
+    public const string AnalyticsPath = "rest/";
+    private const int MaxUploadBytes = 1024 * 1024;
     private const string ProbeAnswer = "OK";
     private readonly HttpListener _listener = new();
     private readonly Func<bool> _up;
     private readonly Func<long, Task<byte[]?>> _replay;
     private readonly NewsFeed? _news;
     private readonly HowToPages? _howTo;
+    private readonly AnalyticsSink? _analytics;
 
-    private WebSide(int port, Func<bool> up, Func<long, Task<byte[]?>> replay, NewsFeed? news, HowToPages? howTo)
+    private WebSide(
+        int port,
+        Func<bool> up,
+        Func<long, Task<byte[]?>> replay,
+        NewsFeed? news,
+        HowToPages? howTo,
+        AnalyticsSink? analytics
+    )
     {
         _howTo = howTo;
+        _analytics = analytics;
         _up = up;
         _replay = replay;
         _news = news;
@@ -39,10 +51,11 @@ internal sealed class WebSide : IDisposable
         Func<bool> up,
         Func<long, Task<byte[]?>> replay,
         NewsFeed? news = null,
-        HowToPages? howTo = null
+        HowToPages? howTo = null,
+        AnalyticsSink? analytics = null
     )
     {
-        var web = new WebSide(port == 0 ? FreePort() : port, up, replay, news, howTo);
+        var web = new WebSide(port == 0 ? FreePort() : port, up, replay, news, howTo, analytics);
         try
         {
             web._listener.Start();
@@ -91,7 +104,9 @@ internal sealed class WebSide : IDisposable
         try
         {
             var path = context.Request.Url?.AbsolutePath.TrimStart('/') ?? "";
-            if (path.StartsWith(ReplayPath, StringComparison.Ordinal))
+            if (_analytics is not null && path.StartsWith(AnalyticsPath, StringComparison.Ordinal))
+                await Analytics(context.Request, response).ConfigureAwait(false);
+            else if (path.StartsWith(ReplayPath, StringComparison.Ordinal))
                 await Replay(path[ReplayPath.Length..], response).ConfigureAwait(false);
             else if (_news is not null && path == NewsFeed.FeedPath)
                 await Write(response, 200, Encoding.UTF8.GetBytes(_news.Rss(Address)), "application/rss+xml")
@@ -118,6 +133,32 @@ internal sealed class WebSide : IDisposable
             Log.Info("Web request failed: " + e.Message);
             response.Abort();
         }
+    }
+
+    /// <summary>Keeps one upload and confirms it; anything but a bounded POST is refused without being kept.</summary>
+    private async Task Analytics(HttpListenerRequest request, HttpListenerResponse response)
+    {
+        if (request.HttpMethod != "POST" || request.ContentLength64 > MaxUploadBytes)
+        {
+            await Write(response, 400, Encoding.UTF8.GetBytes("error: a POST of at most 1 MiB is expected"))
+                .ConfigureAwait(false);
+            return;
+        }
+        using var body = new MemoryStream();
+        var buffer = new byte[8192];
+        int read;
+        while ((read = await request.InputStream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            if (body.Length > MaxUploadBytes)
+            {
+                await Write(response, 400, Encoding.UTF8.GetBytes("error: too large")).ConfigureAwait(false);
+                return;
+            }
+        }
+        _analytics!.Append(Encoding.UTF8.GetString(body.ToArray()));
+        await Write(response, 200, Encoding.UTF8.GetBytes(AnalyticsSink.Confirmation), "text/plain")
+            .ConfigureAwait(false);
     }
 
     private async Task Replay(string idText, HttpListenerResponse response)

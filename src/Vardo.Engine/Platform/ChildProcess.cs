@@ -99,6 +99,12 @@ public sealed class ChildProcess : PolledWait, IDisposable
 
     public void CloseInput() => _process.StandardInput.Close();
 
+    /// <summary>The child's standard input as bytes, for binary data.</summary>
+    public Stream StandardInputStream => _process.StandardInput.BaseStream;
+
+    /// <summary>Blocks until the program has ended and all it wrote has been read.</summary>
+    public void WaitForExit() => _process.WaitForExit();
+
     public void Kill()
     {
         if (!_process.HasExited)

@@ -124,6 +124,9 @@ public sealed class ClientFixture : IDisposable
         Client.netOptions = null;
         Client.screens = new MenuClientScreens();
         Client.platformOverride = null;
+        Corvane.Client.App.Services.Notifications.Reset();
+        Corvane.Client.App.Services.GoogleSignIn.Reset();
+        Corvane.Client.App.Services.AttributionManager.Reset();
         Client.commandLine = Environment.GetCommandLineArgs();
         Client.connectionError = null;
         Client.crashReport = null;

@@ -154,7 +154,7 @@ public sealed partial class Game
         }
     }
 
-    private static string ShotsFolder()
+    internal static string ShotsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (dir.Name == "artifacts")

@@ -39,6 +39,9 @@ public sealed partial class Game : IDisposable
     private bool _disposed;
 
     private readonly bool _simulatedPlayers;
+    private IReadOnlyList<string>? _commandLine;
+    private int _width = GameProcess.Width;
+    private int _height = GameProcess.Height;
 
     private Game(bool loadsTables, Action<Game>? prepare = null, bool simulatedPlayers = false)
     {
@@ -251,6 +254,50 @@ public sealed partial class Game : IDisposable
         return server;
     }
 
+    /// <summary>
+    /// Quits the game and starts it again with these arguments (the build switches set too), on a screen of that
+    /// size, while the server runs on.
+    /// </summary>
+    public Game RestartClientWith(
+        string[] commandLine,
+        Action? settings = null,
+        int width = GameProcess.Width,
+        int height = GameProcess.Height
+    )
+    {
+        QuitClient();
+        settings?.Invoke();
+        _commandLine = commandLine;
+        _width = width;
+        _height = height;
+        LaunchClient();
+        return this;
+    }
+
+    /// <summary>Where the next launch posts its analytics; the server's web side when null.</summary>
+    public string? analyticsAddress { get; set; }
+
+    /// <summary>Sends the game to the background, or brings it back.</summary>
+    public Game Pause(bool paused)
+    {
+        _process.Host.SetPaused(paused);
+        return this;
+    }
+
+    /// <summary>Quits the game and keeps it closed, as a player who left; <see cref="Relaunch"/> starts it again.</summary>
+    public Game Quit()
+    {
+        QuitClient();
+        return this;
+    }
+
+    /// <summary>Starts the game again after <see cref="Quit"/>.</summary>
+    public Game Relaunch()
+    {
+        LaunchClient();
+        return this;
+    }
+
     /// <summary>Quits the game and starts it again while the server runs on, as against a remote server.</summary>
     public Game RestartClient()
     {
@@ -279,18 +326,20 @@ public sealed partial class Game : IDisposable
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_process))]
-    private void LaunchClient(string[]? commandLine = null)
+    private void LaunchClient()
     {
         StartUpOptions.SetServer(_server.EntryAddress);
         GlobalSettings.echoServerOverride = _server.WebAddress;
-        _process = new GameProcess(_time, _network, ClientFolder, commandLine);
+        GlobalSettings.analyticsUrlOverride = analyticsAddress ?? _server.AnalyticsAddress;
+        _process = new GameProcess(_time, _network, ClientFolder, _commandLine, _width, _height);
     }
 
     /// <summary>Quits and starts the game again with these command-line values (<c>"-replay", "12"</c>).</summary>
     public Game RelaunchWith(params string[] commandLine)
     {
         QuitClient();
-        LaunchClient(commandLine);
+        _commandLine = commandLine;
+        LaunchClient();
         return this;
     }
 
@@ -371,6 +420,13 @@ public sealed partial class Game : IDisposable
         GlobalSettings.serverHost = "127.0.0.1";
         GlobalSettings.serverPort = GlobalSettings.DefaultServerPort;
         GlobalSettings.echoServerOverride = null;
+        GlobalSettings.analyticsUrlOverride = null;
+        GlobalSettings.isVideoGrabber = false;
+        GlobalSettings.isOnlyForReplays = false;
+        Client.App.Services.Notifications.Reset();
+        Client.App.Services.GoogleSignIn.Reset();
+        Client.App.Services.AttributionManager.Reset();
+        Client.App.Services.AdsService.Reset();
     }
 
     private static string ContentRoot() =>

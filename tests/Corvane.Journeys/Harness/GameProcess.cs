@@ -24,9 +24,16 @@ internal sealed class GameProcess : IDisposable
 
     private readonly Preferences _preferences;
 
-    public GameProcess(ManualTimeProvider time, MemoryNetwork network, string dataFolder, string[]? commandLine = null)
+    public GameProcess(
+        ManualTimeProvider time,
+        MemoryNetwork network,
+        string dataFolder,
+        IReadOnlyList<string>? commandLine = null,
+        int width = Width,
+        int height = Height
+    )
     {
-        Host = new EngineHost(new HeadlessDisplay(Width, Height), time);
+        Host = new EngineHost(new HeadlessDisplay(width, height), time);
         var folders = new UserFolders("Corvane", dataFolder);
         Host.Register(folders);
         _preferences = new Preferences(Path.Combine(folders.Data, "preferences.json"), time);

@@ -62,6 +62,51 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_video_recorder_gets_the_tables_and_then_the_recording_ordered()
+    {
+        var idle = _rig.NewClient();
+        idle.OpenEntry(_rig.Server.EntryAddress, "VideoGrabber", [""]);
+        _rig.Until(() => idle.Desk.calls.Count == 1);
+        _rig.Server.OrderVideo(
+            new Corvane.LocalServer.Entry.VideoOrder(BattleId, "battle-77.mkv", "videos", "id", "key", "local")
+        );
+        var client = _rig.NewClient();
+        client.OpenEntry(_rig.Server.EntryAddress, "VideoGrabber", [""]);
+        _rig.Until(() => client.Desk.replay is not null);
+        Assert.Equal(["InitializeResources", "GrabAndSubmitReplayVideo"], client.Desk.calls);
+        AssertReplay(client.Desk.replay!);
+        Assert.Equal(["InitializeResources"], idle.Desk.calls);
+    }
+
+    [Fact]
+    public async Task The_analytics_uploads_are_kept_in_a_bounded_file_and_confirmed()
+    {
+        using var http = new HttpClient();
+        var post = http.PostAsync(
+            _rig.Server.AnalyticsAddress + "token",
+            new StringContent("{\"event_name\":\"game_launch\"}"),
+            TestContext.Current.CancellationToken
+        );
+        while (!post.IsCompleted)
+        {
+            _rig.Frames(1);
+            await Task.Delay(1, TestContext.Current.CancellationToken);
+        }
+        var answer = await (await post).Content.ReadAsStringAsync(TestContext.Current.CancellationToken);
+        Assert.Equal("success", answer);
+        Assert.Equal(["{\"event_name\":\"game_launch\"}"], _rig.Server.Analytics.Lines());
+
+        var small = new Corvane.LocalServer.Web.AnalyticsSink(
+            Path.Combine(Path.GetDirectoryName(_rig.Server.Analytics.Path)!, "small.jsonl"),
+            30
+        );
+        small.Append("{\"a\":\"0123456789\"}");
+        small.Append("{\"b\":\"0123456789\"}");
+        Assert.Equal(["{\"b\":\"0123456789\"}"], small.Lines());
+        Assert.Equal(["{\"a\":\"0123456789\"}"], File.ReadAllLines(small.PreviousPath));
+    }
+
+    [Fact]
     public async Task The_record_downloads_over_http()
     {
         using var http = new HttpClient();

@@ -255,6 +255,16 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     private void ShowReplay(object?[] replay) => Note(nameof(ShowReplay), () => this.replay = replay);
 
     [NetRpc]
+    private void GrabAndSubmitReplayVideo(
+        object?[] replay,
+        string videoName,
+        string bucket,
+        string accessKeyId,
+        string secretAccessKey,
+        string region
+    ) => Note(nameof(GrabAndSubmitReplayVideo), () => this.replay = replay);
+
+    [NetRpc]
     private void RunAutoTests(AutoTest[] tests) => Note(nameof(RunAutoTests));
 
     [NetRpc]

@@ -105,8 +105,8 @@ public sealed partial class LobbyPlayerCountersMenu
             var overlay = MenuManager.Get<GlobalMenu>();
             _blinkRoutine = overlay.StartRoutine(PlayerInfoBlinkProcess());
         }
-        // TODO(SocialNetwork): when the social network service is initialised, log its app event "AchievedLevel"
-        // with "level" = Round(value).
+        if (App.Services.SignInServices.socialNetwork is { isInitialized: true } network)
+            network.LogAppEvent("AchievedLevel", new Dictionary<string, object?> { ["level"] = Round(value) });
     }
 
     private static string Thousands(float value) => MenuHelpers.FormatWithThousands(Round(value), 0);

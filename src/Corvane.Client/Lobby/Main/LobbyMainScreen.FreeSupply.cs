@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Client.App.Services;
 using Corvane.Client.Lobby.Rewards;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
@@ -75,9 +76,11 @@ public sealed partial class LobbyMainScreen
                 false,
                 false
             );
-            // TODO(Notifications): outside the tutorial Notifications.Create("FreeSupply", remaining, skip the night).
+            if (Notifications.initialized && !Player.IsTutorial())
+                Notifications.Create(FreeSupplyReminder, remaining, true, false);
         }
-        // TODO(Notifications): with a crate held, Notifications.Cancel("FreeSupply").
+        else
+            CancelReminder(FreeSupplyReminder);
         MenuHelpers.SetWidgetForbidden(_freeSupplies, randomSeed == 0);
         var player = Player.instance;
         if (player is not null && !player.profile.isFreeSupplyWatched && freeCount > 0)

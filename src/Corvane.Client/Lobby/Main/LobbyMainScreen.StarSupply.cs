@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Corvane.Client.App.Services;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Client.Ui.Menus;
@@ -166,25 +167,32 @@ public sealed partial class LobbyMainScreen
         {
             _starSupplyIcon!.Sprite = _fullStarSupply;
             _starSupplyFullProgressValue!.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{0}", full);
-            // TODO(Notifications): Notifications.Cancel("StarSupply").
+            CancelReminder(StarSupplyReminder);
         }
         else if (filling)
         {
             _starSupplyIcon!.Sprite = _emptyStarSupply;
             _starSupplyEmptyProgressValue!.Text = StarsText(progress[0], full);
             _starSupplyEmptyProgress!.Set(full > 0 ? (float)progress[0] / full : 0f, 0f);
-            // TODO(Notifications): Notifications.Cancel("StarSupply").
+            CancelReminder(StarSupplyReminder);
         }
         else
         {
             _starSupplyIcon!.Sprite = _noneStarSupply;
             _starSupplyNoneTime!.Text = MenuHelpers.CreateTimerString(StarRemaining(), false, false);
-            // TODO(Notifications): outside the tutorial Notifications.Create("StarSupply", remaining, skip the night).
+            if (Notifications.initialized && !Player.IsTutorial())
+                Notifications.Create(StarSupplyReminder, StarRemaining(), true, false);
         }
         _starSupplyNoneWidget!.SetActive(n == 0);
         _starSupplyEmptyWidget!.SetActive(filling);
         _starSupplyFullWidget!.SetActive(isFull);
         RefreshNotifications();
+    }
+
+    private static void CancelReminder(string id)
+    {
+        if (Notifications.initialized)
+            Notifications.Cancel(id);
     }
 
     private TimeSpan StarRemaining() =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Corvane.Client.App.Services;
 using Corvane.Client.Lobby.Rewards;
 using Corvane.Client.Lobby.Supplies;
 using Corvane.Client.Model.Players;
@@ -134,6 +135,26 @@ public sealed partial class LobbyMainScreen
         return false;
     }
 
+    /// <summary>A reminder for the end of each running decryption; none for the slots that are not decrypting.</summary>
+    private void ScheduleDecryptedReminders(PlayerSupply?[] supplies)
+    {
+        if (!Notifications.initialized)
+            return;
+        var now = ServerNow;
+        for (var i = 0; i < supplies.Length; i++)
+        {
+            var id = DecryptedReminder + i.ToString(CultureInfo.InvariantCulture);
+            var supply = supplies[i];
+            if (supply is null || !GameplayHelpers.IsSupplyInDecryption(supply, now))
+            {
+                Notifications.Cancel(id);
+                continue;
+            }
+            if (!Player.IsTutorial() && supply.decryptTime is { } started && supply.desc is { } desc)
+                Notifications.Create(id, started.AddMinutes(desc.decryptTime) - now, true, true);
+        }
+    }
+
     public void OnReceiveSupplies(PlayerSupply?[]? supplies, PlayerSupply? extraSupply, int newIndex)
     {
         RefreshSupplies(supplies ?? []);
@@ -146,8 +167,7 @@ public sealed partial class LobbyMainScreen
         _supplySlots = new SceneObject[supplies.Length];
         MenuUtilities.ResizeGrid(_suppliesList!, SupplySlotTemplate, supplies.Length, FillSupplySlot);
         RefreshNotifications();
-        // TODO(Notifications): cancel "Decrypted" + i for every slot not in decryption, and outside the tutorial
-        // schedule it for the end of each running decryption (skip the night, high priority, no resends).
+        ScheduleDecryptedReminders(supplies);
         _dirty = true;
     }
 
@@ -183,7 +203,8 @@ public sealed partial class LobbyMainScreen
         RefreshSupplies(_supplies!);
         PlayMeta(Settings?.mainLobbySupplyStartDecryptionSound);
         Player.instance?.Rpc(DecryptRpc, index);
-        // TODO(Notifications): Notifications.Cancel("ForgotDecrypt").
+        if (Notifications.initialized)
+            Notifications.Cancel(ForgotDecryptReminder);
     }
 
     public void OpenSupply(int index)
@@ -228,7 +249,8 @@ public sealed partial class LobbyMainScreen
         );
         MenuManager.Get<LobbyRewardMenu>().SetSupplyGoods(result);
         MenuManager.Show<LobbyRewardMenu>();
-        // TODO(Notifications): Notifications.Cancel("Decrypted" + index).
+        if (Notifications.initialized)
+            Notifications.Cancel(DecryptedReminder + index.ToString(CultureInfo.InvariantCulture));
         _supplies![index] = _extraSupply;
         _extraSupply = null;
         RefreshSupplies(_supplies);

@@ -25,6 +25,10 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
     public static readonly TimeSpan TimersRefreshPeriod = TimeSpan.FromSeconds(1);
 
     public const string SupplySpritesFolder = "Sprites/Supplies";
+    public const string ForgotDecryptReminder = "ForgotDecrypt";
+    public const string DecryptedReminder = "Decrypted";
+    public const string StarSupplyReminder = "StarSupply";
+    public const string FreeSupplyReminder = "FreeSupply";
     public const string RaritySpritesFolder = "Sprites/SupplyRarity";
     public const string BattleZoneSpritesFolder = "Sprites/BattleZones";
     public const string MissionsEffectTemplate = "Widgets/LobbyMainMissionsEffect";

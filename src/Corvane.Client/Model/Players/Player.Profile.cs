@@ -76,8 +76,12 @@ public sealed partial class Player
 
     private static void TrackAttributionEvent(string eventName)
     {
-        // TODO(AttributionManager): report eventName without parameters; at the tutorial's end also log the social
-        // network's "TutorialCompleted" app event.
-        _ = eventName;
+        if (App.Services.AttributionManager.initialized)
+            App.Services.AttributionManager.TrackEvent(eventName);
+        if (
+            eventName == TutorialCompletionEvent
+            && App.Services.SignInServices.socialNetwork is { isInitialized: true } network
+        )
+            network.LogAppEvent("TutorialCompleted");
     }
 }

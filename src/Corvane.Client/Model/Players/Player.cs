@@ -113,7 +113,11 @@ public sealed partial class Player : NonLockableProcessorComponent
             profile.name = Localization.Get(NameInTutorial);
         _isTutorialSession = IsTutorial();
         _boosters = [];
-        // TODO(Notifications): cancel "TutorialNotFinished" and "ForgotDecrypt", left from the last time away.
+        if (App.Services.Notifications.initialized)
+        {
+            App.Services.Notifications.Cancel(TutorialNotFinishedReminder);
+            App.Services.Notifications.Cancel(ForgotDecryptReminder);
+        }
     }
 
     private void Finish()

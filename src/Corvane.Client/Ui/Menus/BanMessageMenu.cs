@@ -68,6 +68,6 @@ public sealed class BanMessageMenu : ModalMenu
 
     private static void OpenBrowser(string url, bool externalOnly)
     {
-        // TODO(Client): Client.instance.OpenBrowser(url, externalOnly);
+        App.Client.instance?.OpenBrowser(url, externalOnly);
     }
 }

@@ -231,7 +231,10 @@ public sealed class ConnectionErrorMenu : ModalMenu
         _updateUrl = "";
         if (platform == RuntimePlatform.Android)
         {
-            // TODO(AndroidUtils): metaLink = the application meta-data UpdateLinkMetaData of this package.
+            metaLink = App.Services.PlatformUtils.GetAndroidMetaData(
+                UpdateLinkMetaData,
+                App.GlobalSettings.attributionAppId
+            );
             _updateUrl = string.IsNullOrEmpty(metaLink) ? Localized(AndroidAppUrlKey) : metaLink;
         }
         else if (platform == RuntimePlatform.IPhonePlayer)
@@ -247,7 +250,7 @@ public sealed class ConnectionErrorMenu : ModalMenu
 
     private static void OpenBrowser(string url, bool externalOnly)
     {
-        // TODO(Client): Client.instance.OpenBrowser(url, externalOnly);
+        App.Client.instance?.OpenBrowser(url, externalOnly);
     }
 
     private static string Localized(string key) => Localization.Get(key) ?? key;
