@@ -125,8 +125,8 @@ public sealed partial class MenuManager
             _topStashLevel--;
             topMenuInfo.stashLevel = 0;
         }
-        Snapshot();
-        foreach (var info in _walk)
+        var walk = Snapshot();
+        foreach (var info in walk)
         {
             if (info == topMenuInfo || info.menu.ignoreStashing)
                 continue;
@@ -148,6 +148,6 @@ public sealed partial class MenuManager
                     Enqueue(info, MenuState.Shown);
             }
         }
-        _walk.Clear();
+        Release(walk);
     }
 }

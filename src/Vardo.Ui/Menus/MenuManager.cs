@@ -23,7 +23,9 @@ public sealed partial class MenuManager : Component
 
     // Registration order; the per-frame pass walks a copy, since a hook may register a menu meanwhile.
     private readonly List<MenuInfo> _order = [];
-    private readonly List<MenuInfo> _walk = [];
+
+    // Walks over a copy of the menus, one list per walk in progress: a menu's callback may start another walk.
+    private readonly Stack<List<MenuInfo>> _spareWalks = new();
     private Action<Menu, MenuState>? _onMenuStateChanged;
     private int _topStashLevel;
 
@@ -78,11 +80,11 @@ public sealed partial class MenuManager : Component
         where T : Menu
     {
         var manager = Instance;
-        manager.Snapshot();
-        foreach (var info in manager._walk)
+        var walk = manager.Snapshot();
+        foreach (var info in walk)
             if (info.menu is T)
                 manager.RequestHide(info);
-        manager._walk.Clear();
+        manager.Release(walk);
     }
 
     /// <summary>A routine: hides every menu and waits until all but the always-shown ones are hidden.</summary>
@@ -137,13 +139,13 @@ public sealed partial class MenuManager : Component
 
     protected override void OnFrame()
     {
-        Snapshot();
-        foreach (var info in _walk)
+        var walk = Snapshot();
+        foreach (var info in walk)
         {
             info.stateMachine.Update();
             Pump(info);
         }
-        _walk.Clear();
+        Release(walk);
     }
 
     private static MenuManager Instance
@@ -240,10 +242,17 @@ public sealed partial class MenuManager : Component
         return true;
     }
 
-    private void Snapshot()
+    private List<MenuInfo> Snapshot()
     {
-        _walk.Clear();
-        _walk.AddRange(_order);
+        var walk = _spareWalks.Count > 0 ? _spareWalks.Pop() : [];
+        walk.AddRange(_order);
+        return walk;
+    }
+
+    private void Release(List<MenuInfo> walk)
+    {
+        walk.Clear();
+        _spareWalks.Push(walk);
     }
 
     private void RaiseStateChanged(Menu menu, MenuState state) => _onMenuStateChanged?.Invoke(menu, state);

@@ -20,6 +20,6 @@ public sealed class BrowserTests
     [InlineData(null, null)]
     public void Only_absolute_web_addresses_are_opened(string? text, string? opened)
     {
-        Assert.Equal(opened, Controller.ToWebAddress(text)?.AbsoluteUri);
+        Assert.Equal(opened, Controller.BrowserAddress(text)?.AbsoluteUri);
     }
 }
