@@ -5,11 +5,8 @@ using Corvane.Core.Battles.Records;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
-using Vardo.Engine.Content;
 using Vardo.Framework;
 using Vardo.Framework.Pools;
-using Vardo.Framework.Resources;
-using Vardo.Ui.Content;
 
 namespace Corvane.Client.Tests.Battles.Entities.Weapons;
 
@@ -42,40 +39,7 @@ public sealed class WeaponTests : IDisposable
             weapon = weapon,
         };
 
-    private bool _ownsStore;
-
-    public void Dispose()
-    {
-        _b.Dispose();
-        if (!_ownsStore)
-            return;
-        ResourceManager.DiscardAssets();
-        ResourceManager.store = null;
-    }
-
-    /// <summary>Loads the game's content, so that shot models come out of their pools as in the game.</summary>
-    private void WithContent()
-    {
-        var root =
-            StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("No content folder above the test's folder.");
-        var store = new ResourceStore(root);
-        store.AddEngineLoaders(
-            new ComponentCatalog()
-                .AddAssembly(typeof(PooledObject).Assembly)
-                .AddAssembly(typeof(Vardo.Ui.Content.UiContent).Assembly)
-                .AddAssembly(typeof(Weapon).Assembly)
-        );
-        store.AddUiLoaders();
-        store.Attach(_b.F.Host);
-        ResourceManager.store = store;
-        _ownsStore = true;
-        var loader = _b.F.Host.Scene.Create("Loader").AddComponent<ContentLoader>();
-        ResourceManager.InitializeAssets(null, loader, []);
-        _b.F.Until(() => ResourceManager.ready);
-    }
-
-    private sealed class ContentLoader : Vardo.Framework.Processes.NonLockableProcessorComponent;
+    public void Dispose() => _b.Dispose();
 
     private Battle Live(string gun, Action<BattleRecordWriter> actions) =>
         _b.Start(
@@ -122,7 +86,7 @@ public sealed class WeaponTests : IDisposable
     [InlineData(true)]
     public void A_fading_shell_plays_out_once_whether_it_lands_or_is_ended_in_flight(bool endInFlight)
     {
-        WithContent();
+        _b.WithContent();
         var battle = _b.Start(
             BattleFixture.Chunk(w =>
             {
