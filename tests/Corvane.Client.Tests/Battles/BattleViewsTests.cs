@@ -1,4 +1,5 @@
 using Corvane.Client.Battles;
+using Corvane.Client.BattleView.Ground;
 using Corvane.Client.Tests.Model;
 using Corvane.Core.Battles.Records;
 using Corvane.Core.Data;
@@ -58,6 +59,25 @@ public sealed class BattleViewsTests : IDisposable
         );
         Assert.True(PoolManager.Contains(gold));
         Assert.False(PoolManager.Contains(basic));
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    public void In_a_grid_debug_mode_the_landscape_hands_that_grid_to_its_debug_view(
+        bool move,
+        bool moveGridShown,
+        bool attack
+    )
+    {
+        _b.F.Client.moveDebug = move;
+        _b.F.Client.attackDebug = attack;
+        var landscape = _b.Start(BattleFixture.Chunk(BattleFixture.Opening)).landscape!;
+        var debug = landscape.SceneObject.GetComponent<DebugView>();
+        Assert.Equal(move || attack, debug is not null);
+        Assert.Equal(moveGridShown, debug?.moveGrid is not null && ReferenceEquals(debug.moveGrid, landscape.moveGrid));
+        Assert.Equal(attack, debug?.attackGrid is not null && ReferenceEquals(debug.attackGrid, landscape.attackGrid));
     }
 
     [Theory]

@@ -282,7 +282,11 @@ public sealed partial class Entity : EntityComponent
                 SceneObjectExt.AddInitComponent<TargetSelector>(SceneObject);
         }
         if (ShowsPath && _desc.formation is null && BattleWorldMenu.available)
+        {
             SceneObjectExt.AddInitComponent<PathView>(SceneObject);
+            if (App.Client.instance?.moveDebug == true)
+                SceneObjectExt.AddInitComponent<PathViewDebug>(SceneObject);
+        }
         if (_desc.effectAcceptor is not null)
             SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
         if (
