@@ -177,6 +177,7 @@ public sealed partial class Entity : EntityComponent
         CreateShadow(skinDesc);
         if (steers)
             _wheels = FindWheels(_desc.view!.wheelNodes!);
+        ShowObstacleBounds();
         // Visibility switches the inactive renderers too, so they come back as the model left them.
         _renderers = SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true);
     }
