@@ -251,7 +251,15 @@ public sealed partial class Battle : NonLockableProcessorComponent
         if (!_allReady)
             Rpc("ReadyToBattle");
         StartRoutine(FpsReportRoutine());
-        // TODO(GlobalMenu): show the battle server's connection banner in a live battle.
+        if (!isReplay)
+            ListenToBattleServer(true);
+    }
+
+    /// <summary>The overlay's banner for a lost battle server link, shown while a live battle listens to it.</summary>
+    private static void ListenToBattleServer(bool listen)
+    {
+        if (MenuManager.Has<Ui.Menus.GlobalMenu>())
+            MenuManager.Get<Ui.Menus.GlobalMenu>().ListenToServerState(App.ServerType.Battle, listen);
     }
 
     /// <summary>World taps and drags are picked by a ray from the world camera against terrain and entities.</summary>
@@ -277,6 +285,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
     {
         App.Client.instance?.onBattleWillDisappear.Raise();
         Utilities.Assert(SceneObject.ChildCount == 0, "Battle has children");
+        if (!_isReplay)
+            ListenToBattleServer(false);
         if (ReferenceEquals(_instance, this))
             _instance = null;
         foreach (var name in _pooledTemplates)

@@ -45,6 +45,9 @@ public abstract class Renderer : Component
     /// <summary>True once <see cref="Material"/> made or was given this renderer's own copy.</summary>
     public bool HasOwnMaterial => _materials.Own is not null;
 
+    /// <summary>Drops this renderer's own copy, so that it draws with the shared material again.</summary>
+    public void DropOwnMaterial() => _materials.Own = null;
+
     /// <summary>Orders draws within one render queue before distance does (sprites, ground marks).</summary>
     public int SortingOrder
     {

@@ -15,6 +15,9 @@ public static partial class JsonSerializator
         private int _position;
         private int _depth;
 
+        /// <summary>The record and enumeration types the text may create; null admits every listed type.</summary>
+        public IReadOnlySet<Type>? Allowed { get; init; }
+
         /// <summary>The token kinds of the JSON text.</summary>
         public enum Token
         {
@@ -214,7 +217,7 @@ public static partial class JsonSerializator
                         if (!map.TryGetValue(TypeMember, out var typeName))
                             return map;
                         return typeName is string text
-                            ? DictToObject(text, map)
+                            ? DictToObject(text, map, Allowed)
                             : throw new InvalidCastException("The member \"$type\" is not a text");
                     default:
                         var name = ParseString();

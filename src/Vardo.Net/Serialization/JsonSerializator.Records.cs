@@ -10,10 +10,16 @@ public static partial class JsonSerializator
         private const string DatePattern = "yyyy-MM-dd HH:mm:ss";
 
         /// <summary>A record of the named type, its fields taken from the members of the same names.</summary>
-        private static object DictToObject(string typeName, Dictionary<string, object?> map)
+        private static object DictToObject(
+            string typeName,
+            Dictionary<string, object?> map,
+            IReadOnlySet<Type>? allowed
+        )
         {
             var type =
                 WireTypes.TryFindType(typeName) ?? throw new WireFormatException("Type " + typeName + " not found");
+            if (allowed is not null && !allowed.Contains(type))
+                throw new WireFormatException("Type " + typeName + " is not allowed here");
             if (type.IsEnum)
                 return Enum.ToObject(type, (int)Convert(map.GetValueOrDefault(EnumValueMember) ?? 0, typeof(int))!);
             var contract = RecordContract.Of(type);

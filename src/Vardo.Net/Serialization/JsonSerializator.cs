@@ -20,4 +20,8 @@ public static partial class JsonSerializator
 
     /// <summary>The value of a JSON text; null for the JSON null and for an object or array left unfinished.</summary>
     public static object? Read(string text) => new JsonReader(text).Parse();
+
+    /// <summary>As <see cref="Read(string)"/>, but a record or enumeration of a type outside the set fails the read.</summary>
+    public static object? Read(string text, IReadOnlySet<Type> allowed) =>
+        new JsonReader(text) { Allowed = allowed }.Parse();
 }

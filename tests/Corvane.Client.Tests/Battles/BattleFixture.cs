@@ -5,10 +5,13 @@ using Corvane.Core.Battles.Records;
 using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
+using Vardo.Engine.Content;
 using Vardo.Engine.Rendering;
 using Vardo.Framework;
 using Vardo.Framework.Pools;
+using Vardo.Framework.Resources;
 using Vardo.Net.Compression;
+using Vardo.Ui.Content;
 using Vardo.Ui.Gestures;
 
 namespace Corvane.Client.Tests.Battles;
@@ -61,7 +64,14 @@ public sealed class BattleFixture : IDisposable
     ];
 
     /// <summary>Makes the battle as the client state does, and links it as the server's receiver.</summary>
-    public Battle Start(byte[] record, bool isReplay = false, int turn = 1, bool planningPhase = false, string pve = "")
+    public Battle Start(
+        byte[] record,
+        bool isReplay = false,
+        int turn = 1,
+        bool planningPhase = false,
+        string pve = "",
+        BattlePlayerProfile[]? profiles = null
+    )
     {
         var moveHeights = new float[GridWidth * GridHeight];
         var ids = new int[GridWidth * GridHeight];
@@ -73,11 +83,12 @@ public sealed class BattleFixture : IDisposable
             pve,
             1,
             record,
-            new BattlePlayerProfile[]
-            {
-                new() { id = Me, customEntitySkins = ["TankGold"] },
-                new() { id = Enemy },
-            },
+            profiles
+                ?? new BattlePlayerProfile[]
+                {
+                    new() { id = Me, customEntitySkins = ["TankGold"] },
+                    new() { id = Enemy },
+                },
             Squad,
             0f,
             planningPhase,
@@ -122,6 +133,32 @@ public sealed class BattleFixture : IDisposable
         w.CurTime(0f);
     }
 
+    private bool _ownsStore;
+
+    /// <summary>Loads the game's content, so that the battle's templates come out of their pools as in the game.</summary>
+    public void WithContent()
+    {
+        var root =
+            StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("No content folder above the test's folder.");
+        var store = new ResourceStore(root);
+        store.AddEngineLoaders(
+            new ComponentCatalog()
+                .AddAssembly(typeof(PooledObject).Assembly)
+                .AddAssembly(typeof(UiContent).Assembly)
+                .AddAssembly(typeof(Battle).Assembly)
+        );
+        store.AddUiLoaders();
+        store.Attach(F.Host);
+        ResourceManager.store = store;
+        _ownsStore = true;
+        var loader = F.Host.Scene.Create("Loader").AddComponent<ContentLoader>();
+        ResourceManager.InitializeAssets(null, loader, []);
+        F.Until(() => ResourceManager.ready);
+    }
+
+    private sealed class ContentLoader : Vardo.Framework.Processes.NonLockableProcessorComponent;
+
     public void Dispose()
     {
         if (Battle.instance is { } battle)
@@ -130,5 +167,9 @@ public sealed class BattleFixture : IDisposable
             F.Step(2);
         }
         F.Dispose();
+        if (!_ownsStore)
+            return;
+        ResourceManager.DiscardAssets();
+        ResourceManager.store = null;
     }
 }

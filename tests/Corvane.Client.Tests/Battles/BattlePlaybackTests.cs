@@ -184,7 +184,7 @@ public sealed class BattlePlaybackTests : IDisposable
         bytes.AddRange(new byte[] { 1 });
         bytes.AddRange(BitConverter.GetBytes(5f));
         battle.recordPlayer.Play(Vardo.Net.Compression.Compressor.Compress([.. bytes]));
-        Assert.ThrowsAny<InvalidCastException>(() => battle.recordPlayer.AdvanceTime(1f));
+        Assert.Throws<Vardo.Net.Serialization.WireFormatException>(() => battle.recordPlayer.AdvanceTime(1f));
     }
 
     [Fact]

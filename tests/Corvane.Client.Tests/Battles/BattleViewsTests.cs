@@ -1,6 +1,11 @@
 using Corvane.Client.Battles;
+using Corvane.Client.BattleView.Ground;
+using Corvane.Client.Tests.Model;
+using Corvane.Core.Battles.Records;
+using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
+using Vardo.Framework.Pools;
 
 namespace Corvane.Client.Tests.Battles;
 
@@ -20,6 +25,59 @@ public sealed class BattleViewsTests : IDisposable
         var battle = _b.Start(BattleFixture.Chunk(BattleFixture.Opening));
         var desc = Array.Find(battle.settings!.entities!, e => e.name == name)!;
         Assert.Equal(skin, battle.GetPlayerEntitySkin(desc, owner)?.name);
+    }
+
+    [Fact]
+    public void Our_squad_is_prepared_in_our_own_skins_when_we_are_not_the_first_player()
+    {
+        const string basic = "Tests/Pools/Plain";
+        const string gold = "Tests/Battles/FadingShell";
+        _b.F.Settings.entitySkins =
+        [
+            new EntitySkinDesc { name = "TankBasic", model = basic },
+            new EntitySkinDesc { name = "TankGold", model = gold },
+        ];
+        _b.WithContent();
+        _b.Start(
+            BattleFixture.Chunk(w =>
+            {
+                w.BattleSettings(
+                    RecordVersion.Writing,
+                    BattleMode.OneVsOne,
+                    TestTables.FirstZone,
+                    "Ash",
+                    new(8, 0, 6),
+                    null
+                );
+                w.CurTime(0f);
+            }),
+            profiles:
+            [
+                new() { id = BattleFixture.Enemy },
+                new() { id = BattleFixture.Me, customEntitySkins = ["TankGold"] },
+            ]
+        );
+        Assert.True(PoolManager.Contains(gold));
+        Assert.False(PoolManager.Contains(basic));
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    public void In_a_grid_debug_mode_the_landscape_hands_that_grid_to_its_debug_view(
+        bool move,
+        bool moveGridShown,
+        bool attack
+    )
+    {
+        _b.F.Client.moveDebug = move;
+        _b.F.Client.attackDebug = attack;
+        var landscape = _b.Start(BattleFixture.Chunk(BattleFixture.Opening)).landscape!;
+        var debug = landscape.SceneObject.GetComponent<DebugView>();
+        Assert.Equal(move || attack, debug is not null);
+        Assert.Equal(moveGridShown, debug?.moveGrid is not null && ReferenceEquals(debug.moveGrid, landscape.moveGrid));
+        Assert.Equal(attack, debug?.attackGrid is not null && ReferenceEquals(debug.attackGrid, landscape.attackGrid));
     }
 
     [Theory]

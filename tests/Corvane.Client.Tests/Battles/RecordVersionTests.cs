@@ -22,7 +22,9 @@ public sealed class RecordVersionTests : IDisposable
         BattleFixture.Chunk(w =>
         {
             var postfix = version >= RecordVersion.ViewPostfix ? "Day" : null;
-            w.BattleSettings(version, BattleMode.OneVsOne, TestTables.FirstZone, postfix, new(8, 0, 6), null);
+            // Before the zone name counted, servers left whatever name in it.
+            var zone = version >= RecordVersion.ZoneName ? TestTables.FirstZone : "Unused";
+            w.BattleSettings(version, BattleMode.OneVsOne, zone, postfix, new(8, 0, 6), null);
             w.CreateEntity("Tank", 1, 1, new(1, 0, 1), new(0, 90, 0), Me, 1, 0);
             w.CreateEntity("Scout", 1, 2, new(7, 0, 5), Vector3.Zero, Enemy, 2, 0);
             w.PlayerEnergy(Me, 50, 5, 0);
@@ -60,6 +62,9 @@ public sealed class RecordVersionTests : IDisposable
         Assert.Equal(2, battle.playerResults!.Length);
         Assert.Equal(1, battle.playerResults[0].winTeamId);
         Assert.Equal(version >= RecordVersion.ViewPostfix ? "Day" : null, battle.viewPostfix);
+        // An old record's battle was on the tables' first zone, whatever name it carries.
+        var zone = version >= RecordVersion.ZoneName ? TestTables.FirstZone : TestTables.TutorialZone;
+        Assert.Equal(zone, battle.battleZoneName);
     }
 
     [Theory]

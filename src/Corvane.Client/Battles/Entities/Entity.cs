@@ -177,6 +177,7 @@ public sealed partial class Entity : EntityComponent
         CreateShadow(skinDesc);
         if (steers)
             _wheels = FindWheels(_desc.view!.wheelNodes!);
+        ShowObstacleBounds();
         // Visibility switches the inactive renderers too, so they come back as the model left them.
         _renderers = SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true);
     }
@@ -282,7 +283,11 @@ public sealed partial class Entity : EntityComponent
                 SceneObjectExt.AddInitComponent<TargetSelector>(SceneObject);
         }
         if (ShowsPath && _desc.formation is null && BattleWorldMenu.available)
+        {
             SceneObjectExt.AddInitComponent<PathView>(SceneObject);
+            if (App.Client.instance?.moveDebug == true)
+                SceneObjectExt.AddInitComponent<PathViewDebug>(SceneObject);
+        }
         if (_desc.effectAcceptor is not null)
             SceneObjectExt.AddInitComponent<EffectAcceptorView>(SceneObject);
         if (

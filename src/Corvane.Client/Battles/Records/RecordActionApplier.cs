@@ -51,6 +51,9 @@ internal sealed class RecordActionApplier(BattleRecordPlayer player, Battle batt
     )
     {
         player.SetVersion(version);
+        // Servers before the zone name's time wrote a name that does not count: such battles were on the first zone.
+        if (version < RecordVersion.ZoneName && battle.settings?.battleZones is { Length: > 0 } zones)
+            zoneName = zones[0].name ?? zoneName;
         battle.SetupBattle(battleMode, zoneName, viewPostfix, mapSize, summary);
     }
 

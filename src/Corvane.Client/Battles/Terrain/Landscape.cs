@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Client.BattleView.Ground;
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Grids;
 using Corvane.Core.Battles.Paths;
@@ -6,6 +7,7 @@ using Vardo.Engine.Physics;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Constants;
+using Vardo.Framework.Pools;
 
 namespace Corvane.Client.Battles.Terrain;
 
@@ -26,8 +28,18 @@ public sealed class Landscape : Component
 
     public Grid<AttackTile>? attackGrid => _attackGrid;
 
-    // TODO(DebugView): the grid debug modes show the grids.
-    private void Init(Vector3 mapSize) => _size = mapSize;
+    private DebugView? _debugView;
+
+    private static bool moveDebug => App.Client.instance?.moveDebug == true;
+
+    private static bool attackDebug => App.Client.instance?.attackDebug == true;
+
+    private void Init(Vector3 mapSize)
+    {
+        _size = mapSize;
+        if (moveDebug || attackDebug || App.Client.instance?.collisionsDebug == true)
+            _debugView = SceneObjectExt.AddInitComponent<DebugView>(SceneObject);
+    }
 
     private void Finish() => _pathFinder = null;
 
@@ -40,10 +52,16 @@ public sealed class Landscape : Component
             for (var x = 0; x < width; x++)
                 _pathFinder.SetSmallPatch(x, y, data[x + y * width]);
         }
+        if (moveDebug)
+            _debugView?.SetMoveGrid(_moveGrid);
     }
 
-    public void SetAttackGrid(int[] entityIds, float[] heights, float tileSize, int width, int height) =>
+    public void SetAttackGrid(int[] entityIds, float[] heights, float tileSize, int width, int height)
+    {
         _attackGrid = new Grid<AttackTile>(PackedGrids.ToAttackTiles(entityIds, heights), tileSize, width, height);
+        if (attackDebug)
+            _debugView?.SetAttackGrid(_attackGrid);
+    }
 
     /// <summary>Patches changed move tiles; a tile outside the grid fails instead of landing in another row.</summary>
     public void UpdateMoveGrid(List<Grid.TileInfo<float>> tiles)
@@ -51,6 +69,8 @@ public sealed class Landscape : Component
         foreach (var tile in tiles)
             _moveGrid!.SetValue(tile.x, tile.y, tile.value);
         _pathFinder!.SetPatch(tiles);
+        if (moveDebug)
+            _debugView?.UpdateMoveGrid(tiles);
     }
 
     /// <summary>Patches changed attack tiles; a tile outside the grid fails instead of landing in another row.</summary>
@@ -58,6 +78,8 @@ public sealed class Landscape : Component
     {
         foreach (var tile in tiles)
             _attackGrid!.SetValue(tile.x, tile.y, tile.value);
+        if (attackDebug)
+            _debugView?.UpdateAttackGrid(tiles);
     }
 
     public bool IsOutOfMap(Vector3 pos) => pos.X < 0f || pos.X >= _size.X || pos.Z < 0f || pos.Z >= _size.Z;

@@ -278,14 +278,21 @@ public sealed class BattleRecordReader
         }
     }
 
+    // A record comes from other players' battles too: it may create only the type asked for and what that holds.
+    private static class Admitted<T>
+    {
+        public static readonly IReadOnlySet<Type> Json = Serialization.TypesWithin(typeof(T));
+        public static readonly IReadOnlySet<Type> Binary = new HashSet<Type> { TransferMarkers.Array, typeof(T) };
+    }
+
     private T? ReadAsJson<T>()
-        where T : class => Serialization.FromJson<T>(ReadString());
+        where T : class => Serialization.FromJson<T>(ReadString(), Admitted<T>.Json);
 
     private T[] ReadAsBinary<T>()
     {
         var bytes = new byte[ReadCount()];
         _stream.ReadExactly(bytes);
-        var values = Serialization.FromBinary<T[]>(bytes);
+        var values = Serialization.FromBinary<T[]>(bytes, Admitted<T>.Binary);
         Utilities.Assert(values is not null, "Record array is null");
         return values!;
     }

@@ -45,10 +45,50 @@ public sealed class EntityTests : IDisposable
                 move = new MoveDesc { speed = 2 },
                 formation = new FormationDesc { size = 3 },
             },
+            new EntityDesc
+            {
+                name = "Wall",
+                level = 1,
+                view = touch,
+                obstacle = new ObstacleDesc { attackSize = new(4, 3, 2) },
+            },
         ];
     }
 
     public void Dispose() => _b.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_obstacle_bounds_shown_cover_gets_a_slab_and_four_corner_posts_that_take_no_taps(bool shown)
+    {
+        _b.F.Client.showObstacleBounds = shown;
+        var wall = Play(w => w.CreateEntity("Wall", 1, 7, new(4, 0, 4), Vector3.Zero, Enemy, 2, 0)).GetEntity(7);
+        var cubes = Enumerable
+            .Range(0, wall.SceneObject.ChildCount)
+            .Select(wall.SceneObject.GetChild)
+            .Where(c => c.Name == "Cube")
+            .ToArray();
+        if (!shown)
+        {
+            Assert.Empty(cubes);
+            return;
+        }
+        Assert.Equal(
+            [
+                (new Vector3(0, 0.1f, 0), new Vector3(4, 0.2f, 2)),
+                (new Vector3(1.9f, 1.5f, 0.9f), new Vector3(0.2f, 3, 0.2f)),
+                (new Vector3(1.9f, 1.5f, -0.9f), new Vector3(0.2f, 3, 0.2f)),
+                (new Vector3(-1.9f, 1.5f, 0.9f), new Vector3(0.2f, 3, 0.2f)),
+                (new Vector3(-1.9f, 1.5f, -0.9f), new Vector3(0.2f, 3, 0.2f)),
+            ],
+            cubes.Select(c => (Round(c.LocalPosition), Round(c.LocalScale)))
+        );
+        _b.F.Step(1);
+        Assert.All(cubes, c => Assert.Null(c.GetComponent<Vardo.Engine.Physics.BoxCollider>()));
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
     private Battle Play(Action<BattleRecordWriter> actions, bool isReplay = false, bool planning = false) =>
         _b.Start(

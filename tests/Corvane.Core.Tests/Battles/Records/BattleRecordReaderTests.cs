@@ -121,6 +121,27 @@ public sealed class BattleRecordReaderTests
     }
 
     [Fact]
+    public void A_value_of_a_type_the_action_does_not_hold_is_refused_before_it_is_made()
+    {
+        var json = new MemoryStream();
+        using (var text = new BinaryWriter(json, System.Text.Encoding.UTF8, leaveOpen: true))
+            text.Write(Serialization.ToJson(new BattlePlayerResult { turns = 3 }));
+        var summary = Hex("06 1C000000 00 045A6F6E65 025F62 00002041 00000000 0000A041 01")
+            .Concat(json.ToArray())
+            .ToArray();
+        var records = Serialization.ToBinary(new[] { new RecordSummary() });
+        var texts = Serialization.ToBinary(new[] { "a", "b" });
+        byte[][] damaged =
+        [
+            summary,
+            [.. Hex(Header28), 0x78, 7, 0, 0, 0, (byte)records.Length, 0, 0, 0, .. records],
+            [.. Hex(Header28), 0x6D, 7, 0, 0, 0, (byte)texts.Length, 0, 0, 0, .. texts],
+        ];
+        foreach (var data in damaged)
+            Assert.Contains("not allowed", Assert.Throws<WireFormatException>(() => ReadAll(data)).Message);
+    }
+
+    [Fact]
     public void A_version_16_record_has_no_mode_postfix_or_antimatter_source()
     {
         var data = Hex(

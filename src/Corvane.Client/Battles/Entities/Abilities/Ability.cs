@@ -117,8 +117,15 @@ public sealed class Ability : EntityComponent
             StopRoutine(_moveFromEnemyBaseRoutine);
         foreach (var indicator in _indicators ?? [])
         {
-            if (indicator.Exists())
-                SceneObjectExt.DestroyObject(indicator);
+            if (!indicator.Exists())
+                continue;
+            // The copies carry this ability's fade; a pooled indicator must not bring it to the next ability.
+            foreach (var renderer in indicator.GetComponentsInChildren<Renderer>(includeInactive: true))
+            {
+                if (renderer is not SpriteRenderer)
+                    renderer.DropOwnMaterial();
+            }
+            SceneObjectExt.DestroyObject(indicator);
         }
         _indicators = null;
     }

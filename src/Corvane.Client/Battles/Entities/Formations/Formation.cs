@@ -76,6 +76,8 @@ public sealed class Formation : EntityComponent
             var view =
                 entity.SceneObject.GetComponent<PathView>()
                 ?? SceneObjectExt.AddInitComponent<PathView>(entity.SceneObject);
+            if (App.Client.instance?.moveDebug == true && entity.SceneObject.GetComponent<PathViewDebug>() is null)
+                SceneObjectExt.AddInitComponent<PathViewDebug>(entity.SceneObject);
             if (prevLead?.SceneObject.GetComponent<PathView>() is { } previous && !ReferenceEquals(previous, view))
                 view.MoveTo(previous);
         }

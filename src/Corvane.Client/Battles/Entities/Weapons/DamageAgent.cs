@@ -40,6 +40,7 @@ public sealed class DamageAgent : BattleComponent
     private float _flyTime;
     private CurveController? _curves;
     private SceneObject? _moveModel;
+    private bool _moveModelFinishing;
     private SceneObject? _prolongedModel;
     private bool _prolongedInitialized;
     private LineRenderer[] _prolongedLines = [];
@@ -236,7 +237,16 @@ public sealed class DamageAgent : BattleComponent
             _moveModel = null;
         }
         else
-            StartRoutine(DamageModelGracefulFinish(_moveModel, null));
+            FinishMoveModel();
+    }
+
+    /// <summary>Lets the flying model play out, once: a second finish would give the same pooled copy back twice.</summary>
+    private void FinishMoveModel()
+    {
+        if (_moveModelFinishing || _moveModel is null)
+            return;
+        _moveModelFinishing = true;
+        StartRoutine(DamageModelGracefulFinish(_moveModel, null));
     }
 
     private void OnProlonged()
@@ -367,8 +377,7 @@ public sealed class DamageAgent : BattleComponent
         );
         TryStopProlongedSound();
         // A shot ended in flight never reached its hit: its model plays out here, or the agent would wait for ever.
-        if (_moveModel is not null)
-            StartRoutine(DamageModelGracefulFinish(_moveModel, null));
+        FinishMoveModel();
         StartRoutine(GracefulFinish());
     }
 

@@ -101,7 +101,8 @@ public sealed partial class UnitPreview : EntityPreview
                 SceneObjectExt.AddInitComponent<TargetView>(node);
             SceneObjectExt.AddInitComponent<SelectionView>(node);
         }
-        // TODO(PathViewDebug): added with the client's move debug flag.
+        if (BattleWorldMenu.available && App.Client.instance?.moveDebug == true)
+            SceneObjectExt.AddInitComponent<PathViewDebug>(node);
         node.SetActive(true);
         var ourBase = FindOurBase();
         _spawnPos = ourBase.SceneObject.Position with { Y = desc.move?.posY ?? 0f };

@@ -1,15 +1,19 @@
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities.Weapons;
+using Corvane.Client.Tests.Model;
 using Corvane.Core.Battles.Records;
+using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
 using Vardo.Framework;
+using Vardo.Framework.Pools;
 
 namespace Corvane.Client.Tests.Battles.Entities.Weapons;
 
 public sealed class WeaponTests : IDisposable
 {
     private const long Enemy = BattleFixture.Enemy;
+    private const string FadingShell = "Tests/Battles/FadingShell";
     private readonly BattleFixture _b = new();
 
     public WeaponTests()
@@ -22,6 +26,7 @@ public sealed class WeaponTests : IDisposable
             Gun("Beamer", new WeaponDesc { singleShotAgent = true, prolonged = true }),
             Gun("Popgun", new WeaponDesc()),
             Gun("Flatliner", new WeaponDesc { agentTrajectory = TrajectoryType.Curve }),
+            Gun("Mortar", new WeaponDesc { agentMoveTime = 2, agentMoveModel = FadingShell }),
         ];
     }
 
@@ -74,6 +79,50 @@ public sealed class WeaponTests : IDisposable
         _b.F.Until(() => !battle.playing);
         _b.F.Step(2);
         Assert.Empty(Agents(battle));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fading_shell_plays_out_once_whether_it_lands_or_is_ended_in_flight(bool endInFlight)
+    {
+        _b.WithContent();
+        var battle = _b.Start(
+            BattleFixture.Chunk(w =>
+            {
+                w.BattleSettings(
+                    RecordVersion.Writing,
+                    BattleMode.OneVsOne,
+                    TestTables.FirstZone,
+                    "Ash",
+                    new(8, 0, 6),
+                    null
+                );
+                w.CreateEntity("Mortar", 1, 5, Vector3.Zero, Vector3.Zero, Enemy, 2, 0);
+                w.CurTime(1f);
+                w.EntityDamageAgent(5, 0, Vector3.Zero, new(4, 0, 0), 1, 1f);
+                w.CurTime(2f);
+                w.CurTime(4f);
+            }),
+            isReplay: true,
+            turn: 0
+        );
+        _b.F.Until(() => Agents(battle).Length == 1 && battle.simulationTime >= 2f);
+        var agent = Agents(battle).Single();
+        var shell = agent.moveModel!;
+        Assert.Equal(DamageAgentPhase.Move, agent.phase);
+        if (endInFlight)
+            agent.Remove();
+        _b.F.Until(() => agent.phase == DamageAgentPhase.Finish);
+        _b.F.Until(() => Agents(battle).Length == 0);
+        _b.F.Step(2);
+        Assert.Empty(_b.F.Errors);
+        // The copy went back to its pool once, and the next shell takes it again.
+        Assert.False(shell.ActiveInHierarchy);
+        Assert.Same(
+            shell,
+            SceneObjectExt.InstantiateTemplate(FadingShell, battle.SceneObject, Vector3.Zero, Quaternion.Identity)
+        );
     }
 
     [Fact]
