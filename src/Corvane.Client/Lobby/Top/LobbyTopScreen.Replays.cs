@@ -172,7 +172,7 @@ public sealed partial class LobbyTopScreen
         PlainText(MenuUtilities.GetWidget<Label>(panel, "ClanName"), player.clanName);
         // TODO(LobbyClanSelectionMenu): "ClanIcon" shows LobbyClanSelectionMenu.GetBadgeSprite(player.clanBadge).
         MenuUtilities.GetWidget(panel, "ClanIcon").SetActive(false);
-        // TODO(LobbyHangarScreen): LobbyMenu.instance.hangar.FillSquad(player.squad ?? [], the "Squad" node).
+        LobbyMenu.instance?.hangar?.FillSquad(player.squad ?? [], MenuUtilities.GetWidget(panel, "Squad"));
     }
 
     /// <summary>"Reveal" exactly while the score is hidden, "Score" exactly while it shows.</summary>
