@@ -55,6 +55,7 @@ public sealed class HangarSoakJourneys
                 continue;
             made++;
             game.Wait(0.1);
+            LeaveLevelUp(game);
         }
         Assert.Equal(Changes, made);
         Assert.True(
@@ -190,6 +191,15 @@ public sealed class HangarSoakJourneys
             game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Hidden), 3, "the shop");
         }
         return true;
+    }
+
+    /// <summary>A new player level shows its dialog over the lobby; the player taps it away.</summary>
+    private static void LeaveLevelUp(Game game)
+    {
+        if (!game.ShownMenus().Contains("LobbyUpgradeMenu"))
+            return;
+        game.Wait(1).Tap("LobbyUpgradeMenu");
+        game.WaitUntil(() => !game.ShownMenus().Contains("LobbyUpgradeMenu"), 5, "the level dialog to close");
     }
 
     private static void AssertSame(Game game)
