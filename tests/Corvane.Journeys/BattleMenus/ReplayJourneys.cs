@@ -142,6 +142,12 @@ public sealed class ReplayJourneys
         var popup = MenuManager.Get<BattleEntityMenu>();
         Assert.True(popup.isInfoShown);
         game.Shot("battle-entity-info");
+        // Every property row shows its value from the table's expressions; the health row beside its maximum.
+        var rows = popup.infoPanel.SceneObject.Find("Params")!.Children.Where(r => r.ActiveSelf).ToList();
+        Assert.NotEmpty(rows);
+        var values = rows.Select(r => r.Find("Current")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!.Text).ToList();
+        Assert.All(values, v => Assert.False(string.IsNullOrWhiteSpace(v)));
+        Assert.Contains(values, v => v.Contains('/'));
         game.ReleaseAt(at).Wait(0.2).PressAt(at).ReleaseAt(at).Wait(0.2);
         Assert.False(popup.isInfoShown);
     }

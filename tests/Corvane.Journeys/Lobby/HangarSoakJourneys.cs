@@ -198,7 +198,13 @@ public sealed class HangarSoakJourneys
     {
         if (!game.ShownMenus().Contains("LobbyUpgradeMenu"))
             return;
-        game.Wait(1).Tap("LobbyUpgradeMenu");
+        // The first tap counts the new values up at once, the second closes the dialog.
+        game.WaitUntil(
+            () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Upgrade.LobbyUpgradeMenu>(MenuState.Shown),
+            3,
+            "the level dialog"
+        );
+        game.Wait(1).Tap("LobbyUpgradeMenu/Panel").Wait(3).Tap("LobbyUpgradeMenu/Panel");
         game.WaitUntil(() => !game.ShownMenus().Contains("LobbyUpgradeMenu"), 5, "the level dialog to close");
     }
 

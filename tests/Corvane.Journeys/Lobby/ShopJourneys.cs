@@ -91,13 +91,14 @@ public sealed class ShopJourneys
 
         shop.ScrollToItem(unit.name!);
         game.Wait(0.6)
-            .Tap(shop.slots[unit.name!], "a unit for sale")
+            .Tap(shop.slots[unit.name!].Find("Cost")!, "the price of a unit for sale")
             .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
             .Wait(0.4)
             .Shot("shop-confirm-unit");
-        var card = MenuManager.Get<LobbyShopConfirmMenu>().SceneObject.SelfAndDescendants().First(n =>
-            n.Name == "HangarEntitySlot" && n.ActiveInHierarchy
-        );
+        var card = MenuManager
+            .Get<LobbyShopConfirmMenu>()
+            .SceneObject.SelfAndDescendants()
+            .First(n => n.Name == "HangarEntitySlot" && n.ActiveInHierarchy);
         Assert.EndsWith(Portrait(unit.entity!), Picture(card));
     }
 
