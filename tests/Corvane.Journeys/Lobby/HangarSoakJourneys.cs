@@ -51,11 +51,13 @@ public sealed class HangarSoakJourneys
         {
             var pick = random.Next(total);
             var change = changes.First(c => (pick -= c.Weight) < 0);
+            var level = Player.instance!.profile.level;
             if (!change.Make())
                 continue;
             made++;
             game.Wait(0.1);
-            LeaveLevelUp(game);
+            if (Player.instance!.profile.level > level)
+                LeaveLevelUp(game);
         }
         Assert.Equal(Changes, made);
         Assert.True(
@@ -196,12 +198,11 @@ public sealed class HangarSoakJourneys
     /// <summary>A new player level shows its dialog over the lobby; the player taps it away.</summary>
     private static void LeaveLevelUp(Game game)
     {
-        if (!game.ShownMenus().Contains("LobbyUpgradeMenu"))
-            return;
-        // The first tap counts the new values up at once, the second closes the dialog.
+        // It comes once the counters bar has shown the new level; the first tap counts the new values up at once,
+        // the second closes it.
         game.WaitUntil(
             () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Upgrade.LobbyUpgradeMenu>(MenuState.Shown),
-            3,
+            8,
             "the level dialog"
         );
         game.Wait(1).Tap("LobbyUpgradeMenu/Panel").Wait(3).Tap("LobbyUpgradeMenu/Panel");

@@ -91,7 +91,7 @@ public sealed class ShopJourneys
 
         shop.ScrollToItem(unit.name!);
         game.Wait(0.6)
-            .Tap(shop.slots[unit.name!].Find("Cost")!, "the price of a unit for sale")
+            .Tap(shop.slots[unit.name!], "a unit for sale")
             .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
             .Wait(0.4)
             .Shot("shop-confirm-unit");

@@ -281,6 +281,9 @@ public sealed partial class LobbyShopScreen
                 MenuHelpers.SetWidgetForbidden(cardButton, false);
                 cardButton.Destroy();
             }
+            // Its press look would hold the press too, and the slot's own button would never hear the tap.
+            foreach (var feedback in made.GetComponentsInChildren<Vardo.Engine.Canvas.Controls.PressFeedback>(true))
+                feedback.Destroy();
         }
         if (holder.ChildCount > 0 && holder.GetChild(0).ChildCount > 0)
         {
