@@ -51,7 +51,9 @@ internal sealed partial class PlayerDesk
     private void PushShopIfChanged(PlayerLink link, Account account)
     {
         var (_, hash) = ShopCatalog.Build(runtime.Tables.Settings, account, runtime.UtcNow);
-        if (_shopHashes.TryGetValue(link.PlayerId, out var sent) && !string.Equals(hash, sent, StringComparison.Ordinal))
+        if (
+            _shopHashes.TryGetValue(link.PlayerId, out var sent) && !string.Equals(hash, sent, StringComparison.Ordinal)
+        )
             PushShop(link.Connection, link.PlayerId);
     }
 

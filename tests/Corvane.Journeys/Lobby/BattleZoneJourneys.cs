@@ -1,7 +1,7 @@
 using Corvane.Client.Lobby.BattleZones;
 using Corvane.Client.Lobby.Entity;
-using Vardo.Engine.Canvas.Graphics;
 using Corvane.Journeys.Harness;
+using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Input;
 using Vardo.Ui.Menus;
 
@@ -34,7 +34,10 @@ public sealed class BattleZoneJourneys
             .ToList();
         Assert.NotEmpty(units);
         Assert.All(units, u => Assert.NotNull(u.Find("Picture")!.GetComponent<Image>()!.Sprite));
-        var first = units.First(u => u.GetComponent<Vardo.Ui.Controls.SingleTouchButton>() is { } b && !Corvane.Client.Ui.MenuHelpers.IsWidgetForbidden(b));
+        var first = units.First(u =>
+            u.GetComponent<Vardo.Ui.Controls.SingleTouchButton>() is { } b
+            && !Corvane.Client.Ui.MenuHelpers.IsWidgetForbidden(b)
+        );
         game.Tap(first, "a unit of the zone")
             .WaitUntil(() => MenuManager.IsTransitionFinished<LobbyEntityMiniMenu>(MenuState.Shown), 3, "its card")
             .Wait(0.4)
