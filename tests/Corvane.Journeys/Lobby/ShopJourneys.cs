@@ -90,6 +90,7 @@ public sealed class ShopJourneys
         Assert.NotNull(shop.slots[skin.name!].Find("Icon")!.GetComponent<Image>()!.Sprite);
 
         shop.ScrollToItem(unit.name!);
+        var dbgButton = shop.slots[unit.name!].GetComponent<Vardo.Ui.Controls.SingleTouchButton>()!;
         game.Wait(0.6)
             .Tap(shop.slots[unit.name!], "a unit for sale")
             .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")

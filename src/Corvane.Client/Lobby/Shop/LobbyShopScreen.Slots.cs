@@ -276,14 +276,19 @@ public sealed partial class LobbyShopScreen
                 rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
                 rect.AnchoredPosition = System.Numerics.Vector2.Zero;
             }
-            if (made.GetComponentInChildren<SingleTouchButton>() is { } cardButton)
+            // The card's own button and press look would hold the press, and the slot's button would never hear
+            // the tap; a pooled card may sit outside the scene, where removal waits, so they are switched off too.
+            foreach (var cardButton in made.GetComponentsInChildren<SingleTouchButton>(true))
             {
                 MenuHelpers.SetWidgetForbidden(cardButton, false);
+                cardButton.Enabled = false;
                 cardButton.Destroy();
             }
-            // Its press look would hold the press too, and the slot's own button would never hear the tap.
             foreach (var feedback in made.GetComponentsInChildren<Vardo.Engine.Canvas.Controls.PressFeedback>(true))
+            {
+                feedback.Enabled = false;
                 feedback.Destroy();
+            }
         }
         if (holder.ChildCount > 0 && holder.GetChild(0).ChildCount > 0)
         {
