@@ -192,13 +192,8 @@ public sealed class BattleEntityMenu : Menu
         current.ToString(CultureInfo.InvariantCulture)
         + MenuHelpers.GetRichText("/" + plain, fontSize, Rgba32.From(MenuHelpers.inactiveColor));
 
-    private static Sprite? FindSprite(Sprite[] sprites, string name)
-    {
-        foreach (var sprite in sprites)
-            if (string.Equals(sprite.Name, name, StringComparison.Ordinal))
-                return sprite;
-        return null;
-    }
+    // A loaded sprite's name carries its folder; the tables name the sprite alone.
+    private static Sprite? FindSprite(Sprite[] sprites, string name) => LobbyEntityMenu.FindSprite(sprites, name);
 
     protected override void OnLateFrame()
     {

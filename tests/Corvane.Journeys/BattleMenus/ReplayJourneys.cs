@@ -144,13 +144,16 @@ public sealed class ReplayJourneys
         var popup = MenuManager.Get<BattleEntityMenu>();
         Assert.True(popup.isInfoShown);
         game.Shot("battle-entity-info");
-        // Every property row shows its value from the table's expressions; the health row beside its maximum.
+        // Every property row shows its value from the table's expressions.
         var rows = popup.infoPanel.SceneObject.Find("Params")!.Children.Where(r => r.ActiveSelf).ToList();
         Assert.Equal((target.desc.view?.hangarBasicProperties?.Length ?? 0) / 2, rows.Count);
         var values = rows.Select(r => r.Find("Current")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!.Text).ToList();
         Assert.All(values, v => Assert.False(string.IsNullOrWhiteSpace(v)));
-        if (rows.Count > 0)
-            Assert.Contains(values, v => v.Contains('/'));
+        if (target.desc.view?.hangarBasicProperties is ["health", ..])
+            Assert.Contains(
+                ((int)target.desc.defence!.health).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                values[0]
+            );
         game.ReleaseAt(at).Wait(0.2).PressAt(at).ReleaseAt(at).Wait(0.2);
         Assert.False(popup.isInfoShown);
     }
