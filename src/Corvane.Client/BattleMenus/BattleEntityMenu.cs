@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Client.Battles;
+using Corvane.Client.Lobby.Entity;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Entities;
 using Vardo.Engine;
@@ -175,8 +176,7 @@ public sealed class BattleEntityMenu : Menu
             (widget, i) =>
             {
                 var current = MenuUtilities.GetWidget<Label>(widget, CurrentNodeName);
-                // TODO(LobbyEntityMenu): LobbyEntityMenu.SetPropertyValue(widget, properties[2 * i], desc, null, out _)
-                // writes the property's value into "Current".
+                MenuManager.Get<LobbyEntityMenu>().SetPropertyValue(widget, properties[2 * i], desc, null, out _);
                 current.Color = Vector4.One;
                 if (currentValues is not null && i < currentValues.Count && currentValues[i] >= 0)
                     current.Text = WithCurrentValue(currentValues[i], current.Text, (int)current.FontSize);
@@ -192,13 +192,8 @@ public sealed class BattleEntityMenu : Menu
         current.ToString(CultureInfo.InvariantCulture)
         + MenuHelpers.GetRichText("/" + plain, fontSize, Rgba32.From(MenuHelpers.inactiveColor));
 
-    private static Sprite? FindSprite(Sprite[] sprites, string name)
-    {
-        foreach (var sprite in sprites)
-            if (string.Equals(sprite.Name, name, StringComparison.Ordinal))
-                return sprite;
-        return null;
-    }
+    // A loaded sprite's name carries its folder; the tables name the sprite alone.
+    private static Sprite? FindSprite(Sprite[] sprites, string name) => LobbyEntityMenu.FindSprite(sprites, name);
 
     protected override void OnLateFrame()
     {

@@ -92,6 +92,7 @@ internal sealed partial class PlayerDesk
             link.Connection.Rpc("UpdateMission", changed);
         foreach (var chapter in chapters)
             link.Connection.Rpc("UpdatePveChapterProgress", chapter);
+        PushShopIfChanged(link, account);
         return true;
     }
 

@@ -25,6 +25,8 @@ internal sealed partial class PlayerDesk
         var account = runtime.Change(link.PlayerId, a => accepted = Upgrade(settings, a, index));
         if (!accepted)
             PushPossessions(link, account);
+        else
+            PushShopIfChanged(link, account);
     }
 
     internal static bool Upgrade(Core.Data.Settings settings, Account account, int index)

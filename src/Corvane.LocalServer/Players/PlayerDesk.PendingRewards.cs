@@ -36,6 +36,7 @@ internal sealed partial class PlayerDesk
             return false;
         // The client applied its own draw already; the stored outcome is pushed before the answer.
         PushPossessions(link, account);
+        PushShopIfChanged(link, account);
         return true;
     }
 

@@ -22,6 +22,9 @@ internal sealed partial class PlayerDesk
 
     // What each signed-in player's shop last turned over at, so that a rotation is sent once.
     private readonly Dictionary<long, string> _shopTurns = [];
+
+    // The hash of the record each signed-in player holds: a purchase names it.
+    private readonly Dictionary<long, string> _shopHashes = [];
     private bool _shopWatchRuns;
 
     /// <summary>Sends the shop as the account holds it now, marking its offers as shown.</summary>
@@ -32,12 +35,26 @@ internal sealed partial class PlayerDesk
         var account = runtime.Change(playerId, a => MarkOffersShown(settings, a, now));
         var (info, hash) = ShopCatalog.Build(settings, account, now);
         _shopTurns[playerId] = TurnsOf(info);
+        _shopHashes[playerId] = hash;
         connection.Rpc(ReceiveShopInfoCall, info, hash);
         if (!_shopWatchRuns)
         {
             _shopWatchRuns = true;
             StartProcess(WatchShopTurns);
         }
+    }
+
+    /// <summary>
+    /// Sends the record again when a change outside the shop altered it (a crate that brought a new unit, a new
+    /// level or zone): the client's purchases name the record it holds, and a stale one would be refused.
+    /// </summary>
+    private void PushShopIfChanged(PlayerLink link, Account account)
+    {
+        var (_, hash) = ShopCatalog.Build(runtime.Tables.Settings, account, runtime.UtcNow);
+        if (
+            _shopHashes.TryGetValue(link.PlayerId, out var sent) && !string.Equals(hash, sent, StringComparison.Ordinal)
+        )
+            PushShop(link.Connection, link.PlayerId);
     }
 
     /// <summary>Offers become shown the first time a record holds them; their hours run from then.</summary>
@@ -145,8 +162,11 @@ internal sealed partial class PlayerDesk
                     Account? account = runtime.Request(t => runtime.Accounts.Load(t, playerId));
                     if (account is null)
                         continue;
-                    var (info, _) = ShopCatalog.Build(runtime.Tables.Settings, account, runtime.UtcNow);
-                    if (!string.Equals(TurnsOf(info), sent, StringComparison.Ordinal))
+                    var (info, hash) = ShopCatalog.Build(runtime.Tables.Settings, account, runtime.UtcNow);
+                    if (
+                        !string.Equals(TurnsOf(info), sent, StringComparison.Ordinal)
+                        || !string.Equals(hash, _shopHashes.GetValueOrDefault(playerId), StringComparison.Ordinal)
+                    )
                         PushShop(connection, playerId);
                 }
             }

@@ -94,7 +94,10 @@ internal sealed partial class PlayerDesk
         if (!opened)
             Log.Info("Player " + link.PlayerId + ": no free supply to open");
         if (opened)
+        {
             PushPossessions(link, account);
+            PushShopIfChanged(link, account);
+        }
         PushFreeSupply(link.Connection, settings, account);
     }
 
@@ -123,7 +126,10 @@ internal sealed partial class PlayerDesk
         if (!opened)
             Log.Info("Player " + link.PlayerId + ": no star supply to open");
         if (opened)
+        {
             PushPossessions(link, account);
+            PushShopIfChanged(link, account);
+        }
         PushStarSupply(link.Connection, settings, account);
     }
 
@@ -254,7 +260,10 @@ internal sealed partial class PlayerDesk
         if (!opened)
             Log.Info("Player " + link.PlayerId + ": " + what + " " + index + " refused");
         if (opened)
+        {
             PushPossessions(link, account);
+            PushShopIfChanged(link, account);
+        }
         PushSupplies(link, account, -1);
     }
 

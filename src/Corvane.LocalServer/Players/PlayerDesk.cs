@@ -80,7 +80,9 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
         connection.Rpc("CreatePlayer", account.id, account.profile);
         var pending = runtime.Request(t => runtime.PendingRewards.List(t, account.id));
         PlayerState.Send(connection, account, DialogsOf(account.id), pending, tables.Settings, runtime.UtcNow);
-        _shopTurns[account.id] = TurnsOf(Shop.ShopCatalog.Build(tables.Settings, account, runtime.UtcNow).Info);
+        var shop = Shop.ShopCatalog.Build(tables.Settings, account, runtime.UtcNow);
+        _shopTurns[account.id] = TurnsOf(shop.Info);
+        _shopHashes[account.id] = shop.Hash;
         if (!_shopWatchRuns)
         {
             _shopWatchRuns = true;

@@ -32,6 +32,8 @@ public sealed class BattleEntityMenuTests : IDisposable
             level = 2,
             view = new ViewDesc { skins = ["Plain"], hangarBasicProperties = ["health", "Health", "speed", "Speed"] },
             worth = new WorthDesc { squad = SquadType.Units, energyCost = 3 },
+            defence = new DefenceDesc { health = 500 },
+            move = new MoveDesc { speed = 3 },
         };
         _stage = new LobbyStage(s =>
         {
@@ -46,6 +48,7 @@ public sealed class BattleEntityMenuTests : IDisposable
             s.battleCameraLongitudeOffset = 90;
             s.battleCameraLongitudeDelta = 45;
             s.entitySkins = [.. s.entitySkins!, new EntitySkinDesc { name = "Plain", hangarName = "Walker" }];
+            s.entityInfoProps = new() { ["health"] = "{defence.health}#0", ["speed"] = "{move.speed} m/s#0" };
             s.entities =
             [
                 .. s.entities!,
@@ -59,6 +62,8 @@ public sealed class BattleEntityMenuTests : IDisposable
                 },
             ];
         });
+        // The unit page lends the popup its property rows.
+        _stage.Add("Menu/Canvas/LobbyEntityMenu");
         _stage.Add("Menu/Canvas/BattleEntityMenu");
         _stage.Step(2);
         StartBattle();
@@ -129,9 +134,11 @@ public sealed class BattleEntityMenuTests : IDisposable
         Assert.Equal(0, Menu.activePivot);
         var rows = Menu.infoPanel.SceneObject.Find("Params")!;
         Assert.Equal(2, rows.ChildCount);
-        // The first property has a current value beside its maximum, the second none.
-        Assert.StartsWith("230<size=", rows.GetChild(0).Find("Current")!.GetComponent<Label>()!.Text);
-        Assert.DoesNotContain("<size=", rows.GetChild(1).Find("Current")!.GetComponent<Label>()!.Text);
+        // The values come from the table's expressions; the first has a current value beside its maximum.
+        var health = rows.GetChild(0).Find("Current")!.GetComponent<Label>()!.Text;
+        Assert.StartsWith("230<size=", health);
+        Assert.Contains("/500", health);
+        Assert.Equal("3 m/s", rows.GetChild(1).Find("Current")!.GetComponent<Label>()!.Text);
         _stage.Step(1);
         Assert.True(Menu.isInfoShown);
         _stage.Ui.Press(InterfaceStage.At(-300, -200));

@@ -73,7 +73,7 @@ public sealed class LobbyActionQueueTests
             Assert.Equal(shown[^1], CurrentReward(queue));
             Assert.True(queue.HasActionContext<FeedbackActionContext>());
             var dialog = MenuManager.Get<LobbyPendingRewardMenu>();
-            dialog.SceneObject.Find("Content/Open")!.GetComponent<SingleTouchButton>()!.onClick!();
+            dialog.supplyInfoWidget.openButton.onClick!();
             stage.Step(30);
             MenuManager.Hide<LobbyRewardMenu>();
             stage.Step(30);

@@ -50,8 +50,7 @@ public sealed class PendingRewardSceneTests
         Assert.Equal(0, opened);
 
         // The open button's own action: pressing it closes the dialog, then opens the crate.
-        var open = dialog.SceneObject.Find("Content/Open")!;
-        open.GetComponent<SingleTouchButton>()!.onClick!();
+        dialog.supplyInfoWidget.openButton.onClick!();
         stage.Step(30);
         Assert.True(opened == 1 && !stage.Errors.Any(), string.Join("\n", stage.Errors));
         Assert.True(MenuManager.IsTransitionFinished<LobbyPendingRewardMenu>(MenuState.Hidden));

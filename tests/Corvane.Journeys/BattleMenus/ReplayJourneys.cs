@@ -136,12 +136,24 @@ public sealed class ReplayJourneys
     {
         game.WaitUntil(() => battle.curPhase.type == BattlePhase.Type.Planning, 60, "planning");
         game.Wait(2);
-        var target = battle.FindEntities(e => e.teamId != battle.ourTeamId && e.desc.defence is not null)[0];
+        // A building whose popup lists properties, when the enemy has one.
+        var targets = battle.FindEntities(e => e.teamId != battle.ourTeamId && e.desc.defence is not null);
+        var target = targets.FirstOrDefault(e => e.desc.view?.hangarBasicProperties is { Length: > 0 }) ?? targets[0];
         var at = game.ScreenPointOf(target.SceneObject.Position);
         game.PressAt(at).Wait(1);
         var popup = MenuManager.Get<BattleEntityMenu>();
         Assert.True(popup.isInfoShown);
         game.Shot("battle-entity-info");
+        // Every property row shows its value from the table's expressions.
+        var rows = popup.infoPanel.SceneObject.Find("Params")!.Children.Where(r => r.ActiveSelf).ToList();
+        Assert.Equal((target.desc.view?.hangarBasicProperties?.Length ?? 0) / 2, rows.Count);
+        var values = rows.Select(r => r.Find("Current")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!.Text).ToList();
+        Assert.All(values, v => Assert.False(string.IsNullOrWhiteSpace(v)));
+        if (target.desc.view?.hangarBasicProperties is ["health", ..])
+            Assert.Contains(
+                ((int)target.desc.defence!.health).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                values[0]
+            );
         game.ReleaseAt(at).Wait(0.2).PressAt(at).ReleaseAt(at).Wait(0.2);
         Assert.False(popup.isInfoShown);
     }

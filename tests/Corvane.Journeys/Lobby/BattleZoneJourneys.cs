@@ -1,5 +1,7 @@
 using Corvane.Client.Lobby.BattleZones;
+using Corvane.Client.Lobby.Entity;
 using Corvane.Journeys.Harness;
+using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Input;
 using Vardo.Ui.Menus;
 
@@ -24,6 +26,27 @@ public sealed class BattleZoneJourneys
         game.Tap("LobbyBattleZoneMenu/Arrows/Next").Wait(0.8).Shot("zones-next");
         Assert.Equal(menu.playerZoneIndex + 1, menu.zoneIndex);
         Assert.NotEqual("", game.TextOf("LobbyBattleZoneMenu/Hud/Title/Name"));
+
+        // The zone's units show their portraits, and a tap opens the unit's small card.
+        var units = menu
+            .SceneObject.SelfAndDescendants()
+            .Where(n => n.Name == LobbyBattleZoneMenu.EntityTemplatePath["Widgets/".Length..] && n.ActiveInHierarchy)
+            .ToList();
+        Assert.NotEmpty(units);
+        Assert.All(units, u => Assert.NotNull(u.Find("Picture")!.GetComponent<Image>()!.Sprite));
+        var first = units.First(u =>
+            u.GetComponent<Vardo.Ui.Controls.SingleTouchButton>() is { } b
+            && !Corvane.Client.Ui.MenuHelpers.IsWidgetForbidden(b)
+        );
+        game.Tap(first, "a unit of the zone")
+            .WaitUntil(() => MenuManager.IsTransitionFinished<LobbyEntityMiniMenu>(MenuState.Shown), 3, "its card")
+            .Wait(0.4)
+            .Shot("zones-unit-card");
+        var card = MenuManager.Get<LobbyEntityMiniMenu>();
+        Assert.NotNull(card.iconSprite);
+        Assert.NotEqual("", card.titleText);
+        MenuManager.Hide<LobbyEntityMiniMenu>();
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyEntityMiniMenu>(MenuState.Hidden), 3, "the zones");
 
         game.Tap("LobbyBattleZoneMenu/Hud/Close")
             .WaitUntil(

@@ -156,4 +156,66 @@ public sealed class EntityMenuJourneys
         var bastion = Array.Find(battle.squad, s => s.name == "Bastion")!.desc!;
         Assert.Equal("BastionRust", battle.GetPlayerEntitySkin(bastion, battle.ourPlayerId)!.name);
     }
+
+    [Fact]
+    public void A_locked_skin_shows_its_price_leads_to_the_shop_and_bought_and_chosen_shows_in_battle()
+    {
+        using var game = Game.StartInLobby(s =>
+            s.WithCrystals(1000)
+                .With(a =>
+                {
+                    Account(a);
+                    a.profile.level = 3;
+                })
+        );
+        var lobby = LobbyMenu.instance!;
+        var shop = lobby.shop!;
+        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
+        var skins = MenuManager.Get<LobbyEntitySkinMenu>();
+        void ShowSkins()
+        {
+            skins.SetEntity("Generator", shop.GetShopItems(ShopSection.GeneratorSkin), ShopSection.GeneratorSkin);
+            MenuManager.Show<LobbyEntitySkinMenu>();
+            game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyEntitySkinMenu>(MenuState.Shown), 2, "skins");
+        }
+        ShowSkins();
+        game.Wait(0.3).Shot("entity-skins-price");
+        var solar = skins.grid.GetChild(1);
+        Assert.True(solar.Find("Content/Locked")!.ActiveSelf);
+        Assert.True(solar.Find("Content/Cost")!.ActiveSelf);
+        Assert.Equal("150", solar.Find("Content/Cost/Value")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!.Text);
+
+        // The locked skin leads to the shop's section that sells it.
+        game.Tap(solar.Find("Content/Icon")!, "the locked skin");
+        game.WaitUntil(() => lobby.currentScreenIndex == lobby.IndexOfScreen(shop), 5, "the shop").Wait(1);
+        game.Shot("entity-skin-in-shop");
+        var item = shop.GetShopItems(ShopSection.GeneratorSkin).Single();
+        game.Tap(shop.slots[item.name!], "the skin for sale")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
+            .Wait(0.4)
+            .Shot("entity-skin-confirm");
+        shop.StartBuyProcess(item, 0);
+        game.WaitUntil(() => Player.instance!.HasPlayerEntitySkin("GeneratorSolar"), 5, "the skin to be bought");
+        MenuManager.HideAll<Corvane.Client.Ui.ModalMenu>();
+        game.Wait(0.5);
+
+        ShowSkins();
+        game.Tap(skins.grid.GetChild(1).Find("Content/Icon")!, "the bought skin");
+        game.WaitUntil(
+            () => Player.instance!.profile.entitySkins?.GetValueOrDefault("GeneratorSolar") == true,
+            3,
+            "the server to put the skin on"
+        );
+        OpenHangar(game);
+        game.Tap("LobbyMenu/Screens/Viewport/Content/LobbyHangarScreen/Hangar/Training");
+        game.WaitUntil(() => Battle.instance is { squad.Length: > 0 }, 30, "the training battle");
+        game.Wait(3).Shot("entity-skin-in-battle");
+        var battle = Battle.instance!;
+        var generator = Corvane.Core.Rules.GameplayHelpers.GetEntityDesc(
+            Corvane.Client.App.Client.instance!.settings!.entities,
+            "Generator",
+            1
+        );
+        Assert.Equal("GeneratorSolar", battle.GetPlayerEntitySkin(generator, battle.ourPlayerId)!.name);
+    }
 }

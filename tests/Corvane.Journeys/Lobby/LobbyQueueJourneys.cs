@@ -9,7 +9,7 @@ namespace Corvane.Journeys.Lobby;
 /// <summary>What the server sends to a player in the lobby comes up one thing at a time.</summary>
 public sealed class LobbyQueueJourneys
 {
-    private const string PendingOpen = "LobbyPendingRewardMenu/Content/Open";
+    private const string PendingOpen = "LobbyPendingRewardMenu/Content/Supply/LobbySupplyInfo/Buttons/Open";
 
     [Fact]
     public void Two_pending_rewards_open_one_after_the_other_and_never_over_the_reward_show()

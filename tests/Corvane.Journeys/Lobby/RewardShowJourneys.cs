@@ -16,7 +16,8 @@ namespace Corvane.Journeys.Lobby;
 /// </summary>
 public sealed class RewardShowJourneys
 {
-    private const string Open = "LobbyPendingRewardMenu/Content/Open";
+    private const string Crate = "LobbyPendingRewardMenu/Content/Supply/LobbySupplyInfo/";
+    private const string Open = Crate + "Buttons/Open";
     private const string ShowPanel = "LobbyRewardMenu";
     private const string CardValue = "LobbyRewardMenu/Animator/Good/YourMoney/Value";
 
@@ -27,6 +28,9 @@ public sealed class RewardShowJourneys
         var reward = Grant(game, "LargeSupply");
         ShowPending(game, reward);
         game.Shot("reward-pending");
+        // The dialog shows the crate's own panel: its name and what it holds.
+        Assert.NotEqual("", game.TextOf(Crate + "Title"));
+        Assert.True(game.IsVisible(Crate + "Goods/Credits"), "The crate's credits are not shown.");
         var crate = Supply(game, reward);
         var expected = Preview(game, crate);
         game.Tap(Open).Wait(0.2).Shot("reward-fall");
@@ -56,6 +60,11 @@ public sealed class RewardShowJourneys
         Assert.True(Show.isShowingGood);
         game.WaitUntil(() => !Show.isShowingGood, 5, "the card's count").Shot("reward-owned-unit");
         Assert.NotNull(Show.currentGood!.playerEntity);
+        // A unit's card is drawn as the hangar draws it: its portrait, in the look the player wears.
+        var unit = Show.currentGood.playerEntity!;
+        var portrait = Player.instance!.GetPlayerEntitySkin(unit.desc!)!.iconHangar!;
+        var picture = Show.card.Find("Image")!.GetComponent<Vardo.Engine.Canvas.Graphics.Image>()!.Sprite;
+        Assert.EndsWith(portrait, picture?.Name);
 
         while (Show.goods.Count > 0)
             game.WaitUntil(() => !Show.isNewEntityShown, 5, "a new unit's wait").Tap(ShowPanel);

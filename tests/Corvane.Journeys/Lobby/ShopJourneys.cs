@@ -3,6 +3,7 @@ using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Lobby.Shop;
 using Corvane.Client.Model.Players;
 using Corvane.Journeys.Harness;
+using Vardo.Engine.Canvas.Graphics;
 using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Lobby;
@@ -60,4 +61,59 @@ public sealed class ShopJourneys
         Assert.DoesNotContain("LobbyShopConfirmMenu", game.ShownMenus());
         game.Wait(1.5).Shot("shop-bought");
     }
+
+    [Fact]
+    public void Unit_cards_and_skin_tiles_show_their_pictures_and_the_dialog_shows_the_unit_card()
+    {
+        using var game = Game.StartInLobby(a =>
+            a.WithCredits(30_000)
+                .With(x =>
+                {
+                    x.profile.wins = 3;
+                    x.profile.level = 3;
+                })
+        );
+        var shop = LobbyMenu.instance!.shop!;
+        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
+        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2);
+        var items = shop.shopInfo!.items!;
+        var unit = items.First(i =>
+            !string.IsNullOrEmpty(i.entity) && string.IsNullOrEmpty(i.offerName) && shop.CanBuy(i, 0) is null
+        );
+        shop.ScrollToItem(unit.name!);
+        game.Wait(0.6).Shot("shop-units");
+        foreach (var item in items.Where(i => !string.IsNullOrEmpty(i.entity) && string.IsNullOrEmpty(i.offerName)))
+            Assert.EndsWith(Portrait(item.entity!), Picture(shop.slots[item.name!].Find("Slot")!));
+        var skin = items.First(i => !string.IsNullOrEmpty(i.customEntitySkin));
+        shop.ScrollToItem(skin.name!);
+        game.Wait(0.6).Shot("shop-skins");
+        Assert.NotNull(shop.slots[skin.name!].Find("Icon")!.GetComponent<Image>()!.Sprite);
+
+        shop.ScrollToItem(unit.name!);
+        var dbgButton = shop.slots[unit.name!].GetComponent<Vardo.Ui.Controls.SingleTouchButton>()!;
+        game.Wait(0.6)
+            .Tap(shop.slots[unit.name!], "a unit for sale")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
+            .Wait(0.4)
+            .Shot("shop-confirm-unit");
+        var card = MenuManager
+            .Get<LobbyShopConfirmMenu>()
+            .SceneObject.SelfAndDescendants()
+            .First(n => n.Name == "HangarEntitySlot" && n.ActiveInHierarchy);
+        Assert.EndsWith(Portrait(unit.entity!), Picture(card));
+    }
+
+    private static string Portrait(string entity)
+    {
+        var desc = Corvane.Core.Rules.GameplayHelpers.GetEntityDesc(
+            Corvane.Client.App.Client.instance!.settings!.entities,
+            entity,
+            1
+        );
+        return Player.instance!.GetPlayerEntitySkin(desc)!.iconHangar!;
+    }
+
+    /// <summary>The portrait of the hangar card under a node.</summary>
+    private static string? Picture(Vardo.Engine.Scene.SceneObject node) =>
+        node.SelfAndDescendants().First(n => n.Name == "Image").GetComponent<Image>()!.Sprite?.Name;
 }

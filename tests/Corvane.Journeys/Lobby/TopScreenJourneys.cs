@@ -43,6 +43,18 @@ public sealed class TopScreenJourneys
         Assert.Equal("OUTSKIRTS", game.TextOf("Top/Zone/Title"));
         Assert.False(game.IsVisible("Top/Zone/Left"));
         Assert.True(Part(top, "Reveal").ActiveInHierarchy);
+        // Both sides of a replay row show their squads, drawn with the members' portraits.
+        var row = top.items.Content!.SceneObject.Children[0];
+        var squads = row.SelfAndDescendants().Where(n => n.Name == "Squad").ToList();
+        Assert.Equal(2, squads.Count);
+        Assert.All(
+            squads,
+            squad =>
+                Assert.Contains(
+                    squad.Children,
+                    m => m.Find("Image")?.GetComponent<Vardo.Engine.Canvas.Graphics.Image>()?.Sprite is not null
+                )
+        );
 
         foreach (
             var (tab, template, shot) in new[]

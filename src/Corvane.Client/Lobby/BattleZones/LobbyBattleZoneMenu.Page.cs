@@ -159,7 +159,11 @@ public sealed partial class LobbyBattleZoneMenu
                             slot.GetComponent<CanvasRect>(),
                             null
                         );
-                    // TODO(LobbyEntityMiniMenu): otherwise LobbyEntityMiniMenu.SetEntity(desc), then show it.
+                    else
+                    {
+                        MenuManager.Get<Entity.LobbyEntityMiniMenu>().SetEntity(desc);
+                        MenuManager.Show<Entity.LobbyEntityMiniMenu>();
+                    }
                 }
             );
         }
@@ -167,17 +171,25 @@ public sealed partial class LobbyBattleZoneMenu
         var title = slot.Find("Title/Value")?.GetComponent<Label>();
         if (hidden)
         {
-            // TODO(LobbyHangarScreen): the slot's image gets LobbyHangarScreen.GetEntitySprite(HiddenEntitySpriteName).
+            SetSlotPicture(slot, Hangar.LobbyHangarScreen.HiddenEntitySpriteName);
             if (title is not null)
                 title.Text = L("hidden_entity_coming_soon");
             return;
         }
         var skin = Player.GetEntityDefaultSkin(desc);
-        // TODO(LobbyHangarScreen): the slot's image gets LobbyHangarScreen.GetEntitySprite(skin.iconHangar).
+        SetSlotPicture(slot, skin?.iconHangar);
         if (title is not null)
             title.Text = L(skin?.hangarName);
         if (slot.Find("Release/Value")?.GetComponent<Label>() is { } value)
             value.Text = release;
+    }
+
+    /// <summary>The slot's picture (its card keeps its own background) gets the hangar portrait of that name.</summary>
+    private static void SetSlotPicture(SceneObject slot, string? spriteName)
+    {
+        var image = slot.FindChild("Picture")?.GetComponent<Image>() ?? slot.GetComponent<Image>();
+        if (image is not null)
+            image.Sprite = LobbyMenu.instance?.hangar?.GetEntitySprite(spriteName);
     }
 
     private void FillNewSlots(BattleZoneDesc[] zones, int page)

@@ -162,6 +162,7 @@ public sealed partial class LobbyBattleZoneMenu : Menu
     private int _zoneIndex;
     private Routine? _smoothScrollCo;
     private Routine? _closingCo;
+    private Routine? _listExpandCo;
     private bool _precachePlanets;
     private bool _needPlayInfoOpenSound;
     private int _animatedStartZoneIndex = -1;
@@ -293,10 +294,8 @@ public sealed partial class LobbyBattleZoneMenu : Menu
     {
         if (_toggleMoreInfo!.SceneObject.GetComponentInChildren<Label>() is { } text)
             text.Text = L(value ? "COLLAPSE" : "MORE INFO");
-        // TODO(LobbyEntityMenu): LobbyEntityMenu.ExpandList(value, this, ref the list routine, _scrollRect, _advancedGrid)
-        // glides the list open; until then it opens at once.
-        _advancedGrid!.SetActive(value);
-        MenuHelpers.EnableGraphics(_advancedGrid.GetComponent<CanvasRect>()!, _playerZoneIndex >= _zoneIndex);
+        Entity.LobbyEntityMenu.ExpandList(value, this, ref _listExpandCo, _scrollRect!, _advancedGrid!);
+        MenuHelpers.EnableGraphics(_advancedGrid!.GetComponent<CanvasRect>()!, _playerZoneIndex >= _zoneIndex);
     }
 
     public override void OnWillShow()

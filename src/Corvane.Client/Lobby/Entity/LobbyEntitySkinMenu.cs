@@ -98,9 +98,7 @@ public sealed class LobbyEntitySkinMenu : LobbyModalMenu
         var item = locked ? Array.Find(_shopItems ?? [], s => s.customEntitySkin == skinName) : null;
         var buyable = item is not null;
         if (buyable)
-        {
-            // TODO(LobbyShopScreen): LobbyShopScreen.SetSlotCost(item, content) writes the item's price.
-        }
+            LobbyMenu.instance?.shop?.SetSlotCost(item!, content);
         MenuUtilities.GetWidget(content, "Cost").SetActive(buyable);
         var button = icon.GetComponent<SingleTouchButton>()!;
         button.Enabled = !locked || buyable;
@@ -131,10 +129,10 @@ public sealed class LobbyEntitySkinMenu : LobbyModalMenu
     public override void OnDidHide()
     {
         base.OnDidHide();
-        if (_needScrollToShop)
+        if (_needScrollToShop && LobbyMenu.instance is { shop: { } shop } lobby)
         {
-            // TODO(LobbyShopScreen): LobbyMenu.instance.ScrollToScreen(shop) and shop.ScrollToSection(_shopSection).
-            _ = _shopSection;
+            lobby.ScrollToScreen(shop);
+            shop.ScrollToSection(_shopSection);
         }
         _entityName = null;
         _shopItems = null;

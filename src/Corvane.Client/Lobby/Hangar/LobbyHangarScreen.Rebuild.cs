@@ -149,7 +149,7 @@ public sealed partial class LobbyHangarScreen
             MenuHelpers.SetButtonCallback(button, sound, () => OnOwnedSlotTap(name, rect));
         }
         RefreshSortButtonTitle();
-        // TODO(LobbyShopScreen): LobbyMenu.instance?.shop?.RefreshEntitySlot(desc.name).
+        Shell.LobbyMenu.instance?.shop?.RefreshEntitySlot(desc.name);
     }
 
     /// <summary>The entity's place in the current preset when it is of the shown type, else -1.</summary>

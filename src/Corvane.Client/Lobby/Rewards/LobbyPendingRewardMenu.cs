@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Lobby.Supplies;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Possessions;
@@ -24,6 +25,7 @@ public sealed class LobbyPendingRewardMenu : LobbyModalMenu
 {
     public const string FrameTemplate = "Widgets/CrystalFrame";
     public const string TitleKey = "PendingRewardTitle";
+    public const string SupplyInfoTemplate = "Widgets/LobbySupplyInfo";
 
     [Authored(Required = true)]
     private SceneObject? _frameHolder = null;
@@ -34,18 +36,16 @@ public sealed class LobbyPendingRewardMenu : LobbyModalMenu
     [Authored(Required = true)]
     private SceneObject? _lobbySupplyAnchor = null;
 
-    [Authored(Required = true)]
-    private SingleTouchButton? _openButton = null;
-
-    [Authored(Required = true)]
-    private Label? _supplyName = null;
-
+    private LobbySupplyInfoWidget? _supplyInfoWidget;
     private PlayerSupply? _supply;
     private Action? _onOpenReward;
 
     public PlayerSupply? supply => _supply;
 
     public string descriptionText => _description!.Text;
+
+    /// <summary>The crate's panel: its picture, name, contents and the button that opens it.</summary>
+    public LobbySupplyInfoWidget supplyInfoWidget => _supplyInfoWidget!;
 
     public override void OnRegistered()
     {
@@ -58,22 +58,19 @@ public sealed class LobbyPendingRewardMenu : LobbyModalMenu
         frame.ShowHeader(true);
         frame.SetTitle(Localization.Get(TitleKey) ?? TitleKey);
         frame.SceneObject.SetAsFirstSibling();
-        // TODO(LobbySupplyInfoWidget): the crate's contents widget from "Widgets/LobbySupplyInfo" under
-        // _lobbySupplyAnchor, then its Init; until then the dialog's own open button opens the crate.
-        _ = _lobbySupplyAnchor;
+        _supplyInfoWidget = MenuUtilities.InstantiateWidget<LobbySupplyInfoWidget>(
+            SupplyInfoTemplate,
+            _lobbySupplyAnchor!
+        );
+        _supplyInfoWidget.Init();
         Client.instance?.onSettingsAppeared.SubscribeIgnoreActivity(this, WireButtons);
         // Registered after the tables arrived: the event has passed.
         if (Client.instance?.settings is not null)
             WireButtons();
     }
 
-    /// <summary>Wires the open button and the (empty) back key; the template gives the backdrop no close button.</summary>
-    public void WireButtons()
-    {
-        var tap = Client.instance?.settings?.buttonTapSound;
-        OnSettingsAppeared(tap);
-        MenuHelpers.SetButtonCallback(_openButton, tap, OnOpenPressed);
-    }
+    /// <summary>Wires the (empty) back key; the template gives the backdrop no close button.</summary>
+    public void WireButtons() => OnSettingsAppeared(Client.instance?.settings?.buttonTapSound);
 
     /// <summary>What the next show presents, and what runs once the crate was opened.</summary>
     public void SetSupply(PlayerSupply supply, string description, Action? onOpenReward)
@@ -81,8 +78,7 @@ public sealed class LobbyPendingRewardMenu : LobbyModalMenu
         _supply = supply;
         _onOpenReward = onOpenReward;
         _description!.Text = Localization.Get(description) ?? description;
-        _supplyName!.Text = Localization.Get(supply.desc?.name) ?? supply.name ?? "";
-        // TODO(LobbySupplyInfoWidget): _supplyInfoWidget.SetSupply(supply, true, OnClose, OpenReward, null, null);
+        _supplyInfoWidget!.SetSupply(supply, true, OnClose, OpenReward, null, null);
     }
 
     public override void OnWillShow()
@@ -99,12 +95,6 @@ public sealed class LobbyPendingRewardMenu : LobbyModalMenu
 
     /// <summary>The back key leaves the dialog open: only opening the crate closes it.</summary>
     public override void OnBackButton() { }
-
-    private void OnOpenPressed()
-    {
-        OnClose();
-        OpenReward();
-    }
 
     private void OpenReward()
     {

@@ -132,11 +132,9 @@ public sealed partial class LobbyRewardMenu
         var need = 0;
         if (entity is not null)
         {
-            // TODO(LobbyHangarScreen): LobbyHangarScreen.FillSlotInfo(card, desc, level, experience) draws the portrait.
-            var picture = MenuUtilities.GetWidget<Image>(cardNode, "Picture");
-            picture.Sprite = _entitySprite;
-            var rarity = (int)(desc!.worth?.rarity ?? RarityType.Common);
-            picture.Color = rarity < _rarityColors.Length ? _rarityColors[rarity] : Vector4.One;
+            // A currency card before this one left its tint on the picture.
+            MenuUtilities.GetWidget<Image>(cardNode, "Image").Color = Vector4.One;
+            Hangar?.FillSlotInfo(cardNode, desc!, entity.level, entity.experience);
             need = GameplayHelpers.GetEntityNeedExperienceToNextLevel(settings, entity.level, desc!);
             _valuePostfix = "/" + MenuHelpers.FormatWithThousands(need, 0);
             MenuUtilities.GetWidget(experienceNode, "MaxLevel").SetActive(isMaxLevel);
@@ -145,7 +143,7 @@ public sealed partial class LobbyRewardMenu
                 experienceNode,
                 isMaxLevel ? "MaxLevel/Value" : "Normal/Value"
             );
-            SetExperienceBar(experienceNode, begin, need);
+            SetExperienceBar(experienceNode, begin, entity.level, desc!);
             _valueWidget.Text = MenuHelpers.FormatWithThousands(begin, 0) + _valuePostfix;
             var skin = Player.instance?.GetPlayerEntitySkin(desc!);
             MenuUtilities.GetWidget<Label>(cardNode, "Level/Value").Text = Text(skin?.hangarName ?? good.name);
@@ -158,7 +156,7 @@ public sealed partial class LobbyRewardMenu
             var crystals = good.name == GoodInfo.Crystals;
             Utilities.Assert(crystals || good.name == GoodInfo.Credits, "Unknown type of good " + good.name);
             // The card's picture, not its frame, shows the currency.
-            var image = MenuUtilities.GetWidget<Image>(cardNode, "Picture");
+            var image = MenuUtilities.GetWidget<Image>(cardNode, "Image");
             image.Sprite = crystals ? _crystalSprite : _creditsSprite;
             image.Color = crystals ? _crystalsColor : _creditsColor;
             var icon = MenuUtilities.GetWidget<Image>(cardNode, "YourMoney/Icon");
@@ -189,7 +187,7 @@ public sealed partial class LobbyRewardMenu
                 if (entity is not null)
                 {
                     value = Math.Min(valueLimit, value);
-                    SetExperienceBar(experienceNode, (float)value, need);
+                    SetExperienceBar(experienceNode, (float)value, entity.level, desc!);
                 }
                 _valueWidget!.Text = MenuHelpers.FormatWithThousands(Round(value), 0) + _valuePostfix;
                 yield return null;
@@ -199,7 +197,7 @@ public sealed partial class LobbyRewardMenu
         {
             _valueWidget!.Text = MenuHelpers.FormatWithThousands(good.endValue, 0) + _valuePostfix;
             if (entity is not null)
-                SetExperienceBar(experienceNode, good.endValue, need);
+                SetExperienceBar(experienceNode, good.endValue, entity.level, desc!);
         }
         if (entity is not null && !good.isNewEntity)
         {
@@ -310,12 +308,14 @@ public sealed partial class LobbyRewardMenu
         App.Client.instance?.OpenBrowser(url, false);
     }
 
-    private static void SetExperienceBar(SceneObject experienceNode, float value, int need)
-    {
-        // TODO(LobbyHangarScreen): LobbyHangarScreen.SetExperienceInfo(experienceNode, value, level, desc).
-        var bar = experienceNode.GetComponentInChildren<ProgressBar>(true);
-        bar?.Set(need > 0 ? Math.Clamp(value / need, 0f, 1f) : 1f);
-    }
+    private static void SetExperienceBar(
+        SceneObject experienceNode,
+        float value,
+        int level,
+        Core.Data.Entities.EntityDesc desc
+    ) => Hangar?.SetExperienceInfo(experienceNode, value, level, desc);
+
+    private static Hangar.LobbyHangarScreen? Hangar => Shell.LobbyMenu.instance?.hangar;
 
     private static int Round(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
 }

@@ -52,13 +52,6 @@ public sealed partial class LobbyRewardMenu : Menu
     [Authored]
     private Vector4 _crystalsColor = Vector4.One;
 
-    /// <summary>The picture of an entity's card: the experience it gains, in the colour of its rarity.</summary>
-    [Authored(Required = true)]
-    private Sprite? _entitySprite = null;
-
-    [Authored]
-    private Vector4[] _rarityColors = [Vector4.One, Vector4.One, Vector4.One];
-
     [Authored(Required = true)]
     private SceneObject? _goodEffectAnchor = null;
 

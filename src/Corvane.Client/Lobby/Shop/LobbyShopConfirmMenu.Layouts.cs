@@ -216,8 +216,7 @@ public sealed partial class LobbyShopConfirmMenu
         _skinTitle!.Text = L(skin?.hangarName);
         _skinDescription!.Text = L("BuySkin_" + skin?.hangarName);
         _skinDisclaimer!.Text = L("BuySkinDisclaimer");
-        // TODO(LobbyHangarScreen): _skinIcon.Sprite = LobbyHangarScreen.GetEntitySprite(skin.iconHangar).
-        _ = _skinIcon;
+        _skinIcon!.Sprite = Shell.LobbyMenu.instance?.hangar?.GetEntitySprite(skin?.iconHangar);
         Shop?.SetSlotCost(item, _skinWidget!);
         WireSimpleBuy(_buySkin!, item, _checkBuy?.Invoke(item, 0));
     }

@@ -20,7 +20,7 @@ public sealed partial class LobbyShopConfirmMenu
         var desc = GameplayHelpers.GetEntityDesc(settings.entities, entity, 1);
         if (_entitySlot is { } card)
         {
-            // TODO(LobbyHangarScreen): LobbyHangarScreen.FillSlotInfo(_entitySlot, entity) draws the card first.
+            Shell.LobbyMenu.instance?.hangar?.FillSlotInfo(card, entity);
             card.FindChild("Cost")?.SetActive(false);
             card.FindChild("BlueprintsCount")?.SetActive(unblock);
             if (card.FindChild("Level")?.FindChild("Value")?.GetComponent<Label>() is { } level)

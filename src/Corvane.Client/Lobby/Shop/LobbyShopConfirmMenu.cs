@@ -125,7 +125,8 @@ public sealed partial class LobbyShopConfirmMenu : LobbyModalMenu
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, OnPlayerAppeared);
         if (Player.instance is not null)
             OnPlayerAppeared();
-        // TODO(LobbyHangarScreen): LobbyMenu.hangar.onEntityChanged.Subscribe(this, OnEntityChanged), skipped while hidden.
+        if (Shell.LobbyMenu.instance?.hangar is { } hangar)
+            hangar.onEntityChanged.Subscribe(this, OnEntityChanged);
     }
 
     private void OnPlayerAppeared()

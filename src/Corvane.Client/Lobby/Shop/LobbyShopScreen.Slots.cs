@@ -130,15 +130,21 @@ public sealed partial class LobbyShopScreen
             MenuUtilities.GetWidget<Label>(tile, "Title").Text = L("shop_offer_all_entity_title");
             var desc = GameplayHelpers.GetEntityDesc(settings.entities, item.entity, 1);
             var skin = Player.instance?.GetPlayerEntitySkin(desc);
-            // TODO(LobbyHangarScreen): every Image under "Icon", inactive ones too, gets LobbyHangarScreen.GetEntitySprite(skin.iconHangar).
+            var sprite = LobbyMenu.instance?.hangar?.GetEntitySprite(skin?.iconHangar);
+            foreach (var image in MenuUtilities.GetWidget(tile, "Icon").GetComponentsInChildren<Image>(true))
+                image.Sprite = sprite;
             MenuUtilities.GetWidget<Label>(tile, "Name/Value").Text = L(skin?.hangarName);
             MenuUtilities.GetWidget<Label>(tile, "Count/Value").Text = Decimal(item.entityCount);
         }
         if (!string.IsNullOrEmpty(item.customEntitySkin))
         {
             var skin = FindSkin(item.customEntitySkin);
-            // TODO(LobbyHangarScreen): the tile's "Icon" gets LobbyHangarScreen.GetEntitySprite(skin.iconHangar).
-            AddOfferTile(grid, "shop_skin_new_visual_title", null, L(skin?.hangarName));
+            AddOfferTile(
+                grid,
+                "shop_skin_new_visual_title",
+                LobbyMenu.instance?.hangar?.GetEntitySprite(skin?.iconHangar),
+                L(skin?.hangarName)
+            );
         }
         SetSlotCost(item, content);
         if (content.FindChild("Cost")?.FindChild("OldCost") is { } old)
@@ -227,7 +233,9 @@ public sealed partial class LobbyShopScreen
         GameplayHelpers.GetEntityDesc(settings.entities, e => e.defence is { isGenerator: true }, 1);
         var skin = FindSkin(item.customEntitySkin);
         MenuUtilities.GetWidget<Label>(content, "Title").Text = L(skin?.hangarName);
-        // TODO(LobbyHangarScreen): "Icon" gets LobbyHangarScreen.GetEntitySprite(skin.iconHangar).
+        MenuUtilities.GetWidget<Image>(content, "Icon").Sprite = LobbyMenu.instance?.hangar?.GetEntitySprite(
+            skin?.iconHangar
+        );
         SetSlotCost(item, content);
         var owned = Player.instance?.HasPlayerEntitySkin(item.customEntitySkin) == true;
         if (owned)
@@ -268,16 +276,24 @@ public sealed partial class LobbyShopScreen
                 rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
                 rect.AnchoredPosition = System.Numerics.Vector2.Zero;
             }
-            if (made.GetComponentInChildren<SingleTouchButton>() is { } cardButton)
+            // The card's own button and press look would hold the press, and the slot's button would never hear
+            // the tap; a pooled card may sit outside the scene, where removal waits, so they are switched off too.
+            foreach (var cardButton in made.GetComponentsInChildren<SingleTouchButton>(true))
             {
                 MenuHelpers.SetWidgetForbidden(cardButton, false);
+                cardButton.Enabled = false;
                 cardButton.Destroy();
+            }
+            foreach (var feedback in made.GetComponentsInChildren<Vardo.Engine.Canvas.Controls.PressFeedback>(true))
+            {
+                feedback.Enabled = false;
+                feedback.Destroy();
             }
         }
         if (holder.ChildCount > 0 && holder.GetChild(0).ChildCount > 0)
         {
             var card = holder.GetChild(0).GetChild(0);
-            // TODO(LobbyHangarScreen): LobbyHangarScreen.FillSlotInfo(card, entity) draws the card first.
+            LobbyMenu.instance?.hangar?.FillSlotInfo(card, item.entity!);
             card.FindChild("Cost")?.SetActive(false);
             card.FindChild("Release")?.SetActive(false);
             if (card.FindChild("BlueprintsCount") is { } blueprints)

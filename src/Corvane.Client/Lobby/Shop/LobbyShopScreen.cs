@@ -118,7 +118,8 @@ public sealed partial class LobbyShopScreen : ChildMenuWidget
         _scrollElementActivator = _scrollRect!.SceneObject.GetComponent<AuxScrollElementActivator>();
         _scrollElementActivator?.SetCustomElements([]);
         LobbyMenu.instance?.onScreenToggled.SubscribeIgnoreActivity(this, OnLobbyScreenToggled);
-        // TODO(LobbyHangarScreen): LobbyMenu.hangar.onEntityChanged.SubscribeIgnoreActivity(this, OnEntityChanged).
+        if (LobbyMenu.instance?.hangar is { } hangar)
+            hangar.onEntityChanged.SubscribeIgnoreActivity(this, OnEntityChanged);
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, OnPlayerAppeared);
         if (Player.instance is not null)
             OnPlayerAppeared();

@@ -171,7 +171,7 @@ public sealed partial class LobbyTopScreen
         var clanIcon = MenuUtilities.GetWidget<Image>(panel, "ClanIcon");
         clanIcon.Sprite = LobbyClanSelectionMenu.FindBadgeSprite(player.clanBadge);
         clanIcon.SceneObject.SetActive(!string.IsNullOrEmpty(player.clanName) && clanIcon.Sprite is not null);
-        // TODO(LobbyHangarScreen): LobbyMenu.instance.hangar.FillSquad(player.squad ?? [], the "Squad" node).
+        LobbyMenu.instance?.hangar?.FillSquad(player.squad ?? [], MenuUtilities.GetWidget(panel, "Squad"));
     }
 
     /// <summary>"Reveal" exactly while the score is hidden, "Score" exactly while it shows.</summary>

@@ -49,6 +49,7 @@ public sealed class MainScreenStage : IDisposable
         LobbyMainScreen.MiniTutorialGuideStarSupplyName,
         LobbyMainScreen.MiniTutorialGuideMissionName,
         LobbyMainScreen.MiniTutorialGuideBattleName,
+        Corvane.Client.Lobby.Shop.LobbyShopScreen.MiniTutorialName,
     ];
 
     public readonly LobbyStage Stage;
