@@ -1,3 +1,4 @@
+using Corvane.Client.Scenarios;
 using System.Collections;
 using Corvane.Client.Battles.Planning.Previews;
 using Corvane.Core.Battles.Geometry;
@@ -66,7 +67,7 @@ public sealed partial class BattleEconomicsMenu
     {
         if (draggedPreview is not { } preview)
             return;
-        // TODO(ScenarioPlayer): the "DragEndHelper" anchor under the preview at the finger's ground point.
+        ScenarioPlayer.SetHelperIfRunning(preview, "DragEndHelper", true, battle.landscape!.ScreenToTerrainPointClamped(screenPos));
         preview.GetComponent<EntityPreview>()?.OnDisposerDragEnd(screenPos);
         StartRoutine(TradeAfterDelay(indexInSquad));
     }

@@ -1,3 +1,4 @@
+using Corvane.Client.Scenarios;
 using System.Collections;
 using System.Globalization;
 using Corvane.Client.BattleMenus.Economics;
@@ -151,7 +152,7 @@ public sealed partial class MoveHandling : EntityComponent
         FlushPoints();
         _dragging = false;
         landscape.SetColliderPosY(0f);
-        // TODO(ScenarioPlayer): the "DragEndHelper" anchor under this unit at the finger's point while one runs.
+        ScenarioPlayer.SetHelperIfRunning(entity.SceneObject, "DragEndHelper", true, point);
         StopRoutine(HidingPanelsRoutine);
         ShowPanels(true);
     }

@@ -1,3 +1,4 @@
+using Corvane.Client.Scenarios;
 using System.Collections;
 using Corvane.Client.App.States;
 using Corvane.Client.Lobby.Counters;
@@ -56,7 +57,7 @@ public sealed partial class LobbyMainScreen
                 StartFlyingText(BannedTextId, BannedKey);
             return;
         }
-        // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(battle button, "PressedHelper", true, Vector3.Zero) when one runs.
+        ScenarioPlayer.SetHelperIfRunning(_buttonBattle!.SceneObject, "PressedHelper", true, Vector3.Zero);
         if (HasEmptySupplySlot() || _needVacantSupplySlotsShown)
         {
             StartMatching();
@@ -278,8 +279,8 @@ public sealed partial class LobbyMainScreen
         while (NeedShowGuides())
         {
             yield return Wait.RealSeconds(1);
-            // TODO(ScenarioPlayer): ask only while ScenarioPlayer.instance is absent.
-            Player.instance?.ProcessMiniTutorials();
+            if (ScenarioPlayer.instance is null)
+                Player.instance?.ProcessMiniTutorials();
         }
     }
 

@@ -1,3 +1,4 @@
+using Corvane.Client.Scenarios;
 using System.Collections;
 using System.Numerics;
 using Corvane.Client.Model.Players;
@@ -220,7 +221,7 @@ public sealed partial class LobbyRewardMenu
         _isNewEntity = false;
         _skipAnimation = false;
         _goodShowRoutine = null;
-        // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(card, "ShowRewardHelper", true, Vector3.Zero) when one runs.
+        ScenarioPlayer.SetHelperIfRunning(card, "ShowRewardHelper", true, Vector3.Zero);
     }
 
     private IEnumerator ShowNewUnit(Core.Data.Entities.EntityDesc desc)

@@ -1,3 +1,4 @@
+using Corvane.Client.Scenarios;
 using System.Collections;
 using System.Numerics;
 using Corvane.Client.Lobby.Shell;
@@ -142,7 +143,7 @@ public sealed partial class LobbyRewardMenu
             show.Stop();
         }
         StartShowNextGood();
-        // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(card, "ShowRewardHelper", false, Vector3.Zero) when one runs.
+        ScenarioPlayer.SetHelperIfRunning(card, "ShowRewardHelper", false, Vector3.Zero);
     }
 
     private IEnumerator WaitForBoxAnimationFinished()

@@ -1,3 +1,4 @@
+using Corvane.Client.Scenarios;
 using System.Collections;
 using Corvane.Client.Lobby.BattleZones;
 using Corvane.Client.Lobby.Counters;
@@ -180,8 +181,7 @@ public sealed partial class LobbyMenu
         {
             while (Player.IsTutorial() && !MenuManager.IsTransitionFinished<LobbyMenu>(MenuState.Hidden))
             {
-                // TODO(ScenarioPlayer): and no scenario runs (ScenarioPlayer.instance is null).
-                if (SceneObject.ActiveInHierarchy && !switchedOn)
+                if (SceneObject.ActiveInHierarchy && !switchedOn && ScenarioPlayer.instance is null)
                 {
                     InteractableManager.EnableExclusiveInputMode(true);
                     switchedOn = true;
