@@ -79,7 +79,7 @@ public sealed partial class ScenarioPlayer
             else
                 index = int.Parse(segment[(mark + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture);
         }
-        if (Utilities.DeepFind(node, name, true)?.Parent is not { } parent)
+        if (index <= 0 || Utilities.DeepFind(node, name, true)?.Parent is not { } parent)
             return null;
         var seen = 0;
         foreach (var child in parent.Children)

@@ -176,10 +176,7 @@ public sealed partial class ScenarioPlayer : NonLockableProcessorComponent
 
     /// <summary>Fails unless a battle scene exists; for the actions that only make sense in one.</summary>
     internal static void ValidateBattleAction(ScenarioActionType actionType) =>
-        Utilities.Assert(
-            Battles.Battle.instance is not null,
-            "Action " + actionType + " can be used only in battle"
-        );
+        Utilities.Assert(Battles.Battle.instance is not null, "Action " + actionType + " can be used only in battle");
 
     /// <summary>A text key trimmed and looked up; null and empty pass through.</summary>
     internal static string? FormatText(string? text)

@@ -118,7 +118,10 @@ public static partial class TableCheck
             foreach (var action in step.actions ?? [])
             {
                 // A hint names its template in value and its text, if any, in valueExt; SetText shows value.
-                if (action.type == Core.Data.Scenarios.ScenarioActionType.Hint && !string.IsNullOrEmpty(action.valueExt))
+                if (
+                    action.type == Core.Data.Scenarios.ScenarioActionType.Hint
+                    && !string.IsNullOrEmpty(action.valueExt)
+                )
                     Text(action, "valueExt", action.valueExt.Trim(), keys);
                 else if (action.type == Core.Data.Scenarios.ScenarioActionType.SetText)
                     Text(action, "value", action.value, keys);

@@ -1,7 +1,7 @@
-using Corvane.Client.Scenarios;
 using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.Scenarios;
 using Vardo.Engine.Canvas.Events;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Routines;
