@@ -1,9 +1,9 @@
-using Corvane.Client.Scenarios;
 using System.Globalization;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Planning;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;

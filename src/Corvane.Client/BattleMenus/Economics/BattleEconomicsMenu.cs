@@ -1,7 +1,7 @@
-using Corvane.Client.Scenarios;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Planning.Previews;
+using Corvane.Client.Scenarios;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Vardo.Engine.Animation;
@@ -219,7 +219,8 @@ public sealed partial class BattleEconomicsMenu : Menu
         _canAnimatePanels = false;
     }
 
-    public override void OnDidHide() => ScenarioPlayer.SetHelperIfRunning(SceneObject, "DidHideHelper", true, Vector3.Zero);
+    public override void OnDidHide() =>
+        ScenarioPlayer.SetHelperIfRunning(SceneObject, "DidHideHelper", true, Vector3.Zero);
 
     public override bool IsShowTransitionFinished() =>
         _leftAnimationController!.isForward && _leftAnimationController.normalizedTime >= 1f;

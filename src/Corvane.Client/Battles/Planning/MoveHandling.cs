@@ -1,10 +1,10 @@
-using Corvane.Client.Scenarios;
 using System.Collections;
 using System.Globalization;
 using Corvane.Client.BattleMenus.Economics;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Terrain;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;

@@ -1,10 +1,10 @@
-using Corvane.Client.Scenarios;
 using System.Collections;
 using Corvane.Client.App.States;
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Profiles;
 using Corvane.Core.Rules;

@@ -1,7 +1,7 @@
-using Corvane.Client.Scenarios;
 using System.Collections;
 using System.Numerics;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Rules;

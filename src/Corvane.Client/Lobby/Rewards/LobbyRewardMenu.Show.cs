@@ -1,7 +1,7 @@
-using Corvane.Client.Scenarios;
 using System.Collections;
 using System.Numerics;
 using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Canvas;

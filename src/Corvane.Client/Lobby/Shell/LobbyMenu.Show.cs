@@ -1,9 +1,9 @@
-using Corvane.Client.Scenarios;
 using System.Collections;
 using Corvane.Client.Lobby.BattleZones;
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Corvane.Client.Ui.Menus;
 using Corvane.Core.Rules;
