@@ -3,7 +3,7 @@
 # Package names on Debian and Ubuntu, by what needs them.
 # fonts-wqy-microhei is the smallest system font with Chinese, Japanese and Korean characters, which Inter lacks.
 PLAY_PACKAGES=(libgl1 libgl1-mesa-dri libglx-mesa0 fontconfig fonts-wqy-microhei libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
-TEST_PACKAGES=("${PLAY_PACKAGES[@]}" xvfb xauth xdotool xclip x264)
+TEST_PACKAGES=("${PLAY_PACKAGES[@]}" xvfb xauth xdotool xclip x264 x11-apps python3)
 
 need_packages() {
   local wanted=("${PLAY_PACKAGES[@]}")

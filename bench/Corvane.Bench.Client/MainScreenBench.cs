@@ -143,7 +143,7 @@ public static class MainScreenBench
     }
 
     /// <summary>The game's content and tables, a player with four crates (one decrypting) and the lobby on the canvas.</summary>
-    private static LobbyMainScreen Prepare(EngineHost host)
+    internal static LobbyMainScreen Prepare(EngineHost host)
     {
         var root =
             StandardLoaders.FindContentRoot(AppContext.BaseDirectory)

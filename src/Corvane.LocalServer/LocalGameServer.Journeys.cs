@@ -92,6 +92,10 @@ public sealed partial class LocalGameServer
                     link.Rpc("ServerFinish", minutes);
         });
 
+    /// <summary>From now on tells <paramref name="watcher"/> of every battle that ends, in the server's frame.</summary>
+    public void WatchBattleEnds(Action<Battles.BattleEnd> watcher) =>
+        _inbox.Post(() => _runtime.Battles.Ended += watcher);
+
     /// <summary>Shows a text, as it stands, on the account's screen.</summary>
     public void ShowMessage(long playerId, string message) =>
         _inbox.Post(() => _runtime.Sessions.Link(playerId)?.Rpc("ShowMessage", message));
@@ -145,6 +149,10 @@ public sealed partial class LocalGameServer
             var order = BotMatch.Order(_runtime.Tables.Settings, account, _runtime.Seeds.Next(), false, null);
             return _runtime.Battles.Open(order).battleId;
         });
+
+    /// <summary>The id of the account's running battle, or null when it plays none.</summary>
+    public Task<long?> RunningBattleId(long playerId) =>
+        _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is { } seat ? seat.battleId : (long?)null);
 
     /// <summary>Whether a battle of the account is still running.</summary>
     public Task<bool> IsInBattle(long playerId) => _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is not null);

@@ -49,4 +49,10 @@ public sealed partial class LocalGameServer
             _runtime.News.Publish(title, text, _runtime.UtcNow);
             return true;
         });
+
+    /// <summary>Whether the simulated players, their clans and their battles are all written.</summary>
+    public Task<bool> IsPopulationReady() => _inbox.Ask(() => _runtime.Simulated.IsReady);
+
+    /// <summary>The simulated players' account ids, in the order they were made; empty until they are.</summary>
+    public Task<long[]> SimulatedPlayers() => _inbox.Ask(() => _runtime.Simulated.Players.ToArray());
 }

@@ -24,6 +24,9 @@ public sealed partial class LocalGameServer : IDisposable
     /// <summary>The protocol version: the build number 203 in the low bits, the protocol generation above them.</summary>
     public const int ProtocolVersion = 203 + 0x200000;
 
+    /// <summary>The seed of the simulated players when the server is given none: the same people on every machine.</summary>
+    public const int PopulationSeed = 20261229;
+
     private const int FirstHighPort = 65535 - NetSystem.ExtServerOffset;
     private const int PortAttempts = 64;
 
@@ -113,6 +116,9 @@ public sealed partial class LocalGameServer : IDisposable
             var battles = new BattleService(tables.Settings, frames, seeds.Next);
             cleanup.Add(battles);
             var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host);
+            battles.ContinueIdsAfter(
+                runtime.Request(t => runtime.Replays.LastId(t, Population.SimulatedPopulation.BattleIdBase))
+            );
             var processors = Attach(runtime, core);
             cleanup.AddRange(processors);
             var inbox = new ServerInbox();
@@ -120,9 +126,12 @@ public sealed partial class LocalGameServer : IDisposable
                 options.WebPort,
                 () => runtime.MaintenanceUp,
                 id => inbox.Ask(() => runtime.Request(t => runtime.Replays.Record(t, id))),
-                runtime.News
+                runtime.News,
+                new HowToPages(tables.Settings)
             );
             cleanup.Add(web);
+            if (options.SimulatedPlayers)
+                runtime.Simulated.Start(options.Seed ?? PopulationSeed, inbox.Post);
             return new LocalGameServer(
                 folderLock,
                 database,
@@ -172,6 +181,7 @@ public sealed partial class LocalGameServer : IDisposable
     private void Frame()
     {
         _inbox.RunAll();
+        _runtime.Simulated.Tick();
         _frames.Step();
     }
 

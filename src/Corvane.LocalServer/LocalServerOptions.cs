@@ -35,6 +35,12 @@ public sealed record LocalServerOptions
     /// </summary>
     public int? Seed { get; init; }
 
+    /// <summary>
+    /// Whether the server makes (on its first start) and keeps the simulated players, clans and battles that a lone
+    /// player meets in the lists; off for servers that tests start, which meet only whom they make.
+    /// </summary>
+    public bool SimulatedPlayers { get; init; }
+
     /// <summary>The transport; real UDP on <see cref="ListenAddress"/> when not set.</summary>
     public ITransport? Transport { get; init; }
 }

@@ -1,5 +1,6 @@
 using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Players;
+using Corvane.LocalServer.Population;
 using Corvane.LocalServer.Storage;
 using Microsoft.Data.Sqlite;
 using Vardo.Framework.Processes;
@@ -36,6 +37,15 @@ internal sealed class ServerRuntime(
     public DialogStore Dialogs { get; } = new(database);
 
     public ClanStore Clans { get; } = new(database);
+
+    public BattleProfileStore BattleProfiles { get; } = new(database);
+
+    public PopulationStore Population { get; } = new(database);
+
+    /// <summary>The simulated players and clans, once they are made or loaded.</summary>
+    public SimulatedPopulation Simulated => _simulated ??= new SimulatedPopulation(this);
+
+    private SimulatedPopulation? _simulated;
 
     public TablePackage Tables { get; } = tables;
 

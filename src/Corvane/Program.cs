@@ -90,6 +90,7 @@ static int Play(ParseResult options)
                 {
                     DataFolder = Path.Combine(folders.Data, "server"),
                     TablesFolder = Path.Combine(content, "Tables"),
+                    SimulatedPlayers = true,
                 }
             );
             StartUpOptions.SetServer(server.EntryAddress);

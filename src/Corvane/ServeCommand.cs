@@ -65,6 +65,7 @@ internal static class ServeCommand
                 {
                     DataFolder = Path.Combine(folders.Data, ServerFolder),
                     TablesFolder = tables,
+                    SimulatedPlayers = true,
                     Port = port,
                     ListenAddress = options.GetValue(Listen)!,
                     // The maintenance probe sits at 5900 beside the entry's 6000; another entry port keeps that distance.

@@ -50,17 +50,42 @@ public sealed partial class Battle
             MenuManager.Hide<BattleControlMenu>();
         if (BattleEconomicsMenu.instance is not null)
             MenuManager.Hide<BattleEconomicsMenu>();
+        var result = GetOurResult();
+        var epic =
+            !Core.Rules.GameplayHelpers.IsBattleEvacuation(result)
+            && !Core.Rules.GameplayHelpers.IsBattleTotalDestruction(result)
+            && GetAliveTeamsCount() == 1;
         if (cameraController is { } camera)
         {
             camera.SetLimits(false);
             camera.SetHandlingAllowed(false);
-            // TODO(Tactics): the epic finish flies to the last generator destroyed and shakes there instead.
-            camera.ResetCameraCoordinates(tables?.battleCameraFinishDuration ?? 0f, null);
         }
-        var result = GetOurResult();
-        var wait = (tables?.battleCameraFinishDuration ?? 0f) + (tables?.battleResultMenuDelay ?? 0f);
-        if (wait > 0f)
-            yield return Wait.Seconds(wait);
+        if (epic && tables is not null && cameraController is { } epicCamera && tactics is { } finishTactics)
+        {
+            var target = epicCamera.coordinates;
+            target.center = finishTactics.killedLastGeneratorPos;
+            target.distance = tables.battleCameraFinishEpicDistance;
+            target.latitude = tables.battleCameraMinDistanceLatitude;
+            epicCamera.StartCinematic(target, tables.battleCameraFinishEpicDuration, null, null);
+            var shakeDelay = Math.Max(0f, tables.battleCameraFinishEpicShakingDelay);
+            if (shakeDelay > 0f)
+                yield return Wait.Seconds(shakeDelay);
+            epicCamera.Shake(
+                tables.battleCameraFinishEpicShakingDuration,
+                tables.battleCameraFinishEpicShakingMagnitude
+            );
+            // The result comes its usual delay after the flight has landed.
+            var rest = tables.battleCameraFinishEpicDuration - shakeDelay + tables.battleResultMenuDelay;
+            if (rest > 0f)
+                yield return Wait.Seconds(rest);
+        }
+        else
+        {
+            cameraController?.ResetCameraCoordinates(tables?.battleCameraFinishDuration ?? 0f, null);
+            var wait = (tables?.battleCameraFinishDuration ?? 0f) + (tables?.battleResultMenuDelay ?? 0f);
+            if (wait > 0f)
+                yield return Wait.Seconds(wait);
+        }
         ClientStateManager.instance?.EnqueueTargetState(
             ClientState.BattleResult,
             new BattleResultTransitionContext { result = result }

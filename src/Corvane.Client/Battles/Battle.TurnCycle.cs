@@ -2,6 +2,8 @@ using Corvane.Client.BattleMenus;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Scene;
+using Vardo.Framework.Constants;
+using Vardo.Framework.Sound;
 using Vardo.Ui.Gestures;
 using Vardo.Ui.Menus;
 
@@ -86,10 +88,8 @@ public sealed partial class Battle
         StartRoutine(FinishRoutine());
     }
 
-    public void PauseSounds(bool value)
-    {
-        // TODO(SoundManagerHolder): pause or resume the prolonged-shot sound group.
-    }
+    public void PauseSounds(bool value) =>
+        SoundManagerHolder.instance?.PauseGroup(SoundGroupNames.prolongedShots, value);
 
     private void DoStartPlanning()
     {

@@ -9,6 +9,8 @@ using Vardo.Engine.Models;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
+using Vardo.Framework;
+using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Resources;
 
@@ -145,15 +147,66 @@ public sealed partial class Battle
             rot
         );
         model.LocalScale = viewDesc.modelScale;
-        ApplyZoneLight(model, viewDesc.matCapPrefix);
+        var renderers = MatchTemplateRenderers(model, MakeEntityModelName(viewDesc, skinDesc, _viewPostfix));
         // A model template may bring its own controller; otherwise an animated model gets one here, on the model,
         // which outlives its entity to play its death.
         if (
             view.GetComponentInChildren<AnimationController>() is null
-            && model.GetComponentInChildren<Animator>() is { Controller: not null }
+            && model.GetComponentInChildren<Animator>() is { Controller: not null } animator
         )
-            SceneObjectExt.AddInitComponent<AnimationController>(model);
+        {
+            var controller = SceneObjectExt.AddInitComponent<AnimationController>(model);
+            if (!string.IsNullOrEmpty(viewDesc.initialAnimatorState))
+                controller.SetBool(Animator.StringToHash(viewDesc.initialAnimatorState), true);
+        }
+        if (!string.IsNullOrEmpty(viewDesc.matCapPrefix))
+            ApplyZoneLight(viewName, renderers, viewDesc.matCapPrefix);
         return view;
+    }
+
+    /// <summary>
+    /// A pooled copy must still match its template part for part: each part that the template lights with the
+    /// common material gets a fresh copy of the template's material, and each part is shown or hidden as in the
+    /// template.
+    /// </summary>
+    private static Renderer[] MatchTemplateRenderers(SceneObject model, string templateName)
+    {
+        var instance = model.GetComponentsInChildren<Renderer>(includeInactive: true);
+        if (
+            ResourceManager.LoadTemplate(SceneObjectExt.FixTemplateName(templateName), nullIfNotFound: true)
+            is not { } template
+        )
+            return instance;
+        var original = template.GetComponentsInChildren<Renderer>(includeInactive: true);
+        Utilities.Assert(
+            instance.Length == original.Length,
+            "Invalid renderers size " + templateName + " " + instance.Length + "/" + original.Length
+        );
+        for (var i = 0; i < instance.Length; i++)
+        {
+            // A copy that faded out at its last death would otherwise come back faded.
+            var shared =
+                original[i].SharedMaterial
+                ?? (
+                    original[i] is Vardo.Engine.Models.ModelRenderer
+                        ? Vardo.Engine.Models.ModelRenderer.defaultMaterial
+                        : null
+                );
+            if (shared is not null && shared.Shader == Shaders.common)
+                instance[i].Material = new Material(shared);
+            instance[i].Enabled = original[i].Enabled;
+        }
+        return instance;
+    }
+
+    /// <summary>Lights a unit's model with its kind's mat-cap for this zone, on its first common part.</summary>
+    private void ApplyZoneLight(string viewName, Renderer[] renderers, string matCapPrefix)
+    {
+        var common = Array.Find(renderers, r => r.SharedMaterial?.Shader == Shaders.common);
+        Utilities.Assert(common is not null, "Can't apply MatCap for " + viewName);
+        var name = MatCapPrefix + matCapPrefix + "_" + _viewPostfix;
+        if (ResourceManager.LoadAsset<Texture>(name, nullIfNotFound: true) is { } matCap)
+            common!.Material!.SetTexture(MatCapProperty, matCap);
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using Corvane.Client.Battles.Planning.Previews;
 using Corvane.Client.Battles.Records;
 using Corvane.Client.Battles.Terrain;
 using Corvane.Client.BattleView.Camera;
+using Corvane.Client.BattleView.Paths;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
@@ -53,6 +54,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public GameEvent onPhaseSwitched;
     public GameEvent<Entity, EntityPreview> onPhantomCreated;
     public GameEvent<Entity, EntityPreview> onPhantomRemoved;
+
+    /// <summary>A unit got the view that shows its path: when it is set up, or later as a formation's new lead.</summary>
+    public GameEvent<PathView> onPathViewAdded;
 
     private const string LandscapePrefix = "Landscape_";
     private const string LandscapeMatCapPrefix = "Landscape";
@@ -381,7 +385,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
             MenuManager.Show<BattleOverlayMenu>();
         if (!_isReplay && MenuManager.Has<BattleControlMenu>())
             MenuManager.Show<BattleControlMenu>();
-        // TODO(BattleReplayMenu): the replay menu in a replay.
+        if (_isReplay && MenuManager.Has<BattleMenus.Replay.BattleReplayMenu>())
+            MenuManager.Show<BattleMenus.Replay.BattleReplayMenu>();
         if (!_isReplay && BattleEconomicsMenu.instance is not null)
             MenuManager.Show<BattleEconomicsMenu>();
         onStartBattleHandling.Raise();
@@ -520,5 +525,6 @@ public sealed partial class Battle : NonLockableProcessorComponent
         onPhaseSwitched.Clear();
         onPhantomCreated.Clear();
         onPhantomRemoved.Clear();
+        onPathViewAdded.Clear();
     }
 }

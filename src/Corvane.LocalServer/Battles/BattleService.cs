@@ -94,6 +94,9 @@ public sealed class BattleService : IDisposable
             ? new RunningSeat(seat.room.Id, playerId, seat.token)
             : null;
 
+    /// <summary>Makes the next battle's id follow <paramref name="lastId"/>, so that a restarted server overwrites no kept record.</summary>
+    public void ContinueIdsAfter(long lastId) => _lastBattleId = Math.Max(_lastBattleId, lastId);
+
     /// <summary>The person's last battle result, handed out once.</summary>
     public BattlePlayerResult? TakeResult(long playerId) => _results.Remove(playerId, out var result) ? result : null;
 
@@ -137,7 +140,15 @@ public sealed class BattleService : IDisposable
         if (replay is not null)
             _replays[room.Id] = replay;
         Ended?.Invoke(
-            new BattleEnd(room.Id, room.Setup.battleSettings, room.Setup.players, results, [.. missed], abandoned)
+            new BattleEnd(
+                room.Id,
+                room.Setup.battleSettings,
+                room.Setup.players,
+                results,
+                [.. missed],
+                abandoned,
+                [.. room.Battle.State.entities.Select(e => new EntityStanding(e.id, e.desc.name ?? "", e.health))]
+            )
         );
     }
 }

@@ -175,6 +175,81 @@ public static partial class TableCheck
                 );
         }
 
+        /// <summary>
+        /// The client draws an item where the first section word of its name puts it, finds a booster's item by the
+        /// booster's name and a pack's picture by the digits of its name; and no item costs real money.
+        /// </summary>
+        private void ShopNames()
+        {
+            string[] words =
+            [
+                "Offer",
+                "NewEntity",
+                "Entity",
+                "Supply",
+                "Booster",
+                "Crystals",
+                "Credits",
+                "GeneratorSkin",
+            ];
+            foreach (var item in settings.shop ?? [])
+            {
+                var name = item.name ?? "";
+                var drawn = Array.Find(words, w => name.Contains(w, StringComparison.Ordinal)) ?? "Offer";
+                if (!string.Equals(drawn, item.section.ToString(), StringComparison.Ordinal))
+                    Fail(
+                        item,
+                        "name",
+                        "The item " + name + " would be drawn with " + drawn + ", not " + item.section + ".",
+                        "Put its section's word first in its name."
+                    );
+                if (
+                    !string.IsNullOrEmpty(item.booster)
+                    && (item.booster != name || !name.Contains("Booster", StringComparison.Ordinal))
+                )
+                    Fail(
+                        item,
+                        "booster",
+                        "The booster item " + name + " is not named as its booster with Booster in it.",
+                        "Name item and booster alike, with Booster in the name."
+                    );
+                if (
+                    item.section is Core.Data.ShopSection.Credits or Core.Data.ShopSection.Crystals
+                    && !name.Any(char.IsAsciiDigit)
+                )
+                    Fail(
+                        item,
+                        "name",
+                        "The pack " + name + " has no number for its picture.",
+                        "End its name in the number of its picture."
+                    );
+                if (
+                    item.section == Core.Data.ShopSection.Crystals
+                    && item.cost?.ContainsKey(Core.Data.Lobby.CurrencyType.Credits) != true
+                )
+                    Fail(
+                        item,
+                        "cost",
+                        "The crystal pack " + name + " is not priced in credits.",
+                        "Price crystal packs in credits."
+                    );
+                if (
+                    item.section == Core.Data.ShopSection.Offer
+                    && !string.IsNullOrEmpty(name)
+                    && !Array.Exists(settings.offers ?? [], o => o.name == name)
+                )
+                    Fail(item, "name", "No offer is called " + name + ".", "Name an offer of the offers table.");
+            }
+            foreach (var offer in settings.offers ?? [])
+                if (!Array.Exists(settings.shop ?? [], i => i.name == offer.name))
+                    Fail(
+                        offer,
+                        "name",
+                        "The offer " + offer.name + " has no shop row.",
+                        "Add a shop row of its name with section Offer."
+                    );
+        }
+
         private void Sales()
         {
             var supplies = NamesOf(settings.supplies, s => s.name);
@@ -187,6 +262,7 @@ public static partial class TableCheck
                 ReferOptional(item, "booster", item.booster, boosters, "booster");
                 ReferOptional(item, "customEntitySkin", item.customEntitySkin, skins, "skin");
             }
+            ShopNames();
             foreach (var offer in settings.offers ?? [])
             {
                 ReferOptional(offer, "supply", offer.supply, supplies, "supply");

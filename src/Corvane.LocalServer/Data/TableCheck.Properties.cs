@@ -24,7 +24,16 @@ public static partial class TableCheck
             {
                 if (row.view is not { } view)
                     continue;
-                foreach (var property in (view.hangarBasicProperties ?? []).Concat(view.hangarAdvancedProperties ?? []))
+                var basic = view.hangarBasicProperties ?? [];
+                if (basic.Length % 2 != 0)
+                    Fail(
+                        view,
+                        "hangarBasicProperties",
+                        "The basic properties of " + row.name + " are not in pairs.",
+                        "List a property and an icon for each row."
+                    );
+                // Each basic row is a property followed by the name of its icon.
+                foreach (var property in basic.Where((_, i) => i % 2 == 0).Concat(view.hangarAdvancedProperties ?? []))
                     Property(row, view, property, formats);
                 if ((view.hangarPerks?.Length ?? 0) % 2 != 0)
                     Fail(

@@ -168,6 +168,8 @@ public static class BotMatch
                 rating = profile.rating,
                 level = profile.level,
                 continuouslyWins = profile.continuouslyWins,
+                // The skins the player wears, so that every client of the battle draws them.
+                customEntitySkins = profile.entitySkins?.Where(s => s.Value).Select(s => s.Key).ToArray(),
                 // The battle server drops the messages of a player banned from them instead of relaying them.
                 bannedFromBattleMessages =
                     profile.ban?.bannedActions?.Contains(Core.Records.Profiles.BannedAction.BattleMessages) == true,

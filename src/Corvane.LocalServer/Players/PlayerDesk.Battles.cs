@@ -62,6 +62,7 @@ internal sealed partial class PlayerDesk
         List<PveChapterProgress> chapters = [];
         var settings = runtime.Tables.Settings;
         var seed = runtime.Seeds.Next();
+        var squadsRepaired = false;
         var account = runtime.Change(
             link.PlayerId,
             a =>
@@ -70,7 +71,11 @@ internal sealed partial class PlayerDesk
                     return;
                 mission = CompleteMission(a, result);
                 Count(a.profile, result);
+                var zoneBefore = a.profile.battleZone;
                 outcome = BattleReward.Apply(settings, a, result, seed, runtime.UtcNow);
+                // A new zone has other places: the presets follow them, as they do at any zone change.
+                if (a.profile.battleZone != zoneBefore)
+                    squadsRepaired = SquadKeeping.Repair(settings, a);
                 chapters = ChapterProgress.Update(settings, a);
                 if (outcome is null)
                     return;
@@ -79,6 +84,8 @@ internal sealed partial class PlayerDesk
             }
         );
         PushResult(link, account, outcome, mission);
+        if (squadsRepaired)
+            link.Connection.Rpc("ReceiveEntities", account.entities, account.squadIndex);
         if (achievements.Count > 0)
             link.Connection.Rpc("UpdateAchievements", achievements);
         foreach (var changed in missions)
@@ -155,10 +162,19 @@ internal sealed partial class PlayerDesk
         return progress;
     }
 
-    /// <summary>[download address or null, record or null, participants], or empty when the record is gone.</summary>
+    /// <summary>
+    /// [download address or null, record or null, participants], or empty when the record is gone. A listed battle
+    /// counts one view more.
+    /// </summary>
     [NetRpc]
     private object?[] GetBattleReplay(PlayerLink link, long battleId) =>
-        runtime.Request(t => runtime.Replays.Answer(t, battleId));
+        runtime.Request(t =>
+        {
+            var answer = runtime.Replays.Answer(t, battleId);
+            if (answer.Length > 0)
+                Viewed(t, battleId, link.PlayerId, watched: true);
+            return answer;
+        });
 
     /// <summary>Keeps a finished battle's record and notes who missed its end.</summary>
     public void OnBattleEnded(BattleEnd end)
@@ -168,6 +184,7 @@ internal sealed partial class PlayerDesk
             runtime.Request(t =>
             {
                 runtime.Replays.Save(t, end.battleId, record, Serialization.ToBinary(end.profiles));
+                KeepForLists(t, end);
                 return true;
             });
             runtime.Battles.ForgetReplay(end.battleId);

@@ -32,6 +32,7 @@ internal sealed partial class PlayerDesk
         var index = Array.FindIndex(zones, z => z.name == zone);
         if (index < 0 || runtime.Request(t => runtime.Accounts.Load(t, playerId)) is null)
             return false;
+        var squadsRepaired = false;
         var account = runtime.Change(
             playerId,
             a =>
@@ -42,6 +43,7 @@ internal sealed partial class PlayerDesk
                 p.maxRating = Math.Max(p.maxRating, p.rating);
                 if (!GameplayHelpers.IsPlayerReachedBattleZone(settings, p.maxBattleZone, zone))
                     p.maxBattleZone = zone;
+                squadsRepaired = SquadKeeping.Repair(settings, a);
             }
         );
         var p = account.profile;
@@ -53,6 +55,8 @@ internal sealed partial class PlayerDesk
         );
         if (link is not null)
             PushTimedSupplies(link, settings, account);
+        if (squadsRepaired)
+            link?.Rpc("ReceiveEntities", account.entities, account.squadIndex);
         return true;
     }
 

@@ -58,6 +58,7 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
             Array.Resize(ref account.supplies, settings.suppliesLimit);
         SupplyTimers.AccrueFree(settings, account, now);
         SupplyTimers.AccrueStar(settings, account, now);
+        MarkOffersShown(settings, account, now);
     }
 
     [NetDisconnect]
@@ -78,15 +79,13 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
         connection.Rpc("InitializeResources", clientHash == tables.Hash ? null : tables.Packed, tables.Hash);
         connection.Rpc("CreatePlayer", account.id, account.profile);
         var pending = runtime.Request(t => runtime.PendingRewards.List(t, account.id));
-        PlayerState.Send(
-            connection,
-            account,
-            DialogsOf(account.id),
-            pending,
-            tables.Settings,
-            tables.Hash,
-            runtime.UtcNow
-        );
+        PlayerState.Send(connection, account, DialogsOf(account.id), pending, tables.Settings, runtime.UtcNow);
+        _shopTurns[account.id] = TurnsOf(Shop.ShopCatalog.Build(tables.Settings, account, runtime.UtcNow).Info);
+        if (!_shopWatchRuns)
+        {
+            _shopWatchRuns = true;
+            StartProcess(WatchShopTurns);
+        }
         // A result missed while away is shown in the lobby; the client asks to apply it from there.
         if (MissedResult(account.id) is { } missed)
             connection.Rpc("ShowBattleResultInLobby", missed);

@@ -2,7 +2,6 @@ using Corvane.Core.Data;
 using Corvane.Core.Records.Clans;
 using Corvane.Core.Records.Dialogs;
 using Corvane.Core.Records.Possessions;
-using Corvane.Core.Records.Shop;
 using Corvane.LocalServer.Storage;
 using Vardo.Net.Connections;
 
@@ -20,7 +19,6 @@ public static class PlayerState
         PlayerDialog[] dialogs,
         PlayerPendingReward[] pendingRewards,
         Settings settings,
-        string shopHash,
         DateTime utcNow
     )
     {
@@ -31,10 +29,14 @@ public static class PlayerState
         PlayerDesk.PushFreeSupply(link, settings, account);
         PlayerDesk.PushStarSupply(link, settings, account);
         link.Rpc("ReceivePendingRewards", new object?[] { pendingRewards });
-        link.Rpc("ReceiveShopInfo", new ShopClientInfo { items = [], rotationsLastTime = [] }, shopHash);
+        var (shop, shopHash) = Shop.ShopCatalog.Build(settings, account, utcNow);
+        link.Rpc("ReceiveShopInfo", shop, shopHash);
         link.Rpc("ReceiveInboxLocalization", new object?[] { settings.inboxLocalization ?? new string[0, 0] });
         link.Rpc("ReceiveOffersLocalization", new object?[] { settings.offersLocalization ?? new string[0, 0] });
-        link.Rpc("ReceiveActiveBoosters", new object?[] { Array.Empty<BoosterInfo>() });
+        link.Rpc(
+            "ReceiveActiveBoosters",
+            new object?[] { Shop.ShopPurchase.Running(settings, account.boosters, utcNow) }
+        );
         link.Rpc("ReceiveEntitySkins", profile.entitySkins);
         link.Rpc("ReceivePlayerOfflineChanges", (DonationInfo?)null, 0, 0, 0, 0);
         link.Rpc("ReceiveBattleCredits", 0);

@@ -84,5 +84,6 @@ internal static class SupplyOpening
             return;
         GameplayHelpers.FixSquadCount(SquadType.Units, slots[0], account.entities, ref account.squadIndex);
         GameplayHelpers.FixSquadCount(SquadType.Abilities, slots[1], account.entities, ref account.squadIndex);
+        SquadKeeping.StoreActiveSquad(settings, account);
     }
 }

@@ -31,4 +31,14 @@ public sealed class Account
     public List<PlayerMission> missions = [];
     public PveProgress[] pveProgresses = [];
     public PveChapterProgress[] pveChapterProgresses = [];
+
+    /// <summary>Shop purchases by item; the key of a rotating item carries its rotation, so a new one starts at 0.</summary>
+    public Dictionary<string, int> shopPurchases = [];
+
+    /// <summary>When each offer was first shown to the player: its hours run from there.</summary>
+    public Dictionary<string, DateTime> shopOffersShown = [];
+
+    /// <summary>When the player last looked at the shop; the minimum for never.</summary>
+    public DateTime shopLastSeenTime = DateTime.MinValue;
+    public BoosterInfo[] boosters = [];
 }

@@ -35,6 +35,10 @@ public static class AccountCodec
                 account.extraSupply,
                 account.starSupplyProgress,
                 account.starSupplyTimeDecreaseCoef,
+                account.shopPurchases,
+                account.shopOffersShown,
+                account.shopLastSeenTime,
+                account.boosters,
             }
         );
     }
@@ -66,6 +70,11 @@ public static class AccountCodec
                 extraSupply = parts.Length > 13 ? (PlayerSupply?)parts[13] : null,
                 starSupplyProgress = parts.Length > 14 ? (int[])parts[14]! : [],
                 starSupplyTimeDecreaseCoef = parts.Length > 15 ? (float)parts[15]! : 0f,
+                // Accounts stored before the shop was kept end here.
+                shopPurchases = parts.Length > 16 ? (Dictionary<string, int>)parts[16]! : [],
+                shopOffersShown = parts.Length > 17 ? (Dictionary<string, DateTime>)parts[17]! : [],
+                shopLastSeenTime = parts.Length > 18 ? (DateTime)parts[18]! : DateTime.MinValue,
+                boosters = parts.Length > 19 ? (BoosterInfo[])parts[19]! : [],
             };
         }
         catch (Exception e) when (e is not InvalidDataException)

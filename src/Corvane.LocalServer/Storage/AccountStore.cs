@@ -51,4 +51,15 @@ public sealed class AccountStore(ServerDatabase database)
         using var count = database.Command(transaction, "SELECT count(*) FROM accounts");
         return Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Every account's id, oldest first.</summary>
+    public long[] Ids(SqliteTransaction transaction)
+    {
+        using var list = database.Command(transaction, "SELECT id FROM accounts ORDER BY id");
+        using var reader = list.ExecuteReader();
+        var ids = new List<long>();
+        while (reader.Read())
+            ids.Add(reader.GetInt64(0));
+        return [.. ids];
+    }
 }

@@ -29,6 +29,17 @@ public sealed class ClanStore(ServerDatabase database)
         return id;
     }
 
+    /// <summary>Every clan's id, oldest first.</summary>
+    public long[] Ids(SqliteTransaction transaction)
+    {
+        using var list = database.Command(transaction, "SELECT id FROM clans ORDER BY id");
+        using var reader = list.ExecuteReader();
+        var ids = new List<long>();
+        while (reader.Read())
+            ids.Add(reader.GetInt64(0));
+        return [.. ids];
+    }
+
     public ClanProfile? Profile(SqliteTransaction transaction, long clanId)
     {
         using var load = database.Command(transaction, "SELECT profile FROM clans WHERE id = $id");

@@ -28,6 +28,17 @@ public sealed class ReplayStore(ServerDatabase database)
         return row.Read() ? ((byte[])row[0], (byte[])row[1]) : null;
     }
 
+    /// <summary>The highest id kept below <paramref name="limit"/>, 0 when there is none.</summary>
+    public long LastId(SqliteTransaction transaction, long limit)
+    {
+        using var find = database.Command(
+            transaction,
+            "SELECT coalesce(max(battle_id), 0) FROM replays WHERE battle_id < $limit"
+        );
+        find.Parameters.AddWithValue("$limit", limit);
+        return Convert.ToInt64(find.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The packed record of a battle, or null when none is kept.</summary>
     public byte[]? Record(SqliteTransaction transaction, long battleId)
     {

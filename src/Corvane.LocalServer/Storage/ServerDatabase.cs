@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Corvane.LocalServer.Storage;
 
 /// <summary>
-/// The server's one SQLite file: accounts, their pending rewards, dialogs, clans and replays. Every request runs in one transaction of its own, so that a
+/// The server's one SQLite file: accounts, their pending rewards, dialogs, clans, replays and the simulated players. Every request runs in one transaction of its own, so that a
 /// request cut off halfway (a crash, a kill) leaves nothing of itself behind.
 /// </summary>
 public sealed class ServerDatabase : IDisposable
@@ -12,7 +12,7 @@ public sealed class ServerDatabase : IDisposable
     public const string FileName = "server.db";
 
     /// <summary>The layout this build reads and writes; stored in the file's user version.</summary>
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
 
     private const int NotADatabase = 26;
     private const int Corrupt = 11;
@@ -47,6 +47,21 @@ public sealed class ServerDatabase : IDisposable
                 PRIMARY KEY (clan_id, player_id)
             )
             """,
+    ];
+
+    private static readonly string[] PopulationTables =
+    [
+        """
+            CREATE TABLE battle_profiles (
+                battle_id INTEGER PRIMARY KEY,
+                zone TEXT NOT NULL,
+                strength INTEGER NOT NULL,
+                profile BLOB NOT NULL
+            )
+            """,
+        "CREATE INDEX battle_profiles_by_zone ON battle_profiles (zone, strength DESC)",
+        "CREATE TABLE simulated_players (player_id INTEGER PRIMARY KEY)",
+        "CREATE TABLE population (seed INTEGER NOT NULL, built TEXT NOT NULL)",
     ];
 
     private static readonly string[] Schema =
@@ -86,6 +101,7 @@ public sealed class ServerDatabase : IDisposable
         "CREATE INDEX dialog_messages_by_dialog ON dialog_messages (dialog_id, id)",
         PendingRewardsTable,
         .. ClanTables,
+        .. PopulationTables,
         "PRAGMA user_version = " + SchemaVersion,
     ];
 
@@ -106,6 +122,7 @@ public sealed class ServerDatabase : IDisposable
     [
         [PendingRewardsTable, "PRAGMA user_version = 2"],
         [.. ClanTables, "PRAGMA user_version = 3"],
+        [.. PopulationTables, "PRAGMA user_version = 4"],
     ];
 
     private readonly SqliteConnection _connection;

@@ -8,7 +8,7 @@ namespace Corvane.LocalServer.Web;
 
 /// <summary>
 /// The few HTTP addresses the client calls, on loopback only: the maintenance probe (any path), the download of
-/// a kept battle record ("replays/ID"), and the news page and its feed.
+/// a kept battle record ("replays/ID"), the news page and its feed, and the units' guides ("howto/NAME").
 /// </summary>
 internal sealed class WebSide : IDisposable
 {
@@ -18,9 +18,11 @@ internal sealed class WebSide : IDisposable
     private readonly Func<bool> _up;
     private readonly Func<long, Task<byte[]?>> _replay;
     private readonly NewsFeed? _news;
+    private readonly HowToPages? _howTo;
 
-    private WebSide(int port, Func<bool> up, Func<long, Task<byte[]?>> replay, NewsFeed? news)
+    private WebSide(int port, Func<bool> up, Func<long, Task<byte[]?>> replay, NewsFeed? news, HowToPages? howTo)
     {
+        _howTo = howTo;
         _up = up;
         _replay = replay;
         _news = news;
@@ -32,9 +34,15 @@ internal sealed class WebSide : IDisposable
     public string Address { get; }
 
     /// <exception cref="LocalServerException">The port is taken.</exception>
-    public static WebSide Start(int port, Func<bool> up, Func<long, Task<byte[]?>> replay, NewsFeed? news = null)
+    public static WebSide Start(
+        int port,
+        Func<bool> up,
+        Func<long, Task<byte[]?>> replay,
+        NewsFeed? news = null,
+        HowToPages? howTo = null
+    )
     {
-        var web = new WebSide(port == 0 ? FreePort() : port, up, replay, news);
+        var web = new WebSide(port == 0 ? FreePort() : port, up, replay, news, howTo);
         try
         {
             web._listener.Start();
@@ -91,6 +99,17 @@ internal sealed class WebSide : IDisposable
             else if (_news is not null && (path == NewsFeed.PagePath || path + "/" == NewsFeed.PagePath))
                 await Write(response, 200, Encoding.UTF8.GetBytes(_news.Page()), "text/html; charset=utf-8")
                     .ConfigureAwait(false);
+            else if (_howTo is not null && path.StartsWith(HowToPages.PathPrefix, StringComparison.Ordinal))
+            {
+                var page = _howTo.Page(path[HowToPages.PathPrefix.Length..]);
+                await Write(
+                        response,
+                        page is null ? 404 : 200,
+                        Encoding.UTF8.GetBytes(page ?? "No such guide"),
+                        "text/html; charset=utf-8"
+                    )
+                    .ConfigureAwait(false);
+            }
             else
                 await Write(response, _up() ? 200 : 503, Encoding.UTF8.GetBytes(ProbeAnswer)).ConfigureAwait(false);
         }

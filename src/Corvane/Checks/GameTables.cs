@@ -20,6 +20,10 @@ public static class GameTables
     /// <summary>Where the loading screen takes a zone's background widgets from.</summary>
     private const string WidgetsFolder = "Widgets/";
 
+    private const string PrefabsFolder = "Prefabs";
+
+    private const string CurveComponent = "CurveController";
+
     /// <summary>The characters around a sound name that raise its priority.</summary>
     private const char PriorityMark = '*';
 
@@ -54,7 +58,35 @@ public static class GameTables
             foreach (var error in errors)
                 report.Add(new ContentError(Place(error.File), error.Line, $"{error.Message}; {error.Mend}"));
             if (errors.Count == 0)
-                Sounds(store, TableLoader.Load(folder), report);
+            {
+                var tables = TableLoader.Load(folder);
+                Sounds(store, tables, report);
+                CurvedShots(store, tables, report);
+            }
+        }
+
+        /// <summary>A lobbed shot takes its arc from its flying model: without one it cannot leave the muzzle.</summary>
+        private static void CurvedShots(ResourceStore store, LoadedTables tables, ContentReport report)
+        {
+            var prefabs = Path.Combine(store.Root, PrefabsFolder);
+            foreach (var row in tables.Settings.entities ?? [])
+            {
+                if (row.weapon is not { agentTrajectory: Core.Data.Entities.TrajectoryType.Curve } weapon)
+                    continue;
+                var model =
+                    string.IsNullOrEmpty(weapon.agentMoveModel) || !Directory.Exists(prefabs)
+                        ? null
+                        : Directory
+                            .EnumerateFiles(prefabs, weapon.agentMoveModel + ".yaml", SearchOption.AllDirectories)
+                            .FirstOrDefault();
+                if (model is null || !File.ReadAllText(model).Contains(CurveComponent, StringComparison.Ordinal))
+                    report.Add(
+                        Error(
+                            tables.Sources.Of(weapon, "agentTrajectory"),
+                            $"{row.name} lobs its shots but its flying model {weapon.agentMoveModel} has no {CurveComponent}; give it one"
+                        )
+                    );
+            }
         }
 
         /// <summary>A missing clip throws when it is first played, and a short leading track starves the playlist.</summary>

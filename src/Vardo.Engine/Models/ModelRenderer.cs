@@ -102,6 +102,9 @@ public sealed class ModelRenderer : Renderer
         SharedMaterial ??= DefaultMaterial();
     }
 
+    /// <summary>The material a model renderer draws with when its template names none.</summary>
+    public static Material defaultMaterial => DefaultMaterial();
+
     /// <summary>"Game/Common" with the neutral mat-cap, shared by every model renderer that names no material.</summary>
     private static Material DefaultMaterial()
     {

@@ -36,13 +36,17 @@ public sealed class MaterialValueReader : ITemplateValueReader
                     foreach (var (property, number) in floats.Children)
                         material.SetFloat(((YamlScalarNode)property).Value!, Number(number, file));
                     break;
+                case "colors" when value is YamlMappingNode colors:
+                    foreach (var (property, text) in colors.Children)
+                        material.SetColor(((YamlScalarNode)property).Value!, Colour(text, file));
+                    break;
                 case "keywords" when value is YamlSequenceNode keywords:
                     foreach (var keyword in keywords.Children)
                         material.EnableKeyword(((YamlScalarNode)keyword).Value!);
                     break;
                 default:
                     throw new ContentException(
-                        file.Error(key, $"'{key}' is not part of a material; use shader, floats or keywords")
+                        file.Error(key, $"'{key}' is not part of a material; use shader, floats, colors or keywords")
                     );
             }
         return material;
@@ -56,6 +60,12 @@ public sealed class MaterialValueReader : ITemplateValueReader
             );
         return new Material(shader, file.DisplayName);
     }
+
+    private static Vector4 Colour(YamlNode node, ResourceFile file) =>
+        node is YamlScalarNode { Value: { } text }
+        && Vardo.Engine.Content.Templates.YamlValues.TryParseHex(text, out var colour)
+            ? colour
+            : throw new ContentException(file.Error(node, "a material colour is \"#RRGGBB\" or \"#RRGGBBAA\""));
 
     private static float Number(YamlNode node, ResourceFile file) =>
         node is YamlScalarNode { Value: { } text }

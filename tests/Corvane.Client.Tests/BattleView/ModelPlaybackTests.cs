@@ -98,4 +98,27 @@ public sealed class ModelPlaybackTests : IDisposable
         _b.F.Step(120);
         Assert.False(shot.Exists());
     }
+
+    [Fact]
+    public void A_faded_model_goes_back_to_its_pool_with_its_own_look()
+    {
+        _b.Start(BattleFixture.Chunk(BattleFixture.Opening));
+        var (model, _) = Model();
+        var renderer = model.AddComponent<Vardo.Engine.Rendering.MeshRenderer>();
+        renderer.SharedMaterial = new Vardo.Engine.Rendering.Material(Shaders.common);
+        var material = renderer.Material!;
+        var queue = material.RenderQueue;
+        var controller = SceneObjectExt.AddInitComponent<AnimationController>(model);
+        controller.SetRealtimeUpdate(true);
+        controller.DestroyObject(0f, 0.6f, renderer);
+        for (var i = 0; i < 120 && material.Shader != Shaders.commonAlpha; i++)
+            _b.F.Step();
+        Assert.Equal(Shaders.commonAlpha, material.Shader);
+        for (var i = 0; i < 120 && !controller.IsDestroyed; i++)
+            _b.F.Step();
+
+        Assert.Equal(Shaders.common, material.Shader);
+        Assert.Equal(queue, material.RenderQueue);
+        Assert.Equal(1f, material.Color.W);
+    }
 }

@@ -1,8 +1,10 @@
 using Corvane.Client.Lobby.Counters;
+using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Tests.Lobby.Main;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Scenarios;
+using Corvane.Core.Records.Notifications;
 using Vardo.Engine.Input;
 using Vardo.Framework;
 using Vardo.Ui.Menus;
@@ -114,5 +116,52 @@ public sealed class LobbyMenuTests : IDisposable
         _stage.Step(20);
         Assert.True(_lobby.screensInteractable);
         Assert.Equal(0, _lobby.currentScreenIndex);
+    }
+
+    [Fact]
+    public void The_back_key_returns_to_the_main_screen_and_there_asks_to_exit()
+    {
+        _lobby.toggles[4].isOn = true;
+        _stage.Step(60);
+        Assert.Equal(4, _lobby.currentScreenIndex);
+
+        _stage.Ui.Key(Key.Escape);
+        _stage.Step(60);
+        Assert.Equal(_lobby.mainScreenIndex, _lobby.currentScreenIndex);
+        Assert.NotEqual(MenuState.Shown, MenuManager.GetMenuState(typeof(LobbyMessageMenu)));
+
+        _stage.Ui.Key(Key.Escape);
+        _stage.Step(30);
+        var message = MenuManager.Get<LobbyMessageMenu>();
+        Assert.Equal(MenuState.Shown, MenuManager.GetMenuState(typeof(LobbyMessageMenu)));
+        Assert.Equal(LobbyMessageMenu.MessageMode.Confirm, message.messageMode);
+        Assert.Equal(
+            Vardo.Ui.Texts.Localization.Get(LobbyMenu.ExitGameKey) ?? LobbyMenu.ExitGameKey,
+            message.messageText
+        );
+        Assert.Empty(_stage.Errors);
+    }
+
+    public static TheoryData<PushNotificationInfoType, object?> UnusablePushes =>
+        new()
+        {
+            { PushNotificationInfoType.Dialog, "12" },
+            { PushNotificationInfoType.BattleInTop, "12@NoSuchZone" },
+            { PushNotificationInfoType.BattleInTop, "twelve@" },
+            { PushNotificationInfoType.BattleInTop, 12L },
+            { PushNotificationInfoType.ItemInShop, null },
+            { (PushNotificationInfoType)9, null },
+        };
+
+    [Theory]
+    [MemberData(nameof(UnusablePushes))]
+    public void A_push_with_unusable_data_or_of_an_unknown_type_is_dropped_at_once(
+        PushNotificationInfoType type,
+        object? data
+    )
+    {
+        var routine = _lobby.HandlePushNotification(new PushNotificationInfo { type = type, data = data });
+        Assert.False(routine.MoveNext());
+        Assert.Equal(_lobby.mainScreenIndex, _lobby.currentScreenIndex);
     }
 }

@@ -44,4 +44,33 @@ public sealed class WeaponLookJourneys
             .instance?.SceneObject.GetComponentsInChildren<LineRenderer>()
             .Count(l => l.SceneObject.Name.StartsWith("Beams_Line", StringComparison.Ordinal) && l.PositionCount == 2)
         ?? 0;
+
+    [Fact]
+    public void An_artillery_shell_climbs_its_arc()
+    {
+        using var game = Game.StartInLobby(account =>
+            account.With(a => a.profile.squad = ["Howler:1"]).With(WholeBattleJourneys.FillSupplySlots)
+        );
+        game.Controller.stateManager!.EnqueueTargetState(
+            ClientState.WaitBattle,
+            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
+        );
+        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
+        StandInCommander.Command(Battle.instance!);
+        // A lone artillery piece, sent again and again, stands and fires at whatever comes into range.
+        game.WaitUntil(() => HighShells() > 0 || Battle.instance is null, 600, "a shell high on its arc");
+        Assert.True(HighShells() > 0, "No artillery shell flew high in this battle.");
+        game.Shot("battle-mortar-arc");
+    }
+
+    // A lobbed shell more than three metres above both ends of its flight.
+    private static int HighShells() =>
+        Battle
+            .instance?.SceneObject.GetComponentsInChildren<DamageAgent>()
+            .Count(a =>
+                a.moveModel is { } model
+                && model.Name.StartsWith("Shots_Mortar", StringComparison.Ordinal)
+                && a.SceneObject.Position.Y > 3f
+            )
+        ?? 0;
 }

@@ -38,8 +38,11 @@ public sealed partial class Game : IDisposable
     private int _restarts;
     private bool _disposed;
 
-    private Game(bool loadsTables, Action<Game>? prepare = null)
+    private readonly bool _simulatedPlayers;
+
+    private Game(bool loadsTables, Action<Game>? prepare = null, bool simulatedPlayers = false)
     {
+        _simulatedPlayers = simulatedPlayers;
         if (loadsTables)
             StartUpContent.RequireComplete(ContentRoot());
         _network = new MemoryNetwork(_time);
@@ -85,9 +88,10 @@ public sealed partial class Game : IDisposable
     /// A player who has signed in before and stands in the lobby, with the account as <paramref name="account"/> set it
     /// up (written while the game was closed, so that this start reads it).
     /// </summary>
-    public static Game StartInLobby(Action<AccountSetup>? account = null)
+    /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and their battles.</param>
+    public static Game StartInLobby(Action<AccountSetup>? account = null, bool simulatedPlayers = false)
     {
-        var game = new Game(loadsTables: true);
+        var game = new Game(loadsTables: true, simulatedPlayers: simulatedPlayers);
         try
         {
             game.WaitForLobby();
@@ -241,6 +245,7 @@ public sealed partial class Game : IDisposable
                 OwnThread = false,
                 Transport = _network,
                 Seed = JourneySeed,
+                SimulatedPlayers = _simulatedPlayers,
             }
         );
         return server;
@@ -274,11 +279,36 @@ public sealed partial class Game : IDisposable
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_process))]
-    private void LaunchClient()
+    private void LaunchClient(string[]? commandLine = null)
     {
         StartUpOptions.SetServer(_server.EntryAddress);
         GlobalSettings.echoServerOverride = _server.WebAddress;
-        _process = new GameProcess(_time, _network, ClientFolder);
+        _process = new GameProcess(_time, _network, ClientFolder, commandLine);
+    }
+
+    /// <summary>Quits and starts the game again with these command-line values (<c>"-replay", "12"</c>).</summary>
+    public Game RelaunchWith(params string[] commandLine)
+    {
+        QuitClient();
+        LaunchClient(commandLine);
+        return this;
+    }
+
+    /// <summary>
+    /// Runs frames until the server has written its simulated players and their battles, which are fought in seconds
+    /// of real time beside the frames.
+    /// </summary>
+    public Game WaitForPopulation()
+    {
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        while (!Answer(_server.IsPopulationReady()))
+        {
+            if (real.Elapsed > TimeSpan.FromMinutes(3))
+                throw Failure("The simulated players were not made within 3 minutes.");
+            Thread.Sleep(5);
+            Frame();
+        }
+        return this;
     }
 
     private void Frame()

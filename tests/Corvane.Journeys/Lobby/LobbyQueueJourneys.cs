@@ -1,6 +1,8 @@
+using Corvane.Client.Lobby.BattleZones;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Core.Records.Possessions;
 using Corvane.Journeys.Harness;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Lobby;
 
@@ -49,6 +51,23 @@ public sealed class LobbyQueueJourneys
 
         Assert.True(game.Answer(game.Server.ChangeBattleZone(game.PlayerId, "Foundry")));
         game.WaitUntil(() => lobby.battleZoneTitleText == "FOUNDRY", 5, "the new zone's name");
+        // The zone menu opens on the old zone and glides by itself to the new one; closing it returns to the lobby.
+        game.WaitUntil(
+            () => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown),
+            5,
+            "the zone menu"
+        );
+        var zones = MenuManager.Get<LobbyBattleZoneMenu>();
+        Assert.False(zones.navigationShown);
+        game.WaitUntil(
+                () => zones.navigationShown && zones.zoneIndex == zones.playerZoneIndex,
+                5,
+                "the glide to the new zone"
+            )
+            .Shot("lobby-queue-zone-glide");
+        Assert.Equal("FOUNDRY", game.TextOf("LobbyBattleZoneMenu/Hud/Title/Name"));
+        game.Tap("LobbyBattleZoneMenu/Hud/Close")
+            .WaitUntil(() => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Hidden), 3, "the lobby");
         game.Wait(0.5).Shot("lobby-queue-zone-change");
         Assert.Equal("ZONE 2", lobby.battleZoneIndexText);
         Assert.True(game.IsVisible("LobbyMenu/TopBar/News"));

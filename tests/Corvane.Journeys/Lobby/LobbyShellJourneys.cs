@@ -25,11 +25,9 @@ public sealed class LobbyShellJourneys
         Assert.Equal(0f, lobby.backgroundAlpha, 3);
         Assert.True(game.IsVisible("LobbyMenu/BattleZone/Zone/Name"));
 
-        // The screens set their toggles' badges; the shop's and the clan's are set here as those screens would.
-        lobby.toggleNotificationMarkers[0].SetCounters(2, 0, 0);
+        // The screens set their toggles' badges; the clan's is set here as that screen would.
         lobby.toggleNotificationMarkers[4].SetCounters(0, 3, 0);
         game.Tap(Toggles + "LobbyShopScreen").Wait(1).Shot("lobby-shell-shop");
-        Assert.Equal("2", game.TextOf(Toggles + "LobbyShopScreen/NotificationAnchor/NotificationMarker/Value"));
         Assert.Equal("3", game.TextOf(Toggles + "LobbyClanScreen/NotificationAnchor/NotificationMarker/Value"));
         Assert.Equal(0, lobby.currentScreenIndex);
         Assert.Equal("SHOP", game.TextOf(GlowTitle));

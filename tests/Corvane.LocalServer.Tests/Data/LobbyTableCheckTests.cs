@@ -64,6 +64,15 @@ public sealed class LobbyTableCheckTests
                 "List Supply first"
             },
             { "", "Achievements.yaml", "- { name: A, targetProgress: 1, prevAchievement: A }\n", 1, "back to itself" },
+            { "", "Shop.yaml", "- { name: ShopDailyCommon, section: Entity }\n", 1, "would be drawn with Offer" },
+            { "", "Shop.yaml", "- { name: ShopCrystals, section: Crystals, cost: { Credits: 5 } }\n", 1, "no number" },
+            {
+                "",
+                "Shop.yaml",
+                "- { name: ShopCrystals1, section: Crystals, cost: { Crystals: 5 } }\n",
+                1,
+                "not priced in credits"
+            },
             { "", "PveChapters.yaml", "- { name: C, firstPveName: P1, lastPveName: P2 }\n", 1, "never reaches P2" },
             { "", "Pves.yaml", Mission("script: DestroyAll"), 2, "Unknown mission step 'DestroyAll'" },
             { "", "Pves.yaml", Mission("targetProgress: 2, script: deploy"), 2, "1 goals for a target of 2" },
@@ -74,9 +83,16 @@ public sealed class LobbyTableCheckTests
             {
                 "entityInfoProps: { speed: \"{move.speed}#1\" }\n",
                 "Entities/Rock.yaml",
-                "- level: 1\n  view: { hangarBasicProperties: [speed] }\n",
+                "- level: 1\n  view: { hangarBasicProperties: [speed, icn_speed] }\n",
                 2,
                 "which Rock lacks"
+            },
+            {
+                "entityInfoProps: { speed: \"{move.speed}#1\" }\n",
+                "Entities/Rock.yaml",
+                "- level: 1\n  view: { hangarBasicProperties: [speed] }\n  move: { speed: 1 }\n",
+                2,
+                "not in pairs"
             },
             {
                 "inboxDialogId: -1\nauthenticationDialogId: -1\nspecialOffersDialogId: -2\n",

@@ -123,6 +123,40 @@ public sealed class ClanTests : IDisposable
     }
 
     [Fact]
+    public void A_listed_battle_is_shared_once_per_cooldown_and_an_unlisted_one_never()
+    {
+        var runtime = _rig.Server.Runtime;
+        runtime.Request(t =>
+        {
+            runtime.BattleProfiles.Save(
+                t,
+                new BattleProfile
+                {
+                    id = 9,
+                    battleZone = "Outskirts",
+                    views = 3,
+                }
+            );
+            return true;
+        });
+        var member = SignInAgain();
+        member.Clan!.Rpc("ShareBattleReplay", 9L, " watch this ");
+        _rig.Until(() => member.Desk.clanMessages!.Count == 1);
+        member.Clan.Rpc("ShareBattleReplay", 9L, "and again");
+        member.Clan.Rpc("ShareBattleReplay", 10L, "not listed");
+        _rig.Frames(10);
+        _rig.Time.Advance(TimeSpan.FromSeconds(LocalServer.Clans.ClanDesk.ShareCooldownSeconds));
+        member.Clan.Rpc("ShareBattleReplay", 9L, "later");
+        _rig.Until(() => member.Desk.clanMessages!.Count == 2);
+        var shared = member.Desk.clanMessages!.Cast<ClanMessageReplay>().ToArray();
+        Assert.Equal(["watch this", "later"], shared.Select(m => m.text));
+        Assert.All(shared, m => Assert.Equal(ClanMessageType.BattleReplay, m.type));
+        Assert.Equal(9, shared[0].battleProfile!.id);
+        Assert.Equal(3, shared[0].battleProfile!.views);
+        Assert.Equal(_owner.Desk.playerId, shared[0].playerId);
+    }
+
+    [Fact]
     public void Accepting_ones_own_or_a_missing_battle_request_is_refused()
     {
         var member = SignInAgain();

@@ -79,6 +79,9 @@ public sealed class DatabaseTests : IDisposable
             foreach (
                 var table in new[]
                 {
+                    "population",
+                    "simulated_players",
+                    "battle_profiles",
                     "pending_rewards",
                     "clan_enter_requests",
                     "clan_messages",

@@ -127,6 +127,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
 
     /// <summary>The last slot list, free state and star state that the server pushed.</summary>
     public (PlayerSupply?[] slots, PlayerSupply? extra)? lastSupplies;
+    public (ShopClientInfo info, string hash)? shop;
     public (DateTime last, int count, int seed, string[] next)? lastFreeSupply;
     public (DateTime last, int[] progress, int seed, string[] next)? lastStarSupply;
 
@@ -135,7 +136,11 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
         Note(nameof(ReceivePendingRewards), () => pendingRewards.Add(rewards));
 
     [NetRpc]
-    private void ReceiveShopInfo(ShopClientInfo shopInfo, string hash) => Note(nameof(ReceiveShopInfo));
+    private void ReceiveShopInfo(ShopClientInfo shopInfo, string hash) =>
+        Note(nameof(ReceiveShopInfo), () => shop = (shopInfo, hash));
+
+    [NetRpc]
+    private void OpenShopSupply(PlayerSupply supply) => Note(nameof(OpenShopSupply));
 
     [NetRpc]
     private void ReceiveInboxLocalization(string[,] grid) => Note(nameof(ReceiveInboxLocalization));

@@ -17,8 +17,10 @@ public sealed class LocalRig : IDisposable
     private readonly List<ProcessorFrames> _otherFrames = [];
     private readonly List<LogEntry> _errors = [];
 
-    public LocalRig()
+    /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and battles.</param>
+    public LocalRig(bool simulatedPlayers = false)
     {
+        SimulatedPlayers = simulatedPlayers;
         Time = new ManualTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         Network = new MemoryNetwork(Time);
         DataFolder = Path.Combine(Path.GetTempPath(), "server-" + Guid.NewGuid().ToString("N"));
@@ -36,6 +38,8 @@ public sealed class LocalRig : IDisposable
 
     public IReadOnlyList<LogEntry> Errors => _errors;
 
+    public bool SimulatedPlayers { get; }
+
     public static string Tables => RosterTests.TablesFolder();
 
     public LocalServerOptions Options =>
@@ -46,6 +50,7 @@ public sealed class LocalRig : IDisposable
             Time = Time,
             OwnThread = false,
             Transport = Network,
+            SimulatedPlayers = SimulatedPlayers,
         };
 
     public LocalGameServer Start() => LocalGameServer.Start(Options);

@@ -39,6 +39,17 @@ public sealed class WebSideTests : IDisposable
         Assert.Equal(status, (int)(await ask).StatusCode);
     }
 
+    [Theory]
+    [InlineData("howto/bulwark", 200, "Bulwark")]
+    [InlineData("howto/nobody", 404, "No such guide")]
+    public async Task A_unit_guide_is_served_by_its_guide_name(string path, int status, string text)
+    {
+        var token = TestContext.Current.CancellationToken;
+        var answer = await _http.GetAsync(_rig.Server.WebAddress + path, token);
+        Assert.Equal(status, (int)answer.StatusCode);
+        Assert.Contains(text, await answer.Content.ReadAsStringAsync(token));
+    }
+
     private async Task<int> Probe()
     {
         using var body = new StringContent("GET");

@@ -32,6 +32,13 @@ public sealed class AnimationController : BattleComponent
     private int _state;
     private Renderer? _commonRenderer;
 
+    // The model is pooled: the look its fade changed goes back with it, or the next unit or ghost that takes it from
+    // the pool starts see-through.
+    private Material? _fadedMaterial;
+    private string? _ownShader;
+    private int _ownRenderQueue;
+    private Vector4 _ownColor;
+
     private void Init()
     {
         _removeDelay = 0f;
@@ -55,7 +62,17 @@ public sealed class AnimationController : BattleComponent
         }
     }
 
-    private void Finish() => _anim.Rebind();
+    private void Finish()
+    {
+        _anim.Rebind();
+        if (_fadedMaterial is { } material)
+        {
+            material.Shader = _ownShader!;
+            material.RenderQueue = _ownRenderQueue;
+            material.Color = _ownColor;
+            _fadedMaterial = null;
+        }
+    }
 
     public void SetState(int key)
     {
@@ -133,6 +150,13 @@ public sealed class AnimationController : BattleComponent
         }
         if (_removeDuration < _removeAlphaDuration && _commonRenderer.Live()?.Material is { } material)
         {
+            if (_fadedMaterial is null)
+                (_fadedMaterial, _ownShader, _ownRenderQueue, _ownColor) = (
+                    material,
+                    material.Shader,
+                    material.RenderQueue,
+                    material.Color
+                );
             if (material.Shader != Shaders.commonAlpha)
                 material.Shader = Shaders.commonAlpha;
             material.RenderQueue = FadeRenderQueue;

@@ -1,5 +1,7 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.BattleView.Models;
 using Vardo.Engine.Rendering;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles.Entities;
 
@@ -10,6 +12,15 @@ public sealed partial class Entity
 
     public void SetOutline(bool activate, Vector4 color, float scale, float fade, float delayDuration) =>
         _outline?.Set(activate, color, scale, fade, delayDuration);
+
+    /// <summary>Marks the entity as the current target: its rim in the world menu's target look, and its ground mark.</summary>
+    public void ShowFlyMark(bool value)
+    {
+        if (MenuManager.Has<BattleWorldMenu>() && MenuManager.Get<BattleWorldMenu>() is var menu)
+            SetOutline(value, menu.targetOutlineColor, menu.targetOutlineScale, menu.targetOutlineTime, 0);
+        if (_flyMark is not null)
+            HighlightFlyMark(value);
+    }
 
     /// <summary>A flyer's ground mark turns white while it is a target, and back to its side's colour.</summary>
     public void HighlightFlyMark(bool value)

@@ -63,7 +63,8 @@ public sealed partial class Entity
     {
         if (_gestureListener is not null)
             _gestureListener.Enabled = _visible && battle.curPhase.type == BattlePhase.Type.Planning;
-        // TODO(BattleWorldMenu): the fly mark's target outline and highlight go off at every phase change.
+        if (_flyMark is not null)
+            ShowFlyMark(false);
     }
 
     private void OnLateUpdate()

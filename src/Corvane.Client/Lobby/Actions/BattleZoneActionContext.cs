@@ -1,3 +1,4 @@
+using Corvane.Client.Lobby.BattleZones;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Rules;
 using Vardo.Framework.Sound;
@@ -27,8 +28,11 @@ public sealed class BattleZoneActionContext : ActionQueueContext
         var current = player.battleZone;
         if (prev.enterRating < 0)
             prevBattleZone = current.enterRating < 0 ? current.name : settings.battleZones![^1].name;
-        // TODO(LobbyBattleZoneMenu): SetPlayerCurrentZone(prevBattleZone, true), then show the menu when the
-        // current zone's enterRating is 0 or more.
+        if (Vardo.Ui.Menus.MenuManager.Has<LobbyBattleZoneMenu>() && current.enterRating >= 0)
+        {
+            Vardo.Ui.Menus.MenuManager.Get<LobbyBattleZoneMenu>().SetPlayerCurrentZone(prevBattleZone, true);
+            Vardo.Ui.Menus.MenuManager.Show<LobbyBattleZoneMenu>();
+        }
         if (prev.enterRating < 0)
             return;
         var sound =

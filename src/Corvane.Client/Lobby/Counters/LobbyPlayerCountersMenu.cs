@@ -270,9 +270,10 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
 
     private static void OnScrollToScreen(ShopSection section)
     {
-        // TODO(LobbyShopScreen): LobbyMenu.instance.ScrollToScreen(LobbyMenu.instance.GetScreen<LobbyShopScreen>());
-        // TODO(LobbyShopScreen): LobbyMenu.shop.ScrollToSection(section);
-        _ = section;
+        if (Shell.LobbyMenu.instance is not { } lobby || lobby.shop is not { } shop)
+            return;
+        lobby.ScrollToScreen(shop);
+        shop.ScrollToSection(section);
     }
 
     private (Label value, SingleTouchButton button) CreateCurrencySlot(Sprite? sprite, System.Numerics.Vector4 color)

@@ -257,7 +257,7 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
     }
 
     /// <summary>A sprite's name without its folder: the name the tables use.</summary>
-    private static string AssetName(Sprite sprite)
+    internal static string AssetName(Sprite sprite)
     {
         var name = sprite.Name;
         var slash = name.LastIndexOf('/');

@@ -42,22 +42,28 @@ public sealed partial class LobbyMenu
                 // TODO(LobbyInfoMenu): LobbyInfoMenu.PushModeDialog(dialogId).
                 yield break;
             case PushNotificationInfoType.BattleInTop:
-                if (!TryReadBattleInTop(info.data, out _, out var zone) || !IsKnownZone(zone))
+                if (!TryReadBattleInTop(info.data, out var battleId, out var zone) || !IsKnownZone(zone))
                 {
                     Drop(info);
                     yield break;
                 }
-                // TODO(LobbyTopScreen): top.SetTopBattlesContext(zone, battleId), switch the top screen to its battles
-                // mode (storing the context alone shows nothing), then ScrollToScreen(top).
+                if (top is { } topScreen)
+                {
+                    topScreen.SetTopBattlesContext(zone, battleId);
+                    // The context alone shows nothing: the battles mode is shown anew, which takes it up.
+                    topScreen.ShowBattlesMode();
+                    ScrollToScreen(topScreen);
+                }
                 yield break;
             case PushNotificationInfoType.ItemInShop:
-                if (info.data is not string)
+                if (info.data is not string item || shop is not { } shopScreen)
                 {
                     Drop(info);
                     yield break;
                 }
-                // TODO(LobbyShopScreen): wait until shop.IsShopInfoEmpty() is false, then ScrollToScreen(shop) and
-                // shop.ScrollToItem(item).
+                yield return Wait.Until(() => !shopScreen.IsShopInfoEmpty());
+                ScrollToScreen(shopScreen);
+                shopScreen.ScrollToItem(item);
                 yield break;
             case PushNotificationInfoType.Clan:
                 yield return Wait.Until(() => Clan.instance is not null);

@@ -37,7 +37,14 @@ public sealed partial class LobbyMenu
 
     // TODO(LobbyClanScreen): ScrollToClanMenu turns on the toggle of the first screen carrying a LobbyClanScreen,
     // without the lock check.
-    // TODO(LobbyTopScreen): ScrollToReplayTopMenu does the same for the first LobbyTopScreen.
+
+    /// <summary>Switches to the top screen by its toggle, without the lock check.</summary>
+    public void ScrollToReplayTopMenu()
+    {
+        var index = IndexOfScreen(top);
+        if (index >= 0)
+            _toggles[index].isOn = true;
+    }
 
     /// <summary>Shows or hides the one-line overlay over a screen, making it on first show.</summary>
     public void ShowLockedForScreen(ChildMenuWidget screen, bool value)

@@ -39,6 +39,23 @@ public sealed partial class LobbyMenu
         LobbyPlanetRow.ShowPlanet(root, zones, player.profile.battleZone, aspect);
     }
 
+    private float Aspect()
+    {
+        var size = SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!.Size;
+        return size.Y > 0f ? size.X / size.Y : 16f / 9f;
+    }
+
+    /// <summary>
+    /// The zone menu's planets animation: this menu fades out as it shows, the zone button with it. The lobby's
+    /// clip runs from shown to faded, so it follows the progress itself rather than its complement.
+    /// </summary>
+    private void OnBattleZoneMenuProcess(float v)
+    {
+        _animationController?.SetNormalizedTime(v);
+        if (_startScreenIndex == _mainScreenIndex)
+            _battleZoneAnimationController?.SetNormalizedTime(v);
+    }
+
     private void OnPlayerAppeared()
     {
         var player = Player.instance;
@@ -59,8 +76,10 @@ public sealed partial class LobbyMenu
         );
         var tap = Client.instance?.settings?.buttonTapSound;
         // TODO(LobbySettingsMenu): MenuHelpers.SetButtonCallback(_buttonSettings, tap, MenuManager.Show<LobbySettingsMenu>);
-        // TODO(LobbyBattleZoneMenu): both zone buttons show LobbyBattleZoneMenu with the tap sound, and its
-        // onShowProcess(v) sets this menu's animation to 1 - v and the zone button's to v on the main screen.
+        MenuHelpers.SetButtonCallback(_buttonBattleZone, tap, MenuManager.Show<LobbyBattleZoneMenu>);
+        MenuHelpers.SetButtonCallback(_buttonPlanet, tap, MenuManager.Show<LobbyBattleZoneMenu>);
+        if (MenuManager.Has<LobbyBattleZoneMenu>())
+            MenuManager.Get<LobbyBattleZoneMenu>().onShowProcess.SubscribeIgnoreActivity(this, OnBattleZoneMenuProcess);
         MenuHelpers.SetButtonCallback(_buttonBrowser, tap, OnNewsButton);
         player.RegisterMiniTutorial(MiniTutorialClanGeneralName, _ => IsClanGeneralTutorialDue(), guide: false);
     }
@@ -83,7 +102,13 @@ public sealed partial class LobbyMenu
         MenuBackgroundManager.PushBackground(_backroundDesc, BackgroundTemplateNames, 0);
         _backgroundRoot = MenuBackgroundManager.GetTopBackgroundObjects()[0];
         ShowPlayerPlanet();
-        // TODO(LobbyBattleZoneMenu): LobbyBattleZoneMenu.SetPlayerCurrentZone(profile.battleZone, false).
+        if (player is not null && MenuManager.Has<LobbyBattleZoneMenu>())
+        {
+            var zones = settings?.battleZones ?? [];
+            if (Client.instance?.Exists() == true && _backgroundRoot is { } root)
+                LobbyPlanetRow.CreatePlanetAnchors(root, zones, Aspect());
+            MenuManager.Get<LobbyBattleZoneMenu>().SetPlayerCurrentZone(player.profile.battleZone, false);
+        }
         if (!string.IsNullOrEmpty(settings?.lobbyMusic))
             SoundManagerHolder.instance?.PushMusic(settings.lobbyMusic);
         _togglesRoot!.SetAllTogglesOff();

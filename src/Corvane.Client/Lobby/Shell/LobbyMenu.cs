@@ -184,7 +184,7 @@ public sealed partial class LobbyMenu : Menu
         BackButtonManager.RegisterMenuCallback(this, OnBackButton);
         foreach (var screen in _screens)
             screen?.Init();
-        // TODO(LobbyTopScreen): top.SetDataRequester(_topScreenDataRequester);
+        top?.SetDataRequester(_topScreenDataRequester!);
     }
 
     protected override void OnDestroying()
@@ -254,6 +254,13 @@ public sealed partial class LobbyMenu : Menu
 
     /// <summary>The lobby's main screen, or null when no slot carries one.</summary>
     public LobbyMainScreen? main => GetScreen<LobbyMainScreen>();
+
+    /// <summary>The lobby's top screen, or null when no slot carries one.</summary>
+    public Top.LobbyTopScreen? top => GetScreen<Top.LobbyTopScreen>();
+    /// <summary>The hangar screen, or null when no slot carries one; its slot drawing works while it is hidden.</summary>
+    public Hangar.LobbyHangarScreen? hangar => GetScreen<Hangar.LobbyHangarScreen>();
+    /// <summary>The lobby's shop screen, or null when no slot carries one.</summary>
+    public Shop.LobbyShopScreen? shop => GetScreen<Shop.LobbyShopScreen>();
 
     /// <summary>The first screen of the given kind, or null.</summary>
     public T? GetScreen<T>()

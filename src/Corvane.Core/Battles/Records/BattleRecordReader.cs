@@ -123,7 +123,7 @@ public sealed class BattleRecordReader
         var zoneName = ReadString();
         var viewPostfix = version >= RecordVersion.ViewPostfix ? ReadString() : null;
         var size = ReadVector3();
-        var summary = _reader.ReadByte() == SummaryPresent ? ReadJson<RecordSummary>() : null;
+        var summary = _reader.ReadByte() == SummaryPresent ? ReadAsJson<RecordSummary>() : null;
         sink.BattleSettings(version, mode, zoneName, viewPostfix, size, summary);
     }
 
@@ -135,7 +135,7 @@ public sealed class BattleRecordReader
         {
             if (Version <= RecordVersion.LastResultIds)
                 _reader.ReadInt64();
-            var result = ReadJson<BattlePlayerResult>();
+            var result = ReadAsJson<BattlePlayerResult>();
             Utilities.Assert(result is not null, "Battle result is null");
             results[i] = result!;
         }
@@ -201,10 +201,10 @@ public sealed class BattleRecordReader
                 sink.EntityEffect(id, (EffectType)_reader.ReadByte(), _reader.ReadBoolean(), _reader.ReadInt32());
                 break;
             case RecordAction.EntityMovePath:
-                sink.EntityMovePath(id, ReadBinaryArray<Vector2>());
+                sink.EntityMovePath(id, ReadAsBinary<Vector2>());
                 break;
             case RecordAction.EntityAbilityPath:
-                sink.EntityAbilityPath(id, ReadBinaryArray<Vector2>());
+                sink.EntityAbilityPath(id, ReadAsBinary<Vector2>());
                 break;
             case RecordAction.EntityAbilityActivate:
                 sink.EntityAbilityActivate(id);
@@ -239,7 +239,7 @@ public sealed class BattleRecordReader
                 sink.EntityShield(id, _reader.ReadSingle(), _reader.ReadSingle());
                 break;
             case RecordAction.EntityFormation:
-                sink.EntityFormation(id, ReadBinaryArray<int>());
+                sink.EntityFormation(id, ReadAsBinary<int>());
                 break;
             case RecordAction.EntityAlias:
                 sink.EntityAlias(id, ReadString());
@@ -278,10 +278,10 @@ public sealed class BattleRecordReader
         }
     }
 
-    private T? ReadJson<T>()
+    private T? ReadAsJson<T>()
         where T : class => Serialization.FromJson<T>(ReadString());
 
-    private T[] ReadBinaryArray<T>()
+    private T[] ReadAsBinary<T>()
     {
         var bytes = new byte[ReadCount()];
         _stream.ReadExactly(bytes);

@@ -168,4 +168,26 @@ public sealed class UnitPreviewTests : IDisposable
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
+
+    [Fact]
+    public void A_ghost_that_goes_gives_its_model_back_its_own_material()
+    {
+        _p.Start();
+        var ghost = Ghost();
+        var renderer = ghost.SceneObject.GetComponentInChildren<MeshRenderer>()!;
+        Assert.NotEqual(Shaders.common, renderer.SharedMaterial!.Shader);
+
+        SceneObjectExt.DestroyObject(ghost.SceneObject);
+        // The model is pooled with the battle's units: the next ghost or unit that takes it must find it as it was.
+        Assert.Equal(Shaders.common, renderer.SharedMaterial!.Shader);
+
+        // A battle that ends under a ghost takes its model back without letting the ghost go: the next ghost on
+        // that model still finds the model's own material to dress.
+        var view = renderer.SceneObject.Parent!;
+        SceneObjectExt.AddInitComponent<UnitPreview>(view, 0);
+        Assert.NotEqual(Shaders.common, renderer.SharedMaterial!.Shader);
+        var second = SceneObjectExt.AddInitComponent<UnitPreview>(view, 0);
+        Assert.NotEqual(Shaders.common, renderer.SharedMaterial!.Shader);
+        SceneObjectExt.DestroyObject(second.SceneObject);
+    }
 }

@@ -35,9 +35,11 @@ public sealed class MainScreenStage : IDisposable
         hideSupplyView = true,
     };
 
-    /// <summary>The mini tutorials the main screen registers, which the scenario table must know.</summary>
+    /// <summary>The mini tutorials the lobby's screens register, which the scenario table must know.</summary>
     public static readonly string[] MiniTutorials =
     [
+        Corvane.Client.Lobby.Hangar.LobbyHangarScreen.MiniTutorialChangeSquad,
+        Corvane.Client.Lobby.Shop.LobbyShopScreen.MiniTutorialName,
         LobbyMainScreen.MiniTutorialMissionName,
         LobbyMainScreen.MiniTutorialFreeSupplyName,
         LobbyMainScreen.MiniTutorialStarSupplyName,

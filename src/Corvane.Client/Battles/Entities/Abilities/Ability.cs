@@ -2,10 +2,12 @@ using System.Collections;
 using Corvane.Client.BattleView.Ground;
 using Corvane.Client.Ui;
 using Corvane.Core.Rules;
+using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Routines;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
+using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
 
 namespace Corvane.Client.Battles.Entities.Abilities;
@@ -51,7 +53,8 @@ public sealed class Ability : EntityComponent
                 area.SetSize(2f * radius, 2f * radius);
                 area.Colorize(MenuHelpers.GetBattleHudsColor(battle.ourTeamId, entity.teamId, battle.isReplay));
             }
-            // TODO(Animator): "Apply".
+            if (indicator.GetComponentInChildren<Animator>() is { } animator && animator.HasState(0, AnimHash.apply))
+                animator.Play(AnimHash.apply, 0, 0f);
             foreach (var renderer in indicator.GetComponentsInChildren<Renderer>())
             {
                 // Its own material, so that its fade leaves the shared one alone.

@@ -1,6 +1,7 @@
 using Vardo.Engine.Mathematics;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
+using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
 
 namespace Corvane.Client.Battles.Entities.Weapons;
@@ -21,6 +22,7 @@ public sealed class Weapon : EntityComponent
     private Vector3[] _defaultVerticalRotation = [];
     private int _shotsCounter;
     private readonly Dictionary<int, DamageAgent> _singleShotAgents = [];
+    private bool _hasMultipleAttackAnimations;
 
     // Shots that hiding the shooter ended: the record still ends them later, and that end must pass quietly.
     private readonly HashSet<int> _endedByHiding = [];
@@ -63,7 +65,16 @@ public sealed class Weapon : EntityComponent
         entity.onDamageAgent.Subscribe(this, OnDamageAgentAdded);
         entity.onRemoveDamageAgent.Subscribe(this, OnSingleShotDamageAgentRemoved);
         entity.onSetVisibility.Subscribe(this, OnSetVisibility);
-        // TODO(AnimationController): preparation and charging triggers, and the alternating attack number.
+        var anim = entity.anim;
+        if (
+            anim is not null
+            && anim.HasParameter(AnimHash.startPreparation)
+            && anim.HasParameter(AnimHash.resetPreparation)
+        )
+            entity.onWeaponPreparation.Subscribe(this, OnPreparationStateChanged);
+        if (anim is not null && anim.HasParameter(AnimHash.startCharging) && anim.HasParameter(AnimHash.resetCharging))
+            entity.onWeaponCharging.Subscribe(this, OnChargingStateChanged);
+        _hasMultipleAttackAnimations = anim?.HasParameter(AnimHash.attackNumber) == true;
     }
 
     public SceneObject? GetCurMuzzle() => _muzzles.Length == 0 ? null : _muzzles[_shotsCounter % _muzzles.Length];
@@ -97,8 +108,13 @@ public sealed class Weapon : EntityComponent
         if ((end - start).LengthSquared() > 1e-10f)
             node.Rotation = Rotations.LookRotation(end - start, Axes.Up);
         var agent = SceneObjectExt.AddInitComponent<DamageAgent>(node, entity, start, end, targetId);
-        if (singleShotId <= 0)
-            return;
+        if (singleShotId > 0)
+            KeepSingleShot(singleShotId, targetId, agent);
+        PlayAttack();
+    }
+
+    private void KeepSingleShot(int singleShotId, int targetId, DamageAgent agent)
+    {
         var target = battle.FindEntity(targetId)?.desc.name ?? "";
         Utilities.Assert(
             !_singleShotAgents.ContainsKey(singleShotId),
@@ -113,6 +129,28 @@ public sealed class Weapon : EntityComponent
         _singleShotAgents[singleShotId] = agent;
     }
 
+    private void PlayAttack()
+    {
+        if (entity.anim is not { } anim)
+            return;
+        if (entity.desc.weapon!.singleShotAgent)
+        {
+            anim.SetBool(AnimHash.isAttackLoop, true);
+            return;
+        }
+        if (_hasMultipleAttackAnimations)
+            anim.SetInt(AnimHash.attackNumber, _shotsCounter % MultipleAttackAnimationsCount);
+        // A model without an attack clip simply shows none.
+        if (anim.HasParameter(AnimHash.doAttack))
+            anim.SetTrigger(AnimHash.doAttack);
+    }
+
+    private void OnPreparationStateChanged(bool state) =>
+        entity.anim?.SetTrigger(state ? AnimHash.startPreparation : AnimHash.resetPreparation);
+
+    private void OnChargingStateChanged(bool state) =>
+        entity.anim?.SetTrigger(state ? AnimHash.startCharging : AnimHash.resetCharging);
+
     private void OnSingleShotDamageAgentRemoved(int id)
     {
         if (_endedByHiding.Remove(id))
@@ -122,7 +160,8 @@ public sealed class Weapon : EntityComponent
 
     private void EndSingleShot(int id)
     {
-        // TODO(AnimationController): the attack loop ends.
+        // A beam weapon's model without an animation controller has no attack loop to end.
+        entity.anim?.SetBool(AnimHash.isAttackLoop, false);
         Utilities.Assert(_singleShotAgents.Remove(id, out var agent), "Can't remove SingleShotDamageAgent id:" + id);
         if (agent!.Exists())
             agent.Remove();

@@ -36,6 +36,12 @@ public sealed partial class UnitPreview : EntityPreview
     private bool _dragging;
     private float _alpha;
     private bool _finalized;
+
+    // The models are pooled and shared with the battle's units, and a battle that ends under a ghost returns it
+    // without letting it go: each renderer a ghost has dressed remembers its own material until it has it back.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Renderer, Material> OwnMaterials =
+        new();
+
     private Renderer[] _commonRenderers = [];
 
     /// <summary>The phantom that carries the new unit's path and target; null once removed.</summary>
@@ -123,11 +129,18 @@ public sealed partial class UnitPreview : EntityPreview
         var found = new List<Renderer>();
         foreach (var renderer in SceneObject.GetComponentsInChildren<Renderer>())
         {
+            if (OwnMaterials.TryGetValue(renderer, out var own))
+            {
+                renderer.SharedMaterial = own;
+                OwnMaterials.Remove(renderer);
+            }
             if (renderer.SharedMaterial?.Shader == Shaders.common)
                 found.Add(renderer);
         }
         Utilities.Assert(found.Count > 0, "Common renderer for preview not found");
         _commonRenderers = [.. found];
+        foreach (var renderer in found)
+            OwnMaterials.AddOrUpdate(renderer, renderer.SharedMaterial!);
         // The ghost's look: the preview shader, see-through and drawn over the ground, with its own mat-cap.
         var texture = Vardo.Framework.Resources.ResourceManager.ready
             ? Vardo.Framework.Resources.ResourceManager.LoadAsset<Texture>(
@@ -207,6 +220,18 @@ public sealed partial class UnitPreview : EntityPreview
         EndRefundTracking();
         RemovePhantom();
         battle.landscape?.SetColliderPosY(0f);
+        RestoreMaterials();
+    }
+
+    private void RestoreMaterials()
+    {
+        foreach (var renderer in _commonRenderers)
+        {
+            if (OwnMaterials.TryGetValue(renderer, out var own))
+                renderer.SharedMaterial = own;
+            OwnMaterials.Remove(renderer);
+        }
+        _commonRenderers = [];
     }
 
     private void RemovePhantom()

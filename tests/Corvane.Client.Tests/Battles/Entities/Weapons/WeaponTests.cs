@@ -21,6 +21,7 @@ public sealed class WeaponTests : IDisposable
             Gun("Cannon", new WeaponDesc { agentMoveTime = 2 }),
             Gun("Beamer", new WeaponDesc { singleShotAgent = true, prolonged = true }),
             Gun("Popgun", new WeaponDesc()),
+            Gun("Flatliner", new WeaponDesc { agentTrajectory = TrajectoryType.Curve }),
         ];
     }
 
@@ -134,5 +135,18 @@ public sealed class WeaponTests : IDisposable
         battle.RemoveEntity(5, true);
         _b.F.Step(2);
         Assert.Empty(Agents(battle));
+    }
+
+    [Fact]
+    public void A_curved_shot_without_curve_data_fails_with_its_shooters_name()
+    {
+        var battle = Live("Flatliner", _ => { });
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            battle.GetEntity(5).onDamageAgent.Raise(0, [Vector3.Zero, Vector3.One], 0, 0f)
+        );
+        Assert.Equal(
+            "Assertation failed - Entity 'Flatliner' damage agent with curved trajectory without curve data",
+            error.InnerException!.Message
+        );
     }
 }
