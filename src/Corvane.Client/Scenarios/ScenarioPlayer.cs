@@ -149,9 +149,14 @@ public sealed partial class ScenarioPlayer : NonLockableProcessorComponent
         Utilities.Assert(desc is not null, "Can't find scenario " + scenarioName);
         foreach (var step in desc!.steps ?? [])
         {
-            if (InteractableManager.instance is not null)
-                InteractableManager.EnableExclusiveInputMode(true);
-            GestureDispatcher.instance?.EnableExclusiveMode(true);
+            // A step that opens all input at once restricts nothing; locking it for the first frame anyway would
+            // swallow a press that lands in that frame (the lobby guides start again every second).
+            if (!OpensAllAtOnce(step))
+            {
+                if (InteractableManager.instance is not null)
+                    InteractableManager.EnableExclusiveInputMode(true);
+                GestureDispatcher.instance?.EnableExclusiveMode(true);
+            }
             yield return null;
             if (step.analyticsValue != 0)
                 Player.instance?.Rpc(SendScenarioAnalyticsCall, step.analyticsValue);
@@ -173,6 +178,13 @@ public sealed partial class ScenarioPlayer : NonLockableProcessorComponent
         _onFinished?.Invoke();
         DestroySelf();
     }
+
+    /// <summary>Whether an action of the step frees all input without waiting.</summary>
+    internal static bool OpensAllAtOnce(ScenarioDesc.Step step) =>
+        Array.Exists(
+            step.actions ?? [],
+            a => a.type == ScenarioActionType.Interact && a.element == AllElement && a.delay <= 0f
+        );
 
     /// <summary>Fails unless a battle scene exists; for the actions that only make sense in one.</summary>
     internal static void ValidateBattleAction(ScenarioActionType actionType) =>
