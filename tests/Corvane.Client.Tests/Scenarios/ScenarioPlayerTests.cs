@@ -90,6 +90,28 @@ public sealed class ScenarioPlayerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Input_is_locked_in_a_steps_first_frame_only_when_the_step_does_not_open_everything(
+        bool opensAll,
+        bool lockedAtFirst
+    )
+    {
+        _f.Host.Scene.Create("Input").AddComponent<Vardo.Ui.Controls.InteractableManager>();
+        _f.Host.Scene.Create("Marker");
+        ScenarioDesc.Action[] actions = opensAll
+            ? [Act(ScenarioActionType.Interact, "All"), Act(ScenarioActionType.WaitDisappear, "Battle Marker")]
+            : [Act(ScenarioActionType.WaitDisappear, "Battle Marker")];
+        Table(new ScenarioDesc { name = "Guide", steps = [new ScenarioDesc.Step { actions = actions }] });
+        _f.Player.StartScenarioPlayer("Guide", false, null);
+        // A press that lands in the frame the step begins must not be refused by a lock that the step lifts at once.
+        Assert.Equal(lockedAtFirst, Vardo.Ui.Controls.InteractableManager.exclusiveMode);
+        _f.Step(4);
+        Assert.Null(ScenarioPlayer.instance);
+        Assert.False(Vardo.Ui.Controls.InteractableManager.exclusiveMode);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_failing_action_ends_a_safe_scenario_quietly_and_reports_an_unsafe_one(bool safe)
