@@ -115,7 +115,10 @@ public sealed partial class LocalGameServer : IDisposable
             var seeds = new ServerSeeds(options.Seed);
             var battles = new BattleService(tables.Settings, frames, seeds.Next);
             cleanup.Add(battles);
-            var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host);
+            var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host)
+            {
+                TutorialForNewAccounts = options.TutorialForNewAccounts,
+            };
             battles.ContinueIdsAfter(
                 runtime.Request(t => runtime.Replays.LastId(t, Population.SimulatedPopulation.BattleIdBase))
             );
