@@ -42,7 +42,7 @@ public static class NewAccount
             battleZone = zone?.name,
             maxBattleZone = zone?.name,
             seasonMaxBattleZone = zone?.name,
-            rating = zone?.enterRating ?? 0,
+            rating = Math.Max(0, zone?.enterRating ?? 0),
             newEntityCoef = settings.newEntityCoefStart,
             availableChangeNameCount = settings.playerChangeNameMaxCount,
             entitySkins = [],
