@@ -33,4 +33,24 @@ public sealed class TutorialJourneys
         );
         Assert.False(game.IsVisible(SkipButton));
     }
+
+    [Fact]
+    public void A_player_who_quits_in_the_middle_of_the_tutorial_battle_is_led_back_into_it_on_the_next_start()
+    {
+        using var game = Game.StartNewPlayer();
+        game.WaitUntil(() => game.State == ClientState.Battle, 30, "the first tutorial battle");
+        game.WaitUntil(() => ScenarioPlayer.instance is not null, 10, "the tutorial's first scenario");
+        game.Wait(2);
+
+        game.RestartClient();
+        game.WaitUntil(() => game.State == ClientState.Battle, 30, "the tutorial battle again");
+        game.WaitUntil(() => ScenarioPlayer.instance is not null, 10, "the tutorial's scenario again");
+        Assert.True(Player.IsTutorial());
+        game.WaitUntil(() => game.IsVisible(SkipButton), 10, "the skip button");
+        game.Shot("tutorial-after-restart");
+
+        game.Tap(SkipButton);
+        game.WaitForLobby(30);
+        game.WaitUntil(() => !Player.IsTutorial(), 10, "the way out of the tutorial zone");
+    }
 }
