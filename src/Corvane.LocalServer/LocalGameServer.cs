@@ -130,6 +130,7 @@ public sealed partial class LocalGameServer : IDisposable
             var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host)
             {
                 Analytics = new AnalyticsSink(Path.Combine(options.DataFolder, AnalyticsSink.FileName)),
+                TutorialForNewAccounts = options.TutorialForNewAccounts,
             };
             battles.ContinueIdsAfter(
                 runtime.Request(t => runtime.Replays.LastId(t, Population.SimulatedPopulation.BattleIdBase))

@@ -41,6 +41,12 @@ public sealed record LocalServerOptions
     /// </summary>
     public bool SimulatedPlayers { get; init; }
 
+    /// <summary>
+    /// Whether a new account begins in the tutorial zone, as players do; off, it begins where the tutorial ends, for
+    /// tests that start past it.
+    /// </summary>
+    public bool TutorialForNewAccounts { get; init; } = true;
+
     /// <summary>The transport; real UDP on <see cref="ListenAddress"/> when not set.</summary>
     public ITransport? Transport { get; init; }
 }

@@ -23,6 +23,9 @@ internal sealed class ServerRuntime(
 {
     public ProcessorFrames Frames { get; } = frames;
 
+    /// <summary>Whether a new account begins in the tutorial zone.</summary>
+    public bool TutorialForNewAccounts { get; init; }
+
     public TimeProvider Time => Frames.Time;
 
     public NetSystem Net { get; } = net;

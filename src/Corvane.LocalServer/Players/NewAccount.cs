@@ -10,16 +10,18 @@ using Corvane.LocalServer.Storage;
 
 namespace Corvane.LocalServer.Players;
 
-/// <summary>The account a fresh device gets: the start profile's units, in the first zone after the tutorial.</summary>
-/// <remarks>The tutorial's own battles are not played here yet, so a new player begins where it would have ended.</remarks>
+/// <summary>
+/// The account a fresh device gets: the start profile's units, in the tutorial zone (or, for tests that start past
+/// it, in the first zone after it).
+/// </summary>
 public static class NewAccount
 {
     private const int UnitSlotsIndex = 0;
     private const int AbilitySlotsIndex = 1;
 
-    public static Account Build(Settings settings, long id, DateTime utcNow, Func<int> seeds)
+    public static Account Build(Settings settings, long id, DateTime utcNow, Func<int> seeds, bool inTutorial = false)
     {
-        var zone = StartZone(settings);
+        var zone = (inTutorial ? TutorialZone(settings) : null) ?? StartZone(settings);
         var entities = StartEntities(settings, zone);
         var squadIndex = 0;
         var slots = zone?.entitySlots ?? [];
@@ -40,7 +42,7 @@ public static class NewAccount
             battleZone = zone?.name,
             maxBattleZone = zone?.name,
             seasonMaxBattleZone = zone?.name,
-            rating = zone?.enterRating ?? 0,
+            rating = Math.Max(0, zone?.enterRating ?? 0),
             newEntityCoef = settings.newEntityCoefStart,
             availableChangeNameCount = settings.playerChangeNameMaxCount,
             entitySkins = [],
@@ -85,6 +87,14 @@ public static class NewAccount
             pveProgresses = [],
             pveChapterProgresses = Chapters(settings),
         };
+    }
+
+    /// <summary>The tutorial zone, when the tables name one and give it missions to play; else null.</summary>
+    public static BattleZoneDesc? TutorialZone(Settings settings)
+    {
+        if (settings.tutorialPve is not { Length: > 0 })
+            return null;
+        return Array.Find(settings.battleZones ?? [], z => z.name == settings.startBattleZone);
     }
 
     /// <summary>The first zone open to a rating of 0 (the one after the tutorial), else the first zone.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Quests;
 using Corvane.LocalServer.Storage;
@@ -39,6 +40,11 @@ internal sealed partial class PlayerDesk
         }
         LeaveTutorial(link);
     }
+
+    /// <summary>A scenario step that the client reached: noted in the log, where the tutorial's drop-outs show.</summary>
+    [NetRpc]
+    private void SendScenarioAnalytics(PlayerLink link, int value) =>
+        Log.Info("Player " + link.PlayerId + " reached scenario step " + value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The first tutorial mission whose major task is not done yet; null when all are.</summary>
     internal static string? NextTutorialMission(Settings settings, Account account)

@@ -89,9 +89,25 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
             StartProcess(WatchShopTurns);
         }
         // A result missed while away is shown in the lobby; the client asks to apply it from there.
-        if (MissedResult(account.id) is { } missed)
+        var missed = MissedResult(account.id);
+        if (missed is not null)
             connection.Rpc("ShowBattleResultInLobby", missed);
-        connection.Rpc("InitPlayerComplete", false);
+        // In the tutorial zone the lobby waits for the server: the next mission opens at once, a start or two too
+        // late (every mission done, the way out never taken) leaves the tutorial.
+        var settings = tables.Settings;
+        var tutorialMission =
+            missed is null && IsTutorial(settings, account.profile) ? NextTutorialMission(settings, account) : null;
+        connection.Rpc("InitPlayerComplete", tutorialMission is not null);
+        if (
+            connection.rpcExtraArg is not PlayerLink link
+            || missed is not null
+            || !IsTutorial(settings, account.profile)
+        )
+            return;
+        if (tutorialMission is not null)
+            OpenBattle(link, training: false, pveName: tutorialMission);
+        else
+            LeaveTutorial(link);
     }
 
     // The client answers these only once its player is initialised; the answers are only logged.

@@ -42,10 +42,17 @@ public sealed partial class Game : IDisposable
     private IReadOnlyList<string>? _commandLine;
     private int _width = GameProcess.Width;
     private int _height = GameProcess.Height;
+    private readonly bool _tutorialForNewAccounts;
 
-    private Game(bool loadsTables, Action<Game>? prepare = null, bool simulatedPlayers = false)
+    private Game(
+        bool loadsTables,
+        Action<Game>? prepare = null,
+        bool simulatedPlayers = false,
+        bool tutorialForNewAccounts = false
+    )
     {
         _simulatedPlayers = simulatedPlayers;
+        _tutorialForNewAccounts = tutorialForNewAccounts;
         if (loadsTables)
             StartUpContent.RequireComplete(ContentRoot());
         _network = new MemoryNetwork(_time);
@@ -74,8 +81,11 @@ public sealed partial class Game : IDisposable
         }
     }
 
-    /// <summary>A fresh install: no account, no cached tables.</summary>
+    /// <summary>A fresh install: no account, no cached tables; the new account begins past the tutorial.</summary>
     public static Game Start() => new(loadsTables: true);
+
+    /// <summary>A fresh install whose new account begins in the tutorial, as a new player's does.</summary>
+    public static Game StartNewPlayer() => new(loadsTables: true, tutorialForNewAccounts: true);
 
     /// <summary>
     /// A fresh install whose sign-in the server turns away as <paramref name="refuse"/> tells it before the game
@@ -249,6 +259,7 @@ public sealed partial class Game : IDisposable
                 Transport = _network,
                 Seed = JourneySeed,
                 SimulatedPlayers = _simulatedPlayers,
+                TutorialForNewAccounts = _tutorialForNewAccounts,
             }
         );
         return server;

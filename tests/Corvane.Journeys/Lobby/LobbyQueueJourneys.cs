@@ -78,6 +78,13 @@ public sealed class LobbyQueueJourneys
         Assert.True(game.Answer(game.Server.PushOfflineChanges(game.PlayerId, null, 12, 40)));
         Assert.True(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaSupply")));
         Assert.False(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
+        // The lobby tutorial holds every other control; once it is gone the lobby answers again.
+        game.WaitUntil(
+            () => Client.Scenarios.ScenarioPlayer.instance?.scenarioName == "MetaSupply",
+            5,
+            "the lobby tutorial"
+        );
+        Client.Scenarios.ScenarioPlayer.instance!.DestroySelf();
         game.Wait(2).Tap("LobbyMenu/BottomBar/Toggles/LobbyTopScreen").Wait(1);
         Assert.Equal(3, lobby.currentScreenIndex);
     }

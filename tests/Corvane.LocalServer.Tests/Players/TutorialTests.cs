@@ -48,6 +48,20 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void A_fresh_device_begins_in_the_tutorial_zone_and_its_first_request_opens_the_first_mission()
+    {
+        using var rig = new LocalRig(tutorialForNewAccounts: true);
+        var client = rig.NewClient();
+        rig.SignInFully(client, login: null);
+        Assert.Equal("Academy", client.Desk.profile!.battleZone);
+        Assert.NotEmpty(client.Desk.entities!);
+        client.Player!.Rpc("NextTutorialScenario");
+        rig.Until(() => client.Desk.calls.Contains("SetBattleServer") || client.PlayerEnd is not null);
+        Assert.Null(client.PlayerEnd);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void Skipping_outside_the_tutorial_changes_nothing()
     {
         _client.Player!.Rpc("SkipTutorial");

@@ -18,9 +18,11 @@ public sealed class LocalRig : IDisposable
     private readonly List<LogEntry> _errors = [];
 
     /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and battles.</param>
-    public LocalRig(bool simulatedPlayers = false)
+    /// <param name="tutorialForNewAccounts">Whether new accounts begin in the tutorial; most tests start past it.</param>
+    public LocalRig(bool simulatedPlayers = false, bool tutorialForNewAccounts = false)
     {
         SimulatedPlayers = simulatedPlayers;
+        TutorialForNewAccounts = tutorialForNewAccounts;
         Time = new ManualTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         Network = new MemoryNetwork(Time);
         DataFolder = Path.Combine(Path.GetTempPath(), "server-" + Guid.NewGuid().ToString("N"));
@@ -29,6 +31,8 @@ public sealed class LocalRig : IDisposable
     }
 
     public ManualTimeProvider Time { get; }
+
+    public bool TutorialForNewAccounts { get; }
 
     public MemoryNetwork Network { get; }
 
@@ -51,6 +55,7 @@ public sealed class LocalRig : IDisposable
             OwnThread = false,
             Transport = Network,
             SimulatedPlayers = SimulatedPlayers,
+            TutorialForNewAccounts = TutorialForNewAccounts,
         };
 
     public LocalGameServer Start() => LocalGameServer.Start(Options);
