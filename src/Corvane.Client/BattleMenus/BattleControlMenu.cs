@@ -3,6 +3,7 @@ using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Planning;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;
@@ -156,7 +157,7 @@ public sealed class BattleControlMenu : Menu
     public override void OnDidShow()
     {
         MenuManager.Show<BattleMessagesMenu>();
-        // TODO(ScenarioPlayer): the helper anchor "DidShowHelper" under the menu's node while a scenario runs.
+        ScenarioPlayer.SetHelperIfRunning(SceneObject, "DidShowHelper", true, Vector3.Zero);
     }
 
     public override void OnWillHide()
@@ -170,7 +171,7 @@ public sealed class BattleControlMenu : Menu
     {
         // The alert is let to play out; it is only forgotten.
         _planningPhaseEndingAlertSound = null;
-        // TODO(ScenarioPlayer): the helper anchor "DidHideHelper" under the menu's node while a scenario runs.
+        ScenarioPlayer.SetHelperIfRunning(SceneObject, "DidHideHelper", true, Vector3.Zero);
     }
 
     public override bool IsShowTransitionFinished() =>
@@ -187,10 +188,7 @@ public sealed class BattleControlMenu : Menu
         App.Client.instance?.stateManager?.EnqueueTargetState(App.States.ClientState.Lobby, null);
     }
 
-    private void OnRestart()
-    {
-        // TODO(BattlePve): stop the scenario player, set the flow's restart flag and move it to hiding its menus.
-    }
+    private void OnRestart() => _battle?.pve?.Restart();
 
     private void OnPhaseSwitched()
     {
@@ -199,7 +197,7 @@ public sealed class BattleControlMenu : Menu
         StopAlert();
         var type = _battle.curPhase.type;
         _endTurnTitle!.Text = PhaseNames.TryGetValue(type, out var key) ? Localize(key) : "";
-        // TODO(ScenarioPlayer): the helper anchor named after the phase type and "Helper" under the end-turn button.
+        ScenarioPlayer.SetHelperIfRunning(_endTurn!.SceneObject, type + "Helper", true, Vector3.Zero);
         if (type is BattlePhase.Type.Wait or BattlePhase.Type.Finished)
             _endTurnAnimationController!.Play(true);
         else if (type == BattlePhase.Type.Planning)

@@ -59,7 +59,8 @@ public sealed class BattleMainMenu : Menu
         var settings = battle.settings ?? App.Client.instance?.settings;
         if (Player.instance is { } player)
         {
-            // TODO(BattlePve): the mission's own music (PveDesc.music) once the battle knows its mission.
+            if (battle.pve?.pveDesc.music is { Length: > 0 } missionMusic)
+                return missionMusic;
             return player.GetRandomBattleMusic();
         }
         return ZoneMusic(settings, battle.battleZoneName);

@@ -75,7 +75,7 @@ public sealed partial class Battle
 
     public void FinishBattle(BattlePlayerResult[] playerBattleResults)
     {
-        // TODO(BattlePve): "Finish battle is forbidden in pve mode" once missions have their own flow.
+        Vardo.Framework.Utilities.Assert(!_isPve, "Finish battle is forbidden in pve mode");
         _playerResults = playerBattleResults;
         SwitchPhase(BattlePhase.Type.Finished, 0f, 0f);
         _doAfterPlaying = null;

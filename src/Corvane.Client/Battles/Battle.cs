@@ -73,6 +73,7 @@ public sealed partial class Battle : NonLockableProcessorComponent
     private bool _isReplay;
     private bool _isTraining;
     private string? _pveName;
+    private BattlePve? _pve;
     private Landscape? _landscape;
     private bool _isPve;
     private BattleCameraController? _cameraController;
@@ -167,6 +168,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
     /// <summary>The mission this battle plays; null outside a mission.</summary>
     public string? pveName => _pveName;
 
+    /// <summary>The mission flow of a live mission battle; null otherwise.</summary>
+    public BattlePve? pve => _pve.Live();
+
     private void Init(
         bool isReplay,
         bool isTraining,
@@ -224,7 +228,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
             _cameraController = SceneObjectExt.AddInitComponent<BattleCameraController>(SceneObject);
             _cameraController.SetHandlingAllowed(false);
         }
-        // TODO(BattlePve): the mission flow of a live mission battle.
+        if (_pveName is not null && !isReplay)
+            _pve = SceneObjectExt.AddInitComponent<BattlePve>(SceneObject, _pveName);
         _recordPlayer = SceneObjectExt.AddInitComponent<BattleRecordPlayer>(SceneObject);
         _recordPlayer.SetData(recordData, !isReplay);
         Utilities.Assert(_landscape is not null, "Landscape is null");

@@ -117,7 +117,13 @@ public static partial class TableCheck
             foreach (var step in scenario.steps ?? [])
             foreach (var action in step.actions ?? [])
             {
-                if (action.type == Core.Data.Scenarios.ScenarioActionType.Hint)
+                // A hint names its template in value and its text, if any, in valueExt; SetText shows value.
+                if (
+                    action.type == Core.Data.Scenarios.ScenarioActionType.Hint
+                    && !string.IsNullOrEmpty(action.valueExt)
+                )
+                    Text(action, "valueExt", action.valueExt.Trim(), keys);
+                else if (action.type == Core.Data.Scenarios.ScenarioActionType.SetText)
                     Text(action, "value", action.value, keys);
             }
         }

@@ -59,9 +59,11 @@ public sealed partial class MenuManager : Component
 
     /// <summary>Whether a menu manager exists and holds a menu of type T (registered or still to register).</summary>
     public static bool Has<T>()
-        where T : Menu =>
+        where T : Menu => Has(typeof(T));
+
+    public static bool Has(Type type) =>
         _instance.Live() is { } manager
-        && (manager._menuInfos.ContainsKey(typeof(T)) || manager.FindInHierarchy(typeof(T)) is not null);
+        && (manager._menuInfos.ContainsKey(type) || manager.FindInHierarchy(type) is not null);
 
     public static void Show<T>()
         where T : Menu => Show(typeof(T));

@@ -71,10 +71,7 @@ public sealed partial class ClientStateManager : Component
         _stateMachine.EnqueueTargetState(targetState, context, OnStateTransitionStarted);
 
     /// <summary>Every transition first ends a running tutorial or hint, without its finish callback.</summary>
-    public static void OnStateTransitionStarted()
-    {
-        // TODO(ScenarioPlayer): ScenarioPlayer.instance?.DestroySelf();
-    }
+    public static void OnStateTransitionStarted() => Scenarios.ScenarioPlayer.instance?.DestroySelf();
 
     /// <summary>Drops assets that nothing holds any more, then collects memory; done behind a covering screen.</summary>
     public static void CollectGarbage()

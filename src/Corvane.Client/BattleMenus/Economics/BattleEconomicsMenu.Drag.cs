@@ -1,5 +1,6 @@
 using System.Collections;
 using Corvane.Client.Battles.Planning.Previews;
+using Corvane.Client.Scenarios;
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -66,7 +67,12 @@ public sealed partial class BattleEconomicsMenu
     {
         if (draggedPreview is not { } preview)
             return;
-        // TODO(ScenarioPlayer): the "DragEndHelper" anchor under the preview at the finger's ground point.
+        ScenarioPlayer.SetHelperIfRunning(
+            preview,
+            "DragEndHelper",
+            true,
+            battle.landscape!.ScreenToTerrainPointClamped(screenPos)
+        );
         preview.GetComponent<EntityPreview>()?.OnDisposerDragEnd(screenPos);
         StartRoutine(TradeAfterDelay(indexInSquad));
     }

@@ -1,6 +1,7 @@
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Battles.Planning.Previews;
+using Corvane.Client.Scenarios;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Vardo.Engine.Animation;
@@ -202,7 +203,7 @@ public sealed partial class BattleEconomicsMenu : Menu
     public override void OnDidShow()
     {
         _canAnimatePanels = true;
-        // TODO(ScenarioPlayer): the "DidShowHelper" anchor under this menu while a scenario runs.
+        ScenarioPlayer.SetHelperIfRunning(SceneObject, "DidShowHelper", true, Vector3.Zero);
         // Counter changes that came during the show were not drawn; they run now.
         RunCounters();
     }
@@ -218,10 +219,8 @@ public sealed partial class BattleEconomicsMenu : Menu
         _canAnimatePanels = false;
     }
 
-    public override void OnDidHide()
-    {
-        // TODO(ScenarioPlayer): the "DidHideHelper" anchor under this menu while a scenario runs.
-    }
+    public override void OnDidHide() =>
+        ScenarioPlayer.SetHelperIfRunning(SceneObject, "DidHideHelper", true, Vector3.Zero);
 
     public override bool IsShowTransitionFinished() =>
         _leftAnimationController!.isForward && _leftAnimationController.normalizedTime >= 1f;

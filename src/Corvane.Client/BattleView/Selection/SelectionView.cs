@@ -1,6 +1,7 @@
 using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.Scenarios;
 using Vardo.Engine.Canvas.Events;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Routines;
@@ -141,7 +142,8 @@ public sealed class SelectionView : EntityComponent
             ActivateWidget(value);
             ShowOutline(value);
         }
-        // TODO(ScenarioPlayer): the "EntitySelectHelper" anchor at the ring while a scenario runs.
+        if (value)
+            ScenarioPlayer.SetHelperIfRunning(SceneObject, "EntitySelectHelper", true, Vector3.Zero);
     }
 
     private bool leadsOrAlone => entity.formation is not { } f || f.isLead;

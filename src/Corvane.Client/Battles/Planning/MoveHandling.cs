@@ -4,6 +4,7 @@ using Corvane.Client.BattleMenus.Economics;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Terrain;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
@@ -151,7 +152,7 @@ public sealed partial class MoveHandling : EntityComponent
         FlushPoints();
         _dragging = false;
         landscape.SetColliderPosY(0f);
-        // TODO(ScenarioPlayer): the "DragEndHelper" anchor under this unit at the finger's point while one runs.
+        ScenarioPlayer.SetHelperIfRunning(entity.SceneObject, "DragEndHelper", true, point);
         StopRoutine(HidingPanelsRoutine);
         ShowPanels(true);
     }

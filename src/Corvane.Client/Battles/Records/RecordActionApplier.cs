@@ -66,10 +66,10 @@ internal sealed class RecordActionApplier(BattleRecordPlayer player, Battle batt
     public void PlayerSquadAntimatterCost(long playerId, int indexInSquad, int value) =>
         battle.onPlayerSquadAntimatterCost.Raise(playerId, indexInSquad, value);
 
-    // TODO(BattlePve): the mission's task progress and failure, when the battle has its mission component.
-    public void PlayerPveProgress(long playerId, string taskName, int progress, bool complete) { }
+    public void PlayerPveProgress(long playerId, string taskName, int progress, bool complete) =>
+        battle.pve?.SetQuestProgress(taskName, progress, complete);
 
-    public void PlayerPveFail(long playerId, string failScenarioName) { }
+    public void PlayerPveFail(long playerId, string failScenarioName) => battle.pve?.SetQuestFail(failScenarioName);
 
     public void PlayerKnockedOut(long playerId) => battle.SetPlayerKnockedOut(playerId);
 

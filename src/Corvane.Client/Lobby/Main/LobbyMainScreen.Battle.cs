@@ -4,6 +4,7 @@ using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Profiles;
 using Corvane.Core.Rules;
@@ -56,7 +57,7 @@ public sealed partial class LobbyMainScreen
                 StartFlyingText(BannedTextId, BannedKey);
             return;
         }
-        // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(battle button, "PressedHelper", true, Vector3.Zero) when one runs.
+        ScenarioPlayer.SetHelperIfRunning(_buttonBattle!.SceneObject, "PressedHelper", true, Vector3.Zero);
         if (HasEmptySupplySlot() || _needVacantSupplySlotsShown)
         {
             StartMatching();
@@ -278,8 +279,8 @@ public sealed partial class LobbyMainScreen
         while (NeedShowGuides())
         {
             yield return Wait.RealSeconds(1);
-            // TODO(ScenarioPlayer): ask only while ScenarioPlayer.instance is absent.
-            Player.instance?.ProcessMiniTutorials();
+            if (ScenarioPlayer.instance is null)
+                Player.instance?.ProcessMiniTutorials();
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Rules;
@@ -220,7 +221,7 @@ public sealed partial class LobbyRewardMenu
         _isNewEntity = false;
         _skipAnimation = false;
         _goodShowRoutine = null;
-        // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(card, "ShowRewardHelper", true, Vector3.Zero) when one runs.
+        ScenarioPlayer.SetHelperIfRunning(card, "ShowRewardHelper", true, Vector3.Zero);
     }
 
     private IEnumerator ShowNewUnit(Core.Data.Entities.EntityDesc desc)

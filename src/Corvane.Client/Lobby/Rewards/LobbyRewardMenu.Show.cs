@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Canvas;
@@ -142,7 +143,7 @@ public sealed partial class LobbyRewardMenu
             show.Stop();
         }
         StartShowNextGood();
-        // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(card, "ShowRewardHelper", false, Vector3.Zero) when one runs.
+        ScenarioPlayer.SetHelperIfRunning(card, "ShowRewardHelper", false, Vector3.Zero);
     }
 
     private IEnumerator WaitForBoxAnimationFinished()

@@ -3,6 +3,7 @@ using Corvane.Client.Lobby.BattleZones;
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Corvane.Client.Ui.Menus;
 using Corvane.Core.Rules;
@@ -180,8 +181,7 @@ public sealed partial class LobbyMenu
         {
             while (Player.IsTutorial() && !MenuManager.IsTransitionFinished<LobbyMenu>(MenuState.Hidden))
             {
-                // TODO(ScenarioPlayer): and no scenario runs (ScenarioPlayer.instance is null).
-                if (SceneObject.ActiveInHierarchy && !switchedOn)
+                if (SceneObject.ActiveInHierarchy && !switchedOn && ScenarioPlayer.instance is null)
                 {
                     InteractableManager.EnableExclusiveInputMode(true);
                     switchedOn = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Client.Lobby.Main;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
@@ -100,14 +101,14 @@ public sealed class LobbySupplyMenu : LobbyModalMenu
     public override void OnDidShow()
     {
         base.OnDidShow();
-        // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(this node, "SupplyUnlockingHelper", true, zero) while one runs.
+        ScenarioPlayer.SetHelperIfRunning(SceneObject, "SupplyUnlockingHelper", true, Vector3.Zero);
         SoundManagerHolder.instance?.PlayEffect(SoundGroupNames.meta, Client.instance?.settings?.popupSmallOpenSound);
     }
 
     public override void OnWillHide()
     {
         base.OnWillHide();
-        // TODO(ScenarioPlayer): the same SetHelper call as on show, while one runs.
+        ScenarioPlayer.SetHelperIfRunning(SceneObject, "SupplyUnlockingHelper", true, Vector3.Zero);
     }
 
     public override void OnDidHide()

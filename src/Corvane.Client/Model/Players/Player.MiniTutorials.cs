@@ -1,4 +1,6 @@
+using Corvane.Client.Scenarios;
 using Vardo.Framework;
+using Vardo.Framework.Pools;
 
 namespace Corvane.Client.Model.Players;
 
@@ -62,8 +64,7 @@ public sealed partial class Player
     {
         if (RunningScenarioName is not null)
             StopRunningScenario();
-        // TODO(ScenarioPlayer): add the scenario player to this object with (scenario, safeRun, onFinished).
-        _ = (scenario, safeRun, onFinished);
+        SceneObjectExt.AddInitComponent<ScenarioPlayer>(SceneObject, scenario, safeRun, onFinished);
     }
 
     /// <summary>
@@ -108,11 +109,7 @@ public sealed partial class Player
         return -1;
     }
 
-    // TODO(ScenarioPlayer): the running scenario's name, while one runs.
-    private static string? RunningScenarioName => null;
+    private static string? RunningScenarioName => ScenarioPlayer.instance?.scenarioName;
 
-    private static void StopRunningScenario()
-    {
-        // TODO(ScenarioPlayer): destroy the running scenario player.
-    }
+    private static void StopRunningScenario() => ScenarioPlayer.instance?.DestroySelf();
 }

@@ -208,7 +208,7 @@ public sealed class TacticsTests : IDisposable
 
     [Theory]
     [InlineData(0, "", true)]
-    [InlineData(0, "Mission1", false)]
+    [InlineData(0, "A1", false)]
     [InlineData(1, "", false)]
     public void Generators_wait_for_their_drop_only_at_the_first_turn_of_a_battle_that_is_no_mission(
         int turn,
