@@ -116,6 +116,13 @@ public sealed partial class LocalGameServer : IDisposable
             var battles = new BattleService(tables.Settings, frames, seeds.Next);
             cleanup.Add(battles);
             var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host);
+            if (options.AutoTestsFolder is { } testsFolder)
+            {
+                runtime.AutoTests = Players.AutoTestScripts.Load(testsFolder);
+                runtime.AutoTestReportsFile = Path.Combine(options.DataFolder, Players.AutoTestScripts.ReportsFile);
+            }
+            runtime.ConsoleOn = options.DebugConsole || runtime.TestMode;
+            battles.ConsoleAlwaysOn = runtime.ConsoleOn;
             battles.ContinueIdsAfter(
                 runtime.Request(t => runtime.Replays.LastId(t, Population.SimulatedPopulation.BattleIdBase))
             );

@@ -41,7 +41,14 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
                 transaction,
                 Credentials.Hash(fresh),
                 runtime.UtcNow,
-                id => NewAccount.Build(runtime.Tables.Settings, id, runtime.UtcNow, runtime.Seeds.Next)
+                id =>
+                    NewAccount.Build(
+                        runtime.Tables.Settings,
+                        id,
+                        runtime.UtcNow,
+                        runtime.Seeds.Next,
+                        runtime.TestMode ? runtime.Tables.Settings.autoTestBattleZone : null
+                    )
             );
             return (account.id, fresh);
         });

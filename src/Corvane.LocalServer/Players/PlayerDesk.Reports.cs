@@ -1,6 +1,8 @@
+using System.Globalization;
 using Corvane.Core.Records.Tools;
 using Vardo.Engine.Diagnostics;
 using Vardo.Net.Rpc;
+using Vardo.Net.Serialization;
 
 namespace Corvane.LocalServer.Players;
 
@@ -19,9 +21,35 @@ internal sealed partial class PlayerDesk
     private void UpdateNotificationToken(PlayerLink link, string provider, string token) =>
         Log.Info("Player " + link.PlayerId + " registered for " + provider + " notifications");
 
+    /// <summary>Outside test mode there is nothing to run: the client is told so rather than handed an empty list.</summary>
     [NetRpc]
-    private void GetAutoTests(PlayerLink link) =>
-        link.Connection.Rpc("RunAutoTests", new object?[] { Array.Empty<AutoTest>() });
+    private void GetAutoTests(PlayerLink link)
+    {
+        if (runtime.AutoTests is not { Length: > 0 } tests)
+        {
+            Log.Info("Player " + link.PlayerId + " asked for automated tests, but this server runs none");
+            return;
+        }
+        link.Connection.Rpc("RunAutoTests", new object?[] { tests });
+    }
+
+    /// <summary>Keeps the report, one JSON line each, beside the database; the client waits for the answer.</summary>
+    [NetRpc]
+    private bool AutoTestReport(PlayerLink link, AutoTestReport report)
+    {
+        var name = report.autoTest?.name ?? "?";
+        Log.Info(
+            "Automated test "
+                + name
+                + (report.success ? " passed" : " failed: " + report.error + " at " + report.step)
+                + " in "
+                + report.duration.ToString("0.0", CultureInfo.InvariantCulture)
+                + " s"
+        );
+        if (runtime.AutoTestReportsFile is { } file)
+            File.AppendAllText(file, Serialization.ToJson(report) + "\n");
+        return true;
+    }
 
     [NetRpc]
     private void OnSoundSubsystemEnabled(PlayerLink link, string subsystem, bool enabled) =>

@@ -237,16 +237,18 @@ public sealed partial class Game : IDisposable
     private LocalGameServer StartServer()
     {
         var server = LocalGameServer.Start(
-            new LocalServerOptions
-            {
-                DataFolder = Path.Combine(_folder, "server"),
-                TablesFolder = Path.Combine(ContentRoot(), "Tables"),
-                Time = _time,
-                OwnThread = false,
-                Transport = _network,
-                Seed = JourneySeed,
-                SimulatedPlayers = _simulatedPlayers,
-            }
+            WithAutoTests(
+                new LocalServerOptions
+                {
+                    DataFolder = Path.Combine(_folder, "server"),
+                    TablesFolder = Path.Combine(ContentRoot(), "Tables"),
+                    Time = _time,
+                    OwnThread = false,
+                    Transport = _network,
+                    Seed = JourneySeed,
+                    SimulatedPlayers = _simulatedPlayers,
+                }
+            )
         );
         return server;
     }
@@ -356,6 +358,7 @@ public sealed partial class Game : IDisposable
         GlobalSettings.serverHost = "127.0.0.1";
         GlobalSettings.serverPort = GlobalSettings.DefaultServerPort;
         GlobalSettings.echoServerOverride = null;
+        GlobalSettings.isAutoTest = false;
     }
 
     private static string ContentRoot() =>

@@ -59,6 +59,9 @@ public sealed partial class LobbyMenu
         );
         var tap = Client.instance?.settings?.buttonTapSound;
         // TODO(LobbySettingsMenu): MenuHelpers.SetButtonCallback(_buttonSettings, tap, MenuManager.Show<LobbySettingsMenu>);
+        // Until the settings dialog exists, its button opens the debug panel that the dialog shows beside itself.
+        if (Tools.Console.LobbyDebugMenu.IsAllowed())
+            MenuHelpers.SetButtonCallback(_buttonSettings, tap, MenuManager.Show<Tools.Console.LobbyDebugMenu>);
         // TODO(LobbyBattleZoneMenu): both zone buttons show LobbyBattleZoneMenu with the tap sound, and its
         // onShowProcess(v) sets this menu's animation to 1 - v and the zone button's to v on the main screen.
         MenuHelpers.SetButtonCallback(_buttonBrowser, tap, OnNewsButton);
