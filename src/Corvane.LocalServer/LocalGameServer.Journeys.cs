@@ -92,6 +92,10 @@ public sealed partial class LocalGameServer
                     link.Rpc("ServerFinish", minutes);
         });
 
+    /// <summary>From now on tells <paramref name="watcher"/> of every battle that ends, in the server's frame.</summary>
+    public void WatchBattleEnds(Action<Battles.BattleEnd> watcher) =>
+        _inbox.Post(() => _runtime.Battles.Ended += watcher);
+
     /// <summary>Shows a text, as it stands, on the account's screen.</summary>
     public void ShowMessage(long playerId, string message) =>
         _inbox.Post(() => _runtime.Sessions.Link(playerId)?.Rpc("ShowMessage", message));

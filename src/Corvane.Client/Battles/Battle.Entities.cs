@@ -16,6 +16,44 @@ public sealed partial class Battle
 
     public int entityCount => _entities.Count;
 
+    /// <summary>How many registered generators the team has.</summary>
+    public int GetTeamGeneratorsCount(int teamId)
+    {
+        var count = 0;
+        foreach (var entity in _entities.Values)
+        {
+            if (entity.teamId == teamId && entity.desc.defence is { isGenerator: true })
+                count++;
+        }
+        return count;
+    }
+
+    /// <summary>How many teams still have a registered generator.</summary>
+    public int GetAliveTeamsCount()
+    {
+        var teams = 0;
+        foreach (var entity in _entities.Values)
+        {
+            if (entity.desc.defence is not { isGenerator: true })
+                continue;
+            // Counted at the first generator of each team in registry order.
+            var first = true;
+            foreach (var other in _entities.Values)
+            {
+                if (ReferenceEquals(other, entity))
+                    break;
+                if (other.teamId == entity.teamId && other.desc.defence is { isGenerator: true })
+                {
+                    first = false;
+                    break;
+                }
+            }
+            if (first)
+                teams++;
+        }
+        return teams;
+    }
+
     public void CreateEntity(
         int id,
         EntityDesc desc,

@@ -7,6 +7,7 @@ using Corvane.Client.Battles.Planning.Previews;
 using Corvane.Client.Battles.Records;
 using Corvane.Client.Battles.Terrain;
 using Corvane.Client.BattleView.Camera;
+using Corvane.Client.BattleView.Paths;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Battles.Plans;
 using Corvane.Core.Data;
@@ -53,6 +54,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
     public GameEvent onPhaseSwitched;
     public GameEvent<Entity, EntityPreview> onPhantomCreated;
     public GameEvent<Entity, EntityPreview> onPhantomRemoved;
+
+    /// <summary>A unit got the view that shows its path: when it is set up, or later as a formation's new lead.</summary>
+    public GameEvent<PathView> onPathViewAdded;
 
     private const string LandscapePrefix = "Landscape_";
     private const string LandscapeMatCapPrefix = "Landscape";
@@ -520,5 +524,6 @@ public sealed partial class Battle : NonLockableProcessorComponent
         onPhaseSwitched.Clear();
         onPhantomCreated.Clear();
         onPhantomRemoved.Clear();
+        onPathViewAdded.Clear();
     }
 }

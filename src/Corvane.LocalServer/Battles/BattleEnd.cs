@@ -13,11 +13,19 @@ namespace Corvane.LocalServer.Battles;
 /// lobby, since their battle link never will.
 /// </param>
 /// <param name="abandoned">A mission whose player left or dropped out: it has no result.</param>
+/// <param name="standing">What the simulation left on the map when it ended, in its own order.</param>
 public sealed record BattleEnd(
     long battleId,
     BattleSettings settings,
     BattlePlayerProfile[] profiles,
     BattlePlayerResult[] results,
     long[] missedEnd,
-    bool abandoned
+    bool abandoned,
+    EntityStanding[] standing
 );
+
+/// <summary>One object that the simulation still held at the end of a battle.</summary>
+/// <param name="id">Its id in the record.</param>
+/// <param name="name">Its table row.</param>
+/// <param name="health">Its health then (0 for an object without a defence).</param>
+public sealed record EntityStanding(int id, string name, float health);

@@ -143,7 +143,15 @@ public sealed class BattleService : IDisposable
         if (replay is not null)
             _replays[room.Id] = replay;
         Ended?.Invoke(
-            new BattleEnd(room.Id, room.Setup.battleSettings, room.Setup.players, results, [.. missed], abandoned)
+            new BattleEnd(
+                room.Id,
+                room.Setup.battleSettings,
+                room.Setup.players,
+                results,
+                [.. missed],
+                abandoned,
+                [.. room.Battle.State.entities.Select(e => new EntityStanding(e.id, e.desc.name ?? "", e.health))]
+            )
         );
     }
 }

@@ -2,6 +2,7 @@ using Corvane.Client.App.States;
 using Corvane.Client.Battles;
 using Corvane.Core.Records.Possessions;
 using Corvane.Journeys.Harness;
+using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Storage;
 using Vardo.Framework.Pools;
 
@@ -34,11 +35,13 @@ public sealed class WholeBattleJourneys
     private const int Battles = 50;
 
     [Fact]
-    public void Battles_play_to_their_end_without_an_error_and_leave_every_copy_in_its_pool()
+    public void Battles_play_to_their_end_without_an_error_end_as_the_simulation_did_and_leave_every_copy_in_its_pool()
     {
         // Every supply slot is taken, so a win grants no crate: the zone's drop list names units, not crates, and
         // the server's reward cannot yet tell them apart.
         using var game = Game.StartInLobby(account => account.With(FillSupplySlots));
+        var ends = new List<BattleEnd>();
+        game.Server.WatchBattleEnds(ends.Add);
         for (var i = 0; i < Battles; i++)
         {
             game.Controller.stateManager!.EnqueueTargetState(
@@ -47,7 +50,23 @@ public sealed class WholeBattleJourneys
             );
             game.WaitUntil(() => Battle.instance is { allReady: true }, 30, "the battle");
             StandInCommander.Command(Battle.instance!);
-            game.WaitUntil(() => Battle.instance is null, 3600, "the end of the battle");
+            var tally = BattleTally.Watch(Battle.instance!);
+            var seen = ends.Count;
+            // The client has played the whole record once the battle is over and nothing is left to play.
+            game.WaitUntil(
+                () =>
+                    Battle.instance is null
+                    || (
+                        Battle.instance is { playing: false } battle
+                        && battle.curPhase.type == BattlePhase.Type.Finished
+                    ),
+                3600,
+                "the end of the battle"
+            );
+            Assert.True(Battle.instance is not null, "The battle closed before the client had shown its end.");
+            game.WaitUntil(() => ends.Count > seen, 30, "the server's end of the battle");
+            Assert.Empty(tally.Differences(ends[^1]));
+            game.WaitUntil(() => Battle.instance is null, 600, "the battle's closing");
             PoolManager.Validate(BattleTemplates);
             Assert.DoesNotContain(game.LogLines(), line => line.Contains(OutOfPool, StringComparison.Ordinal));
             game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);

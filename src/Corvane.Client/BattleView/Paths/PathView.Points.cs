@@ -245,6 +245,10 @@ public sealed partial class PathView
         other._paths.Clear();
         other._nonWalkablePath = null;
         other._endPoint = null;
+        // Those watching the path (barrels, generators) now hear it from this view: they test it again here, since
+        // the old lead's removal makes them forget what they knew of it.
+        if (_pointInfos.Count > 0)
+            onPathPointsChanged.Raise(this);
     }
 
     public Vector3? GetFirstPoint()

@@ -125,6 +125,8 @@ public sealed partial class PathView : EntityComponent
             listener.Subscribe(GestureType.RawTouch, OnRawTouch);
         }
         _prevPhase = battle.curPhase.type;
+        // Whoever watches our paths hears of this one now, whether its unit was just set up or leads a formation.
+        battle.onPathViewAdded.Raise(this);
     }
 
     private void Finish()

@@ -80,8 +80,8 @@ public sealed partial class Entity
     private static Vector4 ToVector(Core.Data.Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
 
     /// <summary>The last generator of one of the last two sides goes out with a bigger blast.</summary>
-    // TODO(Generator): needs the battle's count of registered generators by team and of teams that still have one.
-    private bool IsEpicDeath() => false;
+    private bool IsEpicDeath() =>
+        isGenerator && battle.GetTeamGeneratorsCount(_teamId) == 1 && battle.GetAliveTeamsCount() == 2;
 
     private void OnStartTransformation()
     {

@@ -1,6 +1,7 @@
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Planning.Previews;
 using Corvane.Client.BattleView.Effects;
+using Corvane.Client.BattleView.Paths;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
@@ -21,31 +22,25 @@ public sealed partial class Tactics
         {
             _barrels.Add(entity);
             _highlightedBarrels[entity] = [];
-            // TODO(PathView): the views' paths (drawn and confirmed) replace the drawn paths once path views exist.
             var radius = entity.desc.barrel!.radius;
-            foreach (var moves in _battle.SceneObject.GetComponentsInChildren<MoveHandling>(includeInactive: true))
+            foreach (var view in _battle.SceneObject.GetComponentsInChildren<PathView>(includeInactive: true))
             {
-                if (
-                    moves.entity.teamId == _battle.ourTeamId
-                    && PlannedPath.IsPointOnPath(moves, entity.SceneObject.Position, radius)
-                )
+                if (view.entity.teamId == _battle.ourTeamId && view.IsPointOnPath(entity.SceneObject.Position, radius))
                 {
-                    _highlightedBarrels[entity].Add(moves.entity);
+                    _highlightedBarrels[entity].Add(view.entity);
                     HighlightBarrel(entity, true);
                 }
             }
         }
-        if (PlannedPath.IsOurMover(entity, _battle))
-        {
-            var moves = entity.SceneObject.GetComponent<MoveHandling>()!;
-            moves.onPathUpdated.Subscribe(this, (_, _, _) => OnPathPointsChanged(moves));
-        }
+        OnPathViewAdded(entity.SceneObject.GetComponent<PathView>());
         if (entity.preview is null)
             _spawnedInTurnEntities.Add(entity);
     }
 
     private void OnEntityRemoved(Entity entity)
     {
+        if (entity.SceneObject.GetComponent<PathView>() is { } view)
+            _watchedPaths.Remove(view);
         if (entity.desc.defence is { } defence)
         {
             (entity.teamId == _battle.ourTeamId ? _allies : _targets).Remove(entity);
@@ -79,13 +74,26 @@ public sealed partial class Tactics
     }
 
     /// <summary>An own unit's planned path changed: a barrel lights while some path runs over it.</summary>
-    private void OnPathPointsChanged(MoveHandling moves)
+    /// <summary>Our moving units' paths, as their views show them, drawn or approved; phantoms' too.</summary>
+    private void OnPathViewAdded(PathView? view)
     {
-        var unit = moves.entity;
+        if (
+            view is null
+            || view.entity.desc.move is null
+            || view.entity.teamId != _battle.ourTeamId
+            || !_watchedPaths.Add(view)
+        )
+            return;
+        view.onPathPointsChanged.Subscribe(this, OnPathPointsChanged);
+    }
+
+    private void OnPathPointsChanged(PathView view)
+    {
+        var unit = view.entity;
         foreach (var barrel in _barrels)
         {
             var units = _highlightedBarrels[barrel];
-            var passes = PlannedPath.IsPointOnPath(moves, barrel.SceneObject.Position, barrel.desc.barrel!.radius);
+            var passes = view.IsPointOnPath(barrel.SceneObject.Position, barrel.desc.barrel!.radius);
             if (passes && !units.Contains(unit))
             {
                 units.Add(unit);

@@ -2,6 +2,7 @@ using System.Collections;
 using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Battles.Planning.Previews;
+using Corvane.Client.BattleView.Paths;
 using Corvane.Core.Battles.Geometry;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
@@ -31,6 +32,7 @@ public sealed partial class Tactics : Component
     private List<Entity> _allies = [];
     private List<Entity> _barrels = [];
     private Dictionary<Entity, List<Entity>> _highlightedBarrels = [];
+    private HashSet<PathView> _watchedPaths = [];
     private Dictionary<Entity, EntityPreview> _entityPreviews = [];
     private List<Entity> _spawnedInTurnEntities = [];
     private Routine? _generatorAlertPhaseCo;
@@ -58,6 +60,7 @@ public sealed partial class Tactics : Component
         _allies = [];
         _barrels = [];
         _highlightedBarrels = [];
+        _watchedPaths = [];
         _entityPreviews = [];
         _spawnedInTurnEntities = [];
         // The world menu holds the mark and the frame; a battle shown without it plans without them.
@@ -74,6 +77,7 @@ public sealed partial class Tactics : Component
         _battle.onEntityRemoved.Subscribe(this, OnEntityRemoved);
         _battle.onPhantomCreated.Subscribe(this, OnPhantomCreated);
         _battle.onPhantomRemoved.Subscribe(this, OnPhantomRemoved);
+        _battle.onPathViewAdded.Subscribe(this, OnPathViewAdded);
         _battle.onPhaseSwitched.Subscribe(this, OnBattlePhaseSwitched);
         _battle.onLateUpdate.Subscribe(this, OnLateUpdate);
     }

@@ -1,3 +1,4 @@
+using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities;
 using Corvane.Client.Tests.Model;
@@ -7,12 +8,17 @@ using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Battles;
 using Vardo.Engine.Canvas.Events;
+using Vardo.Engine.Content;
 using Vardo.Engine.Physics;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Constants;
+using Vardo.Framework.Pools;
+using Vardo.Framework.Resources;
+using Vardo.Ui.Content;
 using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Tests.Battles.Planning;
 
@@ -106,6 +112,43 @@ public sealed class PlanningFixture : IDisposable
 
     public Battle Battle => B.Battle;
 
+    /// <summary>
+    /// Loads the game's content and registers the battle's world menu (and with <paramref name="overlay"/> the overlay
+    /// that holds the bars), so that units get their path views and bars as in the game; call before
+    /// <see cref="Start"/>.
+    /// </summary>
+    public void WithWorldMenu(bool overlay = false)
+    {
+        var root =
+            StandardLoaders.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("No content folder above the test's folder.");
+        var store = new ResourceStore(root);
+        store.AddEngineLoaders(
+            new ComponentCatalog()
+                .AddAssembly(typeof(PooledObject).Assembly)
+                .AddAssembly(typeof(UiContent).Assembly)
+                .AddAssembly(typeof(BattleWorldMenu).Assembly)
+        );
+        store.AddUiLoaders();
+        store.Attach(B.F.Host);
+        ResourceManager.store = store;
+        _ownsStore = true;
+        B.F.Settings.pathEqualizeDist = 0.5f;
+        B.F.Settings.fadingPointLifeTime = 0.5f;
+        B.F.Host.Scene.Create("Factory").AddComponent<DefaultWidgetFactory>();
+        B.F.Host.Scene.Instantiate(store.Load<SceneObject>("Menu/MenuHelpers")!);
+        var menus = B.F.Host.Scene.Create("Menus");
+        B.F.Host.Scene.Create("World", menus);
+        B.F.Host.Scene.Create("Canvas", menus);
+        menus.AddComponent<MenuManager>();
+        MenuManager.AddMenu("World", store.Load<SceneObject>("Menu/World/BattleWorldMenu"), null);
+        if (overlay)
+            MenuManager.AddMenu("Canvas", store.Load<SceneObject>("Menu/Canvas/BattleOverlayMenu"), null);
+        B.F.Step(2);
+    }
+
+    private bool _ownsStore;
+
     /// <summary>Starts the battle in planning, with the wall and the view from above.</summary>
     public Battle Start(Action<BattleRecordWriter>? more = null, int turn = 1, string pve = "")
     {
@@ -168,5 +211,12 @@ public sealed class PlanningFixture : IDisposable
             screenPosition = at,
         };
 
-    public void Dispose() => B.Dispose();
+    public void Dispose()
+    {
+        B.Dispose();
+        if (!_ownsStore)
+            return;
+        ResourceManager.DiscardAssets();
+        ResourceManager.store = null;
+    }
 }

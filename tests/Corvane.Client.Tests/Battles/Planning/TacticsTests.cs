@@ -147,6 +147,7 @@ public sealed class TacticsTests : IDisposable
     [Fact]
     public void A_path_over_a_barrel_lights_it_while_planning_and_redrawn_away_it_goes_out()
     {
+        _p.WithWorldMenu();
         var tactics = Start();
         var barrel = _p.Entity(PlanningFixture.Barrel);
         var moves = _p.Entity(PlanningFixture.OurWalker).SceneObject.GetComponent<MoveHandling>()!;
@@ -165,6 +166,7 @@ public sealed class TacticsTests : IDisposable
     [Fact]
     public void A_path_near_a_half_dead_enemy_generator_makes_it_blink_and_shows_its_blast_ring()
     {
+        _p.WithWorldMenu();
         Start();
         var generator = _p.Entity(PlanningFixture.EnemyGenerator).SceneObject.GetComponent<Generator>()!;
         _p.Entity(PlanningFixture.EnemyGenerator).onSetCurHealth.Raise(60f);
@@ -219,6 +221,32 @@ public sealed class TacticsTests : IDisposable
         _p.Start(turn: turn, pve: pve);
         var generator = _p.Entity(PlanningFixture.EnemyGenerator).SceneObject.GetComponent<Generator>()!;
         Assert.Equal(waits, generator.isGeneratorWaitDrop);
+    }
+
+    [Fact]
+    public void Only_the_last_generator_of_one_of_the_last_two_sides_dies_the_big_death()
+    {
+        _p.Start(w =>
+        {
+            w.CreateEntity("Plant", 1, 51, new(0.5f, 0, 0.5f), Vector3.Zero, BattleFixture.Me, 1, 0);
+            w.CreateEntity("Plant", 1, 52, new(0.5f, 0, 5.5f), Vector3.Zero, BattleFixture.Me, 1, 0);
+        });
+        var epic = typeof(Entity).GetMethod("IsEpicDeath", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        bool Epic(int id) => (bool)epic.Invoke(_p.Entity(id), null)!;
+        Assert.Equal(
+            (2, 1, 2),
+            (_p.Battle.GetTeamGeneratorsCount(1), _p.Battle.GetTeamGeneratorsCount(2), _p.Battle.GetAliveTeamsCount())
+        );
+        Assert.False(Epic(51));
+        Assert.True(Epic(PlanningFixture.EnemyGenerator));
+        Assert.False(Epic(PlanningFixture.OurWalker));
+
+        _p.Battle.RemoveEntity(52, false);
+        Assert.True(Epic(51));
+        _p.Battle.RemoveEntity(PlanningFixture.EnemyGenerator, false);
+        // With one side left there is no last stand between two.
+        Assert.Equal(1, _p.Battle.GetAliveTeamsCount());
+        Assert.False(Epic(51));
     }
 
     [Fact]

@@ -1,58 +1,62 @@
-using Corvane.Client.Battles.Planning;
 using Corvane.Client.Battles.Planning.Previews;
+using Corvane.Client.BattleView.Paths;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 
 namespace Corvane.Client.Battles.Entities.Generators;
 
-/// <summary>Our planned paths near a watched generator, tested at most once a frame however often they change.</summary>
+/// <summary>Our paths near a watched generator, as their path views show them, tested at most once a frame.</summary>
 public sealed partial class Generator
 {
-    // TODO(PathView): the views' paths (drawn and confirmed) replace the drawn paths once path views exist.
-    private Dictionary<MoveHandling, bool>? _pointsInRadius;
-    private HashSet<MoveHandling>? _framePathRecalcs;
+    private Dictionary<PathView, bool>? _pointsInRadius;
+    private HashSet<PathView>? _framePathRecalcs;
 
     private void RegisterExistingPathViews()
     {
-        foreach (var moves in battle.SceneObject.GetComponentsInChildren<MoveHandling>(includeInactive: true))
-            TryRegisterPathView(moves.entity, true);
+        foreach (var view in battle.SceneObject.GetComponentsInChildren<PathView>(includeInactive: true))
+            TryRegisterPathView(view.entity, true);
     }
 
-    /// <summary>Our moving units with a path; a removal must find what the matching addition entered.</summary>
+    /// <summary>Our moving units that show a path; a removal must find what the matching addition entered.</summary>
     private void TryRegisterPathView(Entity entity, bool add)
     {
-        if (_pointsInRadius is null || !PlannedPath.IsOurMover(entity, battle))
+        if (
+            _pointsInRadius is null
+            || entity.desc.move is null
+            || entity.teamId != battle.ourTeamId
+            || entity.SceneObject.GetComponent<PathView>() is not { } view
+        )
             return;
-        var moves = entity.SceneObject.GetComponent<MoveHandling>()!;
         if (add)
         {
-            if (_pointsInRadius.TryAdd(moves, false))
-                moves.onPathUpdated.Subscribe(this, (_, _, _) => OnPathPointsChanged(moves));
+            if (!_pointsInRadius.TryAdd(view, false))
+                return;
+            view.onPathPointsChanged.Subscribe(this, OnPathPointsChanged);
+            // A formation's new lead may bring a path along: it is tested with the others at the next frame step.
+            OnPathPointsChanged(view);
             return;
         }
-        var removed = _pointsInRadius.Remove(moves);
-        _framePathRecalcs?.Remove(moves);
+        var removed = _pointsInRadius.Remove(view);
+        _framePathRecalcs?.Remove(view);
         Utilities.Assert(removed, "Can't unregister entity from generator " + entity.desc.name);
     }
 
-    private void OnEntityCreated(Entity entity) => TryRegisterPathView(entity, true);
+    private void OnPathViewAdded(PathView view) => TryRegisterPathView(view.entity, true);
 
     private void OnEntityRemoved(Entity entity) => TryRegisterPathView(entity, false);
 
-    private void OnPhantomCreated(Entity entity, EntityPreview preview) => TryRegisterPathView(entity, true);
-
     private void OnPhantomRemoved(Entity entity, EntityPreview preview) => TryRegisterPathView(entity, false);
 
-    private void OnPathPointsChanged(MoveHandling moves)
+    private void OnPathPointsChanged(PathView view)
     {
         if (_isAlert && battle.curPhase.type == BattlePhase.Type.Planning)
-            _framePathRecalcs?.Add(moves);
+            _framePathRecalcs?.Add(view);
     }
 
     private void RecalcFramePaths()
     {
-        foreach (var moves in _framePathRecalcs!)
-            RecalcPointsInRadius(moves);
+        foreach (var view in _framePathRecalcs!)
+            RecalcPointsInRadius(view);
         _framePathRecalcs.Clear();
         _isPathInRadius = IsAnyPointsInRadius();
         ShowAlertIndicator(_isPathInRadius || _isAllyInRadius);
@@ -63,21 +67,16 @@ public sealed partial class Generator
     {
         if (_pointsInRadius is null)
             return;
-        foreach (var moves in new List<MoveHandling>(_pointsInRadius.Keys))
-            RecalcPointsInRadius(moves);
+        foreach (var view in new List<PathView>(_pointsInRadius.Keys))
+            RecalcPointsInRadius(view);
     }
 
-    private bool RecalcPointsInRadius(MoveHandling moves)
+    private bool RecalcPointsInRadius(PathView view)
     {
-        if (_pointsInRadius is null || !_pointsInRadius.ContainsKey(moves) || !moves.Exists())
+        if (_pointsInRadius is null || !_pointsInRadius.ContainsKey(view) || !view.Exists())
             return false;
-        var inside = PlannedPath.IsPointsInRadiusXZ(
-            moves,
-            SceneObject.Position,
-            GetDefenceRadius(moves),
-            AlertPointsStep
-        );
-        _pointsInRadius![moves] = inside;
+        var inside = view.IsPointsInRadiusXZ(SceneObject.Position, GetDefenceRadius(view), AlertPointsStep);
+        _pointsInRadius![view] = inside;
         return inside;
     }
 
@@ -94,6 +93,6 @@ public sealed partial class Generator
     }
 
     /// <summary>The explosion's reach widened by the hull of the path's unit.</summary>
-    private float GetDefenceRadius(MoveHandling moves) =>
-        (entity.desc.defence?.dieDamageRadius ?? 0f) + (moves.entity.desc.defence?.bounds.X ?? 0f);
+    private float GetDefenceRadius(PathView view) =>
+        (entity.desc.defence?.dieDamageRadius ?? 0f) + (view.entity.desc.defence?.bounds.X ?? 0f);
 }

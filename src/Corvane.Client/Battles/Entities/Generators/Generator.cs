@@ -99,9 +99,8 @@ public sealed partial class Generator : EntityComponent
         }
         RegisterExistingPathViews();
         battle.onPhaseSwitched.Subscribe(this, OnBattlePhaseSwitched);
-        battle.onEntityCreated.Subscribe(this, OnEntityCreated);
+        battle.onPathViewAdded.Subscribe(this, OnPathViewAdded);
         battle.onEntityRemoved.Subscribe(this, OnEntityRemoved);
-        battle.onPhantomCreated.Subscribe(this, OnPhantomCreated);
         battle.onPhantomRemoved.Subscribe(this, OnPhantomRemoved);
     }
 

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvane.Client.App.States;
+using Corvane.Client.Battles;
+using Corvane.Journeys.Battles;
+using Corvane.Journeys.Harness;
+
+// Record playback with many entities on the map, windowless: a bot battle in the hardest zone, our side played
+// by the journeys' stand-in commander, is run until 30 objects stand; then the frames of the next turns' playback
+// are timed one by one, with the bytes each allocates. A frame here is the client's update plus its draw list and
+// the local server's pump, which is idle while the client plays back.
+// Bot battles on the committed tables rarely field more than 35 objects at once; 60 is the figure's aim.
+const int Wanted = 30;
+const int Measured = 600;
+using var game = Game.StartInLobby(account =>
+    account.With(a =>
+    {
+        a.profile.battleZone = "Citadel";
+        a.profile.rating = 1200;
+        a.profile.squad = ["Wardens:1", "Bastion:1", "Kestrel:1", "Howler:1", "Bulwark:1"];
+    })
+);
+var found = 0;
+var times = new List<double>();
+var bytes = new List<long>();
+for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
+{
+    if (battleRun > 0)
+    {
+        game.WaitUntil(() => Battle.instance is null, 1200, "the end of the battle");
+        game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
+        game.WaitForLobby();
+    }
+    game.Controller.stateManager!.EnqueueTargetState(
+        ClientState.WaitBattle,
+        new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
+    );
+    game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
+    Crowd(Battle.instance!);
+    game.WaitUntil(
+        () => Battle.instance is not { } b || (found = Math.Max(found, b.FindEntities(_ => true).Length)) >= Wanted,
+        1200,
+        Wanted + " objects or the end"
+    );
+    if (Battle.instance is null)
+    {
+        Console.WriteLine("a battle ended with at most " + found + " objects at once");
+        found = 0;
+        continue;
+    }
+    // Only the frames that play the record back count, not the planning ones.
+    var previous = Stopwatch.GetTimestamp();
+    var allocated = GC.GetAllocatedBytesForCurrentThread();
+    game.WaitUntil(
+        () =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            var nowBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (Battle.instance is { curPhase.type: BattlePhase.Type.Playing, playing: true } b)
+            {
+                found = Math.Max(found, b.FindEntities(_ => true).Length);
+                times.Add(Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds);
+                bytes.Add(nowBytes - allocated);
+            }
+            previous = Stopwatch.GetTimestamp();
+            allocated = GC.GetAllocatedBytesForCurrentThread();
+            return times.Count >= Measured || Battle.instance is null;
+        },
+        1200,
+        "the playback frames"
+    );
+}
+if (times.Count == 0)
+{
+    Console.Error.WriteLine("No battle reached " + Wanted + " objects.");
+    return 1;
+}
+
+// The first frames of a turn unpack its chunk and build the turn's effects; they are kept in.
+var sorted = times.Order().ToArray();
+string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+Console.WriteLine(
+    $"playback, {found} objects, {times.Count} frames: mean {F(times.Average())} ms, median {F(sorted[sorted.Length / 2])} ms, p99 {F(sorted[(int)(sorted.Length * 0.99)])} ms, max {F(sorted[^1])} ms; {F(bytes.Average() / 1024)} KB a frame on average, median {F(bytes.Order().ElementAt(bytes.Count / 2) / 1024.0)} KB, most {F(bytes.Max() / 1024.0)} KB"
+);
+Console.WriteLine(
+    $"target: under 4 ms a frame (p99 under 8) and under 4 KB a frame: {(sorted[sorted.Length / 2] < 4 && sorted[(int)(sorted.Length * 0.99)] < 8 && bytes.Average() < 4096 ? "met" : "MISSED")}"
+);
+return 0;
+
+// Lands every squad unit that our energy pays for, each turn, down the middle of the map.
+static void Crowd(Battle battle) =>
+    battle.onGeneratePlans.Subscribe(
+        battle,
+        plans =>
+        {
+            var ours = Array.Find(
+                battle.FindEntities(e =>
+                    Corvane.Core.Rules.GameplayHelpers.IsBuildingBase(e.desc) && e.teamId == battle.ourTeamId
+                ),
+                _ => true
+            );
+            if (ours is null || battle.landscape?.size is not { } size)
+                return;
+            var energy = battle.economics.GetPlayerCounters(battle.ourPlayerId).energy;
+            var from = ours.SceneObject.Position;
+            var towards = from.X < size.X / 2 ? 1f : -1f;
+            for (var i = 0; i < battle.squad.Length; i++)
+            {
+                var slot = battle.squad[i];
+                if (slot.antimatterCost > 0 || slot.energyCost > energy)
+                    continue;
+                energy -= slot.energyCost;
+                var lane = (0.2f + 0.15f * (plans.Count % 5)) * size.Z;
+                plans.Add(
+                    new Corvane.Core.Battles.Plans.PlanCreateEntity
+                    {
+                        indexInSquad = i,
+                        positionsXZ = [new(from.X, from.Z), new(from.X + towards * 8f, lane), new(size.X / 2, lane)],
+                    }
+                );
+            }
+        }
+    );
