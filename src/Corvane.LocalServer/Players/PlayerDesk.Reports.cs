@@ -47,9 +47,12 @@ internal sealed partial class PlayerDesk
                 + " s"
         );
         if (runtime.AutoTestReportsFile is { } file)
-            File.AppendAllText(file, Serialization.ToJson(report) + "\n");
+            File.AppendAllText(file, OneLine(Serialization.ToJson(report)) + "\n");
         return true;
     }
+
+    /// <summary>The JSON text without its layout: a raw line break is never inside a JSON string.</summary>
+    private static string OneLine(string json) => string.Concat(json.Split('\n').Select(line => line.Trim()));
 
     [NetRpc]
     private void OnSoundSubsystemEnabled(PlayerLink link, string subsystem, bool enabled) =>

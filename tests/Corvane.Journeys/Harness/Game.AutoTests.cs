@@ -36,10 +36,19 @@ public sealed partial class Game
         return QuitCode!.Value;
     }
 
+    /// <summary>The reports that the server kept, one JSON text each, in the order they came.</summary>
+    public IReadOnlyList<string> AutoTestReports()
+    {
+        var file = Path.Combine(_folder, "server", Corvane.LocalServer.Players.AutoTestScripts.ReportsFile);
+        return File.Exists(file) ? File.ReadAllLines(file) : [];
+    }
+
     private void UseAutoTests(string scriptsFolder)
     {
         _autoTestsFolder = scriptsFolder;
         _allowedRestarts = int.MaxValue;
+        // A failing step is an exception by design; the reports and the exit code tell how the run went.
+        _allowedErrors = int.MaxValue;
         // The server had started without tests: start it again with them.
         _server.Dispose();
         _server = StartServer();
