@@ -150,6 +150,10 @@ public sealed partial class LocalGameServer
             return _runtime.Battles.Open(order).battleId;
         });
 
+    /// <summary>The id of the account's running battle, or null when it plays none.</summary>
+    public Task<long?> RunningBattleId(long playerId) =>
+        _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is { } seat ? seat.battleId : (long?)null);
+
     /// <summary>Whether a battle of the account is still running.</summary>
     public Task<bool> IsInBattle(long playerId) => _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is not null);
 

@@ -150,8 +150,17 @@ public sealed partial class Client
     [NetRpc]
     public void ShowReplay(object[] replay)
     {
-        // TODO(ReplayPlayer): show the replay.
         Utilities.Assert(replay is not null, "No replay");
+        StartProcess(() =>
+            Model.Players.Player.ShowReplay(
+                replay!,
+                error =>
+                {
+                    _connectionError = error;
+                    RestartGame();
+                }
+            )
+        );
     }
 
     [NetRpc]

@@ -78,13 +78,15 @@ public sealed class BattleMainMenu : Menu
 
     public override void OnDidShow()
     {
-        // TODO(BattleEntityMenu): MenuManager.Show<BattleEntityMenu>() with this menu.
+        if (MenuManager.Has<BattleEntityMenu>())
+            MenuManager.Show<BattleEntityMenu>();
     }
 
     public override void OnWillHide()
     {
         _menuAnimationController!.Play(false);
-        // TODO(BattleEntityMenu): MenuManager.Hide<BattleEntityMenu>() with this menu.
+        if (MenuManager.Has<BattleEntityMenu>())
+            MenuManager.Hide<BattleEntityMenu>();
     }
 
     public override void OnDidHide()

@@ -385,7 +385,8 @@ public sealed partial class Battle : NonLockableProcessorComponent
             MenuManager.Show<BattleOverlayMenu>();
         if (!_isReplay && MenuManager.Has<BattleControlMenu>())
             MenuManager.Show<BattleControlMenu>();
-        // TODO(BattleReplayMenu): the replay menu in a replay.
+        if (_isReplay && MenuManager.Has<BattleMenus.Replay.BattleReplayMenu>())
+            MenuManager.Show<BattleMenus.Replay.BattleReplayMenu>();
         if (!_isReplay && BattleEconomicsMenu.instance is not null)
             MenuManager.Show<BattleEconomicsMenu>();
         onStartBattleHandling.Raise();

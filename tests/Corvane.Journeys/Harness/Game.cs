@@ -281,11 +281,19 @@ public sealed partial class Game : IDisposable
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_process))]
-    private void LaunchClient()
+    private void LaunchClient(string[]? commandLine = null)
     {
         StartUpOptions.SetServer(_server.EntryAddress);
         GlobalSettings.echoServerOverride = _server.WebAddress;
-        _process = new GameProcess(_time, _network, ClientFolder);
+        _process = new GameProcess(_time, _network, ClientFolder, commandLine);
+    }
+
+    /// <summary>Quits and starts the game again with these command-line values (<c>"-replay", "12"</c>).</summary>
+    public Game RelaunchWith(params string[] commandLine)
+    {
+        QuitClient();
+        LaunchClient(commandLine);
+        return this;
     }
 
     /// <summary>

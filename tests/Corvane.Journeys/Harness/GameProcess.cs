@@ -24,7 +24,7 @@ internal sealed class GameProcess : IDisposable
 
     private readonly Preferences _preferences;
 
-    public GameProcess(ManualTimeProvider time, MemoryNetwork network, string dataFolder)
+    public GameProcess(ManualTimeProvider time, MemoryNetwork network, string dataFolder, string[]? commandLine = null)
     {
         Host = new EngineHost(new HeadlessDisplay(Width, Height), time);
         var folders = new UserFolders("Corvane", dataFolder);
@@ -46,7 +46,7 @@ internal sealed class GameProcess : IDisposable
         Client.App.Client.netOptions = new NetSystemOptions { Transport = network, Time = time };
         Client.App.Client.platformOverride = new DesktopClientPlatform(device);
         Client.App.Client.screens = new MenuClientScreens();
-        Client.App.Client.commandLine = [];
+        Client.App.Client.commandLine = commandLine ?? [];
         Client.App.Client.startUpSwitches = null;
         Host.Reloading += () => Reloads++;
         Host.LoadFirstScene(BuildFirstScene);

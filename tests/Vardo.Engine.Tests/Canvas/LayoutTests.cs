@@ -155,6 +155,21 @@ public sealed class LayoutTests
         AssertSpan(second, list, 50f, 60f);
     }
 
+    [Fact]
+    public void A_flexible_child_taller_than_its_row_keeps_its_least_height_instead_of_failing_the_layout()
+    {
+        using var test = new TestHost();
+        var row = CanvasFixture.Box(Root(test), "Row", new Vector2(200, 8));
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildForceExpandHeight = true;
+        var tall = Element(row.SceneObject, "Tall", preferredWidth: 30);
+        var element = tall.SceneObject.GetComponent<LayoutElement>()!;
+        element.MinHeight = 32;
+        element.FlexibleHeight = 1;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+        Assert.Equal(32f, tall.Size.Y);
+    }
+
     private static SceneObject Root(TestHost test)
     {
         var root = test.Scene.Create("Root");

@@ -68,7 +68,9 @@ public sealed partial class BattleEconomicsMenu
             return null;
         foreach (var sprite in _slotSprites)
         {
-            if (string.Equals(sprite.Name, name, StringComparison.Ordinal))
+            // Sprites are named by their path: the skin names the file.
+            var file = sprite.Name[(sprite.Name.LastIndexOf('/') + 1)..];
+            if (string.Equals(file, name, StringComparison.Ordinal))
                 return sprite;
         }
         return null;

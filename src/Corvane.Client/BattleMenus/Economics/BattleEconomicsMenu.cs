@@ -290,7 +290,10 @@ public sealed partial class BattleEconomicsMenu : Menu
             hold.time -= Clock.DeltaTime;
             if (hold.time <= 0f)
             {
-                // TODO(BattleEntityMenu): ShowEntityInfo(playerId, entityDesc, no current values, screenPosition).
+                if (MenuManager.Has<BattleEntityMenu>())
+                    MenuManager
+                        .Get<BattleEntityMenu>()
+                        .ShowEntityInfo(hold.playerId, hold.entityDesc, null, hold.screenPosition);
                 _entityWidgetHoldInfo = null;
             }
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Corvane.Client.Lobby.Shell;
+using Corvane.Client.Lobby.Supplies;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
@@ -30,22 +32,29 @@ public sealed class BattleResultSupplyMenu : ModalMenu
     [Authored(Required = true)]
     private SingleTouchButton? _close = null;
 
+    private LobbySupplyInfoWidget? _window;
     private int _supplyIndex = -1;
 
     public int supplyIndex => _supplyIndex;
+
+    public LobbySupplyInfoWidget window => _window!;
 
     public override void OnRegistered()
     {
         base.OnRegistered();
         var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameTemplate, _frameHolder!);
+        // The crate's panel carries its own title.
+        frame.ShowHeader(false);
+        frame.ShowHeaderBorder(false);
         var rect = frame.SceneObject.GetComponent<CanvasRect>()!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
         frame.SceneObject.SetAsFirstSibling();
-        // TODO(LobbySupplyInfoWidget): create SupplyInfoTemplate under _supplyInfoHolder as the window, Init it and
-        // move _close under the window's node, keeping its local placement.
-        _ = _supplyInfoHolder;
+        _window = MenuUtilities.InstantiateWidget<LobbySupplyInfoWidget>(SupplyInfoTemplate, _supplyInfoHolder!);
+        _window.Init();
+        // The close button sits on the crate's panel.
+        _close!.SceneObject.SetParent(_window.SceneObject, false);
         Client.instance?.onSettingsAppeared.SubscribeIgnoreActivity(this, WireButtons);
         if (Client.instance?.settings is not null)
             WireButtons();
@@ -55,9 +64,16 @@ public sealed class BattleResultSupplyMenu : ModalMenu
     public void SetSupplyIndex(int index)
     {
         _supplyIndex = index;
-        // TODO(LobbySupplyInfoWidget): _window.SetSupply(LobbyMainScreen.GetSupply(index), false, OnClose,
-        // () => LobbyMainScreen.OpenSupply(index), () => LobbyMainScreen.AccelerateSupply(index, AccelerateSource),
-        // () => LobbyMainScreen.DecryptSupply(index)).
+        if (LobbyMenu.instance?.main is not { } main || main.GetSupply(index) is not { } supply)
+            return;
+        _window!.SetSupply(
+            supply,
+            false,
+            OnClose,
+            () => main.OpenSupply(index),
+            () => main.AccelerateSupply(index, AccelerateSource),
+            () => main.DecryptSupply(index)
+        );
     }
 
     public override void OnDidShow()
@@ -69,8 +85,9 @@ public sealed class BattleResultSupplyMenu : ModalMenu
     public override void OnDidHide()
     {
         base.OnDidHide();
-        // TODO(LobbyMainScreen): put LobbyMainScreen.supplies back under the main screen's node, keeping its world
-        // position.
+        // Whatever took the slot row away meanwhile, it goes back to the main screen.
+        if (LobbyMenu.instance?.main is { } main && main.supplies.Parent != main.SceneObject)
+            main.supplies.SetParent(main.SceneObject, true);
     }
 
     private void WireButtons()

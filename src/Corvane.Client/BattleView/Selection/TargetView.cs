@@ -57,7 +57,10 @@ public sealed class TargetView : EntityComponent
     {
         if (info.phase != TouchPhase.Stationary)
             return;
-        // TODO(BattleEntityMenu): ShowEntityInfo with our player, the descriptor, currentValues and the touch point.
+        if (MenuManager.Has<BattleEntityMenu>())
+            MenuManager
+                .Get<BattleEntityMenu>()
+                .ShowEntityInfo(battle.ourPlayerId, entity.desc, currentValues, info.screenPosition);
         if (entity.desc.attack is { } attack && battle.tactics is { } tactics)
         {
             tactics.EnableAffectRange(
@@ -76,7 +79,8 @@ public sealed class TargetView : EntityComponent
     {
         if (info.phase == TouchPhase.Began)
         {
-            // TODO(BattleEntityMenu): HideEntityInfo(false).
+            if (MenuManager.Has<BattleEntityMenu>())
+                MenuManager.Get<BattleEntityMenu>().HideEntityInfo(false);
         }
     }
 

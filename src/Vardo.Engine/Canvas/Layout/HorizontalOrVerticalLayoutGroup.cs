@@ -121,7 +121,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             {
                 var child = children[i];
                 ChildSizes(child, axis, out var min, out var preferred, out var flexible);
-                var required = Math.Clamp(inner, min, flexible > 0f ? size : preferred);
+                // A child whose least size exceeds the group keeps its least size rather than failing the layout.
+                var required = Math.Clamp(inner, min, Math.Max(min, flexible > 0f ? size : preferred));
                 var start = GetStartOffset(axis, required);
                 if (control)
                     SetChildAlongAxis(child, axis, start, required);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Corvane.Client.BattleMenus;
 using Corvane.Client.BattleView.Ground;
 using Corvane.Client.Ui;
 using Corvane.Core.Battles.Plans;
@@ -12,6 +13,7 @@ using Vardo.Framework.Constants;
 using Vardo.Framework.Pools;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Gestures;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Battles.Planning.Previews;
 
@@ -164,7 +166,8 @@ public sealed class AbilityPreview : EntityPreview
         switch (info.phase)
         {
             case TouchPhase.Began:
-                // TODO(BattleEntityMenu): HideEntityInfo(false) closes the info popup, leaving the range alone.
+                if (MenuManager.Has<BattleEntityMenu>())
+                    MenuManager.Get<BattleEntityMenu>().HideEntityInfo(false);
                 SetRefundModelNode(_views.Count > 0 ? _views[0] : SceneObject);
                 OnDisposerDragStart();
                 break;
@@ -187,7 +190,10 @@ public sealed class AbilityPreview : EntityPreview
     {
         if (info.phase != TouchPhase.Stationary)
             return;
-        // TODO(BattleEntityMenu): ShowEntityInfo at the touch for our player and the slot's descriptor.
+        if (MenuManager.Has<BattleEntityMenu>())
+            MenuManager
+                .Get<BattleEntityMenu>()
+                .ShowEntityInfo(battle.ourPlayerId, slot.desc, null, info.screenPosition);
         HighlightTargets();
     }
 
