@@ -123,6 +123,18 @@ public sealed partial class Game
         return this;
     }
 
+    /// <summary>Holds a key down for so many seconds of game time, then lets it go.</summary>
+    public Game HoldKey(Key key, double seconds)
+    {
+        _process.Display.Feed(input => input.SetKey(key, true));
+        var end = Seconds + seconds;
+        while (Seconds < end)
+            Frame();
+        _process.Display.Feed(input => input.SetKey(key, false));
+        Frame();
+        return this;
+    }
+
     /// <summary>Presses and releases a key, as the player does.</summary>
     public Game PressKey(Key key)
     {

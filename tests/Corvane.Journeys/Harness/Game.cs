@@ -367,6 +367,7 @@ public sealed partial class Game : IDisposable
         GlobalSettings.serverPort = GlobalSettings.DefaultServerPort;
         GlobalSettings.echoServerOverride = null;
         GlobalSettings.isAutoTest = false;
+        GlobalSettings.showMarketingMenu = false;
     }
 
     private static string ContentRoot() =>
