@@ -50,6 +50,8 @@ public sealed class AutoTestContext : IAutoTestContext
     {
         _onMenuStateChanged = OnMenuStateChanged;
         _onConnectionStateChanged = OnConnectionStateChanged;
+        foreach (var server in Enum.GetValues<ServerType>())
+            _serverConnectionsLostTime[server] = null;
     }
 
     public float delay => _delay;

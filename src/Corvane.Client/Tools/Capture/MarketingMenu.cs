@@ -95,7 +95,7 @@ public sealed partial class MarketingMenu : Menu
     public void HandleConsole(string text)
     {
         var trimmed = text.Trim();
-        if (ServerAddress.IsMatch(trimmed))
+        if (IsServerAddress(trimmed))
         {
             GlobalSettings.serverHost = trimmed;
             Client.instance?.RestartGame();
@@ -104,6 +104,8 @@ public sealed partial class MarketingMenu : Menu
         _consoleResult!.SceneObject.SetActive(true);
         _consoleResult.Text = Vardo.Ui.Texts.Localization.Get(WrongServerAddressKey) ?? WrongServerAddressKey;
     }
+
+    public static bool IsServerAddress(string text) => ServerAddress.IsMatch(text);
 
     public void SwitchState(State newState)
     {
