@@ -7,6 +7,7 @@ using Vardo.Engine;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Input;
+using Vardo.Engine.Mathematics;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Scene;
 using Vardo.Ui.Menus;
@@ -177,20 +178,20 @@ public sealed partial class MarketingMenu
             camera.Position -= camera.Up * step;
         var angle = factor * _rotationSpeed * frameTime;
         if (input.IsHeld(Key.Up))
-            camera.Rotate(-Vector3.UnitX, angle);
+            camera.Rotate(-Axes.Right, angle);
         if (input.IsHeld(Key.Down))
-            camera.Rotate(Vector3.UnitX, angle);
+            camera.Rotate(Axes.Right, angle);
         if (input.IsHeld(Key.Right))
-            camera.Rotate(Vector3.UnitY, angle);
+            camera.Rotate(Axes.Up, angle);
         if (input.IsHeld(Key.Left))
-            camera.Rotate(-Vector3.UnitY, angle);
+            camera.Rotate(-Axes.Up, angle);
         if (!_freeCameraEnableMouse)
         {
             var mouse = MouseAxes();
             if (mouse.X != 0f)
-                camera.Rotate(Vector3.UnitY, angle * mouse.X);
+                camera.Rotate(Axes.Up, angle * mouse.X);
             if (mouse.Y != 0f)
-                camera.Rotate(-Vector3.UnitX, angle * mouse.Y);
+                camera.Rotate(-Axes.Right, angle * mouse.Y);
         }
         var euler = camera.EulerAngles;
         camera.EulerAngles = new Vector3(euler.X, euler.Y, 0f);
