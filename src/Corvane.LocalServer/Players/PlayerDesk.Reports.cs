@@ -21,15 +21,16 @@ internal sealed partial class PlayerDesk
     private void UpdateNotificationToken(PlayerLink link, string provider, string token) =>
         Log.Info("Player " + link.PlayerId + " registered for " + provider + " notifications");
 
-    /// <summary>Outside test mode there is nothing to run: the client is told so rather than handed an empty list.</summary>
+    /// <summary>
+    /// A test-mode server hands out its scripts; any other has none to give, and says so with an empty list, which
+    /// ends the client's run as failed rather than leaving it waiting.
+    /// </summary>
     [NetRpc]
     private void GetAutoTests(PlayerLink link)
     {
-        if (runtime.AutoTests is not { Length: > 0 } tests)
-        {
+        var tests = runtime.AutoTests ?? [];
+        if (tests.Length == 0)
             Log.Info("Player " + link.PlayerId + " asked for automated tests, but this server runs none");
-            return;
-        }
         link.Connection.Rpc("RunAutoTests", new object?[] { tests });
     }
 
