@@ -64,7 +64,11 @@ public sealed partial class AutoTestRunner : Component
 
     protected override void OnCreated() => _profiler = new PreformanceProfiler();
 
-    protected override void OnFrame() => _profiler.Loop(Clock.UnscaledDeltaTime, GC.GetTotalMemory(false));
+    protected override void OnFrame()
+    {
+        if (_profiler.started)
+            _profiler.Loop(Clock.UnscaledDeltaTime, GC.GetTotalMemory(false));
+    }
 
     public bool NeedTests() => _autoTests is null;
 
