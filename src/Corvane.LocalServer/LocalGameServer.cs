@@ -132,6 +132,13 @@ public sealed partial class LocalGameServer : IDisposable
                 Analytics = new AnalyticsSink(Path.Combine(options.DataFolder, AnalyticsSink.FileName)),
                 TutorialForNewAccounts = options.TutorialForNewAccounts,
             };
+            if (options.AutoTestsFolder is { } testsFolder)
+            {
+                runtime.AutoTests = Players.AutoTestScripts.Load(testsFolder);
+                runtime.AutoTestReportsFile = Path.Combine(options.DataFolder, Players.AutoTestScripts.ReportsFile);
+            }
+            runtime.ConsoleOn = options.DebugConsole || runtime.TestMode;
+            battles.ConsoleAlwaysOn = runtime.ConsoleOn;
             battles.ContinueIdsAfter(
                 runtime.Request(t => runtime.Replays.LastId(t, Population.SimulatedPopulation.BattleIdBase))
             );

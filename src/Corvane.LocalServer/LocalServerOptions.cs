@@ -47,6 +47,15 @@ public sealed record LocalServerOptions
     /// </summary>
     public bool TutorialForNewAccounts { get; init; } = true;
 
+    /// <summary>
+    /// A folder of automated test scripts: the server then runs in test mode, hands them to every client that asks,
+    /// keeps their reports beside its database, obeys console commands and starts new accounts past the tutorial.
+    /// </summary>
+    public string? AutoTestsFolder { get; init; }
+
+    /// <summary>Whether the console commands are obeyed whatever the tables say.</summary>
+    public bool DebugConsole { get; init; }
+
     /// <summary>The transport; real UDP on <see cref="ListenAddress"/> when not set.</summary>
     public ITransport? Transport { get; init; }
 }

@@ -81,6 +81,18 @@ internal sealed class ServerRuntime(
     /// <summary>"name:port" of every role, as the clients are told it.</summary>
     public string Host { get; } = host;
 
+    /// <summary>The automated tests handed to clients that ask; null outside test mode.</summary>
+    public Core.Records.Tools.AutoTest[]? AutoTests { get; set; }
+
+    /// <summary>Where the reports of automated tests are appended; null outside test mode.</summary>
+    public string? AutoTestReportsFile { get; set; }
+
+    /// <summary>Whether the console commands are obeyed whatever the tables say.</summary>
+    public bool ConsoleOn { get; set; }
+
+    /// <summary>Test mode: every client runs the server's automated tests.</summary>
+    public bool TestMode => AutoTests is not null;
+
     /// <summary>When set, the entry refuses every sign-in with this ending (journeys provoke the endings with it).</summary>
     public string? EntryRefusal { get; set; }
 

@@ -23,6 +23,7 @@ internal static class CheckCommand
         store.AddUiLoaders();
         var check = new ContentCheck(store);
         Checks.GameTables.AddTo(store, check);
+        Checks.AutoTestScriptsCheck.AddTo(store, check);
         var report = check.Run();
         report.WriteTo(Console.Out);
         return report.Passed ? ExitCodes.Success : ExitCodes.ContentFaults;

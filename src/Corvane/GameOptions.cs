@@ -22,6 +22,12 @@ internal static class GameOptions
         HelpName = "NAME",
     };
 
+    public static readonly Option<bool> DebugConsole = new("--debug", "-debug")
+    {
+        Description = "The game's own server obeys the debug console whatever its tables say",
+        Recursive = true,
+    };
+
     public static readonly Argument<string?> ContentFolder = new("CONTENT")
     {
         Description = "The content folder to check; by default the game's own",
@@ -40,6 +46,7 @@ internal static class GameOptions
         var root = new RootCommand("Corvane: a team-based, turn-based tactics game.");
         root.Options.Add(Data);
         root.Options.Add(Replay);
+        root.Options.Add(DebugConsole);
         foreach (var (_, option) in StartUp)
             root.Options.Add(option);
         root.SetAction(play);

@@ -16,7 +16,25 @@ return GameOptions.Run(args, Play, options => CheckCommand.Run(options.GetValue(
 
 static int Play(ParseResult options)
 {
-    var folders = new UserFolders("Corvane", options.GetValue(GameOptions.Data));
+    ClientSwitches switches;
+    try
+    {
+        switches = GameOptions.ApplyStartUp(options);
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine($"corvane: {e.Message} (see corvane --help)");
+        return ExitCodes.BadCommandLine;
+    }
+    // A test run erases the preferences before every test, the login with them: it never touches a player's own
+    // folder unless told to.
+    var dataFolder = options.GetValue(GameOptions.Data);
+    if (dataFolder is null && GlobalSettings.isAutoTest)
+    {
+        dataFolder = Directory.CreateTempSubdirectory("corvane-autotest-").FullName;
+        Console.WriteLine("corvane: automated tests keep their data in " + dataFolder);
+    }
+    var folders = new UserFolders("Corvane", dataFolder);
     using var log = new GameLog(folders.Logs);
     AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         Log.Exception(e.ExceptionObject as Exception ?? new InvalidOperationException("Unknown failure"));
@@ -27,22 +45,15 @@ static int Play(ParseResult options)
         Console.Error.WriteLine("corvane: no content folder beside the game or above it");
         return ExitCodes.Failure;
     }
-    try
-    {
-        Client.startUpSwitches = GameOptions.ApplyStartUp(options);
-    }
-    catch (FormatException e)
-    {
-        Console.Error.WriteLine($"corvane: {e.Message} (see corvane --help)");
-        return ExitCodes.BadCommandLine;
-    }
+    Client.startUpSwitches = switches;
     Client.commandLine = options.Tokens.Select(t => t.Value).ToArray();
 
     // Without -server the game plays against a server of its own, on a thread of its own, which outlives restarts.
     // It starts (reads and checks the tables, opens its storage, binds its port) while the window opens and the first
     // scene is built: the game asks for its address only once that scene runs.
     var ownServer = GameOptions.WantsLocalServer(options);
-    var serverStart = ownServer ? Task.Run(() => StartLocalServer(folders, content)) : null;
+    var debugConsole = options.GetValue(GameOptions.DebugConsole);
+    var serverStart = ownServer ? Task.Run(() => StartLocalServer(folders, content, debugConsole)) : null;
 
     DesktopDisplay display;
     try
@@ -81,7 +92,7 @@ static int Play(ParseResult options)
     }
     return DesktopLoop.Run(host, display);
 
-    static LocalGameServer? StartLocalServer(UserFolders folders, string content)
+    static LocalGameServer? StartLocalServer(UserFolders folders, string content, bool debugConsole)
     {
         try
         {
@@ -91,6 +102,10 @@ static int Play(ParseResult options)
                     DataFolder = Path.Combine(folders.Data, "server"),
                     TablesFolder = Path.Combine(content, "Tables"),
                     SimulatedPlayers = true,
+                    DebugConsole = debugConsole,
+                    AutoTestsFolder = GlobalSettings.isAutoTest
+                        ? Path.Combine(content, ContentLocation.AutoTestsFolder)
+                        : null,
                 }
             );
             StartUpOptions.SetServer(server.EntryAddress);

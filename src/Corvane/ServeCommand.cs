@@ -36,12 +36,19 @@ internal static class ServeCommand
         HelpName = "DIR",
     };
 
+    private static readonly Option<string?> AutoTests = new("--auto-tests", "-auto-tests")
+    {
+        Description = "Folder of automated test scripts: hand them to every client, keep the reports, obey the console",
+        HelpName = "DIR",
+    };
+
     public static Command Create()
     {
         var command = new Command("serve", "Run the local server alone, on loopback unless told otherwise");
         command.Options.Add(Port);
         command.Options.Add(Listen);
         command.Options.Add(Tables);
+        command.Options.Add(AutoTests);
         command.SetAction(Run);
         return command;
     }
@@ -66,6 +73,8 @@ internal static class ServeCommand
                     DataFolder = Path.Combine(folders.Data, ServerFolder),
                     TablesFolder = tables,
                     SimulatedPlayers = true,
+                    DebugConsole = options.GetValue(GameOptions.DebugConsole),
+                    AutoTestsFolder = options.GetValue(AutoTests),
                     Port = port,
                     ListenAddress = options.GetValue(Listen)!,
                     // The maintenance probe sits at 5900 beside the entry's 6000; another entry port keeps that distance.

@@ -22,7 +22,7 @@ public sealed partial class Client
         _playerInitialized = false;
         RemoveLogHook();
         StartProcess(RestartGameWithLogo, false, (_, _) => ReloadFirstScene());
-        // TODO(AutoTestRunner): fail the running test with the crash text.
+        Tools.AutoTests.AutoTestRunner.instance?.FailCurrent(_crashReport);
     }
 
     public IEnumerator RestartGameWithLogo()

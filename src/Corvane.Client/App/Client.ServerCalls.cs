@@ -26,11 +26,16 @@ public sealed partial class Client
     public const string ServerMessageId = "ServerMessage";
     public const string ServerMessageTemplate = "Widgets/FlyingTextInfo";
 
+    public const string GetAutoTestsCall = "GetAutoTests";
+
     [NetRpc]
     public void RunAutoTests(AutoTest[] autoTests)
     {
-        // TODO(AutoTestRunner): hand the tests to the runner with a new context and run the next one.
         Utilities.Assert(autoTests is not null, "No automated tests");
+        var runner = Tools.AutoTests.AutoTestRunner.instance;
+        Utilities.Assert(runner is not null, "Automated tests without a test run");
+        runner!.SetAutoTests(autoTests!, new Tools.AutoTests.AutoTestContext());
+        runner.RunNext();
     }
 
     [NetRpc]

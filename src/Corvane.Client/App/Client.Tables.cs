@@ -172,7 +172,13 @@ public sealed partial class Client
             _sendCrashReport = null;
         }
         StartRoutine(ReportMetaFps());
-        // TODO(AutoTestRunner): ask for the tests, or run the next one.
+        if (Tools.AutoTests.AutoTestRunner.instance is { } runner)
+        {
+            if (runner.NeedTests())
+                Player.instance?.Rpc(GetAutoTestsCall);
+            else
+                runner.RunNext();
+        }
         UpdateAttribution();
         if (!_battleReconnection && !waitBattle && _delayedBattleResult is null)
             screens.RequestState(States.ClientState.Lobby, null);

@@ -228,7 +228,8 @@ public sealed partial class Client : NonLockableProcessorComponent
         _logHook = LogHook;
         Vardo.Engine.Diagnostics.Log.Written += _logHook;
         Clock.TargetFrameRate = GlobalSettings.noFpsLimit ? UnlimitedFrameRate : DefaultTargetFrameRate;
-        // TODO(AutoTestRunner): create the runner in an automated-test build.
+        if (GlobalSettings.isAutoTest && Tools.AutoTests.AutoTestRunner.instance is null)
+            Tools.AutoTests.AutoTestRunner.CreateInstance();
         _net = new NetSystem(
             GlobalSettings.netVersion,
             null,

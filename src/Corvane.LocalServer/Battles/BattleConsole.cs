@@ -13,10 +13,11 @@ internal static class BattleConsole
     public const string Off = "Console is off";
     public const string NotRunning = "Battle is over";
 
-    public static string Run(BattleRoom room, BattleSeat seat, string command, string[] args)
+    public static string Run(BattleRoom room, BattleSeat seat, string command, string[] args, bool alwaysOn = false)
     {
-        // The client shows the console only when the tables allow it; the server holds to the same switch.
-        if (!room.Setup.tables.allowLobbyDebugPanel)
+        // The client shows the console only when the tables allow it; the server holds to the same switch, unless
+        // it runs automated tests, whose scripts use the console too.
+        if (!alwaysOn && !room.Setup.tables.allowLobbyDebugPanel)
             return Off;
         var player = room.Setup.players[seat.index];
         var order = new ConsoleOrder { playerId = player.id, teamId = player.teamId };

@@ -125,7 +125,7 @@ internal sealed partial class BattleRoom
         if (!Accepts(seat))
             return BattleConsole.NotRunning;
         SceneReady(seat);
-        return BattleConsole.Run(this, seat, command, args ?? []);
+        return BattleConsole.Run(this, seat, command, args ?? [], _service.ConsoleAlwaysOn);
     }
 
     /// <summary>An enemy bot if there is one, else any bot.</summary>

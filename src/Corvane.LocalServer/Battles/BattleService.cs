@@ -21,6 +21,9 @@ public sealed class BattleService : IDisposable
     public const double KeepAliveSeconds = 60;
 
     private readonly Dictionary<long, BattleRoom> _rooms = [];
+
+    /// <summary>Whether the battles obey console commands whatever the tables say (a server that runs tests).</summary>
+    public bool ConsoleAlwaysOn { get; set; }
     private readonly Dictionary<long, BattleSeat> _seatsByPlayer = [];
     private readonly Dictionary<long, BattlePlayerResult> _results = [];
     private readonly Dictionary<long, byte[]> _replays = [];

@@ -47,7 +47,8 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
                         id,
                         runtime.UtcNow,
                         runtime.Seeds.Next,
-                        runtime.TutorialForNewAccounts
+                        runtime.TutorialForNewAccounts && !runtime.TestMode,
+                        runtime.TestMode ? runtime.Tables.Settings.autoTestBattleZone : null
                     )
             );
             return (account.id, fresh);

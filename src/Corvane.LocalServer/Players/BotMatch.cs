@@ -57,7 +57,16 @@ public static class BotMatch
             )
         )
             return null;
-        var mode = modes[index].battleMode;
+        return WithBots(settings, account, seed, modes[index].battleMode);
+    }
+
+    /// <summary>
+    /// A battle of the mode with the player on the first seat and bots of the player's zone on the others: two a side
+    /// in the team modes, each for itself in the free-for-all; on a map of the mode, or of the zone when the mode has none.
+    /// </summary>
+    public static BattleOrder WithBots(Settings settings, Account account, int seed, BattleMode mode)
+    {
+        var profile = account.profile;
         int[] teams = mode switch
         {
             BattleMode.TwoVsTwo or BattleMode.TwoVsTwoDeathmatch => [1, 1, 2, 2],
@@ -70,12 +79,15 @@ public static class BotMatch
         participants[0] = Person(account, zone.name, teams[0]);
         for (var i = 1; i < teams.Length; i++)
             participants[i] = Bot(settings, zone, profile, BotId - (i - 1), teams[i]);
+        var maps = Weighted(settings.expModeMaps?.GetValueOrDefault(mode)) is { Count: > 0 } modeMaps
+            ? modeMaps
+            : zone.maps;
         return new BattleOrder
         {
             settings = new BattleSettings
             {
                 zoneName = zone.name,
-                mapName = Map(Weighted(settings.expModeMaps?.GetValueOrDefault(mode)), seed),
+                mapName = Map(maps, seed),
                 viewPostfix = zone.viewPostfixes is { Length: > 0 } views ? views[0] : null,
                 battleMode = mode,
             },

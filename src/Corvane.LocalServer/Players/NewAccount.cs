@@ -19,9 +19,21 @@ public static class NewAccount
     private const int UnitSlotsIndex = 0;
     private const int AbilitySlotsIndex = 1;
 
-    public static Account Build(Settings settings, long id, DateTime utcNow, Func<int> seeds, bool inTutorial = false)
+    /// <param name="inTutorial">Whether the account begins in the tutorial zone, as a new player does.</param>
+    /// <param name="zoneName">The zone to start in instead (automated tests start in their own); null for the usual.</param>
+    public static Account Build(
+        Settings settings,
+        long id,
+        DateTime utcNow,
+        Func<int> seeds,
+        bool inTutorial = false,
+        string? zoneName = null
+    )
     {
-        var zone = (inTutorial ? TutorialZone(settings) : null) ?? StartZone(settings);
+        var zone =
+            (zoneName is null ? null : Array.Find(settings.battleZones ?? [], z => z.name == zoneName))
+            ?? (inTutorial ? TutorialZone(settings) : null)
+            ?? StartZone(settings);
         var entities = StartEntities(settings, zone);
         var squadIndex = 0;
         var slots = zone?.entitySlots ?? [];

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Corvane.Core.Records.Tools;
 using Vardo.Engine.Diagnostics;
 using Vardo.Net.Rpc;
+using Vardo.Net.Serialization;
 
 namespace Corvane.LocalServer.Players;
 
@@ -19,9 +21,39 @@ internal sealed partial class PlayerDesk
     private void UpdateNotificationToken(PlayerLink link, string provider, string token) =>
         Log.Info("Player " + link.PlayerId + " registered for " + provider + " notifications");
 
+    /// <summary>
+    /// A test-mode server hands out its scripts; any other has none to give, and says so with an empty list, which
+    /// ends the client's run as failed rather than leaving it waiting.
+    /// </summary>
     [NetRpc]
-    private void GetAutoTests(PlayerLink link) =>
-        link.Connection.Rpc("RunAutoTests", new object?[] { Array.Empty<AutoTest>() });
+    private void GetAutoTests(PlayerLink link)
+    {
+        var tests = runtime.AutoTests ?? [];
+        if (tests.Length == 0)
+            Log.Info("Player " + link.PlayerId + " asked for automated tests, but this server runs none");
+        link.Connection.Rpc("RunAutoTests", new object?[] { tests });
+    }
+
+    /// <summary>Keeps the report, one JSON line each, beside the database; the client waits for the answer.</summary>
+    [NetRpc]
+    private bool AutoTestReport(PlayerLink link, AutoTestReport report)
+    {
+        var name = report.autoTest?.name ?? "?";
+        Log.Info(
+            "Automated test "
+                + name
+                + (report.success ? " passed" : " failed: " + report.error + " at " + report.step)
+                + " in "
+                + report.duration.ToString("0.0", CultureInfo.InvariantCulture)
+                + " s"
+        );
+        if (runtime.AutoTestReportsFile is { } file)
+            File.AppendAllText(file, OneLine(Serialization.ToJson(report)) + "\n");
+        return true;
+    }
+
+    /// <summary>The JSON text without its layout: a raw line break is never inside a JSON string.</summary>
+    private static string OneLine(string json) => string.Concat(json.Split('\n').Select(line => line.Trim()));
 
     [NetRpc]
     private void OnSoundSubsystemEnabled(PlayerLink link, string subsystem, bool enabled) =>

@@ -25,6 +25,7 @@ public sealed partial class DesktopDisplay
 
     public void PollEvents(InputState input)
     {
+        ApplyPointerWishes(input);
         // The window library keeps no queue of button presses or wheel steps; count them before it reads the events.
         var counted = ButtonPressPeek.Count(_buttonPresses, out var steps);
         Raylib.PollInputEvents();
@@ -97,5 +98,31 @@ public sealed partial class DesktopDisplay
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
                 input.AddText(char.ConvertFromUtf32(c));
+    }
+
+    private bool _pointerHidden;
+    private bool _pointerLocked;
+
+    /// <summary>Shows, hides, holds or frees the pointer when the game changed its wish.</summary>
+    private void ApplyPointerWishes(InputState input)
+    {
+        if (input.PointerLocked != _pointerLocked)
+        {
+            _pointerLocked = input.PointerLocked;
+            if (_pointerLocked)
+                Raylib.DisableCursor();
+            else
+                Raylib.EnableCursor();
+            // Holding the pointer also hides it; freeing it shows it, so draw it again as the game wants.
+            _pointerHidden = _pointerLocked;
+        }
+        if (!_pointerLocked && input.PointerVisible == _pointerHidden)
+        {
+            _pointerHidden = !input.PointerVisible;
+            if (_pointerHidden)
+                Raylib.HideCursor();
+            else
+                Raylib.ShowCursor();
+        }
     }
 }

@@ -27,6 +27,12 @@ public sealed class InputState
 
     public bool MousePresent { get; set; } = true;
 
+    /// <summary>Whether the game wants the pointer drawn; the display shows or hides it to match.</summary>
+    public bool PointerVisible { get; set; } = true;
+
+    /// <summary>Whether the game wants the pointer held inside the window, moving without bounds (a free camera).</summary>
+    public bool PointerLocked { get; set; }
+
     public string TypedText => _typed.ToString();
 
     public bool IsHeld(Key key) => _held.Contains(key);

@@ -83,19 +83,11 @@ public sealed partial class Game
         return false;
     }
 
-    private static Vector2 ScreenCentre(SceneObject node)
-    {
-        var rect =
-            node.GetComponent<CanvasRect>() ?? throw new InvalidOperationException(node.Path + " has no rectangle.");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var world = (corners[0] + corners[2]) / 2f;
-        var camera = node.GetComponentInParent<Canvas>()?.RootCanvas.Camera;
-        if (camera is null)
-            return new Vector2(world.X, world.Y);
-        var screen = camera.WorldToScreenPoint(world);
-        return new Vector2(screen.X, screen.Y);
-    }
+    /// <summary>Where the finger lands: the same point that the automated tests aim their simulated taps at.</summary>
+    private static Vector2 ScreenCentre(SceneObject node) =>
+        Vardo.Ui.Controls.PointerTargets.ScreenCentre(
+            node.GetComponent<CanvasRect>() ?? throw new InvalidOperationException(node.Path + " has no rectangle.")
+        );
 
     /// <summary>
     /// Presses on the node at <paramref name="path"/>, moves the finger by <paramref name="by"/> screen pixels over
@@ -138,6 +130,18 @@ public sealed partial class Game
         Frame();
         for (var i = 0; i < SettleFrames; i++)
             Frame();
+        return this;
+    }
+
+    /// <summary>Holds a key down for so many seconds of game time, then lets it go.</summary>
+    public Game HoldKey(Key key, double seconds)
+    {
+        _process.Display.Feed(input => input.SetKey(key, true));
+        var end = Seconds + seconds;
+        while (Seconds < end)
+            Frame();
+        _process.Display.Feed(input => input.SetKey(key, false));
+        Frame();
         return this;
     }
 

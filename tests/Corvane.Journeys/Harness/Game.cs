@@ -250,17 +250,19 @@ public sealed partial class Game : IDisposable
     private LocalGameServer StartServer()
     {
         var server = LocalGameServer.Start(
-            new LocalServerOptions
-            {
-                DataFolder = Path.Combine(_folder, "server"),
-                TablesFolder = Path.Combine(ContentRoot(), "Tables"),
-                Time = _time,
-                OwnThread = false,
-                Transport = _network,
-                Seed = JourneySeed,
-                SimulatedPlayers = _simulatedPlayers,
-                TutorialForNewAccounts = _tutorialForNewAccounts,
-            }
+            WithAutoTests(
+                new LocalServerOptions
+                {
+                    DataFolder = Path.Combine(_folder, "server"),
+                    TablesFolder = Path.Combine(ContentRoot(), "Tables"),
+                    Time = _time,
+                    OwnThread = false,
+                    Transport = _network,
+                    Seed = JourneySeed,
+                    SimulatedPlayers = _simulatedPlayers,
+                    TutorialForNewAccounts = _tutorialForNewAccounts,
+                }
+            )
         );
         return server;
     }
@@ -438,6 +440,8 @@ public sealed partial class Game : IDisposable
         Client.App.Services.GoogleSignIn.Reset();
         Client.App.Services.AttributionManager.Reset();
         Client.App.Services.AdsService.Reset();
+        GlobalSettings.isAutoTest = false;
+        GlobalSettings.showMarketingMenu = false;
     }
 
     private static string ContentRoot() =>

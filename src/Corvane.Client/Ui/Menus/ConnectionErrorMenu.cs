@@ -170,8 +170,12 @@ public sealed class ConnectionErrorMenu : ModalMenu
     public override void OnDidShow()
     {
         base.OnDidShow();
-        // TODO(AutoTestRunner): when a runner is present, set _needCloseCallback and close at once, as if the
-        // player had pressed reconnect.
+        // An automated run has no one to press reconnect: it goes on at once.
+        if (Tools.AutoTests.AutoTestRunner.instance is not null)
+        {
+            _needCloseCallback = true;
+            OnClose();
+        }
     }
 
     public override void OnDidHide()
