@@ -2,6 +2,7 @@ using System.Collections;
 using Corvane.Client.Lobby.BattleZones;
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Messages;
+using Corvane.Client.LobbySocial.Notifications;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Client.Ui.Menus;
@@ -89,7 +90,7 @@ public sealed partial class LobbyMenu
         MenuManager.Get<GlobalMenu>().ListenToServerState(ServerType.Player, true);
         _scrollRect!.SceneObject.GetComponent<AuxScrollElementActivator>()?.Refresh();
         MenuManager.Show<LobbyPlayerCountersMenu>();
-        // TODO(LobbyNotificationMenu): MenuManager.Show<LobbyNotificationMenu>().
+        MenuManager.Show<LobbyNotificationMenu>();
         RefreshPlayerCountersState(_startScreenIndex);
         RefreshBattleZoneButton();
         RefreshBrowserButton();
@@ -111,7 +112,7 @@ public sealed partial class LobbyMenu
         MenuBackgroundManager.PopBackground();
         _backgroundRoot = null;
         MenuManager.Get<GlobalMenu>().ListenToServerState(ServerType.Player, false);
-        // TODO(LobbyNotificationMenu): MenuManager.Hide<LobbyNotificationMenu>().
+        MenuManager.Hide<LobbyNotificationMenu>();
         MenuManager.Hide<LobbyPlayerCountersMenu>();
     }
 
