@@ -307,8 +307,7 @@ public sealed partial class LobbyRewardMenu
 
     private static void OpenHowTo(string url)
     {
-        // TODO(Client): Client.instance.OpenBrowser(url, false);
-        _ = url;
+        Client.instance?.OpenBrowser(url, false);
     }
 
     private static void SetExperienceBar(SceneObject experienceNode, float value, int need)

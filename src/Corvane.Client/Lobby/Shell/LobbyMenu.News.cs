@@ -40,7 +40,7 @@ public sealed partial class LobbyMenu
 
     private void OnNewsButton()
     {
-        // TODO(Client): Client.instance.OpenBrowser(Localization.Get(NewsUrlKey), false).
+        Client.instance?.OpenBrowser(Localization.Get(NewsUrlKey), false);
         Preferences().SetString(PrefsKeys.lastNewsViewedDate, Utilities.DateToString(FrameworkTime.UtcNow));
         _browserNotificationMarker!.SetCounters(0, 0, 0);
     }

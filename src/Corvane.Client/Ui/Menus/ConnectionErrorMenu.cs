@@ -247,7 +247,7 @@ public sealed class ConnectionErrorMenu : ModalMenu
 
     private static void OpenBrowser(string url, bool externalOnly)
     {
-        // TODO(Client): Client.instance.OpenBrowser(url, externalOnly);
+        Client.instance?.OpenBrowser(url, externalOnly);
     }
 
     private static string Localized(string key) => Localization.Get(key) ?? key;
