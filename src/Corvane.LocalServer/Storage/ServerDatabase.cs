@@ -12,7 +12,7 @@ public sealed class ServerDatabase : IDisposable
     public const string FileName = "server.db";
 
     /// <summary>The layout this build reads and writes; stored in the file's user version.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     private const int NotADatabase = 26;
     private const int Corrupt = 11;
@@ -102,6 +102,7 @@ public sealed class ServerDatabase : IDisposable
         PendingRewardsTable,
         .. ClanTables,
         .. PopulationTables,
+        DialogPayloadsTable,
         "PRAGMA user_version = " + SchemaVersion,
     ];
 
@@ -123,7 +124,20 @@ public sealed class ServerDatabase : IDisposable
         [PendingRewardsTable, "PRAGMA user_version = 2"],
         [.. ClanTables, "PRAGMA user_version = 3"],
         [.. PopulationTables, "PRAGMA user_version = 4"],
+        [DialogPayloadsTable, "PRAGMA user_version = 5"],
     ];
+
+    /// <summary>What an invitation or a crate message carries beside its text, one row per such message.</summary>
+    private const string DialogPayloadsTable = """
+        CREATE TABLE dialog_message_payloads (
+            message_id INTEGER PRIMARY KEY REFERENCES dialog_messages (id),
+            clan_id INTEGER,
+            expires TEXT,
+            supply_name TEXT,
+            battle_zone TEXT,
+            random_seed INTEGER
+        )
+        """;
 
     private readonly SqliteConnection _connection;
 
