@@ -79,6 +79,7 @@ public sealed class DatabaseTests : IDisposable
             foreach (
                 var table in new[]
                 {
+                    "dialog_message_payloads",
                     "population",
                     "simulated_players",
                     "battle_profiles",
