@@ -48,7 +48,9 @@ public sealed class PlayerPageTests : IDisposable
 
         _bob.Player!.Rpc("SetInvitesBlocked", true);
         _rig.Frames(5);
-        Assert.True(((PlayerExtendedProfile)Ask(_ada, "GetPlayerExtendedProfile", _bob.Desk.playerId)!).profile!.blockInvites);
+        Assert.True(
+            ((PlayerExtendedProfile)Ask(_ada, "GetPlayerExtendedProfile", _bob.Desk.playerId)!).profile!.blockInvites
+        );
     }
 
     [Fact]

@@ -90,7 +90,8 @@ public sealed partial class LobbyMenu
         MenuManager.Get<GlobalMenu>().ListenToServerState(ServerType.Player, true);
         _scrollRect!.SceneObject.GetComponent<AuxScrollElementActivator>()?.Refresh();
         MenuManager.Show<LobbyPlayerCountersMenu>();
-        MenuManager.Show<LobbyNotificationMenu>();
+        if (MenuManager.Has<LobbyNotificationMenu>())
+            MenuManager.Show<LobbyNotificationMenu>();
         RefreshPlayerCountersState(_startScreenIndex);
         RefreshBattleZoneButton();
         RefreshBrowserButton();
@@ -112,7 +113,8 @@ public sealed partial class LobbyMenu
         MenuBackgroundManager.PopBackground();
         _backgroundRoot = null;
         MenuManager.Get<GlobalMenu>().ListenToServerState(ServerType.Player, false);
-        MenuManager.Hide<LobbyNotificationMenu>();
+        if (MenuManager.Has<LobbyNotificationMenu>())
+            MenuManager.Hide<LobbyNotificationMenu>();
         MenuManager.Hide<LobbyPlayerCountersMenu>();
     }
 

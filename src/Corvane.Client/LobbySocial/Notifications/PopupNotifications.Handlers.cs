@@ -128,7 +128,7 @@ public sealed partial class PopupNotifications
             {
                 messageType = MessageType.Donation,
                 entityName = entityName,
-                cooldown = TimeSpan.FromSeconds(Strip.donatShowCooldown),
+                cooldown = TimeSpan.FromSeconds(Strip?.donatShowCooldown ?? 0f),
             };
             notice.playersIds.Add(donorId);
             notice.playersNames.Add(donorName);
@@ -152,7 +152,7 @@ public sealed partial class PopupNotifications
     }
 
     private bool HasRoom(DonationNotificationInfo notice) =>
-        notice.playersIds.Count < Strip.donationMessageMaxPlayersCount;
+        notice.playersIds.Count < (Strip?.donationMessageMaxPlayersCount ?? 1);
 
     private DonationNotificationInfo? FindDonation(Func<DonationNotificationInfo, bool> match)
     {

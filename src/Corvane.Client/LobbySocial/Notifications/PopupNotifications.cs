@@ -53,12 +53,12 @@ public sealed partial class PopupNotifications : Component
     /// <summary>Takes the shown notice off the strip and out of the queue, then rests.</summary>
     public void HideNotification()
     {
-        Strip.HidePopup(false);
+        Strip?.HidePopup(false);
         if (_activeNotification is not null)
             _notificationsQueue.Remove(_activeNotification);
         _activeNotification = null;
         _state = State.Hide;
-        _delay = Strip.popupShowInterval;
+        _delay = Strip?.popupShowInterval ?? 0f;
     }
 
     protected override void OnFrame()
@@ -81,7 +81,7 @@ public sealed partial class PopupNotifications : Component
 
     private void TryShowHead()
     {
-        if (_activeNotification is not null || _notificationsQueue.Count == 0)
+        if (_activeNotification is not null || _notificationsQueue.Count == 0 || Strip is not { } strip)
             return;
         SortQueue();
         var head = _notificationsQueue[0];
@@ -90,7 +90,6 @@ public sealed partial class PopupNotifications : Component
             return;
         _activeNotification = head;
         _state = State.Show;
-        var strip = Strip;
         _delay = head.messageType == MessageType.ServerReloadMessage ? float.MaxValue : strip.showDuration;
         strip.ShowPopup(head);
     }
@@ -101,10 +100,10 @@ public sealed partial class PopupNotifications : Component
         if (_activeNotification?.messageType == MessageType.ServerReloadMessage && _notificationsQueue.Count >= 2)
         {
             // The restart notice makes way and comes back once the others have had their turn.
-            Strip.HidePopup(false);
+            Strip?.HidePopup(false);
             _activeNotification = null;
             _state = State.Hide;
-            _delay = Strip.popupShowInterval;
+            _delay = Strip?.popupShowInterval ?? 0f;
             return;
         }
         if (_delay <= 0f)
@@ -143,7 +142,9 @@ public sealed partial class PopupNotifications : Component
                 or MessageType.ImportantDialog
                 or MessageType.Dialog;
 
-    private static LobbyNotificationMenu Strip => MenuManager.Get<LobbyNotificationMenu>();
+    /// <summary>The strip, or null where the lobby has none (notices then wait).</summary>
+    private static LobbyNotificationMenu? Strip =>
+        MenuManager.Has<LobbyNotificationMenu>() ? MenuManager.Get<LobbyNotificationMenu>() : null;
 
     private void Append(NotificationInfo info) => _notificationsQueue.Add(info);
 
