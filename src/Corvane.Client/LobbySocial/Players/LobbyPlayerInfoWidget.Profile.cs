@@ -88,8 +88,11 @@ public sealed partial class LobbyPlayerInfoWidget
         // TODO(LobbyClanSelectionMenu): "ClanIcon" = LobbyClanSelectionMenu.GetBadgeSprite(p.clanBadge).
         MenuUtilities.GetWidget(info, "ClanIcon").SetActive(inClan);
         SetText(info, "ZoneName", Localization.Get(p.battleZone));
-        MenuUtilities.GetWidget<Image>(info, "ZoneIcon").Sprite = LobbyMenu.instance?.main?.GetBattleZoneSprite(
-            ZoneSpritePrefix + ZoneNumber(p.battleZone).ToString(CultureInfo.InvariantCulture)
+        ShowSprite(
+            MenuUtilities.GetWidget<Image>(info, "ZoneIcon"),
+            LobbyMenu.instance?.main?.GetBattleZoneSprite(
+                ZoneSpritePrefix + ZoneNumber(p.battleZone).ToString(CultureInfo.InvariantCulture)
+            )
         );
         var idButton = MenuUtilities.GetWidget<SingleTouchButton>(info, "Id");
         var idText = p.id.ToString(CultureInfo.InvariantCulture);
@@ -101,6 +104,7 @@ public sealed partial class LobbyPlayerInfoWidget
         avatarButton.Enabled = own;
         MenuHelpers.SetButtonCallback(avatarButton, TapSound, own ? MenuManager.Show<LobbyPlayerAvatarMenu> : null);
 
+        MenuUtilities.GetWidget(info, "BlockInvites").SetActive(own);
         UpdateProfileButtons(extendedProfile!);
         SetText(info, "Rating/Value", p.rating.ToString(CultureInfo.InvariantCulture));
 
@@ -186,15 +190,23 @@ public sealed partial class LobbyPlayerInfoWidget
         if (Array.Exists(Settings.entities ?? [], IsGenerator))
             generator = GameplayHelpers.GetEntityDesc(Settings.entities, IsGenerator, Math.Max(1, p.level));
         var skin = generator is null ? null : Player.GetPlayerEntitySkin(generator, p);
-        MenuUtilities.GetWidget<Image>(defence, "Generator/Icon").Sprite = skin?.iconHangar is { } icon
-            ? ResourceManager.LoadAsset<Sprite>(HangarEntitiesFolder + icon, true)
-            : null;
+        ShowSprite(
+            MenuUtilities.GetWidget<Image>(defence, "Generator/Icon"),
+            skin?.iconHangar is { } icon ? ResourceManager.LoadAsset<Sprite>(HangarEntitiesFolder + icon, true) : null
+        );
         SetText(defence, "Durability/Value", (generator?.defence?.health ?? 0f).ToString(CultureInfo.InvariantCulture));
         var own = p.id == LocalPlayer.id;
         MenuUtilities.GetWidget(defence, "Generator/Customize").SetActive(own);
         _buttonGeneratorsMenu!.Enabled = own;
         // TODO(LobbyEntitySkinMenu): the tap sets LobbyEntitySkinMenu.SetEntity(generator.name,
         // LobbyMenu.shop.GetShopItems(ShopSection.GeneratorSkin), ShopSection.GeneratorSkin) and shows that menu.
+    }
+
+    /// <summary>A picture that is missing hides its image rather than showing a blank square.</summary>
+    private static void ShowSprite(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.SceneObject.SetActive(sprite is not null);
     }
 
     private static bool IsGenerator(EntityDesc desc) => desc.defence?.isGenerator == true;

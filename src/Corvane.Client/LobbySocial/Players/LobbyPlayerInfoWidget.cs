@@ -196,6 +196,8 @@ public sealed partial class LobbyPlayerInfoWidget : ChildMenuWidget
 
     public SingleTouchToggle toggleBattles => _toggleBattles!;
 
+    public SingleTouchToggle toggleDialogs => _toggleDialogs!;
+
     /// <summary>The two badges (unread messages, rewards to take) and the same numbers on the counters bar.</summary>
     public void RefreshNotifications()
     {
@@ -207,8 +209,8 @@ public sealed partial class LobbyPlayerInfoWidget : ChildMenuWidget
             if (achievement.complete && !achievement.rewardReceived)
                 actions++;
         var unread = player.dialogs.GetUnreadMessagesCount();
-        _achievementsNotificationMarker?.SetCounters(0, actions);
-        _dialogsNotificationMarker?.SetCounters(unread, 0);
+        _achievementsNotificationMarker?.SetCounters(0, actions, 0);
+        _dialogsNotificationMarker?.SetCounters(unread, 0, 0);
         if (MenuManager.Has<LobbyPlayerCountersMenu>())
             MenuManager.Get<LobbyPlayerCountersMenu>().SetNotifications(unread, actions);
     }
