@@ -40,7 +40,8 @@ public sealed partial class PopupNotifications : Component
         foreach (var info in _notificationsQueue)
             if (IsBannerType(info.messageType))
                 bannerPopups.Add(info);
-        if (bannerPopups.Count == 0)
+        // Without a banner (a lobby that has none) the notices stay for the strip.
+        if (bannerPopups.Count == 0 || !MenuManager.Has<LobbyModalNotificationMenu>())
             return;
         // The banner merges inside the list it gets: what leaves the queue is the selection as taken here.
         var selected = bannerPopups.ToArray();
