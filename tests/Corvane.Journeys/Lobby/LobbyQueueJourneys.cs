@@ -59,6 +59,10 @@ public sealed class LobbyQueueJourneys
         Assert.True(game.Answer(game.Server.PushOfflineChanges(game.PlayerId, null, 12, 40)));
         Assert.True(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaSupply")));
         Assert.False(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
+        // The top-list move comes up in the away summary, which the player closes.
+        game.WaitUntil(() => Shown(game, "LobbyModalNotificationMenu"), 5, "the away summary");
+        game.Tap("LobbyModalNotificationMenu/Content/Close");
+        game.WaitUntil(() => !Shown(game, "LobbyModalNotificationMenu"), 3, "the summary to close");
         game.Wait(2).Tap("LobbyMenu/BottomBar/Toggles/LobbyTopScreen").Wait(1);
         Assert.Equal(3, lobby.currentScreenIndex);
     }
