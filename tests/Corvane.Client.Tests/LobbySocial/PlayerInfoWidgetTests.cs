@@ -52,6 +52,24 @@ public sealed class PlayerInfoWidgetTests : IDisposable
     }
 
     [Fact]
+    public void Opening_another_conversation_while_one_is_open_switches_the_tab_to_it()
+    {
+        var widget = Open();
+        Receive(Dialog(31, "Ann", "hi", 1), Dialog(32, "Ben", "yo", 1));
+        widget.ShowDialog(31);
+        _stage!.Step(2);
+        Assert.Equal(31, widget.curDialog!.id);
+        Assert.Equal("Ann", Node(widget, "Tabs/DialogMessages").GetComponentInChildren<Label>(true)!.Text);
+        // A tapped notice for the second dialog while the first is still loading: the page follows it.
+        widget.ShowDialog(32);
+        _stage.Step(2);
+        Assert.Equal(32, widget.curDialog!.id);
+        Assert.Equal("Ben", Node(widget, "Tabs/DialogMessages").GetComponentInChildren<Label>(true)!.Text);
+        Assert.True(Node(widget, "Modes/DialogMessages").ActiveSelf);
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
     public void A_chain_shows_its_current_stage()
     {
         var a = new AchievementDesc { name = "A", open = true };
