@@ -12,6 +12,9 @@ internal sealed partial class PlayerDesk
 {
     private const int DefaultMessageLimit = 100;
 
+    /// <summary>The longest line stored, in UTF-16 units.</summary>
+    public const int DialogTextLimit = 2000;
+
     [NetRpc]
     private PlayerDialog? GetDialog(PlayerLink link, long dialogId) =>
         runtime.Request(t => IsMember(t, dialogId, link.PlayerId) ? Describe(t, dialogId, link.PlayerId) : null);
@@ -75,6 +78,9 @@ internal sealed partial class PlayerDesk
     [NetRpc]
     private void SendDialogMessage(PlayerLink link, long dialogId, string text)
     {
+        // A blank line or one longer than any the client lets a person type is not stored.
+        if (string.IsNullOrWhiteSpace(text) || text.Length > DialogTextLimit)
+            return;
         var sent = runtime.Request<(long[] members, DialogMessage message)?>(t =>
         {
             var members = runtime.Dialogs.Members(t, dialogId);
@@ -90,6 +96,7 @@ internal sealed partial class PlayerDesk
 
         foreach (var member in members)
             runtime.Sessions.Link(member)?.Rpc("ReceiveDialogMessage", dialogId, message);
+        AnswerLater(dialogId, members, link.PlayerId);
     }
 
     /// <summary>The player's dialogs as the sign-in hands them over.</summary>

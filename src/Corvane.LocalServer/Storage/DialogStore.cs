@@ -8,7 +8,7 @@ namespace Corvane.LocalServer.Storage;
 /// Dialogs between players: who takes part, how far each has read, and the messages, whose ids ascend in the order
 /// they were sent. Every method runs inside the caller's transaction.
 /// </summary>
-public sealed class DialogStore(ServerDatabase database)
+public sealed partial class DialogStore(ServerDatabase database)
 {
     /// <summary>The dialog with exactly these two players, or null.</summary>
     public long? FindPair(SqliteTransaction transaction, long playerId, long otherId)
@@ -137,9 +137,10 @@ public sealed class DialogStore(ServerDatabase database)
         using var select = database.Command(
             transaction,
             """
-            SELECT id, type, created, sender_id, sender_name, text FROM (
+            SELECT m.id, m.type, m.created, m.sender_id, m.sender_name, m.text,
+                   p.clan_id, p.expires, p.supply_name, p.battle_zone, p.random_seed FROM (
                 SELECT * FROM dialog_messages WHERE dialog_id = $id AND id > $after ORDER BY id DESC LIMIT $limit
-            ) ORDER BY id
+            ) m LEFT JOIN dialog_message_payloads p ON p.message_id = m.id ORDER BY m.id
             """
         );
         select.Parameters.AddWithValue("$id", dialogId);
@@ -148,17 +149,15 @@ public sealed class DialogStore(ServerDatabase database)
         using var rows = select.ExecuteReader();
         var messages = new List<DialogMessage>();
         while (rows.Read())
-            messages.Add(
-                new DialogMessage
-                {
-                    id = rows.GetInt64(0),
-                    type = (DialogMessageType)rows.GetInt32(1),
-                    creationTime = Time(rows.GetString(2)),
-                    senderId = rows.GetInt64(3),
-                    senderName = rows.IsDBNull(4) ? null : rows.GetString(4),
-                    text = rows.IsDBNull(5) ? null : rows.GetString(5),
-                }
-            );
+        {
+            var message = WithPayload(rows, (DialogMessageType)rows.GetInt32(1));
+            message.id = rows.GetInt64(0);
+            message.creationTime = Time(rows.GetString(2));
+            message.senderId = rows.GetInt64(3);
+            message.senderName = rows.IsDBNull(4) ? null : rows.GetString(4);
+            message.text = rows.IsDBNull(5) ? null : rows.GetString(5);
+            messages.Add(message);
+        }
         return [.. messages];
     }
 

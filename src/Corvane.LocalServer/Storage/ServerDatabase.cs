@@ -12,7 +12,7 @@ public sealed class ServerDatabase : IDisposable
     public const string FileName = "server.db";
 
     /// <summary>The layout this build reads and writes; stored in the file's user version.</summary>
-    public const int SchemaVersion = 5;
+    public const int SchemaVersion = 6;
 
     private const int NotADatabase = 26;
     private const int Corrupt = 11;
@@ -118,6 +118,7 @@ public sealed class ServerDatabase : IDisposable
         .. ClanTables,
         .. PopulationTables,
         .. SignInTables,
+        DialogPayloadsTable,
         "PRAGMA user_version = " + SchemaVersion,
     ];
 
@@ -140,7 +141,20 @@ public sealed class ServerDatabase : IDisposable
         [.. ClanTables, "PRAGMA user_version = 3"],
         [.. PopulationTables, "PRAGMA user_version = 4"],
         [.. SignInTables, "PRAGMA user_version = 5"],
+        [DialogPayloadsTable, "PRAGMA user_version = 6"],
     ];
+
+    /// <summary>What an invitation or a crate message carries beside its text, one row per such message.</summary>
+    private const string DialogPayloadsTable = """
+        CREATE TABLE dialog_message_payloads (
+            message_id INTEGER PRIMARY KEY REFERENCES dialog_messages (id),
+            clan_id INTEGER,
+            expires TEXT,
+            supply_name TEXT,
+            battle_zone TEXT,
+            random_seed INTEGER
+        )
+        """;
 
     private readonly SqliteConnection _connection;
 

@@ -78,13 +78,26 @@ public sealed class LobbyQueueJourneys
         Assert.True(game.Answer(game.Server.PushOfflineChanges(game.PlayerId, null, 12, 40)));
         Assert.True(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaSupply")));
         Assert.False(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
-        // The lobby tutorial holds every other control; once it is gone the lobby answers again.
-        game.WaitUntil(
-            () => Client.Scenarios.ScenarioPlayer.instance?.scenarioName == "MetaSupply",
-            5,
-            "the lobby tutorial"
-        );
-        Client.Scenarios.ScenarioPlayer.instance!.DestroySelf();
+        // The lobby tutorial holds every other control, and the top-list move comes up in the away summary: each is
+        // dealt with as it shows, and then the lobby answers again.
+        for (var i = 0; i < 2; i++)
+        {
+            game.WaitUntil(
+                () =>
+                    Client.Scenarios.ScenarioPlayer.instance?.scenarioName == "MetaSupply"
+                    || Shown(game, "LobbyModalNotificationMenu"),
+                5,
+                "the lobby tutorial or the away summary"
+            );
+            if (Client.Scenarios.ScenarioPlayer.instance?.scenarioName == "MetaSupply")
+                Client.Scenarios.ScenarioPlayer.instance!.DestroySelf();
+            else
+            {
+                game.Tap("LobbyModalNotificationMenu/Content/Close");
+                game.WaitUntil(() => !Shown(game, "LobbyModalNotificationMenu"), 3, "the summary to close");
+            }
+            game.Wait(0.5);
+        }
         game.Wait(2).Tap("LobbyMenu/BottomBar/Toggles/LobbyTopScreen").Wait(1);
         Assert.Equal(3, lobby.currentScreenIndex);
     }

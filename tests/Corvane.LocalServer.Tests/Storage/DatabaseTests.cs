@@ -81,6 +81,7 @@ public sealed class DatabaseTests : IDisposable
                 {
                     "account_logins",
                     "account_links",
+                    "dialog_message_payloads",
                     "population",
                     "simulated_players",
                     "battle_profiles",

@@ -51,6 +51,7 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     public object?[]? replay;
     public PlayerDialog[]? dialogs;
     public readonly List<(long dialog, DialogMessage message)> dialogMessages = [];
+    public readonly List<(long dialog, long message)> deletedDialogMessages = [];
 
     [NetRpc]
     private void SetNativeLogin(string login) => Note(nameof(SetNativeLogin), () => nativeLogin = login);
@@ -178,6 +179,10 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     [NetRpc]
     private void ReceiveDialogMessage(long dialogId, DialogMessage message) =>
         Note(nameof(ReceiveDialogMessage), () => dialogMessages.Add((dialogId, message)));
+
+    [NetRpc]
+    private void DeleteDialogMessage(long dialogId, long messageId) =>
+        Note(nameof(DeleteDialogMessage), () => deletedDialogMessages.Add((dialogId, messageId)));
 
     [NetRpc]
     private void ReceivePveProgresses(PveProgress[] progresses, PveChapterProgress[] chapters) =>

@@ -1,3 +1,4 @@
+using Corvane.Client.Model.Players;
 using Vardo.Framework.StateMachines;
 
 namespace Corvane.Client.Lobby.Actions;
@@ -11,6 +12,6 @@ public sealed class ModalNotificationActionContext : ActionQueueContext
 
     public override void Process()
     {
-        // TODO(PopupNotifications): Player.instance.popupNotifications.TryShowBanner().
+        Player.instance?.popupNotifications.TryShowBanner();
     }
 }

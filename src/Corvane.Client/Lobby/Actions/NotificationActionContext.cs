@@ -1,3 +1,4 @@
+using Corvane.Client.Model.Players;
 using Vardo.Framework.StateMachines;
 
 namespace Corvane.Client.Lobby.Actions;
@@ -9,6 +10,6 @@ public sealed class NotificationActionContext : ActionQueueContext
 
     public override void Process()
     {
-        // TODO(PopupNotifications): Player.instance.popupNotifications.StartWaitNotifications().
+        Player.instance?.popupNotifications.StartWaitNotifications();
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Corvane.Client.Lobby.BattleZones;
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Messages;
+using Corvane.Client.LobbySocial.Notifications;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
@@ -115,7 +116,8 @@ public sealed partial class LobbyMenu
         MenuManager.Get<GlobalMenu>().ListenToServerState(ServerType.Player, true);
         _scrollRect!.SceneObject.GetComponent<AuxScrollElementActivator>()?.Refresh();
         MenuManager.Show<LobbyPlayerCountersMenu>();
-        // TODO(LobbyNotificationMenu): MenuManager.Show<LobbyNotificationMenu>().
+        if (MenuManager.Has<LobbyNotificationMenu>())
+            MenuManager.Show<LobbyNotificationMenu>();
         RefreshPlayerCountersState(_startScreenIndex);
         RefreshBattleZoneButton();
         RefreshBrowserButton();
@@ -137,7 +139,8 @@ public sealed partial class LobbyMenu
         MenuBackgroundManager.PopBackground();
         _backgroundRoot = null;
         MenuManager.Get<GlobalMenu>().ListenToServerState(ServerType.Player, false);
-        // TODO(LobbyNotificationMenu): MenuManager.Hide<LobbyNotificationMenu>().
+        if (MenuManager.Has<LobbyNotificationMenu>())
+            MenuManager.Hide<LobbyNotificationMenu>();
         MenuManager.Hide<LobbyPlayerCountersMenu>();
     }
 

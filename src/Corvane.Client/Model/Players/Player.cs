@@ -1,3 +1,4 @@
+using Corvane.Client.LobbySocial.Notifications;
 using Corvane.Client.Model.Inbox;
 using Corvane.Client.Model.Progress;
 using Corvane.Core.Data.Lobby;
@@ -53,6 +54,7 @@ public sealed partial class Player : NonLockableProcessorComponent
     private Quests _quests = null!;
     private Dialogs _dialogs = null!;
     private Pve _pve = null!;
+    private PopupNotifications _popupNotifications = null!;
     private PlayerEntity[]? _entities;
     private int _squadIndex;
     private SeasonDesc? _season;
@@ -84,6 +86,9 @@ public sealed partial class Player : NonLockableProcessorComponent
 
     public Pve pve => _pve;
 
+    /// <summary>The lobby's queue of popup notices, made with the other parts of the player.</summary>
+    public PopupNotifications popupNotifications => _popupNotifications;
+
     public PlayerEntity[]? entities => _entities;
 
     public int squadIndex => _squadIndex;
@@ -107,7 +112,7 @@ public sealed partial class Player : NonLockableProcessorComponent
         _quests = SceneObjectExt.AddInitComponent<Quests>(SceneObject);
         _dialogs = SceneObjectExt.AddInitComponent<Dialogs>(SceneObject);
         _pve = SceneObjectExt.AddInitComponent<Pve>(SceneObject);
-        // TODO(PopupNotifications): add the lobby's popup queue here, once it exists.
+        _popupNotifications = SceneObjectExt.AddInitComponent<PopupNotifications>(SceneObject);
         // A plain assignment: the tutorial name is not a change of the profile.
         if (IsTutorial())
             profile.name = Localization.Get(NameInTutorial);

@@ -4,6 +4,8 @@ using Vardo.Ui.Controls;
 
 namespace Corvane.Client.Ui.Menus;
 
+using Client = Corvane.Client.App.Client;
+
 /// <summary>The dialog that tells a banned player why and until when, with a link to a web page; it cannot be closed.</summary>
 public sealed class BanMessageMenu : ModalMenu
 {
