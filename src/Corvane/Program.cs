@@ -77,7 +77,6 @@ static int Play(ParseResult options)
     host.Register(new Preferences(Path.Combine(folders.Data, "preferences.json"), TimeProvider.System));
     host.Register(new DeviceInfo(folders));
     host.Register<IClipboard>(new RaylibClipboard());
-    host.Register<IBrowser>(new SystemBrowser());
     host.Register<IAudioDevice>(RaylibAudioDevice.OpenOrSilent(TimeProvider.System));
     var store = new ResourceStore(content);
     var loaders = store.AddEngineLoaders(GameComponents.Catalog());

@@ -52,7 +52,7 @@ public sealed partial class Client
     /// Opens an absolute http or https address ("www." alone gets "https://"); anything else (a local file, a
     /// program, a text that only looks like an address) is logged and left closed.
     /// </summary>
-    public void OpenBrowser(string url, bool externalOnly)
+    public void OpenBrowser(string? url, bool externalOnly)
     {
         if (BrowserAddress(url) is not { } address)
         {

@@ -153,7 +153,7 @@ public sealed class PlayerInfoWidgetTests : IDisposable
     [InlineData("news/feed.xml", null)]
     [InlineData("", null)]
     public void Only_web_addresses_open(string link, string? expected) =>
-        Assert.Equal(expected, Corvane.Client.App.Client.ToWebAddress(link)?.AbsoluteUri);
+        Assert.Equal(expected, Corvane.Client.App.Client.BrowserAddress(link)?.AbsoluteUri);
 
     private LobbyPlayerInfoWidget Open()
     {

@@ -263,6 +263,7 @@ public sealed partial class LobbyMenu : Menu
 
     /// <summary>The lobby's shop screen, or null when no slot carries one.</summary>
     public Shop.LobbyShopScreen? shop => GetScreen<Shop.LobbyShopScreen>();
+
     /// <summary>The lobby's clan page, or null when no slot carries one.</summary>
     public LobbySocial.Clans.LobbyClanScreen? clan => GetScreen<LobbySocial.Clans.LobbyClanScreen>();
 
