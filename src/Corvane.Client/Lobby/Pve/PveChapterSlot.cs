@@ -5,6 +5,7 @@ using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Quests;
 using Corvane.Core.Rules;
+using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Layout;
 using Vardo.Engine.Canvas.Text;
@@ -239,7 +240,11 @@ public sealed class PveChapterSlot : Component
             var indentation = Row(m) % 2 != firstRow % 2 ? _pveGridIndentation : 0;
             var x = indentation + _pveNodeSlotWidth * m.graphCoordinates.Y;
             var y = _pveNodeSlotHeight * (firstRow - m.graphCoordinates.X);
-            node.SceneObject.LocalPosition = new Vector3(x, y, 0f);
+            // On a canvas the rectangle owns the placement: the position goes through it.
+            if (node.SceneObject.GetComponent<CanvasRect>() is { } rect)
+                rect.AnchoredPosition = new Vector2(x, y);
+            else
+                node.SceneObject.LocalPosition = new Vector3(x, y, 0f);
         }
         foreach (var name in order)
             _graph[name].Fill();
