@@ -257,8 +257,10 @@ public sealed partial class LobbyMenu : Menu
 
     /// <summary>The lobby's top screen, or null when no slot carries one.</summary>
     public Top.LobbyTopScreen? top => GetScreen<Top.LobbyTopScreen>();
+
     /// <summary>The hangar screen, or null when no slot carries one; its slot drawing works while it is hidden.</summary>
     public Hangar.LobbyHangarScreen? hangar => GetScreen<Hangar.LobbyHangarScreen>();
+
     /// <summary>The lobby's shop screen, or null when no slot carries one.</summary>
     public Shop.LobbyShopScreen? shop => GetScreen<Shop.LobbyShopScreen>();
 
