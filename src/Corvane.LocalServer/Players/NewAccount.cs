@@ -69,7 +69,7 @@ public static class NewAccount
                     battleZone = zone?.name,
                     desc = desc,
                 };
-        return new Account
+        var account = new Account
         {
             id = id,
             profile = profile,
@@ -85,6 +85,9 @@ public static class NewAccount
             pveProgresses = [],
             pveChapterProgresses = Chapters(settings),
         };
+        // A chapter that waits for nothing is open from the start: the first one needs no battle to unlock it.
+        ChapterProgress.Update(settings, account);
+        return account;
     }
 
     /// <summary>The first zone open to a rating of 0 (the one after the tutorial), else the first zone.</summary>
