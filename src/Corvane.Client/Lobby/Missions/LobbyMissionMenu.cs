@@ -188,7 +188,13 @@ public sealed class LobbyMissionMenu : LobbyModalMenu
         MenuUtilities.GetWidget<Image>(frame.SceneObject, "SupplyGlow").Sprite = complete
             ? _supplyGlowSpriteComplete
             : _supplyGlowSprite;
-        MenuUtilities.GetWidget<Label>(frame.SceneObject, "Description").Text = L(desc?.description);
+        // The descriptions say how much is asked through their placeholder.
+        MenuUtilities.GetWidget<Label>(frame.SceneObject, "Description").Text = L(desc?.description)
+            .Replace(
+                "{0}",
+                MenuHelpers.FormatWithThousands(mission.desc?.targetProgress ?? 0, 0),
+                StringComparison.Ordinal
+            );
         var supply = GameplayHelpers.GenerateMissionSupply(Settings, mission);
         MenuUtilities.GetWidget<Image>(frame.SceneObject, "SupplyGlow/Supply").Sprite = FindSprite(
             _supplySprites,
