@@ -83,7 +83,7 @@ public static class NewAccount
                     battleZone = zone?.name,
                     desc = desc,
                 };
-        return new Account
+        var account = new Account
         {
             id = id,
             profile = profile,
@@ -99,6 +99,9 @@ public static class NewAccount
             pveProgresses = [],
             pveChapterProgresses = Chapters(settings),
         };
+        // A chapter that waits for nothing is open from the start: the first one needs no battle to unlock it.
+        ChapterProgress.Update(settings, account);
+        return account;
     }
 
     /// <summary>The tutorial zone, when the tables name one and give it missions to play; else null.</summary>

@@ -104,18 +104,35 @@ internal sealed partial class PlayerDesk
         var settings = runtime.Tables.Settings;
         var seed = runtime.Seeds.Next();
         PlayerMission? next = null;
-        runtime.Change(
+        var account = runtime.Change(
             link.PlayerId,
             a =>
             {
-                if (a.missions.RemoveAll(m => m.name == name) == 0)
+                // One change per daily rotation, and only of an unfinished mission the player holds.
+                var now = runtime.UtcNow;
+                if (
+                    !GameplayHelpers.IsChangeMissionAvailable(
+                        settings,
+                        a.profile.lastChangeMissionTime,
+                        a.profile.utcOffset,
+                        new FixedClock(now)
+                    )
+                )
                     return;
-                a.profile.lastChangeMissionTime = runtime.UtcNow;
+                if (a.missions.RemoveAll(m => m.name == name && !m.complete) == 0)
+                    return;
+                a.profile.lastChangeMissionTime = now;
                 next = MissionReward.Start(settings, a, seed);
             }
         );
-        if (next is not null)
-            link.Connection.Rpc("StartNewMission", next);
+        if (next is null)
+            return;
+        link.Connection.Rpc(
+            "SetProfileFields",
+            new List<string> { "lastChangeMissionTime" },
+            new List<object> { account.profile.lastChangeMissionTime! }
+        );
+        link.Connection.Rpc("StartNewMission", next);
     }
 
     [NetRpc]
@@ -229,4 +246,10 @@ internal sealed partial class PlayerDesk
             new List<string> { "credits", "crystals", "level", "experience" },
             new List<object> { profile.credits, profile.crystals, profile.level, profile.experience }
         );
+}
+
+/// <summary>A clock standing at one moment: the rules ask it for the time of the request being handled.</summary>
+file sealed class FixedClock(DateTime utcNow) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(utcNow, DateTimeKind.Utc));
 }

@@ -46,7 +46,13 @@ public sealed class BuiltInTextTableLoader : IResourceLoader
                 errors.Add(
                     Error(area, entry, $"the {language} text of '{entry.Key}' holds a '|' or a carriage return")
                 );
-            if (text != entry.Key && firstSeen.ContainsKey(text))
+            // A text that names another key is looked up twice by mistake somewhere; it is harmless only when that
+            // key reads the same in this language.
+            if (
+                text != entry.Key
+                && firstSeen.TryGetValue(text, out var named)
+                && !(named.Entry.Texts.TryGetValue(language, out var namedText) && namedText == text)
+            )
                 errors.Add(Error(area, entry, $"the {language} text of '{entry.Key}' is the key '{text}'; reword it"));
         }
         if (errors.Count > 0)

@@ -233,8 +233,8 @@ public sealed class QuestRewardTests
             [
                 new()
                 {
-                    name = "TutorialGenerators",
-                    completedTasks = new() { ["TaskTutorialGenerators"] = new() },
+                    name = "TrainingExam",
+                    completedTasks = new() { ["TaskTrainingExam"] = new() },
                 },
             ];
         ChapterProgress.Update(Tables.Value, account);

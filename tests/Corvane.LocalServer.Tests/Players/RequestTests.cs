@@ -90,6 +90,35 @@ public sealed class RequestTests : IDisposable
         Assert.Null(_client.PlayerEnd);
     }
 
+    [Fact]
+    public void A_mission_is_changed_once_a_day_and_the_client_hears_the_time_before_the_new_mission()
+    {
+        var id = _client.Desk.playerId;
+        var setUp = _rig.Server.ChangeAccount(
+            id,
+            a =>
+            {
+                a.missions.Clear();
+                a.missions.Add(new() { name = "Win3" });
+                a.missions.Add(new() { name = "Kill10" });
+                a.missions.Add(new() { name = "Done1", complete = true });
+                a.profile.lastChangeMissionTime = null;
+            }
+        );
+        _rig.Until(() => setUp.IsCompleted);
+        // A finished mission cannot be changed; the first open one can; the second the same day changes nothing.
+        _client.Player!.Rpc("RemoveActiveMission", "Done1");
+        _client.Player.Rpc("RemoveActiveMission", "Win3");
+        _client.Player.Rpc("RemoveActiveMission", "Kill10");
+        _rig.Frames(10);
+        var stored = Load(id);
+        Assert.Equal(["lastChangeMissionTime"], _client.Desk.fieldNames);
+        Assert.Equal(stored.profile.lastChangeMissionTime, (DateTime?)_client.Desk.fieldValues![0]);
+        var started = Assert.Single(_client.Desk.started);
+        Assert.Equal(["Kill10", "Done1", started.name], stored.missions.Select(m => m.name));
+        Assert.Empty(_rig.Errors);
+    }
+
     private Account Load(long id)
     {
         var runtime = _rig.Server.Runtime;

@@ -181,10 +181,8 @@ public sealed partial class LobbyMainScreen : ChildMenuWidget
             settings.buttonSpecialTapSound,
             OnExperimentalModeBattle
         );
-        // TODO(LobbyMissionMenu): MenuManager.Show<LobbyMissionMenu>() once the missions menu exists.
-        MenuHelpers.SetButtonCallback(_missions, settings.buttonTapSound, null);
-        // TODO(LobbyPveMenu): MenuManager.Show<LobbyPveMenu>() once the campaign menu exists.
-        MenuHelpers.SetButtonCallback(_pve, settings.buttonTapSound, null);
+        MenuHelpers.SetButtonCallback(_missions, settings.buttonTapSound, MenuManager.Show<Missions.LobbyMissionMenu>);
+        MenuHelpers.SetButtonCallback(_pve, settings.buttonTapSound, MenuManager.Show<Pve.LobbyPveMenu>);
         SubscribePlayerEvents(player);
         RefreshButtons();
         _missions!.SceneObject.SetActive(player.battleZone.allowMissions);
