@@ -104,7 +104,13 @@ public sealed class BattleMainMenu : Menu
 
     private void OnEntityRemoved(Entity entity)
     {
-        if (_generatorDestroyTurn || entity.desc.defence is not { isGenerator: true } || _battle is null)
+        // A rewind clears the board without losses: nothing to announce.
+        if (
+            _generatorDestroyTurn
+            || entity.desc.defence is not { isGenerator: true }
+            || _battle is null
+            || _battle.isRewinding
+        )
             return;
         var settings = _battle.settings;
         var sound =

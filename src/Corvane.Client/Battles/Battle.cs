@@ -116,6 +116,9 @@ public sealed partial class Battle : NonLockableProcessorComponent
 
     public bool isReplay => _isReplay;
 
+    /// <summary>True while a rewind clears the board: those removals are not losses in the battle.</summary>
+    public bool isRewinding { get; private set; }
+
     public bool isTraining => _isTraining;
 
     /// <summary>The battle plays a mission.</summary>
@@ -473,8 +476,16 @@ public sealed partial class Battle : NonLockableProcessorComponent
         _totalTime = 0f;
         _lastUpdateTime = RealTime;
         var ids = new List<int>(_entities.Keys);
-        foreach (var id in ids)
-            RemoveEntity(id, false);
+        isRewinding = true;
+        try
+        {
+            foreach (var id in ids)
+                RemoveEntity(id, false);
+        }
+        finally
+        {
+            isRewinding = false;
+        }
         _knockedOutPlayers.Clear();
         _transformersModels.Clear();
         DestroyChildren();

@@ -165,6 +165,35 @@ public sealed class BattleResultMenuTests
         Assert.False(menu.showCredits);
     }
 
+    [Fact]
+    public void A_reveal_cut_off_by_a_deactivation_comes_back_with_every_star_and_reward_in_view()
+    {
+        using var stage = Stage();
+        var menu = MenuManager.Get<BattleResultMenu>();
+        menu.OnBattleAppeared(false);
+        menu.SetResult(Result(win: 1, destroyed: 3, rating: 25));
+        stage.Player.onReceiveBattleCredits.Raise(120);
+        MenuManager.Show<BattleResultMenu>();
+        for (var i = 0; i < 200 && !menu.isAnimating; i++)
+            stage.Step(1);
+        Assert.True(menu.isAnimating);
+        var root = menu.SceneObject;
+        Assert.False(root.Find("Results")!.ActiveSelf);
+
+        // Put aside mid-way through the first star, then back.
+        root.SetActive(false);
+        root.SetActive(true);
+        stage.Step(1);
+
+        var slots = root.Find("Header/Stars/StarsSlots")!;
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(slots.GetChild(i).Find("Star")!.ActiveSelf));
+        Assert.True(root.Find("Results")!.ActiveInHierarchy);
+        Assert.True(root.Find("Results/Rating")!.ActiveInHierarchy);
+        Assert.True(root.Find("Results/Credits")!.ActiveInHierarchy);
+        Assert.True(root.Find("Close")!.ActiveSelf);
+        Assert.Empty(stage.Errors);
+    }
+
     public static TheoryData<int[], int> Slots =>
         new()
         {

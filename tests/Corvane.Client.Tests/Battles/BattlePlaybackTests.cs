@@ -82,11 +82,16 @@ public sealed class BattlePlaybackTests : IDisposable
         var battle = _b.Start(TwoTurns(), isReplay: true, turn: 0);
         var killed = new List<int>();
         battle.GetEntity(2).onDie.Subscribe(_b.F.Screen, () => killed.Add(2));
+        // Listeners can tell a rewind's clearing from a loss in the battle.
+        var removals = new List<(int, bool)>();
+        battle.onEntityRemoved.Subscribe(_b.F.Screen, e => removals.Add((e.id, battle.isRewinding)));
         _b.F.Until(() => !battle.playing);
         Assert.Equal([2], killed);
 
         battle.Rewind();
         _b.F.Step();
+        Assert.Equal([(2, false), (1, true)], removals);
+        Assert.False(battle.isRewinding);
 
         Assert.Equal(0, battle.turn);
         Assert.True(battle.HasEntity(1) && battle.HasEntity(2));

@@ -376,12 +376,32 @@ public sealed partial class BattleResultMenu : Menu
             UpdateSupplyView(_currentExtraSupply, HasExtraSupply());
         if (_processAnimationCo is null || _battleResult is null)
             return;
+        // The won stars and the row that holds the rewards belong to the end state as much as the rewards do.
+        var slots = StarsSlots();
+        var stars = Math.Min(_battleResult.destroyedEnemyGeneratorCount, slots.ChildCount);
+        for (var i = 0; i < stars; i++)
+            ShowSettled(slots.GetChild(i).FindChild(StarName), StarState);
+        if (_battleResult.rating != 0 || _showSupply || _showCredits)
+            ShowSettled(_resultsWidget, ArtifactsState);
         _rating!.SceneObject.SetActive(_battleResult.rating != 0);
         _supply!.SceneObject.SetActive(_showSupply);
         _credits!.SceneObject.SetActive(_showCredits);
         RelayoutRewards();
         _closeButton!.SceneObject.SetActive(true);
         _processAnimationCo = null;
+    }
+
+    /// <summary>Shows a widget as its reveal leaves it.</summary>
+    private static void ShowSettled(SceneObject? widget, string state)
+    {
+        if (widget is null)
+            return;
+        widget.SetActive(true);
+        if (widget.GetComponent<Animator>() is { } animator)
+        {
+            animator.Play(state, 0, 1f);
+            animator.Update(0f);
+        }
     }
 
     public void OnReceiveBattleCredits(int value)
