@@ -52,7 +52,8 @@ public sealed class BattleRequestTests : IDisposable
     [InlineData("2027-02-01", 4, "Foundry", new[] { 1, 2, 3, 4 })]
     [InlineData("2026-12-15", 3, "Foundry", null)]
     [InlineData("2026-12-15", 4, "Academy", null)]
-    [InlineData("2026-06-01", 4, "Foundry", null)]
+    [InlineData("2026-04-01", 4, "Foundry", null)]
+    [InlineData("2026-06-01", 4, "Foundry", new[] { 1, 2, 3, 4 })]
     public void An_experimental_battle_seats_bots_by_its_mode_for_a_player_it_admits(
         string date,
         int level,

@@ -21,7 +21,7 @@ using Client = Corvane.Client.App.Client;
 /// achievements, the inbox and one open conversation. The host shows it for a player id, and gets back the tab and
 /// scroll position to restore when the page comes back from its history.
 /// </summary>
-public sealed partial class LobbyPlayerInfoWidget : ChildMenuWidget
+public sealed partial class LobbyPlayerInfoWidget : ChildMenuWidget, LobbyInfoMenu.IModeWidget
 {
     public const string SeasonRatingWidget = "Widgets/SeasonRatingSlot";
     public const string DialogSlotWidget = "Widgets/DialogSlot";
@@ -166,8 +166,18 @@ public sealed partial class LobbyPlayerInfoWidget : ChildMenuWidget
         MenuHelpers.SetToggleCallback(_blockInvitesToggle!, OnBlockInvitesChanged, null);
     }
 
+    /// <summary>Shows the player's page as the info dialog's history entry left it.</summary>
+    public void Show(long id, LobbyInfoMenu.ModeState? modeState) =>
+        Show(id, modeState?.toggle, modeState?.scrollNormalizedPosition);
+
+    /// <summary>What the info dialog keeps of the page when another entry covers it.</summary>
+    LobbyInfoMenu.ModeState? LobbyInfoMenu.IModeWidget.Hide()
+    {
+        var (toggle, position) = Hide();
+        return new LobbyInfoMenu.ModeState { toggle = toggle, scrollNormalizedPosition = position };
+    }
+
     /// <summary>Shows the player's page on the tab and scroll position of its history entry, or on the profile's top.</summary>
-    // TODO(LobbyInfoMenu): take the host's ModeState in place of the toggle and position.
     public void Show(long id, SingleTouchToggle? toggle, Vector2? scrollNormalizedPosition)
     {
         _id = id;
@@ -180,7 +190,6 @@ public sealed partial class LobbyPlayerInfoWidget : ChildMenuWidget
     }
 
     /// <summary>The tab (profile or battles, whichever was last open) and the scroll position to come back to.</summary>
-    // TODO(LobbyInfoMenu): return the host's ModeState.
     public (SingleTouchToggle toggle, Vector2 scrollNormalizedPosition) Hide() =>
         (_startToggle!, _curActiveScroll is { } scroll ? scroll.NormalizedPosition : Vector2.One);
 
