@@ -78,25 +78,28 @@ public sealed class LobbyQueueJourneys
         Assert.True(game.Answer(game.Server.PushOfflineChanges(game.PlayerId, null, 12, 40)));
         Assert.True(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaSupply")));
         Assert.False(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
-        // The lobby tutorial holds every other control, and the top-list move comes up in the away summary: each is
-        // dealt with as it shows, and then the lobby answers again.
-        for (var i = 0; i < 2; i++)
+        // The lobby tutorial holds every other control, the top-list move comes up in the away summary and the game
+        // asks for a rating: each is dealt with as it shows, one after another, and then the lobby answers again.
+        var until = game.Seconds + 10;
+        while (game.Seconds < until)
         {
-            game.WaitUntil(
-                () =>
-                    Client.Scenarios.ScenarioPlayer.instance?.scenarioName == "MetaSupply"
-                    || Shown(game, "LobbyModalNotificationMenu"),
-                5,
-                "the lobby tutorial or the away summary"
-            );
-            if (Client.Scenarios.ScenarioPlayer.instance?.scenarioName == "MetaSupply")
-                Client.Scenarios.ScenarioPlayer.instance!.DestroySelf();
-            else
+            // Any lobby tutorial holds the other controls: this journey ends it, as finishing it would.
+            if (Client.Scenarios.ScenarioPlayer.instance is { } tutorial)
+                tutorial.DestroySelf();
+            else if (Shown(game, "LobbyModalNotificationMenu"))
             {
                 game.Tap("LobbyModalNotificationMenu/Content/Close");
                 game.WaitUntil(() => !Shown(game, "LobbyModalNotificationMenu"), 3, "the summary to close");
             }
-            game.Wait(0.5);
+            else if (Shown(game, "LobbyFeedbackMenu"))
+            {
+                // The rating question is closed as its own back key would; its buttons are tapped in the rating
+                // journeys.
+                game.Shot("lobby-queue-rating");
+                Vardo.Ui.Menus.MenuManager.Hide(typeof(Client.Lobby.Feedback.LobbyFeedbackMenu));
+                game.WaitUntil(() => !Shown(game, "LobbyFeedbackMenu"), 8, "the rating question to close");
+            }
+            game.Wait(0.25);
         }
         game.Wait(2).Tap("LobbyMenu/BottomBar/Toggles/LobbyTopScreen").Wait(1);
         Assert.Equal(3, lobby.currentScreenIndex);

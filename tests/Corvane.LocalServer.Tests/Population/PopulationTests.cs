@@ -98,7 +98,9 @@ public sealed class PopulationTests(PopulationTests.Populated populated) : IClas
         Assert.Equal(players, again.Simulated.Players);
         Assert.True(again.Simulated.IsReady);
         _rig.Frames(5);
-        Assert.Equal(players.Length, again.Request(t => again.Accounts.Ids(t).Length));
+        // Every simulated player is still a stored account after the restart.
+        var stored = again.Request(t => again.Accounts.Ids(t));
+        Assert.Empty(players.Except(stored));
     }
 
     [Fact]
