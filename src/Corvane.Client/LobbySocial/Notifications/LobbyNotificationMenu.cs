@@ -191,7 +191,8 @@ public sealed class LobbyNotificationMenu : Menu
         var settings = Client.instance!.settings!;
         var desc = GameplayHelpers.GetEntityDesc(settings.entities, donation.entityName!, 1);
         var skin = Player.instance?.GetPlayerEntitySkin(desc);
-        _entityIcon.Sprite = ResourceManager.LoadAsset<Sprite>(HangarEntitiesFolder + skin?.iconHangar, false);
+        // A unit without a hangar picture shows none rather than failing the popup.
+        _entityIcon.Sprite = ResourceManager.LoadAsset<Sprite>(HangarEntitiesFolder + skin?.iconHangar, true);
         _progressBar!.SceneObject.SetActive(true);
         _progressBar.Set(donation.targetProgress > 0 ? (float)donation.progress / donation.targetProgress : 0f, 0f);
         _message!.SceneObject.SetActive(true);
