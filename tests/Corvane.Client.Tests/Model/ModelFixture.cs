@@ -248,6 +248,10 @@ public sealed class ModelFixture : IDisposable
         _serverNet.Dispose();
         Host.Dispose();
         Controller.screens = new Corvane.Client.App.MenuClientScreens();
+        // An exception logged here is kept as the run's first error; the next test's client must not show it.
+        Controller.connectionError = null;
+        Controller.crashReport = null;
+        Controller.sendCrashReport = null;
         Log.Written -= Note;
     }
 
