@@ -11,7 +11,7 @@ public sealed class AutoTestRunJourneys
         using var game = Game.StartAutoTests(ContentScripts());
         var code = game.WaitForQuit(seconds: 600);
         var log = game.LogLines();
-        Assert.Equal(0, code);
+        Assert.True(code == 0, $"exit code {code}; failed: {string.Join("; ", FailedSteps(game.AutoTestReports()))}");
         Assert.Contains("[AUTO_TEST_OK]", log);
         foreach (var name in new[] { "LobbyScreens", "ConsoleCredits", "BotBattle", "RandomLobbyInput" })
             Assert.Contains("Test success: " + name, log);
@@ -86,6 +86,18 @@ public sealed class AutoTestRunJourneys
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Each failed test of the reports as "name: error at step".</summary>
+    private static IEnumerable<string> FailedSteps(IEnumerable<string> reports)
+    {
+        foreach (var report in reports)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(report);
+            var root = json.RootElement;
+            if (!root.GetProperty("success").GetBoolean())
+                yield return $"{root.GetProperty("autoTest").GetProperty("name")}: {root.GetProperty("error")} at {root.GetProperty("step")}";
         }
     }
 

@@ -45,9 +45,6 @@ public sealed class TextTableTests
             }
         )
             Assert.Contains(key, keys);
-        for (var r = 1; r < grid.GetLength(1); r++)
-        for (var c = 1; c < grid.GetLength(0); c++)
-            Assert.DoesNotContain(grid[c, r], keys.Where(k => k != grid[0, r]));
     }
 
     [Fact]

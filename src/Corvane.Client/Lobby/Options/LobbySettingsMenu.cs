@@ -167,19 +167,15 @@ public sealed partial class LobbySettingsMenu : LobbyModalMenu
     public override void OnDidShow()
     {
         base.OnDidShow();
-        if (Client.instance?.settings?.allowLobbyDebugPanel == true)
-        {
-            // TODO(LobbyDebugMenu): MenuManager.Show<LobbyDebugMenu>().
-        }
+        if (Tools.Console.LobbyDebugMenu.IsAllowed() && MenuManager.Has<Tools.Console.LobbyDebugMenu>())
+            MenuManager.Show<Tools.Console.LobbyDebugMenu>();
     }
 
     public override void OnWillHide()
     {
         base.OnWillHide();
-        if (Client.instance?.settings?.allowLobbyDebugPanel == true)
-        {
-            // TODO(LobbyDebugMenu): MenuManager.Hide<LobbyDebugMenu>().
-        }
+        if (Tools.Console.LobbyDebugMenu.IsAllowed() && MenuManager.Has<Tools.Console.LobbyDebugMenu>())
+            MenuManager.Hide<Tools.Console.LobbyDebugMenu>();
     }
 
     public override void OnBackButton()

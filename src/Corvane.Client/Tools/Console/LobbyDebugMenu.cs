@@ -71,8 +71,14 @@ public sealed partial class LobbyDebugMenu : Menu
         if (MenuHelpers.IsWidgetForbidden(_consoleInputOk!))
             return;
         var text = _consoleInput!.Text.Trim();
-        // TODO(LobbySettingsMenu): hide the settings dialog, which hides this panel with it.
-        MenuManager.Hide<LobbyDebugMenu>();
+        // Hiding the settings dialog hides this panel with it; shown alone (a test), the panel hides itself.
+        if (
+            MenuManager.Has<Lobby.Options.LobbySettingsMenu>()
+            && !MenuManager.IsTransitionFinished<Lobby.Options.LobbySettingsMenu>(MenuState.Hidden)
+        )
+            MenuManager.Hide<Lobby.Options.LobbySettingsMenu>();
+        else
+            MenuManager.Hide<LobbyDebugMenu>();
         _onClose = () =>
         {
             if (MenuManager.Has<GlobalMenu>())
