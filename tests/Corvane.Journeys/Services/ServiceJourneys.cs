@@ -183,6 +183,17 @@ public sealed class ServiceJourneys
         }
     }
 
+    [Fact]
+    public void A_new_player_level_is_reported_to_the_attribution_log_and_nothing_is_sent()
+    {
+        using var game = Game.StartInLobby(account => account.WithExperience(18));
+        var player = Client.Model.Players.Player.instance!;
+        Assert.Equal(1, player.profile.level);
+        Client.Lobby.Entity.LobbyEntityMenu.ApplyUpgradeToProfile(player, 5, 0);
+        Assert.Equal(2, player.profile.level);
+        Assert.Contains("Attribution: event af_level_achieved_2", game.LogLines());
+    }
+
     private static List<string> Events(Game game) =>
         [
             .. game
