@@ -177,8 +177,16 @@ public sealed class ServiceJourneys
         Client.App.Client.browser = browser;
         try
         {
-            using var game = Game.StartInLobby();
-            game.Controller.OpenBrowser(Vardo.Ui.Texts.Localization.Get("NewsUrl")!, false);
+            using var game = Game.StartInLobby(account =>
+                account.With(a =>
+                {
+                    a.profile.battleZone = "Foundry";
+                    a.profile.maxBattleZone = "Foundry";
+                    a.profile.rating = 400;
+                })
+            );
+            // The news button of the lobby's top bar, as the player taps it.
+            game.Wait(1).Tap("LobbyMenu/TopBar/News");
             game.Controller.OpenBrowser(Vardo.Ui.Texts.Localization.Get("ForumUrl")!, false);
             game.Controller.OpenBrowser("file:///etc/passwd", false);
             Assert.Equal(["https://corvane.example/news", "https://forum.corvane.example/"], browser.opened);
