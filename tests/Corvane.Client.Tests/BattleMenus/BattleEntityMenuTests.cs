@@ -10,6 +10,7 @@ using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
+using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Pools;
@@ -170,6 +171,43 @@ public sealed class BattleEntityMenuTests : IDisposable
             view = new ViewDesc(),
         };
         Menu.ShowEntityInfo(0, bare, null, InterfaceStage.At(0, 0));
+        Assert.False(Menu.isInfoShown);
+    }
+
+    public static TheoryData<float, float, int> Quarters =>
+        new()
+        {
+            { -300, -200, 0 },
+            { -300, 200, 1 },
+            { 300, -200, 2 },
+            { 300, 200, 3 },
+            // A point on the centre lines counts as right and top.
+            { 0, 0, 3 },
+            { -300, 0, 1 },
+        };
+
+    [Theory]
+    [MemberData(nameof(Quarters))]
+    public void The_corner_picked_by_the_touched_quarter_lands_on_the_finger(float x, float y, int pivot)
+    {
+        var touch = InterfaceStage.At(x, y);
+        Menu.ShowEntityInfo(0, _walker, null, touch);
+        Assert.Equal(pivot, Menu.activePivot);
+        _stage.Step(1);
+        var marker = Menu.infoPanel.SceneObject.Find("Pivots")!.GetChild(pivot).GetComponent<CanvasRect>()!;
+        var canvas = Menu.SceneObject.GetComponent<Canvas>();
+        var landed = MenuUtilities.WorldToScreenCoord(canvas, marker);
+        Assert.True(Vector2.Distance(touch, landed) < 1f, "The corner landed at " + landed + ", not " + touch);
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void A_wheel_turn_closes_the_popup()
+    {
+        Menu.ShowEntityInfo(0, _walker, null, InterfaceStage.At(100, 100));
+        _stage.Step(1);
+        _stage.Ui.Wheel(InterfaceStage.At(-500, 0), 1f);
+        _stage.Step(1);
         Assert.False(Menu.isInfoShown);
     }
 }
