@@ -42,12 +42,13 @@ public sealed class OutcomeJourneys
         Besiege(game, battle, e => e.teamId != battle.ourTeamId, battle.ourTeamId);
         game.WaitUntil(() => battle.curPhase.type == BattlePhase.Type.Finished, 600, "the last generator's fall");
         // The finish flies the camera to the last generator that fell, and the result follows.
-        game.Wait(1.5).Shot("battle-epic-finish");
         var target = battle.tactics!.killedLastGeneratorPos;
-        Assert.True(
-            System.Numerics.Vector3.Distance(battle.cameraController!.coordinates.center, target) < 1f,
-            "The camera looks at " + battle.cameraController.coordinates.center + ", not at " + target
-        );
+        game.WaitUntil(
+                () => Vector3.Distance(battle.cameraController!.coordinates.center, target) < 0.5f,
+                10,
+                "the camera's flight to the last generator"
+            )
+            .Shot("battle-epic-finish");
         var result = Result(game, "result-epic-finish");
         Assert.Equal("VICTORY", game.TextOf(Title));
         Assert.Equal(result.enemyGeneratorInitCount, result.destroyedEnemyGeneratorCount);
