@@ -3,6 +3,8 @@ using Corvane.Client.App.States;
 using Corvane.Client.BattleMenus.Results;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.Lobby.Rewards;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Core.Records.Battles;
 using Corvane.Journeys.Harness;
 using Vardo.Ui.Menus;
@@ -17,6 +19,8 @@ public sealed class OutcomeJourneys
 {
     private const string Title = "BattleResultMenu/Header/Title";
     private const string Close = "BattleResultMenu/Close";
+    private const string SupplyTitle = "BattleResultMenu/Results/Supply/Title";
+    private const string SupplyInfo = "BattleResultSupplyMenu/Content/Supply/LobbySupplyInfo";
 
     /// <summary>Heavy guns, strong against generators, that reach a generator from where they stand.</summary>
     private const string Gun = "Howler 7";
@@ -71,6 +75,71 @@ public sealed class OutcomeJourneys
         Assert.Equal(FourDeathmatchResult.Defeat, result.fourDeathmatchResult);
         Assert.Equal(1, result.fourDeathmatchKnockoutOrder);
     }
+
+    [Fact]
+    public void A_crate_won_with_every_slot_taken_waits_and_takes_the_slot_freed_from_the_result_screen()
+    {
+        using var game = Game.StartInLobby(
+            a => a.With(Battles.WholeBattleJourneys.FillSupplySlots).WithCrystals(5000),
+            debugConsole: true
+        );
+        var battle = Begin(game, () => game.Console("1vs1bot"));
+        Assert.Equal("OK", game.Console("finish " + battle.ourTeamId.ToString(CultureInfo.InvariantCulture)));
+        Result(game, "result-slots-full");
+        Assert.Equal("VICTORY", game.TextOf(Title));
+        Assert.Equal("SLOTS ARE FULL", game.TextOf(SupplyTitle));
+        var waiting = MenuManager.Get<BattleResultMenu>().currentExtraSupply!;
+
+        // The button offers the slot quickest to free; speeding its crate up opens it and frees the slot.
+        game.Tap("BattleResultMenu/Results/Supply/TakeSupplyButton")
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<BattleResultSupplyMenu>(MenuState.Shown),
+                5,
+                "the crate dialog"
+            )
+            .Shot("result-supply-dialog");
+        var slot = MenuManager.Get<BattleResultSupplyMenu>().supplyIndex;
+        game.Tap(SupplyInfo + "/Buttons/Accelerate")
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Shown),
+                10,
+                "the crate's show"
+            );
+        while (MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Shown))
+            game.WaitUntil(() => !MenuManager.Get<LobbyRewardMenu>().isNewEntityShown, 5, "a new unit's wait")
+                .Tap("LobbyRewardMenu");
+        game.WaitUntil(
+                () =>
+                    MenuManager.IsTransitionFinished<BattleResultMenu>(MenuState.Shown)
+                    && game.TextOf(SupplyTitle) == "CRATE",
+                10,
+                "the result with the crate in its slot"
+            )
+            .Shot("result-slot-freed");
+        Assert.Equal(waiting.randomSeed, LobbyMenu.instance!.main!.GetSupply(slot)!.randomSeed);
+        Assert.False(game.IsVisible("BattleResultMenu/Results/Supply/TakeSupplyButton"));
+
+        // The crate stays in its slot once the result is left.
+        LeaveResult(game);
+        Assert.Equal(
+            waiting.randomSeed,
+            game.Answer(game.Server.LoadAccount(game.PlayerId))!.supplies[slot]!.randomSeed
+        );
+        Assert.Null(game.Answer(game.Server.LoadAccount(game.PlayerId))!.extraSupply);
+    }
+
+    private static void LeaveResult(Game game)
+    {
+        game.Tap(Close);
+        game.WaitUntil(() => game.InLobby || MissionsShown(), 10, "the lobby or the missions");
+        if (MissionsShown())
+            game.WaitUntil(() => game.IsVisible(Close), 20, "the missions' end").Tap(Close);
+        game.WaitForLobby();
+    }
+
+    private static bool MissionsShown() =>
+        MenuManager.IsTransitionFinished<BattleResultMenu>(MenuState.Shown)
+        && MenuManager.Get<BattleResultMenu>().SceneObject.FindChild("Missions")!.ActiveSelf;
 
     private static bool IsGenerator(Entity e) => e.desc.defence is { isGenerator: true };
 
