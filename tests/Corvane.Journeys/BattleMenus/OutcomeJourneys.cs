@@ -30,8 +30,8 @@ public sealed class OutcomeJourneys
     public void A_battle_called_off_as_a_draw_ends_in_an_evacuation_with_no_star()
     {
         using var game = Game.StartInLobby(debugConsole: true);
-        Begin(game, () => game.Console("1vs1bot"));
-        Assert.Equal("OK", game.Console("finish 0"));
+        Begin(game, () => game.RunConsole("1vs1bot"));
+        Assert.Equal("OK", game.RunConsole("finish 0"));
         var result = Result(game, "result-draw");
         Assert.Equal("EVACUATION", game.TextOf(Title));
         Assert.Equal(0, result.winTeamId);
@@ -42,7 +42,7 @@ public sealed class OutcomeJourneys
     public void The_last_enemy_generator_destroyed_flies_the_camera_to_it_and_ends_in_a_victory_with_every_star()
     {
         using var game = Game.StartInLobby(debugConsole: true);
-        var battle = Begin(game, () => game.Console("1vs1bot"));
+        var battle = Begin(game, () => game.RunConsole("1vs1bot"));
         Besiege(game, battle, e => e.teamId != battle.ourTeamId, battle.ourTeamId);
         game.WaitUntil(() => battle.curPhase.type == BattlePhase.Type.Finished, 600, "the last generator's fall");
         // The finish flies the camera to the last generator that fell, and the result follows.
@@ -63,13 +63,13 @@ public sealed class OutcomeJourneys
     public void A_player_knocked_out_of_a_four_player_battle_watches_it_end_and_sees_a_defeat()
     {
         using var game = Game.StartInLobby(debugConsole: true);
-        var battle = Begin(game, () => game.Console("4dmbot"));
+        var battle = Begin(game, () => game.RunConsole("4dmbot"));
         Assert.Equal(Core.Data.BattleMode.FourDeathmatch, battle.battleMode);
         var enemy = Array.Find(battle.FindEntities(IsGenerator), e => e.teamId != battle.ourTeamId)!.teamId;
         Besiege(game, battle, e => e.teamId == battle.ourTeamId, enemy);
         game.WaitUntil(() => battle.ourPlayerKnockedOut, 600, "our knock-out").Wait(2).Shot("battle-knocked-out");
         // The others fight on; the console ends the battle for one of them.
-        Assert.Equal("OK", game.Console("finish " + enemy.ToString(CultureInfo.InvariantCulture)));
+        Assert.Equal("OK", game.RunConsole("finish " + enemy.ToString(CultureInfo.InvariantCulture)));
         var result = Result(game, "result-knocked-out");
         Assert.Equal("DEFEAT", game.TextOf(Title));
         Assert.Equal(FourDeathmatchResult.Defeat, result.fourDeathmatchResult);
@@ -83,8 +83,8 @@ public sealed class OutcomeJourneys
             a => a.With(Battles.WholeBattleJourneys.FillSupplySlots).WithCrystals(5000),
             debugConsole: true
         );
-        var battle = Begin(game, () => game.Console("1vs1bot"));
-        Assert.Equal("OK", game.Console("finish " + battle.ourTeamId.ToString(CultureInfo.InvariantCulture)));
+        var battle = Begin(game, () => game.RunConsole("1vs1bot"));
+        Assert.Equal("OK", game.RunConsole("finish " + battle.ourTeamId.ToString(CultureInfo.InvariantCulture)));
         Result(game, "result-slots-full");
         Assert.Equal("VICTORY", game.TextOf(Title));
         Assert.Equal("SLOTS ARE FULL", game.TextOf(SupplyTitle));
@@ -167,7 +167,7 @@ public sealed class OutcomeJourneys
                     CultureInfo.InvariantCulture,
                     $"create {Gun.Split(' ')[0]} {x:0.##} {at.Z + dz:0.##} {gunsTeam} {Gun.Split(' ')[1]}"
                 );
-                Assert.Equal("OK", game.Console(line));
+                Assert.Equal("OK", game.RunConsole(line));
             }
         }
     }

@@ -10,7 +10,7 @@ public sealed partial class Game
     private bool _debugConsole;
 
     /// <summary>Sends one console line as the console's field would, and waits for the answer.</summary>
-    public string Console(string line, double seconds = 10)
+    public string RunConsole(string line, double seconds = 10)
     {
         string? answer = null;
         var done = false;
