@@ -136,10 +136,14 @@ public sealed class BattleEntityMenuTests : IDisposable
         var rows = Menu.infoPanel.SceneObject.Find("Params")!;
         Assert.Equal(2, rows.ChildCount);
         // The values come from the table's expressions; the first has a current value beside its maximum.
-        var health = rows.GetChild(0).Find("Current")!.GetComponent<Label>()!.Text;
-        Assert.StartsWith("230<size=", health);
-        Assert.Contains("/500", health);
-        Assert.Equal("3 m/s", rows.GetChild(1).Find("Current")!.GetComponent<Label>()!.Text);
+        var health = rows.GetChild(0).Find("Current")!.GetComponent<Label>()!;
+        Assert.StartsWith("230<size=", health.Text);
+        Assert.Contains("/500", health.Text);
+        // The row reads the markup rather than showing it.
+        Assert.True(health.Markup);
+        var speed = rows.GetChild(1).Find("Current")!.GetComponent<Label>()!;
+        Assert.Equal("3 m/s", speed.Text);
+        Assert.False(speed.Markup);
         _stage.Step(1);
         Assert.True(Menu.isInfoShown);
         _stage.Ui.Press(InterfaceStage.At(-300, -200));
