@@ -178,8 +178,11 @@ public sealed class BattleEntityMenu : Menu
                 var current = MenuUtilities.GetWidget<Label>(widget, CurrentNodeName);
                 MenuManager.Get<LobbyEntityMenu>().SetPropertyValue(widget, properties[2 * i], desc, null, out _);
                 current.Color = Vector4.One;
-                if (currentValues is not null && i < currentValues.Count && currentValues[i] >= 0)
-                    current.Text = WithCurrentValue(currentValues[i], current.Text, (int)current.FontSize);
+                // The maximum beside the current value is written in markup: the row must read it as such.
+                var hasCurrent = currentValues is not null && i < currentValues.Count && currentValues[i] >= 0;
+                current.Markup = hasCurrent;
+                if (hasCurrent)
+                    current.Text = WithCurrentValue(currentValues![i], current.Text, (int)current.FontSize);
                 var icon = MenuUtilities.GetWidget<Image>(widget, IconNodeName);
                 icon.Color = Vector4.One;
                 icon.Sprite = FindSprite(_basicSprites, properties[2 * i + 1]);

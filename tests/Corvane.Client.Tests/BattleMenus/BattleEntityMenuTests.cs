@@ -10,6 +10,7 @@ using Corvane.Core.Data.Entities;
 using Corvane.Core.Data.Lobby;
 using Corvane.Core.Records.Battles;
 using Corvane.Core.Records.Possessions;
+using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Pools;
@@ -135,10 +136,14 @@ public sealed class BattleEntityMenuTests : IDisposable
         var rows = Menu.infoPanel.SceneObject.Find("Params")!;
         Assert.Equal(2, rows.ChildCount);
         // The values come from the table's expressions; the first has a current value beside its maximum.
-        var health = rows.GetChild(0).Find("Current")!.GetComponent<Label>()!.Text;
-        Assert.StartsWith("230<size=", health);
-        Assert.Contains("/500", health);
-        Assert.Equal("3 m/s", rows.GetChild(1).Find("Current")!.GetComponent<Label>()!.Text);
+        var health = rows.GetChild(0).Find("Current")!.GetComponent<Label>()!;
+        Assert.StartsWith("230<size=", health.Text);
+        Assert.Contains("/500", health.Text);
+        // The row reads the markup rather than showing it.
+        Assert.True(health.Markup);
+        var speed = rows.GetChild(1).Find("Current")!.GetComponent<Label>()!;
+        Assert.Equal("3 m/s", speed.Text);
+        Assert.False(speed.Markup);
         _stage.Step(1);
         Assert.True(Menu.isInfoShown);
         _stage.Ui.Press(InterfaceStage.At(-300, -200));
@@ -170,6 +175,43 @@ public sealed class BattleEntityMenuTests : IDisposable
             view = new ViewDesc(),
         };
         Menu.ShowEntityInfo(0, bare, null, InterfaceStage.At(0, 0));
+        Assert.False(Menu.isInfoShown);
+    }
+
+    public static TheoryData<float, float, int> Quarters =>
+        new()
+        {
+            { -300, -200, 0 },
+            { -300, 200, 1 },
+            { 300, -200, 2 },
+            { 300, 200, 3 },
+            // A point on the centre lines counts as right and top.
+            { 0, 0, 3 },
+            { -300, 0, 1 },
+        };
+
+    [Theory]
+    [MemberData(nameof(Quarters))]
+    public void The_corner_picked_by_the_touched_quarter_lands_on_the_finger(float x, float y, int pivot)
+    {
+        var touch = InterfaceStage.At(x, y);
+        Menu.ShowEntityInfo(0, _walker, null, touch);
+        Assert.Equal(pivot, Menu.activePivot);
+        _stage.Step(1);
+        var marker = Menu.infoPanel.SceneObject.Find("Pivots")!.GetChild(pivot).GetComponent<CanvasRect>()!;
+        var canvas = Menu.SceneObject.GetComponent<Canvas>();
+        var landed = MenuUtilities.WorldToScreenCoord(canvas, marker);
+        Assert.True(Vector2.Distance(touch, landed) < 1f, "The corner landed at " + landed + ", not " + touch);
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
+    public void A_wheel_turn_closes_the_popup()
+    {
+        Menu.ShowEntityInfo(0, _walker, null, InterfaceStage.At(100, 100));
+        _stage.Step(1);
+        _stage.Ui.Wheel(InterfaceStage.At(-500, 0), 1f);
+        _stage.Step(1);
         Assert.False(Menu.isInfoShown);
     }
 }

@@ -124,7 +124,7 @@ public sealed class PlanningJourneys
     }
 
     /// <summary>The nearest open tile to a point, searched in rings.</summary>
-    private static Vector3 FindOpen(Landscape landscape, Vector3 around)
+    internal static Vector3 FindOpen(Landscape landscape, Vector3 around)
     {
         for (var r = 0; r < 12; r++)
         for (var dx = -r; dx <= r; dx++)

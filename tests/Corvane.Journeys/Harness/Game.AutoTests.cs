@@ -55,5 +55,8 @@ public sealed partial class Game
     }
 
     private LocalServerOptions WithAutoTests(LocalServerOptions options) =>
-        _autoTestsFolder is null ? options : options with { AutoTestsFolder = _autoTestsFolder };
+        (_autoTestsFolder is null ? options : options with { AutoTestsFolder = _autoTestsFolder }) with
+        {
+            DebugConsole = _debugConsole,
+        };
 }

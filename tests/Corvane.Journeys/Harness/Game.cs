@@ -102,9 +102,18 @@ public sealed partial class Game : IDisposable
     /// up (written while the game was closed, so that this start reads it).
     /// </summary>
     /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and their battles.</param>
-    public static Game StartInLobby(Action<AccountSetup>? account = null, bool simulatedPlayers = false)
+    /// <param name="debugConsole">Whether the server answers the debug console, as a test server does.</param>
+    public static Game StartInLobby(
+        Action<AccountSetup>? account = null,
+        bool simulatedPlayers = false,
+        bool debugConsole = false
+    )
     {
-        var game = new Game(loadsTables: true, simulatedPlayers: simulatedPlayers);
+        var game = new Game(
+            loadsTables: true,
+            debugConsole ? g => g.UseConsole() : null,
+            simulatedPlayers: simulatedPlayers
+        );
         try
         {
             game.WaitForLobby();

@@ -91,16 +91,22 @@ public sealed class LobbyQueueJourneys
                 game.Tap("LobbyModalNotificationMenu/Content/Close");
                 game.WaitUntil(() => !Shown(game, "LobbyModalNotificationMenu"), 3, "the summary to close");
             }
-            else if (Shown(game, "LobbyFeedbackMenu"))
+            else if (Shown(game, "LobbyFeedbackMenu") && !MenuManager.IsAnyMenuInTransitionState())
             {
-                // The rating question is closed as its own back key would; its buttons are tapped in the rating
-                // journeys.
-                game.Shot("lobby-queue-rating");
-                Vardo.Ui.Menus.MenuManager.Hide(typeof(Client.Lobby.Feedback.LobbyFeedbackMenu));
-                game.WaitUntil(() => !Shown(game, "LobbyFeedbackMenu"), 8, "the rating question to close");
+                // The rating question is put off, once the lobby has settled: the queue opens the away summary over
+                // the question as soon as no menu moves, and a press made just before lands its release on the
+                // summary's backdrop. Should the summary come up all the same, it is closed first and LATER pressed
+                // again.
+                game.Shot("lobby-queue-rating").Tap("LobbyFeedbackMenu/Content/Stars/Buttons/Remind");
+                game.WaitUntil(
+                    () => !Shown(game, "LobbyFeedbackMenu") || Shown(game, "LobbyModalNotificationMenu"),
+                    8,
+                    "the rating question to close"
+                );
             }
             game.Wait(0.25);
         }
+        Assert.False(Shown(game, "LobbyFeedbackMenu"));
         game.Wait(2).Tap("LobbyMenu/BottomBar/Toggles/LobbyTopScreen").Wait(1);
         Assert.Equal(3, lobby.currentScreenIndex);
     }

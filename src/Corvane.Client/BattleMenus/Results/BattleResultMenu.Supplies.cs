@@ -1,4 +1,5 @@
 using Corvane.Client.App.States;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Possessions;
 using Corvane.Core.Rules;
@@ -74,7 +75,9 @@ public sealed partial class BattleResultMenu
         title.Color = isExtraSupply ? _redTextColor : _blueTextColor;
         var name = supply.desc?.name ?? supply.name ?? "";
         MenuUtilities.GetWidget<Label>(widget, "SupplyName").Text = (Localization.Get(name) ?? name).ToUpperInvariant();
-        // TODO(LobbyMainScreen): the "Icon" image takes LobbyMainScreen.GetSupplySprite(supply.desc.icon).
+        MenuUtilities.GetWidget<Image>(widget, "Icon").Sprite = LobbyMenu.instance?.main?.GetSupplySprite(
+            supply.desc?.icon
+        );
         MenuUtilities.GetWidget(widget, "Attention").SetActive(isExtraSupply);
         MenuUtilities.GetWidget(widget, "TakeSupplyButton").SetActive(isExtraSupply);
         _supply.Color = isExtraSupply ? _redResultColors : _blueResultColors;
@@ -93,12 +96,16 @@ public sealed partial class BattleResultMenu
             StartRoutine(FillMissionsResults(_battleMissionsProgress));
             _battleMissionsProgress = null;
         }
-        // TODO(LobbyMainScreen): when LobbyMainScreen.HasExtraSupply(), call LobbyMainScreen.ClearExtraSupply()
-        // and forget _currentExtraSupply.
+        // A crate that still waits for a slot is let go: the player chose to leave it.
+        if (LobbyMenu.instance?.main is { } main && main.HasExtraSupply())
+        {
+            main.ClearExtraSupply();
+            _currentExtraSupply = null;
+        }
     }
 
-    /// <summary>Whether the waiting crate still waits for a slot.</summary>
-    private bool HasExtraSupply() =>
-        // TODO(LobbyMainScreen): LobbyMainScreen.HasExtraSupply(), which also follows slots freed in the lobby.
-        _currentExtraSupply is not null;
+    /// <summary>
+    /// Whether the waiting crate still waits for a slot: the main screen follows the slots, also one freed from here.
+    /// </summary>
+    private bool HasExtraSupply() => LobbyMenu.instance?.main?.HasExtraSupply() ?? _currentExtraSupply is not null;
 }
