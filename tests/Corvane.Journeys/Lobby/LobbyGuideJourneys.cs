@@ -1,0 +1,145 @@
+using System.Numerics;
+using Corvane.Client.Lobby.BattleZones;
+using Corvane.Client.Model.Players;
+using Corvane.Client.Scenarios;
+using Corvane.Client.Ui;
+using Corvane.Core.Records.Possessions;
+using Corvane.Journeys.Harness;
+using Vardo.Engine.Canvas;
+using Vardo.Engine.Canvas.Text;
+using Vardo.Engine.Scene;
+using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
+using Vardo.Ui.Texts;
+
+namespace Corvane.Journeys.Lobby;
+
+/// <summary>Each lobby guide, started on the screen it belongs to, shows its hint at a control that is there.</summary>
+public sealed class LobbyGuideJourneys
+{
+    private const string Toggles = "LobbyMenu/BottomBar/Toggles/";
+    private const string Zones = "zones";
+    private const string Main = "Menu LobbyMainScreen/Screen/";
+
+    /// <summary>The guide, the screen it belongs to, its hint text and the control it points at.</summary>
+    public static TheoryData<string, string, string, string> Guides =>
+        new()
+        {
+            { "MetaMiniTutorialMission", "main", "hint_mini_mission", Main + "Missions" },
+            { "MetaMiniTutorialFreeSupply", "main", "hint_mini_free_supply", Main + "FreeSupply" },
+            { "MetaMiniTutorialStarSupply", "main", "hint_mini_star_supply", Main + "StarSupply" },
+            { "MetaMiniTutorialGuideSupply", "main", "hint_mini_guide_supply", Main + "Supplies" },
+            { "MetaMiniTutorialGuideUnlockSupply", "main", "hint_mini_guide_unlock_supply", Main + "Supplies" },
+            { "MetaMiniTutorialGuideFreeSupply", "main", "hint_mini_guide_free_supply", Main + "FreeSupply" },
+            { "MetaMiniTutorialGuideStarSupply", "main", "hint_mini_guide_star_supply", Main + "StarSupply" },
+            { "MetaMiniTutorialGuideMission", "main", "hint_mini_guide_mission", Main + "Missions" },
+            { "MetaMiniTutorialGuideBattle", "main", "hint_mini_guide_battle", Main + "Battle" },
+            {
+                "MetaMiniTutorialChangeSquad",
+                "LobbyHangarScreen",
+                "hint_mini_change_squad",
+                "Menu LobbyHangarScreen/Hangar/List/Viewport/Content/Squad"
+            },
+            { "MetaMiniTutorialShop", "LobbyShopScreen", "hint_mini_shop", "Menu LobbyShopScreen/Shop/List" },
+            {
+                "MetaMiniTutorialCloseBattleZoneMenu",
+                Zones,
+                "hint_mini_close_battle_zone_menu",
+                "Menu LobbyBattleZoneMenu/Hud/Close"
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Guides))]
+    public void A_guide_shows_its_hint_beside_its_control_and_leaves_the_screen_free(
+        string guide,
+        string screen,
+        string hint,
+        string control
+    )
+    {
+        using var game = Start();
+        Open(game, screen);
+        Player.instance!.StartScenarioPlayer(guide, true, null);
+        var text = Localization.Get(hint) ?? hint;
+        game.WaitUntil(() => game.VisibleTexts().Contains(text), 5, "the hint of " + guide)
+            .Wait(1)
+            .Shot("guide-" + guide);
+        // The hint stays while its control is there, beside it and on the screen; the rest still takes taps.
+        Assert.Contains(text, game.VisibleTexts());
+        Assert.False(InteractableManager.exclusiveMode);
+        var target = PointerTargets.ScreenCentre(ScenarioPlayer.FindNode(control)!.GetComponent<CanvasRect>()!);
+        var bubble = PointerTargets.ScreenCentre(HintBubble(text).GetComponent<CanvasRect>()!);
+        Assert.InRange(Vector2.Distance(target, bubble), 0, GameProcess.Height / 3f);
+        Assert.InRange(bubble.X, 0, GameProcess.Width);
+        Assert.InRange(bubble.Y, 0, GameProcess.Height);
+        Assert.DoesNotContain(game.LogLines(), line => line.Contains("' not found", StringComparison.Ordinal));
+        ScenarioPlayer.instance!.DestroySelf();
+        game.Wait(1);
+        Assert.False(InteractableManager.exclusiveMode);
+    }
+
+    [Fact]
+    public void A_guide_whose_control_is_missing_vanishes_quietly_and_frees_input()
+    {
+        using var game = Start();
+        Open(game, Zones);
+        // No season runs, so the zone page shows no season rows for the welcome to point at.
+        var finished = false;
+        Player.instance!.StartScenarioPlayer("MetaMiniTutorialSeasonWelcome", true, () => finished = true);
+        game.WaitUntil(() => ScenarioPlayer.instance is null, 15, "the guide to give up");
+        Assert.False(finished);
+        Assert.False(InteractableManager.exclusiveMode);
+        Assert.DoesNotContain(Localization.Get("hint_mini_season_welcome"), game.VisibleTexts());
+        Assert.Contains(game.LogLines(), line => line.Contains("' not found", StringComparison.Ordinal));
+        game.Tap("LobbyBattleZoneMenu/Hud/Close")
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Hidden),
+                3,
+                "the lobby again"
+            );
+    }
+
+    /// <summary>
+    /// A player at level 3 with three wins (the shop is open) who has been shown the free and the star crate; no
+    /// crate waits in the slots, so the lobby starts no guide of its own.
+    /// </summary>
+    private static Game Start()
+    {
+        var game = Game.StartInLobby(a =>
+            a.With(x =>
+            {
+                x.profile.wins = 3;
+                x.profile.level = 3;
+                x.profile.isFreeSupplyWatched = true;
+                x.profile.isStarSupplyWatched = true;
+                x.supplies = new PlayerSupply?[x.supplies.Length];
+            })
+        );
+        MainScreenInLobby.Show(game);
+        return game;
+    }
+
+    /// <summary>The label of the hints menu that shows this text.</summary>
+    private static SceneObject HintBubble(string text) =>
+        MenuManager
+            .Get<HintsMenu>()
+            .SceneObject.SelfAndDescendants()
+            .First(n => n.ActiveInHierarchy && n.GetComponent<Label>() is { } label && label.Text == text);
+
+    private static void Open(Game game, string screen)
+    {
+        if (screen == Zones)
+            game.Tap("LobbyMenu/BattleZone/Planet")
+                .WaitUntil(
+                    () => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown),
+                    3,
+                    "the zone menu"
+                );
+        else if (screen != "main")
+            game.Tap(Toggles + screen).Wait(1.5);
+        // Whatever the lobby started by itself makes way for the guide under test.
+        ScenarioPlayer.instance?.DestroySelf();
+        game.Wait(0.2);
+    }
+}
