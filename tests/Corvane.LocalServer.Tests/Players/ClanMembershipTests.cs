@@ -178,6 +178,45 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Single(_guest.Desk.clanMessages!, m => m.type == ClanMessageType.RequestExperience);
     }
 
+    [Fact]
+    public void An_officer_invites_a_clanless_player_who_accepts_and_joins_and_forged_invitations_change_nothing()
+    {
+        JoinGuest();
+        var runtime = _rig.Server.Runtime;
+        var invited = SignedIn();
+        // A plain member, a text of a megabyte or none, oneself, and a player who is in a clan are refused.
+        Assert.Equal(false, Ask(_guest, "InvitePlayer", invited.Desk.playerId, "join us"));
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, new string('x', 1 << 20)));
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "   "));
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", _owner.Desk.playerId, "join us"));
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", _guest.Desk.playerId, "join us"));
+        runtime.Change(invited.Desk.playerId, a => a.profile.blockInvites = true);
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "join us"));
+        runtime.Change(invited.Desk.playerId, a => a.profile.blockInvites = false);
+        _rig.Frames(5);
+        Assert.Empty(invited.Desk.dialogMessages);
+
+        Assert.Equal(true, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "join us"));
+        _rig.Until(() => invited.Desk.dialogMessages.Count == 1);
+        var (dialogId, message) = invited.Desk.dialogMessages[0];
+        var invite = Assert.IsType<Corvane.Core.Records.Dialogs.DialogMessageInvite>(message);
+        Assert.Equal((_clanId, "join us", _owner.Desk.playerId), (invite.clanId, invite.text, invite.senderId));
+        // The officer's cooldown holds a second invitation back.
+        Assert.NotNull(
+            runtime.Request(t => runtime.Accounts.Load(t, _owner.Desk.playerId)!.profile.lastClanInviteTime)
+        );
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "again"));
+
+        Assert.Equal(true, AskPlayer(invited, "AcceptClanInvite", dialogId, invite.id));
+        Assert.Contains((dialogId, invite.id), invited.Desk.deletedDialogMessages);
+        _rig.Until(() => invited.Desk.calls.Contains("SetClanServer"));
+        OpenClan(invited);
+        _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Invite));
+        var line = (ClanMessagePlayer)_owner.Desk.clanMessages!.Single(m => m.type == ClanMessageType.Invite);
+        Assert.Equal((invited.Desk.playerId, _owner.Desk.playerId), (line.playerId, line.player!.id));
+        Assert.Equal(_clanId, runtime.Request(t => runtime.Clans.MembershipOf(t, invited.Desk.playerId)!.ClanId));
+    }
+
     private void Prepare(long playerId, string unit) =>
         _rig.Server.Runtime.Change(
             playerId,
