@@ -19,28 +19,18 @@ internal sealed partial class ClanDesk
     /// The answer comes first, then every member online gets the stored profile.
     /// </summary>
     [NetRpc]
-    private bool SetProfile(ClanLink link, ClanProfile profile)
+    private bool SetProfile(ClanLink link, ClanProfile? profile)
     {
-        var settings = runtime.Tables.Settings;
-        var name = profile.name?.Trim();
-        if (
-            string.IsNullOrEmpty(name)
-            || (settings.clanNameMaxLength > 0 && name.Length > settings.clanNameMaxLength)
-            || (settings.clanAboutMaxLength > 0 && (profile.about?.Length ?? 0) > settings.clanAboutMaxLength)
-            || !Enum.IsDefined(profile.type)
-            || profile.inviteRating < 0
-            || (
-                settings.clanLocations is { Length: > 0 } locations
-                && profile.location is not null
-                && Array.IndexOf(locations, profile.location) < 0
-            )
-        )
+        if (profile is null || !IsValidProfile(runtime.Tables.Settings, profile))
             return false;
+        var name = profile.name!.Trim();
         var stored = runtime.Request(t =>
         {
             if (Clans.MembershipOf(t, link.PlayerId) is not { } membership || membership.ClanId != link.ClanId)
                 return null;
             if (membership.Rank < EditorRank || Clans.Profile(t, link.ClanId) is not { } old)
+                return null;
+            if (IsNameTaken(t, name, link.ClanId))
                 return null;
             var changed = new ClanProfile
             {
@@ -61,6 +51,38 @@ internal sealed partial class ClanDesk
             return false;
         StartProcess(() => AfterAnswer(() => PushProfile(link.ClanId, stored)));
         return true;
+    }
+
+    /// <summary>The longest badge name stored: badges are the names of pictures, never texts of their own.</summary>
+    public const int BadgeNameLimit = 64;
+
+    /// <summary>
+    /// A profile that a player may give a clan: a name, and the description, within the tables' lengths, a badge
+    /// name of a picture's length, a known kind and location, and a minimum rating of 0 or more.
+    /// </summary>
+    public static bool IsValidProfile(Core.Data.Settings settings, ClanProfile profile)
+    {
+        var name = profile.name?.Trim();
+        return !string.IsNullOrEmpty(name)
+            && (settings.clanNameMaxLength <= 0 || name.Length <= settings.clanNameMaxLength)
+            && (settings.clanAboutMaxLength <= 0 || (profile.about?.Length ?? 0) <= settings.clanAboutMaxLength)
+            && (profile.badge?.Length ?? 0) <= BadgeNameLimit
+            && Enum.IsDefined(profile.type)
+            && profile.inviteRating >= 0
+            && (
+                settings.clanLocations is not { Length: > 0 } locations
+                || profile.location is null
+                || Array.IndexOf(locations, profile.location) >= 0
+            );
+    }
+
+    /// <summary>Whether another clan than <paramref name="exceptId"/> goes by that name, in any case.</summary>
+    public bool IsNameTaken(Microsoft.Data.Sqlite.SqliteTransaction t, string name, long exceptId)
+    {
+        foreach (var id in Clans.Ids(t))
+            if (id != exceptId && string.Equals(Clans.Profile(t, id)?.name, name, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
     }
 
     /// <summary>Open requests to enter; 0 for a member who may not answer them.</summary>

@@ -142,10 +142,7 @@ public sealed class ClanJourneys
 
         game.Tap(Chat + "/Bottom/Request").Wait(1).Shot("clan-experience-pick");
         var picker = Vardo.Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>();
-        var first = picker
-            .SceneObject.Find("Content/Modes/Entities/Scroll/Viewport/Content")!
-            .Children[0]
-            .FindChild("Content")!;
+        var first = picker.SceneObject.Find("Content/Modes/Entities/Scroll/Viewport/Content")!.Children[0];
         game.Tap(first, "the first unit").Wait(1);
         game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == 1, 5, "the player's request");
         Assert.True(game.IsVisible(Chat + "/Bottom/Request/Cooldown"));

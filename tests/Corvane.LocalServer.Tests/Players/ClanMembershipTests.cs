@@ -217,6 +217,37 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Equal(_clanId, runtime.Request(t => runtime.Clans.MembershipOf(t, invited.Desk.playerId)!.ClanId));
     }
 
+    [Fact]
+    public void Forged_clan_profiles_are_refused_and_change_nothing()
+    {
+        _rig.Server.Runtime.Change(_guest.Desk.playerId, a => a.profile.credits = 5000);
+        Assert.Equal(true, AskPlayer(_guest, "RequestCreateNewClan", new ClanProfile { name = "Second" }));
+        _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
+        var megabyte = new string('x', 1 << 20);
+        var forged = new[]
+        {
+            new ClanProfile { name = "  " },
+            new ClanProfile { name = megabyte },
+            new ClanProfile { name = "Renamed", about = megabyte },
+            new ClanProfile { name = "Renamed", badge = megabyte },
+            new ClanProfile { name = "Renamed", location = "'; DROP TABLE clans; --" },
+            new ClanProfile { name = "Renamed", inviteRating = -1 },
+            new ClanProfile { name = "Renamed", type = (ClanType)7 },
+            new ClanProfile { name = "SECOND" },
+        };
+        foreach (var profile in forged)
+            Assert.Equal(false, Ask(_owner, "SetProfile", profile));
+        Assert.Equal(false, Ask(_owner, "SetProfile", [null]));
+        var third = SignedIn();
+        _rig.Server.Runtime.Change(third.Desk.playerId, a => a.profile.credits = 1_000_000);
+        foreach (var profile in forged)
+            Assert.Equal(false, AskPlayer(third, "RequestCreateNewClan", profile));
+        var runtime = _rig.Server.Runtime;
+        Assert.Equal("Founders", runtime.Request(t => runtime.Clans.Profile(t, _clanId)!.name));
+        Assert.Equal(1_000_000, Credits(third.Desk.playerId));
+        Assert.Equal(2, runtime.Request(t => runtime.Clans.Ids(t).Length));
+    }
+
     private void Prepare(long playerId, string unit) =>
         _rig.Server.Runtime.Change(
             playerId,

@@ -32,7 +32,7 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
     public const string BadgesFolder = "Sprites/Badges";
     public const string BadgeSlotTemplate = "Widgets/ClanPopupBadgeSlot";
     public const string LocationSlotTemplate = "Widgets/ClanPopupLocationSlot";
-    public const string EntitySlotTemplate = "Widgets/ClanPopupEntitySlot";
+    public const string EntitySlotTemplate = "Widgets/HangarEntitySlot";
     public const string FlyingTextTemplate = "Widgets/FlyingTextInfo";
     public const string MaxedOutTextId = "MaxedOutEntity";
     public const string MaxedOutKey = "MAXED OUT";
@@ -196,15 +196,16 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
             {
                 var entity = _requestableEntities[i];
                 var desc = entity.desc!;
-                // TODO(LobbyHangarScreen): LobbyMenu.hangar.FillSlotInfo(slot, entity.name) draws the hangar card.
+                // The hangar's own card, named after the skin the player flies instead of its level. A card whose
+                // title already carries that name leaves the level line empty, or the experience bar would cover it.
+                LobbyMenu.instance?.hangar?.FillSlotInfo(slot, entity.name!);
                 var skin = player.GetPlayerEntitySkin(desc);
-                MenuUtilities.GetWidget<Image>(slot, "Icon").Sprite = skin?.iconHangar is { Length: > 0 } icon
-                    ? ResourceManager.LoadAsset<Sprite>(LobbyClanChatWidget.EntityIconFolder + icon, true)
-                    : null;
-                MenuUtilities.GetWidget<Label>(slot, "Level/Value").Text = Text(skin?.hangarName ?? entity.name ?? "");
+                if (slot.Find("Level")?.GetComponentInChildren<Label>(true) is { } level)
+                    level.Text = slot.Find("Title") is null ? Text(skin?.hangarName ?? entity.name ?? "") : "";
                 var maxed = player.IsEntityExperienceMaxedOut(entity.name!, false);
                 MenuHelpers.EnableGraphics(slot.GetComponent<CanvasRect>()!, !maxed);
-                var button = slot.GetComponent<SingleTouchButton>() ?? slot.AddComponent<SingleTouchButton>();
+                var holder = slot.Parent ?? slot;
+                var button = holder.GetComponent<SingleTouchButton>() ?? holder.AddComponent<SingleTouchButton>();
                 MenuHelpers.SetButtonCallback(
                     button,
                     tap,
