@@ -23,8 +23,9 @@ internal sealed partial class ClanDesk
     private bool InvitePlayer(ClanLink link, long playerId, string? text)
     {
         var settings = runtime.Tables.Settings;
-        var words = Checked(text);
-        if (words is null || words.Length > InviteTextLimit || playerId == link.PlayerId)
+        // The words may be left out; too many of them are refused.
+        var words = text?.Trim() ?? "";
+        if (words.Length > InviteTextLimit || playerId == link.PlayerId)
             return false;
         var now = runtime.UtcNow;
         var sent = runtime.Request<(long[] members, long dialogId, DialogMessage message, DateTime at)?>(t =>
@@ -91,6 +92,8 @@ internal sealed partial class ClanDesk
                     ?.Rpc("SetProfileFields", new List<string> { "lastClanInviteTime" }, new List<object?> { done.at });
             })
         );
+        if (runtime.Simulated.IsSimulated(playerId))
+            StartProcess(() => Later(() => TakeInvite(playerId, done.dialogId, done.message.id, link.ClanId)));
         return true;
 
         bool Recent(DateTime? at, float hours) => at is { } time && (now - time).TotalHours < hours;
@@ -112,5 +115,22 @@ internal sealed partial class ClanDesk
             RankOf(t, inviterId, clanId) is { } rank && rank >= OfficerRank ? Officer(t, inviterId, rank) : null
         );
         return Join(playerId, clanId, ClanMessageType.Invite, inviter);
+    }
+
+    /// <summary>A simulated player takes an invitation as the inbox's accept button would.</summary>
+    private void TakeInvite(long playerId, long dialogId, long messageId, long clanId)
+    {
+        var members = runtime.Request(t =>
+            runtime.Dialogs.Message(t, dialogId, messageId) is DialogMessageInvite invite
+            && Clans.MembershipOf(t, playerId) is null
+            && runtime.Dialogs.RemoveMessage(t, dialogId, messageId)
+                ? (invite.senderId, runtime.Dialogs.Members(t, dialogId))
+                : ((long, long[])?)null
+        );
+        if (members is not { } taken)
+            return;
+        foreach (var member in taken.Item2)
+            runtime.Sessions.Link(member)?.Rpc("DeleteDialogMessage", dialogId, messageId);
+        JoinByInvite(playerId, clanId, taken.Item1);
     }
 }

@@ -13,10 +13,10 @@ namespace Corvane.LocalServer.Clans;
 /// </summary>
 internal sealed partial class ClanDesk
 {
-    /// <summary>The lowest rank that may answer requests to enter, invite and kick.</summary>
+    /// <summary>The lowest rank that may answer requests to enter and invite.</summary>
     public const ClanRank OfficerRank = ClanRank.Elder;
 
-    /// <summary>The lowest rank that may promote and demote.</summary>
+    /// <summary>The lowest rank that may promote, demote and kick: the player page offers these only from it.</summary>
     public const ClanRank RankerRank = ClanRank.Leader;
 
     /// <summary>
@@ -131,18 +131,19 @@ internal sealed partial class ClanDesk
         return closed;
     }
 
-    /// <summary>An officer sends a member of a lower rank away.</summary>
+    /// <summary>A leader or the owner sends a plain member away.</summary>
     [NetRpc]
     private bool KickPlayer(ClanLink link, long playerId)
     {
         var officer = runtime.Request(t =>
         {
-            if (RankOf(t, link) is not { } rank || rank < OfficerRank || playerId == link.PlayerId)
+            if (RankOf(t, link) is not { } rank || rank < RankerRank || playerId == link.PlayerId)
                 return null;
+            // A higher rank is demoted first, one step at a time, as the player page offers it.
             if (
                 Clans.MembershipOf(t, playerId) is not { } target
                 || target.ClanId != link.ClanId
-                || target.Rank >= rank
+                || target.Rank != ClanRank.Member
             )
                 return null;
             return Officer(t, link.PlayerId, rank);

@@ -130,31 +130,50 @@ internal sealed partial class ClanDesk
     /// battle's server. Refused when the request is gone, is the member's own, or either side is away or in a battle.
     /// </summary>
     [NetRpc]
-    private bool AcceptBattle(ClanLink link, int messageId)
+    private bool AcceptBattle(ClanLink link, int messageId) => StartFriendly(link.ClanId, messageId, link.PlayerId);
+
+    /// <summary>
+    /// Opens the friendly battle of a challenge and its taker, and names its server to the people of the two; a
+    /// simulated side is played by the zone's bot. Refused when the request is gone or is the taker's own, or when a
+    /// person of the two is away or in a battle.
+    /// </summary>
+    public bool StartFriendly(long clanId, int messageId, long accepterId)
     {
-        var request = runtime.Request(t => Clans.Message(t, link.ClanId, messageId) as ClanMessageBattleRequest);
-        if (request is null || request.playerId == link.PlayerId)
+        var request = runtime.Request(t => Clans.Message(t, clanId, messageId) as ClanMessageBattleRequest);
+        if (request is null || request.playerId == accepterId || !BothMembers(request.playerId, accepterId, clanId))
+            return false;
+        var simulatedChallenger = runtime.Simulated.IsSimulated(request.playerId);
+        var simulatedAccepter = runtime.Simulated.IsSimulated(accepterId);
+        if (simulatedChallenger && simulatedAccepter)
             return false;
         var challenger = runtime.Sessions.Link(request.playerId);
-        var accepter = runtime.Sessions.Link(link.PlayerId);
+        var accepter = runtime.Sessions.Link(accepterId);
         if (
-            challenger is null
-            || accepter is null
+            (challenger is null && !simulatedChallenger)
+            || (accepter is null && !simulatedAccepter)
             || runtime.Battles.FindRunning(request.playerId) is not null
-            || runtime.Battles.FindRunning(link.PlayerId) is not null
+            || runtime.Battles.FindRunning(accepterId) is not null
         )
             return false;
         var (first, second) = runtime.Request(t =>
-            (runtime.Accounts.Load(t, request.playerId)!, runtime.Accounts.Load(t, link.PlayerId)!)
+            (runtime.Accounts.Load(t, request.playerId)!, runtime.Accounts.Load(t, accepterId)!)
         );
-        var order = BotMatch.Friendly(runtime.Tables.Settings, first, second, link.ClanId, runtime.Seeds.Next());
+        var settings = runtime.Tables.Settings;
+        var seed = runtime.Seeds.Next();
+        var order =
+            simulatedChallenger || simulatedAccepter
+                ? BotMatch.FriendlyWithSimulated(settings, first, second, simulatedChallenger, clanId, seed)
+                : BotMatch.Friendly(settings, first, second, clanId, seed);
         var opened = runtime.Battles.Open(order);
-        Remove(link.ClanId, messageId);
-        challenger.Rpc("SetBattleServer", runtime.Host, opened.tokens[request.playerId]);
-        accepter.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
-        Log.Info("Friendly battle in clan " + link.ClanId + ": " + request.playerId + " against " + link.PlayerId);
+        Remove(clanId, messageId);
+        challenger?.Rpc("SetBattleServer", runtime.Host, opened.tokens[request.playerId]);
+        accepter?.Rpc("SetBattleServer", runtime.Host, opened.tokens[accepterId]);
+        Log.Info("Friendly battle in clan " + clanId + ": " + request.playerId + " against " + accepterId);
         return true;
     }
+
+    private bool BothMembers(long one, long other, long clanId) =>
+        runtime.Request(t => RankOf(t, one, clanId) is not null && RankOf(t, other, clanId) is not null);
 
     /// <summary>Runs the work a frame later, once the handler's answer has gone out.</summary>
     private static System.Collections.IEnumerator AfterAnswer(Action work)

@@ -106,6 +106,8 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Equal(false, Ask(_guest, "PromotePlayer", _guest.Desk.playerId));
         Assert.Empty((PlayerShortProfile[])Ask(_guest, "GetClanEnterRequests")!);
         Assert.Equal(true, Ask(_owner, "PromotePlayer", _guest.Desk.playerId));
+        // An elder is demoted before a kick.
+        Assert.Equal(false, Ask(_owner, "KickPlayer", _guest.Desk.playerId));
         Assert.Equal(true, Ask(_owner, "DemotePlayer", _guest.Desk.playerId));
         Assert.Equal(false, Ask(_owner, "DemotePlayer", _guest.Desk.playerId));
         Assert.Equal(true, Ask(_owner, "KickPlayer", _guest.Desk.playerId));
@@ -184,10 +186,9 @@ public sealed class ClanMembershipTests : IDisposable
         JoinGuest();
         var runtime = _rig.Server.Runtime;
         var invited = SignedIn();
-        // A plain member, a text of a megabyte or none, oneself, and a player who is in a clan are refused.
+        // A plain member, a text of a megabyte, oneself, and a player who is in a clan are refused.
         Assert.Equal(false, Ask(_guest, "InvitePlayer", invited.Desk.playerId, "join us"));
         Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, new string('x', 1 << 20)));
-        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "   "));
         Assert.Equal(false, Ask(_owner, "InvitePlayer", _owner.Desk.playerId, "join us"));
         Assert.Equal(false, Ask(_owner, "InvitePlayer", _guest.Desk.playerId, "join us"));
         runtime.Change(invited.Desk.playerId, a => a.profile.blockInvites = true);
@@ -246,6 +247,16 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Equal("Founders", runtime.Request(t => runtime.Clans.Profile(t, _clanId)!.name));
         Assert.Equal(1_000_000, Credits(third.Desk.playerId));
         Assert.Equal(2, runtime.Request(t => runtime.Clans.Ids(t).Length));
+    }
+
+    [Fact]
+    public void A_members_new_link_hears_of_its_clan_before_the_counts_that_the_old_links_end_sends()
+    {
+        var mark = _owner.Desk.calls.Count;
+        _owner.OpenClanLink();
+        _rig.Until(() => _owner.Desk.calls.Skip(mark).Count(c => c == "SetPlayersCount") >= 2);
+        var after = _owner.Desk.calls.Skip(mark).ToList();
+        Assert.Equal("CreateClan", after.First(c => c is "CreateClan" or "SetPlayersCount"));
     }
 
     private void Prepare(long playerId, string unit) =>
