@@ -241,6 +241,25 @@ public sealed partial class LocalGameServer
             return id;
         });
 
+    /// <summary>The clan's simulated owner raises the member one rank; false when the rules refuse it.</summary>
+    public Task<bool> SimulatedOwnerPromotes(long clanId, long playerId) =>
+        _inbox.Ask(() =>
+        {
+            var owner = OwnerAmongSimulated(clanId);
+            return owner != 0 && ClanRole.Promote(owner, clanId, playerId);
+        });
+
+    /// <summary>The clan's simulated owner, or 0.</summary>
+    public Task<long> SimulatedOwner(long clanId) => _inbox.Ask(() => OwnerAmongSimulated(clanId));
+
+    private long OwnerAmongSimulated(long clanId)
+    {
+        var members = _runtime.Simulated.MembersOf(clanId);
+        return _runtime.Request(t =>
+            members.FirstOrDefault(id => _runtime.Clans.MembershipOf(t, id)?.Rank == ClanRank.Owner)
+        );
+    }
+
     private Clans.ClanDesk ClanRole => _processors.OfType<Clans.ClanDesk>().Single();
 
     /// <summary>

@@ -5,6 +5,7 @@ using Corvane.Client.Model.Clans;
 using Corvane.Core.Records.Clans;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Input;
+using Vardo.Engine.Scene;
 
 namespace Corvane.Journeys.LobbySocial;
 
@@ -320,7 +321,7 @@ public sealed class ClanJourneys
         var guest = game.Answer(game.Server.FreeSimulatedPlayer());
         Assert.NotEqual(0, guest);
         var guestName = game.Answer(game.Server.LoadAccount(guest))!.profile.name!;
-        Client.LobbySocial.LobbyInfoMenu.PushMode(Client.LobbySocial.LobbyInfoMenu.Mode.Player, guest);
+        LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, guest);
         game.WaitUntil(() => game.IsVisible(buttons + "/Clan"), 5, "the invite button").Wait(0.5);
         game.Shot("clan-owner-invite");
         game.Tap(buttons + "/Clan");
@@ -333,6 +334,90 @@ public sealed class ClanJourneys
         WaitForLine(game, "Commander sent " + name + " out of the clan");
         WaitForLine(game, guestName + " joined on Commander's invitation");
         game.Shot("clan-owner-lines");
+    }
+
+    [Fact]
+    public void A_player_joins_chats_is_promoted_leaves_and_joins_another_clan_by_an_invitation_without_a_restart()
+    {
+        using var game = Game.StartInLobby(account => account.With(a => a.profile.level = 5), simulatedPlayers: true);
+        game.WaitForPopulation();
+        var first = JoinSimulatedClan(game, "First Wing");
+        game.Tap(Chat + "/Bottom/Write").TypeText("Hello wing").PressKey(Key.Return);
+        game.WaitUntil(() => Rows(game, "ClanMessageMy") == 1, 5, "the player's line");
+        Assert.False(game.IsVisible("Clan/Tabs/Requests"));
+        Assert.True(game.Answer(game.Server.SimulatedOwnerPromotes(first, game.PlayerId)));
+        game.WaitUntil(() => game.IsVisible("Clan/Tabs/Requests"), 5, "the requests tab of an elder").Wait(1);
+        Assert.Equal(ClanRank.Elder, Client.Model.Players.Player.instance!.profile.clanRank);
+        WaitForLine(
+            game,
+            game.Answer(game.Server.LoadAccount(game.Answer(game.Server.SimulatedOwner(first))))!.profile.name
+                + " made Commander elder"
+        );
+        game.Shot("clan-promoted");
+
+        game.Tap(Chat + "/Header/Badge").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Info/Buttons/Membership"), 5, "the own clan's page");
+        game.Tap(InfoPage + "/Info/Buttons/Membership").Wait(0.5);
+        game.Tap("LobbyMessageMenu/Content/Confirm/Ok");
+        game.WaitUntil(() => Clan.instance is null, 10, "the clan model to go").Wait(1);
+        Assert.False(game.IsVisible("Clan/Tabs/Requests"));
+
+        // Another clan's owner invites the player, who accepts in the inbox.
+        var second = game.Answer(
+            game.Server.FoundSimulatedClan(
+                new ClanProfile
+                {
+                    name = "Second Wing",
+                    badge = "badge_5",
+                    type = ClanType.InviteOnly,
+                }
+            )
+        );
+        var owner = game.Answer(game.Server.SimulatedOwner(second));
+        game.Answer(game.Server.SendClanInvite(owner, game.PlayerId, second, "Fly with us"));
+        LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, game.PlayerId);
+        const string page = "LobbyInfoMenu/Content/LobbyPlayerInfo";
+        game.WaitUntil(() => game.IsVisible(page + "/Tabs/Dialogs"), 5, "the inbox tab").Tap(page + "/Tabs/Dialogs");
+        var dialogs = Vardo
+            .Ui.Menus.MenuManager.Get<LobbyInfoMenu>()
+            .SceneObject.Find("Content/LobbyPlayerInfo/Modes/Dialogs/Items/Viewport/Content");
+        game.WaitUntil(() => dialogs?.Children.Any(c => c.ActiveSelf) == true, 5, "the dialogs").Wait(0.5);
+        var ownerName = game.Answer(game.Server.LoadAccount(owner))!.profile.name!;
+        var dialog = dialogs!.Children.Where(c => c.ActiveSelf).First(c => Labels(c).Contains(ownerName));
+        game.Tap(dialog.FindChild("Content")!, "the owner's dialog").Wait(1);
+        SceneObject? accept = null;
+        game.WaitUntil(
+                () =>
+                    (accept = ShownAccept()) is not null
+                    && !Client.Ui.MenuHelpers.IsWidgetForbidden(
+                        accept.GetComponent<Vardo.Ui.Controls.SingleTouchButton>()!
+                    ),
+                5,
+                "the invitation's accept button"
+            )
+            .Wait(0.5);
+        game.Shot("clan-invited");
+        game.Tap(accept!, "Accept");
+        game.WaitUntil(() => Clan.instance?.id == second, 10, "the second clan").Wait(1);
+        game.PressKey(Key.Escape).Wait(1);
+        game.Tap(ClanToggle).Wait(1);
+        Assert.Equal("Second Wing", game.TextOf(Chat + "/Header/Name"));
+        WaitForLine(game, "Commander joined on " + ownerName + "'s invitation");
+        game.Tap(Chat + "/Bottom/Write").TypeText("Hello again").PressKey(Key.Return);
+        game.WaitUntil(() => Rows(game, "ClanMessageMy") == 1, 5, "the player's line in the second clan");
+        game.Shot("clan-second");
+    }
+
+    private static IEnumerable<string> Labels(SceneObject node) =>
+        node.GetComponentsInChildren<Vardo.Engine.Canvas.Text.Label>().Select(l => l.Text);
+
+    private static SceneObject? ShownAccept()
+    {
+        var root = Vardo.Ui.Menus.MenuManager.Get<LobbyInfoMenu>().SceneObject;
+        foreach (var button in root.GetComponentsInChildren<Vardo.Ui.Controls.SingleTouchButton>())
+            if (button.SceneObject.Name == "Accept" && button.SceneObject.ActiveInHierarchy)
+                return button.SceneObject;
+        return null;
     }
 
     private static void WaitForLine(Game game, string line) =>
