@@ -61,6 +61,7 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
     private Sprite[] _badgeSprites = [];
     private Mode _mode;
     private Action<int>? _onSelect;
+    private bool _offerAnyLocation;
 
     public IReadOnlyList<Sprite> badgeSprites => _badgeSprites;
 
@@ -74,10 +75,18 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
             ? MenuManager.Get<LobbyClanSelectionMenu>().GetBadgeSprite(name)
             : null;
 
-    public void SetMode(Mode mode, Action<int> onSelect)
+    public void SetMode(Mode mode, Action<int> onSelect) => SetMode(mode, onSelect, false);
+
+    /// <summary>
+    /// The clan search asks for locations with <paramref name="offerAnyLocation"/>: only it offers the first entry,
+    /// which means no location filter. A clan's own location is always a real one, also when the search tab is
+    /// open behind the dialog that asks.
+    /// </summary>
+    public void SetMode(Mode mode, Action<int> onSelect, bool offerAnyLocation)
     {
         _mode = mode;
         _onSelect = onSelect;
+        _offerAnyLocation = offerAnyLocation;
     }
 
     /// <summary>The empty badge for no name, else the picture of that exact name, else null.</summary>
@@ -133,7 +142,7 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
                 _headerTitle!.Text = Text("SELECT LOCATION");
                 var locations = Client.instance?.settings?.clanLocations ?? [];
                 // The first entry means "any location": only the search offers it.
-                var shift = IsSearchOpen() ? 0 : 1;
+                var shift = _offerAnyLocation ? 0 : 1;
                 MenuUtilities.ResizeScrollableGrid(
                     scroll!,
                     LocationSlotTemplate,
@@ -161,6 +170,7 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
         foreach (var panel in _modeWidgets.Values)
             panel.SetActive(false);
         _onSelect = null;
+        _offerAnyLocation = false;
     }
 
     private void ShowEntities(SingleTouchScrollRect scroll, string? tap)
@@ -235,8 +245,6 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
         onSelect?.Invoke(index);
         OnClose();
     }
-
-    private static bool IsSearchOpen() => LobbyMenu.instance?.clan?.search?.SceneObject.ActiveSelf == true;
 
     private static string Text(string key) => Localization.Get(key) ?? key;
 }
