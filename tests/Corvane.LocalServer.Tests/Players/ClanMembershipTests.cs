@@ -166,6 +166,19 @@ public sealed class ClanMembershipTests : IDisposable
         _owner.Clan.Rpc("RequestExperience", unit);
         var request = _guest.Desk.clanMessages!.Single(m => m.type == ClanMessageType.RequestExperience);
         Assert.Equal(false, Ask(_owner, "DonateExperience", request.id));
+        // A donor whose day's donations are used up is refused, and nothing moves.
+        runtime.Change(
+            _guest.Desk.playerId,
+            a =>
+            {
+                a.profile.lastExperienceDonationCount = 1_000_000;
+                a.profile.lastExperienceDonationCountResetTime = runtime.UtcNow;
+            }
+        );
+        var before = Credits(_guest.Desk.playerId);
+        Assert.Equal(false, Ask(_guest, "DonateExperience", request.id));
+        Assert.Equal(before, Credits(_guest.Desk.playerId));
+        runtime.Change(_guest.Desk.playerId, a => a.profile.lastExperienceDonationCount = 0);
         var credits = Credits(_guest.Desk.playerId);
         Assert.Equal(true, Ask(_guest, "DonateExperience", request.id));
         // The zone's share is one card per donor and request.
