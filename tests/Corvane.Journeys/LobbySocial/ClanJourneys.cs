@@ -149,6 +149,21 @@ public sealed class ClanJourneys
         game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == 1, 5, "the player's request");
         Assert.True(game.IsVisible(Chat + "/Bottom/Request/Cooldown"));
         var asked = Rows(game, "ClanRequestBlueprint");
+        // Away in the hangar, the gifts come as a popup that leads back to the clan page.
+        game.Tap("LobbyMenu/BottomBar/Toggles/LobbyHangarScreen").Wait(1);
+        var queue = Client.Model.Players.Player.instance!.popupNotifications;
+        game.WaitUntil(
+                () =>
+                    queue.activeNotification?.messageType
+                    == Client.LobbySocial.Notifications.PopupNotifications.MessageType.Donation,
+                20,
+                "the donation popup"
+            )
+            .Wait(0.5);
+        game.Shot("clan-experience-popup");
+        game.Tap("LobbyNotificationMenu/Content").Wait(1.5);
+        var lobby = Client.Lobby.Shell.LobbyMenu.instance!;
+        Assert.Equal(lobby.IndexOfScreen(lobby.clan), lobby.currentScreenIndex);
         game.WaitUntil(
                 () => DonationInfoOf(Clan.instance!, game.PlayerId) is { } info && info.counts!.Sum() >= 2,
                 15,
