@@ -206,6 +206,60 @@ public sealed partial class LocalGameServer
             return true;
         });
 
+    /// <summary>A simulated member of the clan challenges the clan to a friendly battle; the answer is the message's id.</summary>
+    public Task<int> PostSimulatedChallenge(long clanId, string text) =>
+        _inbox.Ask(() =>
+        {
+            var member = _runtime.Simulated.MembersOf(clanId).First();
+            var profile = _runtime.Request(t => _runtime.Accounts.Load(t, member)!.profile);
+            return ClanRole.Challenge(clanId, profile, text).id;
+        });
+
+    /// <summary>A simulated player in no clan who may be invited into one, or 0 when there is none.</summary>
+    public Task<long> FreeSimulatedPlayer() =>
+        _inbox.Ask(() =>
+            _runtime.Request(t =>
+                _runtime.Simulated.Players.FirstOrDefault(id =>
+                    _runtime.Clans.MembershipOf(t, id) is null
+                    && _runtime.Accounts.Load(t, id)?.profile is { blockInvites: false } profile
+                    && profile.level >= _runtime.Tables.Settings.clanPlayerMinLevel
+                )
+            )
+        );
+
+    /// <summary>A simulated player in no clan asks to enter the clan, as its page's button does; the answer is its id.</summary>
+    public Task<long> SimulatedAsksToEnter(long clanId) =>
+        _inbox.Ask(() =>
+        {
+            var id = _runtime.Request(t =>
+            {
+                var free = _runtime.Simulated.Players.First(p => _runtime.Clans.MembershipOf(t, p) is null);
+                _runtime.Clans.SubmitEnterRequest(t, clanId, free, _runtime.UtcNow);
+                return free;
+            });
+            ClanRole.PushEnterRequests(clanId);
+            return id;
+        });
+
+    /// <summary>The clan's simulated owner raises the member one rank; false when the rules refuse it.</summary>
+    public Task<bool> SimulatedOwnerPromotes(long clanId, long playerId) =>
+        _inbox.Ask(() =>
+        {
+            var owner = OwnerAmongSimulated(clanId);
+            return owner != 0 && ClanRole.Promote(owner, clanId, playerId);
+        });
+
+    /// <summary>The clan's simulated owner, or 0.</summary>
+    public Task<long> SimulatedOwner(long clanId) => _inbox.Ask(() => OwnerAmongSimulated(clanId));
+
+    private long OwnerAmongSimulated(long clanId)
+    {
+        var members = _runtime.Simulated.MembersOf(clanId);
+        return _runtime.Request(t =>
+            members.FirstOrDefault(id => _runtime.Clans.MembershipOf(t, id)?.Rank == ClanRank.Owner)
+        );
+    }
+
     private Clans.ClanDesk ClanRole => _processors.OfType<Clans.ClanDesk>().Single();
 
     /// <summary>

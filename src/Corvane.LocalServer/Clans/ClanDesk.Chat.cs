@@ -71,7 +71,9 @@ internal sealed partial class ClanDesk
         var challenge = Checked(text);
         if (challenge is null || standing.Length > 0 || runtime.Battles.FindRunning(link.PlayerId) is not null)
             return false;
-        StartProcess(() => AfterAnswer(() => Challenge(link.ClanId, member.profile, challenge)));
+        StartProcess(() =>
+            AfterAnswer(() => TakeUpLater(link.ClanId, Challenge(link.ClanId, member.profile, challenge)))
+        );
         return true;
     }
 

@@ -13,10 +13,10 @@ namespace Corvane.LocalServer.Clans;
 /// </summary>
 internal sealed partial class ClanDesk
 {
-    /// <summary>The lowest rank that may answer requests to enter, invite and kick.</summary>
+    /// <summary>The lowest rank that may answer requests to enter and invite.</summary>
     public const ClanRank OfficerRank = ClanRank.Elder;
 
-    /// <summary>The lowest rank that may promote and demote.</summary>
+    /// <summary>The lowest rank that may promote, demote and kick: the player page offers these only from it.</summary>
     public const ClanRank RankerRank = ClanRank.Leader;
 
     /// <summary>
@@ -131,18 +131,19 @@ internal sealed partial class ClanDesk
         return closed;
     }
 
-    /// <summary>An officer sends a member of a lower rank away.</summary>
+    /// <summary>A leader or the owner sends a plain member away.</summary>
     [NetRpc]
     private bool KickPlayer(ClanLink link, long playerId)
     {
         var officer = runtime.Request(t =>
         {
-            if (RankOf(t, link) is not { } rank || rank < OfficerRank || playerId == link.PlayerId)
+            if (RankOf(t, link) is not { } rank || rank < RankerRank || playerId == link.PlayerId)
                 return null;
+            // A higher rank is demoted first, one step at a time, as the player page offers it.
             if (
                 Clans.MembershipOf(t, playerId) is not { } target
                 || target.ClanId != link.ClanId
-                || target.Rank >= rank
+                || target.Rank != ClanRank.Member
             )
                 return null;
             return Officer(t, link.PlayerId, rank);
@@ -158,36 +159,35 @@ internal sealed partial class ClanDesk
     /// predecessor becomes a leader.
     /// </summary>
     [NetRpc]
-    private bool PromotePlayer(ClanLink link, long playerId) => ChangeRank(link, playerId, +1);
+    private bool PromotePlayer(ClanLink link, long playerId) => ChangeRank(link.PlayerId, link.ClanId, playerId, +1);
+
+    /// <summary>An officer raises a member one rank, under the same rules as a person's request; simulated officers use it.</summary>
+    public bool Promote(long officerId, long clanId, long playerId) => ChangeRank(officerId, clanId, playerId, +1);
 
     /// <summary>One rank down, for a member of a lower rank than the demoter's; a plain member cannot go lower.</summary>
     [NetRpc]
-    private bool DemotePlayer(ClanLink link, long playerId) => ChangeRank(link, playerId, -1);
+    private bool DemotePlayer(ClanLink link, long playerId) => ChangeRank(link.PlayerId, link.ClanId, playerId, -1);
 
-    private bool ChangeRank(ClanLink link, long playerId, int step)
+    private bool ChangeRank(long officerId, long clanId, long playerId, int step)
     {
         var changes = runtime.Request(t =>
         {
-            if (RankOf(t, link) is not { } rank || rank < RankerRank || playerId == link.PlayerId)
+            if (RankOf(t, officerId, clanId) is not { } rank || rank < RankerRank || playerId == officerId)
                 return null;
-            if (
-                Clans.MembershipOf(t, playerId) is not { } target
-                || target.ClanId != link.ClanId
-                || target.Rank >= rank
-            )
+            if (Clans.MembershipOf(t, playerId) is not { } target || target.ClanId != clanId || target.Rank >= rank)
                 return null;
             var next = target.Rank + step;
             if (next < ClanRank.Member || next > ClanRank.Owner || (next == rank && rank != ClanRank.Owner))
                 return null;
-            var officer = Officer(t, link.PlayerId, rank);
+            var officer = Officer(t, officerId, rank);
             var list = new List<(long id, ClanRank rank, ClanPlayerShort? by)> { (playerId, next, officer) };
             if (next == ClanRank.Owner)
-                list.Add((link.PlayerId, ClanRank.Leader, null));
-            var profile = Clans.Profile(t, link.ClanId)!;
+                list.Add((officerId, ClanRank.Leader, null));
+            var profile = Clans.Profile(t, clanId)!;
             foreach (var (id, newRank, _) in list)
             {
                 Clans.SetRank(t, id, newRank);
-                Mirror(t, id, link.ClanId, profile, newRank);
+                Mirror(t, id, clanId, profile, newRank);
             }
             return list.Select(c => (c.id, c.rank, c.by, account: runtime.Accounts.Load(t, c.id)!)).ToList();
         });
@@ -200,7 +200,7 @@ internal sealed partial class ClanDesk
                 {
                     TellRank(id, rank);
                     var kind = step > 0 && id == playerId ? ClanMessageType.RankUp : ClanMessageType.RankDown;
-                    Post(link.ClanId, Event(kind, account.profile, rank, by));
+                    Post(clanId, Event(kind, account.profile, rank, by));
                 }
             })
         );

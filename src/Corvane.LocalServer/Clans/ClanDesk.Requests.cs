@@ -19,28 +19,18 @@ internal sealed partial class ClanDesk
     /// The answer comes first, then every member online gets the stored profile.
     /// </summary>
     [NetRpc]
-    private bool SetProfile(ClanLink link, ClanProfile profile)
+    private bool SetProfile(ClanLink link, ClanProfile? profile)
     {
-        var settings = runtime.Tables.Settings;
-        var name = profile.name?.Trim();
-        if (
-            string.IsNullOrEmpty(name)
-            || (settings.clanNameMaxLength > 0 && name.Length > settings.clanNameMaxLength)
-            || (settings.clanAboutMaxLength > 0 && (profile.about?.Length ?? 0) > settings.clanAboutMaxLength)
-            || !Enum.IsDefined(profile.type)
-            || profile.inviteRating < 0
-            || (
-                settings.clanLocations is { Length: > 0 } locations
-                && profile.location is not null
-                && Array.IndexOf(locations, profile.location) < 0
-            )
-        )
+        if (profile is null || !IsValidProfile(runtime.Tables.Settings, profile))
             return false;
+        var name = profile.name!.Trim();
         var stored = runtime.Request(t =>
         {
             if (Clans.MembershipOf(t, link.PlayerId) is not { } membership || membership.ClanId != link.ClanId)
                 return null;
             if (membership.Rank < EditorRank || Clans.Profile(t, link.ClanId) is not { } old)
+                return null;
+            if (IsNameTaken(t, name, link.ClanId))
                 return null;
             var changed = new ClanProfile
             {
@@ -61,6 +51,38 @@ internal sealed partial class ClanDesk
             return false;
         StartProcess(() => AfterAnswer(() => PushProfile(link.ClanId, stored)));
         return true;
+    }
+
+    /// <summary>The longest badge name stored: badges are the names of pictures, never texts of their own.</summary>
+    public const int BadgeNameLimit = 64;
+
+    /// <summary>
+    /// A profile that a player may give a clan: a name, and the description, within the tables' lengths, a badge
+    /// name of a picture's length, a known kind and location, and a minimum rating of 0 or more.
+    /// </summary>
+    public static bool IsValidProfile(Core.Data.Settings settings, ClanProfile profile)
+    {
+        var name = profile.name?.Trim();
+        return !string.IsNullOrEmpty(name)
+            && (settings.clanNameMaxLength <= 0 || name.Length <= settings.clanNameMaxLength)
+            && (settings.clanAboutMaxLength <= 0 || (profile.about?.Length ?? 0) <= settings.clanAboutMaxLength)
+            && (profile.badge?.Length ?? 0) <= BadgeNameLimit
+            && Enum.IsDefined(profile.type)
+            && profile.inviteRating >= 0
+            && (
+                settings.clanLocations is not { Length: > 0 } locations
+                || profile.location is null
+                || Array.IndexOf(locations, profile.location) >= 0
+            );
+    }
+
+    /// <summary>Whether another clan than <paramref name="exceptId"/> goes by that name, in any case.</summary>
+    public bool IsNameTaken(Microsoft.Data.Sqlite.SqliteTransaction t, string name, long exceptId)
+    {
+        foreach (var id in Clans.Ids(t))
+            if (id != exceptId && string.Equals(Clans.Profile(t, id)?.name, name, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
     }
 
     /// <summary>Open requests to enter; 0 for a member who may not answer them.</summary>
@@ -108,31 +130,50 @@ internal sealed partial class ClanDesk
     /// battle's server. Refused when the request is gone, is the member's own, or either side is away or in a battle.
     /// </summary>
     [NetRpc]
-    private bool AcceptBattle(ClanLink link, int messageId)
+    private bool AcceptBattle(ClanLink link, int messageId) => StartFriendly(link.ClanId, messageId, link.PlayerId);
+
+    /// <summary>
+    /// Opens the friendly battle of a challenge and its taker, and names its server to the people of the two; a
+    /// simulated side is played by the zone's bot. Refused when the request is gone or is the taker's own, or when a
+    /// person of the two is away or in a battle.
+    /// </summary>
+    public bool StartFriendly(long clanId, int messageId, long accepterId)
     {
-        var request = runtime.Request(t => Clans.Message(t, link.ClanId, messageId) as ClanMessageBattleRequest);
-        if (request is null || request.playerId == link.PlayerId)
+        var request = runtime.Request(t => Clans.Message(t, clanId, messageId) as ClanMessageBattleRequest);
+        if (request is null || request.playerId == accepterId || !BothMembers(request.playerId, accepterId, clanId))
+            return false;
+        var simulatedChallenger = runtime.Simulated.IsSimulated(request.playerId);
+        var simulatedAccepter = runtime.Simulated.IsSimulated(accepterId);
+        if (simulatedChallenger && simulatedAccepter)
             return false;
         var challenger = runtime.Sessions.Link(request.playerId);
-        var accepter = runtime.Sessions.Link(link.PlayerId);
+        var accepter = runtime.Sessions.Link(accepterId);
         if (
-            challenger is null
-            || accepter is null
+            (challenger is null && !simulatedChallenger)
+            || (accepter is null && !simulatedAccepter)
             || runtime.Battles.FindRunning(request.playerId) is not null
-            || runtime.Battles.FindRunning(link.PlayerId) is not null
+            || runtime.Battles.FindRunning(accepterId) is not null
         )
             return false;
         var (first, second) = runtime.Request(t =>
-            (runtime.Accounts.Load(t, request.playerId)!, runtime.Accounts.Load(t, link.PlayerId)!)
+            (runtime.Accounts.Load(t, request.playerId)!, runtime.Accounts.Load(t, accepterId)!)
         );
-        var order = BotMatch.Friendly(runtime.Tables.Settings, first, second, link.ClanId, runtime.Seeds.Next());
+        var settings = runtime.Tables.Settings;
+        var seed = runtime.Seeds.Next();
+        var order =
+            simulatedChallenger || simulatedAccepter
+                ? BotMatch.FriendlyWithSimulated(settings, first, second, simulatedChallenger, clanId, seed)
+                : BotMatch.Friendly(settings, first, second, clanId, seed);
         var opened = runtime.Battles.Open(order);
-        Remove(link.ClanId, messageId);
-        challenger.Rpc("SetBattleServer", runtime.Host, opened.tokens[request.playerId]);
-        accepter.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
-        Log.Info("Friendly battle in clan " + link.ClanId + ": " + request.playerId + " against " + link.PlayerId);
+        Remove(clanId, messageId);
+        challenger?.Rpc("SetBattleServer", runtime.Host, opened.tokens[request.playerId]);
+        accepter?.Rpc("SetBattleServer", runtime.Host, opened.tokens[accepterId]);
+        Log.Info("Friendly battle in clan " + clanId + ": " + request.playerId + " against " + accepterId);
         return true;
     }
+
+    private bool BothMembers(long one, long other, long clanId) =>
+        runtime.Request(t => RankOf(t, one, clanId) is not null && RankOf(t, other, clanId) is not null);
 
     /// <summary>Runs the work a frame later, once the handler's answer has gone out.</summary>
     private static System.Collections.IEnumerator AfterAnswer(Action work)

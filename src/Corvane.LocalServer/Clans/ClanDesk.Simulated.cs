@@ -6,8 +6,8 @@ namespace Corvane.LocalServer.Clans;
 
 /// <summary>
 /// The simulated members of a clan take part as people would, through the same steps: a few seconds after a person's
-/// line one of them answers (once in a while, not to every line), gifts go to a person's experience request, and a
-/// simulated officer decides a person's request to enter.
+/// line one of them answers (once in a while, not to every line), gifts go to a person's experience request, a
+/// simulated officer decides a person's request to enter, and a person's challenge to a friendly battle is taken up.
 /// </summary>
 internal sealed partial class ClanDesk
 {
@@ -18,6 +18,9 @@ internal sealed partial class ClanDesk
 
     /// <summary>A clan's simulated members answer at most one line in this many seconds.</summary>
     public const double AnswerCooldownSeconds = 20;
+
+    /// <summary>Seconds before a simulated member takes up a person's challenge to a friendly battle.</summary>
+    public const double ChallengeTakeSeconds = 20;
 
     /// <summary>Simulated members who give to one request.</summary>
     public const int GiversPerRequest = 2;
@@ -77,6 +80,28 @@ internal sealed partial class ClanDesk
         if (officer == 0)
             return;
         StartProcess(() => Later(() => Accept(officer, clanId, playerId)));
+    }
+
+    /// <summary>
+    /// A simulated member takes up a person's challenge, after a while that leaves the person time to withdraw it;
+    /// a challenge withdrawn or taken by someone else meanwhile is left alone.
+    /// </summary>
+    private void TakeUpLater(long clanId, ClanMessage challenge)
+    {
+        if (
+            runtime.Simulated.IsSimulated(challenge.playerId)
+            || SimulatedMember(clanId, challenge.playerId) is not { } member
+        )
+            return;
+        StartProcess(() => After(ChallengeTakeSeconds, () => StartFriendly(clanId, challenge.id, member)));
+    }
+
+    private IEnumerator After(double seconds, Action work)
+    {
+        var at = runtime.UtcNow.AddSeconds(seconds);
+        while (runtime.UtcNow < at)
+            yield return null;
+        work();
     }
 
     private long? SimulatedMember(long clanId, long except)

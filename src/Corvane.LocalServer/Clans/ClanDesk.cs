@@ -59,8 +59,7 @@ internal sealed partial class ClanDesk(ServerRuntime runtime) : Processor(runtim
         var link = new ClanLink(playerId, clanId, connection);
         connection.desc = "Clan " + clanId + " member " + playerId;
         connection.rpcExtraArg = link;
-        // An older link of the same account belongs to a client that its newer sign-in has kicked.
-        runtime.ClanLinks.Attach(link)?.Connection.Disconnect(LeftReason);
+        var older = runtime.ClanLinks.Attach(link);
         foreach (var message in joined.Messages)
             link.HeldMessages.Add(message.id);
         connection.Rpc(
@@ -73,6 +72,9 @@ internal sealed partial class ClanDesk(ServerRuntime runtime) : Processor(runtim
             joined.Membership.LastReadMessage
         );
         connection.Rpc("ReceiveClanDonationExtras", ExtrasInForce(runtime.Tables.Settings.clanDonationExtras));
+        // An older link of the same account belongs to a client that its newer sign-in has kicked. It ends only
+        // now: its end tells the members online their counts, and the new link may hear of them only after its clan.
+        older?.Connection.Disconnect(LeftReason);
         PushCounts(clanId, joined.Members);
     }
 

@@ -113,6 +113,29 @@ public static class BotMatch
         };
     }
 
+    /// <summary>
+    /// A friendly battle of a person with a simulated clan mate, whom the bot of the challenger's zone plays under
+    /// the mate's name (with a bot's id, as every bot); the challenger takes the first seat.
+    /// </summary>
+    /// <exception cref="ArgumentException">The zone names no bot strength that the tables have.</exception>
+    public static BattleOrder FriendlyWithSimulated(
+        Settings settings,
+        Account challenger,
+        Account accepter,
+        bool challengerIsSimulated,
+        long clanId,
+        int seed
+    )
+    {
+        var order = Friendly(settings, challenger, accepter, clanId, seed);
+        var zone = GameplayHelpers.GetBattleZone(settings.battleZones, challenger.profile.battleZone);
+        var simulated = challengerIsSimulated ? challenger : accepter;
+        var bot = Bot(settings, zone, simulated.profile, BotId, challengerIsSimulated ? 1 : 2);
+        bot.profile.name = simulated.profile.name;
+        order.participants[challengerIsSimulated ? 0 : 1] = bot;
+        return order;
+    }
+
     /// <summary>Two people who waited at the same time, on a map of the first one's zone.</summary>
     /// <exception cref="ArgumentException">The first one's zone is not in the tables.</exception>
     public static BattleOrder People(Settings settings, Account first, Account second, int seed)

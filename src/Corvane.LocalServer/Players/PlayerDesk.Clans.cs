@@ -163,19 +163,7 @@ internal sealed partial class PlayerDesk
     {
         var settings = runtime.Tables.Settings;
         var name = profile?.name?.Trim();
-        if (
-            profile is null
-            || string.IsNullOrEmpty(name)
-            || (settings.clanNameMaxLength > 0 && name.Length > settings.clanNameMaxLength)
-            || (settings.clanAboutMaxLength > 0 && (profile.about?.Length ?? 0) > settings.clanAboutMaxLength)
-            || !Enum.IsDefined(profile.type)
-            || profile.inviteRating < 0
-            || (
-                settings.clanLocations is { Length: > 0 } locations
-                && profile.location is not null
-                && Array.IndexOf(locations, profile.location) < 0
-            )
-        )
+        if (profile is null || !ClanDesk.IsValidProfile(settings, profile))
             return false;
         var founder = runtime.Request(t =>
         {
@@ -187,9 +175,8 @@ internal sealed partial class PlayerDesk
                 || account.profile.credits < settings.clanCreationCost
             )
                 return null;
-            foreach (var id in runtime.Clans.Ids(t))
-                if (string.Equals(runtime.Clans.Profile(t, id)?.name, name, StringComparison.OrdinalIgnoreCase))
-                    return null;
+            if (ClanRole.IsNameTaken(t, name!, 0))
+                return null;
             account.profile.credits -= settings.clanCreationCost;
             runtime.Accounts.Save(t, account);
             return account;

@@ -37,9 +37,8 @@ internal sealed partial class PlayerDesk
         if (accepted is null)
             return false;
         link.Connection.Rpc("DeleteDialogMessage", dialogId, messageId);
-        // TODO(ClanDesk): ClanDesk.Join(link.PlayerId, accepted.clanId, ClanMessageType.Invite, the inviter), which
-        // pushes the profile's clan fields and the clan link as any other join does.
-        return true;
+        // The join pushes the profile's clan fields and the clan link a frame later, as any other join does.
+        return ClanRole.JoinByInvite(link.PlayerId, accepted.clanId, accepted.senderId);
     }
 
     /// <summary>Drops the invitation; the message leaves the dialog before the answer.</summary>

@@ -1,9 +1,11 @@
+using Corvane.Client.App.States;
 using Corvane.Client.LobbySocial;
 using Corvane.Client.LobbySocial.Clans;
 using Corvane.Client.Model.Clans;
 using Corvane.Core.Records.Clans;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Input;
+using Vardo.Engine.Scene;
 
 namespace Corvane.Journeys.LobbySocial;
 
@@ -142,14 +144,26 @@ public sealed class ClanJourneys
 
         game.Tap(Chat + "/Bottom/Request").Wait(1).Shot("clan-experience-pick");
         var picker = Vardo.Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>();
-        var first = picker
-            .SceneObject.Find("Content/Modes/Entities/Scroll/Viewport/Content")!
-            .Children[0]
-            .FindChild("Content")!;
+        var first = picker.SceneObject.Find("Content/Modes/Entities/Scroll/Viewport/Content")!.Children[0];
         game.Tap(first, "the first unit").Wait(1);
         game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == 1, 5, "the player's request");
         Assert.True(game.IsVisible(Chat + "/Bottom/Request/Cooldown"));
         var asked = Rows(game, "ClanRequestBlueprint");
+        // Away in the hangar, the gifts come as a popup that leads back to the clan page.
+        game.Tap("LobbyMenu/BottomBar/Toggles/LobbyHangarScreen").Wait(1);
+        var queue = Client.Model.Players.Player.instance!.popupNotifications;
+        game.WaitUntil(
+                () =>
+                    queue.activeNotification?.messageType
+                    == Client.LobbySocial.Notifications.PopupNotifications.MessageType.Donation,
+                20,
+                "the donation popup"
+            )
+            .Wait(0.5);
+        game.Shot("clan-experience-popup");
+        game.Tap("LobbyNotificationMenu/Content").Wait(1.5);
+        var lobby = Client.Lobby.Shell.LobbyMenu.instance!;
+        Assert.Equal(lobby.IndexOfScreen(lobby.clan), lobby.currentScreenIndex);
         game.WaitUntil(
                 () => DonationInfoOf(Clan.instance!, game.PlayerId) is { } info && info.counts!.Sum() >= 2,
                 15,
@@ -218,6 +232,252 @@ public sealed class ClanJourneys
             "the line that names who let the player in"
         );
         game.Shot("clan-request-accepted");
+    }
+
+    [Fact]
+    public void A_friendly_challenge_locks_the_lobby_until_withdrawn_and_starts_a_battle_taken_up_from_either_side()
+    {
+        using var game = Game.StartInLobby(account => account.With(a => a.profile.level = 5), simulatedPlayers: true);
+        game.WaitForPopulation();
+        var clanId = JoinSimulatedClan(game, "Duelists");
+
+        game.Tap(Chat + "/Header/Battle").Wait(1);
+        game.Tap("LobbyClanBattleRequestMenu/Content/Input").TypeText("One round?");
+        game.Tap("LobbyClanBattleRequestMenu/Content/Buttons/Ok");
+        game.WaitUntil(() => game.IsVisible(Chat + "/HeaderBattle"), 5, "the standing challenge").Wait(1);
+        Assert.NotNull(Client.Lobby.Shell.LobbyMenu.instance!.lockMessage);
+        Assert.Equal(1, Rows(game, "ClanRequestBattle"));
+        game.Shot("clan-battle-asked");
+        game.Tap(Chat + "/HeaderBattle/Cancel");
+        game.WaitUntil(() => Rows(game, "ClanRequestBattle") == 0, 5, "the challenge withdrawn").Wait(1);
+        Assert.Null(Client.Lobby.Shell.LobbyMenu.instance!.lockMessage);
+        Assert.True(game.IsVisible(Chat + "/Header/Battle"));
+        game.Shot("clan-battle-withdrawn");
+
+        // A clan mate's challenge, taken up by the player.
+        game.Answer(game.Server.PostSimulatedChallenge(clanId, "Who dares?"));
+        game.WaitUntil(() => Rows(game, "ClanRequestBattle") == 1, 5, "the mate's challenge").Wait(1);
+        game.Shot("clan-battle-mate-asks");
+        var row = LobbyMenuClan(game).chat!.messages[^1].widget;
+        game.Tap(row.Find("Battle")!, "Battle");
+        game.WaitUntil(() => game.State == ClientState.Battle, 30, "the friendly battle").Wait(2);
+        game.Shot("clan-battle-taken-by-player");
+        FinishBattle(game);
+        Assert.Null(Client.Lobby.Shell.LobbyMenu.instance!.lockMessage);
+
+        // The player's challenge, taken up by a clan mate a while later.
+        game.Tap(ClanToggle).Wait(1);
+        game.Tap(Chat + "/Header/Battle").Wait(1);
+        game.Tap("LobbyClanBattleRequestMenu/Content/Input").TypeText("Again!");
+        game.Tap("LobbyClanBattleRequestMenu/Content/Buttons/Ok");
+        game.WaitUntil(() => game.State == ClientState.Battle, 60, "the battle a clan mate takes up").Wait(2);
+        game.Shot("clan-battle-taken-by-mate");
+        FinishBattle(game);
+        Assert.Null(Client.Lobby.Shell.LobbyMenu.instance!.lockMessage);
+        game.Tap(ClanToggle).Wait(1);
+        Assert.True(game.IsVisible(Chat + "/Header/Battle"));
+        game.Shot("clan-battle-after");
+    }
+
+    [Fact]
+    public void As_owner_the_player_lets_in_promotes_demotes_kicks_and_invites_each_named_in_the_chat()
+    {
+        using var game = Game.StartInLobby(account => account.With(a => a.profile.level = 5), simulatedPlayers: true);
+        game.WaitForPopulation();
+        var clanId = game.Answer(
+            game.Server.FoundClan(
+                game.PlayerId,
+                new ClanProfile
+                {
+                    name = "Night Watch",
+                    badge = "badge_2",
+                    type = ClanType.Private,
+                }
+            )
+        );
+        game.WaitUntil(() => Clan.instance?.id == clanId, 10, "the own clan");
+        game.Tap(ClanToggle).Wait(1);
+        var applicant = game.Answer(game.Server.SimulatedAsksToEnter(clanId));
+        var name = game.Answer(game.Server.LoadAccount(applicant))!.profile.name!;
+        game.WaitUntil(() => Clan.instance!.enterRequestsCount == 1, 5, "the request counted");
+        game.Tap("Clan/Tabs/Requests").Wait(1);
+        var requests = LobbyMenuClan(game).enterRequests!.scrollRect.Content!.SceneObject;
+        game.WaitUntil(() => requests.Children.Count(c => c.ActiveSelf) == 1, 5, "the applicant's row").Wait(0.5);
+        game.Shot("clan-owner-requests");
+        game.Tap(requests.Children.First(c => c.ActiveSelf).Find("Content/Buttons/Accept")!, "Accept");
+        game.WaitUntil(() => game.Answer(game.Server.ClanMembers(clanId)).Length == 2, 5, "the new member");
+        game.Tap("Clan/Tabs/Chat").Wait(1);
+        WaitForLine(game, "Commander let " + name + " into the clan");
+
+        // The member's page, from the clan's member list.
+        game.Tap(Chat + "/Header/Badge").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Members"), 5, "the members");
+        var members = Vardo
+            .Ui.Menus.MenuManager.Get<Client.LobbySocial.LobbyInfoMenu>()
+            .SceneObject.Find("Content/LobbyClanInfo/Page/Members/List/Viewport/Content")!;
+        game.WaitUntil(() => members.Children.Count(c => c.ActiveSelf) == 2, 5, "two member rows");
+        var memberRow = members
+            .Children.Where(c => c.ActiveSelf)
+            .First(c => c.GetComponentsInChildren<Vardo.Engine.Canvas.Text.Label>().Any(l => l.Text == name));
+        game.Tap(memberRow.FindChild("Content")!, "the member's row").Wait(1);
+        const string buttons = "LobbyInfoMenu/Content/LobbyPlayerInfo/Modes/Profile/Info/Buttons";
+        game.WaitUntil(() => game.IsVisible(buttons + "/Promote"), 5, "the rank buttons")
+            .Shot("clan-owner-member-page");
+        game.Tap(buttons + "/Promote");
+        game.WaitUntil(() => RankOf(game, applicant) == ClanRank.Elder, 5, "the promotion").Wait(1);
+        game.Tap(buttons + "/Demote");
+        game.WaitUntil(() => RankOf(game, applicant) == ClanRank.Member, 5, "the demotion").Wait(1);
+        Assert.Equal("Kick", game.TextOf(buttons + "/Demote/Text"));
+        game.Tap(buttons + "/Demote").Wait(0.5);
+        game.Tap("LobbyMessageMenu/Content/Confirm/Ok");
+        game.WaitUntil(() => game.Answer(game.Server.ClanMembers(clanId)).Length == 1, 5, "the kick").Wait(1);
+
+        // A clanless player, invited from the page, takes the invitation a little later.
+        var guest = game.Answer(game.Server.FreeSimulatedPlayer());
+        Assert.NotEqual(0, guest);
+        var guestName = game.Answer(game.Server.LoadAccount(guest))!.profile.name!;
+        LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, guest);
+        game.WaitUntil(() => game.IsVisible(buttons + "/Clan"), 5, "the invite button").Wait(0.5);
+        game.Shot("clan-owner-invite");
+        game.Tap(buttons + "/Clan");
+        if (game.IsVisible("LobbyClanInviteMenu/Content/Buttons/Ok"))
+            game.Tap("LobbyClanInviteMenu/Content/Buttons/Ok");
+        game.WaitUntil(() => game.Answer(game.Server.ClanMembers(clanId)).Contains(guest), 15, "the invited one");
+        game.PressKey(Key.Escape).Wait(0.5).PressKey(Key.Escape).Wait(0.5).PressKey(Key.Escape).Wait(1);
+        WaitForLine(game, "Commander made " + name + " elder");
+        WaitForLine(game, "Commander made " + name + " member again");
+        WaitForLine(game, "Commander sent " + name + " out of the clan");
+        WaitForLine(game, guestName + " joined on Commander's invitation");
+        game.Shot("clan-owner-lines");
+    }
+
+    [Fact]
+    public void A_player_joins_chats_is_promoted_leaves_and_joins_another_clan_by_an_invitation_without_a_restart()
+    {
+        using var game = Game.StartInLobby(account => account.With(a => a.profile.level = 5), simulatedPlayers: true);
+        game.WaitForPopulation();
+        var first = JoinSimulatedClan(game, "First Wing");
+        game.Tap(Chat + "/Bottom/Write").TypeText("Hello wing").PressKey(Key.Return);
+        game.WaitUntil(() => Rows(game, "ClanMessageMy") == 1, 5, "the player's line");
+        Assert.False(game.IsVisible("Clan/Tabs/Requests"));
+        Assert.True(game.Answer(game.Server.SimulatedOwnerPromotes(first, game.PlayerId)));
+        game.WaitUntil(() => game.IsVisible("Clan/Tabs/Requests"), 5, "the requests tab of an elder").Wait(1);
+        Assert.Equal(ClanRank.Elder, Client.Model.Players.Player.instance!.profile.clanRank);
+        WaitForLine(
+            game,
+            game.Answer(game.Server.LoadAccount(game.Answer(game.Server.SimulatedOwner(first))))!.profile.name
+                + " made Commander elder"
+        );
+        game.Shot("clan-promoted");
+
+        game.Tap(Chat + "/Header/Badge").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Info/Buttons/Membership"), 5, "the own clan's page");
+        game.Tap(InfoPage + "/Info/Buttons/Membership").Wait(0.5);
+        game.Tap("LobbyMessageMenu/Content/Confirm/Ok");
+        game.WaitUntil(() => Clan.instance is null, 10, "the clan model to go").Wait(1);
+        Assert.False(game.IsVisible("Clan/Tabs/Requests"));
+
+        // Another clan's owner invites the player, who accepts in the inbox.
+        var second = game.Answer(
+            game.Server.FoundSimulatedClan(
+                new ClanProfile
+                {
+                    name = "Second Wing",
+                    badge = "badge_5",
+                    type = ClanType.InviteOnly,
+                }
+            )
+        );
+        var owner = game.Answer(game.Server.SimulatedOwner(second));
+        game.Answer(game.Server.SendClanInvite(owner, game.PlayerId, second, "Fly with us"));
+        LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, game.PlayerId);
+        const string page = "LobbyInfoMenu/Content/LobbyPlayerInfo";
+        game.WaitUntil(() => game.IsVisible(page + "/Tabs/Dialogs"), 5, "the inbox tab").Tap(page + "/Tabs/Dialogs");
+        var dialogs = Vardo
+            .Ui.Menus.MenuManager.Get<LobbyInfoMenu>()
+            .SceneObject.Find("Content/LobbyPlayerInfo/Modes/Dialogs/Items/Viewport/Content");
+        game.WaitUntil(() => dialogs?.Children.Any(c => c.ActiveSelf) == true, 5, "the dialogs").Wait(0.5);
+        var ownerName = game.Answer(game.Server.LoadAccount(owner))!.profile.name!;
+        var dialog = dialogs!.Children.Where(c => c.ActiveSelf).First(c => Labels(c).Contains(ownerName));
+        game.Tap(dialog.FindChild("Content")!, "the owner's dialog").Wait(1);
+        SceneObject? accept = null;
+        game.WaitUntil(
+                () =>
+                    (accept = ShownAccept()) is not null
+                    && !Client.Ui.MenuHelpers.IsWidgetForbidden(
+                        accept.GetComponent<Vardo.Ui.Controls.SingleTouchButton>()!
+                    ),
+                5,
+                "the invitation's accept button"
+            )
+            .Wait(0.5);
+        game.Shot("clan-invited");
+        game.Tap(accept!, "Accept");
+        game.WaitUntil(() => Clan.instance?.id == second, 10, "the second clan").Wait(1);
+        game.PressKey(Key.Escape).Wait(1);
+        game.Tap(ClanToggle).Wait(1);
+        Assert.Equal("Second Wing", game.TextOf(Chat + "/Header/Name"));
+        WaitForLine(game, "Commander joined on " + ownerName + "'s invitation");
+        game.Tap(Chat + "/Bottom/Write").TypeText("Hello again").PressKey(Key.Return);
+        game.WaitUntil(() => Rows(game, "ClanMessageMy") == 1, 5, "the player's line in the second clan");
+        game.Shot("clan-second");
+    }
+
+    private static IEnumerable<string> Labels(SceneObject node) =>
+        node.GetComponentsInChildren<Vardo.Engine.Canvas.Text.Label>().Select(l => l.Text);
+
+    private static SceneObject? ShownAccept()
+    {
+        var root = Vardo.Ui.Menus.MenuManager.Get<LobbyInfoMenu>().SceneObject;
+        foreach (var button in root.GetComponentsInChildren<Vardo.Ui.Controls.SingleTouchButton>())
+            if (button.SceneObject.Name == "Accept" && button.SceneObject.ActiveInHierarchy)
+                return button.SceneObject;
+        return null;
+    }
+
+    private static void WaitForLine(Game game, string line) =>
+        game.WaitUntil(() => game.VisibleTexts().Contains(line), 5, "the line \"" + line + "\"");
+
+    private static ClanRank? RankOf(Game game, long playerId) =>
+        game.Answer(game.Server.LoadAccount(playerId))?.profile.clanRank;
+
+    /// <summary>Leaves the battle to play on to its end, comes back to its result and closes it.</summary>
+    private static void FinishBattle(Game game)
+    {
+        var player = game.PlayerId;
+        game.KillAndRelaunch(() => !game.Answer(game.Server.IsInBattle(player)), 3600);
+        game.WaitUntil(() => game.State == ClientState.BattleResult || game.InLobby, 30, "the result or the lobby");
+        while (!game.InLobby)
+        {
+            if (game.IsVisible("BattleResultMenu/Close"))
+                game.Tap("BattleResultMenu/Close");
+            game.Wait(1);
+            game.WaitUntil(() => game.InLobby || game.IsVisible("BattleResultMenu/Close"), 30, "the lobby");
+        }
+        game.Wait(1);
+    }
+
+    /// <summary>Founds a public clan of simulated players and joins it through the search; the answer is its id.</summary>
+    private static long JoinSimulatedClan(Game game, string name)
+    {
+        var clanId = game.Answer(
+            game.Server.FoundSimulatedClan(
+                new ClanProfile
+                {
+                    name = name,
+                    badge = "badge_3",
+                    type = ClanType.Public,
+                }
+            )
+        );
+        game.Tap(ClanToggle).Wait(1);
+        game.Tap(Search + "/Bar/Name").TypeText(name).PressKey(Key.Return);
+        game.WaitUntil(() => SearchRows(game) == 1, 5, "the clan found");
+        game.Tap(Search + "/List/Viewport/Content/ClanSearchInfoSlot/Content").Wait(1);
+        game.WaitUntil(() => game.IsVisible(InfoPage + "/Info/Buttons/Membership"), 5, "the join button");
+        game.Tap(InfoPage + "/Info/Buttons/Membership");
+        game.WaitUntil(() => Clan.instance?.id == clanId, 10, "the clan model").Wait(1);
+        return clanId;
     }
 
     private static DonationInfo? DonationInfoOf(Clan clan, long requesterId) =>

@@ -106,6 +106,8 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Equal(false, Ask(_guest, "PromotePlayer", _guest.Desk.playerId));
         Assert.Empty((PlayerShortProfile[])Ask(_guest, "GetClanEnterRequests")!);
         Assert.Equal(true, Ask(_owner, "PromotePlayer", _guest.Desk.playerId));
+        // An elder is demoted before a kick.
+        Assert.Equal(false, Ask(_owner, "KickPlayer", _guest.Desk.playerId));
         Assert.Equal(true, Ask(_owner, "DemotePlayer", _guest.Desk.playerId));
         Assert.Equal(false, Ask(_owner, "DemotePlayer", _guest.Desk.playerId));
         Assert.Equal(true, Ask(_owner, "KickPlayer", _guest.Desk.playerId));
@@ -164,6 +166,19 @@ public sealed class ClanMembershipTests : IDisposable
         _owner.Clan.Rpc("RequestExperience", unit);
         var request = _guest.Desk.clanMessages!.Single(m => m.type == ClanMessageType.RequestExperience);
         Assert.Equal(false, Ask(_owner, "DonateExperience", request.id));
+        // A donor whose day's donations are used up is refused, and nothing moves.
+        runtime.Change(
+            _guest.Desk.playerId,
+            a =>
+            {
+                a.profile.lastExperienceDonationCount = 1_000_000;
+                a.profile.lastExperienceDonationCountResetTime = runtime.UtcNow;
+            }
+        );
+        var before = Credits(_guest.Desk.playerId);
+        Assert.Equal(false, Ask(_guest, "DonateExperience", request.id));
+        Assert.Equal(before, Credits(_guest.Desk.playerId));
+        runtime.Change(_guest.Desk.playerId, a => a.profile.lastExperienceDonationCount = 0);
         var credits = Credits(_guest.Desk.playerId);
         Assert.Equal(true, Ask(_guest, "DonateExperience", request.id));
         // The zone's share is one card per donor and request.
@@ -176,6 +191,85 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Equal(1, info.totalDonations);
         Assert.True(Credits(_guest.Desk.playerId) > credits);
         Assert.Single(_guest.Desk.clanMessages!, m => m.type == ClanMessageType.RequestExperience);
+    }
+
+    [Fact]
+    public void An_officer_invites_a_clanless_player_who_accepts_and_joins_and_forged_invitations_change_nothing()
+    {
+        JoinGuest();
+        var runtime = _rig.Server.Runtime;
+        var invited = SignedIn();
+        // A plain member, a text of a megabyte, oneself, and a player who is in a clan are refused.
+        Assert.Equal(false, Ask(_guest, "InvitePlayer", invited.Desk.playerId, "join us"));
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, new string('x', 1 << 20)));
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", _owner.Desk.playerId, "join us"));
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", _guest.Desk.playerId, "join us"));
+        runtime.Change(invited.Desk.playerId, a => a.profile.blockInvites = true);
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "join us"));
+        runtime.Change(invited.Desk.playerId, a => a.profile.blockInvites = false);
+        _rig.Frames(5);
+        Assert.Empty(invited.Desk.dialogMessages);
+
+        Assert.Equal(true, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "join us"));
+        _rig.Until(() => invited.Desk.dialogMessages.Count == 1);
+        var (dialogId, message) = invited.Desk.dialogMessages[0];
+        var invite = Assert.IsType<Corvane.Core.Records.Dialogs.DialogMessageInvite>(message);
+        Assert.Equal((_clanId, "join us", _owner.Desk.playerId), (invite.clanId, invite.text, invite.senderId));
+        // The officer's cooldown holds a second invitation back.
+        Assert.NotNull(
+            runtime.Request(t => runtime.Accounts.Load(t, _owner.Desk.playerId)!.profile.lastClanInviteTime)
+        );
+        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "again"));
+
+        Assert.Equal(true, AskPlayer(invited, "AcceptClanInvite", dialogId, invite.id));
+        Assert.Contains((dialogId, invite.id), invited.Desk.deletedDialogMessages);
+        _rig.Until(() => invited.Desk.calls.Contains("SetClanServer"));
+        OpenClan(invited);
+        _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Invite));
+        var line = (ClanMessagePlayer)_owner.Desk.clanMessages!.Single(m => m.type == ClanMessageType.Invite);
+        Assert.Equal((invited.Desk.playerId, _owner.Desk.playerId), (line.playerId, line.player!.id));
+        Assert.Equal(_clanId, runtime.Request(t => runtime.Clans.MembershipOf(t, invited.Desk.playerId)!.ClanId));
+    }
+
+    [Fact]
+    public void Forged_clan_profiles_are_refused_and_change_nothing()
+    {
+        _rig.Server.Runtime.Change(_guest.Desk.playerId, a => a.profile.credits = 5000);
+        Assert.Equal(true, AskPlayer(_guest, "RequestCreateNewClan", new ClanProfile { name = "Second" }));
+        _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
+        var megabyte = new string('x', 1 << 20);
+        var forged = new[]
+        {
+            new ClanProfile { name = "  " },
+            new ClanProfile { name = megabyte },
+            new ClanProfile { name = "Renamed", about = megabyte },
+            new ClanProfile { name = "Renamed", badge = megabyte },
+            new ClanProfile { name = "Renamed", location = "'; DROP TABLE clans; --" },
+            new ClanProfile { name = "Renamed", inviteRating = -1 },
+            new ClanProfile { name = "Renamed", type = (ClanType)7 },
+            new ClanProfile { name = "SECOND" },
+        };
+        foreach (var profile in forged)
+            Assert.Equal(false, Ask(_owner, "SetProfile", profile));
+        Assert.Equal(false, Ask(_owner, "SetProfile", [null]));
+        var third = SignedIn();
+        _rig.Server.Runtime.Change(third.Desk.playerId, a => a.profile.credits = 1_000_000);
+        foreach (var profile in forged)
+            Assert.Equal(false, AskPlayer(third, "RequestCreateNewClan", profile));
+        var runtime = _rig.Server.Runtime;
+        Assert.Equal("Founders", runtime.Request(t => runtime.Clans.Profile(t, _clanId)!.name));
+        Assert.Equal(1_000_000, Credits(third.Desk.playerId));
+        Assert.Equal(2, runtime.Request(t => runtime.Clans.Ids(t).Length));
+    }
+
+    [Fact]
+    public void A_members_new_link_hears_of_its_clan_before_the_counts_that_the_old_links_end_sends()
+    {
+        var mark = _owner.Desk.calls.Count;
+        _owner.OpenClanLink();
+        _rig.Until(() => _owner.Desk.calls.Skip(mark).Count(c => c == "SetPlayersCount") >= 2);
+        var after = _owner.Desk.calls.Skip(mark).ToList();
+        Assert.Equal("CreateClan", after.First(c => c is "CreateClan" or "SetPlayersCount"));
     }
 
     private void Prepare(long playerId, string unit) =>

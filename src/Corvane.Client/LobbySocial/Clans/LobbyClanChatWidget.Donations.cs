@@ -38,6 +38,7 @@ public sealed partial class LobbyClanChatWidget
     public const string CantDonateKey = "Can't donate";
     public const string YouKey = "You";
     public const string EntityIconFolder = "Sprites/HangarEntities/";
+    public const string RequestReminderId = "RequestBlueprint";
 
     /// <summary>A request is done once its donors gave what it asked for.</summary>
     public static bool IsDonationRequestFinished(DonationInfo donationInfo) =>
@@ -61,8 +62,14 @@ public sealed partial class LobbyClanChatWidget
                 false,
                 false
             );
-        // TODO(Notifications): outside the tutorial Notifications.Create("RequestBlueprint", left, true, false, [])
-        // while cooling, else Notifications.Cancel("RequestBlueprint").
+        // The device reminds the player once the clan may be asked again.
+        if (App.Services.Notifications.initialized)
+        {
+            if (!cooling)
+                App.Services.Notifications.Cancel(RequestReminderId);
+            else if (!Player.IsTutorial())
+                App.Services.Notifications.Create(RequestReminderId, left, true, false, []);
+        }
         LobbyClanScreen.lobbyClan?.RefreshNotifications();
     }
 

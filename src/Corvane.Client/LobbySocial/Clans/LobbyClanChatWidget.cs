@@ -290,6 +290,8 @@ public sealed partial class LobbyClanChatWidget : ChildMenuWidget
     private static void ShowBanned(CanvasRect? at) =>
         AuxFlyingTextManager.StartTextWidget(BannedTextId, FlyingTextTemplate, Text(BannedKey), at, null);
 
+    private bool _hangarWired;
+
     private void OnPlayerAppeared()
     {
         if (Player.instance is not { } player || ReferenceEquals(player, _wiredPlayer))
@@ -327,7 +329,11 @@ public sealed partial class LobbyClanChatWidget : ChildMenuWidget
                 MenuManager.Show<LobbyClanProfileMenu>();
             }
         );
-        // TODO(LobbyHangarScreen): LobbyMenu.hangar.onEntityChanged calls OnEntityChanged.
+        if (!_hangarWired && LobbyMenu.instance?.hangar is { } hangar)
+        {
+            _hangarWired = true;
+            hangar.onEntityChanged.SubscribeIgnoreActivity(this, OnEntityChanged);
+        }
     }
 
     private void OnPlayerProfileChanged(PlayerProfile prev, PlayerProfile cur)

@@ -213,8 +213,10 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
         _inputName!.Text = profile.name ?? "";
         var sprite = LobbyClanSelectionMenu.FindBadgeSprite(profile.badge);
         _badge!.Sprite = sprite;
-        // A badge that has no picture here stays the clan's until another is picked.
-        _keptBadge = sprite is null ? profile.badge : null;
+        // A badge that has no picture here, or none (shown as the empty badge, which is no badge of its own), stays
+        // the clan's until another is picked.
+        var listed = sprite is not null && MenuManager.Get<LobbyClanSelectionMenu>().badgeSprites.Contains(sprite);
+        _keptBadge = listed ? null : profile.badge ?? "";
         _inputAbout!.Text = profile.about ?? "";
         var value =
             settings.inviteRatingLimit > 0 ? (float)profile.inviteRating / settings.inviteRatingLimit * steps : 0f;

@@ -191,7 +191,9 @@ public sealed class LobbyClanSearchWidget : ChildMenuWidget
             tap,
             () =>
             {
-                MenuManager.Get<LobbyClanSelectionMenu>().SetMode(LobbyClanSelectionMenu.Mode.Locations, SetLocation);
+                MenuManager
+                    .Get<LobbyClanSelectionMenu>()
+                    .SetMode(LobbyClanSelectionMenu.Mode.Locations, SetLocation, offerAnyLocation: true);
                 MenuManager.Show<LobbyClanSelectionMenu>();
             }
         );

@@ -32,7 +32,7 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
     public const string BadgesFolder = "Sprites/Badges";
     public const string BadgeSlotTemplate = "Widgets/ClanPopupBadgeSlot";
     public const string LocationSlotTemplate = "Widgets/ClanPopupLocationSlot";
-    public const string EntitySlotTemplate = "Widgets/ClanPopupEntitySlot";
+    public const string EntitySlotTemplate = "Widgets/HangarEntitySlot";
     public const string FlyingTextTemplate = "Widgets/FlyingTextInfo";
     public const string MaxedOutTextId = "MaxedOutEntity";
     public const string MaxedOutKey = "MAXED OUT";
@@ -61,6 +61,7 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
     private Sprite[] _badgeSprites = [];
     private Mode _mode;
     private Action<int>? _onSelect;
+    private bool _offerAnyLocation;
 
     public IReadOnlyList<Sprite> badgeSprites => _badgeSprites;
 
@@ -74,10 +75,18 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
             ? MenuManager.Get<LobbyClanSelectionMenu>().GetBadgeSprite(name)
             : null;
 
-    public void SetMode(Mode mode, Action<int> onSelect)
+    public void SetMode(Mode mode, Action<int> onSelect) => SetMode(mode, onSelect, false);
+
+    /// <summary>
+    /// The clan search asks for locations with <paramref name="offerAnyLocation"/>: only it offers the first entry,
+    /// which means no location filter. A clan's own location is always a real one, also when the search tab is
+    /// open behind the dialog that asks.
+    /// </summary>
+    public void SetMode(Mode mode, Action<int> onSelect, bool offerAnyLocation)
     {
         _mode = mode;
         _onSelect = onSelect;
+        _offerAnyLocation = offerAnyLocation;
     }
 
     /// <summary>The empty badge for no name, else the picture of that exact name, else null.</summary>
@@ -133,7 +142,7 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
                 _headerTitle!.Text = Text("SELECT LOCATION");
                 var locations = Client.instance?.settings?.clanLocations ?? [];
                 // The first entry means "any location": only the search offers it.
-                var shift = IsSearchOpen() ? 0 : 1;
+                var shift = _offerAnyLocation ? 0 : 1;
                 MenuUtilities.ResizeScrollableGrid(
                     scroll!,
                     LocationSlotTemplate,
@@ -161,6 +170,7 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
         foreach (var panel in _modeWidgets.Values)
             panel.SetActive(false);
         _onSelect = null;
+        _offerAnyLocation = false;
     }
 
     private void ShowEntities(SingleTouchScrollRect scroll, string? tap)
@@ -196,15 +206,16 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
             {
                 var entity = _requestableEntities[i];
                 var desc = entity.desc!;
-                // TODO(LobbyHangarScreen): LobbyMenu.hangar.FillSlotInfo(slot, entity.name) draws the hangar card.
+                // The hangar's own card, named after the skin the player flies instead of its level. A card whose
+                // title already carries that name leaves the level line empty, or the experience bar would cover it.
+                LobbyMenu.instance?.hangar?.FillSlotInfo(slot, entity.name!);
                 var skin = player.GetPlayerEntitySkin(desc);
-                MenuUtilities.GetWidget<Image>(slot, "Icon").Sprite = skin?.iconHangar is { Length: > 0 } icon
-                    ? ResourceManager.LoadAsset<Sprite>(LobbyClanChatWidget.EntityIconFolder + icon, true)
-                    : null;
-                MenuUtilities.GetWidget<Label>(slot, "Level/Value").Text = Text(skin?.hangarName ?? entity.name ?? "");
+                if (slot.Find("Level")?.GetComponentInChildren<Label>(true) is { } level)
+                    level.Text = slot.Find("Title") is null ? Text(skin?.hangarName ?? entity.name ?? "") : "";
                 var maxed = player.IsEntityExperienceMaxedOut(entity.name!, false);
                 MenuHelpers.EnableGraphics(slot.GetComponent<CanvasRect>()!, !maxed);
-                var button = slot.GetComponent<SingleTouchButton>() ?? slot.AddComponent<SingleTouchButton>();
+                var holder = slot.Parent ?? slot;
+                var button = holder.GetComponent<SingleTouchButton>() ?? holder.AddComponent<SingleTouchButton>();
                 MenuHelpers.SetButtonCallback(
                     button,
                     tap,
@@ -234,8 +245,6 @@ public sealed class LobbyClanSelectionMenu : LobbyModalMenu
         onSelect?.Invoke(index);
         OnClose();
     }
-
-    private static bool IsSearchOpen() => LobbyMenu.instance?.clan?.search?.SceneObject.ActiveSelf == true;
 
     private static string Text(string key) => Localization.Get(key) ?? key;
 }

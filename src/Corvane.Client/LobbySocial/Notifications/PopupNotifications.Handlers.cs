@@ -146,8 +146,7 @@ public sealed partial class PopupNotifications
         notice.progress = allDonations;
         notice.targetProgress = targetDonations;
         notice.titleText = CardsDonatedTitle(allDonations, targetDonations);
-        // TODO(LobbyClanScreen): onTap = MenuManager.Get<LobbyMenu>().ScrollToClanMenu once the lobby can switch to it.
-        notice.onTap = null;
+        notice.onTap = () => LobbyMenu.instance?.ScrollToClanMenu();
         notice.startCooldown = Clock.LocalNow;
     }
 
