@@ -103,6 +103,76 @@ public sealed class ShopJourneys
         Assert.EndsWith(Portrait(unit.entity!), Picture(card));
     }
 
+    [Fact]
+    public void One_copy_keeps_the_dialog_open_at_a_higher_price_short_funds_show_red_and_a_crate_opens()
+    {
+        using var game = Game.StartInLobby(a =>
+            a.WithCredits(30_000)
+                .WithCrystals(30)
+                .With(x =>
+                {
+                    x.profile.wins = 3;
+                    x.profile.level = 3;
+                })
+        );
+        var shop = LobbyMenu.instance!.shop!;
+        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
+        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2);
+        var unit = shop.shopInfo!.items!.First(i =>
+            !string.IsNullOrEmpty(i.entity)
+            && string.IsNullOrEmpty(i.offerName)
+            && i.section == Corvane.Core.Data.ShopSection.Entity
+            && shop.CanBuy(i, 0) is null
+        );
+        shop.ScrollToItem(unit.name!);
+        game.Wait(0.6)
+            .Tap(shop.slots[unit.name!], "a unit for sale")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
+            .Wait(0.4)
+            .Shot("shop-unit-first-copy");
+        var dialog = MenuManager.Get<LobbyShopConfirmMenu>();
+        var first = dialog.shopItem!.costCredits;
+
+        // One copy of several: the dialog waits for the next record and lays itself out again at the next price.
+        game.Tap("LobbyShopConfirmMenu/Content/Entity/Buy/Single")
+            .WaitUntil(() => dialog.shopItem is { purchasesCount: 1 } && dialog.interactable, 5, "the next record")
+            .Wait(0.4)
+            .Shot("shop-unit-second-copy");
+        Assert.Contains("LobbyShopConfirmMenu", game.ShownMenus());
+        Assert.True(dialog.shopItem!.costCredits > first, "the second copy costs " + dialog.shopItem.costCredits);
+        Assert.Equal(
+            Corvane.Client.Ui.MenuHelpers.FormatWithThousands(dialog.shopItem.costCredits, 0),
+            game.TextOf("LobbyShopConfirmMenu/Content/Entity/Buy/Single/Cost")
+        );
+        game.Tap("LobbyShopConfirmMenu/Content/Close")
+            .WaitUntil(() => !game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the dialog to close");
+
+        // 30 crystals buy a small crate but no credits pack: those prices are red.
+        shop.ScrollToItem("ShopCredits1");
+        game.Wait(0.6).Shot("shop-red-prices");
+        Assert.NotEqual(CostColor(shop, "ShopSmallSupply"), CostColor(shop, "ShopCredits1"));
+        Assert.Equal(CostColor(shop, "ShopCredits1"), CostColor(shop, "BoosterCredits"));
+
+        shop.ScrollToItem("ShopSmallSupply");
+        game.Wait(0.6)
+            .Tap(shop.slots["ShopSmallSupply"], "the small crate")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
+            .Wait(0.4)
+            .Shot("shop-confirm-crate")
+            .Tap("LobbyShopConfirmMenu/Content/Supply/Buy")
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>(MenuState.Shown),
+                5,
+                "the crate to open"
+            )
+            .Wait(0.6)
+            .Shot("shop-crate-opens");
+        Assert.Equal(10, Player.instance!.profile.crystals);
+    }
+
+    private static System.Numerics.Vector4 CostColor(LobbyShopScreen shop, string item) =>
+        shop.slots[item].Find("Cost/Value")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!.Color;
+
     private static string Portrait(string entity)
     {
         var desc = Corvane.Core.Rules.GameplayHelpers.GetEntityDesc(
