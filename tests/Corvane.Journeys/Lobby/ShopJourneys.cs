@@ -170,6 +170,77 @@ public sealed class ShopJourneys
         Assert.Equal(10, Player.instance!.profile.crystals);
     }
 
+    [Fact]
+    public void A_booster_bought_in_its_dialog_counts_down_and_the_starter_offer_brings_its_goods_and_crate()
+    {
+        using var game = Game.StartInLobby(a =>
+            a.WithCredits(30_000)
+                .WithCrystals(1000)
+                .With(x =>
+                {
+                    x.profile.wins = 3;
+                    x.profile.level = 3;
+                })
+        );
+        var shop = LobbyMenu.instance!.shop!;
+        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
+        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2);
+
+        shop.ScrollToItem("BoosterCredits");
+        game.Wait(0.6)
+            .Tap(shop.slots["BoosterCredits"], "the credits booster")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
+            .Wait(0.4)
+            .Shot("shop-confirm-booster")
+            .Tap("LobbyShopConfirmMenu/Content/Booster/Cost")
+            .WaitUntil(
+                () => Array.Exists(Player.instance!.boosters ?? [], b => b.name == "BoosterCredits"),
+                5,
+                "the running booster"
+            )
+            .Wait(2.5);
+        // The shop was built again for the new record: the booster's slot now counts its time down, sold out.
+        shop.ScrollToItem("BoosterCredits");
+        game.Wait(0.6).Shot("shop-booster-running");
+        var widget = shop.slots["BoosterCredits"].GetComponent<ShopBoosterWidget>()!;
+        Assert.NotNull(widget.finishTime);
+        Assert.True(
+            game.IsVisible("LobbyMenu/Screens/Viewport/Content/LobbyShopScreen")
+                && shop.slots["BoosterCredits"].Find("SoldOut")!.ActiveInHierarchy
+        );
+        Assert.Equal(1000 - 50, Player.instance!.profile.crystals);
+
+        var credits = Player.instance.profile.credits;
+        shop.ScrollToItem("OfferStarterPack");
+        game.Wait(0.6)
+            .Tap(shop.slots["OfferStarterPack"], "the starter offer")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the offer's dialog")
+            .Wait(0.4)
+            .Shot("shop-confirm-offer")
+            .Tap("LobbyShopConfirmMenu/Content/Offer/Buy")
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>(MenuState.Shown),
+                5,
+                "the offer's crate"
+            );
+        MenuManager.Hide<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>();
+        game.WaitUntil(
+                () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>(MenuState.Hidden),
+                3,
+                "the shop again"
+            )
+            .Wait(2.5)
+            .Shot("shop-after-offer");
+        Assert.True(Player.instance.profile.credits >= credits + 1000, "credits " + Player.instance.profile.credits);
+        // The crate may add crystals of its own.
+        Assert.True(
+            Player.instance.profile.crystals >= 1000 - 50 - 150 + 100,
+            "crystals " + Player.instance.profile.crystals
+        );
+        // Bought as often as it may be, the offer leaves the shop.
+        Assert.DoesNotContain("OfferStarterPack", shop.slots.Keys);
+    }
+
     private static System.Numerics.Vector4 CostColor(LobbyShopScreen shop, string item) =>
         shop.slots[item].Find("Cost/Value")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!.Color;
 
