@@ -91,4 +91,24 @@ public sealed class BattleZoneJourneys
         Assert.Equal("0+", game.TextOf(Content + "Season/BattleZoneSupply/Rating/Value"));
         Assert.NotEmpty(menu.SceneObject.Find("Hud/Info/List/Viewport/Content/Supplies")!.Children);
     }
+
+    [Fact]
+    public void A_glide_asked_from_the_players_own_zone_gives_the_buttons_back()
+    {
+        using var game = Game.StartInLobby();
+        game.Wait(1);
+        var menu = MenuManager.Get<LobbyBattleZoneMenu>();
+        // As after a promotion whose old and new zone share a page: there is nothing to glide to.
+        menu.SetPlayerCurrentZone(Corvane.Client.Model.Players.Player.instance!.profile.battleZone, true);
+        MenuManager.Show<LobbyBattleZoneMenu>();
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown), 3, "the zone menu")
+            .WaitUntil(() => !menu.isAnimatedChangeRunning && menu.navigationShown, 3, "the close button")
+            .Shot("zones-no-glide");
+        // Nor does a swipe afterwards leave the buttons away.
+        game.Drag("LobbyBattleZoneMenu/Screens", new System.Numerics.Vector2(-600, 0)).Wait(1.2);
+        Assert.Equal(menu.playerZoneIndex + 1, menu.zoneIndex);
+        Assert.True(menu.navigationShown);
+        game.Tap("LobbyBattleZoneMenu/Hud/Close")
+            .WaitUntil(() => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Hidden), 3, "the lobby");
+    }
 }
