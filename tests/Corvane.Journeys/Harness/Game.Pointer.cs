@@ -93,7 +93,22 @@ public sealed partial class Game
     /// Presses on the node at <paramref name="path"/>, moves the finger by <paramref name="by"/> screen pixels over
     /// <paramref name="steps"/> frames and lifts it, as a player swipes; a short, slow drag stays under the swipe speed.
     /// </summary>
-    public Game Drag(string path, Vector2 by, int steps = 12)
+    public Game Drag(string path, Vector2 by, int steps = 12) => Drag(path, by, steps, release: true);
+
+    /// <summary>Drags as <see cref="Drag(string, Vector2, int)"/> but keeps the finger down, for a look mid-drag.</summary>
+    public Game DragAndHold(string path, Vector2 by, int steps = 12) => Drag(path, by, steps, release: false);
+
+    /// <summary>Lifts the finger that <see cref="DragAndHold"/> kept down.</summary>
+    public Game Release()
+    {
+        _process.Display.Feed(input => input.SetButton(PointerButton.Left, false));
+        Frame();
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
+    }
+
+    private Game Drag(string path, Vector2 by, int steps, bool release)
     {
         var end = Seconds + TapPatience;
         while (FindNode(path) is not { } shown || !Shown(shown))
@@ -116,11 +131,7 @@ public sealed partial class Game
             _process.Display.Feed(input => input.MovePointer(point));
             Frame();
         }
-        _process.Display.Feed(input => input.SetButton(PointerButton.Left, false));
-        Frame();
-        for (var i = 0; i < SettleFrames; i++)
-            Frame();
-        return this;
+        return release ? Release() : this;
     }
 
     /// <summary>Types text into the field that has the focus, as a keyboard would.</summary>

@@ -57,4 +57,58 @@ public sealed class BattleZoneJourneys
         Assert.Equal(menu.playerZoneIndex, menu.zoneIndex);
         game.Wait(0.5).Shot("zones-closed");
     }
+
+    [Fact]
+    public void A_swipe_moves_the_planets_and_a_season_zone_lists_its_crates_and_season_rewards()
+    {
+        using var game = Game.StartInLobby();
+        game.Wait(1)
+            .Tap("LobbyMenu/BattleZone/Planet")
+            .WaitUntil(() => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown), 3, "the zone menu")
+            .Wait(0.5);
+        var menu = MenuManager.Get<LobbyBattleZoneMenu>();
+        var start = menu.zoneIndex;
+        var row = Corvane
+            .Client.Ui.MenuBackgroundManager.GetTopBackgroundObjects()[0]
+            .Find(LobbyPlanetRow.PlanetsPath)!;
+        var before = row.LocalPosition.X;
+
+        // A swipe to the left brings the next zone's page and its planet into the middle.
+        game.Drag("LobbyBattleZoneMenu/Screens", new System.Numerics.Vector2(-600, 0)).Wait(1.2);
+        Assert.Equal(start + 1, menu.zoneIndex);
+        Assert.True(row.LocalPosition.X < before, "the planets stayed at " + row.LocalPosition.X);
+        game.Shot("zones-swiped");
+        game.Drag("LobbyBattleZoneMenu/Screens", new System.Numerics.Vector2(-600, 0)).Wait(1.2);
+        Assert.Equal("CITADEL", game.TextOf("LobbyBattleZoneMenu/Hud/Title/Name"));
+
+        // Further down the page: the crates that drop here, the daily credits and the season's rewards from 0 up.
+        game.Drag("LobbyBattleZoneMenu/Hud/Info/List", new System.Numerics.Vector2(0, 900)).Wait(1.2);
+        game.Shot("zones-season-rewards");
+        const string Content = "LobbyBattleZoneMenu/Hud/Info/List/Viewport/Content/";
+        Assert.True(game.IsVisible(Content + "SeasonTitle"));
+        var season = menu.SceneObject.Find("Hud/Info/List/Viewport/Content/Season")!;
+        Assert.Equal(3, season.Children.Count(c => c.ActiveSelf));
+        Assert.Equal("0+", game.TextOf(Content + "Season/BattleZoneSupply/Rating/Value"));
+        Assert.NotEmpty(menu.SceneObject.Find("Hud/Info/List/Viewport/Content/Supplies")!.Children);
+    }
+
+    [Fact]
+    public void A_glide_asked_from_the_players_own_zone_gives_the_buttons_back()
+    {
+        using var game = Game.StartInLobby();
+        game.Wait(1);
+        var menu = MenuManager.Get<LobbyBattleZoneMenu>();
+        // As after a promotion whose old and new zone share a page: there is nothing to glide to.
+        menu.SetPlayerCurrentZone(Corvane.Client.Model.Players.Player.instance!.profile.battleZone, true);
+        MenuManager.Show<LobbyBattleZoneMenu>();
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown), 3, "the zone menu")
+            .WaitUntil(() => !menu.isAnimatedChangeRunning && menu.navigationShown, 3, "the close button")
+            .Shot("zones-no-glide");
+        // Nor does a swipe afterwards leave the buttons away.
+        game.Drag("LobbyBattleZoneMenu/Screens", new System.Numerics.Vector2(-600, 0)).Wait(1.2);
+        Assert.Equal(menu.playerZoneIndex + 1, menu.zoneIndex);
+        Assert.True(menu.navigationShown);
+        game.Tap("LobbyBattleZoneMenu/Hud/Close")
+            .WaitUntil(() => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Hidden), 3, "the lobby");
+    }
 }

@@ -194,9 +194,9 @@ public sealed class EntityMenuJourneys
             .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
             .Wait(0.4)
             .Shot("entity-skin-confirm");
-        shop.StartBuyProcess(item, 0);
+        game.Tap("LobbyShopConfirmMenu/Content/Skin/Cost");
         game.WaitUntil(() => Player.instance!.HasPlayerEntitySkin("GeneratorSolar"), 5, "the skin to be bought");
-        MenuManager.HideAll<Corvane.Client.Ui.ModalMenu>();
+        game.WaitUntil(() => !game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the dialog to close");
         game.Wait(0.5);
 
         ShowSkins();

@@ -206,6 +206,24 @@ public sealed class HangarJourneys
         }
     }
 
+    [Fact]
+    public void On_a_narrow_screen_the_squad_cards_stay_wide_enough_to_read_and_clear_of_the_counters_bar()
+    {
+        using var game = Game.StartInLobby(Hangar);
+        game.RestartClientWith([], width: 1440, height: 1080).WaitForLobby();
+        var hangar = Open(game);
+        game.Shot("hangar-narrow");
+        var cards = hangar.squadGrid.SceneObject.Children.Select(c =>
+            c.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!
+        );
+        Assert.All(cards, c => Assert.True(c.Size.X >= 150f, "a squad card " + c.Size.X + " wide"));
+
+        // Away from the main screen the player section folds above the tabs.
+        var counters = Vardo.Ui.Menus.MenuManager.Get<Corvane.Client.Lobby.Counters.LobbyPlayerCountersMenu>();
+        var panel = counters.SceneObject.Find("Player")!.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
+        Assert.True(panel.Size.X < 500f, "the player section is " + panel.Size.X + " wide");
+    }
+
     private static int IndexOf(LobbyHangarScreen hangar, Vardo.Engine.Scene.SceneObject slot)
     {
         for (var i = 0; i < hangar.entitySlots.Count; i++)

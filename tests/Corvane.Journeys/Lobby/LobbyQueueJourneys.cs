@@ -59,6 +59,15 @@ public sealed class LobbyQueueJourneys
         );
         var zones = MenuManager.Get<LobbyBattleZoneMenu>();
         Assert.False(zones.navigationShown);
+        // Half way: the page and the planets are between the two zones, the buttons still away.
+        game.WaitUntil(() => zones.zoneIndex == zones.playerZoneIndex, 5, "the glide to start")
+            .Wait(0.15)
+            .Shot("lobby-queue-zone-gliding");
+        Assert.False(zones.navigationShown);
+        // The rating the promotion brought flies from the battle button meanwhile: the bar shows for its landing.
+        Assert.True(
+            MenuManager.Get<Corvane.Client.Lobby.Counters.LobbyPlayerCountersMenu>().internalVisibleCounter > 0
+        );
         game.WaitUntil(
                 () => zones.navigationShown && zones.zoneIndex == zones.playerZoneIndex,
                 5,

@@ -103,6 +103,147 @@ public sealed class ShopJourneys
         Assert.EndsWith(Portrait(unit.entity!), Picture(card));
     }
 
+    [Fact]
+    public void One_copy_keeps_the_dialog_open_at_a_higher_price_short_funds_show_red_and_a_crate_opens()
+    {
+        using var game = Game.StartInLobby(a =>
+            a.WithCredits(30_000)
+                .WithCrystals(30)
+                .With(x =>
+                {
+                    x.profile.wins = 3;
+                    x.profile.level = 3;
+                })
+        );
+        var shop = LobbyMenu.instance!.shop!;
+        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
+        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2);
+        var unit = shop.shopInfo!.items!.First(i =>
+            !string.IsNullOrEmpty(i.entity)
+            && string.IsNullOrEmpty(i.offerName)
+            && i.section == Corvane.Core.Data.ShopSection.Entity
+            && shop.CanBuy(i, 0) is null
+        );
+        shop.ScrollToItem(unit.name!);
+        game.Wait(0.6)
+            .Tap(shop.slots[unit.name!], "a unit for sale")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
+            .Wait(0.4)
+            .Shot("shop-unit-first-copy");
+        var dialog = MenuManager.Get<LobbyShopConfirmMenu>();
+        var first = dialog.shopItem!.costCredits;
+
+        // One copy of several: the dialog waits for the next record and lays itself out again at the next price.
+        game.Tap("LobbyShopConfirmMenu/Content/Entity/Buy/Single")
+            .WaitUntil(() => dialog.shopItem is { purchasesCount: 1 } && dialog.interactable, 5, "the next record")
+            .Wait(0.4)
+            .Shot("shop-unit-second-copy");
+        Assert.Contains("LobbyShopConfirmMenu", game.ShownMenus());
+        Assert.True(dialog.shopItem!.costCredits > first, "the second copy costs " + dialog.shopItem.costCredits);
+        Assert.Equal(
+            Corvane.Client.Ui.MenuHelpers.FormatWithThousands(dialog.shopItem.costCredits, 0),
+            game.TextOf("LobbyShopConfirmMenu/Content/Entity/Buy/Single/Cost")
+        );
+        game.Tap("LobbyShopConfirmMenu/Content/Close")
+            .WaitUntil(() => !game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the dialog to close");
+
+        // 30 crystals buy a small crate but no credits pack: those prices are red.
+        shop.ScrollToItem("ShopCredits1");
+        game.Wait(0.6).Shot("shop-red-prices");
+        Assert.NotEqual(CostColor(shop, "ShopSmallSupply"), CostColor(shop, "ShopCredits1"));
+        Assert.Equal(CostColor(shop, "ShopCredits1"), CostColor(shop, "BoosterCredits"));
+
+        shop.ScrollToItem("ShopSmallSupply");
+        game.Wait(0.6)
+            .Tap(shop.slots["ShopSmallSupply"], "the small crate")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
+            .Wait(0.4)
+            .Shot("shop-confirm-crate")
+            .Tap("LobbyShopConfirmMenu/Content/Supply/Buy")
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>(MenuState.Shown),
+                5,
+                "the crate to open"
+            )
+            .Wait(0.6)
+            .Shot("shop-crate-opens");
+        Assert.Equal(10, Player.instance!.profile.crystals);
+    }
+
+    [Fact]
+    public void A_booster_bought_in_its_dialog_counts_down_and_the_starter_offer_brings_its_goods_and_crate()
+    {
+        using var game = Game.StartInLobby(a =>
+            a.WithCredits(30_000)
+                .WithCrystals(1000)
+                .With(x =>
+                {
+                    x.profile.wins = 3;
+                    x.profile.level = 3;
+                })
+        );
+        var shop = LobbyMenu.instance!.shop!;
+        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
+        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2);
+
+        shop.ScrollToItem("BoosterCredits");
+        game.Wait(0.6)
+            .Tap(shop.slots["BoosterCredits"], "the credits booster")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
+            .Wait(0.4)
+            .Shot("shop-confirm-booster")
+            .Tap("LobbyShopConfirmMenu/Content/Booster/Cost")
+            .WaitUntil(
+                () => Array.Exists(Player.instance!.boosters ?? [], b => b.name == "BoosterCredits"),
+                5,
+                "the running booster"
+            )
+            .Wait(2.5);
+        // The shop was built again for the new record: the booster's slot now counts its time down, sold out.
+        shop.ScrollToItem("BoosterCredits");
+        game.Wait(0.6).Shot("shop-booster-running");
+        var widget = shop.slots["BoosterCredits"].GetComponent<ShopBoosterWidget>()!;
+        Assert.NotNull(widget.finishTime);
+        Assert.True(
+            game.IsVisible("LobbyMenu/Screens/Viewport/Content/LobbyShopScreen")
+                && shop.slots["BoosterCredits"].Find("SoldOut")!.ActiveInHierarchy
+        );
+        Assert.Equal(1000 - 50, Player.instance!.profile.crystals);
+
+        var credits = Player.instance.profile.credits;
+        shop.ScrollToItem("OfferStarterPack");
+        game.Wait(0.6)
+            .Tap(shop.slots["OfferStarterPack"], "the starter offer")
+            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the offer's dialog")
+            .Wait(0.4)
+            .Shot("shop-confirm-offer")
+            .Tap("LobbyShopConfirmMenu/Content/Offer/Buy")
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>(MenuState.Shown),
+                5,
+                "the offer's crate"
+            );
+        MenuManager.Hide<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>();
+        game.WaitUntil(
+                () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>(MenuState.Hidden),
+                3,
+                "the shop again"
+            )
+            .Wait(2.5)
+            .Shot("shop-after-offer");
+        Assert.True(Player.instance.profile.credits >= credits + 1000, "credits " + Player.instance.profile.credits);
+        // The crate may add crystals of its own.
+        Assert.True(
+            Player.instance.profile.crystals >= 1000 - 50 - 150 + 100,
+            "crystals " + Player.instance.profile.crystals
+        );
+        // Bought as often as it may be, the offer leaves the shop.
+        Assert.DoesNotContain("OfferStarterPack", shop.slots.Keys);
+    }
+
+    private static System.Numerics.Vector4 CostColor(LobbyShopScreen shop, string item) =>
+        shop.slots[item].Find("Cost/Value")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!.Color;
+
     private static string Portrait(string entity)
     {
         var desc = Corvane.Core.Rules.GameplayHelpers.GetEntityDesc(

@@ -77,8 +77,11 @@ public sealed class TopScreenJourneys
         Assert.Equal(100, Rows(top, "LobbyTopPlayerSlot"));
         // Pulled down past its start, the list asks again, once for the whole drag.
         var before = requests;
-        game.Drag("Top/List", new System.Numerics.Vector2(0, -400), steps: 20).Wait(1);
+        game.DragAndHold("Top/List", new System.Numerics.Vector2(0, -400), steps: 20).Shot("top-pulled-down");
+        Assert.True(top.isDataRequested);
+        game.Release().Wait(1).Shot("top-refreshed");
         Assert.Equal(before + 1, requests);
+        Assert.Equal(100, Rows(top, "LobbyTopPlayerSlot"));
 
         game.Tap("Top/Tabs/Battles");
         WaitForRows(game, top, "ClanBattleReplay");

@@ -128,7 +128,12 @@ public sealed partial class LobbyBattleZoneMenu
             && _animatedStartZoneIndex != -1
             && MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown)
         )
-            _smoothScrollCo = MenuManager.Get<GlobalMenu>().StartRoutine(SmoothZoneChanging(_animatedStartZoneIndex));
+        {
+            var glide = MenuManager.Get<GlobalMenu>().StartRoutine(SmoothZoneChanging(_animatedStartZoneIndex));
+            // A change with nothing to glide to ends within its first step, before this assignment: keeping its
+            // handle would leave the menu thinking a glide runs, and every later swipe would hide the buttons.
+            _smoothScrollCo = glide.IsRunning ? glide : null;
+        }
     }
 
     private IEnumerator SmoothZoneChanging(int start)

@@ -185,7 +185,8 @@ public sealed partial class LobbyEntityMenu
             _buttonClose.SceneObject.SetActive(true);
             _panelSkipAnimation.SceneObject.SetActive(false);
             FillRows(RefreshUpgradeState());
-            // TODO(ScenarioPlayer): ScenarioPlayer.SetHelper(this node, UpgradeHelper, true, zero) while one runs.
+            // A tutorial step may point at the page once the upgrade is over.
+            Scenarios.ScenarioPlayer.SetHelperIfRunning(SceneObject, UpgradeHelper, true, System.Numerics.Vector3.Zero);
         }
         finally
         {

@@ -51,7 +51,8 @@ public sealed partial class LobbyHangarScreen
                 grid.CellSize = new Vector2(Math.Min(MaxCellWidth, fit), grid.CellSize.Y);
         }
         if (row.GetComponent<HorizontalLayoutGroup>() is { } rowLayout)
-            rowLayout.Spacing = spacing.X * (_squadType == SquadType.Units ? 0.5f : 1f);
+            rowLayout.Spacing =
+                spacing.X * (_squadType == SquadType.Units ? 0.5f : 1f) * (MenuHelpers.IsNarrowScreen() ? 0.5f : 1f);
         _entityDescs = ListEntities(player);
         RefreshFoundCount(player);
         var members = new List<(int Position, CanvasRect Slot)>();
@@ -83,6 +84,27 @@ public sealed partial class LobbyHangarScreen
         ResetScroll();
         _dirty = false;
     }
+
+    /// <summary>
+    /// Below 3:2 the squad tabs and the list also take the side margins, so that a full squad row keeps cards wide
+    /// enough for their names and bars; the presets and the training button keep their places by the news button.
+    /// </summary>
+    private void WidenForNarrowScreen()
+    {
+        if (!MenuHelpers.IsNarrowScreen())
+            return;
+        if (_squadToggleGroup!.SceneObject.GetComponent<CanvasRect>() is { } tabs)
+        {
+            tabs.AnchorMin = new Vector2(tabs.AnchorMin.X * NarrowMarginShare, tabs.AnchorMin.Y);
+            tabs.AnchorMax = new Vector2(tabs.AnchorMax.X * NarrowMarginShare, tabs.AnchorMax.Y);
+        }
+        var content = _scrollWidget!.Content!;
+        content.AnchorMin = new Vector2(content.AnchorMin.X * NarrowMarginShare, content.AnchorMin.Y);
+        content.AnchorMax = new Vector2(1f - (1f - content.AnchorMax.X) * NarrowMarginShare, content.AnchorMax.Y);
+    }
+
+    /// <summary>How much of its side margins the list keeps on a narrow screen.</summary>
+    private const float NarrowMarginShare = 0.3f;
 
     /// <summary>The level-1 rows of the shown type that may join a squad: owned, or with a release time.</summary>
     private EntityDesc[] ListEntities(Player player)

@@ -224,6 +224,7 @@ public sealed partial class LobbyHangarScreen : ChildMenuWidget
         var contentLayout = _scrollWidget.Content!.SceneObject.GetComponent<VerticalLayoutGroup>();
         _startScrollPaddingBottom = (int)(contentLayout?.Padding.Bottom ?? 0f);
         _buttons.SceneObject.SetActive(false);
+        WidenForNarrowScreen();
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, OnPlayerAppeared);
         if (Player.instance is not null)
             OnPlayerAppeared();

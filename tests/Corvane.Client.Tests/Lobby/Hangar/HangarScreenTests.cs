@@ -37,6 +37,33 @@ public sealed class HangarScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_rebuild_asked_before_a_squad_type_is_chosen_waits_for_one()
+    {
+        Assert.Equal(SquadType.None, Hangar.squadType);
+        // Units in the model that the screen has not heard of yet, and a change of zone that asks for a rebuild:
+        // no table knows a squad type None.
+        var tank = new Corvane.Core.Records.Possessions.PlayerEntity
+        {
+            name = "Tank",
+            level = 1,
+            desc = _h.Stage.Settings.entities![0],
+        };
+        Vardo.Framework.Utilities.SetReadonlyField(_h.Stage.Player, "_entities", new[] { tank });
+        Hangar.OnProfileChanged(
+            new Corvane.Core.Records.Profiles.PlayerProfile { battleZone = Model.TestTables.FirstZone },
+            new Corvane.Core.Records.Profiles.PlayerProfile { battleZone = Model.TestTables.SecondZone }
+        );
+        _h.Stage.Step(3);
+        Assert.True(Hangar.dirty);
+        Assert.Empty(Hangar.entityDescs);
+
+        _h.Own(("Tank", 1, 0, 0));
+        Assert.False(Hangar.dirty);
+        Assert.Equal(SquadType.Units, Hangar.squadType);
+        Assert.Contains(Hangar.entityDescs, d => d.name == "Tank");
+    }
+
+    [Fact]
     public void Unowned_cards_say_where_to_find_them_and_far_off_ones_stay_hidden_behind_a_forbidden_button()
     {
         _h.Own(("Tank", 1, 0, 0));
