@@ -97,6 +97,18 @@ public sealed class BattleService : IDisposable
             ? new RunningSeat(seat.room.Id, playerId, seat.token)
             : null;
 
+    /// <summary>
+    /// Counts the goals of the person's running mission as reached at the end of its next turn, as the battle
+    /// console's finish does; false when they play no mission.
+    /// </summary>
+    public bool CompleteMission(long playerId)
+    {
+        if (!_seatsByPlayer.TryGetValue(playerId, out var seat) || seat.room.Ended || !seat.room.IsMission)
+            return false;
+        seat.room.CompleteMission();
+        return true;
+    }
+
     /// <summary>Makes the next battle's id follow <paramref name="lastId"/>, so that a restarted server overwrites no kept record.</summary>
     public void ContinueIdsAfter(long lastId) => _lastBattleId = Math.Max(_lastBattleId, lastId);
 
