@@ -59,14 +59,26 @@ public sealed class CampaignWinJourneys
         game.Tap(Battle).WaitUntil(() => game.State == ClientState.Battle, 60, "the mission");
         game.WaitUntil(() => game.Answer(game.Server.CompleteMission(game.PlayerId)), 30, "a running mission");
         // Planning has no time limit in a mission: the goals are counted once the player ends the turn.
-        game.WaitUntil(() => game.IsVisible(EndTurn), 60, "the end-turn button").Shot("campaign-mission-battle");
-        game.Tap(EndTurn).WaitUntil(() => game.InLobby, 120, "the lobby after the win");
+        game.WaitUntil(() => game.IsVisible(EndTurn), 60, "the end-turn button").Wait(1);
+        var grid = MenuManager.Get<Corvane.Client.BattleMenus.BattlePveMenu>().SceneObject.Find("Panel/Tasks/Grid")!;
+        Assert.True(grid.ChildCount > 0);
+        Assert.Equal(0, Ticked(grid));
+        game.Shot("campaign-mission-tasks");
+        // The goals are reached at the end of the turn: every box ticks before the battle gives way to the lobby.
+        game.Tap(EndTurn)
+            .WaitUntil(() => Corvane.Client.Battles.Battle.instance?.pve?.complete == true, 60, "the mission's end");
+        Assert.Equal(grid.ChildCount, Ticked(grid));
+        game.Shot("campaign-mission-tasks-ticked");
+        game.WaitUntil(() => game.InLobby, 120, "the lobby after the win");
         return game.WaitUntil(
             () => MenuManager.IsTransitionFinished<LobbyPveStartMenu>(MenuState.Shown),
             10,
             "the mission's dialog again"
         );
     }
+
+    private static int Ticked(Vardo.Engine.Scene.SceneObject grid) =>
+        grid.Children.Count(slot => slot.FindChild("CheckBoxDone")!.ActiveSelf);
 
     private static PveProgress? Stored(Game game, string name) =>
         Array.Find(game.Answer(game.Server.LoadAccount(game.PlayerId))!.pveProgresses, p => p.name == name);
