@@ -146,6 +146,11 @@ public sealed class SettingsJourneys
             5,
             "the stored name"
         );
+        // The new name outlives the program, and with no change left the row stays hidden.
+        game.KillAndRelaunch().WaitForLobby();
+        Assert.Contains("Nova", game.VisibleTexts());
+        OpenSettings(game);
+        Assert.False(game.IsVisible(Rows + "Name"));
     }
 
     [Fact]
