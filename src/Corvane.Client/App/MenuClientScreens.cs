@@ -1,5 +1,6 @@
 using System.Collections;
 using Corvane.Client.App.States;
+using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Ui.Menus;
 using Vardo.Framework.StateMachines;
 using Vardo.Ui.Menus;
@@ -45,8 +46,13 @@ public sealed class MenuClientScreens : IClientScreens
 
     public IEnumerator ShowInfoMessage(string text)
     {
-        // TODO(LobbyMessageMenu): info mode with this text; wait for its OK button.
-        yield break;
+        var pressed = false;
+        MenuManager.Get<LobbyMessageMenu>().SetInfoMode(text, () => pressed = true);
+        MenuManager.Show<LobbyMessageMenu>();
+        yield return null;
+        // The OK button closes the dialog; a dialog closed another way lets the start go on as well.
+        while (!pressed && !MenuManager.IsTransitionFinished<LobbyMessageMenu>(MenuState.Hidden))
+            yield return null;
     }
 
     public void ShowFlyingText(string textId, string template, string text) =>

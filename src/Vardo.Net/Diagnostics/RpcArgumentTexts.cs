@@ -24,6 +24,8 @@ public static partial class RpcArgumentTexts
         ["SetBattleServer"] = [1],
         ["SetClanServer"] = [1],
         ["GrabAndSubmitReplayVideo"] = [3, 4],
+        ["IntegrateLogin"] = [1, 2],
+        ["UpdateNotificationToken"] = [1],
     };
 
     [GeneratedRegex("login|token|password|secret|accesskey|credential", RegexOptions.IgnoreCase)]

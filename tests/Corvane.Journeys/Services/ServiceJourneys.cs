@@ -2,8 +2,10 @@ using System.Text.Json;
 using Corvane.Client.App;
 using Corvane.Client.App.Services;
 using Corvane.Client.App.States;
+using Corvane.Client.App.Video;
 using Corvane.Journeys.Harness;
 using Corvane.LocalServer.Entry;
+using Vardo.Engine.Input;
 using Vardo.Framework;
 
 namespace Corvane.Journeys.Services;
@@ -91,16 +93,14 @@ public sealed class ServiceJourneys
     }
 
     /// <summary>
-    /// Slow: every frame of the replay is drawn by the software rasteriser and encoded, which takes minutes here;
-    /// it runs when CORVANE_VIDEO_JOURNEY is set.
+    /// Every frame is drawn by the software rasteriser and encoded, so a whole replay takes minutes here: by default
+    /// the recording is ended after a few seconds with the back key, which closes the replay as its end does; with
+    /// CORVANE_VIDEO_JOURNEY set the replay plays to its end.
     /// </summary>
     [Fact]
     public void A_recording_build_turns_a_replay_into_a_video_and_hands_it_to_the_upload_tool()
     {
-        Assert.SkipUnless(
-            Environment.GetEnvironmentVariable("CORVANE_VIDEO_JOURNEY") is { Length: > 0 },
-            "Set CORVANE_VIDEO_JOURNEY to run the recording journey"
-        );
+        var wholeReplay = Environment.GetEnvironmentVariable("CORVANE_VIDEO_JOURNEY") is { Length: > 0 };
         using var game = Game.StartInLobby(simulatedPlayers: true);
         game.WaitForPopulation();
         var battle = game.Answer(game.Server.LastReplayId());
@@ -122,6 +122,11 @@ public sealed class ServiceJourneys
             game.ExpectRestart();
             game.ExpectError();
             game.RestartClientWith([], () => GlobalSettings.isVideoGrabber = true, 320, 180);
+            if (!wholeReplay)
+            {
+                game.WaitUntil(() => VideoGrabber.current is not null, 120, "the recording");
+                game.Wait(3).Shot("replay-recording").PressKey(Key.Escape);
+            }
             game.WaitUntil(() => File.Exists(Path.Combine(folder, "upload-args")), 1200, "the upload");
             var file = Client.App.Client.VideoFileName();
             Assert.True(new FileInfo(file).Length > 1000, "The video is empty.");
@@ -129,11 +134,13 @@ public sealed class ServiceJourneys
                 "s3 mv " + file + " s3://videos/battle.mkv --grants read=uri=" + ObjectStorageSettings.AllUsersGroup,
                 File.ReadAllText(Path.Combine(folder, "upload-args")).Trim()
             );
-            game.Wait(1);
-            Assert.Contains(
-                game.LogLines(),
-                line => line.Contains("finished with exit code 2", StringComparison.Ordinal)
-            );
+            // The tool is a real process: real time must pass beside the frames for its exit to be seen.
+            for (var i = 0; i < 300 && !UploadFailureLogged(game); i++)
+            {
+                game.Wait(0.1);
+                Thread.Sleep(10);
+            }
+            Assert.True(UploadFailureLogged(game), "The failed upload was not reported.");
             Assert.DoesNotContain(game.LogLines(), line => line.Contains("key-secret", StringComparison.Ordinal));
             Directory.CreateDirectory(Game.ShotsFolder());
             File.Copy(file, Path.Combine(Game.ShotsFolder(), "replay-video.mkv"), overwrite: true);
@@ -145,6 +152,9 @@ public sealed class ServiceJourneys
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static bool UploadFailureLogged(Game game) =>
+        game.LogLines().Any(line => line.Contains("finished with exit code 2", StringComparison.Ordinal));
 
     [Fact]
     public void A_blank_replay_name_shows_its_error()
@@ -167,8 +177,16 @@ public sealed class ServiceJourneys
         Client.App.Client.browser = browser;
         try
         {
-            using var game = Game.StartInLobby();
-            game.Controller.OpenBrowser(Vardo.Ui.Texts.Localization.Get("NewsUrl")!, false);
+            using var game = Game.StartInLobby(account =>
+                account.With(a =>
+                {
+                    a.profile.battleZone = "Foundry";
+                    a.profile.maxBattleZone = "Foundry";
+                    a.profile.rating = 400;
+                })
+            );
+            // The news button of the lobby's top bar, as the player taps it.
+            game.Wait(1).Tap("LobbyMenu/TopBar/News");
             game.Controller.OpenBrowser(Vardo.Ui.Texts.Localization.Get("ForumUrl")!, false);
             game.Controller.OpenBrowser("file:///etc/passwd", false);
             Assert.Equal(["https://corvane.example/news", "https://forum.corvane.example/"], browser.opened);
@@ -181,6 +199,17 @@ public sealed class ServiceJourneys
         {
             Client.App.Client.browser = before;
         }
+    }
+
+    [Fact]
+    public void A_new_player_level_is_reported_to_the_attribution_log_and_nothing_is_sent()
+    {
+        using var game = Game.StartInLobby(account => account.WithExperience(18));
+        var player = Client.Model.Players.Player.instance!;
+        Assert.Equal(1, player.profile.level);
+        Client.Lobby.Entity.LobbyEntityMenu.ApplyUpgradeToProfile(player, 5, 0);
+        Assert.Equal(2, player.profile.level);
+        Assert.Contains("Attribution: event af_level_achieved_2", game.LogLines());
     }
 
     private static List<string> Events(Game game) =>

@@ -66,6 +66,38 @@ public sealed class RefusedSignInJourneys
     }
 
     [Fact]
+    public void A_player_banned_from_chat_reads_the_ban_at_sign_in_and_goes_on_to_the_lobby()
+    {
+        using var game = Game.Start();
+        game.WaitForLobby();
+        var id = game.PlayerId;
+        game.Quit();
+        game.Await(
+            game.Server.ChangeAccount(
+                id,
+                a =>
+                    a.profile.ban = new BanInfo
+                    {
+                        bannedActions = [BannedAction.ClanChat],
+                        expirationTime = Game.StartTime.UtcDateTime.AddDays(2),
+                        description = "Chat closed for you ({0}).",
+                    }
+            )
+        );
+        game.Relaunch();
+        const string message = "LobbyMessageMenu/Content/Message";
+        game.WaitUntil(() => game.IsVisible(message) && game.TextOf(message).Length > 0, 30, "the ban message")
+            .Wait(0.3)
+            .Shot("signin-chat-ban");
+        Assert.StartsWith("Chat closed for you (", game.TextOf(message));
+        Assert.DoesNotContain("{0}", game.TextOf(message));
+        // The start waits for the player to read it.
+        game.Wait(3);
+        Assert.False(game.InLobby);
+        game.Tap("LobbyMessageMenu/Content/Info/Ok").WaitForLobby();
+    }
+
+    [Fact]
     public void A_finishing_server_says_it_is_offline_and_its_reconnect_restarts_nothing()
     {
         using var game = Game.StartRefused(server => server.RefuseAsFinishing());

@@ -1,9 +1,13 @@
 using Corvane.Client.App;
 using Corvane.Client.App.States;
 using Corvane.Client.Battles;
+using Corvane.Client.Lobby.Entity;
+using Corvane.Client.Model.Players;
 using Corvane.Client.Tools.Capture;
 using Corvane.Journeys.Harness;
+using Vardo.Engine.Canvas;
 using Vardo.Engine.Input;
+using Vardo.Engine.Rendering;
 using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Tools;
@@ -44,6 +48,40 @@ public sealed class CaptureModeJourneys
         game.Shot("capture-free-camera");
         game.PressKey(Key.F3);
         Assert.True(Battle.instance.cameraController.Enabled);
+    }
+
+    [Fact]
+    public void On_a_units_page_F2_hides_the_page_and_F3_flies_the_hangar_camera()
+    {
+        GlobalSettings.showMarketingMenu = true;
+        using var game = Game.StartInLobby();
+        var capture = MenuManager.Get<MarketingMenu>();
+        var page = MenuManager.Get<LobbyEntityMenu>();
+        page.SetEntity(Player.instance!.entities![0], false);
+        MenuManager.Show<LobbyEntityMenu>();
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyEntityMenu>(MenuState.Shown), 3, "the unit's page");
+        Assert.Equal(MarketingMenu.State.Hangar, capture.state);
+        game.Shot("capture-hangar");
+
+        var group = page.SceneObject.GetComponent<CanvasGroup>()!;
+        game.PressKey(Key.F2);
+        Assert.Equal(0f, group.Alpha);
+        game.Shot("capture-hangar-clean");
+
+        var camera = Camera.Main!.SceneObject;
+        var before = camera.Position;
+        game.PressKey(Key.F3);
+        Assert.True(capture.freeCamera);
+        game.HoldKey(Key.W, seconds: 0.5);
+        var moved = Vector3.Distance(before, camera.Position);
+        Assert.InRange(moved, 0.8f * MarketingMenu.HangarMoveSpeed * 0.5f, 1.2f * MarketingMenu.HangarMoveSpeed * 0.5f);
+        game.PressKey(Key.F3);
+        game.PressKey(Key.F2);
+        Assert.Equal(1f, group.Alpha);
+
+        MenuManager.Hide<LobbyEntityMenu>();
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyEntityMenu>(MenuState.Hidden), 3, "the hangar");
+        Assert.Equal(MarketingMenu.State.None, capture.state);
     }
 
     [Fact]

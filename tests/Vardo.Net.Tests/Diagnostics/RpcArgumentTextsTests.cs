@@ -57,5 +57,14 @@ public sealed class RpcArgumentTextsTests
     {
         var texts = RpcArgumentTexts.FormatMethodArgs("SetBattleServer", null, ["host:1", 1234]);
         Assert.Equal(["String: \"host:1\"", "Int32: (hidden)"], texts);
+        // The outside account's login and token of a linking, and the push token, never reach the call log.
+        Assert.Equal(
+            ["Int32: 3", "String: (hidden)", "String: (hidden)"],
+            RpcArgumentTexts.FormatMethodArgs("IntegrateLogin", null, [3, "outside-7", "token-7"])
+        );
+        Assert.Equal(
+            ["String: \"FCM\"", "String: (hidden)"],
+            RpcArgumentTexts.FormatMethodArgs("UpdateNotificationToken", null, ["FCM", "push-7"])
+        );
     }
 }

@@ -10,7 +10,7 @@ namespace Corvane.Client.App.Services;
 /// Obtains the login (an account id) and, where the service gives one, the access token of an outside account, for
 /// the sign-in at the entry server and for linking an account from the settings.
 /// </summary>
-public sealed class Integration : Component
+public sealed class Integration : Component, Lobby.Options.IAccountSignIn
 {
     public const string LoginPendingMessage = "Login pending";
     public const string InvalidPlatformError = "Invalid platform for integration with this system";
@@ -31,6 +31,8 @@ public sealed class Integration : Component
     public bool inProgress => _loginPending;
 
     protected override void OnCreated() => _instance = this;
+
+    bool Lobby.Options.IAccountSignIn.CanLogin(AuthenticationType kind) => CanLogin(kind);
 
     public static bool CanLogin(AuthenticationType kind)
     {

@@ -107,8 +107,10 @@ public sealed partial class LobbyEntityMenu
         if (levelNeed > 0 && experience >= levelNeed)
         {
             profile.level += 1;
-            // TODO(AttributionManager): AttributionManager.TrackEvent(LevelAchievedEvent + profile.level) without
-            // parameters.
+            if (App.Services.AttributionManager.initialized)
+                App.Services.AttributionManager.TrackEvent(
+                    LevelAchievedEvent + profile.level.ToString(CultureInfo.InvariantCulture)
+                );
             experience -= levelNeed;
         }
         profile.experience = experience;

@@ -292,7 +292,7 @@ public sealed partial class LobbyEntityMenu : Menu
                 (player.profile.howToVideoEntitiesViewed ??= []).Add(name);
             }
         }
-        // TODO(Client): Client.instance.OpenBrowser(_howToUrl, false) opens the page in the in-app browser.
+        App.Client.instance?.OpenBrowser(_howToUrl, false);
     }
 
     private void OnMoreInfo(bool on)

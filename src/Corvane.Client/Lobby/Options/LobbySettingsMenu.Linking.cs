@@ -42,15 +42,24 @@ public sealed partial class LobbySettingsMenu
     public const string Integrated = "Integrated";
     public const string ReloginReason = "$Relogin";
     public const string InvalidAnswerText = "Invalid integration respond: ";
+    public const string SocialNetworkLoginEvent = "af_fb_login";
     private const string LinkedKey = "PlayerLoginSyncronizedAccount";
     private const string NotLinkedKey = "PlayerLoginSyncronizeAccount";
     private const string AnotherPlayerKey = "PlayerLoginAnotherPlayerIntegrated";
     private const string CantUseKey = "PlayerLoginCantUseThisLogin";
     private const string AnswerKeyPrefix = "PlayerLogin";
 
-    /// <summary>The outside sign-in of this device; none on a desktop.</summary>
-    // TODO(Integration): fall back to Integration.instance (CanLogin, inProgress, Login) once it is in.
-    public static IAccountSignIn? signIn { get; set; }
+    private static IAccountSignIn? _signIn;
+
+    /// <summary>
+    /// The outside sign-in of this device: the one set here (a phone build or a test), else the client's own, whose
+    /// sign-ins a desktop cannot make, so that its rows stay hidden.
+    /// </summary>
+    public static IAccountSignIn? signIn
+    {
+        get => _signIn ?? App.Services.Integration.instance;
+        set => _signIn = value;
+    }
 
     public bool isWindowAvailable => IsWindowAvailable();
 
@@ -155,7 +164,8 @@ public sealed partial class LobbySettingsMenu
 
     private void OnLinked(AuthenticationType kind)
     {
-        // TODO(AttributionManager): TrackEventOnce("af_fb_login") when kind is SocialNetwork.
+        if (kind == AuthenticationType.SocialNetwork && App.Services.AttributionManager.initialized)
+            App.Services.AttributionManager.TrackEventOnce(SocialNetworkLoginEvent);
         var prefs = Preferences;
         prefs.SetString(PrefsKeys.authenticationNote, "");
         prefs.Save();

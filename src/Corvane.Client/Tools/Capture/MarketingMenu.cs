@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Corvane.Client.App;
 using Corvane.Client.Battles;
+using Corvane.Client.Lobby.Entity;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Input;
@@ -196,6 +197,5 @@ public sealed partial class MarketingMenu : Menu
             SwitchState(State.None);
     }
 
-    // TODO(LobbyEntityMenu): the unit view is the menu of type LobbyEntityMenu.
-    private static bool IsHangarMenu(Menu menu) => false;
+    private static bool IsHangarMenu(Menu menu) => menu is LobbyEntityMenu;
 }

@@ -141,6 +141,18 @@ public sealed class SignInTests : IDisposable
     }
 
     [Fact]
+    public void Linking_from_the_settings_uses_the_clients_own_sign_in_unless_another_is_plugged_in()
+    {
+        using var f = new ClientFixture();
+        f.Platform.platform = RuntimePlatform.Android;
+        f.Until(() => Integration.instance is not null);
+        var signIn = Corvane.Client.Lobby.Options.LobbySettingsMenu.signIn;
+        Assert.Same(Integration.instance, signIn);
+        Assert.True(signIn!.CanLogin(AuthenticationType.SocialNetwork));
+        Assert.False(signIn.CanLogin(AuthenticationType.GameCenter));
+    }
+
+    [Fact]
     public void A_failed_outside_sign_in_falls_back_to_the_native_login()
     {
         using var f = new ClientFixture();
