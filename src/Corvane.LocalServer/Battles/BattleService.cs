@@ -98,14 +98,17 @@ public sealed class BattleService : IDisposable
             : null;
 
     /// <summary>
-    /// Counts the goals of the person's running mission as reached at the end of its next turn, as the battle
-    /// console's finish does; false when they play no mission.
+    /// Decides the person's running mission at the end of its next turn: won by its goals, as the battle console's
+    /// finish does, or lost; false when they play no mission.
     /// </summary>
-    public bool CompleteMission(long playerId)
+    public bool DecideMission(long playerId, bool won)
     {
         if (!_seatsByPlayer.TryGetValue(playerId, out var seat) || seat.room.Ended || !seat.room.IsMission)
             return false;
-        seat.room.CompleteMission();
+        if (won)
+            seat.room.CompleteMission();
+        else
+            seat.room.FailMission();
         return true;
     }
 

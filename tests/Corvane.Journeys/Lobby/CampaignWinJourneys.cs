@@ -136,4 +136,42 @@ public sealed class CampaignWinJourneys
         Assert.False(Card(1).SceneObject.FindChild("Card")!.FindChild("Blink")!.ActiveSelf);
         Assert.True(Card(1).isAvailable);
     }
+
+    [Fact]
+    public void A_lost_mission_offers_to_try_again_and_the_retry_starts_it_afresh()
+    {
+        using var game = Start();
+        OpenTraining(game);
+        OpenMission(game, "TrainingHold")
+            .Tap(Battle)
+            .WaitUntil(() => game.State == ClientState.Battle, 60, "the mission");
+        var first = Corvane.Client.Battles.Battle.instance;
+        game.WaitUntil(() => game.Answer(game.Server.FailMission(game.PlayerId)), 30, "a running mission");
+        game.WaitUntil(() => game.IsVisible(EndTurn), 60, "the end-turn button").Tap(EndTurn);
+        game.WaitUntil(
+                () =>
+                    MenuManager.IsTransitionFinished<Corvane.Client.BattleMenus.Results.BattlePveResultMenu>(
+                        MenuState.Shown
+                    ),
+                60,
+                "the failure's dialog"
+            )
+            .Shot("campaign-mission-failed");
+        Assert.False(Corvane.Client.Battles.Battle.instance?.pve?.complete ?? false);
+
+        game.Tap("BattlePveResultMenu/Content/Content/Buttons/TryAgain");
+        game.WaitUntil(
+            () =>
+                Corvane.Client.Battles.Battle.instance is { } again
+                && !ReferenceEquals(again, first)
+                && game.State == ClientState.Battle
+                && game.IsVisible(EndTurn),
+            90,
+            "the mission again"
+        );
+        game.Wait(1).Shot("campaign-mission-again");
+        var grid = MenuManager.Get<Corvane.Client.BattleMenus.BattlePveMenu>().SceneObject.Find("Panel/Tasks/Grid")!;
+        Assert.Equal(0, Ticked(grid));
+        Assert.Equal(0, Corvane.Client.Battles.Battle.instance!.pve!.totalProgress);
+    }
 }
