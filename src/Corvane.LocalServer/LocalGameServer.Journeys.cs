@@ -154,6 +154,14 @@ public sealed partial class LocalGameServer
     public Task<long?> RunningBattleId(long playerId) =>
         _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is { } seat ? seat.battleId : (long?)null);
 
+    /// <summary>Wins the account's running mission by its own goals at the end of the next turn; false when none runs.</summary>
+    public Task<bool> CompleteMission(long playerId) =>
+        _inbox.Ask(() => _runtime.Battles.DecideMission(playerId, won: true));
+
+    /// <summary>Loses the account's running mission at the end of the next turn; false when none runs.</summary>
+    public Task<bool> FailMission(long playerId) =>
+        _inbox.Ask(() => _runtime.Battles.DecideMission(playerId, won: false));
+
     /// <summary>Whether a battle of the account is still running.</summary>
     /// <summary>The id of the newest kept battle record, 0 when none is kept.</summary>
     public Task<long> LastReplayId() =>

@@ -69,6 +69,9 @@ internal sealed partial class BattleRoom
     /// <summary>The debug console's finish for a mission: its goals count as reached at the end of the next turn.</summary>
     public void CompleteMission() => _mission?.Force();
 
+    /// <summary>A mission lost at the end of its next turn, for the journeys that follow a failure.</summary>
+    public void FailMission() => _mission?.ForceFail();
+
     public void Start()
     {
         _service.Desk.StartProcess(Pump);

@@ -97,6 +97,21 @@ public sealed class BattleService : IDisposable
             ? new RunningSeat(seat.room.Id, playerId, seat.token)
             : null;
 
+    /// <summary>
+    /// Decides the person's running mission at the end of its next turn: won by its goals, as the battle console's
+    /// finish does, or lost; false when they play no mission.
+    /// </summary>
+    public bool DecideMission(long playerId, bool won)
+    {
+        if (!_seatsByPlayer.TryGetValue(playerId, out var seat) || seat.room.Ended || !seat.room.IsMission)
+            return false;
+        if (won)
+            seat.room.CompleteMission();
+        else
+            seat.room.FailMission();
+        return true;
+    }
+
     /// <summary>Makes the next battle's id follow <paramref name="lastId"/>, so that a restarted server overwrites no kept record.</summary>
     public void ContinueIdsAfter(long lastId) => _lastBattleId = Math.Max(_lastBattleId, lastId);
 

@@ -55,9 +55,9 @@ internal static class MissionReward
 
     /// <summary>
     /// Starts a mission the player does not hold, fit for the player's level and with room in its category, drawn by
-    /// the seed; null when none fits.
+    /// the seed; null when none fits. The mission just <paramref name="dropped"/> comes back only when nothing else fits.
     /// </summary>
-    public static PlayerMission? Start(Settings settings, Account account, int seed)
+    public static PlayerMission? Start(Settings settings, Account account, int seed, string? dropped = null)
     {
         var profile = account.profile;
         var perCategory = settings.missionsInCategory > 0 ? settings.missionsInCategory : int.MaxValue;
@@ -76,6 +76,8 @@ internal static class MissionReward
         }
         if (fit.Count == 0)
             return null;
+        if (fit.Count > 1)
+            fit.RemoveAll(d => d.name == dropped);
         var chosen = fit[new SeededRandom(seed).Next(0, fit.Count)];
         var mission = new PlayerMission
         {

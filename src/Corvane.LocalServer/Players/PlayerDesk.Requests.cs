@@ -122,7 +122,7 @@ internal sealed partial class PlayerDesk
                 if (a.missions.RemoveAll(m => m.name == name && !m.complete) == 0)
                     return;
                 a.profile.lastChangeMissionTime = now;
-                next = MissionReward.Start(settings, a, seed);
+                next = MissionReward.Start(settings, a, seed, name);
             }
         );
         if (next is null)

@@ -1,5 +1,6 @@
 using Corvane.Client.Lobby.Missions;
 using Corvane.Client.Lobby.Pve;
+using Corvane.Client.Lobby.Rewards;
 using Corvane.Journeys.Harness;
 using Vardo.Ui.Menus;
 
@@ -46,7 +47,10 @@ public sealed class CampaignJourneys
     {
         using var game = Game.StartInLobby(account =>
             account.With(a =>
-                a.missions = [
+            {
+                a.profile.level = 3;
+                a.missions =
+                [
                     new()
                     {
                         name = "MissionWinBattles",
@@ -61,10 +65,43 @@ public sealed class CampaignJourneys
                         randomSeed = 8,
                         playerBattleZone = a.profile.battleZone,
                     },
-                ]
-            )
+                ];
+            })
         );
         game.Tap("Screen/Missions").Wait(1).Shot("missions-dialog");
-        Assert.NotEmpty(MenuManager.Get<LobbyMissionMenu>().slots);
+        var menu = MenuManager.Get<LobbyMissionMenu>();
+        Assert.NotEmpty(menu.slots);
+
+        // The finished mission's crate: the reward show plays it, and the row is gone.
+        game.Tap(Row(menu, "MissionDestroyGenerators").FindChild("RewardButton")!, "the crate's reward button");
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Shown), 10, "the reward show");
+        game.Wait(1).Shot("missions-crate-opened");
+        var show = MenuManager.Get<LobbyRewardMenu>();
+        for (var taps = 0; taps < 40 && !MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Hidden); taps++)
+            game.Tap("LobbyRewardMenu").Wait(0.6);
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyRewardMenu>(MenuState.Hidden), 10, "the show's end");
+        // The server gives a new mission for the claimed one.
+        game.WaitUntil(() => menu.slots.Count == 2, 10, "the claimed mission's successor");
+        Assert.DoesNotContain(game.Answer(game.Server.LoadAccount(game.PlayerId))!.missions, m => m.complete);
+
+        // Changing the other one: it blinks out, the server's new mission blinks in, and no row offers a change.
+        var old = Row(menu, "MissionWinBattles");
+        game.Tap(old.Find("SkipButton/Active")!, "the change button")
+            .WaitUntil(() => game.IsVisible("LobbyMessageMenu/Content/Confirm/Ok"), 5, "the question")
+            .Tap("LobbyMessageMenu/Content/Confirm/Ok")
+            .WaitUntil(() => old.Find("Frame/Blink")!.ActiveInHierarchy, 5, "the old row's blink")
+            .Shot("missions-change-blinks-out");
+        game.WaitUntil(() => !menu.slots.ContainsKey("MissionWinBattles") && menu.slots.Count == 2, 10, "the new row");
+        game.Wait(0.3).Shot("missions-new-row");
+        Assert.All(menu.slots.Values, row => Assert.False(row.Find("SkipButton/Active")!.ActiveSelf));
+        Assert.All(menu.slots.Values, row => Assert.True(row.Find("SkipButton/InActive")!.ActiveSelf));
+
+        // The server holds the change too: after a restart no row offers another one that day.
+        game.KillAndRelaunch().WaitForLobby();
+        game.Tap("Screen/Missions").Wait(1);
+        menu = MenuManager.Get<LobbyMissionMenu>();
+        Assert.All(menu.slots.Values, row => Assert.False(row.Find("SkipButton/Active")!.ActiveSelf));
     }
+
+    private static Vardo.Engine.Scene.SceneObject Row(LobbyMissionMenu menu, string name) => menu.slots[name];
 }

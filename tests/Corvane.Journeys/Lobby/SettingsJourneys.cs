@@ -77,6 +77,46 @@ public sealed class SettingsJourneys
         game.Wait(0.3).Shot("feedback-store").Tap("LobbyFeedbackMenu/Content/Store/Buttons/ToStore");
         game.WaitUntil(() => Reported(game) == 2, 5, "the report of the store page");
         Assert.Contains(game.LogLines(), l => l.Contains("rated 5, wrote 0 characters", StringComparison.Ordinal));
+
+        // The other ways out: remind, never ask, a written review, and the store page declined.
+        Ask(game).Tap("LobbyFeedbackMenu/Content/Stars/Buttons/Remind");
+        game.WaitUntil(() => Reported(game) == 3, 5, "the report of the reminder");
+        Assert.Contains(
+            game.LogLines(),
+            l => l.EndsWith("rated nothing, asks to be reminded", StringComparison.Ordinal)
+        );
+        Ask(game).Tap("LobbyFeedbackMenu/Content/Stars/Buttons/NotAsk");
+        game.WaitUntil(() => Reported(game) == 4, 5, "the report of never asking");
+        Assert.Contains(
+            game.LogLines(),
+            l => l.EndsWith("rated nothing, asks never to be asked again", StringComparison.Ordinal)
+        );
+        Ask(game).Tap(Star(2), "the third star").Tap("LobbyFeedbackMenu/Content/Stars/Buttons/Submit").Wait(0.3);
+        Assert.Equal(Localization.Get("AppFeedbackTitle_Norm"), game.TextOf("LobbyFeedbackMenu/Content/Review/Title"));
+        // An empty review is refused; a typed one is sent as typed.
+        game.Tap("LobbyFeedbackMenu/Content/Review/Submit").Wait(0.2);
+        Assert.Equal(4, Reported(game));
+        MenuManager.Get<LobbyFeedbackMenu>().inputField.Text = "More maps, please";
+        game.Tap("LobbyFeedbackMenu/Content/Review/Submit");
+        game.WaitUntil(() => Reported(game) == 5, 5, "the report of the review");
+        Assert.Contains(game.LogLines(), l => l.EndsWith("rated 3, wrote 17 characters", StringComparison.Ordinal));
+        Ask(game).Tap(Star(3), "the fourth star").Tap("LobbyFeedbackMenu/Content/Stars/Buttons/Submit").Wait(0.3);
+        game.Tap("LobbyFeedbackMenu/Content/Store/Buttons/Cancel");
+        game.WaitUntil(() => Reported(game) == 6, 5, "the report of the declined store page");
+        Assert.Contains(game.LogLines(), l => l.EndsWith("rated 4, wrote 0 characters", StringComparison.Ordinal));
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyFeedbackMenu>(MenuState.Hidden), 5, "the close");
+        Assert.Equal(6, Reported(game));
+    }
+
+    private static Game Ask(Game game)
+    {
+        game.WaitUntil(() => MenuManager.IsTransitionFinished<LobbyFeedbackMenu>(MenuState.Hidden), 5, "the last one");
+        game.Answer(game.Server.RequestFeedback(game.PlayerId, false));
+        return game.WaitUntil(
+            () => MenuManager.IsTransitionFinished<LobbyFeedbackMenu>(MenuState.Shown),
+            10,
+            "the question"
+        );
     }
 
     private static Vardo.Engine.Scene.SceneObject Star(int index) =>
@@ -106,6 +146,11 @@ public sealed class SettingsJourneys
             5,
             "the stored name"
         );
+        // The new name outlives the program, and with no change left the row stays hidden.
+        game.KillAndRelaunch().WaitForLobby();
+        Assert.Contains("Nova", game.VisibleTexts());
+        OpenSettings(game);
+        Assert.False(game.IsVisible(Rows + "Name"));
     }
 
     [Fact]

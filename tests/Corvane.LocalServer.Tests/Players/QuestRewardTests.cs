@@ -214,6 +214,19 @@ public sealed class QuestRewardTests
     }
 
     [Theory]
+    [InlineData(1, true)]
+    [InlineData(13, false)]
+    public void A_changed_mission_comes_back_only_when_nothing_else_fits(int level, bool same)
+    {
+        var settings = Tables.Value;
+        for (var seed = 1; seed <= 20; seed++)
+        {
+            var next = MissionReward.Start(settings, Fresh(level), seed, "MissionWinBattles")!;
+            Assert.Equal(same, next.name == "MissionWinBattles");
+        }
+    }
+
+    [Theory]
     // rating, main task of the first chapter's last mission done, flags of the second chapter
     [InlineData(0, false, false, false)]
     [InlineData(400, false, false, true)]

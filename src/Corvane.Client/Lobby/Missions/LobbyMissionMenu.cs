@@ -390,6 +390,9 @@ public sealed class LobbyMissionMenu : LobbyModalMenu
         foreach (var (name, ready) in _removingMissions.ToList())
             if (ready && _slots.ContainsKey(name))
                 RemoveSlot(name);
+            else if (ready)
+                // Its row went another way meanwhile (a claim): only the entry is left to drop.
+                _removingMissions.RemoveAll(r => r.name == name);
         var removing = _removingMissions.Exists(r => !r.ready);
         if (_newMissions.Count > 0 && !removing)
         {

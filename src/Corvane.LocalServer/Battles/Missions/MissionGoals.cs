@@ -16,6 +16,7 @@ internal sealed class MissionGoals
     private readonly MissionScript _script;
     private int _progress;
     private bool _forced;
+    private bool _forcedFail;
     private int _turns;
     private float _time;
 
@@ -48,6 +49,9 @@ internal sealed class MissionGoals
     /// <summary>The debug console's finish: the goals count as reached at the end of the next turn.</summary>
     public void Force() => _forced = true;
 
+    /// <summary>The mission counts as lost at the end of the next turn, as if the player's generators had all gone.</summary>
+    public void ForceFail() => _forcedFail = true;
+
     public void Check(BattleState state)
     {
         if (Decided)
@@ -72,7 +76,7 @@ internal sealed class MissionGoals
             }
         }
         var player = state.FindPlayer(_playerId);
-        if (player is not null && VictoryRule.Generators(state, player.teamId) == 0)
+        if (_forcedFail || (player is not null && VictoryRule.Generators(state, player.teamId) == 0))
         {
             state.record.PlayerPveFail(_playerId, _script.failScenario);
             Decided = true;

@@ -87,6 +87,49 @@ public sealed class MissionsDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_change_at_ten_utc_by_a_player_eight_hours_behind_is_not_offered_again_that_day()
+    {
+        // The device and the server agree on 10:00 UTC; the player's day began at 08:00 UTC and has hours to go.
+        var clock = (Vardo.Engine.Timing.ManualTimeProvider)_stage.Ui.Test.Host.Clock.Provider;
+        var now = clock.GetUtcNow();
+        var toTen = TimeSpan.FromHours(10) - now.TimeOfDay;
+        clock.Advance(toTen < TimeSpan.Zero ? toTen + TimeSpan.FromDays(1) : toTen);
+        var device = Vardo.Framework.Timing.FrameworkTime.UtcNow;
+        Assert.Equal(10, device.Hour);
+        var running = _stage.Client.serverUtcNow - Corvane.Client.Tests.Model.ModelFixture.ServerStart;
+        Vardo.Framework.Utilities.SetReadonlyField(_stage.Client, "_serverUtcTimeOffset", device - running);
+        _stage.Player.profile.utcOffset = -8 * 3600;
+        Server("ReceiveMissions", new List<PlayerMission> { Mission("Win3", 1), Mission("Kill5", 2) });
+        MenuManager.Show<LobbyMissionMenu>();
+        _stage.Step(5);
+        Assert.True(Offered("Win3"));
+        _menu.ChangeMission("Win3");
+        _stage.Step(3);
+        // Kept in server time: the rotation rule adds the player's offset once, and the next change is tomorrow.
+        Assert.False(Offered("Kill5"));
+        Assert.Equal(device, _stage.Player.profile.lastChangeMissionTime!.Value, TimeSpan.FromSeconds(1));
+    }
+
+    [Fact]
+    public void A_rebuild_while_a_changed_row_blinks_out_ends_its_removal_quietly()
+    {
+        Server("ReceiveMissions", new List<PlayerMission> { Mission("Win3", 1) });
+        MenuManager.Show<LobbyMissionMenu>();
+        _stage.Step(5);
+        _menu.ChangeMission("Win3");
+        _stage.Step(2);
+        // The dialog is opened anew before the blink has ended: the rebuild drops the row and its removal entry.
+        _menu.RefreshMissions();
+        Assert.True(_menu.emptyWidget.ActiveSelf);
+        Server("StartNewMission", Mission("Kill5"));
+        _stage.Step(90);
+        Assert.True(!_stage.Errors.Any(), string.Join("\n", _stage.Errors));
+        Assert.Equal(["Kill5"], _menu.slots.Keys);
+        Assert.True(_menu.grid.ActiveSelf);
+        Assert.False(_menu.emptyWidget.ActiveSelf);
+    }
+
+    [Fact]
     public void Claiming_the_last_mission_leaves_the_empty_notice_and_a_new_mission_shows_again()
     {
         Server("ReceiveMissions", new List<PlayerMission> { Mission("Kill5", complete: true) });
