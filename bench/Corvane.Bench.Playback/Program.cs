@@ -20,6 +20,7 @@ using var game = Game.StartInLobby(account =>
         a.profile.squad = ["Wardens:1", "Bastion:1", "Kestrel:1", "Howler:1", "Bulwark:1"];
     })
 );
+using var samples = args.Contains("alloc") ? new Corvane.Bench.Playback.AllocationSamples() : null;
 var found = 0;
 var times = new List<double>();
 var bytes = new List<long>();
@@ -49,6 +50,7 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
         continue;
     }
     // Only the frames that play the record back count, not the planning ones.
+    samples?.on = true;
     var previous = Stopwatch.GetTimestamp();
     var allocated = GC.GetAllocatedBytesForCurrentThread();
     game.WaitUntil(
@@ -69,6 +71,7 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
         1200,
         "the playback frames"
     );
+    samples?.on = false;
 }
 if (times.Count == 0)
 {
@@ -85,6 +88,7 @@ Console.WriteLine(
 Console.WriteLine(
     $"target: under 4 ms a frame (p99 under 8) and under 4 KB a frame: {(sorted[sorted.Length / 2] < 4 && sorted[(int)(sorted.Length * 0.99)] < 8 && bytes.Average() < 4096 ? "met" : "MISSED")}"
 );
+samples?.Print(40);
 return 0;
 
 // Lands every squad unit that our energy pays for, each turn, down the middle of the map.
