@@ -10,7 +10,14 @@ using Corvane.Journeys.Harness;
 // are timed one by one, with the bytes each allocates. A frame here is the client's update plus its draw list and
 // the local server's pump, which is idle while the client plays back.
 // Bot battles on the committed tables rarely field more than 35 objects at once; 60 is the figure's aim.
-const int Wanted = 30;
+if (args is ["rejoin", ..])
+    return Corvane.Bench.Playback.Timings.Rejoin(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 12, 3);
+if (args is ["path", ..])
+    return Corvane.Bench.Playback.Timings.Paths(6, 40);
+// "ffa": a four-player free-for-all of bots, our seat crowded as below, is run until 60 objects stand: the battle
+// is opened while the game is closed, and the game started again goes into it.
+var freeForAll = args.Contains("ffa");
+var wanted = freeForAll ? 60 : 30;
 const int Measured = 600;
 using var game = Game.StartInLobby(account =>
     account.With(a =>
@@ -32,16 +39,22 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
         game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
         game.WaitForLobby();
     }
-    game.Controller.stateManager!.EnqueueTargetState(
-        ClientState.WaitBattle,
-        new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
-    );
-    game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
+    if (freeForAll)
+    {
+        game.Answer(game.Server.OpenBattleAway(game.PlayerId, Corvane.Core.Data.BattleMode.FourDeathmatch));
+        game.KillAndRelaunch();
+    }
+    else
+        game.Controller.stateManager!.EnqueueTargetState(
+            ClientState.WaitBattle,
+            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
+        );
+    game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 60, "the battle");
     Crowd(Battle.instance!);
     game.WaitUntil(
-        () => Battle.instance is not { } b || (found = Math.Max(found, b.FindEntities(_ => true).Length)) >= Wanted,
+        () => Battle.instance is not { } b || (found = Math.Max(found, b.FindEntities(_ => true).Length)) >= wanted,
         1200,
-        Wanted + " objects or the end"
+        wanted + " objects or the end"
     );
     if (Battle.instance is null)
     {
@@ -75,7 +88,7 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
 }
 if (times.Count == 0)
 {
-    Console.Error.WriteLine("No battle reached " + Wanted + " objects.");
+    Console.Error.WriteLine("No battle reached " + wanted + " objects.");
     return 1;
 }
 

@@ -150,6 +150,20 @@ public sealed partial class LocalGameServer
             return _runtime.Battles.Open(order).battleId;
         });
 
+    /// <summary>
+    /// As <see cref="OpenBattleAway(long)"/>, in that mode with bots in every other seat (each for itself in the
+    /// free-for-all), on a map of the mode.
+    /// </summary>
+    public Task<long> OpenBattleAway(long playerId, Core.Data.BattleMode mode) =>
+        _inbox.Ask(() =>
+        {
+            var account =
+                _runtime.Request(t => _runtime.Accounts.Load(t, playerId))
+                ?? throw new ArgumentException("No account " + playerId, nameof(playerId));
+            var order = BotMatch.WithBots(_runtime.Tables.Settings, account, _runtime.Seeds.Next(), mode);
+            return _runtime.Battles.Open(order).battleId;
+        });
+
     /// <summary>The id of the account's running battle, or null when it plays none.</summary>
     public Task<long?> RunningBattleId(long playerId) =>
         _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is { } seat ? seat.battleId : (long?)null);
