@@ -11,13 +11,20 @@ using Corvane.Journeys.Harness;
 // the local server's pump, which is idle while the client plays back.
 // Bot battles on the committed tables rarely field more than 35 objects at once; 60 is the figure's aim.
 if (args is ["rejoin", ..])
-    return Corvane.Bench.Playback.Timings.Rejoin(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 12, 3);
+    return Corvane.Bench.Playback.Timings.Rejoin(
+        args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 12,
+        3
+    );
 if (args is ["path", ..])
     return Corvane.Bench.Playback.Timings.Paths(6, 40);
-// "ffa": a four-player free-for-all of bots, our seat crowded as below, is run until 60 objects stand: the battle
-// is opened while the game is closed, and the game started again goes into it.
-var freeForAll = args.Contains("ffa");
-var wanted = freeForAll ? 60 : 30;
+
+// "3v3" (or "ffa"): a six-player battle (or a four-player free-for-all) of bots, our seat crowded as below, is run
+// until 60 objects stand: the battle is opened while the game is closed, and the game started again goes into it.
+Corvane.Core.Data.BattleMode? crowdMode =
+    args.Contains("3v3") ? Corvane.Core.Data.BattleMode.ThreeVsThree
+    : args.Contains("ffa") ? Corvane.Core.Data.BattleMode.FourDeathmatch
+    : null;
+var wanted = crowdMode is null ? 30 : 60;
 const int Measured = 600;
 using var game = Game.StartInLobby(account =>
     account.With(a =>
@@ -39,9 +46,9 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
         game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
         game.WaitForLobby();
     }
-    if (freeForAll)
+    if (crowdMode is { } mode)
     {
-        game.Answer(game.Server.OpenBattleAway(game.PlayerId, Corvane.Core.Data.BattleMode.FourDeathmatch));
+        game.Answer(game.Server.OpenBattleAway(game.PlayerId, mode));
         game.KillAndRelaunch();
     }
     else

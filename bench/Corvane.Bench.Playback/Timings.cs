@@ -3,6 +3,7 @@ using System.Globalization;
 using Corvane.Client.App.States;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Planning;
+using Corvane.Core.Data;
 using Corvane.Core.Rules;
 using Corvane.Journeys.Battles;
 using Corvane.Journeys.Harness;
@@ -19,7 +20,10 @@ public static class Timings
 
     private static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 
-    /// <summary>A bot battle played by the stand-in commander up to <paramref name="turns"/>, then the game started again.</summary>
+    /// <summary>
+    /// A battle of six (our two team mates and the three rivals bots, so that it lasts) played on our side by the
+    /// stand-in commander up to <paramref name="turns"/>, then the game started again.
+    /// </summary>
     public static int Rejoin(int turns, int rounds)
     {
         using var game = Game.StartInLobby();
@@ -31,7 +35,9 @@ public static class Timings
                 game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
                 game.WaitForLobby();
             }
-            StartBattle(game);
+            game.Answer(game.Server.OpenBattleAway(game.PlayerId, BattleMode.ThreeVsThree));
+            game.KillAndRelaunch();
+            game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 60, "the battle");
             StandInCommander.Command(Battle.instance!);
             game.WaitUntil(() => Battle.instance is not { } b || b.turn >= turns, 1200, "turn " + turns);
             if (Battle.instance is null)
@@ -59,7 +65,8 @@ public static class Timings
                         battleFrame = ms;
                     }
                     previous = Stopwatch.GetTimestamp();
-                    return Battle.instance is { allReady: true, landscape: not null } && game.State == ClientState.Battle;
+                    return Battle.instance is { allReady: true, landscape: not null }
+                        && game.State == ClientState.Battle;
                 },
                 60,
                 "the battle again"
@@ -86,7 +93,8 @@ public static class Timings
         while (drawn < drags)
         {
             game.WaitUntil(
-                () => Battle.instance is not { } b || b.curPhase.type == BattlePhase.Type.Planning && Ours(b) is not null,
+                () =>
+                    Battle.instance is not { } b || b.curPhase.type == BattlePhase.Type.Planning && Ours(b) is not null,
                 600,
                 "planning with a unit of ours"
             );
@@ -107,7 +115,11 @@ public static class Timings
             game.ReleaseAt(to);
             drawn++;
             // The next drag in the next planning, with the units the commander sent meanwhile.
-            game.WaitUntil(() => Battle.instance is not { } b || b.curPhase.type != BattlePhase.Type.Planning, 120, "the end of planning");
+            game.WaitUntil(
+                () => Battle.instance is not { } b || b.curPhase.type != BattlePhase.Type.Planning,
+                120,
+                "the end of planning"
+            );
         }
         if (times.Count == 0)
         {
