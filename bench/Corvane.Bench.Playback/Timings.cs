@@ -21,8 +21,8 @@ public static class Timings
     private static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// A battle of six (our two team mates and the three rivals bots, so that it lasts) played on our side by the
-    /// stand-in commander up to <paramref name="turns"/>, then the game started again.
+    /// A battle of six (our two team mates and the three rivals bots, so that it lasts), opened while the game is
+    /// closed and played without us up to <paramref name="turns"/>; then the game is started and goes back into it.
     /// </summary>
     public static int Rejoin(int turns, int rounds)
     {
@@ -35,24 +35,39 @@ public static class Timings
                 game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
                 game.WaitForLobby();
             }
-            game.Answer(game.Server.OpenBattleAway(game.PlayerId, BattleMode.ThreeVsThree));
-            game.KillAndRelaunch();
-            game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 60, "the battle");
-            StandInCommander.Command(Battle.instance!);
-            game.WaitUntil(() => Battle.instance is not { } b || b.turn >= turns, 1200, "turn " + turns);
-            if (Battle.instance is null)
+            var player = game.PlayerId;
+            game.Answer(game.Server.OpenBattleAway(player, BattleMode.ThreeVsThree));
+            Task<int?>? asked = null;
+            int? turn = 0;
+            // The frame in which the battle is made applies the whole record it is given.
+            double longest = 0;
+            double battleFrame = -1;
+            var hadBattle = false;
+            long previous = 0;
+            long launched = 0;
+            game.KillAndRelaunch(
+                () =>
+                {
+                    if (asked is { IsCompleted: true })
+                    {
+                        turn = asked.Result;
+                        asked = null;
+                    }
+                    if (turn is null || turn >= turns)
+                    {
+                        launched = previous = Stopwatch.GetTimestamp();
+                        return true;
+                    }
+                    asked ??= game.Server.RunningBattleTurn(player);
+                    return false;
+                },
+                3600
+            );
+            if (turn is null)
             {
                 Console.WriteLine("a battle ended before turn " + turns);
                 continue;
             }
-            var left = Battle.instance.turn;
-            // The frame in which the battle is made applies the whole record it is given.
-            double longest = 0;
-            double battleFrame = -1;
-            var previous = Stopwatch.GetTimestamp();
-            var launched = previous;
-            var hadBattle = false;
-            game.KillAndRelaunch();
             game.WaitUntil(
                 () =>
                 {
@@ -74,7 +89,7 @@ public static class Timings
             var total = Stopwatch.GetElapsedTime(launched).TotalMilliseconds;
             var record = Battle.instance!.recordPlayer.endTime;
             Console.WriteLine(
-                $"rejoined at turn {Battle.instance.turn} (left at {left}, {F(record)} s of record): the frame that made the battle and applied its record {F(battleFrame)} ms; launch to the battle shown {F(total)} ms, longest frame {F(longest)} ms"
+                $"rejoined at turn {Battle.instance.turn} ({F(record)} s of record, {Battle.instance.FindEntities(_ => true).Length} objects): the frame that made the battle and applied its record {F(battleFrame)} ms; launch to the battle shown {F(total)} ms, longest frame {F(longest)} ms"
             );
             StandInCommander.Command(Battle.instance);
         }

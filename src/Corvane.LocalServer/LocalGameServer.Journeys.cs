@@ -168,6 +168,9 @@ public sealed partial class LocalGameServer
     public Task<long?> RunningBattleId(long playerId) =>
         _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is { } seat ? seat.battleId : (long?)null);
 
+    /// <summary>The turn of the account's running battle, or null when it plays none.</summary>
+    public Task<int?> RunningBattleTurn(long playerId) => _inbox.Ask(() => _runtime.Battles.RunningTurn(playerId));
+
     /// <summary>Whether a battle of the account is still running.</summary>
     /// <summary>The id of the newest kept battle record, 0 when none is kept.</summary>
     public Task<long> LastReplayId() =>
