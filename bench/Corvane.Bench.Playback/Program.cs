@@ -10,10 +10,15 @@ using Corvane.Journeys.Harness;
 // are timed one by one, with the bytes each allocates. A frame here is the client's update plus its draw list and
 // the local server's pump, which is idle while the client plays back.
 // Bot battles on the committed tables rarely field more than 35 objects at once; 60 is the figure's aim.
+// "rejoin [3v3] [TURN ...]": rejoining a battle of that mode (free-for-all by default) at each of the turns.
 if (args is ["rejoin", ..])
     return Corvane.Bench.Playback.Timings.Rejoin(
-        args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 12,
-        3
+        args.Skip(1)
+            .Where(a => int.TryParse(a, CultureInfo.InvariantCulture, out _))
+            .Select(a => int.Parse(a, CultureInfo.InvariantCulture))
+            .DefaultIfEmpty(12)
+            .ToArray(),
+        args.Contains("3v3") ? Corvane.Core.Data.BattleMode.ThreeVsThree : Corvane.Core.Data.BattleMode.FourDeathmatch
     );
 if (args is ["path", ..])
     return Corvane.Bench.Playback.Timings.Paths(6, 40);

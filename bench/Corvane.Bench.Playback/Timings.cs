@@ -21,22 +21,16 @@ public static class Timings
     private static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// A battle of six (our two team mates and the three rivals bots, so that it lasts), opened while the game is
-    /// closed and played without us up to <paramref name="turns"/>; then the game is started and goes back into it.
+    /// A battle of the mode with bots in every other seat, opened while the game is closed and played without us up to each of the turns; then the game is started and goes back into it.
     /// </summary>
-    public static int Rejoin(int turns, int rounds)
+    public static int Rejoin(int[] turnsList, BattleMode mode)
     {
-        using var game = Game.StartInLobby();
-        for (var round = 0; round < rounds; round++)
+        // A fresh game for each, in one process: the first pays for the code's first run, the later ones not.
+        foreach (var turns in turnsList)
         {
-            if (round > 0)
-            {
-                game.WaitUntil(() => Battle.instance is null, 1200, "the end of the battle");
-                game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
-                game.WaitForLobby();
-            }
+            using var game = Game.StartInLobby();
             var player = game.PlayerId;
-            game.Answer(game.Server.OpenBattleAway(player, BattleMode.ThreeVsThree));
+            game.Answer(game.Server.OpenBattleAway(player, mode));
             Task<int?>? asked = null;
             int? turn = 0;
             // The frame in which the battle is made applies the whole record it is given.
@@ -91,7 +85,6 @@ public static class Timings
             Console.WriteLine(
                 $"rejoined at turn {Battle.instance.turn} ({F(record)} s of record, {Battle.instance.FindEntities(_ => true).Length} objects): the frame that made the battle and applied its record {F(battleFrame)} ms; launch to the battle shown {F(total)} ms, longest frame {F(longest)} ms"
             );
-            StandInCommander.Command(Battle.instance);
         }
         return 0;
     }
