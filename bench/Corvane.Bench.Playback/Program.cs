@@ -10,7 +10,26 @@ using Corvane.Journeys.Harness;
 // are timed one by one, with the bytes each allocates. A frame here is the client's update plus its draw list and
 // the local server's pump, which is idle while the client plays back.
 // Bot battles on the committed tables rarely field more than 35 objects at once; 60 is the figure's aim.
-const int Wanted = 30;
+// "rejoin [3v3] [TURN ...]": rejoining a battle of that mode (free-for-all by default) at each of the turns.
+if (args is ["rejoin", ..])
+    return Corvane.Bench.Playback.Timings.Rejoin(
+        args.Skip(1)
+            .Where(a => int.TryParse(a, CultureInfo.InvariantCulture, out _))
+            .Select(a => int.Parse(a, CultureInfo.InvariantCulture))
+            .DefaultIfEmpty(12)
+            .ToArray(),
+        args.Contains("3v3") ? Corvane.Core.Data.BattleMode.ThreeVsThree : Corvane.Core.Data.BattleMode.FourDeathmatch
+    );
+if (args is ["path", ..])
+    return Corvane.Bench.Playback.Timings.Paths(6, 40);
+
+// "3v3" (or "ffa"): a six-player battle (or a four-player free-for-all) of bots, our seat crowded as below, is run
+// until 60 objects stand: the battle is opened while the game is closed, and the game started again goes into it.
+Corvane.Core.Data.BattleMode? crowdMode =
+    args.Contains("3v3") ? Corvane.Core.Data.BattleMode.ThreeVsThree
+    : args.Contains("ffa") ? Corvane.Core.Data.BattleMode.FourDeathmatch
+    : null;
+var wanted = crowdMode is null ? 30 : 60;
 const int Measured = 600;
 using var game = Game.StartInLobby(account =>
     account.With(a =>
@@ -20,6 +39,7 @@ using var game = Game.StartInLobby(account =>
         a.profile.squad = ["Wardens:1", "Bastion:1", "Kestrel:1", "Howler:1", "Bulwark:1"];
     })
 );
+using var samples = args.Contains("alloc") ? new Corvane.Bench.Playback.AllocationSamples() : null;
 var found = 0;
 var times = new List<double>();
 var bytes = new List<long>();
@@ -31,16 +51,22 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
         game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
         game.WaitForLobby();
     }
-    game.Controller.stateManager!.EnqueueTargetState(
-        ClientState.WaitBattle,
-        new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
-    );
-    game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
+    if (crowdMode is { } mode)
+    {
+        game.Answer(game.Server.OpenBattleAway(game.PlayerId, mode));
+        game.KillAndRelaunch();
+    }
+    else
+        game.Controller.stateManager!.EnqueueTargetState(
+            ClientState.WaitBattle,
+            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
+        );
+    game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 60, "the battle");
     Crowd(Battle.instance!);
     game.WaitUntil(
-        () => Battle.instance is not { } b || (found = Math.Max(found, b.FindEntities(_ => true).Length)) >= Wanted,
+        () => Battle.instance is not { } b || (found = Math.Max(found, b.FindEntities(_ => true).Length)) >= wanted,
         1200,
-        Wanted + " objects or the end"
+        wanted + " objects or the end"
     );
     if (Battle.instance is null)
     {
@@ -49,6 +75,7 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
         continue;
     }
     // Only the frames that play the record back count, not the planning ones.
+    samples?.on = true;
     var previous = Stopwatch.GetTimestamp();
     var allocated = GC.GetAllocatedBytesForCurrentThread();
     game.WaitUntil(
@@ -69,10 +96,11 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
         1200,
         "the playback frames"
     );
+    samples?.on = false;
 }
 if (times.Count == 0)
 {
-    Console.Error.WriteLine("No battle reached " + Wanted + " objects.");
+    Console.Error.WriteLine("No battle reached " + wanted + " objects.");
     return 1;
 }
 
@@ -85,6 +113,7 @@ Console.WriteLine(
 Console.WriteLine(
     $"target: under 4 ms a frame (p99 under 8) and under 4 KB a frame: {(sorted[sorted.Length / 2] < 4 && sorted[(int)(sorted.Length * 0.99)] < 8 && bytes.Average() < 4096 ? "met" : "MISSED")}"
 );
+samples?.Print(40);
 return 0;
 
 // Lands every squad unit that our energy pays for, each turn, down the middle of the map.

@@ -150,6 +150,20 @@ public sealed partial class LocalGameServer
             return _runtime.Battles.Open(order).battleId;
         });
 
+    /// <summary>
+    /// As <see cref="OpenBattleAway(long)"/>, in that mode with bots in every other seat (each for itself in the
+    /// free-for-all), on a map of the mode.
+    /// </summary>
+    public Task<long> OpenBattleAway(long playerId, Core.Data.BattleMode mode) =>
+        _inbox.Ask(() =>
+        {
+            var account =
+                _runtime.Request(t => _runtime.Accounts.Load(t, playerId))
+                ?? throw new ArgumentException("No account " + playerId, nameof(playerId));
+            var order = BotMatch.WithBots(_runtime.Tables.Settings, account, _runtime.Seeds.Next(), mode);
+            return _runtime.Battles.Open(order).battleId;
+        });
+
     /// <summary>The id of the account's running battle, or null when it plays none.</summary>
     public Task<long?> RunningBattleId(long playerId) =>
         _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is { } seat ? seat.battleId : (long?)null);
@@ -161,6 +175,9 @@ public sealed partial class LocalGameServer
     /// <summary>Loses the account's running mission at the end of the next turn; false when none runs.</summary>
     public Task<bool> FailMission(long playerId) =>
         _inbox.Ask(() => _runtime.Battles.DecideMission(playerId, won: false));
+
+    /// <summary>The turn of the account's running battle, or null when it plays none.</summary>
+    public Task<int?> RunningBattleTurn(long playerId) => _inbox.Ask(() => _runtime.Battles.RunningTurn(playerId));
 
     /// <summary>Whether a battle of the account is still running.</summary>
     /// <summary>The id of the newest kept battle record, 0 when none is kept.</summary>

@@ -83,7 +83,8 @@ public sealed partial class Battle
 
     public void RemoveEntity(int id, bool kill)
     {
-        Utilities.Assert(_entities.ContainsKey(id), "Entity not found " + id);
+        if (!_entities.ContainsKey(id))
+            Utilities.Assert(false, "Entity not found " + id);
         var entity = _entities[id];
         if (kill && IsTransformingDeath(entity))
             StartTransformation(id, entity);
@@ -118,6 +119,9 @@ public sealed partial class Battle
     public Entity? FindEntity(int id) => _entities.TryGetValue(id, out var entity) ? entity : null;
 
     public bool HasEntity(int id) => _entities.ContainsKey(id);
+
+    /// <summary>The entity at that place in the order of creation; with <c>entityCount</c>, a walk that allocates nothing.</summary>
+    public Entity EntityAt(int index) => _entities.GetAt(index).Value;
 
     public Entity[] FindEntities(Func<Entity, bool> predicate)
     {

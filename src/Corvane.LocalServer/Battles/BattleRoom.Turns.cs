@@ -13,6 +13,9 @@ internal sealed partial class BattleRoom
     public const double PlansWaitSeconds = 3;
 
     private int _turn;
+
+    /// <summary>The turn being planned or played now.</summary>
+    public int Turn => _turn;
     private bool _planning;
     private double? _clockStart;
     private float _planningDuration;

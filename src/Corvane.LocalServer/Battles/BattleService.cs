@@ -112,6 +112,9 @@ public sealed class BattleService : IDisposable
         return true;
     }
 
+    /// <summary>The turn of the person's running battle, or null when it plays none.</summary>
+    public int? RunningTurn(long playerId) => FindRunning(playerId) is null ? null : _seatsByPlayer[playerId].room.Turn;
+
     /// <summary>Makes the next battle's id follow <paramref name="lastId"/>, so that a restarted server overwrites no kept record.</summary>
     public void ContinueIdsAfter(long lastId) => _lastBattleId = Math.Max(_lastBattleId, lastId);
 

@@ -62,6 +62,7 @@ public static class GameTables
                 var tables = TableLoader.Load(folder);
                 Sounds(store, tables, report);
                 CurvedShots(store, tables, report);
+                InitialStates(store, tables, report);
             }
         }
 
@@ -87,6 +88,67 @@ public static class GameTables
                         )
                     );
             }
+        }
+
+        /// <summary>
+        /// A view's first animator state is a bool parameter that the battle sets on each of its skins' models: one
+        /// that the model's controller lacks does nothing but warn each time such a unit comes on the map.
+        /// </summary>
+        private static void InitialStates(ResourceStore store, LoadedTables tables, ContentReport report)
+        {
+            var prefabs = Path.Combine(store.Root, PrefabsFolder);
+            if (!Directory.Exists(prefabs))
+                return;
+            foreach (var row in tables.Settings.entities ?? [])
+            {
+                if (row.view is not { initialAnimatorState: { Length: > 0 } state } view)
+                    continue;
+                foreach (var skin in view.skins ?? [])
+                {
+                    var model = Array.Find(tables.Settings.entitySkins ?? [], s => s.name == skin)?.model;
+                    var prefab = model is null
+                        ? null
+                        : Directory
+                            .EnumerateFiles(prefabs, model + ".yaml", SearchOption.AllDirectories)
+                            .FirstOrDefault();
+                    var controller = prefab is null ? null : ControllerOf(File.ReadAllText(prefab));
+                    var file = controller is null ? null : Path.Combine(store.Root, controller + ".yaml");
+                    if (file is null || !File.Exists(file) || HasParameter(File.ReadAllText(file), state))
+                        continue;
+                    report.Add(
+                        Error(
+                            tables.Sources.Of(view, "initialAnimatorState"),
+                            $"{row.name}'s first animator state {state} is no parameter of {controller}, the controller of {model}; name one of its parameters or none"
+                        )
+                    );
+                }
+            }
+        }
+
+        private static string? ControllerOf(string prefab) =>
+            System.Text.RegularExpressions.Regex.Match(
+                prefab,
+                @"^Animator:.*controller:\s*([^\s,}]+)",
+                System.Text.RegularExpressions.RegexOptions.Multiline
+            )
+                is { Success: true } found
+                ? found.Groups[1].Value
+                : null;
+
+        /// <summary>Whether the controller's top-level "parameters" block names the parameter.</summary>
+        private static bool HasParameter(string controller, string name)
+        {
+            var inside = false;
+            foreach (var line in controller.Split('\n'))
+            {
+                if (line.StartsWith("parameters:", StringComparison.Ordinal))
+                    inside = true;
+                else if (inside && line.Length > 0 && !char.IsWhiteSpace(line[0]))
+                    return false;
+                else if (inside && line.TrimStart().StartsWith(name + ":", StringComparison.Ordinal))
+                    return true;
+            }
+            return false;
         }
 
         /// <summary>A missing clip throws when it is first played, and a short leading track starves the playlist.</summary>

@@ -67,7 +67,10 @@ public sealed partial class ParticleSystem
             _emitDebt -= due;
             for (var i = 0; i < due; i++)
                 Spawn(phase, null);
-            foreach (var burst in s.Bursts)
+            // By index: the list is read every step, and its enumerator would be boxed.
+            for (var bi = 0; bi < s.Bursts.Count; bi++)
+            {
+                var burst = s.Bursts[bi];
                 for (var k = 0; k < Math.Max(1, burst.Cycles); k++)
                 {
                     var at = burst.Time + k * burst.Interval;
@@ -75,6 +78,7 @@ public sealed partial class ParticleSystem
                         for (var i = 0; i < burst.Count; i++)
                             Spawn(phase, null);
                 }
+            }
             e0 = end;
         }
         if (!s.Looping && e1 >= duration)

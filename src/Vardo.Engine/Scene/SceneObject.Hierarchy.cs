@@ -134,10 +134,16 @@ public sealed partial class SceneObject
     /// <summary>This object and every descendant, parents first, inactive ones included.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
-        yield return this;
-        for (var i = 0; i < _children.Count; i++)
-            foreach (var d in _children[i].SelfAndDescendants())
-                yield return d;
+        // One stack for the whole walk, not an enumerator for every node of a deep model.
+        var pending = new Stack<SceneObject>();
+        pending.Push(this);
+        while (pending.Count > 0)
+        {
+            var node = pending.Pop();
+            yield return node;
+            for (var i = node._children.Count - 1; i >= 0; i--)
+                pending.Push(node._children[i]);
+        }
     }
 
     /// <summary>The direct child of that name, else null.</summary>

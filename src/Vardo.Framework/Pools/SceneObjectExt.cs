@@ -78,15 +78,18 @@ public static class SceneObjectExt
     /// </summary>
     public static void DestroyObject(SceneObject obj)
     {
-        var components = obj.GetComponentsInChildren<Component>(includeInactive: true);
-        for (var i = components.Length - 1; i >= 0; i--)
+        var components = _spareComponents is { Count: > 0 } spare ? spare.Pop() : [];
+        obj.GetComponentsInChildren(components, includeInactive: true);
+        for (var i = components.Count - 1; i >= 0; i--)
             CallFinish(components[i]);
-        var pooled = new List<SceneObject>();
-        foreach (var node in obj.SelfAndDescendants())
-            if (node.Tag == PooledTag)
-                pooled.Add(node);
+        components.Clear();
+        (_spareComponents ??= new()).Push(components);
+        var pooled = _spareNodes is { Count: > 0 } spareNodes ? spareNodes.Pop() : [];
+        CollectPooled(obj, pooled);
         foreach (var node in pooled)
             PoolManager.ReturnObject(node);
+        pooled.Clear();
+        (_spareNodes ??= new()).Push(pooled);
         if (obj.Tag == PooledTag)
             return;
         // Off an inactive parent it would wake up at the top level for the rest of the frame.
@@ -94,6 +97,23 @@ public static class SceneObjectExt
             obj.SetActive(false);
         obj.DetachFromParent();
         obj.Scene?.DestroyLater(obj);
+    }
+
+    // Objects go all through a battle's playback: the lists of a destruction are kept for the next one. A
+    // component's finish may destroy other objects, so each destruction under way holds lists of its own.
+    [ThreadStatic]
+    private static Stack<List<Component>>? _spareComponents;
+
+    [ThreadStatic]
+    private static Stack<List<SceneObject>>? _spareNodes;
+
+    /// <summary>The pooled copies at and below the node, parents first.</summary>
+    private static void CollectPooled(SceneObject node, List<SceneObject> pooled)
+    {
+        if (node.Tag == PooledTag)
+            pooled.Add(node);
+        for (var i = 0; i < node.ChildCount; i++)
+            CollectPooled(node.GetChild(i), pooled);
     }
 
     /// <summary>
@@ -141,8 +161,17 @@ public static class SceneObjectExt
         }
     }
 
+    // Objects are made and finished all through a battle's playback: the look-up is done once for each class.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<
+        (Type type, string name, int argumentCount),
+        MethodInfo?
+    > Found = new();
+
     /// <summary>A non-public instance method of that name on the class or a base class; public ones do not count.</summary>
-    private static MethodInfo? FindNonPublic(Type type, string name, int argumentCount)
+    private static MethodInfo? FindNonPublic(Type type, string name, int argumentCount) =>
+        Found.GetOrAdd((type, name, argumentCount), key => Search(key.type, key.name, key.argumentCount));
+
+    private static MethodInfo? Search(Type type, string name, int argumentCount)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

@@ -101,6 +101,10 @@ public sealed class ReplayJourneys
         Assert.Null(Player.instance);
         Assert.True(Battle.instance!.isReplay);
         game.Wait(2).Shot("replay-viewer");
+        // A replay plans nothing: the target ring and the range frame of the world menu stay hidden.
+        var world = MenuManager.Get<Client.BattleMenus.BattleWorldMenu>().SceneObject;
+        Assert.False(world.Find("Canvas/PriorityTarget")!.ActiveSelf, "the target ring shows in a replay");
+        Assert.False(world.Find("AttackRange")!.ActiveSelf, "the range frame shows in a replay");
         // Without a signed-in player there is no lobby to close to: the close button is not drawn.
         var close = MenuManager.Get<BattleReplayMenu>().SceneObject.Find("Interface/Close")!;
         Assert.All(

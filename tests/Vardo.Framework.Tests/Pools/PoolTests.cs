@@ -92,6 +92,24 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_finish_that_destroys_another_object_leaves_both_destructions_whole()
+    {
+        PoolManager.PrepareTemplate(Crate);
+        var holder = _content.Scene.Find("Pool/Tests_Pools_Crate")!;
+        var other = _content.Scene.Create("Other");
+        var otherCrate = SceneObjectExt.InstantiateTemplate(Crate, other, Vector3.Zero, Quaternion.Identity);
+        var owner = _content.Scene.Create("Owner");
+        owner.AddComponent<DestroysOnFinish>().other = other;
+        var crate = SceneObjectExt.InstantiateTemplate(Crate, owner, Vector3.Zero, Quaternion.Identity);
+        SceneObjectExt.DestroyObject(owner);
+        Assert.Same(holder, crate.Parent);
+        Assert.Same(holder, otherCrate.Parent);
+        _content.Test.Step();
+        Assert.False(owner.Exists());
+        Assert.False(other.Exists());
+    }
+
+    [Fact]
     public void Destroying_a_pooled_object_returns_it_without_destroying_it()
     {
         PoolManager.PrepareTemplate(Crate);
@@ -202,6 +220,13 @@ public sealed class PoolTests : IDisposable
             sawStoppedRoutines = Scene!.Routines.Count == 0;
             throw new InvalidOperationException("finish failed");
         }
+    }
+
+    private sealed class DestroysOnFinish : Component
+    {
+        public SceneObject? other;
+
+        private void Finish() => SceneObjectExt.DestroyObject(other!);
     }
 
     private sealed class ArgsProbe : Component

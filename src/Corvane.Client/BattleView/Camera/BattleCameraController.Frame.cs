@@ -33,17 +33,19 @@ public sealed partial class BattleCameraController
             );
         rig.Update(dt);
         _dirty = false;
-        Utilities.Assert(
-            !float.IsNaN(worldCamera.SceneObject.Position.X),
-            "Battle camera controller "
-                + _targetCoords.center
-                + " "
-                + _targetCoords.distance
-                + " "
-                + _targetCoords.latitude
-                + " "
-                + _targetCoords.longitude
-        );
+        // The message is built only for a failure: this runs every frame.
+        if (float.IsNaN(worldCamera.SceneObject.Position.X))
+            Utilities.Assert(
+                false,
+                "Battle camera controller "
+                    + _targetCoords.center
+                    + " "
+                    + _targetCoords.distance
+                    + " "
+                    + _targetCoords.latitude
+                    + " "
+                    + _targetCoords.longitude
+            );
         TrackZoom();
     }
 

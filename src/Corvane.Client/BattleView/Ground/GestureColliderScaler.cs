@@ -96,10 +96,8 @@ public sealed class GestureColliderScaler : BattleComponent
         if (!collider.Exists())
             return;
         var r = battle.cameraController?.worldTapRadius ?? 0f;
-        Utilities.Assert(
-            _collidersInitSizes.TryGetValue(collider, out var own),
-            "Can't find size for boxCollider " + collider.SceneObject.Name
-        );
+        if (!_collidersInitSizes.TryGetValue(collider, out var own))
+            Utilities.Assert(false, "Can't find size for boxCollider " + collider.SceneObject.Name);
         var g = collider.SceneObject.LossyScale;
         if (r * r <= own.X * g.X * own.Z * g.Z)
             collider.Size = own;
@@ -108,10 +106,8 @@ public sealed class GestureColliderScaler : BattleComponent
         _radius = collider.Size.X * 0.5f;
         if (_collidersDebugViews.Count > 0)
         {
-            Utilities.Assert(
-                _collidersDebugViews.TryGetValue(collider, out var cube),
-                "Can't find debug view for boxCollider " + collider.SceneObject.Name
-            );
+            if (!_collidersDebugViews.TryGetValue(collider, out var cube))
+                Utilities.Assert(false, "Can't find debug view for boxCollider " + collider.SceneObject.Name);
             cube!.LocalScale = collider.Size;
         }
     }

@@ -24,9 +24,9 @@ public sealed partial class PathView
         var n = (int)MathF.Floor(length / eq);
         info.equalizeRemainder = (length / eq - n) * eq;
         var origin = GetLastPoint() ?? entity.center;
-        // TODO(MoveHandling): no marks while the planning input rebuilds the path on every drag movement (a
-        // placement's phantom is the one that does).
-        var marks = entity.preview is null && origin.Y > 0f && _dragging;
+        // No marks while the planning input rebuilds the path on every drag movement (a placement's phantom does).
+        var marks =
+            SceneObject.GetComponent<MoveHandling>() is not { recreatePathOnDrag: true } && origin.Y > 0f && _dragging;
         for (var k = 1; k <= n; k++)
         {
             _curTurnLen += eq;
@@ -115,9 +115,12 @@ public sealed partial class PathView
     /// <summary>The height a flyer's path is drawn at: over an obstacle its top, elsewhere the ground.</summary>
     public float GetYPos(Vector3 pos)
     {
-        foreach (var obstacle in battle.FindEntities(e => e.desc.obstacle is not null))
+        // Asked for every point of a drawn path: a walk over the entities that allocates nothing.
+        for (var i = 0; i < battle.entityCount; i++)
         {
-            var o = obstacle.desc.obstacle!;
+            var obstacle = battle.EntityAt(i);
+            if (obstacle.desc.obstacle is not { } o)
+                continue;
             var node = obstacle.SceneObject;
             var local = node.InverseTransformPoint(new Vector3(pos.X, node.Position.Y, pos.Z));
             var width = (o.moveSize.X + o.attackSize.X) * 0.5f;

@@ -27,7 +27,7 @@ public sealed class UnitPreviewTests : IDisposable
     }
 
     /// <summary>The battle with its first squad slot a walker; the ghost as the economics menu makes it.</summary>
-    private UnitPreview Ghost(float x = 2.5f, float z = 3.5f)
+    private UnitPreview Ghost(float x = 2.5f, float z = 3.5f, Action<SceneObject>? dress = null)
     {
         var battle = _p.Battle ?? _p.Start();
         var walker = _p.B.F.Settings.entities!.First(e => e.name == "Walker");
@@ -36,6 +36,7 @@ public sealed class UnitPreviewTests : IDisposable
         var view = battle.CreateView("Preview_Walker", new(x, 0, z), Quaternion.Identity, walker.view, null, false);
         var model = battle.Scene!.Create("Model", view);
         model.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.common);
+        dress?.Invoke(model);
         var preview = SceneObjectExt.AddInitComponent<UnitPreview>(view, 0);
         return preview;
     }
@@ -189,5 +190,22 @@ public sealed class UnitPreviewTests : IDisposable
         var second = SceneObjectExt.AddInitComponent<UnitPreview>(view, 0);
         Assert.NotEqual(Shaders.common, renderer.SharedMaterial!.Shader);
         SceneObjectExt.DestroyObject(second.SceneObject);
+    }
+
+    [Fact]
+    public void A_ghost_keeps_the_effects_of_its_model_off_until_it_goes()
+    {
+        _p.Start();
+        SceneObject? exhaust = null;
+        var ghost = Ghost(dress: model =>
+        {
+            exhaust = _p.Battle.Scene!.Create("Exhaust", model);
+            exhaust.AddComponent<Corvane.Client.BattleView.Effects.ParticleController>();
+        });
+        Assert.False(exhaust!.ActiveSelf, "the ghost's exhaust runs while it is placed");
+
+        SceneObjectExt.DestroyObject(ghost.SceneObject);
+        // The model goes back to the pool that the battle's units share: its effects must run there again.
+        Assert.True(exhaust.ActiveSelf);
     }
 }

@@ -38,7 +38,8 @@ public sealed partial class Generator
         }
         var removed = _pointsInRadius.Remove(view);
         _framePathRecalcs?.Remove(view);
-        Utilities.Assert(removed, "Can't unregister entity from generator " + entity.desc.name);
+        if (!removed)
+            Utilities.Assert(false, "Can't unregister entity from generator " + entity.desc.name);
     }
 
     private void OnPathViewAdded(PathView view) => TryRegisterPathView(view.entity, true);

@@ -145,10 +145,11 @@ public sealed class DamageAgent : BattleComponent
             else if (weapon?.muzzles is { Length: > 0 } muzzles)
                 DrawLines(_moveModel.GetComponentsInChildren<LineRenderer>(includeInactive: true), muzzles);
         }
-        Utilities.Assert(
-            _weaponDesc.agentTrajectory != TrajectoryType.Curve || _curves is not null,
-            "Entity '" + _parentEntityDesc.name + "' damage agent with curved trajectory without curve data"
-        );
+        if (_weaponDesc.agentTrajectory == TrajectoryType.Curve && _curves is null)
+            Utilities.Assert(
+                false,
+                "Entity '" + _parentEntityDesc.name + "' damage agent with curved trajectory without curve data"
+            );
         var muzzle = weapon?.GetCurMuzzle();
         if (muzzle is not null)
         {
@@ -333,10 +334,8 @@ public sealed class DamageAgent : BattleComponent
             return;
         if (_prolongedMuzzleNodes.Length > 0 && _prolongedLines.Length > 0)
         {
-            Utilities.Assert(
-                _prolongedMuzzleNodes.Length == _prolongedLines.Length,
-                _prolongedMuzzleNodes.Length + " " + _prolongedLines.Length
-            );
+            if (_prolongedMuzzleNodes.Length != _prolongedLines.Length)
+                Utilities.Assert(false, _prolongedMuzzleNodes.Length + " " + _prolongedLines.Length);
             DrawLines(_prolongedLines, _prolongedMuzzleNodes);
         }
         if (_prolongedTargetEffect.Exists())

@@ -162,7 +162,8 @@ public sealed class Weapon : EntityComponent
     {
         // A beam weapon's model without an animation controller has no attack loop to end.
         entity.anim?.SetBool(AnimHash.isAttackLoop, false);
-        Utilities.Assert(_singleShotAgents.Remove(id, out var agent), "Can't remove SingleShotDamageAgent id:" + id);
+        if (!_singleShotAgents.Remove(id, out var agent))
+            Utilities.Assert(false, "Can't remove SingleShotDamageAgent id:" + id);
         if (agent!.Exists())
             agent.Remove();
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.BattleView.Effects;
 using Corvane.Client.BattleView.Paths;
 using Corvane.Client.BattleView.Selection;
 using Corvane.Client.Model.Players;
@@ -76,7 +77,7 @@ public sealed partial class UnitPreview : EntityPreview
         listener.Subscribe(GestureType.Tap, PassToPhantom);
         listener.Subscribe(GestureType.Drag, OnDrag);
         listener.Subscribe(GestureType.Hold, PassToPhantom);
-        // TODO(ParticleController): the particle controllers under the ghost are switched off, and back on at removal.
+        SwitchParticles(false);
         ResetTurretsAndWheels();
     }
 
@@ -221,7 +222,18 @@ public sealed partial class UnitPreview : EntityPreview
         EndRefundTracking();
         RemovePhantom();
         battle.landscape?.SetColliderPosY(0f);
+        SwitchParticles(true);
         RestoreMaterials();
+    }
+
+    // The ghost's effects (exhausts, glows) stay off while it is placed; the model is pooled, so they come back on.
+    private void SwitchParticles(bool on)
+    {
+        if (!SceneObject.Exists())
+            return;
+        foreach (var controller in SceneObject.GetComponentsInChildren<ParticleController>(includeInactive: true))
+            if (controller.SceneObject != SceneObject)
+                controller.SceneObject.SetActive(on);
     }
 
     private void RestoreMaterials()
