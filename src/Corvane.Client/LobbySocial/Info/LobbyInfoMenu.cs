@@ -1,10 +1,11 @@
 using System.Numerics;
 using Corvane.Client.Lobby.Shell;
+using Corvane.Client.LobbySocial.Players;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
+using Vardo.Engine.Sprites;
 using Vardo.Framework;
-using Vardo.Framework.Resources;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
@@ -93,6 +94,38 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
     /// <summary>Opens a player or a clan; the entry already on top is not opened twice.</summary>
     public static void PushMode(Mode mode, long id) => GetInstance().PushModeInternal(mode, id);
 
+    /// <summary>Opens the own page on one conversation; the page switches to it even when it was already on top.</summary>
+    public static void PushModeDialog(long dialogId)
+    {
+        var menu = GetInstance();
+        menu.PushModeInternal(Mode.Player, LocalPlayerId);
+        menu.PlayerWidget?.ShowDialog(dialogId);
+    }
+
+    /// <summary>Opens the own page on the conversation with the game's support.</summary>
+    public static void PushModeSupportDialog()
+    {
+        var menu = GetInstance();
+        menu.PushModeInternal(Mode.Player, LocalPlayerId);
+        menu.PlayerWidget?.ShowSupportDialog();
+    }
+
+    /// <summary>Opens the own page on its achievements.</summary>
+    public static void PushModeAchievements()
+    {
+        var menu = GetInstance();
+        menu.PushModeInternal(Mode.Player, LocalPlayerId);
+        menu.PlayerWidget?.ShowAchievements();
+    }
+
+    /// <summary>The picture of one star of an achievement chain, as the player's page draws it.</summary>
+    public Sprite? GetStarSprite(int index, int stages, int rewardReceived) =>
+        PlayerWidget?.GetStarSprite(index, stages, rewardReceived);
+
+    private LobbyPlayerInfoWidget? PlayerWidget => _modeWidgets.GetValueOrDefault(Mode.Player) as LobbyPlayerInfoWidget;
+
+    private static long LocalPlayerId => Model.Players.Player.instance!.id;
+
     public override void OnRegistered()
     {
         base.OnRegistered();
@@ -108,12 +141,8 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
         _frameWindowWidget.SceneObject.SetAsFirstSibling();
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.ShowCrystalVignette(true);
-        _frameWindowWidget.SetButtonCallbacks(OnClose, PopModeInternal);
         foreach (var (mode, name) in ModeWidgetTemplates)
         {
-            // TODO(LobbyPlayerInfoMenu): the player page's template; until it exists players open nothing here.
-            if (ResourceManager.LoadTemplate(WidgetFolder + name, true) is null)
-                continue;
             var node = MenuUtilities.InstantiateWidget(WidgetFolder + name, _frameWindowHolder!);
             var widget = node.GetComponentInChildren<ChildMenuWidget>(includeInactive: true);
             Utilities.Assert(widget is IModeWidget, "No mode widget in " + name);
@@ -122,6 +151,13 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
             _modeWidgets[mode] = (IModeWidget)widget;
             _modeNodes[mode] = node;
         }
+        // The frame's buttons answer only once a player is there, and are wired again for every new one.
+        Client.instance!.onPlayerAppeared.SubscribeIgnoreActivity(
+            this,
+            () => _frameWindowWidget.SetButtonCallbacks(OnClose, PopModeInternal)
+        );
+        if (Model.Players.Player.instance is not null)
+            _frameWindowWidget.SetButtonCallbacks(OnClose, PopModeInternal);
     }
 
     public override void OnWillShow()
