@@ -1,4 +1,5 @@
 using Corvane.Client.LobbySocial;
+using Corvane.Client.LobbySocial.Notifications;
 using Corvane.Client.Model.Players;
 using Corvane.Core.Records.Clans;
 using Corvane.Journeys.Harness;
@@ -96,6 +97,60 @@ public sealed class InboxJourneys
         game.WaitUntil(() => MessageButton(game) == "Message", 5, "the conversation unblocked");
         game.Shot("inbox-unblocked-page");
         _ = other;
+    }
+
+    [Fact]
+    public void A_developers_popup_leads_to_the_support_dialog_and_its_links_open_only_web_addresses()
+    {
+        var browser = new RecordingBrowser();
+        var before = Client.App.Client.browser;
+        Client.App.Client.browser = browser;
+        try
+        {
+            using var game = Game.StartInLobby();
+            game.Wait(2);
+            game.Answer(
+                game.Server.SendDeveloperLine(
+                    game.PlayerId,
+                    "News at www.corvane.example/news?id=%userid% and file:///etc/passwd or httpx://odd"
+                )
+            );
+            var queue = Player.instance!.popupNotifications;
+            game.WaitUntil(
+                () => queue.activeNotification?.messageType == PopupNotifications.MessageType.ImportantDialog,
+                20,
+                "the developers' popup"
+            );
+            game.Wait(0.5).Shot("inbox-developer-popup");
+            game.Tap("LobbyNotificationMenu/Content").Wait(1);
+            game.WaitUntil(() => game.IsVisible(Messages + "/DialogMessageChatDeveloper"), 5, "the support dialog");
+            game.Wait(1).Shot("inbox-support-dialog");
+            Assert.Contains("The developers", game.VisibleTexts());
+
+            var links = game.SceneRoots()
+                .SelectMany(r => r.SelfAndDescendants())
+                .Where(n => n.ActiveInHierarchy && n.Name == "DialogMessageChatDeveloperLink")
+                .ToList();
+            Assert.Equal(2, links.Count);
+            foreach (var link in links)
+                game.Tap(link, "a link").Wait(0.3);
+            var id = game.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(["https://www.corvane.example/news?id=" + id], browser.opened);
+        }
+        finally
+        {
+            Client.App.Client.browser = before;
+        }
+    }
+
+    private sealed class RecordingBrowser : Client.App.Services.IBrowser
+    {
+        public readonly List<string> opened = [];
+
+        public void OpenSystem(Uri address) => opened.Add(address.AbsoluteUri);
+
+        public void OpenInApp(Uri address, Client.App.Services.InAppBrowserOptions options) =>
+            opened.Add(address.AbsoluteUri);
     }
 
     private static string? MessageButton(Game game) =>
