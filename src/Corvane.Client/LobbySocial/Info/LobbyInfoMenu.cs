@@ -8,6 +8,7 @@ using Vardo.Engine.Sprites;
 using Vardo.Framework;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Controls;
+using Vardo.Ui.Effects;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 using Vardo.Ui.Widgets;
@@ -80,6 +81,7 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
     private readonly Stack<ModeHistoryEntry> _modeHistory = new();
     private readonly Dictionary<Mode, IModeWidget> _modeWidgets = [];
     private readonly Dictionary<Mode, SceneObject> _modeNodes = [];
+    private readonly Dictionary<Mode, PingPongAnimationController> _modeAnimations = [];
 
     public IReadOnlyCollection<ModeHistoryEntry> modeHistory => _modeHistory;
 
@@ -148,8 +150,17 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
             Utilities.Assert(widget is IModeWidget, "No mode widget in " + name);
             widget!.Init();
             node.SetActive(false);
+            var animation = node.GetComponent<PingPongAnimationController>();
+            Utilities.Assert(animation is not null, "No PingPongAnimationController for LobbyInfoWidget");
+            // A covered widget goes once its fade has run back to the start.
+            animation!.SetOnProcess(t =>
+            {
+                if (t <= 0f && !animation.isForward)
+                    node.SetActive(false);
+            });
             _modeWidgets[mode] = (IModeWidget)widget;
             _modeNodes[mode] = node;
+            _modeAnimations[mode] = animation;
         }
         // The frame's buttons answer only once a player is there, and are wired again for every new one.
         Client.instance!.onPlayerAppeared.SubscribeIgnoreActivity(
@@ -177,6 +188,12 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
         foreach (var entry in _modeHistory)
             ShowEntryInternal(entry, false);
         _modeHistory.Clear();
+        // The dialog is gone already: no fade is left to watch, and none may linger into the next opening.
+        foreach (var (mode, animation) in _modeAnimations)
+        {
+            animation.SetNormalizedTime(0f);
+            _modeNodes[mode].SetActive(false);
+        }
     }
 
     public override void OnBackButton() => PopModeInternal();
@@ -229,7 +246,8 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
     private void ShowEntryInternal(ModeHistoryEntry entry, bool show)
     {
         var widget = _modeWidgets[entry.mode];
-        _modeNodes[entry.mode].SetActive(show);
+        _modeNodes[entry.mode].SetActive(true);
+        _modeAnimations[entry.mode].Play(show);
         if (show)
             widget.Show(entry.id, entry.state);
         else
