@@ -96,7 +96,22 @@ public sealed class InboxJourneys
         game.Tap(Page + "/Modes/Profile/Info/Buttons/Message").Wait(1);
         game.WaitUntil(() => MessageButton(game) == "Message", 5, "the conversation unblocked");
         game.Shot("inbox-unblocked-page");
-        _ = other;
+
+        // A new message's popup leads to its conversation.
+        game.Tap("LobbyInfoMenu/Content/FrameWindow/Header/Close").Wait(1);
+        game.WaitUntil(() => !game.ShownMenus().Contains("LobbyInfoMenu"), 5, "the page to close");
+        game.Answer(game.Server.SendDialogLine(other, game.PlayerId, "Are you there?"));
+        var queue = Player.instance!.popupNotifications;
+        game.WaitUntil(
+            () => queue.activeNotification?.messageType == PopupNotifications.MessageType.Dialog,
+            30,
+            "the message's popup"
+        );
+        game.Wait(0.5).Shot("inbox-message-popup");
+        game.Tap("LobbyNotificationMenu/Content").Wait(1);
+        game.WaitUntil(() => game.VisibleTexts().Contains("Are you there?"), 5, "the conversation of the popup");
+        Assert.Equal(other, Array.Find(Page0().curDialog!.playersIds!, id => id != game.PlayerId));
+        game.Shot("inbox-popup-conversation");
     }
 
     [Fact]
@@ -152,6 +167,10 @@ public sealed class InboxJourneys
         public void OpenInApp(Uri address, Client.App.Services.InAppBrowserOptions options) =>
             opened.Add(address.AbsoluteUri);
     }
+
+    private static Client.LobbySocial.Players.LobbyPlayerInfoWidget Page0() =>
+        (Client.LobbySocial.Players.LobbyPlayerInfoWidget)
+            LobbyInfoMenu.GetInstance().GetModeWidget(LobbyInfoMenu.Mode.Player)!;
 
     private static string? MessageButton(Game game) =>
         game.IsVisible(Page + "/Modes/Profile/Info/Buttons/Message")
