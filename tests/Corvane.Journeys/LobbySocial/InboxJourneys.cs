@@ -38,6 +38,8 @@ public sealed class InboxJourneys
         game.WaitUntil(() => game.IsVisible(Rows + "/DialogSlot/Content"), 5, "the inbox rows").Shot("inbox-unread");
         Assert.True(game.IsVisible(Page + "/Tabs/Dialogs/Badge"));
         var unreadBefore = Player.instance!.dialogs.GetUnreadMessagesCount();
+        // The offers are written in their own texts, which the server sends after the shop.
+        Assert.Contains("Starter pack:", game.VisibleTexts());
 
         game.Tap(ConversationWith(game, sender), "the sender's conversation").Wait(1);
         game.WaitUntil(() => game.IsVisible(Messages + "/DialogMessageReward"), 5, "the conversation");
