@@ -25,6 +25,9 @@ public sealed class LobbyModalNotificationMenu : LobbyModalMenu
     public const string RowTemplate = "Widgets/NotificationSlot";
     public const string EntitySlotTemplate = "Widgets/HangarEntitySlot";
 
+    /// <summary>The hangar's card is drawn smaller here, so that the donors' rows keep their room below it.</summary>
+    public const float EntitySlotScale = 0.72f;
+
     [Authored(Required = true)]
     private SceneObject? _bannerEntityWidget = null;
 
@@ -162,9 +165,10 @@ public sealed class LobbyModalNotificationMenu : LobbyModalMenu
             card.SetActive(true);
             hangar.FillSlotInfo(card, entityName!);
             MenuUtilities.GetWidget(card, "Cost").SetActive(false);
-            // The card names the skin where it shows the level; a card whose level has no value child names it there.
-            if ((card.Find("Level/Value") ?? card.Find("Level"))?.GetComponent<Label>() is { } level)
+            // A card with a level value names the skin there; ours names it in its title already.
+            if (card.Find("Level/Value")?.GetComponent<Label>() is { } level)
                 level.Text = skinName;
+            _entitySlot.LocalScale = new System.Numerics.Vector3(EntitySlotScale, EntitySlotScale, 1f);
             _entityIcon!.SceneObject.SetActive(false);
             _entityName!.SceneObject.SetActive(false);
             return;
