@@ -85,7 +85,13 @@ public sealed class InboxJourneys
         // Back to the inbox: delete and block, then unblock from the sender's page.
         game.Tap(Page + "/Tabs/Dialogs").Wait(1);
         var row = ConversationWith(game, sender);
+        // Closing the question deletes nothing.
         game.Tap(row.Find("DeleteButton")!, "the delete button").Wait(1);
+        game.WaitUntil(() => game.ShownMenus().Contains("LobbyDeleteDialogMenu"), 3, "the delete question");
+        game.Tap("LobbyDeleteDialogMenu/Content/FrameWindow/Header/Close").Wait(1);
+        game.WaitUntil(() => !game.ShownMenus().Contains("LobbyDeleteDialogMenu"), 3, "the question to close");
+        Assert.Contains(Player.instance!.dialogs.GetAllDialogs(), d => Array.IndexOf(d.playersIds!, sender) >= 0);
+        game.Tap(ConversationWith(game, sender).Find("DeleteButton")!, "the delete button").Wait(1);
         game.WaitUntil(() => game.ShownMenus().Contains("LobbyDeleteDialogMenu"), 3, "the delete question");
         game.Shot("inbox-delete-question");
         game.Tap("LobbyDeleteDialogMenu/Content/Buttons/DeleteAndBlock").Wait(1);
