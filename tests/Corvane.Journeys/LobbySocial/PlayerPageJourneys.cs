@@ -49,6 +49,36 @@ public sealed class PlayerPageJourneys
         _ = name;
     }
 
+    [Fact]
+    public void A_busy_players_page_comes_back_on_its_filled_battles_after_a_clan_over_it()
+    {
+        using var game = Game.StartInLobby(simulatedPlayers: true);
+        game.WaitForPopulation();
+        var busiest = game.Answer(game.Server.BusiestPlayer());
+        Assert.NotEqual(0, busiest);
+        var clanId = game.Answer(
+            game.Server.FoundSimulatedClan(new ClanProfile { name = "Between", type = ClanType.Public })
+        );
+        LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, busiest);
+        game.WaitUntil(() => game.IsVisible(Page + "/Tabs/Battles"), 5, "the page").Tap(Page + "/Tabs/Battles");
+        game.WaitUntil(
+            () => game.IsVisible(Page + "/Modes/Battles/Items/Viewport/Content/ClanBattleReplay"),
+            10,
+            "the battles"
+        );
+        game.Wait(1).Shot("player-page-battles-filled");
+
+        LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Clan, clanId);
+        game.Wait(1).Tap(Back).Wait(1);
+        game.WaitUntil(
+            () => game.IsVisible(Page + "/Modes/Battles/Items/Viewport/Content/ClanBattleReplay"),
+            10,
+            "the battles again"
+        );
+        game.Wait(1).Shot("player-page-battles-back");
+        Assert.True(MenuToggleOn(game, "Battles"));
+    }
+
     private static bool MenuToggleOn(Game game, string tab) =>
         game.SceneRoots()
             .SelectMany(r => r.SelfAndDescendants())
