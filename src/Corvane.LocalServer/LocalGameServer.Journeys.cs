@@ -184,6 +184,10 @@ public sealed partial class LocalGameServer
     public Task<long> LastReplayId() =>
         _inbox.Ask(() => _runtime.Request(t => _runtime.Replays.LastId(t, long.MaxValue)));
 
+    /// <summary>The player in the most kept battles, 0 when none is kept: a page whose battles fill a list.</summary>
+    public Task<long> BusiestPlayer() =>
+        _inbox.Ask(() => _runtime.Request(t => _runtime.BattleProfiles.BusiestPlayer(t) ?? 0));
+
     public Task<bool> IsInBattle(long playerId) => _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is not null);
 
     /// <summary>The account as stored now.</summary>
