@@ -62,6 +62,75 @@ public sealed partial class ClientRequestTests
         Assert.Contains(scan.direct, d => d.link == Link.Battle);
     }
 
+    /// <summary>
+    /// The other way round: every call the local server makes on a client's link has a receiver in the client, or
+    /// the client would drop it. A battle's calls go through its room's senders, which take the name second (to one
+    /// seat) or first (to all seats), and hand it on as <c>method</c>.
+    /// </summary>
+    [Fact]
+    public void Every_call_of_the_server_has_a_receiver_in_the_client()
+    {
+        var receivers = new[] { typeof(Client.App.Client).Assembly, typeof(NetRpcAttribute).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .SelectMany(t =>
+                t.GetMethods(
+                    BindingFlags.Instance
+                        | BindingFlags.Static
+                        | BindingFlags.Public
+                        | BindingFlags.NonPublic
+                        | BindingFlags.DeclaredOnly
+                )
+            )
+            .Where(m => m.GetCustomAttribute<NetRpcAttribute>() is not null)
+            .Select(m => m.Name)
+            .ToHashSet(StringComparer.Ordinal);
+        var root = FindSource();
+        var files = Sources(root, "Corvane.LocalServer");
+        var constants = Constants(files.Concat(Sources(root, "Corvane.Core", "Vardo.Net")));
+        var scan = new Scan([], []);
+        (string method, int index)[] roomSenders = [("Push", 1), ("PushAll", 0), ("Send", 1)];
+        foreach (var (path, text) in files)
+        {
+            var file = Path.GetFileName(path);
+            var room = file.StartsWith("BattleRoom", StringComparison.Ordinal);
+            foreach (Match m in ServerCallPattern().Matches(text))
+            {
+                if (IsDeclaration(text, m.Index))
+                    continue;
+                var method = m.Groups["method"].Value;
+                var index = method == "SyncRpc" ? 1 : roomSenders.FirstOrDefault(r => r.method == method).index;
+                if (method is "Push" or "PushAll" or "Send" && !room)
+                    continue;
+                var args = Arguments(text, m.Index + m.Length);
+                if (args.Count <= index || (room && args[index] == "method"))
+                    continue;
+                Resolve(args[index], Link.Player, $"{file}:{LineOf(text, m.Index)}", constants, scan);
+            }
+        }
+        var faults = scan
+            .direct.Where(d => !receivers.Contains(d.name))
+            .Select(d => $"{d.where}: '{d.name}' has no receiver in the client")
+            .Concat(
+                scan.unknown.Select(u => $"{u.where}: the call name '{u.expression}' is neither a text nor a constant")
+            )
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+        Assert.True(scan.direct.Count > 60, $"only {scan.direct.Count} calls found");
+    }
+
+    private static Dictionary<string, HashSet<string>> Constants(IEnumerable<(string path, string text)> files)
+    {
+        var constants = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var (_, text) in files)
+        foreach (Match m in ConstantPattern().Matches(text))
+        {
+            if (!constants.TryGetValue(m.Groups[1].Value, out var values))
+                constants[m.Groups[1].Value] = values = new HashSet<string>(StringComparer.Ordinal);
+            values.Add(m.Groups[2].Value);
+        }
+        return constants;
+    }
+
     private static Dictionary<Link, HashSet<string>> ServerHandlers()
     {
         var assembly = typeof(LocalGameServer).Assembly;
@@ -92,14 +161,7 @@ public sealed partial class ClientRequestTests
         var root = FindSource();
         var files = Sources(root, "Corvane.Client", "Corvane");
         // Constants may come from the engine too (the language change names its request there).
-        var constants = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
-        foreach (var (_, text) in files.Concat(Sources(root, "Vardo.Ui", "Vardo.Framework", "Vardo.Net")))
-        foreach (Match m in ConstantPattern().Matches(text))
-        {
-            if (!constants.TryGetValue(m.Groups[1].Value, out var values))
-                constants[m.Groups[1].Value] = values = new HashSet<string>(StringComparer.Ordinal);
-            values.Add(m.Groups[2].Value);
-        }
+        var constants = Constants(files.Concat(Sources(root, "Vardo.Ui", "Vardo.Framework", "Vardo.Net")));
         var scan = new Scan([], []);
         foreach (var (path, text) in files)
         {
@@ -282,6 +344,9 @@ public sealed partial class ClientRequestTests
 
     [GeneratedRegex(@"(?<receiver>(?:\w+[!?]?\.)*)(?<method>SyncRpc|Rpc)\s*(?:<[^>()]*>)?\s*(?=\()")]
     private static partial Regex CallPattern();
+
+    [GeneratedRegex(@"(?<receiver>(?:\w+[!?]?\.)*)(?<method>SyncRpc|Rpc|PushAll|Push|Send)\s*(?=\()")]
+    private static partial Regex ServerCallPattern();
 
     [GeneratedRegex(@"\b(?:void|IEnumerator)\s+(?:\w+\.)*$")]
     private static partial Regex DeclarationPattern();
