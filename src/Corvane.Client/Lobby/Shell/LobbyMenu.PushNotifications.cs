@@ -71,7 +71,8 @@ public sealed partial class LobbyMenu
                     ScrollToScreen(clanScreen);
                 yield break;
             default:
-                Drop(info);
+                // Outside data: an unknown type is noted and dropped rather than stopping the lobby.
+                Log.Warning("Unknown action type " + ((int)info.type).ToString(CultureInfo.InvariantCulture));
                 yield break;
         }
     }
