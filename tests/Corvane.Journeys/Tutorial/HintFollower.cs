@@ -1,0 +1,141 @@
+using Corvane.Client.Ui;
+using Corvane.Journeys.Harness;
+using Vardo.Engine.Canvas;
+using Vardo.Engine.Scene;
+using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
+
+namespace Corvane.Journeys.Tutorial;
+
+/// <summary>
+/// A new player who does what the tutorial's hints show and nothing else: taps the OK of a bubble, types a name
+/// where a bubble asks for one, swipes along a moving pointer, and clicks what a bubble's arrow points at.
+/// </summary>
+internal sealed class HintFollower(Game game, string name)
+{
+    private const float ScanStep = 6f;
+    private const float ScanLength = 260f;
+    private const double SwipeWatch = 2.8;
+
+    /// <summary>What was done, one line per hint followed, for a failure's message.</summary>
+    public List<string> done { get; } = [];
+
+    /// <summary>The hints over the interface that are fully shown now.</summary>
+    public static List<CanvasRect> VisibleHints()
+    {
+        var hints = new List<CanvasRect>();
+        if (!MenuManager.Has<HintsMenu>())
+            return hints;
+        foreach (var holder in MenuManager.Get<HintsMenu>().SceneObject.Children)
+        foreach (var hint in holder.Children)
+            if (
+                hint.ActiveInHierarchy
+                && hint.Name.StartsWith("Hint", StringComparison.Ordinal)
+                && CanvasGroup.AlphaOf(hint) > 0.95f
+                && hint.GetComponent<CanvasRect>() is { } rect
+            )
+                hints.Add(rect);
+        return hints;
+    }
+
+    /// <summary>
+    /// Follows one hint if one is shown: true when something was done. A hint that points at nothing the player
+    /// could use fails the journey.
+    /// </summary>
+    public bool FollowOne()
+    {
+        var hints = VisibleHints();
+        if (hints.Count == 0)
+            return false;
+        // An OK first: it holds the step; then a moving pointer; then an arrow.
+        foreach (var hint in hints)
+            if (Below(hint, HintsMenu.BtnOkNodeName) is { } ok && ok.ActiveInHierarchy)
+            {
+                if (Below(hint, HintsMenu.InputFieldNodeName) is { } field)
+                {
+                    game.Tap(field, "the hint's name field");
+                    game.TypeText(name);
+                    done.Add("typed the name into " + hint.SceneObject.Name);
+                }
+                done.Add("OK on " + hint.SceneObject.Name + ": " + TextOf(hint));
+                game.Tap(ok, "the hint's OK");
+                WaitGone(hint);
+                return true;
+            }
+        foreach (var hint in hints)
+            if (hint.SceneObject.Name == "HintSwipe")
+            {
+                Swipe(hint);
+                return true;
+            }
+        foreach (var hint in hints)
+            if (Below(hint, "Arrow") is { } arrow && Below(hint, "Bubble") is { } bubble)
+            {
+                if (Pointed(arrow, bubble) is { } control)
+                {
+                    done.Add("clicked " + control.Path + " under '" + TextOf(hint) + "'");
+                    game.Tap(control, control.Path);
+                    return true;
+                }
+                // Over the battlefield the arrow's point is the thing itself.
+                var aim = PointerTargets.ScreenCentre(Below(hint, HintsMenu.PivotNodeName)!.GetComponent<CanvasRect>()!);
+                done.Add("clicked the field at " + aim + " under '" + TextOf(hint) + "'");
+                game.ClickAt(aim);
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>Watches the pointer run its path once, then drags the same way: from where it starts to where it ends.</summary>
+    private void Swipe(CanvasRect hint)
+    {
+        var pivot = Below(hint, HintsMenu.PivotNodeName)!.GetComponent<CanvasRect>()!;
+        var samples = new List<Vector2>();
+        var end = game.Seconds + SwipeWatch;
+        while (game.Seconds < end && hint.SceneObject.ActiveInHierarchy)
+        {
+            samples.Add(PointerTargets.ScreenCentre(pivot));
+            game.Wait(1.0 / 30);
+        }
+        if (samples.Count < 2)
+            throw game.Failure("The moving hint went before it could be watched.");
+        var from = samples[0];
+        var to = samples.MaxBy(p => Vector2.DistanceSquared(p, from));
+        if (Vector2.Distance(from, to) < 20f)
+            throw game.Failure("The moving hint does not move (at " + from + ").");
+        done.Add("swiped from " + from + " to " + to);
+        game.PressAt(from);
+        game.MoveTo(from, from + (to - from) * 0.1f, 4);
+        game.MoveTo(from + (to - from) * 0.1f, to, 24);
+        game.Wait(0.1);
+        game.ReleaseAt(to);
+        game.Wait(0.2);
+    }
+
+    /// <summary>
+    /// The control an arrow points at: the first node that takes a click along the line from the bubble through the
+    /// arrow and on past its tip.
+    /// </summary>
+    private SceneObject? Pointed(SceneObject arrow, SceneObject bubble)
+    {
+        var tip = PointerTargets.ScreenCentre(arrow.GetComponent<CanvasRect>()!);
+        var away = tip - PointerTargets.ScreenCentre(bubble.GetComponent<CanvasRect>()!);
+        var direction = away.LengthSquared() > 0f ? Vector2.Normalize(away) : new Vector2(0f, 1f);
+        for (var d = 0f; d <= ScanLength; d += ScanStep)
+        {
+            var at = tip + direction * d;
+            if (game.NodeAt(at) is { } node && !node.IsChildOf(arrow.Parent!.Parent!))
+                return node;
+        }
+        return null;
+    }
+
+    private void WaitGone(CanvasRect hint) =>
+        game.WaitUntil(() => !hint.SceneObject.ActiveInHierarchy || CanvasGroup.AlphaOf(hint.SceneObject) < 0.95f, 5);
+
+    private static SceneObject? Below(CanvasRect hint, string nodeName) =>
+        Vardo.Framework.Utilities.DeepFind(hint.SceneObject, nodeName, true);
+
+    private static string TextOf(CanvasRect hint) =>
+        Below(hint, HintsMenu.TextNodeName)?.GetComponent<Vardo.Engine.Canvas.Text.Label>()?.Text ?? "";
+}
