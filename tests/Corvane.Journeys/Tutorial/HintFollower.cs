@@ -1,6 +1,7 @@
 using Corvane.Client.Ui;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Canvas;
+using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
@@ -17,8 +18,17 @@ internal sealed class HintFollower(Game game, string name)
     private const float ScanLength = 260f;
     private const double SwipeWatch = 2.8;
 
+    private CanvasRect? _lastHint;
+    private SceneObject? _lastControl;
+
     /// <summary>What was done, one line per hint followed, for a failure's message.</summary>
     public List<string> done { get; } = [];
+
+    private void Note(string line)
+    {
+        done.Add(line);
+        File.AppendAllText("/tmp/tut_done.txt", line + "\n");
+    }
 
     /// <summary>The hints over the interface that are fully shown now.</summary>
     public static List<CanvasRect> VisibleHints()
@@ -55,9 +65,9 @@ internal sealed class HintFollower(Game game, string name)
                 {
                     game.Tap(field, "the hint's name field");
                     game.TypeText(name);
-                    done.Add("typed the name into " + hint.SceneObject.Name);
+                    Note("typed the name into " + hint.SceneObject.Name);
                 }
-                done.Add("OK on " + hint.SceneObject.Name + ": " + TextOf(hint));
+                Note("OK on " + hint.SceneObject.Name + ": " + TextOf(hint));
                 game.Tap(ok, "the hint's OK");
                 WaitGone(hint);
                 return true;
@@ -68,21 +78,40 @@ internal sealed class HintFollower(Game game, string name)
                 Swipe(hint);
                 return true;
             }
+        // A bubble's arrow, or a frame, points at the control; a field already filled in is done with.
         foreach (var hint in hints)
-            if (Below(hint, "Arrow") is { } arrow && Below(hint, "Bubble") is { } bubble)
+        {
+            var control = PointedBy(hint, out var aim);
+            if (control?.GetComponent<InputField>() is { } input)
             {
-                if (Pointed(arrow, bubble) is { } control)
-                {
-                    done.Add("clicked " + control.Path + " under '" + TextOf(hint) + "'");
-                    game.Tap(control, control.Path);
-                    return true;
-                }
-                // Over the battlefield the arrow's point is the thing itself.
-                var aim = PointerTargets.ScreenCentre(Below(hint, HintsMenu.PivotNodeName)!.GetComponent<CanvasRect>()!);
-                done.Add("clicked the field at " + aim + " under '" + TextOf(hint) + "'");
-                game.ClickAt(aim);
+                if (input.Text.Trim().Length > 0)
+                    continue;
+                game.Tap(control, control.Path);
+                game.TypeText(name);
+                Note("typed the name into " + control.Path + " under '" + TextOf(hint) + "'");
+                if (input.Text.Trim().Length == 0)
+                    throw game.Failure("Typing into " + control.Path + " left it empty.");
                 return true;
             }
+            if (control is not null)
+            {
+                // Done as this hint said: while it stays, the next hint says what comes after.
+                if (_lastHint == hint && _lastControl == control && hints.Count > 1)
+                    continue;
+                _lastHint = hint;
+                _lastControl = control;
+                Note("clicked " + control.Path + " under '" + TextOf(hint) + "'");
+                game.Tap(control, control.Path);
+                return true;
+            }
+            if (aim is { } point)
+            {
+                // Over the battlefield the arrow's point is the thing itself.
+                Note("clicked the field at " + point + " under '" + TextOf(hint) + "'");
+                game.ClickAt(point);
+                return true;
+            }
+        }
         return false;
     }
 
@@ -103,13 +132,31 @@ internal sealed class HintFollower(Game game, string name)
         var to = samples.MaxBy(p => Vector2.DistanceSquared(p, from));
         if (Vector2.Distance(from, to) < 20f)
             throw game.Failure("The moving hint does not move (at " + from + ").");
-        done.Add("swiped from " + from + " to " + to);
+        Note("swiped from " + from + " to " + to);
         game.PressAt(from);
         game.MoveTo(from, from + (to - from) * 0.1f, 4);
         game.MoveTo(from + (to - from) * 0.1f, to, 24);
         game.Wait(0.1);
         game.ReleaseAt(to);
         game.Wait(0.2);
+    }
+
+    /// <summary>The control a hint shows, or the point on the field its arrow aims at (null for neither).</summary>
+    private SceneObject? PointedBy(CanvasRect hint, out Vector2? aim)
+    {
+        aim = null;
+        if (Below(hint, "Arrow") is not { } arrow)
+            return null;
+        if (Below(hint, "Bubble") is { } bubble)
+        {
+            if (Pointed(arrow, bubble) is { } control)
+                return control;
+            aim = PointerTargets.ScreenCentre(Below(hint, HintsMenu.PivotNodeName)!.GetComponent<CanvasRect>()!);
+            return null;
+        }
+        // A frame around the control.
+        var frame = Below(hint, HintsMenu.SizeableNodeName)?.GetComponent<CanvasRect>();
+        return frame is null ? null : game.NodeAt(PointerTargets.ScreenCentre(frame));
     }
 
     /// <summary>
