@@ -1,9 +1,9 @@
 #!/usr/bin/env python3
 """Plays the game in a real window by pointer and keys alone, as a player would, and keeps a picture of each step.
 
-It starts a virtual display of its own (1280 x 720), starts the built game on a fresh data folder, and then:
-lobby, Battle, play with a bot, place a unit, draw its path, choose a target, cast an ability, end the turn; then
-either leaves the battle at the next turn (the short run) or plays every turn until the battle ends (--full);
+It starts a virtual display of its own (1280 x 720), starts the built game on a fresh data folder, and then: skips
+the tutorial that a new account starts in; lobby, Battle, play with a bot, place a unit, draw its path, choose a
+target, cast an ability, end the turn; then either leaves the battle at the next turn (the short run) or plays every turn until the battle ends (--full);
 continues from the result back to the lobby. It knows where the game is only from the game's log (its client
 states) and from the pixels of the window.
 
@@ -32,6 +32,8 @@ BOT_BUTTON = (886, 560)
 END_TURN = (640, 673)
 END_TURN_FACE = [(556, 694), (724, 694)]
 LEAVE_BUTTON = (1243, 472)
+SKIP_TUTORIAL = (1158, 42)
+ZONE_CLOSE = (1237, 42)
 RESULT_CONTINUE = (640, 653)
 UNIT_CARDS = [(70, 650), (150, 650), (232, 650)]
 ABILITY_CARDS = [(1040, 650), (1122, 650)]
@@ -298,6 +300,26 @@ def start_server(dll, data, turns):
     raise Failure("the server named no address within a minute")
 
 
+def skip_tutorial(player):
+    """A new account starts in the tutorial battle: skip it, by its button, into the lobby."""
+    game = player.game
+    wait_until("the first state", lambda: game.states(), 120, game)
+    if game.states()[0] != "Battle":
+        return
+    time.sleep(3)
+    player.window.shot("tutorial")
+    end = time.monotonic() + 60
+    while "Lobby" not in game.states() and time.monotonic() < end:
+        player.window.click(SKIP_TUTORIAL)
+        time.sleep(3)
+    # The lobby then opens on the zone the player has moved to; close its page.
+    game.wait_state("Lobby", 60)
+    time.sleep(4)
+    player.window.shot("zone-after-tutorial")
+    player.window.click(ZONE_CLOSE)
+    time.sleep(2)
+
+
 def battle(players, full, index, max_turns):
     counts = [(p.game.states().count(s) for s in ("Lobby", "BattleResult", "Battle", "WaitBattle")) for p in players]
     counts = [tuple(c) for c in counts]
@@ -372,6 +394,7 @@ def main():
             name = "p%d" % (i + 1) if args.players > 1 else ""
             players.append(Player(name, args.dll, os.path.join(data, "player%d" % (i + 1)), args.shots, address))
         for p in players:
+            skip_tutorial(p)
             p.game.wait_state("Lobby", 120)
         time.sleep(4)
         for p in players:

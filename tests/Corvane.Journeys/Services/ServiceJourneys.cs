@@ -91,16 +91,12 @@ public sealed class ServiceJourneys
     }
 
     /// <summary>
-    /// Slow: every frame of the replay is drawn by the software rasteriser and encoded, which takes minutes here;
-    /// it runs when CORVANE_VIDEO_JOURNEY is set.
+    /// Slow: every frame of the replay is drawn by the software rasteriser and encoded, which takes minutes on a
+    /// loaded machine.
     /// </summary>
     [Fact]
     public void A_recording_build_turns_a_replay_into_a_video_and_hands_it_to_the_upload_tool()
     {
-        Assert.SkipUnless(
-            Environment.GetEnvironmentVariable("CORVANE_VIDEO_JOURNEY") is { Length: > 0 },
-            "Set CORVANE_VIDEO_JOURNEY to run the recording journey"
-        );
         using var game = Game.StartInLobby(simulatedPlayers: true);
         game.WaitForPopulation();
         var battle = game.Answer(game.Server.LastReplayId());

@@ -57,6 +57,9 @@ public sealed partial class ClientStateManager : Component
     private double _lastFrameTime = -1;
     private double _longestFrame;
 
+    /// <summary>Three frames at 30 a second: a longer frame in the lobby is logged.</summary>
+    private const double LongLobbyFrame = 0.1;
+
     /// <summary>The manager of the running game; the transition routines queue their follow-ups on it.</summary>
     public static ClientStateManager? instance => _instance.Exists() ? _instance : null;
 
@@ -101,12 +104,22 @@ public sealed partial class ClientStateManager : Component
     private void TraceStates()
     {
         var now = EngineHost.Current.Clock.RealTimeSinceStartup;
-        if (_lastFrameTime >= 0)
-            _longestFrame = Math.Max(_longestFrame, now - _lastFrameTime);
+        var frame = _lastFrameTime >= 0 ? now - _lastFrameTime : 0;
+        _longestFrame = Math.Max(_longestFrame, frame);
         _lastFrameTime = now;
         var state = _stateMachine.state;
         if (state == _loggedState)
+        {
+            // In a settled lobby a frame that drops more than two frames at 30 a second is worth a line.
+            if (state == ClientState.Lobby && frame > LongLobbyFrame)
+                Log.Info(
+                    string.Create(
+                        System.Globalization.CultureInfo.InvariantCulture,
+                        $"Long lobby frame at {now:F3} s: {frame * 1000:F0} ms"
+                    )
+                );
             return;
+        }
         _loggedState = state;
         Log.Info(
             string.Create(
