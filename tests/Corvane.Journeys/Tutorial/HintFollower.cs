@@ -78,8 +78,9 @@ internal sealed class HintFollower(Game game, string name)
                 Swipe(hint);
                 return true;
             }
-        // A bubble's arrow, or a frame, points at the control; a field already filled in is done with.
-        foreach (var hint in hints)
+        // A bubble's arrow, or a frame, points at the control; a field already filled in is done with. The words
+        // are read before a bare frame.
+        foreach (var hint in hints.OrderBy(h => Below(h, "Bubble") is null))
         {
             var control = PointedBy(hint, out var aim);
             if (control?.GetComponent<InputField>() is { } input)
