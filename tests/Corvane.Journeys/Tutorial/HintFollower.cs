@@ -16,7 +16,8 @@ internal sealed class HintFollower(Game game, string name)
 {
     private const float ScanStep = 6f;
     private const float ScanLength = 260f;
-    private const double SwipeWatch = 2.8;
+    private const double SwipeWatch = 4.2;
+    private const float JumpLength = 60f;
 
     private CanvasRect? _lastHint;
     private SceneObject? _lastControl;
@@ -87,6 +88,8 @@ internal sealed class HintFollower(Game game, string name)
             {
                 if (input.Text.Trim().Length > 0)
                     continue;
+                _lastHint = hint;
+                _lastControl = control;
                 game.Tap(control, control.Path);
                 game.TypeText(name);
                 Note("typed the name into " + control.Path + " under '" + TextOf(hint) + "'");
@@ -116,7 +119,10 @@ internal sealed class HintFollower(Game game, string name)
         return false;
     }
 
-    /// <summary>Watches the pointer run its path once, then drags the same way: from where it starts to where it ends.</summary>
+    /// <summary>
+    /// Watches the pointer run its path, then drags the same way. It rests at its start, moves, rests at its end and
+    /// jumps back to the start: the sample right after that jump is the start, the one before it the end.
+    /// </summary>
     private void Swipe(CanvasRect hint)
     {
         var pivot = Below(hint, HintsMenu.PivotNodeName)!.GetComponent<CanvasRect>()!;
@@ -129,8 +135,23 @@ internal sealed class HintFollower(Game game, string name)
         }
         if (samples.Count < 2)
             throw game.Failure("The moving hint went before it could be watched.");
-        var from = samples[0];
-        var to = samples.MaxBy(p => Vector2.DistanceSquared(p, from));
+        var jump = 0;
+        var longest = 0f;
+        for (var i = 1; i < samples.Count; i++)
+        {
+            var step = Vector2.Distance(samples[i - 1], samples[i]);
+            if (step > longest)
+                (jump, longest) = (i, step);
+        }
+        Vector2 from;
+        Vector2 to;
+        if (longest > JumpLength)
+            (from, to) = (samples[jump], samples[jump - 1]);
+        else
+        {
+            from = samples[0];
+            to = samples.MaxBy(p => Vector2.DistanceSquared(p, from));
+        }
         if (Vector2.Distance(from, to) < 20f)
             throw game.Failure("The moving hint does not move (at " + from + ").");
         Note("swiped from " + from + " to " + to);

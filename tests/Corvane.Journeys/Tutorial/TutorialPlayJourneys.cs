@@ -1,8 +1,11 @@
 using Corvane.Client.App.States;
+using Corvane.Client.Lobby.Options;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Scenarios;
+using Corvane.Core.Data.Scenarios;
 using Corvane.Journeys.Harness;
 using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Tutorial;
 
@@ -24,12 +27,75 @@ public sealed class TutorialPlayJourneys
                 throw game.Failure("The tutorial did not end. Done: " + string.Join("; ", follower.done));
             if (follower.FollowOne())
             {
-                game.Shot("tutorial-play-" + (++shots).ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+                game.Shot(
+                    "tutorial-play-" + (++shots).ToString("00", System.Globalization.CultureInfo.InvariantCulture)
+                );
                 continue;
             }
             game.Wait(0.1);
         }
         game.Shot("tutorial-play-lobby");
         Assert.False(InteractableManager.exclusiveMode);
+    }
+
+    [Fact]
+    public void A_mini_tutorial_whose_element_is_missing_vanishes_quietly_and_frees_the_input()
+    {
+        using var game = Game.StartInLobby();
+        // The lobby's guides come and go meanwhile; their hints go back to the pool and are used again.
+        game.Wait(20);
+        Assert.True(
+            game.LogLines().Count(l => l.Contains("New pool template 'Widgets/HintText'", StringComparison.Ordinal))
+                <= 1,
+            "Hints are made again and again instead of taken from the pool."
+        );
+        game.WaitUntil(
+            () => ScenarioPlayer.instance is null && !InteractableManager.exclusiveMode,
+            30,
+            "a quiet lobby"
+        );
+        var settings = game.Controller.settings!;
+        settings.scenarios =
+        [
+            .. settings.scenarios ?? [],
+            new ScenarioDesc
+            {
+                name = "MetaMiniTutorialGone",
+                custom = "MiniTutorial",
+                steps =
+                [
+                    new ScenarioDesc.Step
+                    {
+                        actions =
+                        [
+                            new ScenarioDesc.Action
+                            {
+                                type = ScenarioActionType.Hint,
+                                element = "Menu LobbyMainScreen/Screen/Nowhere 0/120",
+                                value = "Text",
+                                valueExt = "hint_mini_mission",
+                            },
+                            new ScenarioDesc.Action
+                            {
+                                type = ScenarioActionType.Interact,
+                                element = "Menu LobbyMainScreen/Screen/Nowhere",
+                            },
+                        ],
+                    },
+                ],
+            },
+        ];
+        Player.instance!.StartScenarioPlayer("MetaMiniTutorialGone", true, null);
+        game.Wait(0.5);
+        Assert.True(InteractableManager.exclusiveMode);
+        game.Shot("mini-tutorial-missing-element-waiting");
+
+        // The hint looks for its element for about three seconds, then the whole guide goes without a word.
+        game.WaitUntil(() => ScenarioPlayer.instance is null, 6, "the guide to go");
+        Assert.False(InteractableManager.exclusiveMode);
+        Assert.Empty(HintFollower.VisibleHints());
+        game.Tap("LobbyMenu/TopBar/Settings")
+            .WaitUntil(() => MenuManager.IsTransitionFinished<LobbySettingsMenu>(MenuState.Shown), 5, "the settings");
+        game.Shot("mini-tutorial-missing-element-gone");
     }
 }
