@@ -25,14 +25,10 @@ internal sealed class HintFollower(Game game, string name)
     /// <summary>What was done, one line per hint followed, for a failure's message.</summary>
     public List<string> done { get; } = [];
 
-    private void Note(string line)
-    {
-        done.Add(line);
-        File.AppendAllText("/tmp/tut_done.txt", line + "\n");
-    }
+    private void Note(string line) => done.Add(line);
 
-    /// <summary>The hints over the interface that are fully shown now.</summary>
-    public static List<CanvasRect> VisibleHints()
+    /// <summary>The hints over the interface that are shown now, fully by default.</summary>
+    public static List<CanvasRect> VisibleHints(float shownAlpha = 0.95f)
     {
         var hints = new List<CanvasRect>();
         if (!MenuManager.Has<HintsMenu>())
@@ -42,7 +38,7 @@ internal sealed class HintFollower(Game game, string name)
             if (
                 hint.ActiveInHierarchy
                 && hint.Name.StartsWith("Hint", StringComparison.Ordinal)
-                && CanvasGroup.AlphaOf(hint) > 0.95f
+                && CanvasGroup.AlphaOf(hint) > shownAlpha
                 && hint.GetComponent<CanvasRect>() is { } rect
             )
                 hints.Add(rect);
@@ -100,11 +96,11 @@ internal sealed class HintFollower(Game game, string name)
             if (control is not null)
             {
                 // Done as this hint said: while it stays, the next hint says what comes after.
-                if (_lastHint == hint && _lastControl == control && hints.Count > 1)
+                if (_lastHint == hint && _lastControl == control && VisibleHints(0.01f).Count > 1)
                     continue;
                 _lastHint = hint;
                 _lastControl = control;
-                Note("clicked " + control.Path + " under '" + TextOf(hint) + "'");
+                Note("clicked " + control.Path + " under '" + TextOf(hint) + "' (" + hints.Count + " hints)");
                 game.Tap(control, control.Path);
                 return true;
             }
