@@ -72,12 +72,15 @@ public sealed partial class Game
         return null;
     }
 
-    /// <summary>The front-most interface node that takes the pointer at a screen point, or null over the world.</summary>
-    public SceneObject? NodeAt(Vector2 at)
+    /// <summary>
+    /// The front-most interface node that takes the pointer at a screen point (and that <paramref name="accept"/>
+    /// takes, when given), or null over the world.
+    /// </summary>
+    public SceneObject? NodeAt(Vector2 at, Func<SceneObject, bool>? accept = null)
     {
         var hit = PointerSystem.Of(_process.Host).RaycastFirst(at);
         for (var node = hit.IsEmpty ? null : hit.Node; node is not null; node = node.Parent)
-            if (TakesPointer(node) && CanvasGroup.IsInteractable(node))
+            if (TakesPointer(node) && CanvasGroup.IsInteractable(node) && (accept is null || accept(node)))
                 return node;
         return null;
     }

@@ -174,7 +174,7 @@ internal sealed class HintFollower(Game game, string name)
         }
         // A frame around the control.
         var frame = Below(hint, HintsMenu.SizeableNodeName)?.GetComponent<CanvasRect>();
-        return frame is null ? null : game.NodeAt(PointerTargets.ScreenCentre(frame));
+        return frame is null ? null : game.NodeAt(PointerTargets.ScreenCentre(frame), IsControl);
     }
 
     /// <summary>
@@ -189,11 +189,15 @@ internal sealed class HintFollower(Game game, string name)
         for (var d = 0f; d <= ScanLength; d += ScanStep)
         {
             var at = tip + direction * d;
-            if (game.NodeAt(at) is { } node && !node.IsChildOf(arrow.Parent!.Parent!))
+            if (game.NodeAt(at, IsControl) is { } node && !node.IsChildOf(arrow.Parent!.Parent!))
                 return node;
         }
         return null;
     }
+
+    /// <summary>A button, toggle or field, as a player clicks; not the list or panel it lies on.</summary>
+    private static bool IsControl(SceneObject node) =>
+        node.GetComponent<SingleTouchInteractable>() is not null || node.GetComponent<InputField>() is not null;
 
     private void WaitGone(CanvasRect hint) =>
         game.WaitUntil(() => !hint.SceneObject.ActiveInHierarchy || CanvasGroup.AlphaOf(hint.SceneObject) < 0.95f, 5);

@@ -98,4 +98,28 @@ public sealed class TutorialPlayJourneys
             .WaitUntil(() => MenuManager.IsTransitionFinished<LobbySettingsMenu>(MenuState.Shown), 5, "the settings");
         game.Shot("mini-tutorial-missing-element-gone");
     }
+
+    [Fact]
+    public void The_upgrade_lesson_is_followed_from_its_hints_to_the_end()
+    {
+        using var game = Game.StartInLobby();
+        game.WaitUntil(
+            () => ScenarioPlayer.instance is null && !InteractableManager.exclusiveMode,
+            30,
+            "a quiet lobby"
+        );
+        Assert.True(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
+        game.WaitUntil(() => ScenarioPlayer.instance?.scenarioName == "MetaUpgrade", 10, "the upgrade lesson");
+        var follower = new HintFollower(game, "Rookie");
+        var end = game.Seconds + 60;
+        while (ScenarioPlayer.instance is not null)
+        {
+            if (game.Seconds > end)
+                throw game.Failure("The lesson did not end. Done: " + string.Join("; ", follower.done));
+            if (follower.FollowOne())
+                game.Shot("upgrade-lesson-" + follower.done.Count);
+            else
+                game.Wait(0.1);
+        }
+    }
 }
