@@ -102,7 +102,14 @@ public sealed class TutorialPlayJourneys
     [Fact]
     public void The_upgrade_lesson_is_followed_from_its_hints_to_the_end()
     {
-        using var game = Game.StartInLobby();
+        // The squad's first unit holds what the tutorial's crate gives it: enough for its first upgrade.
+        using var game = Game.StartInLobby(a =>
+            a.With(account =>
+            {
+                var first = Array.Find(account.entities, e => e.name == "Wardens")!;
+                first.experience += 10;
+            })
+        );
         game.WaitUntil(
             () => ScenarioPlayer.instance is null && !InteractableManager.exclusiveMode,
             30,
