@@ -41,7 +41,10 @@ public sealed class TutorialPlayJourneys
     [Fact]
     public void A_mini_tutorial_whose_element_is_missing_vanishes_quietly_and_frees_the_input()
     {
-        using var game = Game.StartInLobby();
+        // No crate waits in the slots, so no guide of the lobby stands and points at one the whole time.
+        using var game = Game.StartInLobby(a =>
+            a.With(x => x.supplies = new Corvane.Core.Records.Possessions.PlayerSupply?[x.supplies.Length])
+        );
         // The lobby's guides come and go meanwhile; their hints go back to the pool and are used again.
         game.Wait(20);
         Assert.True(
@@ -49,11 +52,7 @@ public sealed class TutorialPlayJourneys
                 <= 1,
             "Hints are made again and again instead of taken from the pool."
         );
-        game.WaitUntil(
-            () => ScenarioPlayer.instance is null && !InteractableManager.exclusiveMode,
-            30,
-            "a quiet lobby"
-        );
+        // A guide the lobby keeps up (the battle button's) makes way for the one under test when it starts.
         var settings = game.Controller.settings!;
         settings.scenarios =
         [
@@ -91,9 +90,9 @@ public sealed class TutorialPlayJourneys
         game.Shot("mini-tutorial-missing-element-waiting");
 
         // The hint looks for its element for about three seconds, then the whole guide goes without a word.
-        game.WaitUntil(() => ScenarioPlayer.instance is null, 6, "the guide to go");
+        game.WaitUntil(() => ScenarioPlayer.instance?.scenarioName != "MetaMiniTutorialGone", 6, "the guide to go");
         Assert.False(InteractableManager.exclusiveMode);
-        Assert.Empty(HintFollower.VisibleHints());
+        Assert.DoesNotContain(Vardo.Ui.Texts.Localization.Get("hint_mini_mission"), game.VisibleTexts());
         game.Tap("LobbyMenu/TopBar/Settings")
             .WaitUntil(() => MenuManager.IsTransitionFinished<LobbySettingsMenu>(MenuState.Shown), 5, "the settings");
         game.Shot("mini-tutorial-missing-element-gone");
