@@ -32,6 +32,9 @@ public sealed class ScreenLookJourneys
 
     private const string NewPlayer = "de-narrow-new";
 
+    /// <summary>The guide's hint at the crate row that a player with crates meets in the lobby.</summary>
+    private const string GuideHint = "hint_mini_guide_unlock_supply";
+
     /// <summary>A new player's lobby: empty crate slots, the shop and the top screen still locked.</summary>
     [Fact]
     public void A_new_players_lobby_in_German_at_4_3_shows_no_key()
@@ -39,7 +42,7 @@ public sealed class ScreenLookJourneys
         using var game = Game.StartInLobby(debugConsole: true);
         var look = new Look(game, NewPlayer);
         Open(game, Language.German, 1440, 1080);
-        WalkLobby(look);
+        WalkLobby(look, seasoned: false);
         look.Write();
         Assert.True(look.Keys.Count == 0, "Keys shown raw:\n" + string.Join('\n', look.Keys));
     }
@@ -54,7 +57,7 @@ public sealed class ScreenLookJourneys
             using var game = Game.StartInLobby(Filled, debugConsole: true);
             var look = new Look(game, name);
             Open(game, language, width, height);
-            WalkLobby(look);
+            WalkLobby(look, seasoned: true);
             WalkBattle(look);
             look.Write();
             keys.AddRange(look.Keys);
@@ -79,15 +82,25 @@ public sealed class ScreenLookJourneys
         Assert.Equal(language, Localization.instance!.language);
     }
 
-    private static void WalkLobby(Look look)
+    private static void WalkLobby(Look look, bool seasoned)
     {
         var game = look.Game;
         MainScreenInLobby.Show(game);
         look.Shot("lobby-main");
-        Modal(look, MainScreenInLobby.Slot(LobbyMenuInstance().main!, 0), "supply");
+        // A new player's first crate opens on a tap, into the reward show: only a seasoned one's shows its dialog.
+        if (seasoned)
+            Modal(look, MainScreenInLobby.Slot(LobbyMenuInstance().main!, 0), "supply");
         Modal(look, "LobbyMenu/BattleZone/Planet", "zone");
         Modal(look, "Screen/Campaign", "campaign");
-        Modal(look, "Screen/Missions", "missions");
+        // The guide's hint at the crate row stays under a dialog opened over the screen.
+        var hint = Localization.Get(GuideHint)!;
+        var guided = game.VisibleTexts().Contains(hint);
+        Modal(
+            look,
+            "Screen/Missions",
+            "missions",
+            g => Assert.False(guided && g.VisibleTexts().Contains(hint), "The guide's hint shows over the dialog.")
+        );
 
         game.Tap("LobbyMenu/TopBar/Settings").Wait(0.6);
         look.Shot("settings");
@@ -147,19 +160,22 @@ public sealed class ScreenLookJourneys
 
     private static Client.Lobby.Shell.LobbyMenu LobbyMenuInstance() => Client.Lobby.Shell.LobbyMenu.instance!;
 
-    /// <summary>Opens a dialog by a tap, shoots it and closes it with the back key.</summary>
-    private static void Modal(Look look, string path, string name)
-    {
-        look.Game.Tap(path).Wait(0.8);
-        look.Shot(name);
-        look.Game.PressKey(Key.Escape).Wait(0.6);
-    }
+    /// <summary>Opens a dialog by a tap, shoots it and closes it with the back key (when the tap opened one).</summary>
+    private static void Modal(Look look, string path, string name, Action<Game>? whileOpen = null) =>
+        Modal(look, name, () => look.Game.Tap(path), whileOpen);
 
-    private static void Modal(Look look, Vardo.Engine.Scene.SceneObject node, string name)
+    private static void Modal(Look look, Vardo.Engine.Scene.SceneObject node, string name) =>
+        Modal(look, name, () => look.Game.Tap(node, name), null);
+
+    private static void Modal(Look look, string name, Action tap, Action<Game>? whileOpen)
     {
-        look.Game.Tap(node, name).Wait(0.8);
+        var before = look.Game.ShownMenus();
+        tap();
+        look.Game.Wait(0.8);
         look.Shot(name);
-        look.Game.PressKey(Key.Escape).Wait(0.6);
+        whileOpen?.Invoke(look.Game);
+        if (look.Game.ShownMenus().Except(before).Any())
+            look.Game.PressKey(Key.Escape).Wait(0.6);
     }
 
     /// <summary>The shots of one language at one size, and what each of them showed wrong.</summary>
