@@ -57,6 +57,16 @@ public sealed partial class Game
         return found;
     }
 
+    /// <summary>
+    /// The shown labels that end in an ellipsis: right for a long player's name, wrong for the game's own text.
+    /// </summary>
+    public IReadOnlyList<string> CutTexts() =>
+        [
+            .. ShownLabels()
+                .Where(l => l.Layout.Truncated)
+                .Select(l => l.SceneObject.Path + " = \"" + l.Text.Trim() + "\""),
+        ];
+
     private IEnumerable<Label> ShownLabels()
     {
         foreach (var root in _process.Host.Scene.Roots)

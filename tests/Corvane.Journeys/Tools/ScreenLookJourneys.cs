@@ -146,6 +146,8 @@ public sealed class ScreenLookJourneys
         game.Tap("BattleMessagesMenu/Controls/Panel/Variants/BattleMessageVariant").Wait(0.4);
         look.Shot("battle-message-sent");
         game.Tap("BattleControlMenu/Right/Messages").Wait(0.5);
+        game.Tap("BattleControlMenu/EndTurnSlot/EndTurn").Wait(0.3);
+        look.Shot("battle-turn-ended");
         Assert.Equal("OK", game.RunConsole("finish 0"));
         game.WaitUntil(
             () =>
@@ -199,6 +201,8 @@ public sealed class ScreenLookJourneys
                 _notes.Append("  key ").Append(key).Append('\n');
             foreach (var line in over)
                 _notes.Append("  over ").Append(line).Append('\n');
+            foreach (var line in game.CutTexts())
+                _notes.Append("  cut ").Append(line).Append('\n');
         }
 
         /// <summary>Writes the notes beside the shots and into the test's output.</summary>
