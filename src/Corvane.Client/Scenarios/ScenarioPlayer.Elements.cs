@@ -82,8 +82,9 @@ public sealed partial class ScenarioPlayer
         if (index <= 0 || Utilities.DeepFind(node, name, true)?.Parent is not { } parent)
             return null;
         var seen = 0;
-        foreach (var child in parent.Children)
+        for (var i = 0; i < parent.ChildCount; i++)
         {
+            var child = parent.GetChild(i);
             if (!child.ActiveInHierarchy || !string.Equals(child.Name, name, StringComparison.Ordinal))
                 continue;
             if (any)
