@@ -32,6 +32,7 @@ TAP_ON = (640, 600)
 
 NORMAL_STATE, ICONIC_STATE = 1, 3
 PROP_MODE_REPLACE = 0
+REVERT_TO_PARENT, CURRENT_TIME = 2, 0
 
 
 class WindowManagerStandIn:
@@ -55,6 +56,8 @@ class WindowManagerStandIn:
         ]
         self.x.XMapWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong]
         self.x.XUnmapWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong]
+        self.x.XSetInputFocus.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_ulong]
+        self.x.XSync.argtypes = [ctypes.c_void_p, ctypes.c_int]
         self.x.XFlush.argtypes = [ctypes.c_void_p]
         self.x.XCloseDisplay.argtypes = [ctypes.c_void_p]
         self.dpy = self.x.XOpenDisplay(display.encode())
@@ -72,8 +75,12 @@ class WindowManagerStandIn:
         self.x.XFlush(self.dpy)
 
     def restore(self, window):
+        """Maps the window again and, as a manager does for a restored window, gives it the keyboard focus."""
         self.x.XMapWindow(self.dpy, window)
         self._set_state(window, NORMAL_STATE)
+        self.x.XSync(self.dpy, 0)
+        time.sleep(0.5)
+        self.x.XSetInputFocus(self.dpy, window, REVERT_TO_PARENT, CURRENT_TIME)
         self.x.XFlush(self.dpy)
 
     def close(self):
@@ -116,14 +123,15 @@ def close_zone_page(player):
 
 
 def open_first_supply(player):
-    """The lobby's first guide asks for the first supply to be opened before anything else."""
+    """The lobby's first guide asks for the first supply to be opened before anything else; its show is tapped on."""
     player.window.click(FIRST_SUPPLY)
-    for i in range(6):
+    for i in range(10):
         time.sleep(2.5)
         player.window.shot("supply-%d" % i)
-        if battle_button_shown(player.window):
+        if i > 0 and battle_button_shown(player.window):
             return
         player.window.click(TAP_ON)
+    raise Failure("the first supply's show did not end in the lobby")
 
 
 def open_tab(player, point, name):
