@@ -2,7 +2,9 @@
 # Runs the tests of one built test project in several processes at once, each with a share of its test classes,
 # and fails if any share fails. The project's tests share state within a process (the game's statics), so they run
 # one after another inside a process; separate processes share nothing, and a class never spans two of them.
-# Classes are dealt largest first (by number of tests) to the share with the fewest tests so far.
+# Classes are dealt longest first to the share with the least time so far. A class's time is read from
+# tests/PROJECT/test-seconds.txt ("SECONDS CLASS" lines, from a measured run: `--output Detailed` prints each test's
+# time); a class not listed there counts 10 s a test.
 # Usage: scripts/test-shards.sh PROJECT SHARES [more options of the test program]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -12,8 +14,12 @@ shift 2
 program="tests/artifacts/bin/$project/debug/$project"
 [ -x "$program" ] || { echo "$program is not built" >&2; exit 1; }
 # "  Namespace.Class.Method(arguments)" lines: the class is the name before the method's.
+seconds="tests/$project/test-seconds.txt"
+[ -f "$seconds" ] || seconds=/dev/null
 mapfile -t plan < <("$program" --list-tests | sed -n 's/^  \([A-Za-z_][A-Za-z0-9_.]*\)\.[A-Za-z0-9_]*\((.*\)\{0,1\}$/\1/p' |
-  sort | uniq -c | sort -k1,1nr -k2,2 |
+  sort | uniq -c |
+  awk 'NR == FNR { if ($1 !~ /^#/) known[$2] = $1; next } { print ($2 in known ? known[$2] : $1 * 10), $2 }' \
+    "$seconds" - | sort -k1,1nr -k2,2 |
   awk -v n="$shares" '{ best = 0; for (i = 1; i < n; i++) if (load[i] < load[best]) best = i; load[best] += $1;
     list[best] = list[best] " " $2 } END { for (i = 0; i < n; i++) if (list[i] != "") print list[i] }')
 [ "${#plan[@]}" -gt 0 ] || { echo "$project lists no tests" >&2; exit 1; }
