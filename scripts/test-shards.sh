@@ -13,13 +13,25 @@ shares="$2"
 shift 2
 program="tests/artifacts/bin/$project/debug/$project"
 [ -x "$program" ] || { echo "$program is not built" >&2; exit 1; }
-# "  Namespace.Class.Method(arguments)" lines: the class is the name before the method's.
 seconds="tests/$project/test-seconds.txt"
 [ -f "$seconds" ] || seconds=/dev/null
-mapfile -t plan < <("$program" --list-tests | sed -n 's/^  \([A-Za-z_][A-Za-z0-9_.]*\)\.[A-Za-z0-9_]*\((.*\)\{0,1\}$/\1/p' |
+# The listing is taken again if it fails: a program started while `dotnet test` prepares the solution's test
+# programs can fail at once.
+listing=""
+for attempt in 1 2 3; do
+  if listing="$("$program" --list-tests 2>&1)" && grep -q '^  [A-Za-z]' <<<"$listing"; then
+    break
+  fi
+  echo "$project: listing its tests failed (attempt $attempt):" >&2
+  tail -n 20 <<<"$listing" >&2
+  listing=""
+  sleep 3
+done
+# "  Namespace.Class.Method(arguments)" lines: the class is the name before the method's.
+mapfile -t plan < <(printf '%s\n' "$listing" | sed -n 's/^  \([A-Za-z_][A-Za-z0-9_.]*\)\.[A-Za-z0-9_]*\((.*\)\{0,1\}$/\1/p' |
   sort | uniq -c |
-  awk 'NR == FNR { if ($1 !~ /^#/) known[$2] = $1; next } { print ($2 in known ? known[$2] : $1 * 10), $2 }' \
-    "$seconds" - | sort -k1,1nr -k2,2 |
+  awk -v seconds="$seconds" 'BEGIN { while ((getline line < seconds) > 0) if (split(line, f, " ") == 2 && f[1] !~ /^#/)
+    known[f[2]] = f[1] } { print ($2 in known ? known[$2] : $1 * 10), $2 }' | sort -k1,1nr -k2,2 |
   awk -v n="$shares" '{ best = 0; for (i = 1; i < n; i++) if (load[i] < load[best]) best = i; load[best] += $1;
     list[best] = list[best] " " $2 } END { for (i = 0; i < n; i++) if (list[i] != "") print list[i] }')
 [ "${#plan[@]}" -gt 0 ] || { echo "$project lists no tests" >&2; exit 1; }
