@@ -110,10 +110,12 @@ internal sealed partial class PlayerDesk
             }
         );
         runtime.RunningMetaTutorials.Remove(link.PlayerId);
+        // The client shows the tutorial's own name for the player while in the tutorial zone; outside it, the
+        // player's stored name again.
         link.Connection.Rpc(
             "SetProfileFields",
-            new List<string> { "battleZone", "maxBattleZone" },
-            new List<object?> { account.profile.battleZone, account.profile.maxBattleZone }
+            new List<string> { "battleZone", "maxBattleZone", "name" },
+            new List<object?> { account.profile.battleZone, account.profile.maxBattleZone, account.profile.name }
         );
         link.Connection.Rpc("StartMetaTutorial", (string?)null);
     }

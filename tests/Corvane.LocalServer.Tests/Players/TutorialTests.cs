@@ -32,7 +32,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void After_the_battles_the_lobby_tutorials_follow_one_another_in_the_tutorial_zone_and_the_last_leads_out()
     {
-        PutInTutorial(2);
+        var account = PutInTutorial(2);
         _client.Player!.Rpc("NextTutorialScenario");
         foreach (var meta in _rig.Server.Runtime.Tables.Settings.tutorialMeta!)
         {
@@ -49,6 +49,10 @@ public sealed class TutorialTests : IDisposable
         _rig.Until(() => _client.Desk.calls.Contains("SetProfileFields") || _client.PlayerEnd is not null);
         Assert.Equal("battleZone", _client.Desk.fieldNames![0]);
         Assert.NotEqual("Academy", _client.Desk.fieldValues![0]);
+        // The client named the player after the tutorial there; it hears the stored name again.
+        var name = _client.Desk.fieldNames.IndexOf("name");
+        Assert.True(name > 0, "the name is not sent");
+        Assert.Equal(account.profile.name, _client.Desk.fieldValues[name]);
         Assert.DoesNotContain("SetBattleServer", _client.Desk.calls);
         Assert.Empty(_rig.Errors);
     }
@@ -56,13 +60,17 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void Skipping_leaves_the_tutorial_zone_at_once_and_the_lobby_tutorials_with_it()
     {
-        PutInTutorial(0);
+        var account = PutInTutorial(0);
         _client.Player!.Rpc("SkipTutorial");
         _rig.Until(() => _client.Desk.calls.Contains("StartMetaTutorial") || _client.PlayerEnd is not null);
         Assert.Null(_client.PlayerEnd);
         Assert.Null(_client.Desk.metaTutorial);
         Assert.Equal("battleZone", _client.Desk.fieldNames![0]);
         Assert.NotEqual("Academy", _client.Desk.fieldValues![0]);
+        // The client named the player after the tutorial there; it hears the stored name again.
+        var name = _client.Desk.fieldNames.IndexOf("name");
+        Assert.True(name > 0, "the name is not sent");
+        Assert.Equal(account.profile.name, _client.Desk.fieldValues[name]);
         Assert.DoesNotContain("SetBattleServer", _client.Desk.calls);
     }
 
