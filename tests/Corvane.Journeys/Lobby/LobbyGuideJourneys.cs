@@ -28,8 +28,18 @@ public sealed class LobbyGuideJourneys
             { "MetaMiniTutorialMission", "main", "hint_mini_mission", Main + "Missions" },
             { "MetaMiniTutorialFreeSupply", "main", "hint_mini_free_supply", Main + "FreeSupply" },
             { "MetaMiniTutorialStarSupply", "main", "hint_mini_star_supply", Main + "StarSupply" },
-            { "MetaMiniTutorialGuideSupply", "main", "hint_mini_guide_supply", Main + "Supplies" },
-            { "MetaMiniTutorialGuideUnlockSupply", "main", "hint_mini_guide_unlock_supply", Main + "Supplies" },
+            {
+                "MetaMiniTutorialGuideSupply",
+                "main",
+                "hint_mini_guide_supply",
+                Main + "Supplies/LobbyMainSupplySlot#1"
+            },
+            {
+                "MetaMiniTutorialGuideUnlockSupply",
+                "main",
+                "hint_mini_guide_unlock_supply",
+                Main + "Supplies/LobbyMainSupplySlot#1"
+            },
             { "MetaMiniTutorialGuideFreeSupply", "main", "hint_mini_guide_free_supply", Main + "FreeSupply" },
             { "MetaMiniTutorialGuideStarSupply", "main", "hint_mini_guide_star_supply", Main + "StarSupply" },
             { "MetaMiniTutorialGuideMission", "main", "hint_mini_guide_mission", Main + "Missions" },
