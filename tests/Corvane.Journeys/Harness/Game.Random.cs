@@ -1,4 +1,5 @@
 using Vardo.Engine.Canvas;
+using Vardo.Engine.Canvas.Events;
 using Vardo.Engine.Input;
 using Vardo.Engine.Scene;
 
@@ -49,6 +50,13 @@ public sealed partial class Game
         _process.Display.Feed(input => input.SetButton(PointerButton.Left, false));
         Frame();
         return this;
+    }
+
+    /// <summary>The path of the front-most node that takes the pointer at a screen point, or null.</summary>
+    public string? NodeAt(Vector2 at)
+    {
+        var hit = PointerSystem.Of(_process.Host).RaycastFirst(at);
+        return hit.IsEmpty ? null : hit.Node.Path;
     }
 
     /// <summary>Runs one frame of both ends.</summary>

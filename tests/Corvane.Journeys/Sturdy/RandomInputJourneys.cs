@@ -46,7 +46,7 @@ public sealed class RandomInputJourneys
             if (pick < 60)
                 taps += TapSomething(game, random) ? 1 : 0;
             else if (pick < 75)
-                game.TapAt(RandomPoint(game, random));
+                TapAnywhere(game, random);
             else if (pick < 85)
                 DragSomewhere(game, random);
             else if (pick < 93)
@@ -71,6 +71,16 @@ public sealed class RandomInputJourneys
         return nodes.Count > 0 && game.TryTap(nodes[random.Next(nodes.Count)]);
     }
 
+    private static void TapAnywhere(Game game, Random random)
+    {
+        var at = RandomPoint(game, random);
+        if (!IsSpared(game, at))
+            game.TapAt(at);
+    }
+
+    private static bool IsSpared(Game game, Vector2 at) =>
+        game.NodeAt(at) is { } path && Spared.Any(s => path.Contains(s, StringComparison.Ordinal));
+
     private static Vector2 RandomPoint(Game game, Random random) =>
         new((float)random.NextDouble() * game.ScreenSize.X, (float)random.NextDouble() * game.ScreenSize.Y);
 
@@ -78,6 +88,8 @@ public sealed class RandomInputJourneys
     {
         var from = RandomPoint(game, random);
         var to = RandomPoint(game, random);
+        if (IsSpared(game, from) || IsSpared(game, to))
+            return;
         game.PressAt(from).MoveTo(from, to, random.Next(2, 8)).ReleaseAt(to);
     }
 
