@@ -117,7 +117,11 @@ public sealed class RandomInputJourneys
             game.PressKey(Key.Escape).Wait(0.5);
             if (AtHome(game, home) || game.TopMenu() != before)
                 continue;
-            var ways = game.TappableNodes(Spared).Where(n => IsWayOn(n.Name)).ToList();
+            // A button that closes or goes on; else whatever takes a tap, as a show that a tap anywhere skips.
+            var tappable = game.TappableNodes(Spared);
+            var ways = tappable.Where(n => IsWayOn(n.Name)).ToList();
+            if (ways.Count == 0)
+                ways = [.. tappable];
             if (ways.Count > 0)
                 game.TryTap(ways[random.Next(ways.Count)]);
             game.Wait(0.5);
