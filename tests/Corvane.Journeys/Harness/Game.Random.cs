@@ -59,6 +59,9 @@ public sealed partial class Game
         return hit.IsEmpty ? null : hit.Node.Path;
     }
 
+    /// <summary>Drops the cached resources that nothing holds, as the game does between its states.</summary>
+    public int UnloadUnused() => _process.Store.UnloadUnused();
+
     /// <summary>Runs one frame of both ends.</summary>
     public Game Step()
     {

@@ -147,6 +147,7 @@ public sealed class SoakJourneys
             all.Where(c => c.Key != "AudioSource")
                 .Select(c => c.Key + " " + c.Value.ToString(CultureInfo.InvariantCulture))
         );
+        game.UnloadUnused();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
