@@ -37,7 +37,15 @@ internal sealed class GameLog : IDisposable
     public void Dispose()
     {
         Log.Written -= Write;
-        _logger.Dispose();
+        try
+        {
+            _logger.Dispose();
+        }
+        catch (IOException e)
+        {
+            // A full disk fails the last flush; the game's end is no less clean for it.
+            Console.Error.WriteLine("corvane: the log " + Path + " could not be finished: " + e.Message);
+        }
     }
 
     private void Write(LogEntry entry)

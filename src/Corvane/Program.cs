@@ -34,8 +34,9 @@ static int Play(ParseResult options)
         dataFolder = Directory.CreateTempSubdirectory("corvane-autotest-").FullName;
         Console.WriteLine("corvane: automated tests keep their data in " + dataFolder);
     }
-    var folders = new UserFolders("Corvane", dataFolder);
-    using var log = new GameLog(folders.Logs);
+    if (StartFolders.Open(dataFolder) is not ({ } folders, { } gameLog))
+        return ExitCodes.Failure;
+    using var log = gameLog;
     AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         Log.Exception(e.ExceptionObject as Exception ?? new InvalidOperationException("Unknown failure"));
     Log.Info($"Corvane {typeof(GameOptions).Assembly.GetName().Version} started; data in {folders.Data}");

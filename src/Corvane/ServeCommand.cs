@@ -55,14 +55,15 @@ internal static class ServeCommand
 
     private static int Run(ParseResult options)
     {
-        var folders = new UserFolders("Corvane", options.GetValue(GameOptions.Data));
         var tables = options.GetValue(Tables) ?? DefaultTables();
         if (tables is null)
         {
             Console.Error.WriteLine("corvane: no content folder beside the game or above it; name one with -tables");
             return ExitCodes.Failure;
         }
-        using var log = new GameLog(folders.Logs);
+        if (StartFolders.Open(options.GetValue(GameOptions.Data)) is not ({ } folders, { } gameLog))
+            return ExitCodes.Failure;
+        using var log = gameLog;
         var port = options.GetValue(Port);
         LocalGameServer server;
         try

@@ -45,6 +45,44 @@ public sealed class StartTests : IDisposable
         Assert.False(Directory.Exists(options.DataFolder));
     }
 
+    /// <summary>
+    /// A data folder that refuses files (a file where the folder should be, a folder where the database should be;
+    /// a read-only or full disk fails the same calls) is refused in one line, and what stood there is kept.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_that_cannot_be_written_is_refused_and_left_as_it_was(bool databaseIsFolder)
+    {
+        var folder = _rig.DataFolder + "-w";
+        if (databaseIsFolder)
+            Directory.CreateDirectory(Path.Combine(folder, LocalServer.Storage.ServerDatabase.FileName, "kept"));
+        else
+            File.WriteAllText(folder, "kept");
+        try
+        {
+            var error = Assert.Throws<LocalServerException>(() =>
+                LocalGameServer.Start(_rig.Options with { DataFolder = folder })
+            );
+            Assert.Contains("cannot be written", error.Message);
+            Assert.DoesNotContain("in use", error.Message);
+            Assert.DoesNotContain('\n', error.Message);
+            if (databaseIsFolder)
+                Assert.True(
+                    Directory.Exists(Path.Combine(folder, LocalServer.Storage.ServerDatabase.FileName, "kept"))
+                );
+            else
+                Assert.Equal("kept", File.ReadAllText(folder));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+            else
+                File.Delete(folder);
+        }
+    }
+
     [Fact]
     public void A_listen_address_that_is_no_address_is_refused()
     {

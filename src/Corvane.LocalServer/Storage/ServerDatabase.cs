@@ -17,6 +17,9 @@ public sealed class ServerDatabase : IDisposable
     private const int NotADatabase = 26;
     private const int Corrupt = 11;
 
+    // The file or its folder refuses writes: a full disk, a read-only or missing folder, no permission.
+    private static readonly int[] Unwritable = [3, 8, 10, 13, 14];
+
     // Declared before the lists that use it: static fields are set in the order they are written.
     private static readonly string[] ClanTables =
     [
@@ -189,6 +192,14 @@ public sealed class ServerDatabase : IDisposable
         {
             connection.Dispose();
             throw Damaged(path, e.Message, e);
+        }
+        catch (SqliteException e) when (Array.IndexOf(Unwritable, e.SqliteErrorCode) >= 0)
+        {
+            connection.Dispose();
+            throw new LocalServerException(
+                "The database " + path + " cannot be written (" + e.Message + "); it was left as it is.",
+                e
+            );
         }
         catch
         {

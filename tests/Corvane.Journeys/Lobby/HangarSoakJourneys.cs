@@ -75,7 +75,7 @@ public sealed class HangarSoakJourneys
     }
 
     /// <summary>A reserve unit of the shown type takes a random member's place.</summary>
-    private static bool Replace(LobbyHangarScreen hangar, Random random)
+    internal static bool Replace(LobbyHangarScreen hangar, Random random)
     {
         var player = Player.instance!;
         var reserve = hangar
@@ -168,7 +168,7 @@ public sealed class HangarSoakJourneys
     /// Something the shop sells and would let the player buy, bought as its dialog's buttons buy it: one copy or all
     /// of a unit, a crate (whose show is then left), a pack, a booster or a skin.
     /// </summary>
-    private static bool Purchase(Game game, Random random)
+    internal static bool Purchase(Game game, Random random)
     {
         var player = Player.instance!;
         var shop = LobbyMenu.instance!.shop!;
@@ -209,7 +209,7 @@ public sealed class HangarSoakJourneys
         game.WaitUntil(() => !game.ShownMenus().Contains("LobbyUpgradeMenu"), 5, "the level dialog to close");
     }
 
-    private static void AssertSame(Game game)
+    internal static void AssertSame(Game game)
     {
         var stored = game.Answer(game.Server.LoadAccount(game.PlayerId))!;
         var player = Player.instance!;

@@ -99,7 +99,7 @@ public sealed class UdpPeersTests
         [.. client.calls.Select((c, i) => (c, i)).Where(p => p.c == call).Select(p => client.times[p.i])];
 
     /// <summary>A free UDP port whose additional channel, 10000 above, is free too.</summary>
-    private static int FreePortPair()
+    internal static int FreePortPair()
     {
         for (var attempt = 0; attempt < 100; attempt++)
         {

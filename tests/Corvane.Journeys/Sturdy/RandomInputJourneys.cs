@@ -1,0 +1,152 @@
+using System.Globalization;
+using Corvane.Client.App.States;
+using Corvane.Client.Battles;
+using Corvane.Journeys.Harness;
+using Vardo.Engine.Input;
+using Vardo.Engine.Scene;
+
+namespace Corvane.Journeys.Sturdy;
+
+/// <summary>
+/// Seeded random taps, drags and back presses over the lobby and the battles they start: no error is logged, the
+/// game never restarts, and from wherever the input left it the player finds the way back to the lobby.
+/// CORVANE_RANDOM_INPUTS sets how many inputs a seed makes (the long form: 200000).
+/// </summary>
+public sealed class RandomInputJourneys
+{
+    private const int ShortInputs = 600;
+    private const int HomeEvery = 150;
+
+    /// <summary>What restarts the game on purpose: a change of language.</summary>
+    private static readonly string[] Spared = ["LobbyLanguageMenu"];
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(23)]
+    [InlineData(37)]
+    public void Random_input_over_lobby_and_battle_logs_no_error_and_always_finds_the_lobby_again(int seed)
+    {
+        var inputs = int.TryParse(
+            Environment.GetEnvironmentVariable("CORVANE_RANDOM_INPUTS"),
+            NumberStyles.Integer,
+            CultureInfo.InvariantCulture,
+            out var asked
+        )
+            ? asked
+            : ShortInputs;
+        using var game = Game.StartInLobby(s => s.WithCredits(50_000).WithCrystals(5_000));
+        // The lobby's own screen, as the player first sees it.
+        var home = game.ShownMenus().ToHashSet(StringComparer.Ordinal);
+        var random = new Random(seed);
+        var (taps, battles, wasInBattle) = (0, 0, false);
+        for (var i = 1; i <= inputs; i++)
+        {
+            // While a match is sought the finger rests, as a player waits for the battle.
+            var pick = game.State == ClientState.WaitBattle ? 99 : random.Next(100);
+            if (pick < 60)
+                taps += TapSomething(game, random) ? 1 : 0;
+            else if (pick < 75)
+                TapAnywhere(game, random);
+            else if (pick < 85)
+                DragSomewhere(game, random);
+            else if (pick < 93)
+                game.PressKey(Key.Escape);
+            else
+                game.Wait(random.NextDouble() * 2);
+            var inBattle = Battle.instance is not null;
+            if (inBattle && !wasInBattle)
+                battles++;
+            wasInBattle = inBattle;
+            if (i % HomeEvery == 0 || i == inputs)
+                FindTheLobby(game, random, home, i);
+        }
+        TestContext.Current.TestOutputHelper?.WriteLine(
+            $"Seed {seed}: {inputs} inputs, {taps} taps on controls, {battles} battles, {game.Seconds:0} s of game time."
+        );
+    }
+
+    private static bool TapSomething(Game game, Random random)
+    {
+        var nodes = game.TappableNodes(Spared);
+        return nodes.Count > 0 && game.TryTap(nodes[random.Next(nodes.Count)]);
+    }
+
+    private static void TapAnywhere(Game game, Random random)
+    {
+        var at = RandomPoint(game, random);
+        if (!IsSpared(game, at))
+            game.TapAt(at);
+    }
+
+    private static bool IsSpared(Game game, Vector2 at) =>
+        game.NodeAt(at) is { } path && Spared.Any(s => path.Contains(s, StringComparison.Ordinal));
+
+    private static Vector2 RandomPoint(Game game, Random random) =>
+        new((float)random.NextDouble() * game.ScreenSize.X, (float)random.NextDouble() * game.ScreenSize.Y);
+
+    private static void DragSomewhere(Game game, Random random)
+    {
+        var from = RandomPoint(game, random);
+        var to = RandomPoint(game, random);
+        if (IsSpared(game, from) || IsSpared(game, to))
+            return;
+        game.PressAt(from).MoveTo(from, to, random.Next(2, 8)).ReleaseAt(to);
+    }
+
+    /// <summary>
+    /// Back presses, then the buttons that close or go on, until the lobby's own screen is on top; a battle is
+    /// waited out. Fails when the way back is not found in five minutes of game time
+    /// outside battles.
+    /// </summary>
+    private static void FindTheLobby(Game game, Random random, HashSet<string> home, int input)
+    {
+        var end = game.Seconds + 300;
+        while (!AtHome(game, home))
+        {
+            if (game.Seconds >= end)
+                throw game.Failure(
+                    "After input " + input + " the lobby was not found again: " + string.Join(", ", game.ShownMenus())
+                );
+            if (Battle.instance is not null)
+            {
+                game.Wait(1);
+                end += 1;
+                continue;
+            }
+            var before = game.TopMenu();
+            game.PressKey(Key.Escape).Wait(0.5);
+            if (AtHome(game, home) || game.TopMenu() != before)
+                continue;
+            // A button that closes or goes on; else whatever takes a tap, as a show that a tap anywhere skips.
+            var tappable = game.TappableNodes(Spared);
+            var ways = tappable.Where(n => IsWayOn(n.Name)).ToList();
+            if (ways.Count == 0)
+                ways = [.. tappable];
+            if (ways.Count > 0)
+                game.TryTap(ways[random.Next(ways.Count)]);
+            game.Wait(0.5);
+        }
+    }
+
+    private static readonly string[] WayOnNames =
+    [
+        "Close",
+        "Back",
+        "Ok",
+        "OK",
+        "Continue",
+        "Collect",
+        "Claim",
+        "Exit",
+        "Leave",
+        "Next",
+        "Skip",
+        "Cancel",
+        "Home",
+    ];
+
+    private static bool IsWayOn(string name) => WayOnNames.Any(w => name.Contains(w, StringComparison.Ordinal));
+
+    private static bool AtHome(Game game, HashSet<string> home) =>
+        game.InLobby && Battle.instance is null && game.ShownMenus().All(home.Contains);
+}
