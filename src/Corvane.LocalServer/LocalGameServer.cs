@@ -131,6 +131,7 @@ public sealed partial class LocalGameServer : IDisposable
             {
                 Analytics = new AnalyticsSink(Path.Combine(options.DataFolder, AnalyticsSink.FileName)),
                 TutorialForNewAccounts = options.TutorialForNewAccounts,
+                SimulatedInitiative = options.SimulatedPlayers && options.SimulatedInitiative,
             };
             if (options.AutoTestsFolder is { } testsFolder)
             {

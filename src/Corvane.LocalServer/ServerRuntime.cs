@@ -26,6 +26,9 @@ internal sealed class ServerRuntime(
     /// <summary>Whether a new account begins in the tutorial zone.</summary>
     public bool TutorialForNewAccounts { get; init; }
 
+    /// <summary>Whether simulated clan members start challenges, requests, promotions and applications of their own.</summary>
+    public bool SimulatedInitiative { get; set; }
+
     public TimeProvider Time => Frames.Time;
 
     public NetSystem Net { get; } = net;
