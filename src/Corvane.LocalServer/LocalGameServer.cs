@@ -136,6 +136,7 @@ public sealed partial class LocalGameServer : IDisposable
             if (options.AutoTestsFolder is { } testsFolder)
             {
                 runtime.AutoTests = Players.AutoTestScripts.Load(testsFolder);
+                runtime.AutoTestsFolder = testsFolder;
                 runtime.AutoTestReportsFile = Path.Combine(options.DataFolder, Players.AutoTestScripts.ReportsFile);
             }
             runtime.ConsoleOn = options.DebugConsole || runtime.TestMode;

@@ -87,6 +87,9 @@ internal sealed class ServerRuntime(
     /// <summary>The automated tests handed to clients that ask; null outside test mode.</summary>
     public Core.Records.Tools.AutoTest[]? AutoTests { get; set; }
 
+    /// <summary>The folder that <see cref="AutoTests"/> were read from; null outside test mode.</summary>
+    public string? AutoTestsFolder { get; set; }
+
     /// <summary>Where the reports of automated tests are appended; null outside test mode.</summary>
     public string? AutoTestReportsFile { get; set; }
 
