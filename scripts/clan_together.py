@@ -63,21 +63,27 @@ class Player:
 
     def __init__(self, name, dll, data, shots, server):
         self.name = name
-        self.xvfb, self.display = start_display()
-        # The display takes connections once its socket is there.
-        socket = "/tmp/.X11-unix/X" + self.display[1:]
-        end = time.monotonic() + 20
-        while not os.path.exists(socket) and time.monotonic() < end:
-            time.sleep(0.1)
-        if self.xvfb.poll() is not None:
-            raise Failure("the virtual display %s ended at once" % self.display)
         os.makedirs(data, exist_ok=True)
         self.log_path = os.path.join(data, "logs", "corvane.log")
         self.out = open(os.path.join(data, "console.txt"), "w")
-        env = dict(os.environ, DISPLAY=self.display)
-        command = ["dotnet", dll, "-auto-test", "-data", data, "-server", server]
-        self.process = subprocess.Popen(command, env=env, stdout=self.out, stderr=subprocess.STDOUT)
-        self.window = Window(self.display, find_window(self.display, self.process.pid), shots, name)
+        # On a busy machine a new display is now and then taken by another before the game connects: try another.
+        for attempt in range(3):
+            self.xvfb, self.display = start_display()
+            env = dict(os.environ, DISPLAY=self.display)
+            command = ["dotnet", dll, "-auto-test", "-data", data, "-server", server]
+            self.process = subprocess.Popen(command, env=env, stdout=self.out, stderr=subprocess.STDOUT)
+            try:
+                self.window = Window(self.display, find_window(self.display, self.process.pid), shots, name)
+                break
+            except Failure:
+                self.process.kill()
+                self.process.wait(10)
+                self.xvfb.terminate()
+                self.xvfb.wait(10)
+                if attempt == 2:
+                    self.out.close()
+                    raise
+                print("%s: no window on %s, trying another display" % (name, self.display), flush=True)
         self.next_shot = time.monotonic() + SHOT_EVERY
 
     def log(self):

@@ -34,6 +34,57 @@ internal sealed partial class ClanDesk
 
     private readonly Dictionary<long, DateTime> _lastNewcomer = [];
 
+    private readonly HashSet<long> _invited = [];
+
+    /// <summary>
+    /// A person in no clan signs in: once in a server's run, a simulated officer of a clan with room invites them, a
+    /// little later, through the dialogs as any officer's invitation; the rules of invitations (level, rating,
+    /// blocked invitations, cooldowns) decide as for anyone.
+    /// </summary>
+    public void InviteLater(long playerId)
+    {
+        if (!runtime.SimulatedInitiative || runtime.Simulated.IsSimulated(playerId) || !_invited.Add(playerId))
+            return;
+        StartProcess(() =>
+            Later(() =>
+            {
+                var settings = runtime.Tables.Settings;
+                var candidates = runtime
+                    .Simulated.Clans.Select(c => (clan: c, members: runtime.Simulated.MembersOf(c)))
+                    .ToArray();
+                var officers = runtime.Request(t =>
+                {
+                    if (
+                        Clans.MembershipOf(t, playerId) is not null
+                        || runtime.Accounts.Load(t, playerId)?.profile is not { } person
+                    )
+                        return [];
+                    return candidates
+                        .Where(c =>
+                            (settings.clanMaxMembers <= 0 || Clans.Members(t, c.clan).Length < settings.clanMaxMembers)
+                            && Clans.Profile(t, c.clan) is { } clan
+                            && clan.inviteRating <= person.rating
+                        )
+                        .SelectMany(c =>
+                            c.members.Where(id => Clans.MembershipOf(t, id)?.Rank >= OfficerRank)
+                                .Select(id => (officer: id, clan: c.clan))
+                        )
+                        .ToArray();
+                });
+                // The first of them, from a drawn start, whose invitation the rules let through.
+                var start = officers.Length == 0 ? 0 : Pick(officers.Length);
+                for (var i = 0; i < officers.Length; i++)
+                {
+                    var (officer, clan) = officers[(start + i) % officers.Length];
+                    if (Invite(officer, clan, playerId, InviteText))
+                        break;
+                }
+            })
+        );
+    }
+
+    private const string InviteText = "We could use a commander like you. Join us?";
+
     /// <summary>After a person's chat line, a simulated member may start something of its own, a little later.</summary>
     private void TakeInitiative(long clanId, long speakerId)
     {

@@ -54,6 +54,23 @@ public sealed class SimulatedInitiativeTests : IDisposable
         Assert.Equal(applicants, Count(t => _rig.Server.Runtime.Clans.OpenEnterRequests(t, clanId)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clanless_person_who_signs_in_is_invited_by_a_simulated_officer(bool initiative)
+    {
+        _rig.Server.SetSimulatedInitiative(initiative);
+        var person = SignedIn();
+        RunFor(10);
+        Assert.Equal(initiative, person.Desk.calls.Contains("ReceiveDialogMessage"));
+        Assert.Equal(initiative ? 1 : 0, Count(Invitations));
+
+        int Invitations(Microsoft.Data.Sqlite.SqliteTransaction t) =>
+            _rig.Server.Runtime.Simulated.Players.Count(id =>
+                _rig.Server.Runtime.Dialogs.LastInvite(t, id, person.Desk.playerId) is not null
+            );
+    }
+
     [Fact]
     public void Mates_answer_a_talker_and_now_and_then_start_a_challenge_a_request_or_a_promotion()
     {
