@@ -20,8 +20,7 @@ import tempfile
 import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-import window_play  # noqa: E402
-from window_play import Failure, Window, find_window, start_display  # noqa: E402
+from window_play import Failure, Window, start_display  # noqa: E402
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 SCRIPTS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "clan-together")
@@ -67,24 +66,39 @@ class Player:
         self.log_path = os.path.join(data, "logs", "corvane.log")
         self.out = open(os.path.join(data, "console.txt"), "w")
         # On a busy machine a new display is now and then taken by another before the game connects: try another.
-        for attempt in range(3):
+        for attempt in range(5):
             self.xvfb, self.display = start_display()
             env = dict(os.environ, DISPLAY=self.display)
             command = ["dotnet", dll, "-auto-test", "-data", data, "-server", server]
             self.process = subprocess.Popen(command, env=env, stdout=self.out, stderr=subprocess.STDOUT)
             try:
-                self.window = Window(self.display, find_window(self.display, self.process.pid), shots, name)
+                self.window = Window(self.display, self.find_window(), shots, name)
                 break
             except Failure:
                 self.process.kill()
                 self.process.wait(10)
                 self.xvfb.terminate()
                 self.xvfb.wait(10)
-                if attempt == 2:
+                if attempt == 4:
                     self.out.close()
                     raise
                 print("%s: no window on %s, trying another display" % (name, self.display), flush=True)
         self.next_shot = time.monotonic() + SHOT_EVERY
+
+    def find_window(self, seconds=90):
+        """The game's window; a game that ends first (it could not open the display) fails at once."""
+        env = dict(os.environ, DISPLAY=self.display)
+        end = time.monotonic() + seconds
+        while time.monotonic() < end:
+            found = subprocess.run(
+                ["xdotool", "search", "--pid", str(self.process.pid)], env=env, capture_output=True, text=True
+            )
+            if found.stdout.split():
+                return found.stdout.split()[0]
+            if self.process.poll() is not None:
+                raise Failure("the game ended before it showed a window")
+            time.sleep(0.3)
+        raise Failure("the game showed no window within %d s" % seconds)
 
     def log(self):
         try:
