@@ -273,8 +273,6 @@ public sealed partial class LobbyClanChatWidget
         {
             MenuHelpers.SetScrollPosition(scroll, 0f);
             _scrollNavigation?.Refresh();
-            // A list already at its end hears of no change of position: its rows in view are judged here.
-            scroll.SceneObject.GetComponent<AuxScrollElementActivator>()?.Refresh();
             _noFullScroll = false;
             yield break;
         }

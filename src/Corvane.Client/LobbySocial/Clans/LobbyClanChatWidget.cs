@@ -93,10 +93,6 @@ public sealed partial class LobbyClanChatWidget : ChildMenuWidget
     private bool _dirty;
     private bool _noFullScroll;
     private bool _needResetScrollPos;
-
-    // Rows laid out while the chat was hidden were judged against a viewport that was not on screen: once shown,
-    // the rows in view are judged again, or they stay switched off until the list scrolls.
-    private bool _needRowsInView;
     private bool _initialized;
     private NotificationMarker? _requestNotificationMarker;
     private Player? _wiredPlayer;
@@ -184,7 +180,6 @@ public sealed partial class LobbyClanChatWidget : ChildMenuWidget
         LobbyClanScreen.lobbyClan?.RefreshNotifications();
         if (_needResetScrollPos)
             _noFullScroll = true;
-        _needRowsInView = true;
     }
 
     protected override void OnFrame()
@@ -200,11 +195,6 @@ public sealed partial class LobbyClanChatWidget : ChildMenuWidget
         {
             ScrollItemsToEnd();
             _needResetScrollPos = false;
-        }
-        if (_needRowsInView)
-        {
-            _messagesScroll!.SceneObject.GetComponent<AuxScrollElementActivator>()?.Refresh();
-            _needRowsInView = false;
         }
         var now = (float)Clock.RealTimeSinceStartup;
         if (now - _cooldownsUpdatedLastTime > CooldownsUpdatePeriod)
