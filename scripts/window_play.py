@@ -34,6 +34,8 @@ END_TURN_FACE = [(556, 694), (724, 694)]
 LEAVE_BUTTON = (1243, 472)
 SKIP_TUTORIAL = (1158, 42)
 ZONE_CLOSE = (1237, 42)
+CRATE_SLOTS = [(360, 567), (546, 567), (733, 567), (920, 567)]
+BATTLE_FACE = (1010, 260, 1250, 340)
 RESULT_CONTINUE = (640, 653)
 UNIT_CARDS = [(70, 650), (150, 650), (232, 650)]
 ABILITY_CARDS = [(1040, 650), (1122, 650)]
@@ -93,6 +95,9 @@ class Window:
     def region(self, box):
         w, h, rows = xwd2png.read_xwd(self.grab())
         return b"".join(bytes(rows[y][box[0] * 3 : box[2] * 3]) for y in range(box[1], box[3]))
+
+    def key(self, name):
+        self.xdo("key", "--window", self.id, name)
 
     def shot(self, name):
         self.count += 1
@@ -371,6 +376,40 @@ def battle(players, full, index, max_turns):
         p.window.shot("lobby-after-battle-%d" % index)
 
 
+def long_frames(game, since):
+    """The lobby frames longer than three frames at 30 a second that the game logged after `since` characters."""
+    return [int(ms) for ms in re.findall(r"Long lobby frame at [\d.]+ s: (\d+) ms", game.log()[since:])]
+
+
+def open_crate_dialog(player):
+    """Taps the slots from the left until a crate's dialog covers the lobby; then times its opening twice."""
+    window, game = player.window, player.game
+    time.sleep(3)
+    figures = []
+    for slot in CRATE_SLOTS:
+        battle = window.region(BATTLE_FACE)
+        since = len(game.log())
+        window.click(slot)
+        time.sleep(2.5)
+        if window.region(BATTLE_FACE) == battle:
+            continue
+        window.shot("crate-dialog")
+        figures.append(long_frames(game, since))
+        window.key("Escape")
+        time.sleep(2.5)
+        since = len(game.log())
+        window.click(slot)
+        time.sleep(2.5)
+        window.shot("crate-dialog-again")
+        figures.append(long_frames(game, since))
+        window.key("Escape")
+        time.sleep(2)
+        break
+    if not figures:
+        raise Failure("no slot opened a crate dialog")
+    print("crate dialog: frames over 100 ms while opening, first time %s, second time %s" % tuple(figures), flush=True)
+
+
 def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("dll")
@@ -379,6 +418,7 @@ def main():
     parser.add_argument("--battles", type=int, default=1)
     parser.add_argument("--players", type=int, default=1, help="game processes, each in a window of its own")
     parser.add_argument("--turns", type=int, help="play on a server of its own whose battles last this many turns")
+    parser.add_argument("--crate-dialog", action="store_true", help="after the battles, time opening a crate's dialog")
     args = parser.parse_args()
     os.makedirs(args.shots, exist_ok=True)
     data = tempfile.mkdtemp(prefix="corvane-window-")
@@ -402,6 +442,8 @@ def main():
         for i in range(1, args.battles + 1):
             print("battle", i, flush=True)
             battle(players, args.full, i, 60)
+        if args.crate_dialog:
+            open_crate_dialog(players[0])
         for p in players:
             errors = [line for line in p.game.log().splitlines() if "[ERR]" in line or "[FTL]" in line]
             if errors:

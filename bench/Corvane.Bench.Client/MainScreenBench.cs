@@ -190,6 +190,8 @@ public static class MainScreenBench
                 "Menu/Canvas/LobbyRewardMenu",
                 "Menu/Canvas/LobbyMessageMenu",
                 "Menu/Canvas/LobbyMenu",
+                // As in the game, where it is always there: the lobby's guides show their hints on it.
+                "Menu/Canvas/HintsMenu",
             }
         )
             MenuManager.AddMenu("Canvas", store.Load<SceneObject>(path), m => Localization.FixMenuTexts(m.SceneObject));

@@ -6,7 +6,8 @@ namespace Corvane.Bench.Client;
 
 /// <summary>
 /// Starts the real game several times on one fresh data folder and times, for each start, process launch to the
-/// Lobby state, with the longest frame the loading screen showed before it, both read from the game's log.
+/// first state the player plays in (the Lobby, or the tutorial's battle that a new account begins in), with the
+/// longest frame the loading screen showed before it, both read from the game's log.
 /// </summary>
 public static partial class StartupBench
 {
@@ -24,15 +25,15 @@ public static partial class StartupBench
         {
             for (var start = 1; start <= starts; start++)
             {
-                if (Once(game, data, log) is not var (total, atState, frame))
+                if (Once(game, data, log) is not var (total, state, atState, frame))
                 {
-                    Console.Error.WriteLine($"start {start}: no Lobby state within {GiveUp.TotalSeconds} s");
+                    Console.Error.WriteLine($"start {start}: no Lobby or Battle state within {GiveUp.TotalSeconds} s");
                     return 1;
                 }
                 Console.WriteLine(
                     string.Create(
                         CultureInfo.InvariantCulture,
-                        $"start {start}{(start == 1 ? " (new account, tables downloaded)" : "")}: launch to Lobby {total:F2} s (engine clock {atState:F2} s), longest loading-screen frame {frame:F0} ms"
+                        $"start {start}{(start == 1 ? " (new account, tables downloaded)" : "")}: launch to {state} {total:F2} s (engine clock {atState:F2} s), longest loading-screen frame {frame:F0} ms"
                     )
                 );
                 if (start > 1)
@@ -54,14 +55,21 @@ public static partial class StartupBench
         Console.WriteLine(
             string.Create(
                 CultureInfo.InvariantCulture,
-                $"later starts: launch to Lobby median {median:F2} s (min {seconds[0]:F2}, max {seconds[^1]:F2}), under {TargetSeconds} s: {(median < TargetSeconds ? "met" : "MISSED")}; longest frame {longest:F0} ms, under {FrameTargetMilliseconds} ms: {(longest <= FrameTargetMilliseconds ? "met" : "MISSED")}"
+                $"later starts: launch to the first state median {median:F2} s (min {seconds[0]:F2}, max {seconds[^1]:F2}), under {TargetSeconds} s: {(median < TargetSeconds ? "met" : "MISSED")}; longest frame {longest:F0} ms, under {FrameTargetMilliseconds} ms: {(longest <= FrameTargetMilliseconds ? "met" : "MISSED")}"
             )
         );
         return 0;
     }
 
-    /// <summary>One start: the seconds from launch to the Lobby line, the engine's own time then, the longest frame.</summary>
-    private static (double Total, double AtState, double Frame)? Once(string game, string data, string log)
+    /// <summary>
+    /// One start: the seconds from launch to the first Lobby or Battle line, that state, the engine's own time then,
+    /// the longest frame.
+    /// </summary>
+    private static (double Total, string State, double AtState, double Frame)? Once(
+        string game,
+        string data,
+        string log
+    )
     {
         var offset = File.Exists(log) ? new FileInfo(log).Length : 0;
         var info = new ProcessStartInfo("dotnet")
@@ -91,8 +99,9 @@ public static partial class StartupBench
                     var total = TimeProvider.System.GetElapsedTime(launched).TotalSeconds;
                     return (
                         total,
-                        double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture),
-                        double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture)
+                        match.Groups[1].Value,
+                        double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture),
+                        double.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture)
                     );
                 }
                 Task.Delay(5).GetAwaiter().GetResult();
@@ -120,6 +129,6 @@ public static partial class StartupBench
         return match.Success ? match : null;
     }
 
-    [GeneratedRegex(@"Client state Lobby at ([0-9.]+) s; longest frame before it ([0-9]+) ms")]
+    [GeneratedRegex(@"Client state (Lobby|Battle) at ([0-9.]+) s; longest frame before it ([0-9]+) ms")]
     private static partial Regex LobbyPattern();
 }

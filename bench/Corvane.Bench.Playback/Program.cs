@@ -10,7 +10,8 @@ using Corvane.Journeys.Harness;
 // are timed one by one, with the bytes each allocates. A frame here is the client's update plus its draw list and
 // the local server's pump, which is idle while the client plays back.
 // Bot battles on the committed tables rarely field more than 35 objects at once; 60 is the figure's aim.
-// "rejoin [3v3] [TURN ...]": rejoining a battle of that mode (free-for-all by default) at each of the turns.
+// "rejoin [3v3] [lasting] [TURN ...]": rejoining a battle of that mode (free-for-all by default) at each of the turns;
+// "lasting" has the zone's bot play our seat until we come back, so that the battle lasts.
 if (args is ["rejoin", ..])
     return Corvane.Bench.Playback.Timings.Rejoin(
         args.Skip(1)
@@ -18,7 +19,8 @@ if (args is ["rejoin", ..])
             .Select(a => int.Parse(a, CultureInfo.InvariantCulture))
             .DefaultIfEmpty(12)
             .ToArray(),
-        args.Contains("3v3") ? Corvane.Core.Data.BattleMode.ThreeVsThree : Corvane.Core.Data.BattleMode.FourDeathmatch
+        args.Contains("3v3") ? Corvane.Core.Data.BattleMode.ThreeVsThree : Corvane.Core.Data.BattleMode.FourDeathmatch,
+        args.Contains("lasting")
     );
 if (args is ["path", ..])
     return Corvane.Bench.Playback.Timings.Paths(6, 40);

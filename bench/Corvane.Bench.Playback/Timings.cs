@@ -23,14 +23,15 @@ public static class Timings
     /// <summary>
     /// A battle of the mode with bots in every other seat, opened while the game is closed and played without us up to each of the turns; then the game is started and goes back into it.
     /// </summary>
-    public static int Rejoin(int[] turnsList, BattleMode mode)
+    /// <param name="lasting">Whether the zone's bot plays our seat while we are away, so that the battle lasts.</param>
+    public static int Rejoin(int[] turnsList, BattleMode mode, bool lasting = false)
     {
         // A fresh game for each, in one process: the first pays for the code's first run, the later ones not.
         foreach (var turns in turnsList)
         {
             using var game = Game.StartInLobby();
             var player = game.PlayerId;
-            game.Answer(game.Server.OpenBattleAway(player, mode));
+            game.Answer(game.Server.OpenBattleAway(player, mode, lasting));
             Task<int?>? asked = null;
             int? turn = 0;
             // The frame in which the battle is made applies the whole record it is given.

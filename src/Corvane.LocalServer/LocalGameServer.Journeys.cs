@@ -154,14 +154,24 @@ public sealed partial class LocalGameServer
     /// As <see cref="OpenBattleAway(long)"/>, in that mode with bots in every other seat (each for itself in the
     /// free-for-all), on a map of the mode.
     /// </summary>
-    public Task<long> OpenBattleAway(long playerId, Core.Data.BattleMode mode) =>
+    /// <param name="standIn">Whether the zone's bot plays the account's turns until its client comes back, so that
+    /// the battle lasts as long as one the player plays (an empty seat soon loses its base).</param>
+    public Task<long> OpenBattleAway(long playerId, Core.Data.BattleMode mode, bool standIn = false) =>
         _inbox.Ask(() =>
         {
             var account =
                 _runtime.Request(t => _runtime.Accounts.Load(t, playerId))
                 ?? throw new ArgumentException("No account " + playerId, nameof(playerId));
             var order = BotMatch.WithBots(_runtime.Tables.Settings, account, _runtime.Seeds.Next(), mode);
-            return _runtime.Battles.Open(order).battleId;
+            var bot = standIn
+                ? Core
+                    .Rules.GameplayHelpers.GetBattleZone(
+                        _runtime.Tables.Settings.battleZones,
+                        account.profile.battleZone
+                    )
+                    .botAi
+                : null;
+            return _runtime.Battles.Open(order, bot).battleId;
         });
 
     /// <summary>The id of the account's running battle, or null when it plays none.</summary>
@@ -183,6 +193,10 @@ public sealed partial class LocalGameServer
     /// <summary>The id of the newest kept battle record, 0 when none is kept.</summary>
     public Task<long> LastReplayId() =>
         _inbox.Ask(() => _runtime.Request(t => _runtime.Replays.LastId(t, long.MaxValue)));
+
+    /// <summary>The player in the most kept battles, 0 when none is kept: a page whose battles fill a list.</summary>
+    public Task<long> BusiestPlayer() =>
+        _inbox.Ask(() => _runtime.Request(t => _runtime.BattleProfiles.BusiestPlayer(t) ?? 0));
 
     public Task<bool> IsInBattle(long playerId) => _inbox.Ask(() => _runtime.Battles.FindRunning(playerId) is not null);
 

@@ -61,6 +61,38 @@ public sealed partial class LocalGameServer
             )
         );
 
+    /// <summary>
+    /// A line of the developers in the player's support dialog (made when missing), as the support team writes one;
+    /// links in it are offered to follow. The answer is the message's id.
+    /// </summary>
+    public Task<long> SendDeveloperLine(long playerId, string text) =>
+        _inbox.Ask(() =>
+        {
+            var settings = _runtime.Tables.Settings;
+            long developer = settings.defaultDeveloperSenderId;
+            var (members, message, dialogId) = _runtime.Request(t =>
+            {
+                var id =
+                    _runtime.Dialogs.FindOfType(t, playerId, DialogType.DeveloperMain)
+                    ?? _runtime.Dialogs.Create(
+                        t,
+                        DialogType.DeveloperMain,
+                        [developer, playerId],
+                        _runtime.UtcNow,
+                        [settings.authenticationDialogId, settings.specialOffersDialogId]
+                    );
+                var line = _runtime.Dialogs.Add(t, id, developer, DeveloperName(settings), text, _runtime.UtcNow);
+                return (_runtime.Dialogs.Members(t, id), line, id);
+            });
+            foreach (var member in members)
+                _runtime.Sessions.Link(member)?.Rpc("ReceiveDialogMessage", dialogId, message);
+            return message.id;
+        });
+
+    /// <summary>The developers' name as the support dialog carries it: a key that the client looks up.</summary>
+    internal static string DeveloperName(Core.Data.Settings settings) =>
+        Players.PlayerDesk.DeveloperKeyMark + settings.defaultDeveloperSenderName;
+
     /// <summary>An invitation into the sender's clan, as a clan officer sends one; the answer is the message's id.</summary>
     public Task<long> SendClanInvite(long senderId, long receiverId, long clanId, string? text = null) =>
         _inbox.Ask(() =>

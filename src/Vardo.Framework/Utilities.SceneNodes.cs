@@ -34,12 +34,13 @@ public static partial class Utilities
         {
             if (!activeOnly || direct.ActiveInHierarchy)
                 return direct;
-            foreach (var child in node.Children)
-                if (child.ActiveInHierarchy && child.Name == name)
+            // By index: a search may run every frame, and enumerating the children would allocate.
+            for (var i = 0; i < node.ChildCount; i++)
+                if (node.GetChild(i) is { ActiveInHierarchy: true } child && child.Name == name)
                     return child;
         }
-        foreach (var child in node.Children)
-            if (DeepFindExt(child, name, activeOnly) is { } found)
+        for (var i = 0; i < node.ChildCount; i++)
+            if (DeepFindExt(node.GetChild(i), name, activeOnly) is { } found)
                 return found;
         return null;
     }

@@ -158,7 +158,16 @@ public sealed partial class Client
             playerProfile
         );
         AddHandlers(_playerGameServer, player.SceneObject);
+        // The texts of inbox messages and of special offers come with the player and join the shown language's.
+        player.onReceiveInboxLocalization.SubscribeIgnoreActivity(this, MergeTexts);
+        player.onReceiveOffersLocalization.SubscribeIgnoreActivity(this, MergeTexts);
         onPlayerAppeared.Raise();
+    }
+
+    private static void MergeTexts(string[,]? texts)
+    {
+        if (texts is { Length: > 0 })
+            Localization.instance?.OnReceiveAdditionalLocalization(texts);
     }
 
     [NetRpc]

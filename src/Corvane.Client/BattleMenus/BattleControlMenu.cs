@@ -29,7 +29,7 @@ public sealed class BattleControlMenu : Menu
 {
     public const string TurnWarningTextId = "BattleTurnWarning";
     public const string DiscardPlansTextId = "OnDiscardPlans";
-    public const string FlyingTextTemplate = "Widgets/FlyingTextInfo";
+    public const string FlyingTextTemplate = "Widgets/FlyingTextNotice";
     public const string LastTurnKey = "Last turn before evacuation";
     public const string TurnsLeftKey = "Turns before evacuation format";
     public const string DiscardPlansKey = "discard_plans";

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using Corvane.Client.Battles;
 using Vardo.Engine.Canvas;
@@ -23,6 +24,20 @@ public sealed partial class ScenarioPlayer
     private const string IndexMark = "#";
     private const char AnyMark = '?';
 
+    // A hint follows its element every frame: each text is taken apart once, not every time it is resolved.
+    private static readonly ConcurrentDictionary<string, (string Kind, string Path)> NodeTexts = new(
+        StringComparer.Ordinal
+    );
+    private static readonly ConcurrentDictionary<string, PathSegment> PathSegments = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string[]> PointTexts = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, PointText> Points = new(StringComparer.Ordinal);
+
+    /// <summary>The first segment of a node path: its name, "#n" index or "#?", and the rest of the path.</summary>
+    private sealed record PathSegment(string Name, int Index, bool Any, string? Rest);
+
+    /// <summary>One element point taken apart: the node element it names (kind and path), its offset and scale.</summary>
+    private sealed record PointText(string Kind, string Path, string NodeElement, Vector3? Offset, Vector3? Scale);
+
     /// <summary>One resolved point: screen pixels (z the depth for world points), the hint's offset and scale.</summary>
     public sealed class ElementPosition
     {
@@ -34,11 +49,15 @@ public sealed partial class ScenarioPlayer
     /// <summary>The node an element names ("Battle path", "Menu path", "Entity alias[/path]"), or null.</summary>
     public static SceneObject? FindNode(string element)
     {
-        var parts = element.Split(' ');
-        Utilities.Assert(parts.Length >= 2, element + " desc length " + parts.Length);
-        var path = parts[1];
+        if (!NodeTexts.TryGetValue(element, out var text))
+        {
+            var parts = element.Split(' ');
+            Utilities.Assert(parts.Length >= 2, element + " desc length " + parts.Length);
+            text = NodeTexts.GetOrAdd(element, (parts[0], parts[1]));
+        }
+        var path = text.Path;
         var battle = Battle.instance;
-        switch (parts[0])
+        switch (text.Kind)
         {
             case BattleKind when battle is not null:
                 return FindNodeExt(battle.SceneObject, path);
@@ -64,26 +83,15 @@ public sealed partial class ScenarioPlayer
     /// </summary>
     public static SceneObject? FindNodeExt(SceneObject node, string treeName)
     {
-        var cut = treeName.IndexOfAny(ElementTreeHierarchyDelimeters);
-        var segment = cut < 0 ? treeName : treeName[..cut];
-        var rest = cut < 0 ? null : treeName[(cut + 1)..];
-        var name = segment;
-        var index = 1;
-        var any = false;
-        var mark = segment.IndexOf(IndexMark, StringComparison.Ordinal);
-        if (mark >= 0)
-        {
-            name = segment[..mark];
-            if (mark + 1 < segment.Length && segment[mark + 1] == AnyMark)
-                any = true;
-            else
-                index = int.Parse(segment[(mark + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        }
+        if (!PathSegments.TryGetValue(treeName, out var first))
+            first = PathSegments.GetOrAdd(treeName, FirstSegment(treeName));
+        var (name, index, any, rest) = first;
         if (index <= 0 || Utilities.DeepFind(node, name, true)?.Parent is not { } parent)
             return null;
         var seen = 0;
-        foreach (var child in parent.Children)
+        for (var i = 0; i < parent.ChildCount; i++)
         {
+            var child = parent.GetChild(i);
             if (!child.ActiveInHierarchy || !string.Equals(child.Name, name, StringComparison.Ordinal))
                 continue;
             if (any)
@@ -99,6 +107,26 @@ public sealed partial class ScenarioPlayer
             return rest is null ? child : FindNodeExt(child, rest);
         }
         return null;
+    }
+
+    private static PathSegment FirstSegment(string treeName)
+    {
+        var cut = treeName.IndexOfAny(ElementTreeHierarchyDelimeters);
+        var segment = cut < 0 ? treeName : treeName[..cut];
+        var rest = cut < 0 ? null : treeName[(cut + 1)..];
+        var name = segment;
+        var index = 1;
+        var any = false;
+        var mark = segment.IndexOf(IndexMark, StringComparison.Ordinal);
+        if (mark >= 0)
+        {
+            name = segment[..mark];
+            if (mark + 1 < segment.Length && segment[mark + 1] == AnyMark)
+                any = true;
+            else
+                index = int.Parse(segment[(mark + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+        return new PathSegment(name, index, any, rest);
     }
 
     /// <summary>Waits, at most <see cref="FindingNodeDelay"/> seconds of real time, for the element's node.</summary>
@@ -123,28 +151,36 @@ public sealed partial class ScenarioPlayer
     {
         if (string.IsNullOrEmpty(element))
             return null;
-        var found = new List<ElementPosition>();
-        foreach (var point in element.Split(ElementPathPointsDelimeters, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var trimmed = point.Trim();
-            if (trimmed.Length > 0 && ResolveSinglePosition(trimmed) is { } position)
+        if (!PointTexts.TryGetValue(element, out var points))
+            points = PointTexts.GetOrAdd(
+                element,
+                element
+                    .Split(ElementPathPointsDelimeters, StringSplitOptions.RemoveEmptyEntries)
+                    .Select(point => point.Trim())
+                    .Where(point => point.Length > 0)
+                    .ToArray()
+            );
+        if (points.Length == 1)
+            return ResolveSinglePosition(points[0]) is { } single ? [single] : null;
+        var found = new List<ElementPosition>(points.Length);
+        foreach (var point in points)
+            if (ResolveSinglePosition(point) is { } position)
                 found.Add(position);
-        }
         return found.Count == 0 ? null : [.. found];
     }
 
     /// <summary>The screen point of one element point with its offset and scale, or null.</summary>
     public static ElementPosition? ResolveSinglePosition(string? element)
     {
-        var parts = (element ?? "").Split(ElementPointComponentsDelimeters, StringSplitOptions.RemoveEmptyEntries);
-        Utilities.Assert(parts.Length >= 2, element + " desc length " + parts.Length);
+        element ??= "";
+        if (!Points.TryGetValue(element, out var text))
+            text = Points.GetOrAdd(element, TakeApart(element));
         Vector3 screen;
-        switch (parts[0])
+        switch (text.Kind)
         {
             case BattleKind or EntityKind:
             {
-                // The node lookup reads kind and path only, separated by one blank: pass it just that.
-                var node = FindNode(parts[0] + " " + parts[1]);
+                var node = FindNode(text.NodeElement);
                 if (node is null || Camera.Main is not { } camera)
                     return null;
                 screen = camera.WorldToScreenPoint(node.Position);
@@ -152,31 +188,45 @@ public sealed partial class ScenarioPlayer
             }
             case MenuKind:
             {
-                var node = FindNode(parts[0] + " " + parts[1]);
+                var node = FindNode(text.NodeElement);
                 if (node?.GetComponent<CanvasRect>() is not { } rect)
                     return null;
                 var point = MenuUtilities.WorldToScreenCoord(node.GetComponentInParent<Canvas>(), rect);
                 screen = new Vector3(point, 0f);
                 break;
             }
-            case CustomKind when parts[1] == CenterPath:
+            case CustomKind when text.Path == CenterPath:
                 screen = ScreenCentre();
                 break;
             default:
                 return null;
         }
         var result = new ElementPosition { position = screen };
+        if (text.Offset is { } offset)
+            result.offset = offset;
+        if (text.Scale is { } scale)
+            result.scale = scale;
+        return result;
+    }
+
+    private static PointText TakeApart(string element)
+    {
+        var parts = element.Split(ElementPointComponentsDelimeters, StringSplitOptions.RemoveEmptyEntries);
+        Utilities.Assert(parts.Length >= 2, element + " desc length " + parts.Length);
+        Vector3? offset = null;
+        Vector3? scale = null;
         if (parts.Length > 2)
         {
             var xy = Pair(parts[2]);
-            result.offset = new Vector3(xy.X, xy.Y, 0f);
+            offset = new Vector3(xy.X, xy.Y, 0f);
         }
         if (parts.Length > 3)
         {
             var xy = Pair(parts[3]);
-            result.scale = new Vector3(xy.X, xy.Y, 1f);
+            scale = new Vector3(xy.X, xy.Y, 1f);
         }
-        return result;
+        // The node lookup reads kind and path only, separated by one blank: pass it just that.
+        return new PointText(parts[0], parts[1], parts[0] + " " + parts[1], offset, scale);
     }
 
     /// <summary>Places, moves or (add false) removes the named anchor under the node while this scenario runs.</summary>

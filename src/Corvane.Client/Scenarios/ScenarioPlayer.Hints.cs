@@ -1,9 +1,13 @@
 using System.Collections;
+using System.Numerics;
+using Corvane.Client.Ui;
 using Corvane.Core.Data.Scenarios;
 using Vardo.Engine.Canvas;
+using Vardo.Engine.Canvas.Events;
 using Vardo.Engine.Routines;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Scenarios;
 
@@ -64,11 +68,31 @@ public sealed partial class ScenarioPlayer
         while (_waitActions > 0)
         {
             var points = ResolvePositions(element);
-            hint.SceneObject.SetActive(points is not null);
-            if (points is not null)
-                _hintsMenu!.SetHintPosition(hint, points[0].position, points[0].offset, points[0].scale);
+            var shown = points is not null && !IsCovered(element, points[0].position);
+            hint.SceneObject.SetActive(shown);
+            if (shown)
+                _hintsMenu!.SetHintPosition(hint, points![0].position, points[0].offset, points[0].scale);
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Whether another menu (a dialog, a page over the screen) lies over a menu element at its point, so that a
+    /// hint at it would point at what the player cannot see and stand over the dialog's own text.
+    /// </summary>
+    private static bool IsCovered(string element, Vector3 screen)
+    {
+        if (!element.StartsWith(MenuKind + " ", StringComparison.Ordinal))
+            return false;
+        var first = element.Split(ElementPathPointsDelimeters, StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var parts = first.Split(ElementPointComponentsDelimeters, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2 || FindNode(parts[0] + " " + parts[1]) is not { } node)
+            return false;
+        var hit = PointerSystem.Current.RaycastFirst(new Vector2(screen.X, screen.Y));
+        if (hit.IsEmpty)
+            return false;
+        var over = hit.Node.GetComponentInParent<Menu>();
+        return over is not null and not HintsMenu && over != node.GetComponentInParent<Menu>();
     }
 
     /// <summary>Hold at the first point, one second per segment, a rest at the end; again while the step lasts.</summary>

@@ -21,6 +21,10 @@ public sealed class HintsMenu : Menu
     public const string BtnOkNodeName = "BtnOk";
     public const string PivotNodeName = "Pivot";
     public const string SizeableNodeName = "Sizeable";
+    public const string BubblePath = "Pivot/Bubble";
+
+    /// <summary>How far a bubble keeps from the screen's sides, in canvas units.</summary>
+    public const float ScreenEdge = 32f;
     public const string InputFieldNodeName = "InputField";
     public const string MultipleTextFieldSeparator = "&";
 
@@ -78,9 +82,11 @@ public sealed class HintsMenu : Menu
             hint.SceneObject.LocalScale = new Vector3(scale.X, 1f, scale.Y);
             return;
         }
-        Target(hint).AnchoredPosition =
+        var target = Target(hint);
+        target.AnchoredPosition =
             MenuUtilities.ScreenToCanvasCoord(_canvas!, new Vector2(screenPos.X, screenPos.Y))
             + new Vector2(offset.X, offset.Y);
+        KeepBubbleOnScreen(hint, target.AnchoredPosition.X);
         if (hint.SceneObject.FindChild(SizeableNodeName)?.GetComponent<CanvasRect>() is { } sizeable)
             sizeable.SizeDelta = new Vector2(scale.X, scale.Y);
         else
@@ -106,6 +112,7 @@ public sealed class HintsMenu : Menu
             MenuUtilities.ScreenToCanvasCoord(_canvas!, new Vector2(toPos.X, toPos.Y))
             + new Vector2(toOffset.X, toOffset.Y);
         Target(hint).AnchoredPosition = a + (b - a) * tc;
+        KeepBubbleOnScreen(hint, Target(hint).AnchoredPosition.X);
         if (playAnimation && (tc <= 0f || tc >= 1f))
             foreach (var animator in hint.SceneObject.GetComponentsInChildren<Animator>())
                 if (animator.IsActiveAndEnabled)
@@ -176,6 +183,22 @@ public sealed class HintsMenu : Menu
             if (label.SceneObject.GetComponent<ContentSizeFitter>() is not null)
                 label.SceneObject.GetComponent<CanvasRect>()!.SizeDelta = Vector2.Zero;
         }
+    }
+
+    /// <summary>
+    /// Slides the bubble sideways, its arrow staying on the target, so that a hint at an element near the screen's
+    /// side keeps its text on screen, clear of the edge.
+    /// </summary>
+    private void KeepBubbleOnScreen(CanvasRect hint, float pivotX)
+    {
+        if (hint.SceneObject.Find(BubblePath)?.GetComponent<CanvasRect>() is not { } bubble)
+            return;
+        var screen = _canvas!.Rect.Rect;
+        var half = bubble.Rect.Width * 0.5f;
+        var min = screen.Min.X + ScreenEdge + half;
+        var max = screen.Max.X - ScreenEdge - half;
+        var x = min > max ? (screen.Min.X + screen.Max.X) * 0.5f : Math.Clamp(pivotX, min, max);
+        bubble.AnchoredPosition = bubble.AnchoredPosition with { X = x - pivotX };
     }
 
     private static CanvasRect Target(CanvasRect hint) =>

@@ -111,6 +111,11 @@ internal sealed partial class BattleRoom
                     plans.Add(bot.Plan(state));
                 continue;
             }
+            if (seat.standIn is { } standIn && !seat.linked)
+            {
+                plans.Add(standIn.Plan(state));
+                continue;
+            }
             // Asked and silent: the client may hold orders it has already paid for locally, so it gets them back.
             plans.Add(
                 seat.plans

@@ -13,6 +13,9 @@ internal sealed class BattleSeat(BattleRoom room, int index, long playerId, Batt
     public readonly int index = index;
     public readonly long playerId = playerId;
     public readonly BattleBot? bot = bot;
+
+    /// <summary>Plays the person's turns while no link of theirs is open; only battles opened for the journeys have one.</summary>
+    public BattleBot? standIn;
     public int token;
     public NetConnection? link;
 

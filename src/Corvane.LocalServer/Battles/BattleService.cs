@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Corvane.Core.Data;
 using Corvane.Core.Records.Battles;
+using Corvane.LocalServer.Battles.Bots;
 using Vardo.Engine.Routines;
 using Vardo.Framework.Processes;
 using Vardo.Net;
@@ -70,9 +71,17 @@ public sealed class BattleService : IDisposable
     /// another running battle leaves it (a link can serve one battle only).
     /// </summary>
     /// <exception cref="ArgumentException">The order names no map, no such mission or bot strength, or broken sides.</exception>
-    public OpenedBattle Open(BattleOrder order)
+    /// <param name="standIn">
+    /// A bot strength that plays each person's turns while they are away, so that a battle opened without them
+    /// lasts as long as one they play; null for none, as in the game.
+    /// </param>
+    public OpenedBattle Open(BattleOrder order, string? standIn = null)
     {
         var prepared = BattleSetupBuilder.Build(Tables, order, _seeds());
+        var standInAi = standIn is null
+            ? null
+            : Array.Find(Tables.aiSettings ?? [], a => a.name == standIn)
+                ?? throw new ArgumentException("Unknown bot strength '" + standIn + "'");
         var id = ++_lastBattleId;
         var room = new BattleRoom(this, id, prepared);
         var tokens = new Dictionary<long, int>();
@@ -80,6 +89,8 @@ public sealed class BattleService : IDisposable
         {
             if (seat.isBot)
                 continue;
+            if (standInAi is not null)
+                seat.standIn = new BattleBot(seat.playerId, standInAi, prepared.setup.seed * 31 + seat.index);
             seat.token = RandomNumberGenerator.GetInt32(1, int.MaxValue);
             tokens[seat.playerId] = seat.token;
             if (_seatsByPlayer.TryGetValue(seat.playerId, out var old))

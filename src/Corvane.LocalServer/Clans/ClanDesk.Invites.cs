@@ -27,9 +27,9 @@ internal sealed partial class ClanDesk
     public bool Invite(long officerId, long clanId, long playerId, string? text)
     {
         var settings = runtime.Tables.Settings;
-        // The words may be left out; too many of them are refused.
+        // The invitation dialog sends no blank words, and too many of them are refused.
         var words = text?.Trim() ?? "";
-        if (words.Length > InviteTextLimit || playerId == officerId)
+        if (words.Length == 0 || words.Length > InviteTextLimit || playerId == officerId)
             return false;
         var now = runtime.UtcNow;
         var sent = runtime.Request<(long[] members, long dialogId, DialogMessage message, DateTime at)?>(t =>

@@ -74,7 +74,7 @@ public static partial class TableCheck
                     if (
                         action.type == ScenarioActionType.WaitDragEnd
                         && !float.TryParse(
-                            action.value,
+                            action.valueExt,
                             System.Globalization.NumberStyles.Float,
                             System.Globalization.CultureInfo.InvariantCulture,
                             out _
@@ -82,9 +82,9 @@ public static partial class TableCheck
                     )
                         Fail(
                             action,
-                            "value",
+                            "valueExt",
                             "A drag in " + scenario.name + " has no radius.",
-                            "Give the radius as its value."
+                            "Give the radius as its valueExt; its value is the target point."
                         );
                 }
             }

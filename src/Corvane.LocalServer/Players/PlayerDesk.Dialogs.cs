@@ -109,6 +109,18 @@ internal sealed partial class PlayerDesk
                 .ToArray()
         );
 
+    /// <summary>In support dialogs, texts that start with this are keys of the client's texts.</summary>
+    public const string DeveloperKeyMark = "$$";
+
+    /// <summary>A player's name; the developers, who have no account, go by their key.</summary>
+    private string MemberName(SqliteTransaction transaction, long memberId) =>
+        runtime.Accounts.Load(transaction, memberId)?.profile.name
+        ?? (
+            memberId == runtime.Tables.Settings.defaultDeveloperSenderId
+                ? LocalGameServer.DeveloperName(runtime.Tables.Settings)
+                : ""
+        );
+
     private bool IsMember(SqliteTransaction transaction, long dialogId, long playerId) =>
         runtime.Dialogs.Members(transaction, dialogId).Contains(playerId);
 
@@ -124,7 +136,7 @@ internal sealed partial class PlayerDesk
             id = dialogId,
             type = type,
             playersIds = members,
-            playersNames = [.. members.Select(m => runtime.Accounts.Load(transaction, m)?.profile.name ?? "")],
+            playersNames = [.. members.Select(m => MemberName(transaction, m))],
             lastUpdateTime = updated,
             unreadMessagesCount = unread,
             lastMessageSenderId = last.Length > 0 ? last[0].senderId : 0,

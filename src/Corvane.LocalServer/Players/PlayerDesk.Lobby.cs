@@ -18,7 +18,10 @@ internal sealed partial class PlayerDesk
             runtime.RunningMetaTutorials.Remove(link.PlayerId);
         if (!Array.Exists(runtime.Tables.Settings.scenarios ?? [], s => s.name == scenario))
             return;
-        runtime.Change(link.PlayerId, a => (a.profile.miniTutorialsFinished ??= []).Add(scenario));
+        var account = runtime.Change(link.PlayerId, a => (a.profile.miniTutorialsFinished ??= []).Add(scenario));
+        // The tutorial's own lobby steps follow one another; the last one leads out of the tutorial zone.
+        if (IsTutorial(runtime.Tables.Settings, account.profile))
+            NextLobbyTutorial(link);
     }
 
     /// <summary>

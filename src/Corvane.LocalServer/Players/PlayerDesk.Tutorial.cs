@@ -8,8 +8,9 @@ using Vardo.Net.Rpc;
 namespace Corvane.LocalServer.Players;
 
 /// <summary>
-/// The tutorial: its missions are played in the order the tables list them; once none is left, or when the player
-/// skips them, the player leaves the tutorial zone for the first zone open to all and the lobby tutorials begin.
+/// The tutorial: its missions are played in the order the tables list them, then its lobby tutorials (name, crate,
+/// upgrade) one after the other in the tutorial zone; after the last, or when the player skips, the player leaves the
+/// tutorial zone for the first zone open to all.
 /// </summary>
 internal sealed partial class PlayerDesk
 {
@@ -19,12 +20,12 @@ internal sealed partial class PlayerDesk
     {
         var settings = runtime.Tables.Settings;
         var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
-        if (IsTutorial(settings, account.profile) && NextTutorialMission(settings, account) is { } mission)
-        {
+        if (!IsTutorial(settings, account.profile))
+            LeaveTutorial(link);
+        else if (NextTutorialMission(settings, account) is { } mission)
             OpenBattle(link, training: false, pveName: mission);
-            return;
-        }
-        LeaveTutorial(link);
+        else
+            NextLobbyTutorial(link);
     }
 
     /// <summary>Ends the tutorial at once, when the tables allow it; a tutorial battle still running is left behind.</summary>
@@ -67,8 +68,28 @@ internal sealed partial class PlayerDesk
     }
 
     /// <summary>
-    /// Moves a player in the tutorial zone to the first zone open to all, then starts the first lobby tutorial not yet
-    /// finished; the client goes to the lobby for it, also from a battle or a wait for one.
+    /// After the tutorial battles: the next lobby tutorial not yet finished, played while the player is still in the
+    /// tutorial zone (the name is free there); with none left, the way out to the first zone open to all. The client
+    /// goes to the lobby for either, also from a battle or a wait for one.
+    /// </summary>
+    private void NextLobbyTutorial(PlayerLink link)
+    {
+        var settings = runtime.Tables.Settings;
+        var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
+        var finished = account.profile.miniTutorialsFinished;
+        var meta = Array.Find(settings.tutorialMeta ?? [], m => finished?.Contains(m) != true);
+        if (meta is null)
+        {
+            LeaveTutorial(link);
+            return;
+        }
+        runtime.RunningMetaTutorials[link.PlayerId] = meta;
+        link.Connection.Rpc("StartMetaTutorial", meta);
+    }
+
+    /// <summary>
+    /// Moves a player in the tutorial zone to the first zone open to all; lobby tutorials not yet played are skipped
+    /// with it. The client hears the new zone and goes to the lobby.
     /// </summary>
     private void LeaveTutorial(PlayerLink link)
     {
@@ -82,17 +103,20 @@ internal sealed partial class PlayerDesk
                 a.profile.battleZone = zone.name;
                 if (a.profile.maxBattleZone is null || a.profile.maxBattleZone == settings.startBattleZone)
                     a.profile.maxBattleZone = zone.name;
+                var finished = a.profile.miniTutorialsFinished ??= [];
+                foreach (var meta in settings.tutorialMeta ?? [])
+                    if (!finished.Contains(meta))
+                        finished.Add(meta);
             }
         );
+        runtime.RunningMetaTutorials.Remove(link.PlayerId);
+        // The client shows the tutorial's own name for the player while in the tutorial zone; outside it, the
+        // player's stored name again.
         link.Connection.Rpc(
             "SetProfileFields",
-            new List<string> { "battleZone", "maxBattleZone" },
-            new List<object?> { account.profile.battleZone, account.profile.maxBattleZone }
+            new List<string> { "battleZone", "maxBattleZone", "name" },
+            new List<object?> { account.profile.battleZone, account.profile.maxBattleZone, account.profile.name }
         );
-        var finished = account.profile.miniTutorialsFinished;
-        var meta = Array.Find(settings.tutorialMeta ?? [], m => finished?.Contains(m) != true);
-        if (meta is not null)
-            runtime.RunningMetaTutorials[link.PlayerId] = meta;
-        link.Connection.Rpc("StartMetaTutorial", meta);
+        link.Connection.Rpc("StartMetaTutorial", (string?)null);
     }
 }

@@ -93,8 +93,8 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
         var missed = MissedResult(account.id);
         if (missed is not null)
             connection.Rpc("ShowBattleResultInLobby", missed);
-        // In the tutorial zone the lobby waits for the server: the next mission opens at once, a start or two too
-        // late (every mission done, the way out never taken) leaves the tutorial.
+        // In the tutorial zone the lobby waits for the server: the next mission opens at once, else the next lobby
+        // tutorial (one left half done starts again), else the way out.
         var settings = tables.Settings;
         var tutorialMission =
             missed is null && IsTutorial(settings, account.profile) ? NextTutorialMission(settings, account) : null;
@@ -108,7 +108,7 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
         if (tutorialMission is not null)
             OpenBattle(link, training: false, pveName: tutorialMission);
         else
-            LeaveTutorial(link);
+            NextLobbyTutorial(link);
     }
 
     // The client answers these only once its player is initialised; the answers are only logged.

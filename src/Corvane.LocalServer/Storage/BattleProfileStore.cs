@@ -52,6 +52,18 @@ public sealed class BattleProfileStore(ServerDatabase database)
         return [.. battles];
     }
 
+    /// <summary>The player who took part in the most kept battles, or null when none is kept.</summary>
+    public long? BusiestPlayer(SqliteTransaction transaction)
+    {
+        using var list = database.Command(transaction, "SELECT profile FROM battle_profiles");
+        using var reader = list.ExecuteReader();
+        var counts = new Dictionary<long, int>();
+        while (reader.Read())
+            foreach (var player in Serialization.FromBinary<BattleProfile>((byte[])reader[0])!.players ?? [])
+                counts[player.id] = counts.GetValueOrDefault(player.id) + 1;
+        return counts.Count == 0 ? null : counts.MaxBy(c => c.Value).Key;
+    }
+
     /// <summary>The battles in which the player took part, newest first, at most <paramref name="limit"/>.</summary>
     /// <remarks>A battle's players are inside its stored record, so this reads the zone lists whole; they stay small.</remarks>
     public BattleProfile[] OfPlayer(SqliteTransaction transaction, long playerId, int limit)

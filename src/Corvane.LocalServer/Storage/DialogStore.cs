@@ -29,6 +29,21 @@ public sealed partial class DialogStore(ServerDatabase database)
         return find.ExecuteScalar() is { } id ? Convert.ToInt64(id, CultureInfo.InvariantCulture) : null;
     }
 
+    /// <summary>The player's first dialog of the type (the oldest), or null.</summary>
+    public long? FindOfType(SqliteTransaction transaction, long playerId, DialogType type)
+    {
+        using var find = database.Command(
+            transaction,
+            """
+            SELECT d.id FROM dialogs d JOIN dialog_members m ON m.dialog_id = d.id
+            WHERE d.type = $type AND m.player_id = $player ORDER BY d.id LIMIT 1
+            """
+        );
+        find.Parameters.AddWithValue("$type", (int)type);
+        find.Parameters.AddWithValue("$player", playerId);
+        return find.ExecuteScalar() is { } id ? Convert.ToInt64(id, CultureInfo.InvariantCulture) : null;
+    }
+
     /// <summary>A new dialog; its id is above every id in <paramref name="reserved"/>, which the clients make themselves.</summary>
     public long Create(SqliteTransaction transaction, DialogType type, long[] members, DateTime utcNow, long[] reserved)
     {

@@ -22,8 +22,8 @@ public static class PointerTargets
             return null;
         if (PointerEvents.HandlesAny(node))
             return node;
-        foreach (var child in node.Children)
-            if (FindEventHandler(child) is { } found)
+        for (var i = 0; i < node.ChildCount; i++)
+            if (FindEventHandler(node.GetChild(i)) is { } found)
                 return found;
         return null;
     }

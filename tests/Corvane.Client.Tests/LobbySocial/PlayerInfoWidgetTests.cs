@@ -70,6 +70,56 @@ public sealed class PlayerInfoWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_page_left_on_its_battles_comes_back_on_them_at_the_same_scroll_position()
+    {
+        var widget = Open();
+        var battles = Enumerable
+            .Range(1, 12)
+            .Select(i => new Core.Records.Battles.BattleProfile
+            {
+                id = i,
+                battleZone = "Outskirts",
+                finished = ModelFixture.ServerStart,
+                players =
+                [
+                    new Core.Records.Battles.BattlePlayerProfile
+                    {
+                        id = ModelFixture.PlayerId,
+                        name = "Commander",
+                        teamId = 1,
+                    },
+                    new Core.Records.Battles.BattlePlayerProfile
+                    {
+                        id = 900 + i,
+                        name = "Foe " + i,
+                        teamId = 2,
+                    },
+                ],
+            })
+            .ToArray();
+        widget.toggleBattles.isOn = true;
+        widget.FillBattles(battles);
+        _stage!.Step(3);
+        var scroll = Node(widget, "Modes/Battles/Items").GetComponent<Vardo.Ui.Controls.SingleTouchScrollRect>()!;
+        Client.Ui.MenuHelpers.SetScrollPosition(scroll, 0.3f);
+        _stage.Step(2);
+        var state = ((Client.LobbySocial.LobbyInfoMenu.IModeWidget)widget).Hide();
+        Assert.Same(widget.toggleBattles, state!.toggle);
+        Assert.Equal(0.3f, state.scrollNormalizedPosition.Y, 0.02f);
+
+        // Another page in between starts at the top of its profile.
+        widget.Show(ModelFixture.PlayerId, null);
+        _stage.Step(2);
+        Assert.True(widget.toggleProfile.isOn);
+        widget.Show(ModelFixture.PlayerId, state);
+        widget.FillBattles(battles);
+        _stage.Step(3);
+        Assert.True(widget.toggleBattles.isOn);
+        Assert.Equal(0.3f, scroll.NormalizedPosition.Y, 0.02f);
+        Assert.Empty(_stage.Errors);
+    }
+
+    [Fact]
     public void A_chain_shows_its_current_stage()
     {
         var a = new AchievementDesc { name = "A", open = true };

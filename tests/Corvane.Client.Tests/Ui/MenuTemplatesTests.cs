@@ -28,6 +28,7 @@ public sealed class MenuTemplatesTests
     [InlineData("Widgets/TopSpecialSlot")]
     [InlineData("Widgets/FlyingTextInfo")]
     [InlineData("Widgets/FlyingTextError")]
+    [InlineData("Widgets/FlyingTextNotice")]
     [InlineData("Widgets/FlyingTextEnergy")]
     [InlineData("Widgets/FlyingTextAntimatter")]
     [InlineData("Widgets/FlyingTextPlayerCounter")]

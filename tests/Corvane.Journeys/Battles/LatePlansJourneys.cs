@@ -61,6 +61,8 @@ public sealed class LatePlansJourneys
         game.Network.LinkDown = false;
         game.WaitUntil(() => refunded is not null, 10, "the discard")
             .WaitUntil(() => game.VisibleTexts().Contains(DiscardText), 3, "the discard text")
+            // Past the notice's fade-in, as the player reads it.
+            .Wait(0.3)
             .Shot("battle-plans-discarded");
         Assert.Equal(energy, refunded);
         // The battle goes on: the next turn's planning comes, on the same link.

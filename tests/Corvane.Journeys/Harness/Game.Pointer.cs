@@ -72,6 +72,29 @@ public sealed partial class Game
         return null;
     }
 
+    /// <summary>
+    /// The front-most interface node that takes the pointer at a screen point (and that <paramref name="accept"/>
+    /// takes, when given), or null over the world.
+    /// </summary>
+    public SceneObject? NodeAt(Vector2 at, Func<SceneObject, bool>? accept = null)
+    {
+        var hit = PointerSystem.Of(_process.Host).RaycastFirst(at);
+        for (var node = hit.IsEmpty ? null : hit.Node; node is not null; node = node.Parent)
+            if (TakesPointer(node) && CanvasGroup.IsInteractable(node) && (accept is null || accept(node)))
+                return node;
+        return null;
+    }
+
+    /// <summary>Presses at a screen point and lets go there a frame later, as a click on the world.</summary>
+    public Game ClickAt(Vector2 at)
+    {
+        PressAt(at);
+        ReleaseAt(at);
+        for (var i = 0; i < SettleFrames; i++)
+            Frame();
+        return this;
+    }
+
     private static bool TakesPointer(SceneObject node)
     {
         foreach (var component in node.Components)

@@ -125,6 +125,11 @@ public sealed partial class Game : IDisposable
                 game.QuitClient();
                 game.Ask(game._server.ChangeAccount(id, setup.ApplyTo));
                 game.LaunchClient();
+                // A ban set up here is read out at sign-in, and the start waits for its OK.
+                const string banOk = "LobbyMessageMenu/Content/Info/Ok";
+                game.WaitUntil(() => game.InLobby || game.IsVisible(banOk), DefaultWait, "the Lobby state");
+                if (!game.InLobby)
+                    game.Tap(banOk);
                 game.WaitForLobby();
             }
             return game;

@@ -40,6 +40,37 @@ public sealed class PopupJourneys
     }
 
     [Fact]
+    public void An_achievement_popup_shows_its_chains_stars_and_leads_to_the_achievements()
+    {
+        using var game = Game.StartInLobby();
+        game.Wait(2);
+        Assert.True(game.Answer(game.Server.CompleteAchievement(game.PlayerId, "AchievementWins1")));
+        var queue = Player.instance!.popupNotifications;
+        game.WaitUntil(
+            () => queue.activeNotification?.messageType == PopupNotifications.MessageType.Achievement,
+            20,
+            "the achievement popup"
+        );
+        game.Wait(0.5).Shot("popups-achievement");
+        var stars = game.SceneRoots()
+            .SelectMany(r => r.SelfAndDescendants())
+            .First(n => n.Path.EndsWith(Strip + "/Text/Stars", StringComparison.Ordinal))
+            .Children.Where(c => c.ActiveSelf)
+            .ToList();
+        // A chain of three stages: three stars, each drawn with the page's star pictures.
+        Assert.Equal(3, stars.Count);
+        Assert.All(stars, s => Assert.NotNull(s.GetComponent<Vardo.Engine.Canvas.Graphics.Image>()!.Sprite));
+        game.Tap(Strip).Wait(1);
+        game.WaitUntil(
+            () => game.IsVisible("LobbyInfoMenu/Content/LobbyPlayerInfo/Modes/Achievements"),
+            5,
+            "the achievements"
+        );
+        game.Wait(0.5).Shot("popups-achievement-page");
+        Assert.Contains("First victories", game.VisibleTexts());
+    }
+
+    [Fact]
     public void Popups_come_one_at_a_time_and_the_restart_notice_counts_down_after_the_others()
     {
         using var game = Game.StartInLobby();

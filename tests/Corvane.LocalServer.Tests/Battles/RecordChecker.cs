@@ -26,6 +26,9 @@ public sealed class RecordChecker : IBattleRecordSink
 
     public readonly List<string> faults = [];
     public readonly HashSet<RecordAction> seen = [];
+
+    /// <summary>The owners of the entities created after the battle's start, in order.</summary>
+    public readonly List<long> landed = [];
     public BattlePlayerResult[]? results;
 
     private readonly MemoryStream _record = new();
@@ -96,6 +99,8 @@ public sealed class RecordChecker : IBattleRecordSink
         if (!_used.Add(entityId) || entityId < 1)
             faults.Add("id reused " + entityId);
         _live.Add(entityId);
+        if (_time > 0)
+            landed.Add(ownerId);
     }
 
     public void DestroyEntity(int entityId)

@@ -102,6 +102,14 @@ public sealed class LobbyTableCheckTests
                 "client makes itself"
             },
             { "", "Inbox.yaml", "- { title: missing_title, body: body }\n", 1, "'missing_title'" },
+            // The radius of a drag is its valueExt; its value is the point dragged to.
+            {
+                "",
+                "Scenarios.yaml",
+                "- name: D\n  steps:\n    - actions:\n        - { type: WaitDragEnd, element: Battle A, value: \"2\", valueExt: Custom Center }\n",
+                4,
+                "has no radius"
+            },
             {
                 "",
                 "InboxLocalization.yaml",

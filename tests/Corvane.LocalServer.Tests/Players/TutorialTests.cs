@@ -29,21 +29,48 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(next, PlayerDesk.NextTutorialMission(_rig.Server.Runtime.Tables.Settings, account));
     }
 
-    [Theory]
-    [InlineData(2, "NextTutorialScenario")]
-    [InlineData(0, "SkipTutorial")]
-    public void Leaving_the_tutorial_moves_to_an_open_zone_and_starts_the_lobby_tutorial(
-        int missionsDone,
-        string request
-    )
+    [Fact]
+    public void After_the_battles_the_lobby_tutorials_follow_one_another_in_the_tutorial_zone_and_the_last_leads_out()
     {
-        PutInTutorial(missionsDone);
-        _client.Player!.Rpc(request);
-        _rig.Until(() => _client.Desk.calls.Contains("StartMetaTutorial") || _client.PlayerEnd is not null);
-        Assert.Null(_client.PlayerEnd);
-        Assert.Equal("MetaSupply", _client.Desk.metaTutorial);
+        var account = PutInTutorial(2);
+        _client.Player!.Rpc("NextTutorialScenario");
+        foreach (var meta in _rig.Server.Runtime.Tables.Settings.tutorialMeta!)
+        {
+            var starts = _client.Desk.calls.Count(c => c == "StartMetaTutorial");
+            _rig.Until(() =>
+                _client.Desk.calls.Count(c => c == "StartMetaTutorial") > starts || _client.PlayerEnd is not null
+            );
+            Assert.Null(_client.PlayerEnd);
+            Assert.Equal(meta, _client.Desk.metaTutorial);
+            // The name is still free: the player stays in the tutorial zone meanwhile.
+            Assert.DoesNotContain("SetProfileFields", _client.Desk.calls);
+            _client.Player!.Rpc("SetMetaTutorialFinished", meta);
+        }
+        _rig.Until(() => _client.Desk.calls.Contains("SetProfileFields") || _client.PlayerEnd is not null);
         Assert.Equal("battleZone", _client.Desk.fieldNames![0]);
         Assert.NotEqual("Academy", _client.Desk.fieldValues![0]);
+        // The client named the player after the tutorial there; it hears the stored name again.
+        var name = _client.Desk.fieldNames.IndexOf("name");
+        Assert.True(name > 0, "the name is not sent");
+        Assert.Equal(account.profile.name, _client.Desk.fieldValues[name]);
+        Assert.DoesNotContain("SetBattleServer", _client.Desk.calls);
+        Assert.Empty(_rig.Errors);
+    }
+
+    [Fact]
+    public void Skipping_leaves_the_tutorial_zone_at_once_and_the_lobby_tutorials_with_it()
+    {
+        var account = PutInTutorial(0);
+        _client.Player!.Rpc("SkipTutorial");
+        _rig.Until(() => _client.Desk.calls.Contains("StartMetaTutorial") || _client.PlayerEnd is not null);
+        Assert.Null(_client.PlayerEnd);
+        Assert.Null(_client.Desk.metaTutorial);
+        Assert.Equal("battleZone", _client.Desk.fieldNames![0]);
+        Assert.NotEqual("Academy", _client.Desk.fieldValues![0]);
+        // The client named the player after the tutorial there; it hears the stored name again.
+        var name = _client.Desk.fieldNames.IndexOf("name");
+        Assert.True(name > 0, "the name is not sent");
+        Assert.Equal(account.profile.name, _client.Desk.fieldValues[name]);
         Assert.DoesNotContain("SetBattleServer", _client.Desk.calls);
     }
 

@@ -106,6 +106,7 @@ public sealed partial class InfoBar : EntityComponent
         RefreshHealthBar(false);
         RefreshShieldBar(false, false);
         SetShieldBarEnabled(_hasShield);
+        ShowDebugRadius();
         entity.onSetVisibility.Subscribe(this, OnSetVisibility);
         entity.onSetCurHealth.Subscribe(this, OnSetCurHealth);
         entity.onSetShield.Subscribe(this, OnSetShield);

@@ -44,6 +44,10 @@ public sealed class TrailController : BattleComponent
     private SceneObject? _trail;
     private readonly List<Point> _points = [];
     private Mesh? _mesh;
+    private Vector3[] _vertices = [];
+    private Rgba32[] _vertexColors = [];
+    private Vector2[] _uvs = [];
+    private int[] _triangles = [];
     private bool _finish;
 
     /// <summary>One sampled position and the seconds it has left.</summary>
@@ -139,10 +143,19 @@ public sealed class TrailController : BattleComponent
     private void BuildStrip()
     {
         var n = _points.Count;
-        var vertices = new Vector3[2 * n];
-        var colors = new Rgba32[2 * n];
-        var uvs = new Vector2[2 * n];
-        var triangles = new int[6 * (n - 1)];
+        // The strip is rebuilt every step into the same buffers, which the mesh copies.
+        if (_vertices.Length < 2 * n)
+        {
+            var capacity = Math.Max(2 * n, 2 * _vertices.Length);
+            _vertices = new Vector3[capacity];
+            _vertexColors = new Rgba32[capacity];
+            _uvs = new Vector2[capacity];
+            _triangles = new int[3 * capacity];
+        }
+        var vertices = _vertices;
+        var colors = _vertexColors;
+        var uvs = _uvs;
+        var triangles = _triangles;
         // Without a world camera (nothing draws the battle) the ribbon faces up.
         var eye = battle.worldCamera?.SceneObject.Position ?? SceneObject.Position + new Vector3(0f, 100f, 0f);
         var length = 0f;
@@ -173,8 +186,12 @@ public sealed class TrailController : BattleComponent
                 length += Vector3.Distance(point.position, _points[i - 1].position);
             }
         }
-        _mesh!.Clear();
-        _mesh.Set(vertices, triangles, null, uvs, colors);
+        _mesh!.Fill(
+            vertices.AsSpan(0, 2 * n),
+            triangles.AsSpan(0, 6 * (n - 1)),
+            uvs.AsSpan(0, 2 * n),
+            colors.AsSpan(0, 2 * n)
+        );
     }
 
     private Vector4 KeyedColor(float age) =>

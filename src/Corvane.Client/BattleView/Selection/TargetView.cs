@@ -1,6 +1,7 @@
 using Corvane.Client.BattleMenus;
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Entities;
+using Corvane.Client.Scenarios;
 using Vardo.Engine.Canvas.Events;
 using Vardo.Ui.Gestures;
 using Vardo.Ui.Menus;
@@ -13,6 +14,9 @@ namespace Corvane.Client.BattleView.Selection;
 /// </summary>
 public sealed class TargetView : EntityComponent
 {
+    /// <summary>The anchor a running scenario waits for when the player holds a finger on the object.</summary>
+    public const string HoldHelper = "HoldHelper";
+
     private float _maxHealth;
     private float _curHealth;
 
@@ -73,6 +77,7 @@ public sealed class TargetView : EntityComponent
             var from = tactics.GetEntityPreviewByPhantom(entity)?.SceneObject ?? SceneObject;
             tactics.ShowAffectRangeAndTargets(from.Position);
         }
+        ScenarioPlayer.SetHelperIfRunning(SceneObject, HoldHelper, true, Vector3.Zero);
     }
 
     private void OnDrag(GestureInfo info)

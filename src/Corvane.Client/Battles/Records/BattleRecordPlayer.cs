@@ -1,3 +1,4 @@
+using Corvane.Client.Battles.Entities.Weapons;
 using Corvane.Core.Battles.Records;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
@@ -21,6 +22,9 @@ public sealed class BattleRecordPlayer : Component
     private int _recVersion;
     private bool _closed;
     private RecordActionApplier _sink = null!;
+    private bool _catchingUp;
+    private readonly List<Weapon> _waitingWeapons = [];
+    private int _shotOrder;
 
     public float curTime => _curTime;
 
@@ -40,6 +44,12 @@ public sealed class BattleRecordPlayer : Component
     }
 
     public bool isPlaying => !_closed && _recordData.Position < _recordData.Length;
+
+    /// <summary>
+    /// True while a live battle applies the record it was made with in one go: shots fired on the way are only noted,
+    /// and those still under way at its end are made then (<see cref="WaitForCatchUp"/>).
+    /// </summary>
+    public bool catchingUp => _catchingUp;
 
     private void Init()
     {
@@ -74,7 +84,16 @@ public sealed class BattleRecordPlayer : Component
         if (toEnd)
             _targetTime = _endTime;
         _recordData.Position = 0;
-        UpdateActions();
+        _catchingUp = toEnd;
+        try
+        {
+            UpdateActions();
+        }
+        finally
+        {
+            _catchingUp = false;
+            _waitingWeapons.Clear();
+        }
     }
 
     /// <summary>Appends a chunk and returns the record time it adds; its actions are applied by later frames.</summary>
@@ -106,7 +125,28 @@ public sealed class BattleRecordPlayer : Component
     {
         while (_curTime <= _targetTime && isPlaying)
             ReadAction();
+        if (_catchingUp)
+            EndCatchUp();
         _battle.onSimulate.Raise();
+    }
+
+    /// <summary>Asks for the weapon's noted shots once the record is applied.</summary>
+    internal void WaitForCatchUp(Weapon weapon) => _waitingWeapons.Add(weapon);
+
+    internal int NextShotOrder() => _shotOrder++;
+
+    // The shots still under way are made in the order they were read, as they would have been.
+    private void EndCatchUp()
+    {
+        _catchingUp = false;
+        var shots = new List<(Weapon weapon, Weapon.WaitingShot shot)>();
+        foreach (var weapon in _waitingWeapons)
+        foreach (var shot in weapon.TakeWaitingShots())
+            shots.Add((weapon, shot));
+        _waitingWeapons.Clear();
+        shots.Sort((a, b) => a.shot.order.CompareTo(b.shot.order));
+        foreach (var (weapon, shot) in shots)
+            weapon.MakeWaitingShot(shot);
     }
 
     public void ReadAction() => _recordReader.ReadAction(_sink);

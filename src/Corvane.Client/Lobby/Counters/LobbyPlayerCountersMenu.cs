@@ -262,10 +262,14 @@ public sealed partial class LobbyPlayerCountersMenu : Menu
             UpdatePlayerInfo();
     }
 
+    /// <summary>The own page, unless the info dialog is up or still on its way in or out.</summary>
     private static void OnPlayerInfo()
     {
-        // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, when LobbyInfoMenu is Hidden with no transition running,
-        // LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Player, Player.instance.id).
+        if (
+            Player.instance is { } player
+            && MenuManager.IsTransitionFinished<LobbySocial.LobbyInfoMenu>(MenuState.Hidden)
+        )
+            LobbySocial.LobbyInfoMenu.PushMode(LobbySocial.LobbyInfoMenu.Mode.Player, player.id);
     }
 
     private static void OnScrollToScreen(ShopSection section)

@@ -26,6 +26,8 @@ public sealed partial class LobbyEntityMenu
     public const float CountingDuration = 0.4f;
     public const float FlyWait = 2f;
     public const string LevelAchievedEvent = "af_level_achieved_";
+
+    /// <summary>The mark placed under this menu when an upgrade has played, for a tutorial that waits for one.</summary>
     public const string UpgradeHelper = "EntityUpgradeHelper";
 
     private int _upgradeGain;
@@ -185,7 +187,7 @@ public sealed partial class LobbyEntityMenu
             _buttonClose.SceneObject.SetActive(true);
             _panelSkipAnimation.SceneObject.SetActive(false);
             FillRows(RefreshUpgradeState());
-            // A tutorial step may point at the page once the upgrade is over.
+            // Tutorials wait for this mark of a finished upgrade.
             Scenarios.ScenarioPlayer.SetHelperIfRunning(SceneObject, UpgradeHelper, true, System.Numerics.Vector3.Zero);
         }
         finally

@@ -39,7 +39,7 @@ public sealed partial class LobbyMenu
                 }
                 // Only the dialogs held here are looked at: a dialog the server has not sent yet arrives by itself.
                 yield return Wait.Until(() => Player.instance?.dialogs.GetDialog(dialogId) is not null);
-                // TODO(LobbyPlayerInfoWidget): once the info dialog has its mode widgets, LobbyInfoMenu.PushModeDialog(dialogId).
+                LobbySocial.LobbyInfoMenu.PushModeDialog(dialogId);
                 yield break;
             case PushNotificationInfoType.BattleInTop:
                 if (!TryReadBattleInTop(info.data, out var battleId, out var zone) || !IsKnownZone(zone))
@@ -71,7 +71,8 @@ public sealed partial class LobbyMenu
                     ScrollToScreen(clanScreen);
                 yield break;
             default:
-                Drop(info);
+                // Outside data: an unknown type is noted and dropped rather than stopping the lobby.
+                Log.Warning("Unknown action type " + ((int)info.type).ToString(CultureInfo.InvariantCulture));
                 yield break;
         }
     }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Corvane.Client.Lobby.Shell;
+using Corvane.Client.LobbySocial.Players;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
+using Vardo.Engine.Sprites;
 using Vardo.Framework;
-using Vardo.Framework.Resources;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Controls;
+using Vardo.Ui.Effects;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 using Vardo.Ui.Widgets;
@@ -79,6 +81,7 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
     private readonly Stack<ModeHistoryEntry> _modeHistory = new();
     private readonly Dictionary<Mode, IModeWidget> _modeWidgets = [];
     private readonly Dictionary<Mode, SceneObject> _modeNodes = [];
+    private readonly Dictionary<Mode, PingPongAnimationController> _modeAnimations = [];
 
     public IReadOnlyCollection<ModeHistoryEntry> modeHistory => _modeHistory;
 
@@ -92,6 +95,38 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
 
     /// <summary>Opens a player or a clan; the entry already on top is not opened twice.</summary>
     public static void PushMode(Mode mode, long id) => GetInstance().PushModeInternal(mode, id);
+
+    /// <summary>Opens the own page on one conversation; the page switches to it even when it was already on top.</summary>
+    public static void PushModeDialog(long dialogId)
+    {
+        var menu = GetInstance();
+        menu.PushModeInternal(Mode.Player, LocalPlayerId);
+        menu.PlayerWidget?.ShowDialog(dialogId);
+    }
+
+    /// <summary>Opens the own page on the conversation with the game's support.</summary>
+    public static void PushModeSupportDialog()
+    {
+        var menu = GetInstance();
+        menu.PushModeInternal(Mode.Player, LocalPlayerId);
+        menu.PlayerWidget?.ShowSupportDialog();
+    }
+
+    /// <summary>Opens the own page on its achievements.</summary>
+    public static void PushModeAchievements()
+    {
+        var menu = GetInstance();
+        menu.PushModeInternal(Mode.Player, LocalPlayerId);
+        menu.PlayerWidget?.ShowAchievements();
+    }
+
+    /// <summary>The picture of one star of an achievement chain, as the player's page draws it.</summary>
+    public Sprite? GetStarSprite(int index, int stages, int rewardReceived) =>
+        PlayerWidget?.GetStarSprite(index, stages, rewardReceived);
+
+    private LobbyPlayerInfoWidget? PlayerWidget => _modeWidgets.GetValueOrDefault(Mode.Player) as LobbyPlayerInfoWidget;
+
+    private static long LocalPlayerId => Model.Players.Player.instance!.id;
 
     public override void OnRegistered()
     {
@@ -108,20 +143,32 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
         _frameWindowWidget.SceneObject.SetAsFirstSibling();
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.ShowCrystalVignette(true);
-        _frameWindowWidget.SetButtonCallbacks(OnClose, PopModeInternal);
         foreach (var (mode, name) in ModeWidgetTemplates)
         {
-            // TODO(LobbyPlayerInfoMenu): the player page's template; until it exists players open nothing here.
-            if (ResourceManager.LoadTemplate(WidgetFolder + name, true) is null)
-                continue;
             var node = MenuUtilities.InstantiateWidget(WidgetFolder + name, _frameWindowHolder!);
             var widget = node.GetComponentInChildren<ChildMenuWidget>(includeInactive: true);
             Utilities.Assert(widget is IModeWidget, "No mode widget in " + name);
             widget!.Init();
             node.SetActive(false);
+            var animation = node.GetComponent<PingPongAnimationController>();
+            Utilities.Assert(animation is not null, "No PingPongAnimationController for LobbyInfoWidget");
+            // A covered widget goes once its fade has run back to the start.
+            animation!.SetOnProcess(t =>
+            {
+                if (t <= 0f && !animation.isForward)
+                    node.SetActive(false);
+            });
             _modeWidgets[mode] = (IModeWidget)widget;
             _modeNodes[mode] = node;
+            _modeAnimations[mode] = animation;
         }
+        // The frame's buttons answer only once a player is there, and are wired again for every new one.
+        Client.instance!.onPlayerAppeared.SubscribeIgnoreActivity(
+            this,
+            () => _frameWindowWidget.SetButtonCallbacks(OnClose, PopModeInternal)
+        );
+        if (Model.Players.Player.instance is not null)
+            _frameWindowWidget.SetButtonCallbacks(OnClose, PopModeInternal);
     }
 
     public override void OnWillShow()
@@ -141,6 +188,12 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
         foreach (var entry in _modeHistory)
             ShowEntryInternal(entry, false);
         _modeHistory.Clear();
+        // The dialog is gone already: no fade is left to watch, and none may linger into the next opening.
+        foreach (var (mode, animation) in _modeAnimations)
+        {
+            animation.SetNormalizedTime(0f);
+            _modeNodes[mode].SetActive(false);
+        }
     }
 
     public override void OnBackButton() => PopModeInternal();
@@ -193,7 +246,8 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
     private void ShowEntryInternal(ModeHistoryEntry entry, bool show)
     {
         var widget = _modeWidgets[entry.mode];
-        _modeNodes[entry.mode].SetActive(show);
+        _modeNodes[entry.mode].SetActive(true);
+        _modeAnimations[entry.mode].Play(show);
         if (show)
             widget.Show(entry.id, entry.state);
         else

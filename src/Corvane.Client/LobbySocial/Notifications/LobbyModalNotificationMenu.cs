@@ -23,6 +23,10 @@ public sealed class LobbyModalNotificationMenu : LobbyModalMenu
 {
     public const string FrameTemplate = "Widgets/CrystalFrame";
     public const string RowTemplate = "Widgets/NotificationSlot";
+    public const string EntitySlotTemplate = "Widgets/HangarEntitySlot";
+
+    /// <summary>The hangar's card is drawn smaller here, so that the donors' rows keep their room below it.</summary>
+    public const float EntitySlotScale = 0.72f;
 
     [Authored(Required = true)]
     private SceneObject? _bannerEntityWidget = null;
@@ -36,7 +40,7 @@ public sealed class LobbyModalNotificationMenu : LobbyModalMenu
     [Authored(Required = true)]
     private SceneObject? _bannerMessagesGrid = null;
 
-    /// <summary>The requested unit's picture in the holder, until the hangar's slot can stand there.</summary>
+    /// <summary>The requested unit's picture in the holder, shown only where no hangar can make its card.</summary>
     [Authored(Required = true)]
     private Image? _entityIcon = null;
 
@@ -44,6 +48,7 @@ public sealed class LobbyModalNotificationMenu : LobbyModalMenu
     private Label? _entityName = null;
 
     private List<PopupNotifications.NotificationInfo> _notifications = [];
+    private SceneObject? _entitySlot;
 
     public IReadOnlyList<PopupNotifications.NotificationInfo> entries => _notifications;
 
@@ -128,21 +133,53 @@ public sealed class LobbyModalNotificationMenu : LobbyModalMenu
     public override void OnDidHide()
     {
         base.OnDidHide();
-        // TODO(LobbyHangarScreen): hand the unit slot back with MenuUtilities.DestroyWidget once it is made here.
+        DropEntitySlot();
     }
 
+    private void DropEntitySlot()
+    {
+        if (_entitySlot is null)
+            return;
+        MenuUtilities.DestroyWidget(_entitySlot);
+        _entitySlot = null;
+    }
+
+    /// <summary>The requested unit as the hangar shows its card, centred in the holder; its picture without a hangar.</summary>
     private void ShowEntity(string? entityName)
     {
-        // TODO(LobbyHangarScreen): a "Widgets/HangarEntitySlot" centred in the holder, filled by FillSlotInfo, its
-        // "Cost" hidden and its "Level/Value" naming the skin.
         var settings = Client.instance!.settings!;
         var desc = GameplayHelpers.GetEntityDesc(settings.entities, entityName!, 1);
         var skin = Player.instance?.GetPlayerEntitySkin(desc);
-        _entityIcon!.Sprite = ResourceManager.LoadAsset<Sprite>(
+        var skinName = Vardo.Ui.Texts.Localization.Get(skin?.hangarName) ?? "";
+        DropEntitySlot();
+        if (LobbyMenu.instance?.hangar is { } hangar)
+        {
+            _entitySlot = MenuUtilities.InstantiateWidget(EntitySlotTemplate, _bannerEntityWidget!);
+            if (_entitySlot.GetComponent<Vardo.Engine.Canvas.CanvasRect>() is { } rect)
+            {
+                rect.AnchorMin = new System.Numerics.Vector2(0.5f, 0.5f);
+                rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+                rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+            }
+            var card = _entitySlot.GetChild(0);
+            card.SetActive(true);
+            hangar.FillSlotInfo(card, entityName!);
+            MenuUtilities.GetWidget(card, "Cost").SetActive(false);
+            // A card with a level value names the skin there; ours names it in its title already.
+            if (card.Find("Level/Value")?.GetComponent<Label>() is { } level)
+                level.Text = skinName;
+            _entitySlot.LocalScale = new System.Numerics.Vector3(EntitySlotScale, EntitySlotScale, 1f);
+            _entityIcon!.SceneObject.SetActive(false);
+            _entityName!.SceneObject.SetActive(false);
+            return;
+        }
+        _entityIcon!.SceneObject.SetActive(true);
+        _entityName!.SceneObject.SetActive(true);
+        _entityIcon.Sprite = ResourceManager.LoadAsset<Sprite>(
             LobbyNotificationMenu.HangarEntitiesFolder + skin?.iconHangar,
             true
         );
-        _entityName!.Text = Vardo.Ui.Texts.Localization.Get(skin?.hangarName) ?? "";
+        _entityName.Text = skinName;
     }
 
     private void Fill(SceneObject row, int index)

@@ -206,7 +206,13 @@ public sealed class LobbyNotificationMenu : Menu
         for (var i = 0; i < stars.Count; i++)
         {
             stars[i].SetActive(i < achievement.targetProgress);
-            // TODO(LobbyInfoMenu): each star's image = LobbyInfoMenu.GetStarSprite(i, targetProgress, progress).
+            if (
+                stars[i].GetComponent<Image>() is { } star
+                && MenuManager.Has<LobbyInfoMenu>()
+                && MenuManager.Get<LobbyInfoMenu>().GetStarSprite(i, achievement.targetProgress, achievement.progress)
+                    is { } sprite
+            )
+                star.Sprite = sprite;
         }
     }
 }

@@ -180,7 +180,7 @@ public sealed partial class PopupNotifications
             notice.messageType = MessageType.ImportantDialog;
             notice.message = message.text;
             notice.titleText = Localization.Get("PopupImportantMessage");
-            // TODO(LobbyInfoMenu): onTap = LobbyInfoMenu.PushModeSupportDialog.
+            notice.onTap = LobbyInfoMenu.PushModeSupportDialog;
         }
         else
         {
@@ -188,7 +188,8 @@ public sealed partial class PopupNotifications
             notice.player = message.senderName;
             notice.titleText = Localization.Get("PopupMessageReceived");
             notice.message = MakeDialogNotificationMessage(dialog);
-            // TODO(LobbyInfoMenu): onTap = () => LobbyInfoMenu.PushModeDialog(dialog.id).
+            var dialogId = dialog.id;
+            notice.onTap = () => LobbyInfoMenu.PushModeDialog(dialogId);
         }
         Append(notice);
     }
@@ -236,7 +237,7 @@ public sealed partial class PopupNotifications
                 progress = completeStages,
                 targetProgress = stages,
                 titleText = Localization.Get("PopupAchievementComplete"),
-                // TODO(LobbyInfoMenu): onTap = LobbyInfoMenu.PushModeAchievements.
+                onTap = LobbyInfoMenu.PushModeAchievements,
             }
         );
     }

@@ -61,8 +61,17 @@ public sealed partial class LobbyPlayerInfoWidget
         );
         GlobalMenuIndicator(_modes);
         scroll.SceneObject.SetActive(false);
-        LocalPlayer.StartProcess(() =>
-            LocalPlayer.dialogs.GetDialogMessages(dialog, messages => FillConversation(dialog, messages))
+        LocalPlayer.StartProcess(
+            () => LocalPlayer.dialogs.GetDialogMessages(dialog, messages => FillConversation(dialog, messages)),
+            false,
+            // A fetch that fails leaves no spinner and no hidden list behind: the conversation shows what it holds.
+            (_, _) =>
+            {
+                if (_curDialog?.id != dialog.id)
+                    return;
+                GlobalMenuIndicator(null);
+                scroll.SceneObject.SetActive(true);
+            }
         );
         _messagesDirty = false;
     }

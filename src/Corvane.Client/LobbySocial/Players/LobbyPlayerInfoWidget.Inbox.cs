@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Client.LobbySocial.Inbox;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Dialogs;
@@ -63,9 +64,24 @@ public sealed partial class LobbyPlayerInfoWidget
         MenuHelpers.SetButtonCallback(row.GetComponent<SingleTouchButton>(), TapSound, () => OpenConversation(d));
         var delete = MenuUtilities.GetWidget<SingleTouchButton>(row, "DeleteButton");
         delete.SceneObject.SetActive(d.type == DialogType.Player);
-        // TODO(LobbyDeleteDialogMenu): the tap calls LobbyDeleteDialogMenu.SetDialog(d, onDelete) and shows that
-        // menu, where onDelete runs RefreshNotifications() and RefreshDialogs().
-        MenuHelpers.SetButtonCallback(delete, TapSound, null);
+        MenuHelpers.SetButtonCallback(
+            delete,
+            TapSound,
+            () =>
+            {
+                MenuManager
+                    .Get<LobbyDeleteDialogMenu>()
+                    .SetDialog(
+                        d,
+                        () =>
+                        {
+                            RefreshNotifications();
+                            RefreshDialogs();
+                        }
+                    );
+                MenuManager.Show<LobbyDeleteDialogMenu>();
+            }
+        );
     }
 
     /// <summary>Every participant's name but the reader's, in order, joined by commas.</summary>

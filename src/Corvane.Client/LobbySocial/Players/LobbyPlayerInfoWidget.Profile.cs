@@ -1,6 +1,8 @@
 using System.Globalization;
 using Corvane.Client.Lobby.Avatars;
+using Corvane.Client.Lobby.Entity;
 using Corvane.Client.Lobby.Shell;
+using Corvane.Client.LobbySocial.Clans;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
 using Corvane.Core.Data.Entities;
@@ -83,10 +85,10 @@ public sealed partial class LobbyPlayerInfoWidget
         SetText(info, "Id/Text", p.id.ToString(CultureInfo.InvariantCulture));
         var inClan = !string.IsNullOrEmpty(p.clanName);
         SetText(info, "ClanName", inClan ? p.clanName : Localization.Get("No clan"));
-        // TODO(LobbyClanScreen): the rank = LobbyClanScreen.GetClanRankNameLocalized(p.clanRank, false, true) in a clan.
-        SetText(info, "ClanRank", "");
-        // TODO(LobbyClanSelectionMenu): "ClanIcon" = LobbyClanSelectionMenu.GetBadgeSprite(p.clanBadge).
-        MenuUtilities.GetWidget(info, "ClanIcon").SetActive(inClan);
+        SetText(info, "ClanRank", inClan ? LobbyClanScreen.GetClanRankNameLocalized(p.clanRank, false, true) : "");
+        var clanIcon = MenuUtilities.GetWidget<Image>(info, "ClanIcon");
+        clanIcon.Sprite = inClan ? LobbyClanSelectionMenu.FindBadgeSprite(p.clanBadge) : null;
+        clanIcon.SceneObject.SetActive(inClan && clanIcon.Sprite is not null);
         SetText(info, "ZoneName", Localization.Get(p.battleZone));
         ShowSprite(
             MenuUtilities.GetWidget<Image>(info, "ZoneIcon"),
@@ -116,7 +118,8 @@ public sealed partial class LobbyPlayerInfoWidget
         SetText(stats, "MaxRating/Value", p.maxRating.ToString(CultureInfo.InvariantCulture));
         SetText(stats, "Entities/Value", p.openedEntities.ToString(CultureInfo.InvariantCulture));
         SetText(stats, "Donations/Value", p.totalExperienceDonations.ToString(CultureInfo.InvariantCulture));
-        // TODO(LobbyHangarScreen): LobbyMenu.hangar.FillSquad(p.squad, "Squad/Grid").
+        if (LobbyMenu.instance?.hangar is { } hangar)
+            hangar.FillSquad(p.squad ?? [], MenuUtilities.GetWidget(content, "Squad/Grid"));
         RefreshGeneratorInfo(p);
         MenuHelpers.SetScrollPosition(scroll, _startScrollNormalizedPosition.Y);
     }
@@ -198,8 +201,19 @@ public sealed partial class LobbyPlayerInfoWidget
         var own = p.id == LocalPlayer.id;
         MenuUtilities.GetWidget(defence, "Generator/Customize").SetActive(own);
         _buttonGeneratorsMenu!.Enabled = own;
-        // TODO(LobbyEntitySkinMenu): the tap sets LobbyEntitySkinMenu.SetEntity(generator.name,
-        // LobbyMenu.shop.GetShopItems(ShopSection.GeneratorSkin), ShopSection.GeneratorSkin) and shows that menu.
+        var generatorName = generator?.name;
+        MenuHelpers.SetButtonCallback(
+            _buttonGeneratorsMenu,
+            TapSound,
+            own && generatorName is not null ? () => ShowGeneratorSkins(generatorName) : null
+        );
+    }
+
+    private static void ShowGeneratorSkins(string generatorName)
+    {
+        var items = LobbyMenu.instance?.shop?.GetShopItems(Core.Data.ShopSection.GeneratorSkin);
+        MenuManager.Get<LobbyEntitySkinMenu>().SetEntity(generatorName, items, Core.Data.ShopSection.GeneratorSkin);
+        MenuManager.Show<LobbyEntitySkinMenu>();
     }
 
     /// <summary>A picture that is missing hides its image rather than showing a blank square.</summary>

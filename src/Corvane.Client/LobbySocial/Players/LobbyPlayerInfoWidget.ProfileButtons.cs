@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Corvane.Client.Lobby.Messages;
+using Corvane.Client.LobbySocial.Clans;
 using Corvane.Client.Model.Clans;
 using Corvane.Client.Ui;
 using Corvane.Core.Records.Clans;
@@ -137,8 +138,12 @@ public sealed partial class LobbyPlayerInfoWidget
             button.SceneObject.SetActive(true);
             MenuHelpers.SetWidgetForbidden(button, false);
             SetFirstText(button, Localization.Get("CLAN"));
-            // TODO(LobbyInfoMenu): the tap = LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Clan, p.clanId).
-            MenuHelpers.SetButtonCallback(button, TapSound, null);
+            var clanId = p.clanId;
+            MenuHelpers.SetButtonCallback(
+                button,
+                TapSound,
+                () => LobbyInfoMenu.PushMode(LobbyInfoMenu.Mode.Clan, clanId)
+            );
             return;
         }
         if (!canInvite)
@@ -223,9 +228,9 @@ public sealed partial class LobbyPlayerInfoWidget
 
     public void InvitePlayer(PlayerMidProfile p)
     {
-        // TODO(LobbyClanInviteMenu): LobbyClanInviteMenu.SetOkButtonCallback(text => ClanAction("InvitePlayer",
-        // p.id, text)) and show that menu; until it exists the invitation goes without a text.
-        ClanAction("InvitePlayer", p.id, "");
+        var id = p.id;
+        MenuManager.Get<LobbyClanInviteMenu>().SetOkButtonCallback(text => ClanAction("InvitePlayer", id, text));
+        MenuManager.Show<LobbyClanInviteMenu>();
     }
 
     public void DemotePlayer(PlayerMidProfile p, bool isKick)

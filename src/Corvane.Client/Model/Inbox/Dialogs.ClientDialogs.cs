@@ -53,10 +53,13 @@ public sealed partial class Dialogs
         _clientDialogs.Sort(DialogsSortFunc);
     }
 
+    private ShopClientInfo? _lastShopInfo;
+
     /// <summary>Rebuilds the offers dialog from the shop: one message per offer, by activation time.</summary>
     private void UpdateSpecialOffersDialog(ShopClientInfo? shopInfo, string? hash)
     {
         _ = hash;
+        _lastShopInfo = shopInfo;
         var id = (long)Settings.specialOffersDialogId;
         var sender = (long)Settings.specialOffersSenderId;
         RemoveClientDialog(id);

@@ -86,6 +86,11 @@ public sealed partial class Dialogs : NonLockableProcessorComponent
     {
         var player = Player.instance!;
         player.onReceiveShopInfo.SubscribeIgnoreActivity(this, UpdateSpecialOffersDialog);
+        // The offers' texts may come after the shop: the offers are written again in them.
+        player.onReceiveOffersLocalization.SubscribeIgnoreActivity(
+            this,
+            _ => UpdateSpecialOffersDialog(_lastShopInfo, null)
+        );
         player.onProfileChanged.SubscribeIgnoreActivity(this, OnProfileChanged);
     }
 

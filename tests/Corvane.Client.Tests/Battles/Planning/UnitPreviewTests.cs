@@ -14,14 +14,20 @@ namespace Corvane.Client.Tests.Battles.Planning;
 
 public sealed class UnitPreviewTests : IDisposable
 {
+    private static readonly System.Reflection.FieldInfo CrashReport = typeof(Corvane.Client.App.Client).GetField(
+        "_crashReport",
+        System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static
+    )!;
+
     private readonly PlanningFixture _p = new();
 
-    // A fault in a frame would be kept as the client's crash report and shown by the next start.
+    // A fault in a frame would be kept as the client's crash report and shown by the next start; only this test's
+    // own faults count, not one that an earlier test of the run left there.
+    public UnitPreviewTests() => CrashReport.SetValue(null, null);
+
     public void Dispose()
     {
-        var crash = typeof(Corvane.Client.App.Client)
-            .GetField("_crashReport", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-            .GetValue(null);
+        var crash = CrashReport.GetValue(null);
         _p.Dispose();
         Assert.Null(crash);
     }

@@ -188,6 +188,38 @@ public sealed class HintSceneTests
         Assert.Empty(stage.Test.Errors.Select(e => e.ToString()));
     }
 
+    /// <summary>A hint at an element near a side slides its bubble inward; its arrow stays on the element.</summary>
+    [Theory]
+    [InlineData(1900f)]
+    [InlineData(20f)]
+    [InlineData(960f)]
+    public void A_hint_near_the_screens_side_keeps_its_bubble_on_screen(float x)
+    {
+        using var stage = new InterfaceStage();
+        stage.Load("Tests/Kit/Screen");
+        MenuManager.AddMenu("Canvas", stage.Store.Load<SceneObject>("Menu/Canvas/HintsMenu"), null);
+        var hints = MenuManager.Get<HintsMenu>();
+        MenuManager.Show<HintsMenu>();
+        stage.Test.Step(3);
+        var tip = hints.CreateHint("Tip", "Close the map to return to the lobby.", () => { });
+        hints.SetHintPosition(tip, new Vector3(x, 900, 0), Vector3.Zero, Vector3.One);
+        stage.Test.Step();
+        var pivot = tip.SceneObject.FindChild("Pivot")!.GetComponent<CanvasRect>()!;
+        var bubble = tip.SceneObject.Find(HintsMenu.BubblePath)!.GetComponent<CanvasRect>()!;
+        var screen = hints.SceneObject.GetComponentInParent<Canvas>()!.Rect.Rect;
+        var centre = pivot.AnchoredPosition.X + bubble.AnchoredPosition.X;
+        Assert.InRange(centre - bubble.Rect.Width / 2, screen.Min.X + HintsMenu.ScreenEdge - 0.5f, screen.Max.X);
+        Assert.InRange(centre + bubble.Rect.Width / 2, screen.Min.X, screen.Max.X - HintsMenu.ScreenEdge + 0.5f);
+        var point = MenuUtilities.ScreenToCanvasCoord(
+            hints.SceneObject.GetComponentInParent<Canvas>()!,
+            new Vector2(x, 900)
+        );
+        Assert.Equal(point.X, pivot.AnchoredPosition.X, 0.5f);
+        if (x == 960f)
+            Assert.Equal(0f, bubble.AnchoredPosition.X, 0.5f);
+        hints.DestroyHint(tip);
+    }
+
     private static SingleTouchButton Button(InterfaceStage stage, string name, float x)
     {
         var node = stage.Load("Tests/Interface/SkinButton");

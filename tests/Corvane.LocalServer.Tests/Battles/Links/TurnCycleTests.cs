@@ -153,6 +153,29 @@ public sealed class TurnCycleTests : IDisposable
         Assert.Contains(RecordAction.EntityMovePath, client.Checked().seen);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("Medium", true)]
+    public void A_stand_in_plays_an_away_persons_turns_only(string? standIn, bool buys)
+    {
+        var battle = _f.service.Open(LinkFixture.Duel(1, -1), standIn);
+        _f.Until(() => _f.service.RunningTurn(1) >= 3, 3600);
+        var back = _f.Client(1);
+        back.Connect(_f.Host, battle.tokens[1]);
+        _f.Until(() => back.creation is not null);
+        var record = new RecordChecker();
+        record.Read(Compressor.Decompress((byte[])back.creation![3]!));
+        Assert.Empty(record.faults);
+        Assert.Equal(buys, record.landed.Contains(1));
+
+        // Back in the battle, the person plays again (here: nothing), and the stand-in lands nothing more.
+        var landed = record.landed.Count(o => o == 1);
+        _f.Until(() => back.Count("SimulationResult") == 2);
+        var after = new RecordChecker();
+        after.Read(back.record.ToArray());
+        Assert.Equal(landed, after.landed.Count(o => o == 1));
+    }
+
     [Fact]
     public void Wrong_tokens_and_unknown_players_are_refused()
     {

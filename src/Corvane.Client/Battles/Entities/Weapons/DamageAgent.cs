@@ -73,6 +73,9 @@ public sealed class DamageAgent : BattleComponent
         UpdateState(DamageAgentPhase.Start, 0);
     }
 
+    /// <summary>Sets the playback time the shot was fired at, when it is made later than read; its flight counts from it.</summary>
+    internal void StartedAt(float simulationTime) => _simulationTime = simulationTime;
+
     /// <summary>Ends the agent early: it goes straight to its finish.</summary>
     public void Remove() => _stateMachine.GotoLastState();
 

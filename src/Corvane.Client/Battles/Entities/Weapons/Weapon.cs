@@ -27,6 +27,20 @@ public sealed class Weapon : EntityComponent
     // Shots that hiding the shooter ended: the record still ends them later, and that end must pass quietly.
     private readonly HashSet<int> _endedByHiding = [];
 
+    // Shots read while the battle applies its whole record at once: most are long over by its end, so their models
+    // are made only for those still under way then.
+    private readonly List<WaitingShot> _waitingShots = [];
+
+    internal readonly record struct WaitingShot(
+        int order,
+        int singleShotId,
+        Vector3 start,
+        Vector3 end,
+        int targetId,
+        float simulationTime,
+        int shotsCounter
+    );
+
     public SceneObject[] muzzles => _muzzles;
 
     private void Init()
@@ -103,6 +117,31 @@ public sealed class Weapon : EntityComponent
         _shotsCounter++;
         var start = startEndPos[0];
         var end = startEndPos[1];
+        if (battle.recordPlayer.catchingUp)
+        {
+            if (singleShotId > 0)
+                CheckSingleShotFree(singleShotId, targetId, WaitingSingleShot(singleShotId) >= 0);
+            if (_waitingShots.Count == 0)
+                battle.recordPlayer.WaitForCatchUp(this);
+            _waitingShots.Add(
+                new(
+                    battle.recordPlayer.NextShotOrder(),
+                    singleShotId,
+                    start,
+                    end,
+                    targetId,
+                    battle.simulationTime,
+                    _shotsCounter
+                )
+            );
+        }
+        else
+            MakeShot(singleShotId, start, end, targetId);
+        PlayAttack();
+    }
+
+    private DamageAgent MakeShot(int singleShotId, Vector3 start, Vector3 end, int targetId)
+    {
         var node = Scene!.Create("Damage_" + SceneObject.Name, battle.SceneObject);
         node.Position = start;
         if ((end - start).LengthSquared() > 1e-10f)
@@ -110,14 +149,74 @@ public sealed class Weapon : EntityComponent
         var agent = SceneObjectExt.AddInitComponent<DamageAgent>(node, entity, start, end, targetId);
         if (singleShotId > 0)
             KeepSingleShot(singleShotId, targetId, agent);
-        PlayAttack();
+        return agent;
+    }
+
+    /// <summary>The shots noted while the record was applied in one go, handed over once it is.</summary>
+    internal List<WaitingShot> TakeWaitingShots()
+    {
+        var shots = new List<WaitingShot>(_waitingShots);
+        _waitingShots.Clear();
+        return shots;
+    }
+
+    /// <summary>
+    /// Makes a shot noted while the record was applied in one go if it is still under way at its end, as it would
+    /// stand had it been made when read: from its own muzzle, on the clock from its own time. A lasting shot still
+    /// open is under way; any other is over once its flight time has passed. The removal of a shooter ends its
+    /// lasting shots; those already flying fly on.
+    /// </summary>
+    internal void MakeWaitingShot(in WaitingShot shot)
+    {
+        if (!SceneObject.Exists())
+            return;
+        var weapon = entity.desc.weapon!;
+        var lasting = shot.singleShotId > 0 || weapon.prolonged;
+        if (lasting && battle.FindEntity(entity.id) != entity)
+            return;
+        if (!lasting)
+        {
+            var flight =
+                weapon.agentMoveTime > 0 ? weapon.agentMoveTime
+                : weapon.agentMoveSpeed > 0 ? Vector3.Distance(shot.start, shot.end) / weapon.agentMoveSpeed
+                : 0;
+            if (shot.simulationTime + flight < battle.simulationTime)
+                return;
+        }
+        var counter = _shotsCounter;
+        _shotsCounter = shot.shotsCounter;
+        try
+        {
+            MakeShot(shot.singleShotId, shot.start, shot.end, shot.targetId).StartedAt(shot.simulationTime);
+        }
+        finally
+        {
+            _shotsCounter = counter;
+        }
     }
 
     private void KeepSingleShot(int singleShotId, int targetId, DamageAgent agent)
     {
+        CheckSingleShotFree(singleShotId, targetId, false);
+        _endedByHiding.Remove(singleShotId);
+        _singleShotAgents[singleShotId] = agent;
+    }
+
+    private int WaitingSingleShot(int singleShotId)
+    {
+        for (var i = 0; i < _waitingShots.Count; i++)
+            if (_waitingShots[i].singleShotId == singleShotId)
+                return i;
+        return -1;
+    }
+
+    private void CheckSingleShotFree(int singleShotId, int targetId, bool waiting)
+    {
+        if (!waiting && !_singleShotAgents.ContainsKey(singleShotId))
+            return;
         var target = battle.FindEntity(targetId)?.desc.name ?? "";
         Utilities.Assert(
-            !_singleShotAgents.ContainsKey(singleShotId),
+            false,
             "Entity: "
                 + entity.desc.name
                 + " already have singleshot with id: "
@@ -125,8 +224,6 @@ public sealed class Weapon : EntityComponent
                 + " attack entity: "
                 + target
         );
-        _endedByHiding.Remove(singleShotId);
-        _singleShotAgents[singleShotId] = agent;
     }
 
     private void PlayAttack()
@@ -162,6 +259,11 @@ public sealed class Weapon : EntityComponent
     {
         // A beam weapon's model without an animation controller has no attack loop to end.
         entity.anim?.SetBool(AnimHash.isAttackLoop, false);
+        if (WaitingSingleShot(id) is var waiting and >= 0)
+        {
+            _waitingShots.RemoveAt(waiting);
+            return;
+        }
         if (!_singleShotAgents.Remove(id, out var agent))
             Utilities.Assert(false, "Can't remove SingleShotDamageAgent id:" + id);
         if (agent!.Exists())
@@ -170,13 +272,20 @@ public sealed class Weapon : EntityComponent
 
     private void OnSetVisibility(int teamId, bool visible)
     {
-        if (battle.isReplay || teamId != battle.ourTeamId || visible || _singleShotAgents.Count == 0)
+        if (battle.isReplay || teamId != battle.ourTeamId || visible)
             return;
-        foreach (var id in _singleShotAgents.Keys.ToArray())
-        {
-            EndSingleShot(id);
-            _endedByHiding.Add(id);
-        }
+        if (_singleShotAgents.Count > 0)
+            foreach (var id in _singleShotAgents.Keys.ToArray())
+            {
+                EndSingleShot(id);
+                _endedByHiding.Add(id);
+            }
+        for (var i = _waitingShots.Count - 1; i >= 0; i--)
+            if (_waitingShots[i].singleShotId > 0)
+            {
+                _endedByHiding.Add(_waitingShots[i].singleShotId);
+                EndSingleShot(_waitingShots[i].singleShotId);
+            }
     }
 
     private void Finish() => ResetWeaponRotation();
