@@ -288,6 +288,9 @@ public sealed partial class LocalGameServer
             return owner != 0 && ClanRole.Promote(owner, clanId, playerId);
         });
 
+    /// <summary>Turns on or off what simulated clan members start of their own (they answer people either way).</summary>
+    public void SetSimulatedInitiative(bool on) => _inbox.Post(() => _runtime.SimulatedInitiative = on);
+
     /// <summary>The clan's simulated owner, or 0.</summary>
     public Task<long> SimulatedOwner(long clanId) => _inbox.Ask(() => OwnerAmongSimulated(clanId));
 

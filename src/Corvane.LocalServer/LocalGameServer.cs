@@ -131,10 +131,12 @@ public sealed partial class LocalGameServer : IDisposable
             {
                 Analytics = new AnalyticsSink(Path.Combine(options.DataFolder, AnalyticsSink.FileName)),
                 TutorialForNewAccounts = options.TutorialForNewAccounts,
+                SimulatedInitiative = options.SimulatedPlayers && options.SimulatedInitiative,
             };
             if (options.AutoTestsFolder is { } testsFolder)
             {
                 runtime.AutoTests = Players.AutoTestScripts.Load(testsFolder);
+                runtime.AutoTestsFolder = testsFolder;
                 runtime.AutoTestReportsFile = Path.Combine(options.DataFolder, Players.AutoTestScripts.ReportsFile);
             }
             runtime.ConsoleOn = options.DebugConsole || runtime.TestMode;

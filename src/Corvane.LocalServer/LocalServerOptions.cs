@@ -42,6 +42,13 @@ public sealed record LocalServerOptions
     public bool SimulatedPlayers { get; init; }
 
     /// <summary>
+    /// Whether, beside answering people, the simulated clan members start things of their own now and then: a
+    /// challenge, a request for experience, a promotion, an application to a clan that a person leads. The game and
+    /// `corvane serve` turn it on; tests that count chat rows leave it off.
+    /// </summary>
+    public bool SimulatedInitiative { get; init; }
+
+    /// <summary>
     /// Whether a new account begins in the tutorial zone, as players do; off, it begins where the tutorial ends, for
     /// tests that start past it.
     /// </summary>

@@ -26,6 +26,9 @@ internal sealed class ServerRuntime(
     /// <summary>Whether a new account begins in the tutorial zone.</summary>
     public bool TutorialForNewAccounts { get; init; }
 
+    /// <summary>Whether simulated clan members start challenges, requests, promotions and applications of their own.</summary>
+    public bool SimulatedInitiative { get; set; }
+
     public TimeProvider Time => Frames.Time;
 
     public NetSystem Net { get; } = net;
@@ -83,6 +86,9 @@ internal sealed class ServerRuntime(
 
     /// <summary>The automated tests handed to clients that ask; null outside test mode.</summary>
     public Core.Records.Tools.AutoTest[]? AutoTests { get; set; }
+
+    /// <summary>The folder that <see cref="AutoTests"/> were read from; null outside test mode.</summary>
+    public string? AutoTestsFolder { get; set; }
 
     /// <summary>Where the reports of automated tests are appended; null outside test mode.</summary>
     public string? AutoTestReportsFile { get; set; }

@@ -103,6 +103,7 @@ static int Play(ParseResult options)
                     DataFolder = Path.Combine(folders.Data, "server"),
                     TablesFolder = Path.Combine(content, "Tables"),
                     SimulatedPlayers = true,
+                    SimulatedInitiative = !GlobalSettings.isAutoTest,
                     DebugConsole = debugConsole,
                     AutoTestsFolder = GlobalSettings.isAutoTest
                         ? Path.Combine(content, ContentLocation.AutoTestsFolder)

@@ -74,6 +74,7 @@ internal static class ServeCommand
                     DataFolder = Path.Combine(folders.Data, ServerFolder),
                     TablesFolder = tables,
                     SimulatedPlayers = true,
+                    SimulatedInitiative = options.GetValue(AutoTests) is null,
                     DebugConsole = options.GetValue(GameOptions.DebugConsole),
                     AutoTestsFolder = options.GetValue(AutoTests),
                     Port = port,

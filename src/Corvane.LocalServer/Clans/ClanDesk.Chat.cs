@@ -28,6 +28,7 @@ internal sealed partial class ClanDesk
             {
                 Say(link.ClanId, member.profile, line);
                 AnswerLine(link.ClanId, link.PlayerId);
+                TakeInitiative(link.ClanId, link.PlayerId);
             })
         );
     }

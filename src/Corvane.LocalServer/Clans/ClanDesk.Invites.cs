@@ -20,21 +20,25 @@ internal sealed partial class ClanDesk
     /// missing) and the officer's invitation cooldown starts.
     /// </summary>
     [NetRpc]
-    private bool InvitePlayer(ClanLink link, long playerId, string? text)
+    private bool InvitePlayer(ClanLink link, long playerId, string? text) =>
+        Invite(link.PlayerId, link.ClanId, playerId, text);
+
+    /// <summary>An officer's invitation; simulated officers invite through this too.</summary>
+    public bool Invite(long officerId, long clanId, long playerId, string? text)
     {
         var settings = runtime.Tables.Settings;
         // The invitation dialog sends no blank words, and too many of them are refused.
         var words = text?.Trim() ?? "";
-        if (words.Length == 0 || words.Length > InviteTextLimit || playerId == link.PlayerId)
+        if (words.Length == 0 || words.Length > InviteTextLimit || playerId == officerId)
             return false;
         var now = runtime.UtcNow;
         var sent = runtime.Request<(long[] members, long dialogId, DialogMessage message, DateTime at)?>(t =>
         {
-            if (RankOf(t, link) is not { } rank || rank < OfficerRank)
+            if (RankOf(t, officerId, clanId) is not { } rank || rank < OfficerRank)
                 return null;
-            var officer = runtime.Accounts.Load(t, link.PlayerId);
+            var officer = runtime.Accounts.Load(t, officerId);
             var invited = runtime.Accounts.Load(t, playerId);
-            var clan = Clans.Profile(t, link.ClanId);
+            var clan = Clans.Profile(t, clanId);
             if (
                 officer is null
                 || invited is null
@@ -44,24 +48,19 @@ internal sealed partial class ClanDesk
                 return null;
             if (Clans.MembershipOf(t, playerId) is not null)
                 return null;
-            if (
-                Recent(
-                    runtime.Dialogs.LastInvite(t, link.PlayerId, playerId),
-                    settings.clanInviteSamePlayerCooldownHours
-                )
-            )
+            if (Recent(runtime.Dialogs.LastInvite(t, officerId, playerId), settings.clanInviteSamePlayerCooldownHours))
                 return null;
             if (Recent(officer.profile.lastClanInviteTime, settings.clanInviteCooldownHours))
                 return null;
-            var members = Clans.Members(t, link.ClanId).Length;
+            var members = Clans.Members(t, clanId).Length;
             if (settings.clanMaxMembers > 0 && members >= settings.clanMaxMembers)
                 return null;
             var dialogId =
-                runtime.Dialogs.FindPair(t, link.PlayerId, playerId)
+                runtime.Dialogs.FindPair(t, officerId, playerId)
                 ?? runtime.Dialogs.Create(
                     t,
                     DialogType.Player,
-                    [link.PlayerId, playerId],
+                    [officerId, playerId],
                     now,
                     [settings.authenticationDialogId, settings.specialOffersDialogId]
                 );
@@ -69,10 +68,10 @@ internal sealed partial class ClanDesk
             var message = runtime.Dialogs.AddInvite(
                 t,
                 dialogId,
-                link.PlayerId,
+                officerId,
                 officer.profile.name,
                 words,
-                link.ClanId,
+                clanId,
                 now.AddHours(life),
                 now
             );
@@ -88,12 +87,12 @@ internal sealed partial class ClanDesk
                 foreach (var member in done.members)
                     runtime.Sessions.Link(member)?.Rpc("ReceiveDialogMessage", done.dialogId, done.message);
                 runtime
-                    .Sessions.Link(link.PlayerId)
+                    .Sessions.Link(officerId)
                     ?.Rpc("SetProfileFields", new List<string> { "lastClanInviteTime" }, new List<object?> { done.at });
             })
         );
         if (runtime.Simulated.IsSimulated(playerId))
-            StartProcess(() => Later(() => TakeInvite(playerId, done.dialogId, done.message.id, link.ClanId)));
+            StartProcess(() => Later(() => TakeInvite(playerId, done.dialogId, done.message.id, clanId)));
         return true;
 
         bool Recent(DateTime? at, float hours) => at is { } time && (now - time).TotalHours < hours;

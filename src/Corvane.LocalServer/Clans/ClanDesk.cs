@@ -76,6 +76,7 @@ internal sealed partial class ClanDesk(ServerRuntime runtime) : Processor(runtim
         // now: its end tells the members online their counts, and the new link may hear of them only after its clan.
         older?.Connection.Disconnect(LeftReason);
         PushCounts(clanId, joined.Members);
+        SendNewcomer(clanId, playerId, joined.Membership.Rank, joined.Profile.type);
     }
 
     [NetDisconnect]

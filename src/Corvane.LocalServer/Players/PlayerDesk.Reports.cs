@@ -22,12 +22,25 @@ internal sealed partial class PlayerDesk
         Log.Info("Player " + link.PlayerId + " registered for " + provider + " notifications");
 
     /// <summary>
-    /// A test-mode server hands out its scripts; any other has none to give, and says so with an empty list, which
-    /// ends the client's run as failed rather than leaving it waiting.
+    /// A test-mode server hands out its scripts as the folder holds them when asked, so that the clients of one run
+    /// may be given different parts to play; a folder that has turned faulty since leaves the scripts read before.
+    /// Any other server has none to give, and says so with an empty list, which ends the client's run as failed
+    /// rather than leaving it waiting.
     /// </summary>
     [NetRpc]
     private void GetAutoTests(PlayerLink link)
     {
+        if (runtime.AutoTestsFolder is { } folder)
+        {
+            try
+            {
+                runtime.AutoTests = AutoTestScripts.Load(folder);
+            }
+            catch (LocalServerException e)
+            {
+                Log.Warning("Automated tests kept as read before: " + e.Message);
+            }
+        }
         var tests = runtime.AutoTests ?? [];
         if (tests.Length == 0)
             Log.Info("Player " + link.PlayerId + " asked for automated tests, but this server runs none");

@@ -47,6 +47,7 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
         runtime.Sessions.Attach(playerId, connection)?.Disconnect(KickedReason);
         SignIn(connection, account, settingsHash);
         StartProcess(() => AskDevice(connection));
+        runtime.ClanDesk?.InviteLater(playerId);
     }
 
     /// <summary>What the account owes the player since the last sign-in: slots the tables added, timed crates.</summary>

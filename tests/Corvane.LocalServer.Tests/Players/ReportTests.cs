@@ -30,3 +30,48 @@ public sealed class ReportTests : IDisposable
         Assert.Empty(_rig.Errors);
     }
 }
+
+/// <summary>A test-mode server hands out its scripts as the folder holds them when a client asks.</summary>
+public sealed class AutoTestHandOutTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("autotests-").FullName;
+    private readonly LocalRig _rig;
+
+    public AutoTestHandOutTests()
+    {
+        Write("a.yaml", "First");
+        _rig = new LocalRig(autoTestsFolder: _folder);
+    }
+
+    public void Dispose()
+    {
+        _rig.Dispose();
+        Directory.Delete(_folder, true);
+    }
+
+    [Fact]
+    public void Each_client_is_given_the_scripts_of_the_moment_and_a_faulty_folder_keeps_the_last_good_ones()
+    {
+        Assert.Equal(["First"], Asked());
+        File.Delete(Path.Combine(_folder, "a.yaml"));
+        Write("b.yaml", "Second");
+        Assert.Equal(["Second"], Asked());
+        File.WriteAllText(Path.Combine(_folder, "b.yaml"), "- name: [unclosed");
+        Assert.Equal(["Second"], Asked());
+    }
+
+    private string?[] Asked()
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, null);
+        client.Player!.Rpc("GetAutoTests");
+        _rig.Until(() => client.Desk.autoTests is not null);
+        return client.Desk.autoTests!.Select(t => t.name).ToArray();
+    }
+
+    private void Write(string file, string name) =>
+        File.WriteAllText(
+            Path.Combine(_folder, file),
+            "- name: " + name + "\n  actions:\n    - { type: Wait, value: \"1\" }\n"
+        );
+}

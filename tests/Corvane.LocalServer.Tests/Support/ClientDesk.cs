@@ -270,7 +270,14 @@ public sealed class ClientDesk(ProcessorFrames frames) : Processor(frames)
     ) => Note(nameof(GrabAndSubmitReplayVideo), () => this.replay = replay);
 
     [NetRpc]
-    private void RunAutoTests(AutoTest[] tests) => Note(nameof(RunAutoTests));
+    private void RunAutoTests(AutoTest[] tests)
+    {
+        autoTests = tests;
+        Note(nameof(RunAutoTests));
+    }
+
+    /// <summary>The automated tests last handed out.</summary>
+    public AutoTest[]? autoTests;
 
     [NetRpc]
     private void ShowMessage(string text) => Note(nameof(ShowMessage), () => message = text);

@@ -19,9 +19,11 @@ public sealed class LocalRig : IDisposable
 
     /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and battles.</param>
     /// <param name="tutorialForNewAccounts">Whether new accounts begin in the tutorial; most tests start past it.</param>
-    public LocalRig(bool simulatedPlayers = false, bool tutorialForNewAccounts = false)
+    /// <param name="autoTestsFolder">A folder of automated test scripts, which starts the server in test mode.</param>
+    public LocalRig(bool simulatedPlayers = false, bool tutorialForNewAccounts = false, string? autoTestsFolder = null)
     {
         SimulatedPlayers = simulatedPlayers;
+        AutoTestsFolder = autoTestsFolder;
         TutorialForNewAccounts = tutorialForNewAccounts;
         Time = new ManualTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         Network = new MemoryNetwork(Time);
@@ -44,6 +46,8 @@ public sealed class LocalRig : IDisposable
 
     public bool SimulatedPlayers { get; }
 
+    public string? AutoTestsFolder { get; }
+
     public static string Tables => RosterTests.TablesFolder();
 
     public LocalServerOptions Options =>
@@ -56,6 +60,7 @@ public sealed class LocalRig : IDisposable
             Transport = Network,
             SimulatedPlayers = SimulatedPlayers,
             TutorialForNewAccounts = TutorialForNewAccounts,
+            AutoTestsFolder = AutoTestsFolder,
         };
 
     public LocalGameServer Start() => LocalGameServer.Start(Options);
