@@ -29,8 +29,8 @@ WIDTH, HEIGHT = 1280, 720
 # Places on the 1280 x 720 window.
 BATTLE_BUTTON = (1110, 295)
 BOT_BUTTON = (886, 560)
-END_TURN = (640, 673)
-END_TURN_FACE = [(556, 694), (724, 694)]
+END_TURN = (720, 673)
+END_TURN_FACE = [(636, 694), (804, 694)]
 LEAVE_BUTTON = (1243, 472)
 SKIP_TUTORIAL = (1158, 42)
 ZONE_CLOSE = (1237, 42)
@@ -278,8 +278,11 @@ class Player:
         self.xvfb.wait(10)
 
 
-def start_server(dll, data, turns):
-    """A server process of its own, on tables whose battles end after the given number of turns."""
+def start_server(dll, data, turns, locked_crate=False):
+    """
+    A server process of its own, on tables whose battles end after the given number of turns; with `locked_crate`
+    a new player also starts with a crate that must be decrypted, whose dialog can then be opened.
+    """
     tables = os.path.join(data, "tables")
     root = os.path.dirname(os.path.abspath(__file__))
     shutil.copytree(os.path.join(root, "..", "content", "Tables"), tables)
@@ -287,6 +290,11 @@ def start_server(dll, data, turns):
     text = open(settings, encoding="utf-8").read()
     text = re.sub(r"(?m)^battleTurnMaxCount: \d+$", "battleTurnMaxCount: %d" % turns, text)
     open(settings, "w", encoding="utf-8").write(text)
+    if locked_crate:
+        profiles = os.path.join(tables, "FixedProfiles.yaml")
+        text = open(profiles, encoding="utf-8").read()
+        text = text.replace("fixedSupplies: [TutorialSupply]", "fixedSupplies: [TutorialSupply, SmallSupply]", 1)
+        open(profiles, "w", encoding="utf-8").write(text)
     out = open(os.path.join(data, "server.txt"), "w")
     process = subprocess.Popen(
         ["dotnet", dll, "serve", "-port", "0", "-tables", tables, "-data", os.path.join(data, "server")],
@@ -386,7 +394,8 @@ def open_crate_dialog(player):
     window, game = player.window, player.game
     time.sleep(3)
     figures = []
-    for slot in CRATE_SLOTS:
+    # The first slot holds the ready crate of a new player, whose tap starts its show; the locked one is next.
+    for slot in CRATE_SLOTS[1:]:
         battle = window.region(BATTLE_FACE)
         since = len(game.log())
         window.click(slot)
@@ -427,8 +436,8 @@ def main():
     server = None
     try:
         address = None
-        if args.turns or args.players > 1:
-            server, address = start_server(args.dll, data, args.turns or 14)
+        if args.turns or args.players > 1 or args.crate_dialog:
+            server, address = start_server(args.dll, data, args.turns or 14, args.crate_dialog)
             print("server at", address, flush=True)
         for i in range(args.players):
             name = "p%d" % (i + 1) if args.players > 1 else ""
