@@ -134,7 +134,7 @@ internal sealed class Process : IEnumerator, IDisposable
         }
     }
 
-    public void Reset() => throw new NotImplementedException("A process cannot be rewound.");
+    public void Reset() => throw new NotSupportedException("A process cannot be rewound.");
 
     public void Shutdown()
     {

@@ -28,5 +28,5 @@ public sealed class ProcessMonitor : IProcess
 
     public bool MoveNext() => !finished;
 
-    public void Reset() => throw new NotImplementedException("A process handle cannot be rewound.");
+    public void Reset() => throw new NotSupportedException("A process handle cannot be rewound.");
 }

@@ -311,7 +311,7 @@ public abstract class ProcessContract : IDisposable
     public void Handles_of_an_ended_processor_report_finished_and_rewinding_is_refused()
     {
         var process = Worker.StartProcess(() => Frames("a", 100));
-        Assert.Throws<NotImplementedException>(process.Reset);
+        Assert.Throws<NotSupportedException>(process.Reset);
         Assert.Throws<NotSupportedException>(() => Worker.FinishProcesses().Reset());
         End(Worker);
         Step();
