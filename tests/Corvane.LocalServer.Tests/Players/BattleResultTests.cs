@@ -23,7 +23,7 @@ public sealed class BattleResultTests : IDisposable
         _rig.Until(() => ReplayCount() == 1, 3600);
         Assert.True(battle.Count("SimulationResult") >= 1);
 
-        Assert.Equal(true, Ask(client, "TryApplyBattleResult"));
+        Assert.Equal(true, _rig.AskPlayer(client, "TryApplyBattleResult"));
         Assert.Equal(["wins", "loses", "draws", "continuouslyWins", "rating"], client.Desk.fieldNames!.Take(5));
         Assert.Equal(1, client.Desk.fieldValues!.Take(3).Sum(v => (int)v));
         // The rewards reached the client before the answer, and they are what the account keeps.
@@ -31,7 +31,7 @@ public sealed class BattleResultTests : IDisposable
         var runtime = _rig.Server.Runtime;
         var stored = runtime.Request(t => runtime.Accounts.Load(t, client.Desk.playerId))!;
         Assert.Equal(stored.profile.rating, client.Desk.fieldValues![4]);
-        Assert.Equal(false, Ask(client, "TryApplyBattleResult"));
+        Assert.Equal(false, _rig.AskPlayer(client, "TryApplyBattleResult"));
         Assert.Null(client.PlayerEnd);
     }
 
@@ -50,7 +50,7 @@ public sealed class BattleResultTests : IDisposable
         var calls = again.Desk.calls;
         var shown = calls.IndexOf("ShowBattleResultInLobby");
         Assert.InRange(shown, 0, calls.IndexOf("InitPlayerComplete") - 1);
-        Assert.Equal(true, Ask(again, "TryApplyBattleResult"));
+        Assert.Equal(true, _rig.AskPlayer(again, "TryApplyBattleResult"));
 
         var third = _rig.NewClient();
         _rig.SignInFully(third, client.Desk.nativeLogin);
@@ -87,14 +87,5 @@ public sealed class BattleResultTests : IDisposable
                 System.Globalization.CultureInfo.InvariantCulture
             )
         );
-    }
-
-    private object? Ask(ScriptedClient client, string method)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Player!.SyncRpc(v => answer = v, method));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
     }
 }

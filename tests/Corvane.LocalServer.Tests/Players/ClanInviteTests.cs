@@ -17,9 +17,9 @@ public sealed class ClanInviteTests : IDisposable
 
     public ClanInviteTests()
     {
-        _owner = SignedIn();
-        _guest = SignedIn();
-        _clanId = Wait(_rig.Server.FoundClan(_owner.Desk.playerId, new ClanProfile { name = "Hosts" }));
+        _owner = _rig.SignedIn(level: 5);
+        _guest = _rig.SignedIn(level: 5);
+        _clanId = _rig.Wait(_rig.Server.FoundClan(_owner.Desk.playerId, new ClanProfile { name = "Hosts" }));
         _rig.Until(() => _owner.Desk.calls.Contains("SetClanServer"));
         _owner.OpenClanLink();
         _rig.Until(() => _owner.Desk.calls.Contains("CreateClan"));
@@ -39,14 +39,14 @@ public sealed class ClanInviteTests : IDisposable
             ("an unknown player", 987_654, "Hi"),
         };
         foreach (var (what, id, text) in refused)
-            Assert.True(Equals(false, AskClan(_owner, "InvitePlayer", id, text)), what);
+            Assert.True(Equals(false, _rig.AskClan(_owner, "InvitePlayer", id, text)), what);
         _rig.Server.Runtime.Change(guest, a => a.profile.blockInvites = true);
-        Assert.Equal(false, AskClan(_owner, "InvitePlayer", guest, "Hi"));
+        Assert.Equal(false, _rig.AskClan(_owner, "InvitePlayer", guest, "Hi"));
         _rig.Server.Runtime.Change(guest, a => a.profile.blockInvites = false);
         _rig.Frames(10);
         Assert.Empty(_guest.Desk.dialogMessages);
 
-        Assert.Equal(true, AskClan(_owner, "InvitePlayer", guest, "  Join <b>us</b>  "));
+        Assert.Equal(true, _rig.AskClan(_owner, "InvitePlayer", guest, "  Join <b>us</b>  "));
         _rig.Until(() => _guest.Desk.dialogMessages.Count == 1);
         var invite = Assert.IsType<DialogMessageInvite>(_guest.Desk.dialogMessages[0].message);
         Assert.Equal(_clanId, invite.clanId);
@@ -55,31 +55,8 @@ public sealed class ClanInviteTests : IDisposable
         Assert.NotNull(_rig.Server.Runtime.Change(_owner.Desk.playerId, _ => { }).profile.lastClanInviteTime);
 
         // A second invitation within the cooldown is refused.
-        Assert.Equal(false, AskClan(_owner, "InvitePlayer", guest, "Again"));
+        Assert.Equal(false, _rig.AskClan(_owner, "InvitePlayer", guest, "Again"));
         _rig.Frames(10);
         Assert.Single(_guest.Desk.dialogMessages);
-    }
-
-    private ScriptedClient SignedIn()
-    {
-        var client = _rig.NewClient();
-        _rig.SignInFully(client, login: null);
-        _rig.Server.Runtime.Change(client.Desk.playerId, a => a.profile.level = 5);
-        return client;
-    }
-
-    private object? AskClan(ScriptedClient client, string method, params object?[] args)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Clan!.SyncRpc(v => answer = v, method, args));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
-    }
-
-    private T Wait<T>(Task<T> task)
-    {
-        _rig.Until(() => task.IsCompleted);
-        return task.Result;
     }
 }

@@ -18,9 +18,9 @@ public sealed class ClanMembershipTests : IDisposable
 
     public ClanMembershipTests()
     {
-        _owner = SignedIn();
-        _guest = SignedIn();
-        _clanId = Wait(
+        _owner = _rig.SignedIn(level: 5);
+        _guest = _rig.SignedIn(level: 5);
+        _clanId = _rig.Wait(
             _rig.Server.FoundClan(
                 _owner.Desk.playerId,
                 new ClanProfile
@@ -32,7 +32,7 @@ public sealed class ClanMembershipTests : IDisposable
             )
         );
         _rig.Until(() => _owner.Desk.calls.Contains("SetClanServer"));
-        OpenClan(_owner);
+        _rig.OpenClan(_owner);
     }
 
     public void Dispose() => _rig.Dispose();
@@ -40,12 +40,12 @@ public sealed class ClanMembershipTests : IDisposable
     [Fact]
     public void A_player_finds_a_public_clan_joins_it_chats_and_leaves()
     {
-        var found = (ClanShortProfile[])AskPlayer(_guest, "FindClans", new ClanProfileFilter { name = "found" })!;
+        var found = (ClanShortProfile[])_rig.AskPlayer(_guest, "FindClans", new ClanProfileFilter { name = "found" })!;
         Assert.Equal(_clanId, Assert.Single(found).id);
-        Assert.Equal(true, AskPlayer(_guest, "RequestEnterClan", _clanId));
+        Assert.Equal(true, _rig.AskPlayer(_guest, "RequestEnterClan", _clanId));
         Assert.DoesNotContain("SetClanServer", _guest.Desk.calls);
         _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
-        OpenClan(_guest);
+        _rig.OpenClan(_guest);
         _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Enter));
         Assert.Equal(
             _guest.Desk.playerId,
@@ -59,15 +59,17 @@ public sealed class ClanMembershipTests : IDisposable
         var chat = Assert.Single(_owner.Desk.clanMessages!.OfType<ClanMessageString>());
         Assert.Equal("hello there", chat.text);
         // A second join while in a clan, and a leave of a player in none, are refused.
-        Assert.Equal(false, AskPlayer(_guest, "RequestEnterClan", _clanId));
-        Assert.Equal(true, AskPlayer(_guest, "RequestLeaveClan"));
+        Assert.Equal(false, _rig.AskPlayer(_guest, "RequestEnterClan", _clanId));
+        Assert.Equal(true, _rig.AskPlayer(_guest, "RequestLeaveClan"));
         _rig.Until(() => _guest.ClanEnd is not null);
         Assert.Equal("", _guest.ClanEnd);
-        Assert.Equal(false, AskPlayer(_guest, "RequestLeaveClan"));
+        Assert.Equal(false, _rig.AskPlayer(_guest, "RequestLeaveClan"));
         _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Leave));
-        var page = (ClanExtendedProfile)AskPlayer(_guest, "GetClanExtendedProfile", _guest.Desk.playerId, _clanId)!;
+        var page = (ClanExtendedProfile)
+            _rig.AskPlayer(_guest, "GetClanExtendedProfile", _guest.Desk.playerId, _clanId)!;
         Assert.Single(page.players!);
-        var unknown = (ClanExtendedProfile)AskPlayer(_guest, "GetClanExtendedProfile", _guest.Desk.playerId, 999L)!;
+        var unknown = (ClanExtendedProfile)
+            _rig.AskPlayer(_guest, "GetClanExtendedProfile", _guest.Desk.playerId, 999L)!;
         Assert.Null(unknown.profile);
         Assert.Empty(unknown.players!);
     }
@@ -76,7 +78,9 @@ public sealed class ClanMembershipTests : IDisposable
     public void The_search_filters_in_memory_so_markup_and_quotes_are_only_text()
     {
         foreach (var name in new[] { "'; DROP TABLE clans; --", "%", "_", "<b>" })
-            Assert.Empty((ClanShortProfile[])AskPlayer(_guest, "FindClans", new ClanProfileFilter { name = name })!);
+            Assert.Empty(
+                (ClanShortProfile[])_rig.AskPlayer(_guest, "FindClans", new ClanProfileFilter { name = name })!
+            );
         var cases = new (ClanProfileFilter filter, int rows)[]
         {
             (new ClanProfileFilter(), 1),
@@ -85,32 +89,34 @@ public sealed class ClanMembershipTests : IDisposable
             (new ClanProfileFilter { minRating = 1_000_000 }, 0),
         };
         foreach (var (filter, rows) in cases)
-            Assert.Equal(rows, ((ClanShortProfile[])AskPlayer(_guest, "FindClans", filter)!).Length);
-        Assert.Single((ClanShortProfile[])AskPlayer(_guest, "FindClans", [null])!);
+            Assert.Equal(rows, ((ClanShortProfile[])_rig.AskPlayer(_guest, "FindClans", filter)!).Length);
+        Assert.Single((ClanShortProfile[])_rig.AskPlayer(_guest, "FindClans", [null])!);
     }
 
     [Fact]
     public void A_private_request_waits_for_an_officer_who_lets_in_promotes_demotes_and_kicks()
     {
-        Assert.True(Ask(_owner, "SetProfile", new ClanProfile { name = "Founders", type = ClanType.Private }) is true);
-        Assert.Equal(true, AskPlayer(_guest, "RequestEnterClan", _clanId));
-        Assert.Equal(false, AskPlayer(_guest, "RequestEnterClan", _clanId));
+        Assert.True(
+            _rig.AskClan(_owner, "SetProfile", new ClanProfile { name = "Founders", type = ClanType.Private }) is true
+        );
+        Assert.Equal(true, _rig.AskPlayer(_guest, "RequestEnterClan", _clanId));
+        Assert.Equal(false, _rig.AskPlayer(_guest, "RequestEnterClan", _clanId));
         _rig.Until(() => _owner.Desk.calls.Contains("SetEnterRequestsCount"));
-        var waiting = (PlayerShortProfile[])Ask(_owner, "GetClanEnterRequests")!;
+        var waiting = (PlayerShortProfile[])_rig.AskClan(_owner, "GetClanEnterRequests")!;
         Assert.Equal(_guest.Desk.playerId, Assert.Single(waiting).id);
-        Assert.Equal(true, Ask(_owner, "AcceptEnterRequest", _guest.Desk.playerId));
+        Assert.Equal(true, _rig.AskClan(_owner, "AcceptEnterRequest", _guest.Desk.playerId));
         _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
-        OpenClan(_guest);
+        _rig.OpenClan(_guest);
         // A plain member may not kick, promote or answer requests.
-        Assert.Equal(false, Ask(_guest, "KickPlayer", _owner.Desk.playerId));
-        Assert.Equal(false, Ask(_guest, "PromotePlayer", _guest.Desk.playerId));
-        Assert.Empty((PlayerShortProfile[])Ask(_guest, "GetClanEnterRequests")!);
-        Assert.Equal(true, Ask(_owner, "PromotePlayer", _guest.Desk.playerId));
+        Assert.Equal(false, _rig.AskClan(_guest, "KickPlayer", _owner.Desk.playerId));
+        Assert.Equal(false, _rig.AskClan(_guest, "PromotePlayer", _guest.Desk.playerId));
+        Assert.Empty((PlayerShortProfile[])_rig.AskClan(_guest, "GetClanEnterRequests")!);
+        Assert.Equal(true, _rig.AskClan(_owner, "PromotePlayer", _guest.Desk.playerId));
         // An elder is demoted before a kick.
-        Assert.Equal(false, Ask(_owner, "KickPlayer", _guest.Desk.playerId));
-        Assert.Equal(true, Ask(_owner, "DemotePlayer", _guest.Desk.playerId));
-        Assert.Equal(false, Ask(_owner, "DemotePlayer", _guest.Desk.playerId));
-        Assert.Equal(true, Ask(_owner, "KickPlayer", _guest.Desk.playerId));
+        Assert.Equal(false, _rig.AskClan(_owner, "KickPlayer", _guest.Desk.playerId));
+        Assert.Equal(true, _rig.AskClan(_owner, "DemotePlayer", _guest.Desk.playerId));
+        Assert.Equal(false, _rig.AskClan(_owner, "DemotePlayer", _guest.Desk.playerId));
+        Assert.Equal(true, _rig.AskClan(_owner, "KickPlayer", _guest.Desk.playerId));
         _rig.Until(() => _guest.ClanEnd is not null);
         _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Kicked));
         var events = _owner.Desk.clanMessages!.OfType<ClanMessagePlayer>().ToArray();
@@ -132,7 +138,7 @@ public sealed class ClanMembershipTests : IDisposable
         JoinGuest();
         var runtime = _rig.Server.Runtime;
         runtime.Request(t => runtime.Clans.SetRank(t, _guest.Desk.playerId, ClanRank.Leader));
-        Assert.Equal(true, Ask(_owner, "PromotePlayer", _guest.Desk.playerId));
+        Assert.Equal(true, _rig.AskClan(_owner, "PromotePlayer", _guest.Desk.playerId));
         var ranks = runtime.Request(t =>
             (
                 runtime.Clans.MembershipOf(t, _guest.Desk.playerId)!.Rank,
@@ -145,11 +151,11 @@ public sealed class ClanMembershipTests : IDisposable
     [Fact]
     public void A_challenge_stands_once_and_a_withdrawal_is_always_granted()
     {
-        Assert.Equal(true, Ask(_owner, "RequestBattle", [null]));
-        Assert.Equal(true, Ask(_owner, "RequestBattle", "who dares?"));
+        Assert.Equal(true, _rig.AskClan(_owner, "RequestBattle", [null]));
+        Assert.Equal(true, _rig.AskClan(_owner, "RequestBattle", "who dares?"));
         _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.RequestBattle));
-        Assert.Equal(false, Ask(_owner, "RequestBattle", "again"));
-        Assert.Equal(true, Ask(_owner, "RequestBattle", [null]));
+        Assert.Equal(false, _rig.AskClan(_owner, "RequestBattle", "again"));
+        Assert.Equal(true, _rig.AskClan(_owner, "RequestBattle", [null]));
         _rig.Until(() => _owner.Desk.clanMessages!.All(m => m.type != ClanMessageType.RequestBattle));
     }
 
@@ -165,7 +171,7 @@ public sealed class ClanMembershipTests : IDisposable
         _rig.Until(() => _guest.Desk.clanMessages!.Any(m => m.type == ClanMessageType.RequestExperience));
         _owner.Clan.Rpc("RequestExperience", unit);
         var request = _guest.Desk.clanMessages!.Single(m => m.type == ClanMessageType.RequestExperience);
-        Assert.Equal(false, Ask(_owner, "DonateExperience", request.id));
+        Assert.Equal(false, _rig.AskClan(_owner, "DonateExperience", request.id));
         // A donor whose day's donations are used up is refused, and nothing moves.
         runtime.Change(
             _guest.Desk.playerId,
@@ -176,14 +182,14 @@ public sealed class ClanMembershipTests : IDisposable
             }
         );
         var before = Credits(_guest.Desk.playerId);
-        Assert.Equal(false, Ask(_guest, "DonateExperience", request.id));
+        Assert.Equal(false, _rig.AskClan(_guest, "DonateExperience", request.id));
         Assert.Equal(before, Credits(_guest.Desk.playerId));
         runtime.Change(_guest.Desk.playerId, a => a.profile.lastExperienceDonationCount = 0);
         var credits = Credits(_guest.Desk.playerId);
-        Assert.Equal(true, Ask(_guest, "DonateExperience", request.id));
+        Assert.Equal(true, _rig.AskClan(_guest, "DonateExperience", request.id));
         // The zone's share is one card per donor and request.
-        Assert.Equal(false, Ask(_guest, "DonateExperience", request.id));
-        Assert.Equal(false, Ask(_guest, "DonateExperience", request.id + 50));
+        Assert.Equal(false, _rig.AskClan(_guest, "DonateExperience", request.id));
+        Assert.Equal(false, _rig.AskClan(_guest, "DonateExperience", request.id + 50));
         _rig.Until(() => _guest.Desk.calls.Contains("UpdateClanMessage"));
         var info = ((ClanMessageDonation)_guest.Desk.clanMessages!.Single(m => m.id == request.id)).donationInfo!;
         Assert.Equal([_guest.Desk.playerId], info.playerIds!);
@@ -198,19 +204,19 @@ public sealed class ClanMembershipTests : IDisposable
     {
         JoinGuest();
         var runtime = _rig.Server.Runtime;
-        var invited = SignedIn();
+        var invited = _rig.SignedIn(level: 5);
         // A plain member, a text of a megabyte, oneself, and a player who is in a clan are refused.
-        Assert.Equal(false, Ask(_guest, "InvitePlayer", invited.Desk.playerId, "join us"));
-        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, new string('x', 1 << 20)));
-        Assert.Equal(false, Ask(_owner, "InvitePlayer", _owner.Desk.playerId, "join us"));
-        Assert.Equal(false, Ask(_owner, "InvitePlayer", _guest.Desk.playerId, "join us"));
+        Assert.Equal(false, _rig.AskClan(_guest, "InvitePlayer", invited.Desk.playerId, "join us"));
+        Assert.Equal(false, _rig.AskClan(_owner, "InvitePlayer", invited.Desk.playerId, new string('x', 1 << 20)));
+        Assert.Equal(false, _rig.AskClan(_owner, "InvitePlayer", _owner.Desk.playerId, "join us"));
+        Assert.Equal(false, _rig.AskClan(_owner, "InvitePlayer", _guest.Desk.playerId, "join us"));
         runtime.Change(invited.Desk.playerId, a => a.profile.blockInvites = true);
-        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "join us"));
+        Assert.Equal(false, _rig.AskClan(_owner, "InvitePlayer", invited.Desk.playerId, "join us"));
         runtime.Change(invited.Desk.playerId, a => a.profile.blockInvites = false);
         _rig.Frames(5);
         Assert.Empty(invited.Desk.dialogMessages);
 
-        Assert.Equal(true, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "join us"));
+        Assert.Equal(true, _rig.AskClan(_owner, "InvitePlayer", invited.Desk.playerId, "join us"));
         _rig.Until(() => invited.Desk.dialogMessages.Count == 1);
         var (dialogId, message) = invited.Desk.dialogMessages[0];
         var invite = Assert.IsType<Corvane.Core.Records.Dialogs.DialogMessageInvite>(message);
@@ -219,12 +225,12 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.NotNull(
             runtime.Request(t => runtime.Accounts.Load(t, _owner.Desk.playerId)!.profile.lastClanInviteTime)
         );
-        Assert.Equal(false, Ask(_owner, "InvitePlayer", invited.Desk.playerId, "again"));
+        Assert.Equal(false, _rig.AskClan(_owner, "InvitePlayer", invited.Desk.playerId, "again"));
 
-        Assert.Equal(true, AskPlayer(invited, "AcceptClanInvite", dialogId, invite.id));
+        Assert.Equal(true, _rig.AskPlayer(invited, "AcceptClanInvite", dialogId, invite.id));
         Assert.Contains((dialogId, invite.id), invited.Desk.deletedDialogMessages);
         _rig.Until(() => invited.Desk.calls.Contains("SetClanServer"));
-        OpenClan(invited);
+        _rig.OpenClan(invited);
         _rig.Until(() => _owner.Desk.clanMessages!.Any(m => m.type == ClanMessageType.Invite));
         var line = (ClanMessagePlayer)_owner.Desk.clanMessages!.Single(m => m.type == ClanMessageType.Invite);
         Assert.Equal((invited.Desk.playerId, _owner.Desk.playerId), (line.playerId, line.player!.id));
@@ -235,7 +241,7 @@ public sealed class ClanMembershipTests : IDisposable
     public void Forged_clan_profiles_are_refused_and_change_nothing()
     {
         _rig.Server.Runtime.Change(_guest.Desk.playerId, a => a.profile.credits = 5000);
-        Assert.Equal(true, AskPlayer(_guest, "RequestCreateNewClan", new ClanProfile { name = "Second" }));
+        Assert.Equal(true, _rig.AskPlayer(_guest, "RequestCreateNewClan", new ClanProfile { name = "Second" }));
         _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
         var megabyte = new string('x', 1 << 20);
         var forged = new[]
@@ -250,12 +256,12 @@ public sealed class ClanMembershipTests : IDisposable
             new ClanProfile { name = "SECOND" },
         };
         foreach (var profile in forged)
-            Assert.Equal(false, Ask(_owner, "SetProfile", profile));
-        Assert.Equal(false, Ask(_owner, "SetProfile", [null]));
-        var third = SignedIn();
+            Assert.Equal(false, _rig.AskClan(_owner, "SetProfile", profile));
+        Assert.Equal(false, _rig.AskClan(_owner, "SetProfile", [null]));
+        var third = _rig.SignedIn(level: 5);
         _rig.Server.Runtime.Change(third.Desk.playerId, a => a.profile.credits = 1_000_000);
         foreach (var profile in forged)
-            Assert.Equal(false, AskPlayer(third, "RequestCreateNewClan", profile));
+            Assert.Equal(false, _rig.AskPlayer(third, "RequestCreateNewClan", profile));
         var runtime = _rig.Server.Runtime;
         Assert.Equal("Founders", runtime.Request(t => runtime.Clans.Profile(t, _clanId)!.name));
         Assert.Equal(1_000_000, Credits(third.Desk.playerId));
@@ -287,47 +293,8 @@ public sealed class ClanMembershipTests : IDisposable
 
     private void JoinGuest()
     {
-        Assert.Equal(true, AskPlayer(_guest, "RequestEnterClan", _clanId));
+        Assert.Equal(true, _rig.AskPlayer(_guest, "RequestEnterClan", _clanId));
         _rig.Until(() => _guest.Desk.calls.Contains("SetClanServer"));
-        OpenClan(_guest);
-    }
-
-    private ScriptedClient SignedIn()
-    {
-        var client = _rig.NewClient();
-        _rig.SignInFully(client, login: null);
-        _rig.Server.Runtime.Change(client.Desk.playerId, a => a.profile.level = 5);
-        return client;
-    }
-
-    private void OpenClan(ScriptedClient client)
-    {
-        client.OpenClanLink();
-        _rig.Until(() => client.Desk.calls.Contains("CreateClan") || client.ClanEnd is not null);
-        Assert.Null(client.ClanEnd);
-    }
-
-    private object? Ask(ScriptedClient client, string method, params object?[] args)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Clan!.SyncRpc(v => answer = v, method, args));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
-    }
-
-    private object? AskPlayer(ScriptedClient client, string method, params object?[] args)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Player!.SyncRpc(v => answer = v, method, args));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
-    }
-
-    private T Wait<T>(Task<T> task)
-    {
-        _rig.Until(() => task.IsCompleted);
-        return task.Result;
+        _rig.OpenClan(_guest);
     }
 }

@@ -13,9 +13,10 @@ public sealed class ClanTests : IDisposable
 
     public ClanTests()
     {
-        _owner = _rig.NewClient();
-        _rig.SignInFully(_owner, login: null);
-        _clanId = Wait(_rig.Server.FoundClan(_owner.Desk.playerId, new ClanProfile { name = "Founders", rating = 40 }));
+        _owner = _rig.SignedIn();
+        _clanId = _rig.Wait(
+            _rig.Server.FoundClan(_owner.Desk.playerId, new ClanProfile { name = "Founders", rating = 40 })
+        );
     }
 
     public void Dispose() => _rig.Dispose();
@@ -25,7 +26,7 @@ public sealed class ClanTests : IDisposable
     {
         _rig.Until(() => _owner.Desk.calls.Contains("SetClanServer"));
         Assert.Equal(_rig.Server.EntryAddress, _owner.Desk.clanHost);
-        OpenClan(_owner);
+        _rig.OpenClan(_owner);
         Assert.Equal("Founders", _owner.Desk.clanProfile!.name);
         Assert.Empty(_owner.Desk.clanMessages!);
         _rig.Until(() => _owner.Desk.clanCounts == (1, 1));
@@ -45,8 +46,8 @@ public sealed class ClanTests : IDisposable
     [Fact]
     public void A_member_signing_in_again_gets_the_chat_and_the_read_mark_it_left()
     {
-        var first = Wait(_rig.Server.PostClanMessage(_clanId, Chat("hello")));
-        var second = Wait(_rig.Server.PostClanMessage(_clanId, Chat("again")));
+        var first = _rig.Wait(_rig.Server.PostClanMessage(_clanId, Chat("hello")));
+        var second = _rig.Wait(_rig.Server.PostClanMessage(_clanId, Chat("again")));
         Assert.True(second.id > first.id);
         var member = SignInAgain();
         Assert.Equal(["hello", "again"], member.Desk.clanMessages!.Select(m => ((ClanMessageString)m).text));
@@ -77,7 +78,7 @@ public sealed class ClanTests : IDisposable
             ),
         };
         foreach (var (profile, accepted) in cases)
-            Assert.Equal(accepted, Ask(member, "SetProfile", profile));
+            Assert.Equal(accepted, _rig.AskClan(member, "SetProfile", profile));
         _rig.Until(() => member.Desk.calls.Contains("SetClanProfile"));
         Assert.Equal(
             ("Renamed", 40, "We win"),
@@ -93,7 +94,7 @@ public sealed class ClanTests : IDisposable
     public void An_owner_is_told_how_many_wait_to_enter()
     {
         var member = SignInAgain();
-        Assert.Equal(0, Ask(member, "GetEnterRequestsCount"));
+        Assert.Equal(0, _rig.AskClan(member, "GetEnterRequestsCount"));
         var runtime = _rig.Server.Runtime;
         runtime.Request(t =>
         {
@@ -101,7 +102,7 @@ public sealed class ClanTests : IDisposable
             runtime.Clans.SubmitEnterRequest(t, _clanId, 999, runtime.UtcNow);
             return true;
         });
-        Assert.Equal(1, Ask(member, "GetEnterRequestsCount"));
+        Assert.Equal(1, _rig.AskClan(member, "GetEnterRequestsCount"));
     }
 
     [Fact]
@@ -113,7 +114,7 @@ public sealed class ClanTests : IDisposable
             battleProfile = new BattleProfile { id = 5 },
         };
         var member = SignInAgain();
-        var stored = Wait(_rig.Server.PostClanMessage(_clanId, replay));
+        var stored = _rig.Wait(_rig.Server.PostClanMessage(_clanId, replay));
         _rig.Until(() => member.Desk.clanMessages!.Count == 1);
         member.Clan!.Rpc("MarkReplayAsViewed", stored.id, true);
         _rig.Until(() => member.Desk.calls.Contains("UpdateClanMessage"));
@@ -160,7 +161,7 @@ public sealed class ClanTests : IDisposable
     public void Accepting_ones_own_or_a_missing_battle_request_is_refused()
     {
         var member = SignInAgain();
-        var own = Wait(
+        var own = _rig.Wait(
             _rig.Server.PostClanMessage(
                 _clanId,
                 new ClanMessageBattleRequest
@@ -171,15 +172,15 @@ public sealed class ClanTests : IDisposable
                 }
             )
         );
-        Assert.Equal(false, Ask(member, "AcceptBattle", own.id));
-        Assert.Equal(false, Ask(member, "AcceptBattle", own.id + 100));
+        Assert.Equal(false, _rig.AskClan(member, "AcceptBattle", own.id));
+        Assert.Equal(false, _rig.AskClan(member, "AcceptBattle", own.id + 100));
     }
 
     [Fact]
     public void Leaving_ends_the_clan_link_with_the_empty_reason_and_the_next_sign_in_names_no_clan()
     {
         var member = SignInAgain();
-        Assert.True(Wait(_rig.Server.LeaveClan(member.Desk.playerId)));
+        Assert.True(_rig.Wait(_rig.Server.LeaveClan(member.Desk.playerId)));
         _rig.Until(() => member.ClanEnd is not null);
         Assert.Equal("", member.ClanEnd);
         Assert.Null(member.PlayerEnd);
@@ -187,7 +188,7 @@ public sealed class ClanTests : IDisposable
         after.SignIn(_rig.Server.EntryAddress, _owner.Desk.nativeLogin);
         _rig.Until(() => after.EntryEnd is not null);
         Assert.Null(after.Desk.clanHost);
-        Assert.False(Wait(_rig.Server.LeaveClan(_owner.Desk.playerId)));
+        Assert.False(_rig.Wait(_rig.Server.LeaveClan(_owner.Desk.playerId)));
     }
 
     private static ClanMessageString Chat(string text) => new() { type = ClanMessageType.Chat, text = text };
@@ -198,29 +199,7 @@ public sealed class ClanTests : IDisposable
         var client = _rig.NewClient();
         _rig.SignInFully(client, _owner.Desk.nativeLogin);
         Assert.NotNull(client.Desk.clanHost);
-        OpenClan(client);
+        _rig.OpenClan(client);
         return client;
-    }
-
-    private void OpenClan(ScriptedClient client)
-    {
-        client.OpenClanLink();
-        _rig.Until(() => client.Desk.calls.Contains("CreateClan") || client.ClanEnd is not null);
-        Assert.Null(client.ClanEnd);
-    }
-
-    private object? Ask(ScriptedClient client, string method, params object?[] args)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Clan!.SyncRpc(v => answer = v, method, args));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
-    }
-
-    private T Wait<T>(Task<T> task)
-    {
-        _rig.Until(() => task.IsCompleted);
-        return task.Result;
     }
 }

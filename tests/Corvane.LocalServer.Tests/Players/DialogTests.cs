@@ -12,10 +12,8 @@ public sealed class DialogTests : IDisposable
 
     public DialogTests()
     {
-        _ada = _rig.NewClient();
-        _rig.SignInFully(_ada, null);
-        _bob = _rig.NewClient();
-        _rig.SignInFully(_bob, null);
+        _ada = _rig.SignedIn();
+        _bob = _rig.SignedIn();
     }
 
     public void Dispose() => _rig.Dispose();
@@ -23,13 +21,16 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void A_message_reaches_both_players_and_waits_unread_for_the_next_sign_in()
     {
-        var dialog = Assert.IsType<PlayerDialog>(Ask(_ada, "GetDialogWithPlayer", _bob.Desk.playerId));
+        var dialog = Assert.IsType<PlayerDialog>(_rig.AskPlayer(_ada, "GetDialogWithPlayer", _bob.Desk.playerId));
         Assert.Equal(DialogType.Player, dialog.type);
         Assert.Equal([_ada.Desk.playerId, _bob.Desk.playerId], dialog.playersIds!);
         var settings = _rig.Server.Runtime.Tables.Settings;
         Assert.True(dialog.id > Math.Max(settings.authenticationDialogId, settings.specialOffersDialogId));
         // Asking again, from either side, finds the same dialog.
-        Assert.Equal(dialog.id, Assert.IsType<PlayerDialog>(Ask(_bob, "GetDialogWithPlayer", _ada.Desk.playerId)).id);
+        Assert.Equal(
+            dialog.id,
+            Assert.IsType<PlayerDialog>(_rig.AskPlayer(_bob, "GetDialogWithPlayer", _ada.Desk.playerId)).id
+        );
 
         _ada.Player!.Rpc("SendDialogMessage", dialog.id, "Hello");
         _ada.Player.Rpc("SendDialogMessage", dialog.id, "Again");
@@ -38,7 +39,7 @@ public sealed class DialogTests : IDisposable
         Assert.Equal(["Hello", "Again"], sent.Select(m => m.text));
         Assert.True(sent[0].id < sent[1].id);
         Assert.All(sent, m => Assert.Equal(_ada.Desk.playerId, m.senderId));
-        var fetched = Assert.IsType<DialogMessage[]>(Ask(_bob, "GetDialogMessages", dialog.id, sent[0].id));
+        var fetched = Assert.IsType<DialogMessage[]>(_rig.AskPlayer(_bob, "GetDialogMessages", dialog.id, sent[0].id));
         Assert.Equal("Again", Assert.Single(fetched).text);
 
         var again = _rig.NewClient();
@@ -56,35 +57,26 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void An_outsider_can_neither_read_nor_write_and_a_blocked_dialog_takes_no_messages()
     {
-        var dialog = (PlayerDialog)Ask(_ada, "GetDialogWithPlayer", _bob.Desk.playerId)!;
+        var dialog = (PlayerDialog)_rig.AskPlayer(_ada, "GetDialogWithPlayer", _bob.Desk.playerId)!;
         _ada.Player!.Rpc("SendDialogMessage", dialog.id, "Private");
         _rig.Until(() => _bob.Desk.dialogMessages.Count == 1);
         var eve = _rig.NewClient();
         _rig.SignInFully(eve, null);
-        Assert.Null(Ask(eve, "GetDialog", dialog.id));
-        Assert.Empty(Assert.IsType<DialogMessage[]>(Ask(eve, "GetDialogMessages", dialog.id, -1L)));
+        Assert.Null(_rig.AskPlayer(eve, "GetDialog", dialog.id));
+        Assert.Empty(Assert.IsType<DialogMessage[]>(_rig.AskPlayer(eve, "GetDialogMessages", dialog.id, -1L)));
         eve.Player!.Rpc("SendDialogMessage", dialog.id, "Spam");
-        Assert.Null(Ask(eve, "GetDialogWithPlayer", eve.Desk.playerId));
-        Assert.Null(Ask(eve, "GetDialogWithPlayer", 999_999L));
+        Assert.Null(_rig.AskPlayer(eve, "GetDialogWithPlayer", eve.Desk.playerId));
+        Assert.Null(_rig.AskPlayer(eve, "GetDialogWithPlayer", 999_999L));
 
         _bob.Player!.Rpc("DeleteDialog", dialog.id, true);
         _rig.Frames(5);
         _ada.Player.Rpc("SendDialogMessage", dialog.id, "Blocked");
         _rig.Frames(10);
         Assert.Single(_bob.Desk.dialogMessages);
-        Assert.Equal(true, Ask(_bob, "UnblockDialogWithPlayer", _ada.Desk.playerId));
+        Assert.Equal(true, _rig.AskPlayer(_bob, "UnblockDialogWithPlayer", _ada.Desk.playerId));
         _ada.Player.Rpc("SendDialogMessage", dialog.id, "Welcome back");
         _rig.Until(() => _bob.Desk.dialogMessages.Count == 2);
         Assert.DoesNotContain(_bob.Desk.dialogMessages, m => m.message.text is "Spam" or "Blocked");
         Assert.Null(eve.PlayerEnd);
-    }
-
-    private object? Ask(ScriptedClient client, string method, params object?[] args)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Player!.SyncRpc(v => answer = v, method, args));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
     }
 }

@@ -15,17 +15,17 @@ public sealed class MatchingTests : IDisposable
     [Fact]
     public void Two_players_who_wait_at_the_same_time_play_each_other()
     {
-        var first = SignedIn();
-        var second = SignedIn();
-        Ask(first, "BeginMatching");
-        Assert.Equal(1, Ask(first, "GetMatchingQueue"));
-        Ask(second, "BeginMatching");
+        var first = _rig.SignedIn();
+        var second = _rig.SignedIn();
+        _rig.AskPlayer(first, "BeginMatching");
+        Assert.Equal(1, _rig.AskPlayer(first, "GetMatchingQueue"));
+        _rig.AskPlayer(second, "BeginMatching");
         _rig.Until(() => Got(first, "SetBattleServer") && Got(second, "SetBattleServer"));
         var runtime = _rig.Server.Runtime;
         var seat = runtime.Battles.FindRunning(first.Desk.playerId);
         Assert.NotNull(seat);
         Assert.Equal(seat.battleId, runtime.Battles.FindRunning(second.Desk.playerId)?.battleId);
-        Assert.Equal(0, Ask(first, "GetMatchingQueue"));
+        Assert.Equal(0, _rig.AskPlayer(first, "GetMatchingQueue"));
         Assert.Empty(_rig.Errors);
     }
 
@@ -33,8 +33,8 @@ public sealed class MatchingTests : IDisposable
     public void A_lone_player_is_offered_the_bot_and_given_it_after_the_longest_wait()
     {
         var band = _rig.Server.Runtime.Tables.Settings.matchingZones![0];
-        var client = SignedIn();
-        var info = Assert.IsType<PlayerBotMatchingInfo>(Ask(client, "BeginMatching"));
+        var client = _rig.SignedIn();
+        var info = Assert.IsType<PlayerBotMatchingInfo>(_rig.AskPlayer(client, "BeginMatching"));
         Assert.True(info.showBotButton);
         Assert.Equal(band.minBotTime, info.timeToBotMatch, 0.5f);
         // Asked before it is offered, the bot is refused and the player waits on.
@@ -42,16 +42,16 @@ public sealed class MatchingTests : IDisposable
         Pass(band.minBotTime / 2);
         Assert.False(Got(client, "SetBattleServer"));
         _rig.Until(() => Got(client, "SetBattleServer"), band.maxBotTime + 1);
-        Assert.Equal(0, Ask(client, "GetMatchingQueue"));
+        Assert.Equal(0, _rig.AskPlayer(client, "GetMatchingQueue"));
     }
 
     [Fact]
     public void The_bot_comes_at_once_when_asked_for_after_it_was_offered()
     {
         var band = _rig.Server.Runtime.Tables.Settings.matchingZones![0];
-        var client = SignedIn();
+        var client = _rig.SignedIn();
         var started = _rig.Time.GetUtcNow();
-        Ask(client, "BeginMatching");
+        _rig.AskPlayer(client, "BeginMatching");
         _rig.Until(() => (_rig.Time.GetUtcNow() - started).TotalSeconds >= band.minBotTime);
         client.Player!.Rpc("WantPlayWithBot");
         _rig.Until(() => Got(client, "SetBattleServer"), 1);
@@ -61,11 +61,11 @@ public sealed class MatchingTests : IDisposable
     [Fact]
     public void Cancelling_leaves_the_queue_and_is_answered_with_the_way_back()
     {
-        var client = SignedIn();
-        Ask(client, "BeginMatching");
+        var client = _rig.SignedIn();
+        _rig.AskPlayer(client, "BeginMatching");
         client.Player!.Rpc("CancelMatching");
         _rig.Until(() => Got(client, "CancelMatching"));
-        Assert.Equal(0, Ask(client, "GetMatchingQueue"));
+        Assert.Equal(0, _rig.AskPlayer(client, "GetMatchingQueue"));
         var band = _rig.Server.Runtime.Tables.Settings.matchingZones![0];
         Pass(band.maxBotTime + 1);
         Assert.False(Got(client, "SetBattleServer"));
@@ -104,13 +104,6 @@ public sealed class MatchingTests : IDisposable
         Assert.Equal(second <= 400 ? 8 : 15, waiting.botGiven);
     }
 
-    private ScriptedClient SignedIn()
-    {
-        var client = _rig.NewClient();
-        _rig.SignInFully(client, null);
-        return client;
-    }
-
     private void Pass(double seconds)
     {
         var end = _rig.Time.GetUtcNow().AddSeconds(seconds);
@@ -119,13 +112,4 @@ public sealed class MatchingTests : IDisposable
     }
 
     private static bool Got(ScriptedClient client, string call) => client.Desk.calls.Contains(call);
-
-    private object? Ask(ScriptedClient client, string method, params object?[] args)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Player!.SyncRpc(v => answer = v, method, args));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
-    }
 }

@@ -17,10 +17,8 @@ public sealed class PlayerPageTests : IDisposable
 
     public PlayerPageTests()
     {
-        _ada = _rig.NewClient();
-        _rig.SignInFully(_ada, null);
-        _bob = _rig.NewClient();
-        _rig.SignInFully(_bob, null);
+        _ada = _rig.SignedIn();
+        _bob = _rig.SignedIn();
     }
 
     public void Dispose() => _rig.Dispose();
@@ -28,35 +26,41 @@ public sealed class PlayerPageTests : IDisposable
     [Fact]
     public void A_page_shows_the_public_profile_only_and_knows_the_block_and_the_last_invitation()
     {
-        var page = Assert.IsType<PlayerExtendedProfile>(Ask(_ada, "GetPlayerExtendedProfile", _bob.Desk.playerId));
+        var page = Assert.IsType<PlayerExtendedProfile>(
+            _rig.AskPlayer(_ada, "GetPlayerExtendedProfile", _bob.Desk.playerId)
+        );
         // Only the middle profile leaves the server: credits and the like stay private.
         Assert.Equal(typeof(PlayerMidProfile), page.profile!.GetType());
         Assert.Equal(_bob.Desk.playerId, page.profile.id);
         Assert.False(page.dialogIsBlocked);
         Assert.Null(page.lastClanInvitationTime);
-        Assert.Null(Assert.IsType<PlayerExtendedProfile>(Ask(_ada, "GetPlayerExtendedProfile", 999_999L)).profile);
-        Assert.Empty(Assert.IsType<BattleProfile[]>(Ask(_ada, "GetPlayerBattles", 999_999L)));
+        Assert.Null(
+            Assert.IsType<PlayerExtendedProfile>(_rig.AskPlayer(_ada, "GetPlayerExtendedProfile", 999_999L)).profile
+        );
+        Assert.Empty(Assert.IsType<BattleProfile[]>(_rig.AskPlayer(_ada, "GetPlayerBattles", 999_999L)));
 
-        var clan = Wait(_rig.Server.FoundClan(_ada.Desk.playerId, new ClanProfile { name = "Ada's" }));
-        Wait(_rig.Server.SendClanInvite(_ada.Desk.playerId, _bob.Desk.playerId, clan));
-        var dialog = (PlayerDialog)Ask(_ada, "GetDialogWithPlayer", _bob.Desk.playerId)!;
+        var clan = _rig.Wait(_rig.Server.FoundClan(_ada.Desk.playerId, new ClanProfile { name = "Ada's" }));
+        _rig.Wait(_rig.Server.SendClanInvite(_ada.Desk.playerId, _bob.Desk.playerId, clan));
+        var dialog = (PlayerDialog)_rig.AskPlayer(_ada, "GetDialogWithPlayer", _bob.Desk.playerId)!;
         _ada.Player!.Rpc("DeleteDialog", dialog.id, true);
         _rig.Frames(5);
-        page = (PlayerExtendedProfile)Ask(_ada, "GetPlayerExtendedProfile", _bob.Desk.playerId)!;
+        page = (PlayerExtendedProfile)_rig.AskPlayer(_ada, "GetPlayerExtendedProfile", _bob.Desk.playerId)!;
         Assert.True(page.dialogIsBlocked);
         Assert.NotNull(page.lastClanInvitationTime);
 
         _bob.Player!.Rpc("SetInvitesBlocked", true);
         _rig.Frames(5);
         Assert.True(
-            ((PlayerExtendedProfile)Ask(_ada, "GetPlayerExtendedProfile", _bob.Desk.playerId)!).profile!.blockInvites
+            ((PlayerExtendedProfile)_rig.AskPlayer(_ada, "GetPlayerExtendedProfile", _bob.Desk.playerId)!)
+                .profile!
+                .blockInvites
         );
     }
 
     [Fact]
     public void A_crate_in_a_dialog_is_taken_once_and_served_as_taken_afterwards()
     {
-        var id = Wait(_rig.Server.SendDialogReward(_ada.Desk.playerId, _bob.Desk.playerId, "SmallSupply"));
+        var id = _rig.Wait(_rig.Server.SendDialogReward(_ada.Desk.playerId, _bob.Desk.playerId, "SmallSupply"));
         _rig.Until(() => _bob.Desk.dialogMessages.Count == 1);
         var (dialogId, message) = _bob.Desk.dialogMessages[0];
         var reward = Assert.IsType<DialogMessageReward>(message);
@@ -70,7 +74,7 @@ public sealed class PlayerPageTests : IDisposable
         _bob.Player.Rpc("TakeRewardInDialog", dialogId, id);
         _rig.Frames(10);
         Assert.Equal(before + 1, _bob.Desk.calls.Count(c => c == "SetProfileFields"));
-        var served = Assert.IsType<DialogMessage[]>(Ask(_bob, "GetDialogMessages", dialogId, -1L));
+        var served = Assert.IsType<DialogMessage[]>(_rig.AskPlayer(_bob, "GetDialogMessages", dialogId, -1L));
         var taken = Assert.IsType<DialogMessageReward>(Assert.Single(served));
         Assert.Equal(DialogMessageType.RewardTaken, taken.type);
         Assert.Equal(reward.randomSeed, taken.randomSeed);
@@ -80,54 +84,39 @@ public sealed class PlayerPageTests : IDisposable
     [Fact]
     public void Two_invitations_are_answered_each_and_forged_answers_are_refused()
     {
-        var first = Wait(_rig.Server.FoundClan(_ada.Desk.playerId, new ClanProfile { name = "First" }));
+        var first = _rig.Wait(_rig.Server.FoundClan(_ada.Desk.playerId, new ClanProfile { name = "First" }));
         var eve = _rig.NewClient();
         _rig.SignInFully(eve, null);
-        var second = Wait(_rig.Server.FoundClan(eve.Desk.playerId, new ClanProfile { name = "Second" }));
-        var fromAda = Wait(_rig.Server.SendClanInvite(_ada.Desk.playerId, _bob.Desk.playerId, first));
-        var fromEve = Wait(_rig.Server.SendClanInvite(eve.Desk.playerId, _bob.Desk.playerId, second));
+        var second = _rig.Wait(_rig.Server.FoundClan(eve.Desk.playerId, new ClanProfile { name = "Second" }));
+        var fromAda = _rig.Wait(_rig.Server.SendClanInvite(_ada.Desk.playerId, _bob.Desk.playerId, first));
+        var fromEve = _rig.Wait(_rig.Server.SendClanInvite(eve.Desk.playerId, _bob.Desk.playerId, second));
         _rig.Until(() => _bob.Desk.dialogMessages.Count == 2);
         var adaDialog = _bob.Desk.dialogMessages[0].dialog;
         var eveDialog = _bob.Desk.dialogMessages[1].dialog;
         Assert.IsType<DialogMessageInvite>(_bob.Desk.dialogMessages[0].message);
 
         // Not one's own invitation, not through another dialog, not a message that is no invitation.
-        Assert.Equal(false, Ask(_ada, "AcceptClanInvite", adaDialog, fromAda));
-        Assert.Equal(false, Ask(_bob, "AcceptClanInvite", eveDialog, fromAda));
-        Assert.Equal(false, Ask(eve, "RejectClanInvite", adaDialog, fromAda));
+        Assert.Equal(false, _rig.AskPlayer(_ada, "AcceptClanInvite", adaDialog, fromAda));
+        Assert.Equal(false, _rig.AskPlayer(_bob, "AcceptClanInvite", eveDialog, fromAda));
+        Assert.Equal(false, _rig.AskPlayer(eve, "RejectClanInvite", adaDialog, fromAda));
 
-        Assert.Equal(true, Ask(_bob, "RejectClanInvite", eveDialog, fromEve));
-        Assert.Equal(true, Ask(_bob, "AcceptClanInvite", adaDialog, fromAda));
+        Assert.Equal(true, _rig.AskPlayer(_bob, "RejectClanInvite", eveDialog, fromEve));
+        Assert.Equal(true, _rig.AskPlayer(_bob, "AcceptClanInvite", adaDialog, fromAda));
         Assert.Equal([(eveDialog, fromEve), (adaDialog, fromAda)], _bob.Desk.deletedDialogMessages);
         // Answered once, gone: a second answer finds nothing.
-        Assert.Equal(false, Ask(_bob, "RejectClanInvite", adaDialog, fromAda));
-        Assert.Empty(Assert.IsType<DialogMessage[]>(Ask(_bob, "GetDialogMessages", adaDialog, -1L)));
+        Assert.Equal(false, _rig.AskPlayer(_bob, "RejectClanInvite", adaDialog, fromAda));
+        Assert.Empty(Assert.IsType<DialogMessage[]>(_rig.AskPlayer(_bob, "GetDialogMessages", adaDialog, -1L)));
     }
 
     [Fact]
     public void A_line_of_a_megabyte_or_of_blanks_is_not_stored_and_markup_is_kept_as_typed()
     {
-        var dialog = (PlayerDialog)Ask(_ada, "GetDialogWithPlayer", _bob.Desk.playerId)!;
+        var dialog = (PlayerDialog)_rig.AskPlayer(_ada, "GetDialogWithPlayer", _bob.Desk.playerId)!;
         _ada.Player!.Rpc("SendDialogMessage", dialog.id, new string('x', 1 << 20));
         _ada.Player.Rpc("SendDialogMessage", dialog.id, "   ");
         _ada.Player.Rpc("SendDialogMessage", dialog.id, "<size=90>big</size>");
         _rig.Until(() => _bob.Desk.dialogMessages.Count == 1);
         _rig.Frames(10);
         Assert.Equal("<size=90>big</size>", Assert.Single(_bob.Desk.dialogMessages).message.text);
-    }
-
-    private object? Ask(ScriptedClient client, string method, params object?[] args)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Player!.SyncRpc(v => answer = v, method, args));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
-    }
-
-    private T Wait<T>(Task<T> task)
-    {
-        _rig.Until(() => task.IsCompleted);
-        return task.Result;
     }
 }

@@ -109,21 +109,21 @@ public sealed class PopulationTests(PopulationTests.Populated populated) : IClas
         var runtime = WaitUntilReady();
         var client = _rig.NewClient();
         _rig.SignInFully(client, null);
-        var players = Assert.IsType<PlayerShortProfile[]>(Ask(client, "GetBestPlayers"));
+        var players = Assert.IsType<PlayerShortProfile[]>(_rig.AskPlayer(client, "GetBestPlayers"));
         Assert.Equal(PopulationPlan.PlayerCount, players.Length);
         Assert.Equal(players.OrderByDescending(p => p.rating).Select(p => p.id), players.Select(p => p.id));
-        var clans = Assert.IsType<ClanShortProfile[]>(Ask(client, "GetBestClans"));
+        var clans = Assert.IsType<ClanShortProfile[]>(_rig.AskPlayer(client, "GetBestClans"));
         Assert.Equal(PopulationPlan.ClanCount, clans.Length);
         Assert.Equal(clans.OrderByDescending(c => c.rating).Select(c => c.id), clans.Select(c => c.id));
         Assert.All(clans, c => Assert.InRange(c.members, 1, runtime.Tables.Settings.clanMaxMembers));
-        var friends = Assert.IsType<PlayerShortProfile[]>(Ask(client, "GetFriends"));
+        var friends = Assert.IsType<PlayerShortProfile[]>(_rig.AskPlayer(client, "GetFriends"));
         Assert.Equal(client.Desk.playerId, Assert.Single(friends).id);
         var zone = PopulationPlan.Road(runtime.Tables.Settings)[0].name;
-        var battles = Assert.IsType<BattleProfile[]>(Ask(client, "GetBestBattles", zone));
+        var battles = Assert.IsType<BattleProfile[]>(_rig.AskPlayer(client, "GetBestBattles", zone));
         Assert.NotEmpty(battles);
         Assert.All(battles, b => Assert.Equal(zone, b.battleZone));
-        Assert.Empty(Assert.IsType<BattleProfile[]>(Ask(client, "GetBestBattles", "Nowhere")));
-        Assert.Empty(Assert.IsType<BattleProfile[]>(Ask(client, "GetBestBattles", new object?[] { null })));
+        Assert.Empty(Assert.IsType<BattleProfile[]>(_rig.AskPlayer(client, "GetBestBattles", "Nowhere")));
+        Assert.Empty(Assert.IsType<BattleProfile[]>(_rig.AskPlayer(client, "GetBestBattles", new object?[] { null })));
     }
 
     [Fact]
@@ -133,22 +133,15 @@ public sealed class PopulationTests(PopulationTests.Populated populated) : IClas
         var client = _rig.NewClient();
         _rig.SignInFully(client, null);
         var zone = PopulationPlan.Road(runtime.Tables.Settings)[0].name;
-        var battle = Assert.IsType<BattleProfile[]>(Ask(client, "GetBestBattles", zone))[0];
+        var battle = Assert.IsType<BattleProfile[]>(_rig.AskPlayer(client, "GetBestBattles", zone))[0];
         client.Player!.Rpc("MarkReplayAsViewed", battle.id);
-        Ask(client, "GetBattleReplay", battle.id);
-        var after = Assert.IsType<BattleProfile[]>(Ask(client, "GetBestBattles", zone)).Single(b => b.id == battle.id);
+        _rig.AskPlayer(client, "GetBattleReplay", battle.id);
+        var after = Assert
+            .IsType<BattleProfile[]>(_rig.AskPlayer(client, "GetBestBattles", zone))
+            .Single(b => b.id == battle.id);
         Assert.Contains(client.Desk.playerId, after.viewedBy!);
         Assert.Equal(battle.views + 1, after.views);
     }
 
     private ServerRuntime WaitUntilReady() => _rig.Server.Runtime;
-
-    private object? Ask(ScriptedClient client, string method, params object?[] args)
-    {
-        object? answer = null;
-        var call = client.Desk.StartProcess(() => client.Player!.SyncRpc(v => answer = v, method, args));
-        _rig.Until(() => call.finished);
-        Assert.Null(call.exception);
-        return answer;
-    }
 }

@@ -31,8 +31,8 @@ public sealed class SimulatedInitiativeTests : IDisposable
     public void A_clan_that_a_person_leads_gets_one_simulated_applicant_within_seconds(bool initiative, int applicants)
     {
         _rig.Server.SetSimulatedInitiative(initiative);
-        var leader = SignedIn();
-        var clanId = Wait(
+        var leader = _rig.SignedIn(level: 5);
+        var clanId = _rig.Wait(
             _rig.Server.FoundClan(
                 leader.Desk.playerId,
                 new ClanProfile
@@ -44,12 +44,12 @@ public sealed class SimulatedInitiativeTests : IDisposable
             )
         );
         _rig.Until(() => leader.Desk.calls.Contains("SetClanServer"));
-        OpenClan(leader);
+        _rig.OpenClan(leader);
         RunFor(10);
         Assert.Equal(applicants, Count(t => _rig.Server.Runtime.Clans.OpenEnterRequests(t, clanId)));
         // A second opening soon after sends nobody else.
         leader.Clan!.Disconnect("");
-        OpenClan(leader);
+        _rig.OpenClan(leader);
         RunFor(10);
         Assert.Equal(applicants, Count(t => _rig.Server.Runtime.Clans.OpenEnterRequests(t, clanId)));
     }
@@ -60,7 +60,7 @@ public sealed class SimulatedInitiativeTests : IDisposable
     public void A_clanless_person_who_signs_in_is_invited_by_a_simulated_officer(bool initiative)
     {
         _rig.Server.SetSimulatedInitiative(initiative);
-        var person = SignedIn();
+        var person = _rig.SignedIn(level: 5);
         RunFor(10);
         Assert.Equal(initiative, person.Desk.calls.Contains("ReceiveDialogMessage"));
         Assert.Equal(initiative ? 1 : 0, Count(Invitations));
@@ -75,8 +75,8 @@ public sealed class SimulatedInitiativeTests : IDisposable
     public void Mates_answer_a_talker_and_now_and_then_start_a_challenge_a_request_or_a_promotion()
     {
         _rig.Server.SetSimulatedInitiative(true);
-        var talker = SignedIn();
-        var clanId = Wait(
+        var talker = _rig.SignedIn(level: 5);
+        var clanId = _rig.Wait(
             _rig.Server.FoundSimulatedClan(
                 new ClanProfile
                 {
@@ -88,7 +88,7 @@ public sealed class SimulatedInitiativeTests : IDisposable
         );
         Assert.True(Join(talker, clanId));
         _rig.Until(() => talker.Desk.calls.Contains("SetClanServer"));
-        OpenClan(talker);
+        _rig.OpenClan(talker);
         var own = new[] { ClanMessageType.RequestBattle, ClanMessageType.RequestExperience };
         bool Started() =>
             Count(t =>
@@ -127,26 +127,5 @@ public sealed class SimulatedInitiativeTests : IDisposable
     {
         var end = _rig.Time.GetUtcNow().AddSeconds(seconds);
         _rig.Until(() => _rig.Time.GetUtcNow() >= end, seconds + 1);
-    }
-
-    private ScriptedClient SignedIn()
-    {
-        var client = _rig.NewClient();
-        _rig.SignInFully(client, login: null);
-        _rig.Server.Runtime.Change(client.Desk.playerId, a => a.profile.level = 5);
-        return client;
-    }
-
-    private void OpenClan(ScriptedClient client)
-    {
-        client.OpenClanLink();
-        _rig.Until(() => client.Desk.calls.Contains("CreateClan") || client.ClanEnd is not null);
-        Assert.Null(client.ClanEnd);
-    }
-
-    private T Wait<T>(Task<T> task)
-    {
-        _rig.Until(() => task.IsCompleted);
-        return task.Result;
     }
 }

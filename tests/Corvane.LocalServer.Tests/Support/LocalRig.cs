@@ -2,6 +2,7 @@ using Corvane.LocalServer.Tests.Data;
 using Vardo.Engine.Diagnostics;
 using Vardo.Engine.Timing;
 using Vardo.Framework.Processes;
+using Vardo.Net.Connections;
 using Vardo.Net.Transport;
 
 namespace Corvane.LocalServer.Tests.Support;
@@ -123,6 +124,39 @@ public sealed class LocalRig : IDisposable
         Assert.Null(client.PlayerEnd);
     }
 
+    /// <summary>A new client signed in up to the lobby on a new account, raised to the level given.</summary>
+    public ScriptedClient SignedIn(int? level = null)
+    {
+        var client = NewClient();
+        SignInFully(client, login: null);
+        if (level is { } raised)
+            Server.Runtime.Change(client.Desk.playerId, a => a.profile.level = raised);
+        return client;
+    }
+
+    /// <summary>Opens the client's clan link and waits for its clan.</summary>
+    public void OpenClan(ScriptedClient client)
+    {
+        client.OpenClanLink();
+        Until(() => client.Desk.calls.Contains("CreateClan") || client.ClanEnd is not null);
+        Assert.Null(client.ClanEnd);
+    }
+
+    /// <summary>A call on the client's player link that waits for its answer.</summary>
+    public object? AskPlayer(ScriptedClient client, string method, params object?[] args) =>
+        Ask(client, client.Player!, method, args);
+
+    /// <summary>A call on the client's clan link that waits for its answer.</summary>
+    public object? AskClan(ScriptedClient client, string method, params object?[] args) =>
+        Ask(client, client.Clan!, method, args);
+
+    /// <summary>Runs the frames until a request made of the server's runtime has ended.</summary>
+    public T Wait<T>(Task<T> task)
+    {
+        Until(() => task.IsCompleted);
+        return task.Result;
+    }
+
     public void Dispose()
     {
         foreach (var client in _clients)
@@ -131,6 +165,15 @@ public sealed class LocalRig : IDisposable
         Log.Written -= Note;
         if (Directory.Exists(DataFolder))
             Directory.Delete(DataFolder, recursive: true);
+    }
+
+    private object? Ask(ScriptedClient client, NetConnection link, string method, object?[] args)
+    {
+        object? answer = null;
+        var call = client.Desk.StartProcess(() => link.SyncRpc(v => answer = v, method, args));
+        Until(() => call.finished);
+        Assert.Null(call.exception);
+        return answer;
     }
 
     private void Note(LogEntry entry)

@@ -1,9 +1,4 @@
-using Corvane.LocalServer.Battles;
-using Corvane.LocalServer.Data;
-using Corvane.LocalServer.Tests.Data;
 using Corvane.LocalServer.Tests.Support;
-using Vardo.Framework.Processes;
-using Vardo.Net;
 using Vardo.Net.Transport;
 
 namespace Corvane.LocalServer.Tests.Battles.Links;
@@ -26,57 +21,30 @@ public sealed class LossyUdpTests(ITestOutputHelper output)
     [Fact]
     public void Turns_over_a_lossy_cut_link_reach_both_players_whole_and_alike()
     {
-        var tables = TableLoader.Load(RosterTests.TablesFolder()).Settings;
-        tables.minPlanningDuration = tables.maxPlanningDuration = Planning;
-        tables.battleStartDelay = 0.5f;
-        var time = TimeProvider.System;
-        var serverFrames = new ProcessorFrames(time);
-        var clientFrames = new ProcessorFrames(time);
-        using var core = new Processor(serverFrames);
-        using var server = new NetSystem(
-            LinkWire.Version,
-            null,
-            core,
-            false,
-            null,
-            LinkWire.Types,
-            new NetSystemOptions
-            {
-                Transport = new UdpTransport(),
-                Clock = serverFrames,
-                Time = time,
-                ServerPort = UdpPeersTests.FreePortPair(),
-            }
-        );
-        server.Listen();
-        var seed = 0;
-        using var service = new BattleService(tables, serverFrames, () => ++seed);
-        service.Attach(server);
-        var battle = service.Open(LinkFixture.Duel(1, 2, secondBot: null));
-        using var firstRelay = new LossyUdpRelay(server.listenPort, Loss, 1);
-        using var secondRelay = new LossyUdpRelay(server.listenPort, Loss, 2);
-        using var first = new BattleClient(clientFrames, new UdpTransport(), 1);
-        using var second = new BattleClient(clientFrames, new UdpTransport(), 2);
+        using var rig = new UdpBattleRig(Planning);
+        var battle = rig.service.Open(LinkFixture.Duel(1, 2, secondBot: null));
+        using var firstRelay = new LossyUdpRelay(rig.server.listenPort, Loss, 1);
+        using var secondRelay = new LossyUdpRelay(rig.server.listenPort, Loss, 2);
+        using var first = new BattleClient(rig.clientFrames, new UdpTransport(), 1);
+        using var second = new BattleClient(rig.clientFrames, new UdpTransport(), 2);
         first.Connect("127.0.0.1:" + firstRelay.Port, battle.tokens[1]);
         second.Connect("127.0.0.1:" + secondRelay.Port, battle.tokens[2]);
 
-        var end = clientFrames.RealTime + 110;
-        var nextCut = clientFrames.RealTime + CutEvery;
+        var end = rig.Now + 110;
+        var nextCut = rig.Now + CutEvery;
         while (first.Count("SimulationResult") < Turns || second.Count("SimulationResult") < Turns)
         {
             Assert.True(
-                clientFrames.RealTime < end,
+                rig.Now < end,
                 $"{first.Count("SimulationResult")} and {second.Count("SimulationResult")} turns; ends: "
                     + string.Join(",", first.ends.Concat(second.ends))
             );
-            var now = clientFrames.RealTime;
+            var now = rig.Now;
             var cut = now >= nextCut && now < nextCut + CutFor;
             if (now >= nextCut + CutFor)
                 nextCut += CutEvery;
             firstRelay.Cut = secondRelay.Cut = cut;
-            clientFrames.Step();
-            serverFrames.Step();
-            Thread.Sleep(1);
+            rig.Step();
         }
 
         output.WriteLine($"Datagrams passed and dropped: {firstRelay.Counts}, {secondRelay.Counts}");

@@ -1,9 +1,3 @@
-using Corvane.Core.Data;
-using Corvane.LocalServer.Battles;
-using Corvane.LocalServer.Data;
-using Corvane.LocalServer.Tests.Data;
-using Vardo.Framework.Processes;
-using Vardo.Net;
 using Vardo.Net.Transport;
 
 namespace Corvane.LocalServer.Tests.Battles.Links;
@@ -19,36 +13,10 @@ public sealed class UdpPeersTests
     [Fact]
     public void A_slow_player_who_takes_back_its_turn_and_rejoins_never_keeps_the_other_waiting_past_the_clock()
     {
-        var tables = TableLoader.Load(RosterTests.TablesFolder()).Settings;
-        tables.minPlanningDuration = tables.maxPlanningDuration = Planning;
-        tables.battleStartDelay = 0.5f;
-        var time = TimeProvider.System;
-        var serverFrames = new ProcessorFrames(time);
-        var clientFrames = new ProcessorFrames(time);
-        using var core = new Processor(serverFrames);
-        var transport = new UdpTransport();
-        using var server = new NetSystem(
-            LinkWire.Version,
-            null,
-            core,
-            false,
-            null,
-            LinkWire.Types,
-            new NetSystemOptions
-            {
-                Transport = transport,
-                Clock = serverFrames,
-                Time = time,
-                ServerPort = FreePortPair(),
-            }
-        );
-        server.Listen();
-        var seed = 0;
-        using var service = new BattleService(tables, serverFrames, () => ++seed);
-        service.Attach(server);
-        var host = "127.0.0.1:" + server.listenPort;
-        var battle = service.Open(LinkFixture.Duel(1, 2, secondBot: null));
-        using var slow = new BattleClient(clientFrames, new UdpTransport(), 1)
+        using var rig = new UdpBattleRig(Planning);
+        var host = rig.Host;
+        var battle = rig.service.Open(LinkFixture.Duel(1, 2, secondBot: null));
+        using var slow = new BattleClient(rig.clientFrames, new UdpTransport(), 1)
         {
             slowness = 0.6,
             endTurnAtOnce = false,
@@ -58,28 +26,16 @@ public sealed class UdpPeersTests
                 c.Later(0.3, () => c.Send("SetPlanning", c.turn, false));
             },
         };
-        using var quick = new BattleClient(clientFrames, new UdpTransport(), 2);
+        using var quick = new BattleClient(rig.clientFrames, new UdpTransport(), 2);
         slow.Connect(host, battle.tokens[1]);
         quick.Connect(host, battle.tokens[2]);
 
-        void Until(Func<bool> condition, double seconds)
-        {
-            var end = clientFrames.RealTime + seconds;
-            while (!condition())
-            {
-                Assert.True(clientFrames.RealTime < end, "Not reached within " + seconds + " s");
-                clientFrames.Step();
-                serverFrames.Step();
-                Thread.Sleep(1);
-            }
-        }
-
-        Until(() => slow.Count("SimulationResult") == 2, 60);
+        rig.Until(() => slow.Count("SimulationResult") == 2, 60);
         slow.Crash();
-        Until(() => quick.Count("SimulationResult") == 3, 60);
+        rig.Until(() => quick.Count("SimulationResult") == 3, 60);
         slow.Connect(host, battle.tokens[1]);
-        Until(() => slow.Count("CreateBattle") == 2, 30);
-        Until(() => slow.Count("SimulationResult") == 4, 60);
+        rig.Until(() => slow.Count("CreateBattle") == 2, 30);
+        rig.Until(() => slow.Count("SimulationResult") == 4, 60);
 
         Assert.Equal(1, slow.allReady);
         Assert.True((int)slow.creation![11]! >= 3);
@@ -97,30 +53,4 @@ public sealed class UdpPeersTests
 
     private static List<double> Times(BattleClient client, string call) =>
         [.. client.calls.Select((c, i) => (c, i)).Where(p => p.c == call).Select(p => client.times[p.i])];
-
-    /// <summary>A free UDP port whose additional channel, 10000 above, is free too.</summary>
-    internal static int FreePortPair()
-    {
-        for (var attempt = 0; attempt < 100; attempt++)
-        {
-            using var main = new System.Net.Sockets.UdpClient(
-                new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)
-            );
-            var port = ((System.Net.IPEndPoint)main.Client.LocalEndPoint!).Port;
-            if (port + NetSystem.ExtServerOffset > 65535)
-                continue;
-            try
-            {
-                using var extra = new System.Net.Sockets.UdpClient(
-                    new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port + NetSystem.ExtServerOffset)
-                );
-                return port;
-            }
-            catch (System.Net.Sockets.SocketException)
-            {
-                // Taken: try another.
-            }
-        }
-        throw new InvalidOperationException("No free pair of UDP ports found.");
-    }
 }
