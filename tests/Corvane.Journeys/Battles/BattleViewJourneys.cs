@@ -16,12 +16,7 @@ public sealed class BattleViewJourneys
     public void The_camera_comes_home_each_planning_routes_shrink_as_units_walk_and_only_hurt_units_show_bars()
     {
         using var game = Game.StartInLobby();
-        game.Controller.stateManager!.EnqueueTargetState(
-            ClientState.WaitBattle,
-            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
-        );
-        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
-        var battle = Battle.instance!;
+        var battle = game.EnterBotBattle();
         StandInCommander.Command(battle);
         game.WaitUntil(() => battle.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
         var camera = battle.cameraController!;
@@ -66,12 +61,7 @@ public sealed class BattleViewJourneys
     public void The_wheel_zooms_towards_the_pointer_and_tilts_a_drag_pans_after_the_finger_and_the_right_button_turns_the_view()
     {
         using var game = Game.StartInLobby();
-        game.Controller.stateManager!.EnqueueTargetState(
-            ClientState.WaitBattle,
-            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
-        );
-        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
-        var battle = Battle.instance!;
+        var battle = game.EnterBotBattle();
         game.WaitUntil(() => battle.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
         var camera = battle.cameraController!;
         // Planning brings the camera home; the player moves it while planning.

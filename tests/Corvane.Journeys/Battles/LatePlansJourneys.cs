@@ -16,30 +16,14 @@ public sealed class LatePlansJourneys
     public void Plans_held_up_by_a_dropped_link_are_discarded_the_energy_comes_back_and_the_player_is_told()
     {
         using var game = Game.StartInLobby();
-        game.Controller.stateManager!.EnqueueTargetState(
-            ClientState.WaitBattle,
-            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
-        );
-        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
-        var battle = Battle.instance!;
-        game.WaitUntil(() => battle.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
-        game.WaitUntil(() => battle.curPhase.type == BattlePhase.Type.Planning, 60, "planning");
-        game.WaitUntil(() => BattleEconomicsMenu.instance is { slots.Length: > 0 }, 10, "the squad panels").Wait(1);
+        var battle = game.EnterBotBattlePlanning();
         var turn = battle.turn;
 
         // A unit dragged onto the field is paid for at once.
-        var index = Array.FindIndex(
-            battle.squad,
-            s => s.desc?.worth?.squad == SquadType.Units && battle.economics.CanBuy(Array.IndexOf(battle.squad, s))
-        );
-        Assert.True(index >= 0, "no affordable unit in the squad");
+        var index = PlanningJourneys.FirstAffordableUnit(battle);
         var energy = battle.economics.GetPlayerCounters(battle.ourPlayerId).energy;
-        var ourBase = battle.FindEntities(e =>
-            Core.Rules.GameplayHelpers.IsBuildingBase(e.desc) && e.teamId == battle.ourTeamId
-        )[0];
-        var basePos = ourBase.SceneObject.Position;
-        var towards = basePos.X < battle.landscape!.size.X / 2f ? 1f : -1f;
-        var landing = PlanningJourneys.FindOpen(battle.landscape, basePos with { X = basePos.X + towards * 8f });
+        var (basePos, towards) = PlanningJourneys.OurBase(battle);
+        var landing = PlanningJourneys.FindOpen(battle.landscape!, basePos with { X = basePos.X + towards * 8f });
         var slotAt = game.CentreOf(BattleEconomicsMenu.instance!.slots[index]!.Path);
         var landAt = game.ScreenPointOf(landing);
         game.PressAt(slotAt).MoveTo(slotAt, landAt, 20).ReleaseAt(landAt).Wait(0.5);

@@ -21,21 +21,9 @@ public sealed class PlacementMarksJourneys
         using var game = Game.StartInLobby(account =>
             account.With(a => a.profile.squad = ["Kestrel:1", "Wardens:1", "Howler:1", "Barrage:1", "Napalm:1"])
         );
-        game.Controller.stateManager!.EnqueueTargetState(
-            ClientState.WaitBattle,
-            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
-        );
-        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
-        var battle = Battle.instance!;
-        game.WaitUntil(() => battle.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
-        game.WaitUntil(() => battle.curPhase.type == BattlePhase.Type.Planning, 60, "planning");
-        game.WaitUntil(() => BattleEconomicsMenu.instance is { slots.Length: > 0 }, 10, "the squad panels").Wait(1);
+        var battle = game.EnterBotBattlePlanning();
         var size = battle.landscape!.size;
-        var ourBase = battle.FindEntities(e =>
-            Core.Rules.GameplayHelpers.IsBuildingBase(e.desc) && e.teamId == battle.ourTeamId
-        )[0];
-        var basePos = ourBase.SceneObject.Position;
-        var towards = basePos.X < size.X / 2f ? 1f : -1f;
+        var (basePos, towards) = PlanningJourneys.OurBase(battle);
         int Slot(string name) => Array.FindIndex(battle.squad, s => s.name == name);
         // Slots of a panel share their path: each is found by its own rectangle.
         Vector2 SlotAt(string name) =>

@@ -18,30 +18,13 @@ public sealed class PlanningJourneys
     public void A_unit_dragged_from_the_panel_lands_and_pays_its_route_goes_round_walls_a_tap_sets_its_target_and_it_walks()
     {
         using var game = Game.StartInLobby();
-        game.Controller.stateManager!.EnqueueTargetState(
-            ClientState.WaitBattle,
-            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
-        );
-        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
-        var battle = Battle.instance!;
-        game.WaitUntil(() => battle.cameraController is { isHandlingAllowed: true }, 30, "the flight home");
-        game.WaitUntil(() => battle.curPhase.type == BattlePhase.Type.Planning, 60, "planning");
-        game.WaitUntil(() => BattleEconomicsMenu.instance is { slots.Length: > 0 }, 10, "the squad panels").Wait(1);
+        var battle = game.EnterBotBattlePlanning();
         var landscape = battle.landscape!;
-        var size = landscape.size;
 
         // The first unit slot we can afford, dragged onto open ground in front of our base.
-        var index = Array.FindIndex(
-            battle.squad,
-            s => s.desc?.worth?.squad == SquadType.Units && battle.economics.CanBuy(Array.IndexOf(battle.squad, s))
-        );
-        Assert.True(index >= 0, "no affordable unit in the squad");
+        var index = FirstAffordableUnit(battle);
         var energy = battle.economics.GetPlayerCounters(battle.ourPlayerId).energy;
-        var ourBase = battle.FindEntities(e =>
-            Core.Rules.GameplayHelpers.IsBuildingBase(e.desc) && e.teamId == battle.ourTeamId
-        )[0];
-        var basePos = ourBase.SceneObject.Position;
-        var towards = basePos.X < size.X / 2f ? 1f : -1f;
+        var (basePos, towards) = OurBase(battle);
         var landing = FindOpen(landscape, basePos with { X = basePos.X + towards * 8f });
         var slotAt = game.CentreOf(BattleEconomicsMenu.instance!.slots[index]!.Path);
         var landAt = game.ScreenPointOf(landing);
@@ -121,6 +104,27 @@ public sealed class PlanningJourneys
             "our unit walking"
         );
         game.Shot("planning-walk");
+    }
+
+    /// <summary>The first unit slot of the squad that the player can pay for now.</summary>
+    internal static int FirstAffordableUnit(Battle battle)
+    {
+        var index = Array.FindIndex(
+            battle.squad,
+            s => s.desc?.worth?.squad == SquadType.Units && battle.economics.CanBuy(Array.IndexOf(battle.squad, s))
+        );
+        Assert.True(index >= 0, "no affordable unit in the squad");
+        return index;
+    }
+
+    /// <summary>Where our base stands, and the way along x from it towards the enemy (+1 or -1).</summary>
+    internal static (Vector3 Position, float Towards) OurBase(Battle battle)
+    {
+        var ourBase = battle.FindEntities(e =>
+            Core.Rules.GameplayHelpers.IsBuildingBase(e.desc) && e.teamId == battle.ourTeamId
+        )[0];
+        var position = ourBase.SceneObject.Position;
+        return (position, position.X < battle.landscape!.size.X / 2f ? 1f : -1f);
     }
 
     /// <summary>The nearest open tile to a point, searched in rings.</summary>

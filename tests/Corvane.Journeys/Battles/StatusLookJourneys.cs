@@ -13,12 +13,7 @@ public sealed class StatusLookJourneys
     public void Freeze_then_fire_shows_fire_then_freeze_again_then_the_units_own_look()
     {
         using var game = Game.StartInLobby();
-        game.Controller.stateManager!.EnqueueTargetState(
-            ClientState.WaitBattle,
-            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
-        );
-        game.WaitUntil(() => Battle.instance is { allReady: true, landscape: not null }, 30, "the battle");
-        var battle = Battle.instance!;
+        var battle = game.EnterBotBattle();
         StandInCommander.Command(battle);
         // A unit in the open, standing still in the next planning: the one nearest the middle of the screen.
         EffectAcceptorView? view = null;

@@ -190,10 +190,7 @@ public sealed class EntityMenuJourneys
         game.WaitUntil(() => lobby.currentScreenIndex == lobby.IndexOfScreen(shop), 5, "the shop").Wait(1);
         game.Shot("entity-skin-in-shop");
         var item = shop.GetShopItems(ShopSection.GeneratorSkin).Single();
-        game.Tap(shop.slots[item.name!], "the skin for sale")
-            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
-            .Wait(0.4)
-            .Shot("entity-skin-confirm");
+        ShopInLobby.OpenConfirm(game, shop.slots[item.name!], "the skin for sale", "entity-skin-confirm");
         game.Tap("LobbyShopConfirmMenu/Content/Skin/Cost");
         game.WaitUntil(() => Player.instance!.HasPlayerEntitySkin("GeneratorSolar"), 5, "the skin to be bought");
         game.WaitUntil(() => !game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the dialog to close");

@@ -11,25 +11,15 @@ namespace Corvane.Journeys.Lobby;
 /// <summary>A player who has fought a few battles opens the shop and buys from it.</summary>
 public sealed class ShopJourneys
 {
-    private const string Toggles = "LobbyMenu/BottomBar/Toggles/";
     private const Corvane.Core.Data.ShopSection LobbyShopSectionOrderFirst = Corvane.Core.Data.ShopSection.Offer;
 
     [Fact]
     public void A_credits_pack_is_bought_through_the_dialog_and_a_crystals_pack_at_once()
     {
-        using var game = Game.StartInLobby(a =>
-            a.WithCredits(30_000)
-                .WithCrystals(400)
-                .With(x =>
-                {
-                    x.profile.wins = 3;
-                    x.profile.level = 3;
-                })
-        );
+        using var game = ShopInLobby.Start(credits: 30_000, crystals: 400);
         var lobby = LobbyMenu.instance!;
-        var shop = lobby.shop!;
-        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
-        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2).Shot("shop-top");
+        var shop = ShopInLobby.Show(game);
+        game.Shot("shop-top");
         Assert.Equal(0, lobby.currentScreenIndex);
         Assert.Null(lobby.GetLockedWidget(shop) is { ActiveSelf: true } ? "locked" : null);
         // The starter offer runs for players of its levels and zones, with its time and discount.
@@ -42,10 +32,7 @@ public sealed class ShopJourneys
         var credits = profile.credits;
         shop.ScrollToItem("ShopCredits1");
         game.Wait(0.5).Shot("shop-credits");
-        game.Tap(shop.slots["ShopCredits1"], "the small credits pack")
-            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
-            .Wait(0.4)
-            .Shot("shop-confirm-credits");
+        ShopInLobby.OpenConfirm(game, shop.slots["ShopCredits1"], "the small credits pack", "shop-confirm-credits");
         var dialog = MenuManager.Get<LobbyShopConfirmMenu>();
         Assert.Equal("ShopCredits1", dialog.shopItem!.name);
         game.Tap("LobbyShopConfirmMenu/Content/CreditsPack/Buy")
@@ -65,17 +52,8 @@ public sealed class ShopJourneys
     [Fact]
     public void Unit_cards_and_skin_tiles_show_their_pictures_and_the_dialog_shows_the_unit_card()
     {
-        using var game = Game.StartInLobby(a =>
-            a.WithCredits(30_000)
-                .With(x =>
-                {
-                    x.profile.wins = 3;
-                    x.profile.level = 3;
-                })
-        );
-        var shop = LobbyMenu.instance!.shop!;
-        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
-        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2);
+        using var game = ShopInLobby.Start(credits: 30_000);
+        var shop = ShopInLobby.Show(game);
         var items = shop.shopInfo!.items!;
         var unit = items.First(i =>
             !string.IsNullOrEmpty(i.entity) && string.IsNullOrEmpty(i.offerName) && shop.CanBuy(i, 0) is null
@@ -89,13 +67,7 @@ public sealed class ShopJourneys
         game.Wait(0.6).Shot("shop-skins");
         Assert.NotNull(shop.slots[skin.name!].Find("Icon")!.GetComponent<Image>()!.Sprite);
 
-        shop.ScrollToItem(unit.name!);
-        var dbgButton = shop.slots[unit.name!].GetComponent<Vardo.Ui.Controls.SingleTouchButton>()!;
-        game.Wait(0.6)
-            .Tap(shop.slots[unit.name!], "a unit for sale")
-            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
-            .Wait(0.4)
-            .Shot("shop-confirm-unit");
+        ShopInLobby.OpenConfirm(game, shop, unit.name!, "a unit for sale", "shop-confirm-unit");
         var card = MenuManager
             .Get<LobbyShopConfirmMenu>()
             .SceneObject.SelfAndDescendants()
@@ -106,30 +78,15 @@ public sealed class ShopJourneys
     [Fact]
     public void One_copy_keeps_the_dialog_open_at_a_higher_price_short_funds_show_red_and_a_crate_opens()
     {
-        using var game = Game.StartInLobby(a =>
-            a.WithCredits(30_000)
-                .WithCrystals(30)
-                .With(x =>
-                {
-                    x.profile.wins = 3;
-                    x.profile.level = 3;
-                })
-        );
-        var shop = LobbyMenu.instance!.shop!;
-        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
-        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2);
+        using var game = ShopInLobby.Start(credits: 30_000, crystals: 30);
+        var shop = ShopInLobby.Show(game);
         var unit = shop.shopInfo!.items!.First(i =>
             !string.IsNullOrEmpty(i.entity)
             && string.IsNullOrEmpty(i.offerName)
             && i.section == Corvane.Core.Data.ShopSection.Entity
             && shop.CanBuy(i, 0) is null
         );
-        shop.ScrollToItem(unit.name!);
-        game.Wait(0.6)
-            .Tap(shop.slots[unit.name!], "a unit for sale")
-            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
-            .Wait(0.4)
-            .Shot("shop-unit-first-copy");
+        ShopInLobby.OpenConfirm(game, shop, unit.name!, "a unit for sale", "shop-unit-first-copy");
         var dialog = MenuManager.Get<LobbyShopConfirmMenu>();
         var first = dialog.shopItem!.costCredits;
 
@@ -153,12 +110,8 @@ public sealed class ShopJourneys
         Assert.NotEqual(CostColor(shop, "ShopSmallSupply"), CostColor(shop, "ShopCredits1"));
         Assert.Equal(CostColor(shop, "ShopCredits1"), CostColor(shop, "BoosterCredits"));
 
-        shop.ScrollToItem("ShopSmallSupply");
-        game.Wait(0.6)
-            .Tap(shop.slots["ShopSmallSupply"], "the small crate")
-            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
-            .Wait(0.4)
-            .Shot("shop-confirm-crate")
+        ShopInLobby
+            .OpenConfirm(game, shop, "ShopSmallSupply", "the small crate", "shop-confirm-crate")
             .Tap("LobbyShopConfirmMenu/Content/Supply/Buy")
             .WaitUntil(
                 () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>(MenuState.Shown),
@@ -173,25 +126,11 @@ public sealed class ShopJourneys
     [Fact]
     public void A_booster_bought_in_its_dialog_counts_down_and_the_starter_offer_brings_its_goods_and_crate()
     {
-        using var game = Game.StartInLobby(a =>
-            a.WithCredits(30_000)
-                .WithCrystals(1000)
-                .With(x =>
-                {
-                    x.profile.wins = 3;
-                    x.profile.level = 3;
-                })
-        );
-        var shop = LobbyMenu.instance!.shop!;
-        game.WaitUntil(() => !shop.IsShopInfoEmpty(), 5, "the shop's record");
-        game.Tap(Toggles + "LobbyShopScreen").Wait(1.2);
+        using var game = ShopInLobby.Start(credits: 30_000, crystals: 1000);
+        var shop = ShopInLobby.Show(game);
 
-        shop.ScrollToItem("BoosterCredits");
-        game.Wait(0.6)
-            .Tap(shop.slots["BoosterCredits"], "the credits booster")
-            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the confirm dialog")
-            .Wait(0.4)
-            .Shot("shop-confirm-booster")
+        ShopInLobby
+            .OpenConfirm(game, shop, "BoosterCredits", "the credits booster", "shop-confirm-booster")
             .Tap("LobbyShopConfirmMenu/Content/Booster/Cost")
             .WaitUntil(
                 () => Array.Exists(Player.instance!.boosters ?? [], b => b.name == "BoosterCredits"),
@@ -211,12 +150,15 @@ public sealed class ShopJourneys
         Assert.Equal(1000 - 50, Player.instance!.profile.crystals);
 
         var credits = Player.instance.profile.credits;
-        shop.ScrollToItem("OfferStarterPack");
-        game.Wait(0.6)
-            .Tap(shop.slots["OfferStarterPack"], "the starter offer")
-            .WaitUntil(() => game.ShownMenus().Contains("LobbyShopConfirmMenu"), 2, "the offer's dialog")
-            .Wait(0.4)
-            .Shot("shop-confirm-offer")
+        ShopInLobby
+            .OpenConfirm(
+                game,
+                shop,
+                "OfferStarterPack",
+                "the starter offer",
+                "shop-confirm-offer",
+                "the offer's dialog"
+            )
             .Tap("LobbyShopConfirmMenu/Content/Offer/Buy")
             .WaitUntil(
                 () => MenuManager.IsTransitionFinished<Corvane.Client.Lobby.Rewards.LobbyRewardMenu>(MenuState.Shown),
