@@ -4,7 +4,7 @@ namespace Vardo.Net.Transport;
 internal sealed class MemoryTransportHost(MemoryNetwork network, TransportConfig config, int port, int maxConnections)
     : ITransportHost
 {
-    private readonly Queue<(TransportEventKind Kind, int Id, byte[]? Data, TransportError Error)> _events = new();
+    private readonly Queue<PendingTransportEvent> _events = new();
     private readonly Dictionary<int, MemoryLink> _links = [];
     private readonly Dictionary<int, PendingConnect> _connecting = [];
     private readonly List<int> _scratch = [];
@@ -24,15 +24,7 @@ internal sealed class MemoryTransportHost(MemoryNetwork network, TransportConfig
     {
         if (_events.Count == 0)
             Advance();
-        if (!_events.TryDequeue(out var next))
-            return TransportEvent.None;
-        var size = 0;
-        if (next.Data is not null)
-        {
-            next.Data.CopyTo(buffer, 0);
-            size = next.Data.Length;
-        }
-        return new TransportEvent(next.Kind, next.Id, 0, size, next.Error);
+        return _events.TryDequeue(out var next) ? next.Deliver(buffer) : TransportEvent.None;
     }
 
     public bool Send(int connectionId, byte[] data, int offset, int length, out TransportError error)
@@ -99,7 +91,7 @@ internal sealed class MemoryTransportHost(MemoryNetwork network, TransportConfig
     }
 
     internal void Deliver(TransportEventKind kind, int id, byte[]? data, TransportError error) =>
-        _events.Enqueue((kind, id, data, error));
+        _events.Enqueue(new PendingTransportEvent(kind, id, data, error));
 
     private void Forget(int id) => _links.Remove(id);
 

@@ -13,7 +13,7 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
     private readonly LiteNetManager _manager;
     private readonly int _maxConnections;
     private readonly int _sendQueueLimit;
-    private readonly Queue<Pending> _events = new();
+    private readonly Queue<PendingTransportEvent> _events = new();
     private readonly Dictionary<LiteNetPeer, int> _ids = [];
     private readonly Dictionary<int, LiteNetPeer> _peers = [];
     private int _nextId = 1;
@@ -73,15 +73,7 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
     {
         if (_events.Count == 0)
             _manager.PollEvents();
-        if (!_events.TryDequeue(out var next))
-            return TransportEvent.None;
-        var size = 0;
-        if (next.Data is not null)
-        {
-            next.Data.CopyTo(buffer, 0);
-            size = next.Data.Length;
-        }
-        return new TransportEvent(next.Kind, next.Id, 0, size, next.Error);
+        return _events.TryDequeue(out var next) ? next.Deliver(buffer) : TransportEvent.None;
     }
 
     public bool Send(int connectionId, byte[] data, int offset, int length, out TransportError error)
@@ -105,7 +97,9 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
         _ids.Remove(peer);
         _manager.DisconnectPeer(peer);
         // The library stays silent about a peer that was still connecting; the owner must hear of the drop either way.
-        _events.Enqueue(new Pending(TransportEventKind.Disconnect, connectionId, null, TransportError.Ok));
+        _events.Enqueue(
+            new PendingTransportEvent(TransportEventKind.Disconnect, connectionId, null, TransportError.Ok)
+        );
     }
 
     public bool TryGetPeer(int connectionId, out string address, out int port)
@@ -135,7 +129,7 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
     {
         if (!_ids.TryGetValue(peer, out var id))
             id = Track(peer);
-        _events.Enqueue(new Pending(TransportEventKind.Connect, id, null, TransportError.Ok));
+        _events.Enqueue(new PendingTransportEvent(TransportEventKind.Connect, id, null, TransportError.Ok));
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
@@ -150,7 +144,7 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
             DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable => TransportError.ConnectionFailed,
             _ => TransportError.Ok,
         };
-        _events.Enqueue(new Pending(TransportEventKind.Disconnect, id, null, error));
+        _events.Enqueue(new PendingTransportEvent(TransportEventKind.Disconnect, id, null, error));
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
@@ -158,7 +152,9 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method)
     {
         if (_ids.TryGetValue(peer, out var id))
-            _events.Enqueue(new Pending(TransportEventKind.Data, id, reader.GetRemainingBytes(), TransportError.Ok));
+            _events.Enqueue(
+                new PendingTransportEvent(TransportEventKind.Data, id, reader.GetRemainingBytes(), TransportError.Ok)
+            );
     }
 
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(
@@ -180,6 +176,4 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
     void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
 
     void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
-
-    private readonly record struct Pending(TransportEventKind Kind, int Id, byte[]? Data, TransportError Error);
 }
