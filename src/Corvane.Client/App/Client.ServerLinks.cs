@@ -94,7 +94,7 @@ public sealed partial class Client
         ];
         StartProcess(() =>
             _net!.ConnectTo(
-                host,
+                StartUpOptions.RoleAddress(host, GlobalSettings.serverHost),
                 PlayerHandler,
                 false,
                 [this],
@@ -223,7 +223,7 @@ public sealed partial class Client
         var link = ++_battleLink;
         StartProcess(() =>
             _net!.ConnectTo(
-                host,
+                StartUpOptions.RoleAddress(host, GlobalSettings.serverHost),
                 BattleHandler,
                 false,
                 [this],
@@ -246,7 +246,7 @@ public sealed partial class Client
         var link = ++_clanLink;
         _clanLinkProcess = StartProcess(() =>
             _net!.ConnectTo(
-                host,
+                StartUpOptions.RoleAddress(host, GlobalSettings.serverHost),
                 ClanHandler,
                 false,
                 [this],

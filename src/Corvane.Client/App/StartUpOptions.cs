@@ -154,4 +154,32 @@ public static class StartUpOptions
             throw new FormatException("No server host in '" + address + "'");
         return (host, port);
     }
+
+    /// <summary>
+    /// Where to reach a role (player, battle, clan) that the server named. A server listening on all its addresses
+    /// names its roles on loopback, which from another machine is the player's own: a loopback role of a server
+    /// reached elsewhere lives on that server's host, at the port named.
+    /// </summary>
+    public static string RoleAddress(string role, string entryHost)
+    {
+        string host;
+        int port;
+        try
+        {
+            (host, port) = ParseServer(role);
+        }
+        catch (FormatException)
+        {
+            // Not an address of ours to mend: the link reports it as it stands.
+            return role;
+        }
+        if (!IsLoopback(host) || IsLoopback(entryHost))
+            return role;
+        var name = entryHost.Contains(':', StringComparison.Ordinal) ? "[" + entryHost + "]" : entryHost;
+        return name + ":" + port.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static bool IsLoopback(string host) =>
+        string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
+        || (System.Net.IPAddress.TryParse(host, out var address) && System.Net.IPAddress.IsLoopback(address));
 }

@@ -28,6 +28,20 @@ public sealed class StartUpOptionsTests
         Assert.Throws<FormatException>(() => StartUpOptions.ParseServer(address));
     }
 
+    [Theory]
+    // A server on all its addresses names its roles on loopback: from elsewhere they are on the entry's host.
+    [InlineData("127.0.0.1:6000", "192.0.2.2", "192.0.2.2:6000")]
+    [InlineData("[::1]:6100", "example.org", "example.org:6100")]
+    [InlineData("localhost:6000", "2001:db8::5", "[2001:db8::5]:6000")]
+    // A role named elsewhere, or a server on this machine, is reached as named.
+    [InlineData("192.0.2.7:6000", "192.0.2.2", "192.0.2.7:6000")]
+    [InlineData("127.0.0.1:6000", "127.0.0.1", "127.0.0.1:6000")]
+    [InlineData("127.0.0.1:6420", "localhost", "127.0.0.1:6420")]
+    public void A_role_is_reached_where_the_server_can_be(string role, string entryHost, string expected)
+    {
+        Assert.Equal(expected, StartUpOptions.RoleAddress(role, entryHost));
+    }
+
     [Fact]
     public void The_defaults_are_the_build_s_own()
     {
