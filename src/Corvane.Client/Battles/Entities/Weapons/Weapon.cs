@@ -140,9 +140,18 @@ public sealed class Weapon : EntityComponent
         PlayAttack();
     }
 
+    // A shooter fires many times a turn: its shots' name is made once.
+    private string? _shotNameOf;
+    private string? _shotName;
+
     private DamageAgent MakeShot(int singleShotId, Vector3 start, Vector3 end, int targetId)
     {
-        var node = Scene!.Create("Damage_" + SceneObject.Name, battle.SceneObject);
+        if (!ReferenceEquals(_shotNameOf, SceneObject.Name))
+        {
+            _shotNameOf = SceneObject.Name;
+            _shotName = "Damage_" + _shotNameOf;
+        }
+        var node = Scene!.Create(_shotName!, battle.SceneObject);
         node.Position = start;
         if ((end - start).LengthSquared() > 1e-10f)
             node.Rotation = Rotations.LookRotation(end - start, Axes.Up);
