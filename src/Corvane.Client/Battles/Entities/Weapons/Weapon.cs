@@ -55,7 +55,7 @@ public sealed class Weapon : EntityComponent
             _horizontalTurret = Entity.FindNode(SceneObject, view.horizontalTurretNode);
             Utilities.Assert(
                 _horizontalTurret is not null,
-                "HorizontalTurret node '" + view.horizontalTurretNode + "' not found"
+                $"HorizontalTurret node '{view.horizontalTurretNode}' not found"
             );
             _defaultHorizontalRotation = _horizontalTurret!.LocalEulerAngles;
         }
@@ -66,7 +66,7 @@ public sealed class Weapon : EntityComponent
             for (var i = 0; i < verticals.Length; i++)
             {
                 var node = Entity.FindNode(SceneObject, verticals[i]);
-                Utilities.Assert(node is not null, "VerticalTurret node '" + verticals[i] + "' not found");
+                Utilities.Assert(node is not null, $"VerticalTurret node '{verticals[i]}' not found");
                 _verticalTurrets[i] = node!;
                 _defaultVerticalRotation[i] = node!.LocalEulerAngles;
             }
