@@ -46,6 +46,10 @@ var found = 0;
 var times = new List<double>();
 var bytes = new List<long>();
 var serverBytes = new List<long>();
+
+// For each measured frame: how many playback frames of its turn came before it, and the objects after it.
+var frameInTurn = new List<int>();
+var objectsAfter = new List<int>();
 for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
 {
     if (battleRun > 0)
@@ -82,6 +86,7 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
     var previous = Stopwatch.GetTimestamp();
     var allocated = GC.GetAllocatedBytesForCurrentThread();
     var serverAllocated = game.ServerAllocatedBytes;
+    var inTurn = 0;
     game.WaitUntil(
         () =>
         {
@@ -90,11 +95,16 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
             var nowServer = game.ServerAllocatedBytes;
             if (Battle.instance is { curPhase.type: BattlePhase.Type.Playing, playing: true } b)
             {
-                found = Math.Max(found, b.FindEntities(_ => true).Length);
+                var objects = b.FindEntities(_ => true).Length;
+                found = Math.Max(found, objects);
+                frameInTurn.Add(inTurn++);
+                objectsAfter.Add(objects);
                 times.Add(Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds);
                 bytes.Add(nowBytes - allocated);
                 serverBytes.Add(nowServer - serverAllocated);
             }
+            else
+                inTurn = 0;
             previous = Stopwatch.GetTimestamp();
             allocated = GC.GetAllocatedBytesForCurrentThread();
             serverAllocated = game.ServerAllocatedBytes;
@@ -126,6 +136,15 @@ Console.WriteLine(
 Console.WriteLine($"  client and server: {Kb(bytes)}");
 Console.WriteLine($"  the client's own: {Kb(clientBytes)}");
 Console.WriteLine($"  the local server's: {Kb(serverBytes)}");
+var biggest = Enumerable
+    .Range(0, clientBytes.Count)
+    .OrderBy(i => clientBytes[i])
+    .TakeLast(5)
+    .Select(i => $"{F(clientBytes[i] / 1024.0)} KB (frame {frameInTurn[i]} of its turn, {objectsAfter[i]} objects)");
+var big = clientBytes.Where(b => b > 64 * 1024).Sum();
+Console.WriteLine(
+    $"  the client's five biggest frames: {string.Join(", ", biggest)}; frames over 64 KB hold {F(big / 1024.0 / clientBytes.Count)} KB of the average"
+);
 Console.WriteLine(
     $"target: under 4 ms a frame (p99 under 8) and under 4 KB a frame (the client's own): {(sorted[sorted.Length / 2] < 4 && sorted[(int)(sorted.Length * 0.99)] < 8 && clientBytes.Average() < 4096 ? "met" : "MISSED")}"
 );
