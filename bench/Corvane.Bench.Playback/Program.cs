@@ -45,6 +45,11 @@ using var samples = args.Contains("alloc") ? new Corvane.Bench.Playback.Allocati
 var found = 0;
 var times = new List<double>();
 var bytes = new List<long>();
+var serverBytes = new List<long>();
+
+// For each measured frame: how many playback frames of its turn came before it, and the objects after it.
+var frameInTurn = new List<int>();
+var objectsAfter = new List<int>();
 for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
 {
     if (battleRun > 0)
@@ -80,19 +85,29 @@ for (var battleRun = 0; battleRun < 5 && times.Count < Measured; battleRun++)
     samples?.on = true;
     var previous = Stopwatch.GetTimestamp();
     var allocated = GC.GetAllocatedBytesForCurrentThread();
+    var serverAllocated = game.ServerAllocatedBytes;
+    var inTurn = 0;
     game.WaitUntil(
         () =>
         {
             var now = Stopwatch.GetTimestamp();
             var nowBytes = GC.GetAllocatedBytesForCurrentThread();
+            var nowServer = game.ServerAllocatedBytes;
             if (Battle.instance is { curPhase.type: BattlePhase.Type.Playing, playing: true } b)
             {
-                found = Math.Max(found, b.FindEntities(_ => true).Length);
+                var objects = b.FindEntities(_ => true).Length;
+                found = Math.Max(found, objects);
+                frameInTurn.Add(inTurn++);
+                objectsAfter.Add(objects);
                 times.Add(Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds);
                 bytes.Add(nowBytes - allocated);
+                serverBytes.Add(nowServer - serverAllocated);
             }
+            else
+                inTurn = 0;
             previous = Stopwatch.GetTimestamp();
             allocated = GC.GetAllocatedBytesForCurrentThread();
+            serverAllocated = game.ServerAllocatedBytes;
             return times.Count >= Measured || Battle.instance is null;
         },
         1200,
@@ -109,11 +124,29 @@ if (times.Count == 0)
 // The first frames of a turn unpack its chunk and build the turn's effects; they are kept in.
 var sorted = times.Order().ToArray();
 string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+
+// The local server runs on the game's thread here; in the game it has a machine of its own, so the client's own
+// share is the frame's bytes less the server's.
+var clientBytes = bytes.Select((b, i) => b - serverBytes[i]).ToList();
+string Kb(List<long> list) =>
+    $"{F(list.Average() / 1024)} KB a frame on average, median {F(list.Order().ElementAt(list.Count / 2) / 1024.0)} KB, most {F(list.Max() / 1024.0)} KB";
 Console.WriteLine(
-    $"playback, {found} objects, {times.Count} frames: mean {F(times.Average())} ms, median {F(sorted[sorted.Length / 2])} ms, p99 {F(sorted[(int)(sorted.Length * 0.99)])} ms, max {F(sorted[^1])} ms; {F(bytes.Average() / 1024)} KB a frame on average, median {F(bytes.Order().ElementAt(bytes.Count / 2) / 1024.0)} KB, most {F(bytes.Max() / 1024.0)} KB"
+    $"playback, {found} objects, {times.Count} frames: mean {F(times.Average())} ms, median {F(sorted[sorted.Length / 2])} ms, p99 {F(sorted[(int)(sorted.Length * 0.99)])} ms, max {F(sorted[^1])} ms"
+);
+Console.WriteLine($"  client and server: {Kb(bytes)}");
+Console.WriteLine($"  the client's own: {Kb(clientBytes)}");
+Console.WriteLine($"  the local server's: {Kb(serverBytes)}");
+var biggest = Enumerable
+    .Range(0, clientBytes.Count)
+    .OrderBy(i => clientBytes[i])
+    .TakeLast(5)
+    .Select(i => $"{F(clientBytes[i] / 1024.0)} KB (frame {frameInTurn[i]} of its turn, {objectsAfter[i]} objects)");
+var big = clientBytes.Where(b => b > 64 * 1024).Sum();
+Console.WriteLine(
+    $"  the client's five biggest frames: {string.Join(", ", biggest)}; frames over 64 KB hold {F(big / 1024.0 / clientBytes.Count)} KB of the average"
 );
 Console.WriteLine(
-    $"target: under 4 ms a frame (p99 under 8) and under 4 KB a frame: {(sorted[sorted.Length / 2] < 4 && sorted[(int)(sorted.Length * 0.99)] < 8 && bytes.Average() < 4096 ? "met" : "MISSED")}"
+    $"target: under 4 ms a frame (p99 under 8) and under 4 KB a frame (the client's own): {(sorted[sorted.Length / 2] < 4 && sorted[(int)(sorted.Length * 0.99)] < 8 && clientBytes.Average() < 4096 ? "met" : "MISSED")}"
 );
 samples?.Print(40);
 return 0;

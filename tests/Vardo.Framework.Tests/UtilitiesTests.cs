@@ -18,6 +18,27 @@ public sealed class UtilitiesTests
         Assert.Equal(expected, Utilities.GetAnglesDelta(v0, v1), 4);
 
     [Fact]
+    public void An_assertion_written_with_holes_builds_its_text_only_when_it_fails()
+    {
+        var asked = 0;
+        string Name()
+        {
+            asked++;
+            return "Tank";
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            Utilities.Assert(true, $"Pooled object '{Name()}' at {i * 0.5f} still in pool");
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, asked);
+        var failed = Assert.Throws<AssertionFailedException>(() =>
+            Utilities.Assert(false, $"Pooled object '{Name()}' at {1.5f} still in pool")
+        );
+        Assert.Equal("Assertation failed - Pooled object 'Tank' at 1.5 still in pool", failed.Message);
+        Assert.Equal(1, asked);
+    }
+
+    [Fact]
     public void The_full_circle_angle_follows_the_turn_about_up()
     {
         Assert.Equal(90f, Utilities.VectorAngle360(Vector3.UnitZ, Vector3.UnitX, Axes.Up), 3);

@@ -180,7 +180,7 @@ public sealed partial class Battle
         var original = template.GetComponentsInChildren<Renderer>(includeInactive: true);
         Utilities.Assert(
             instance.Length == original.Length,
-            "Invalid renderers size " + templateName + " " + instance.Length + "/" + original.Length
+            $"Invalid renderers size {templateName} {instance.Length}/{original.Length}"
         );
         for (var i = 0; i < instance.Length; i++)
         {
@@ -203,7 +203,7 @@ public sealed partial class Battle
     private void ApplyZoneLight(string viewName, Renderer[] renderers, string matCapPrefix)
     {
         var common = Array.Find(renderers, r => r.SharedMaterial?.Shader == Shaders.common);
-        Utilities.Assert(common is not null, "Can't apply MatCap for " + viewName);
+        Utilities.Assert(common is not null, $"Can't apply MatCap for {viewName}");
         var name = MatCapPrefix + matCapPrefix + "_" + _viewPostfix;
         if (ResourceManager.LoadAsset<Texture>(name, nullIfNotFound: true) is { } matCap)
             common!.Material!.SetTexture(MatCapProperty, matCap);

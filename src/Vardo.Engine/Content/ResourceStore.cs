@@ -12,6 +12,10 @@ public sealed partial class ResourceStore
     private readonly Dictionary<string, List<IResourceLoader>> _loadersByExtension = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Path, IResourceLoader Loader), CacheEntry> _cache = [];
 
+    // Where each path of a kind was found: a battle loads its sounds and effects by path many times a second, and
+    // looking a file up again asks the disk for every extension. Paths not found are looked up again each time.
+    private readonly Dictionary<(Type Kind, string Path), (ResourceFile File, IResourceLoader Loader)> _located = [];
+
     public ResourceStore(string root)
     {
         Root = System.IO.Path.GetFullPath(root);
@@ -41,6 +45,7 @@ public sealed partial class ResourceStore
                 );
         list.Add(loader);
         _loaders.Add(loader);
+        _located.Clear();
     }
 
     /// <summary>The resource of that kind at the path, or null when there is none or its file is faulty (logged).</summary>
@@ -56,9 +61,14 @@ public sealed partial class ResourceStore
     /// <summary>Loads like <see cref="Load"/> and tells a missing file from a faulty one, with its errors.</summary>
     public ResourceOutcome Fetch(Type kind, string path)
     {
+        if (_located.TryGetValue((kind, path), out var known))
+            return LoadFile(known.File, known.Loader);
         CheckPath(path);
         var found = Locate(kind, path);
-        return found is null ? ResourceOutcome.Missing : LoadFile(found.Value.File, found.Value.Loader);
+        if (found is null)
+            return ResourceOutcome.Missing;
+        _located[(kind, path)] = found.Value;
+        return LoadFile(found.Value.File, found.Value.Loader);
     }
 
     /// <summary>True when a resource of that kind exists at the path (its file is not read).</summary>
@@ -126,6 +136,7 @@ public sealed partial class ResourceStore
         var dead = _cache.Where(p => !p.Value.IsAlive).Select(p => p.Key).ToList();
         foreach (var key in dead)
             _cache.Remove(key);
+        _located.Clear();
         return dead.Count;
     }
 

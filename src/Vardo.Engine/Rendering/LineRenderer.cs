@@ -116,17 +116,21 @@ public sealed class LineRenderer : Renderer
         draws.Add(_mesh.Mesh!, material, toWorld);
     }
 
-    /// <summary>Two vertices per point, spread across the line and across the view; arrays are reused.</summary>
+    /// <summary>
+    /// Two vertices per point, spread across the line and across the view. The work arrays only grow, and the mesh
+    /// copies into arrays of its own, so a line whose points change every frame (a path shrinking) makes nothing new.
+    /// </summary>
     private void Build(Vector3 eye, Matrix4x4 toWorld)
     {
         var count = _points.Count;
-        if (_positions.Length != count * 2)
+        if (_positions.Length < count * 2)
         {
-            _positions = new Vector3[count * 2];
-            _normals = new Vector3[count * 2];
-            _uvs = new Vector2[count * 2];
-            _colours = new Rgba32[count * 2];
-            _indices = new int[(count - 1) * 6];
+            var capacity = Math.Max(count * 2, _positions.Length * 2);
+            _positions = new Vector3[capacity];
+            _normals = new Vector3[capacity];
+            _uvs = new Vector2[capacity];
+            _colours = new Rgba32[capacity];
+            _indices = new int[(capacity / 2 - 1) * 6];
         }
         Matrix4x4.Invert(toWorld, out var toLocal);
         var localEye = Vector3.Transform(eye, toLocal);
@@ -166,6 +170,13 @@ public sealed class LineRenderer : Renderer
             _indices[k + 5] = a + 2;
         }
         var mesh = _mesh.Mesh ??= new Mesh("Line") { TwoSided = true };
-        mesh.Set(_positions, _indices, _normals, _uvs, _colours);
+        var vertices = count * 2;
+        mesh.Fill(
+            _positions.AsSpan(0, vertices),
+            _indices.AsSpan(0, (count - 1) * 6),
+            _normals.AsSpan(0, vertices),
+            _uvs.AsSpan(0, vertices),
+            _colours.AsSpan(0, vertices)
+        );
     }
 }

@@ -101,6 +101,17 @@ public sealed class Mesh
         ReadOnlySpan<int> indices,
         ReadOnlySpan<Vector2> uvs,
         ReadOnlySpan<Rgba32> colors
+    ) => Fill(positions, indices, [], uvs, colors);
+
+    /// <summary>
+    /// As the other <c>Fill</c>, with normals of its own (as long as the positions); empty normals point up.
+    /// </summary>
+    public void Fill(
+        ReadOnlySpan<Vector3> positions,
+        ReadOnlySpan<int> indices,
+        ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<Rgba32> colors
     )
     {
         if (indices.Length % 3 != 0)
@@ -110,6 +121,8 @@ public sealed class Mesh
                 throw new ArgumentException($"Mesh '{Name}': index {i} is outside {positions.Length} vertices.");
         if (uvs.Length != positions.Length || colors.Length != positions.Length)
             throw new ArgumentException($"Mesh '{Name}': uvs and colours must match {positions.Length} vertices.");
+        if (!normals.IsEmpty && normals.Length != positions.Length)
+            throw new ArgumentException($"Mesh '{Name}': normals must match {positions.Length} vertices.");
         if (!_ownsArrays)
         {
             _positions = [];
@@ -131,7 +144,10 @@ public sealed class Mesh
         if (_indices.Length < indices.Length)
             _indices = new int[Math.Max(indices.Length, 2 * _indices.Length)];
         positions.CopyTo(_positions);
-        _normals.AsSpan(0, n).Fill(Axes.Up);
+        if (normals.IsEmpty)
+            _normals.AsSpan(0, n).Fill(Axes.Up);
+        else
+            normals.CopyTo(_normals);
         uvs.CopyTo(_uvs);
         colors.CopyTo(_colors);
         indices.CopyTo(_indices);

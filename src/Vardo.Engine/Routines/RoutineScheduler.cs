@@ -63,17 +63,25 @@ public sealed class RoutineScheduler(IRoutineClock clock)
             _routines.RemoveAll(static r => r is null || !r.IsRunning);
     }
 
+    // Objects are stopped all through a battle's playback: these walk the list by index, not a copy of it. A stopped
+    // routine's cleanup may start others, which are added behind the ones listed when the walk began and are left
+    // running, as a copy would leave them; nothing is taken out of the list but by the frame's resume.
     public void StopOwnedBy(object owner)
     {
-        foreach (var routine in _routines.ToArray())
-            if (routine is not null && (ReferenceEquals(routine.Owner, owner) || ReferenceEquals(routine.Group, owner)))
+        var count = _routines.Count;
+        for (var i = 0; i < count && i < _routines.Count; i++)
+            if (
+                _routines[i] is { } routine
+                && (ReferenceEquals(routine.Owner, owner) || ReferenceEquals(routine.Group, owner))
+            )
                 routine.Stop();
     }
 
     public void StopNamed(object owner, string name)
     {
-        foreach (var routine in _routines.ToArray())
-            if (routine is not null && ReferenceEquals(routine.Owner, owner) && routine.Name == name)
+        var count = _routines.Count;
+        for (var i = 0; i < count && i < _routines.Count; i++)
+            if (_routines[i] is { } routine && ReferenceEquals(routine.Owner, owner) && routine.Name == name)
                 routine.Stop();
     }
 

@@ -42,8 +42,7 @@ public sealed class Scene
         if (node.Scene == this)
             return node;
         node.Detach();
-        foreach (var n in node.SelfAndDescendants())
-            n.Scene = this;
+        Adopt(node);
         _roots.Add(node);
         node.RefreshActivity();
         return node;
@@ -67,10 +66,13 @@ public sealed class Scene
         return copy;
     }
 
+    // Every move of an object to a new parent comes here (each pooled shot and effect, taken and given back): the
+    // walk goes by index, with nothing made for it.
     internal void Adopt(SceneObject node)
     {
-        foreach (var n in node.SelfAndDescendants())
-            n.Scene = this;
+        node.Scene = this;
+        for (var i = 0; i < node.ChildCount; i++)
+            Adopt(node.GetChild(i));
     }
 
     internal void AddRoot(SceneObject node)

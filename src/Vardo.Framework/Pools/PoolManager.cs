@@ -75,7 +75,7 @@ public static partial class PoolManager
         SetUp();
         Utilities.Assert(
             _poolInfos.TryGetValue(templateName, out var info),
-            "Invalid pool template name '" + templateName + "'"
+            $"Invalid pool template name '{templateName}'"
         );
         var holder = info!.poolRoot;
         if (holder.ChildCount == 0)
@@ -86,7 +86,7 @@ public static partial class PoolManager
 #endif
         }
         var copy = holder.GetChild(holder.ChildCount - 1);
-        Utilities.Assert(!_outObjects.ContainsKey(copy), "Pooled object '" + copy.Name + "' still in pool");
+        Utilities.Assert(!_outObjects.ContainsKey(copy), $"Pooled object '{copy.Name}' still in pool");
         _outObjects[copy] = info;
         return copy;
     }
@@ -95,7 +95,7 @@ public static partial class PoolManager
     public static void ReturnObject(SceneObject obj)
     {
         SetUp();
-        Utilities.Assert(_outObjects.TryGetValue(obj, out var info), "Invalid pool return object '" + obj.Name + "'");
+        Utilities.Assert(_outObjects.TryGetValue(obj, out var info), $"Invalid pool return object '{obj.Name}'");
         _outObjects.Remove(obj);
         obj.SetParent(info!.poolRoot, keepWorldPlacement: false);
     }

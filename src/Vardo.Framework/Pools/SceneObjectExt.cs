@@ -22,11 +22,21 @@ public static class SceneObjectExt
     {
         if (templateName.Contains('/', StringComparison.Ordinal))
             return templateName;
+        // Shots and effects name their templates short, many times a second: each path is made once.
+        if (FixedNames.TryGetValue(templateName, out var known))
+            return known;
         var underscore = templateName.IndexOf('_', StringComparison.Ordinal);
-        return underscore < 0
-            ? PrefabsFolder + CommonFolder + templateName
-            : PrefabsFolder + templateName[..underscore] + "/" + templateName;
+        var path =
+            underscore < 0
+                ? PrefabsFolder + CommonFolder + templateName
+                : PrefabsFolder + templateName[..underscore] + "/" + templateName;
+        FixedNames.TryAdd(templateName, path);
+        return path;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> FixedNames = new(
+        StringComparer.Ordinal
+    );
 
     /// <summary>
     /// A copy from the template's pool, tagged as pooled, placed under the parent at a world position and
@@ -44,8 +54,18 @@ public static class SceneObjectExt
         copy.SetParent(parent, keepWorldPlacement: false);
         copy.SetPositionAndRotation(position, rotation);
         copy.SetActive(true);
-        foreach (var component in copy.GetComponentsInChildren<Component>(includeInactive: true))
-            CallInit(component, []);
+        var components = _spareComponents is { Count: > 0 } spare ? spare.Pop() : [];
+        try
+        {
+            copy.GetComponentsInChildren(components, includeInactive: true);
+            foreach (var component in components)
+                CallInit(component, []);
+        }
+        finally
+        {
+            components.Clear();
+            (_spareComponents ??= new()).Push(components);
+        }
         return copy;
     }
 

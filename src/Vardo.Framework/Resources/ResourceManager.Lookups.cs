@@ -123,8 +123,9 @@ public static partial class ResourceManager
     {
         if (path.Length == 0 || path[0] == '/' || path[^1] == '/' || path.Contains('\\') || path.Contains(':'))
             return false;
-        foreach (var segment in path.Split('/'))
-            if (segment is "" or "." or "..")
+        // Asked on every load by path: the parts are looked at in place.
+        foreach (var range in path.AsSpan().Split('/'))
+            if (path.AsSpan()[range] is "" or "." or "..")
                 return false;
         return true;
     }

@@ -22,9 +22,16 @@ public abstract class SoundGroup(AudioSourceFactory audioSourceFactory, float ba
     public abstract void Mute(bool value);
 
     /// <summary>The audio clip of a sound name, from the "Sounds" folder; a missing one fails the resource check.</summary>
-    public static AudioClip LoadClip(string path) => ResourceManager.LoadAsset<AudioClip>(SoundsFolder + path)!;
+    public static AudioClip LoadClip(string path) => ResourceManager.LoadAsset<AudioClip>(PathOf(path))!;
 
     /// <summary>Like <see cref="LoadClip"/>, but null for a missing clip.</summary>
     protected static AudioClip? TryLoadClip(string path) =>
-        ResourceManager.LoadAsset<AudioClip>(SoundsFolder + path, nullIfNotFound: true);
+        ResourceManager.LoadAsset<AudioClip>(PathOf(path), nullIfNotFound: true);
+
+    // Shots and hits play their sounds by name many times a second: each name's path is made once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Paths = new(
+        StringComparer.Ordinal
+    );
+
+    private static string PathOf(string name) => Paths.GetOrAdd(name, static n => SoundsFolder + n);
 }

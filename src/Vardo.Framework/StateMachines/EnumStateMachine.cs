@@ -6,22 +6,29 @@ namespace Vardo.Framework.StateMachines;
 public sealed class EnumStateMachine<T>
     where T : struct, Enum
 {
-    private readonly T[] _states;
+    // One sorted list of the values for each enumeration: a shot makes a machine of its own, many a second.
+    private static readonly T[] States = SortedValues();
+    private readonly T[] _states = States;
     private T _state;
     private readonly Action<T>? _onStateChanged;
 
     public EnumStateMachine(T startState, Action<T>? onStateChanged)
     {
-        _states = Enum.GetValues<T>();
+        _state = startState;
+        _onStateChanged = onStateChanged;
+    }
+
+    private static T[] SortedValues()
+    {
+        var states = Enum.GetValues<T>();
         Array.Sort(
-            _states,
+            states,
             static (a, b) =>
                 Convert
                     .ToInt64(a, CultureInfo.InvariantCulture)
                     .CompareTo(Convert.ToInt64(b, CultureInfo.InvariantCulture))
         );
-        _state = startState;
-        _onStateChanged = onStateChanged;
+        return states;
     }
 
     public T state => _state;
@@ -30,7 +37,7 @@ public sealed class EnumStateMachine<T>
     public void GotoNextState()
     {
         var i = Array.IndexOf(_states, _state);
-        Utilities.Assert(i + 1 < _states.Length, (i + 1).ToString(CultureInfo.InvariantCulture));
+        Utilities.Assert(i + 1 < _states.Length, $"{i + 1}");
         Change(_states[i + 1]);
     }
 

@@ -43,31 +43,72 @@ public static class Compressor
 
     public static byte[] Decompress(byte[] data)
     {
+        var size = UnpackedSize(data);
+        var output = new byte[size];
+        Unpack(data, output, 0, size);
+        return output;
+    }
+
+    /// <summary>
+    /// Unpacks onto the end of the stream, straight into its buffer (a record that grows chunk by chunk makes no
+    /// array per chunk), and returns the length added. Damaged data leaves the stream as it was and fails as
+    /// <see cref="Decompress"/> does; the stream's position stays where it was.
+    /// </summary>
+    public static int DecompressAppend(byte[] data, MemoryStream output)
+    {
+        var size = UnpackedSize(data);
+        var start = output.Length;
+        Utilities.Assert(start + size <= int.MaxValue, "Unable to decompress");
+        if (size == 0)
+            return 0;
+        var position = output.Position;
+        output.SetLength(start + size);
+        try
+        {
+            Unpack(data, output.GetBuffer(), (int)start, size);
+        }
+        catch
+        {
+            output.SetLength(start);
+            throw;
+        }
+        finally
+        {
+            output.Position = position;
+        }
+        return size;
+    }
+
+    private static int UnpackedSize(byte[] data)
+    {
         Utilities.Assert(data.Length >= HeaderSize, "Unable to decompress");
         var size = BinaryPrimitives.ReadInt64LittleEndian(data.AsSpan(PropertiesSize));
         Utilities.Assert(size is >= 0 and <= MaxDecompressedSize, "Unable to decompress");
-        var output = new byte[size];
+        return (int)size;
+    }
+
+    private static void Unpack(byte[] data, byte[] output, int offset, int size)
+    {
         if (size == 0)
-            return output;
+            return;
         try
         {
             using var coder = LzmaStream.Create(
-                BoundedProperties(data, (int)size),
+                BoundedProperties(data, size),
                 new MemoryStream(data, HeaderSize, data.Length - HeaderSize),
                 data.Length - HeaderSize,
                 size,
                 false
             );
             var filled = 0;
-            while (filled < output.Length)
+            while (filled < size)
             {
-                var read = coder.Read(output, filled, output.Length - filled);
+                var read = coder.Read(output, offset + filled, size - filled);
                 if (read <= 0)
                     break;
                 filled += read;
             }
-            Utilities.Assert(filled == output.Length, "Unable to decompress");
-            return output;
+            Utilities.Assert(filled == size, "Unable to decompress");
         }
         catch (Exception error) when (error is not AssertionFailedException)
         {
@@ -82,7 +123,7 @@ public static class Compressor
     {
         var bytes = Decompress(data);
         var size = Unsafe.SizeOf<T>();
-        Utilities.Assert(bytes.Length % size == 0, "Unpacked length is no multiple of " + size + " bytes");
+        Utilities.Assert(bytes.Length % size == 0, $"Unpacked length is no multiple of {size} bytes");
         var result = new T[bytes.Length / size];
         bytes.CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
         return result;

@@ -91,7 +91,7 @@ public sealed partial class NetConnection
             if (_recvBuf.Count < HeaderSize)
                 return false;
             var length = _recvBuf[1] | (_recvBuf[2] << 8) | (_recvBuf[3] << 16);
-            Utilities.Assert(length >= HeaderSize, "Invalid received frame length " + length);
+            Utilities.Assert(length >= HeaderSize, $"Invalid received frame length {length}");
             if (_recvBuf.Count < length)
                 return false;
             var type = _recvBuf[0];

@@ -34,7 +34,7 @@ public sealed class NetRealConnection
     {
         Utilities.Assert(length <= _host.maxPacketSize, "Too big message for sent");
         var sent = _host.Send(_connectionId, data, offset, length, out var error);
-        Utilities.Assert(!sent || error == TransportError.Ok, "Send succeeded but reported the error " + (int)error);
+        Utilities.Assert(!sent || error == TransportError.Ok, $"Send succeeded but reported the error {(int)error}");
         return sent;
     }
 

@@ -181,7 +181,7 @@ public sealed partial class NetRpcHandler(NetSystem net)
 
         public void Send(object? value)
         {
-            Utilities.Assert(!_sent, "Result sended, method '" + name + "'");
+            Utilities.Assert(!_sent, $"Result sended, method '{name}'");
             _sent = true;
             var allowed = connection.net.rpcAllowedToTransferTypes;
             byte[] bytes;

@@ -387,10 +387,18 @@ public sealed partial class Game : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// The bytes that this thread allocated in the local server's share of the frames so far: here the server runs on
+    /// the game's thread, where in the game it has a machine of its own, so benches take it off the game's figure.
+    /// </summary>
+    public long ServerAllocatedBytes { get; private set; }
+
     private void Frame()
     {
         _process.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _server.Pump();
+        ServerAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         var restarts = _restarts + _process.Reloads;
         if (restarts > _allowedRestarts)
             throw Failure("The game restarted unexpectedly (" + restarts + " restarts).");

@@ -40,6 +40,19 @@ public sealed class ResourceStoreTests
         Assert.Null(store.Load<SceneObject>("Nowhere/Card"));
     }
 
+    [Fact]
+    public void A_path_found_once_is_served_again_and_one_not_found_is_looked_for_again()
+    {
+        using var content = ContentFolder.With(("Notes/Hi.yaml", "text: hi"));
+        var store = content.Store;
+        Assert.Null(store.Load<Note>("Notes/Later"));
+        File.WriteAllText(Path.Combine(content.Root, "Notes", "Later.yaml"), "text: later");
+        Assert.Equal("later", store.Load<Note>("Notes/Later")!.Text);
+        var first = store.Load<Note>("Notes/Hi");
+        Assert.Same(first, store.Load<Note>("Notes/Hi"));
+        Assert.Null(store.Load<SceneObject>("Notes/Hi"));
+    }
+
     [Theory]
     [InlineData("../Theme")]
     [InlineData("/etc/passwd")]

@@ -125,6 +125,37 @@ public sealed class SceneDrawingTests
         Assert.Equal(0, picture[26, 8].R);
     }
 
+    [Fact]
+    public void A_line_whose_points_change_every_frame_draws_only_its_current_points_and_makes_nothing()
+    {
+        using var test = new TestHost(32, 32);
+        var camera = test.Scene.Create("Camera");
+        camera.Position = new Vector3(0, 0, -10);
+        var lens = camera.AddComponent<Camera>();
+        lens.Orthographic = true;
+        lens.OrthographicSize = 2;
+        lens.BackgroundColor = new Vector4(0, 0, 0, 1);
+        var line = test.Scene.Create("Path").AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 1f;
+        Vector3[] long_ = [new(-1, 1, 0), new(0, 1, 0), new(1, 1, 0)];
+        Vector3[] short_ = [new(-1, 1, 0), new(0, 1, 0)];
+        line.SetPositions(long_);
+        test.Step();
+        line.SetPositions(short_);
+        test.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            line.SetPositions(i % 2 == 0 ? long_ : short_);
+            test.Step();
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // The shortened line ends at x 0 (pixel 16): its old third point no longer draws.
+        var picture = test.Host.DrawFrame(supersampling: 1);
+        Assert.Equal(255, picture[10, 8].R);
+        Assert.Equal(0, picture[22, 8].R);
+    }
+
     private static Material MatCapMaterial()
     {
         var matCap = new Texture(3, 3) { Filter = TextureFilter.Point };

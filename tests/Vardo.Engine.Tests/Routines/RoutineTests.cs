@@ -130,6 +130,36 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_by_owner_makes_nothing_and_leaves_running_what_a_stopped_routine_starts_on_its_way_out()
+    {
+        Routine? started = null;
+        IEnumerator Leaving()
+        {
+            try
+            {
+                yield return null;
+                yield return null;
+            }
+            finally
+            {
+                started = _owner.StartRoutine(Steps("after", 2));
+            }
+        }
+        for (var i = 0; i < 8; i++)
+            _owner.StartRoutine(Steps("s" + i, 5));
+        _host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _owner.StopAllRoutines();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        var leaving = _owner.StartRoutine(Leaving());
+        _owner.StopAllRoutines();
+        Assert.False(leaving.IsRunning);
+        Assert.True(started is { IsRunning: true });
+        _host.Step(3);
+        Assert.Contains(_journal, e => e.StartsWith("after.end@", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_exception_is_logged_at_once_and_the_waiting_parent_never_goes_on()
     {
         IEnumerator Failing()

@@ -34,6 +34,25 @@ public class CompressorTests
     }
 
     [Fact]
+    public void Unpacking_onto_a_stream_appends_keeps_its_place_and_leaves_it_whole_on_damage()
+    {
+        var record = new MemoryStream();
+        record.Write([1, 2, 3]);
+        record.Position = 1;
+        var data = new byte[3000];
+        new Random(5).NextBytes(data.AsSpan(0, 1500));
+        Assert.Equal(3000, Compressor.DecompressAppend(Compressor.Compress(data), record));
+        Assert.Equal(1, record.Position);
+        Assert.Equal([1, 2, 3, .. data], record.ToArray());
+        Assert.Equal(0, Compressor.DecompressAppend(Compressor.Compress([]), record));
+        var damaged = Compressor.Compress(data)[..40];
+        var failed = Assert.Throws<AssertionFailedException>(() => Compressor.DecompressAppend(damaged, record));
+        Assert.Contains("Unable to decompress", failed.Message);
+        Assert.Equal(3003, record.Length);
+        Assert.Equal(1, record.Position);
+    }
+
+    [Fact]
     public void The_standard_tool_unpacks_what_we_pack()
     {
         if (!File.Exists("/usr/bin/xz"))

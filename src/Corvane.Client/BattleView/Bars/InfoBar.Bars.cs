@@ -17,17 +17,35 @@ public sealed partial class InfoBar
             _healthText.Text = MathF.Ceiling(cur).ToString(System.Globalization.CultureInfo.InvariantCulture);
         else if (_barType == InfoBarType.Unit && rate < 1f)
             ShowUnitBar(true);
+        // A bar calls back only the end of its latest glide: what that glide ends on is kept here, and the bar is
+        // handed one delegate made once, not a new closure at every change of health.
+        var shield = bar == _shieldProgressBar;
+        if (shield)
+            (_shieldGlideRate, _shieldGlideDone) = (rate, callback);
+        else
+            (_healthGlideRate, _healthGlideDone) = (rate, callback);
         bar.Set(
             rate,
             animate ? settings.healthBarAnimationSpeed : 0f,
-            () =>
-            {
-                // A unit at full health shows no bar.
-                if (_barType == InfoBarType.Unit && MathF.Abs(rate - 1f) < 1e-5f)
-                    ShowUnitBar(false);
-                callback?.Invoke();
-            }
+            shield
+                ? _onShieldGlideEnd ??= () => OnGlideEnd(_shieldGlideRate, _shieldGlideDone)
+                : _onHealthGlideEnd ??= () => OnGlideEnd(_healthGlideRate, _healthGlideDone)
         );
+    }
+
+    private float _healthGlideRate;
+    private Action? _healthGlideDone;
+    private Action? _onHealthGlideEnd;
+    private float _shieldGlideRate;
+    private Action? _shieldGlideDone;
+    private Action? _onShieldGlideEnd;
+
+    private void OnGlideEnd(float rate, Action? callback)
+    {
+        // A unit at full health shows no bar.
+        if (_barType == InfoBarType.Unit && MathF.Abs(rate - 1f) < 1e-5f)
+            ShowUnitBar(false);
+        callback?.Invoke();
     }
 
     /// <summary>A unit's bar and its level show only while it is hurt, so that a calm field stays clear.</summary>

@@ -116,7 +116,7 @@ public sealed partial class BattleCameraController : BattleComponent
     /// <summary>Shakes the camera; a weaker request than the running shake is dropped.</summary>
     public void Shake(float duration, float magnitude)
     {
-        Utilities.Assert(duration > 0f && magnitude > 0f, "Illegal shake parameters: " + duration + " " + magnitude);
+        Utilities.Assert(duration > 0f && magnitude > 0f, $"Illegal shake parameters: {duration} {magnitude}");
         if (_shakeTime > 0f && magnitude < _shakeMagnitude)
             return;
         _shakeMagnitude = magnitude;

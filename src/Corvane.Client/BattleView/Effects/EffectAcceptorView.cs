@@ -43,7 +43,7 @@ public sealed class EffectAcceptorView : EntityComponent
         _activeEffects.Clear();
         _effectsHistory.Clear();
         var nodeName = entity.desc.view?.effectNode;
-        Utilities.Assert(!string.IsNullOrEmpty(nodeName), entity.desc.name + " no effect node name");
+        Utilities.Assert(!string.IsNullOrEmpty(nodeName), $"{entity.desc.name} no effect node name");
         _effectNode = Entity.FindNode(SceneObject, nodeName!) ?? SceneObject;
         entity.onSetShield.Subscribe(this, OnSetShield);
         entity.onEffect.Subscribe(this, OnEffect);
@@ -86,7 +86,7 @@ public sealed class EffectAcceptorView : EntityComponent
 
     public void ActivateEffect(EffectType type)
     {
-        Utilities.Assert(!_activeEffects.ContainsKey(type), "Active effect for '" + type + "' already exists");
+        Utilities.Assert(!_activeEffects.ContainsKey(type), $"Active effect for '{type}' already exists");
         var desc = _effectViewDescs[type];
         var template = ours ? desc.allyEffectTemplate : desc.enemyEffectTemplate;
         SceneObject? effect = null;

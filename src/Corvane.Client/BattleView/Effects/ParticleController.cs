@@ -46,7 +46,7 @@ public sealed class ParticleController : BattleComponent
     private void Init()
     {
         var particles = SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
-        Utilities.Assert(particles is not null, "Particle system is missing on " + SceneObject.Name);
+        Utilities.Assert(particles is not null, $"Particle system is missing on {SceneObject.Name}");
         _particles = particles!;
         _animator = SceneObject.GetComponentInChildren<Animator>();
         _particles.Time = 0f;

@@ -34,7 +34,7 @@ public sealed class GestureColliderScaler : BattleComponent
         _listener = SceneObject.GetComponent<GestureListener>();
         Utilities.Assert(
             _listener is not null,
-            "Gesture collider scaler without gesture listener on " + SceneObject.Name
+            $"Gesture collider scaler without gesture listener on {SceneObject.Name}"
         );
         _listener!.onActivate += OnListenerActivate;
         Enabled = _listener.Enabled;

@@ -23,7 +23,7 @@ public sealed class GroundProjection : BattleComponent
         _spriteRenderers = SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         Utilities.Assert(
             _spriteRenderers.Length > 0,
-            "No sprite renderer components among the children of " + SceneObject.Name
+            $"No sprite renderer components among the children of {SceneObject.Name}"
         );
         _simulationTime = battle.simulationTime;
         battle.onSimulate.Subscribe(this, OnSimulate);
@@ -40,7 +40,7 @@ public sealed class GroundProjection : BattleComponent
     public void SetSprite(string spriteName)
     {
         var sprite = ResourceManager.LoadAsset<Sprite>(spriteName);
-        Utilities.Assert(sprite is not null, "Sprite '" + spriteName + "' not found");
+        Utilities.Assert(sprite is not null, $"Sprite '{spriteName}' not found");
         _spriteRenderers[0].Sprite = sprite;
     }
 

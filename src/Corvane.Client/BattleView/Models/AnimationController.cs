@@ -50,8 +50,8 @@ public sealed class AnimationController : BattleComponent
         _state = 0;
         _commonRenderer = null;
         var animator = SceneObject.GetComponentInChildren<Animator>();
-        Utilities.Assert(animator is not null, "Animator is null on " + SceneObject.Name);
-        Utilities.Assert(animator!.Controller is not null, "Animator has no controller on " + SceneObject.Name);
+        Utilities.Assert(animator is not null, $"Animator is null on {SceneObject.Name}");
+        Utilities.Assert(animator!.Controller is not null, $"Animator has no controller on {SceneObject.Name}");
         _anim = animator;
         foreach (var parameter in animator.Parameters)
         {

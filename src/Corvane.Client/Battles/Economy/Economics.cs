@@ -69,9 +69,9 @@ public sealed class Economics : Component
         var sign = buy ? -1 : 1;
         var settings = _battle.settings!;
         var energy = previous.energy + sign * slot.energyCost;
-        Utilities.Assert(energy >= 0 && energy <= settings.energyLimit, "Wrong energy " + energy);
+        Utilities.Assert(energy >= 0 && energy <= settings.energyLimit, $"Wrong energy {energy}");
         var antimatter = previous.antimatter + sign * slot.antimatterCost;
-        Utilities.Assert(antimatter >= 0 && antimatter <= settings.antimatterLimit, "Wrong antimatter " + antimatter);
+        Utilities.Assert(antimatter >= 0 && antimatter <= settings.antimatterLimit, $"Wrong antimatter {antimatter}");
         var current = previous with { energy = energy, antimatter = antimatter };
         _counters[_battle.ourPlayerId] = current;
         onCountersChanged.Raise(_battle.ourPlayerId, LocalTradeSource, previous, current);

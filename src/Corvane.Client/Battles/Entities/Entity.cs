@@ -355,7 +355,7 @@ public sealed partial class Entity : EntityComponent
         for (var i = 0; i < names.Length; i++)
         {
             var found = FindNode(SceneObject, names[i]);
-            Utilities.Assert(found is not null, "Wheel node '" + names[i] + "' not found");
+            Utilities.Assert(found is not null, $"Wheel node '{names[i]}' not found");
             wheels[i] = found!;
         }
         return wheels;

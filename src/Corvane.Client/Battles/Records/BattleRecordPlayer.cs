@@ -72,9 +72,8 @@ public sealed class BattleRecordPlayer : Component
     {
         if (data is not null)
         {
-            var bytes = Compressor.Decompress(data);
             Utilities.Assert(_recordData.Length == 0, "_recordData is not empty");
-            _recordData.Write(bytes);
+            Compressor.DecompressAppend(data, _recordData);
         }
         _curTime = 0f;
         _endTime = 0f;
@@ -155,14 +154,11 @@ public sealed class BattleRecordPlayer : Component
 
     internal void SetVersion(int version) => _recVersion = version;
 
+    // Each turn's chunk is unpacked straight onto the end of the record, with no array of its own.
     private float Append(byte[] data)
     {
-        var bytes = Compressor.Decompress(data);
-        Utilities.Assert(bytes.Length > 0, "Data is empty");
-        var position = _recordData.Position;
-        _recordData.Position = _recordData.Length;
-        _recordData.Write(bytes);
-        _recordData.Position = position;
+        var added = Compressor.DecompressAppend(data, _recordData);
+        Utilities.Assert(added > 0, "Data is empty");
         return BattleRecordReader.ReadEndTime(_recordData);
     }
 }

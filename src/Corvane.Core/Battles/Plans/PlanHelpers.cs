@@ -24,7 +24,7 @@ public static class PlanHelpers
         var length = positionsXZ!.Length;
         Utilities.Assert(
             startIndex >= 0 && count >= 0 && (long)startIndex + count <= length,
-            length + " " + startIndex + " " + count
+            $"{length} {startIndex} {count}"
         );
         var result = new Vector3[count];
         for (var i = 0; i < count; i++)

@@ -38,7 +38,7 @@ public sealed class Ability : EntityComponent
         _abilityPath = path;
         _indicators = new SceneObject[path.Length];
         var template = entity.desc.ability?.indicatorTemplate;
-        Utilities.Assert(!string.IsNullOrEmpty(template), entity.desc.name + " no ability indicator name");
+        Utilities.Assert(!string.IsNullOrEmpty(template), $"{entity.desc.name} no ability indicator name");
         for (var i = 0; i < path.Length; i++)
         {
             var indicator = SceneObjectExt.InstantiateTemplate(
@@ -74,10 +74,10 @@ public sealed class Ability : EntityComponent
             GameplayHelpers.IsBuildingBase(e.desc)
             && (deathmatch ? e.ownerId == entity.ownerId : e.teamId == entity.teamId)
         );
-        Utilities.Assert(bases.Length == 1, "Ambigous base candidate entites found " + bases.Length);
+        Utilities.Assert(bases.Length == 1, $"Ambigous base candidate entites found {bases.Length}");
         var from = (bases[0].SceneObject.GetComponent<Spawner>()?.SceneObject ?? bases[0].SceneObject).Position;
         var indicators = _indicators!;
-        Utilities.Assert(indicators.Length == _abilityPath.Length, _abilityPath.Length + " " + indicators.Length);
+        Utilities.Assert(indicators.Length == _abilityPath.Length, $"{_abilityPath.Length} {indicators.Length}");
         for (var k = 0; k < MoveIndicatorsFromEnemyBaseFrames; k++)
         {
             var t =

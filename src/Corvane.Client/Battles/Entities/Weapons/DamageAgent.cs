@@ -380,7 +380,12 @@ public sealed class DamageAgent : BattleComponent
         TryStopProlongedSound();
         // A shot ended in flight never reached its hit: its model plays out here, or the agent would wait for ever.
         FinishMoveModel();
-        StartRoutine(GracefulFinish());
+        // With no model left to play out, the routine's first step would destroy the shot at once: it is done here,
+        // without making a routine for every shot.
+        if (_moveModel is null && _prolongedModel is null)
+            SceneObjectExt.DestroyObject(SceneObject);
+        else
+            StartRoutine(GracefulFinish());
     }
 
     /// <summary>

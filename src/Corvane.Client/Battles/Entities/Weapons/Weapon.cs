@@ -55,7 +55,7 @@ public sealed class Weapon : EntityComponent
             _horizontalTurret = Entity.FindNode(SceneObject, view.horizontalTurretNode);
             Utilities.Assert(
                 _horizontalTurret is not null,
-                "HorizontalTurret node '" + view.horizontalTurretNode + "' not found"
+                $"HorizontalTurret node '{view.horizontalTurretNode}' not found"
             );
             _defaultHorizontalRotation = _horizontalTurret!.LocalEulerAngles;
         }
@@ -66,7 +66,7 @@ public sealed class Weapon : EntityComponent
             for (var i = 0; i < verticals.Length; i++)
             {
                 var node = Entity.FindNode(SceneObject, verticals[i]);
-                Utilities.Assert(node is not null, "VerticalTurret node '" + verticals[i] + "' not found");
+                Utilities.Assert(node is not null, $"VerticalTurret node '{verticals[i]}' not found");
                 _verticalTurrets[i] = node!;
                 _defaultVerticalRotation[i] = node!.LocalEulerAngles;
             }
@@ -140,9 +140,18 @@ public sealed class Weapon : EntityComponent
         PlayAttack();
     }
 
+    // A shooter fires many times a turn: its shots' name is made once.
+    private string? _shotNameOf;
+    private string? _shotName;
+
     private DamageAgent MakeShot(int singleShotId, Vector3 start, Vector3 end, int targetId)
     {
-        var node = Scene!.Create("Damage_" + SceneObject.Name, battle.SceneObject);
+        if (!ReferenceEquals(_shotNameOf, SceneObject.Name))
+        {
+            _shotNameOf = SceneObject.Name;
+            _shotName = "Damage_" + _shotNameOf;
+        }
+        var node = Scene!.Create(_shotName!, battle.SceneObject);
         node.Position = start;
         if ((end - start).LengthSquared() > 1e-10f)
             node.Rotation = Rotations.LookRotation(end - start, Axes.Up);
