@@ -71,7 +71,8 @@ public sealed partial class Game
         ];
 
     /// <summary>
-    /// The shown labels that draw a character as the missing-glyph box: no font of the game or the system has it.
+    /// The shown labels that draw a character as the missing-glyph box although a font of the game or of the system
+    /// has it. Where no font has it, the box is the drawing that is left (a machine without those scripts).
     /// </summary>
     public IReadOnlyList<string> MissingGlyphTexts() =>
         [
@@ -81,10 +82,18 @@ public sealed partial class Game
                         g.Glyph == 0
                         && g.Char < l.Layout.VisibleText.Length
                         && !char.IsWhiteSpace(l.Layout.VisibleText[g.Char])
+                        && Codepoint(l.Layout.VisibleText, g.Char) is var codepoint and >= 0
+                        && l.Layout.Fonts.FaceFor(codepoint, l.Weight) is { } face
+                        && face.HasGlyph(codepoint)
                     )
                 )
                 .Select(l => l.SceneObject.Path + " = \"" + l.Text.Trim() + "\""),
         ];
+
+    private static int Codepoint(string text, int index) =>
+        !char.IsSurrogate(text[index]) ? text[index]
+        : char.IsSurrogatePair(text, index) ? char.ConvertToUtf32(text, index)
+        : -1;
 
     /// <summary>The shown labels that read their text as markup: a player's text there could restyle itself.</summary>
     public IReadOnlyList<string> MarkupTexts(params string[] texts) =>
