@@ -266,13 +266,18 @@ public sealed partial class LocalGameServer
             )
         );
 
-    /// <summary>A simulated player in no clan asks to enter the clan, as its page's button does; the answer is its id.</summary>
-    public Task<long> SimulatedAsksToEnter(long clanId) =>
+    /// <summary>
+    /// A simulated player in no clan (the given one, or the first) asks to enter the clan, as its page's button does;
+    /// the answer is its id.
+    /// </summary>
+    public Task<long> SimulatedAsksToEnter(long clanId, long playerId = 0) =>
         _inbox.Ask(() =>
         {
             var id = _runtime.Request(t =>
             {
-                var free = _runtime.Simulated.Players.First(p => _runtime.Clans.MembershipOf(t, p) is null);
+                var free = _runtime.Simulated.Players.First(p =>
+                    (playerId == 0 || p == playerId) && _runtime.Clans.MembershipOf(t, p) is null
+                );
                 _runtime.Clans.SubmitEnterRequest(t, clanId, free, _runtime.UtcNow);
                 return free;
             });

@@ -52,5 +52,5 @@ internal sealed class ScriptedContext(Scene scene) : IAutoTestContext
 
     public List<SceneObject> GetAvailableNodes(IReadOnlyList<string> except, bool checkInteraction) => [];
 
-    public bool IsScrollItemVisible(SceneObject item) => true;
+    public bool IsScrollItemVisible(SceneObject item) => AutoTestContext.IsInScrollView(item);
 }

@@ -142,11 +142,36 @@ public sealed class ClanJourneys
         game.Tap(InfoPage + "/Info/Buttons/Membership");
         game.WaitUntil(() => Clan.instance?.id == clanId, 10, "the clan model").Wait(1);
 
+        // A chat longer than the list, so that the player's request lands below the part shown.
+        var talker = game.Answer(game.Server.ClanMembers(clanId)).First(id => id != game.PlayerId);
+        for (var i = 0; i < 12; i++)
+            game.Await(
+                game.Server.PostClanMessage(
+                    clanId,
+                    new ClanMessageString
+                    {
+                        type = ClanMessageType.Chat,
+                        playerId = talker,
+                        playerName = "Talker",
+                        text = "Line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    }
+                )
+            );
+        game.Wait(2);
+        // A request row that was scrolled away (its content hidden) and then finished goes back to the pool as it
+        // was; the player's own request is the next to take it.
+        var stale = Vardo.Framework.Pools.PoolManager.GetObject("Widgets/ClanRequestBlueprint");
+        stale.FindChild("Content")!.SetActive(false);
+        Vardo.Framework.Pools.PoolManager.ReturnObject(stale);
         game.Tap(Chat + "/Bottom/Request").Wait(1).Shot("clan-experience-pick");
         var picker = Vardo.Ui.Menus.MenuManager.Get<LobbyClanSelectionMenu>();
         var first = picker.SceneObject.Find("Content/Modes/Entities/Scroll/Viewport/Content")!.Children[0];
         game.Tap(first, "the first unit").Wait(1);
         game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == 1, 5, "the player's request");
+        // The list ends on the request itself, drawn, not on an empty stretch.
+        game.Wait(2).Shot("clan-experience-own-request");
+        Assert.True(SeenRows(game) > 0, "the chat list shows no row after the player's own request");
+        Assert.True(LobbyMenuClan(game).chat!.messages[^1].widget.ActiveInHierarchy, "the request's row is hidden");
         Assert.True(game.IsVisible(Chat + "/Bottom/Request/Cooldown"));
         var asked = Rows(game, "ClanRequestBlueprint");
         // Away in the hangar, the gifts come as a popup that leads back to the clan page.
@@ -178,6 +203,9 @@ public sealed class ClanJourneys
         Assert.True(game.Answer(game.Server.AskClanForExperience(mate, unit)));
         game.WaitUntil(() => Rows(game, "ClanRequestBlueprint") == asked + 1, 5, "the mate's request").Wait(1);
         var row = LobbyMenuClan(game).chat!.messages[^1].widget;
+        // A clan mate's row does not move the list: the player scrolls down to it.
+        LobbyMenuClan(game).chat!.messagesScroll.VerticalNormalizedPosition = 0f;
+        game.Wait(1);
         var donate = row.Find("Donation/Giver/Donate")!;
         Assert.True(donate.ActiveSelf);
         game.Tap(donate, "Donate").Wait(3).Shot("clan-donated");
@@ -489,6 +517,28 @@ public sealed class ClanJourneys
     private static int Rows(Game game, string template) =>
         LobbyMenuClan(game)
             .chat!.messagesScroll.Content!.SceneObject.Children.Count(c => c.ActiveSelf && c.Name == template);
+
+    /// <summary>The rows whose content is drawn and overlaps the list's viewport: what the player actually sees.</summary>
+    private static int SeenRows(Game game)
+    {
+        var scroll = LobbyMenuClan(game).chat!.messagesScroll;
+        var view = new System.Numerics.Vector3[4];
+        scroll.Viewport!.GetWorldCorners(view);
+        var corners = new System.Numerics.Vector3[4];
+        var seen = 0;
+        foreach (var row in LobbyMenuClan(game).chat!.messages)
+        {
+            if (
+                !row.widget.ActiveInHierarchy
+                || row.widget.GetComponent<Vardo.Engine.Canvas.CanvasRect>() is not { } rect
+            )
+                continue;
+            rect.GetWorldCorners(corners);
+            if (corners[0].Y < view[2].Y && corners[2].Y > view[0].Y)
+                seen++;
+        }
+        return seen;
+    }
 
     private static LobbyClanScreen LobbyMenuClan(Game game) => Client.Lobby.Shell.LobbyMenu.instance!.clan!;
 }

@@ -119,4 +119,30 @@ public sealed class PlayerPageTests : IDisposable
         _rig.Frames(10);
         Assert.Equal("<size=90>big</size>", Assert.Single(_bob.Desk.dialogMessages).message.text);
     }
+
+    [Fact]
+    public void A_name_past_the_limit_or_blank_is_refused_and_one_at_the_limit_is_kept_as_typed_markup_and_all()
+    {
+        var runtime = _rig.Server.Runtime;
+        var limit = runtime.Tables.Settings.playerNameMaxLength;
+        Assert.True(limit > 0);
+        runtime.Change(_ada.Desk.playerId, a => a.profile.availableChangeNameCount = 10);
+        string? Stored() => runtime.Request(t => runtime.Accounts.Load(t, _ada.Desk.playerId))!.profile.name;
+        var atLimit = ("<size=90>" + new string('W', limit))[..limit];
+        foreach (
+            var (sent, kept) in new[]
+            {
+                (atLimit, atLimit),
+                (new string('W', limit + 1), atLimit),
+                ("   ", atLimit),
+                ("  Ярослава  ", "Ярослава"),
+                ("東京の鷹", "東京の鷹"),
+            }
+        )
+        {
+            _ada.Player!.Rpc("ChangeName", sent);
+            _rig.Frames(10);
+            Assert.Equal(kept, Stored());
+        }
+    }
 }

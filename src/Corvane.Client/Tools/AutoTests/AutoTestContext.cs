@@ -180,7 +180,10 @@ public sealed class AutoTestContext : IAutoTestContext
         return nodes;
     }
 
-    public bool IsScrollItemVisible(SceneObject item)
+    public bool IsScrollItemVisible(SceneObject item) => IsInScrollView(item);
+
+    /// <summary>Whether the item overlaps the viewport of the scroll view that holds it (true outside one).</summary>
+    public static bool IsInScrollView(SceneObject item)
     {
         var scroll = item.GetComponentInParent<ScrollView>();
         if (scroll is null || item.GetComponent<CanvasRect>() is not { } itemRect)

@@ -79,6 +79,10 @@ public sealed partial class AutoTestRunner
         var e = NewEvent(Flat(_context!.ResolvePosition(scroll.SceneObject)), scroll.SceneObject);
         var handler = PointerTargets.FindEventHandler(scroll.SceneObject);
         var corners = new Vector3[4];
+        // The view multiplies a wheel's units by its sensitivity: a step moves the content by ScrollStep, less than a
+        // viewport, so the node is never jumped over (a list of sensitivity 60 went 6000 a step, swinging from one
+        // side of the node to the other every frame and showing an empty stretch until the step timed out).
+        var step = scroll.ScrollSensitivity > 0f ? ScrollStep / scroll.ScrollSensitivity : ScrollStep;
         while (true)
         {
             if (_context.IsScrollItemVisible(toNode))
@@ -89,9 +93,9 @@ public sealed partial class AutoTestRunner
             var item = corners[2];
             var delta = Vector2.Zero;
             if (scroll.Horizontal)
-                delta = new Vector2(vp.X < item.X ? ScrollStep : -ScrollStep, 0f);
+                delta = new Vector2(vp.X < item.X ? step : -step, 0f);
             if (scroll.Vertical)
-                delta = new Vector2(0f, vp.Y < item.Y ? ScrollStep : -ScrollStep);
+                delta = new Vector2(0f, vp.Y < item.Y ? step : -step);
             e.ScrollDelta = delta;
             PointerTargets.Deliver(handler, e, PointerEventKind.Scroll);
             e.Position += delta;

@@ -120,6 +120,7 @@ public sealed partial class TextLayout
             if (i < cut)
                 pen += _charAdvance[i];
         }
+        MirrorRightToLeft(line.CharStart, cut);
         while (raw < _raw.Count && _raw[raw].Cluster < line.CharStart)
             raw++;
         var cluster = -1;
@@ -153,6 +154,43 @@ public sealed partial class TextLayout
             AddEllipsis(line, cut, ellipsisWidth);
         return raw;
     }
+
+    /// <summary>
+    /// Words of the scripts written from the right (Arabic, Hebrew) are shaped in reading order: within each stretch
+    /// of them on a line, with the spaces and punctuation between them, the characters' places are mirrored so that
+    /// the first letter stands rightmost. Text around a stretch keeps its order.
+    /// </summary>
+    private void MirrorRightToLeft(int start, int end)
+    {
+        var text = VisibleText;
+        var i = start;
+        while (i < end)
+        {
+            if (!IsRightToLeft(text[i]))
+            {
+                i++;
+                continue;
+            }
+            var last = i + 1;
+            for (var k = i + 1; k < end; k++)
+            {
+                if (IsRightToLeft(text[k]))
+                    last = k + 1;
+                else if (!IsSpace(text[k]) && !char.IsPunctuation(text[k]))
+                    break;
+            }
+            var left = _caretX[i];
+            var width = 0f;
+            for (var k = i; k < last; k++)
+                width += _charAdvance[k];
+            for (var k = i; k < last; k++)
+                _caretX[k] = left + width - (_caretX[k] - left) - _charAdvance[k];
+            i = last;
+        }
+    }
+
+    private static bool IsRightToLeft(char c) =>
+        c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
 
     private void AddEllipsis(in TextLine line, int cut, float width)
     {

@@ -200,6 +200,30 @@ public sealed class TextLayoutTests
         Assert.Equal(2, _layout.IndexAt(new Vector2(1000, _layout.Lines[0].Baseline)));
     }
 
+    [Theory]
+    [InlineData("محمد")]
+    [InlineData("Ali محمد الفاتح, ok")]
+    [InlineData("שלום עולם")]
+    public void Words_written_from_the_right_read_from_the_right_and_the_text_around_keeps_its_order(string text)
+    {
+        _layout.Set(text, Body, new Vector2(2000, 100));
+        var x = new Dictionary<int, float>();
+        foreach (var glyph in _layout.Glyphs)
+            x.TryAdd(glyph.Char, glyph.X);
+        var letters = Enumerable.Range(0, text.Length).Where(i => text[i] > '\u0590' && x.ContainsKey(i)).ToList();
+        for (var k = 1; k < letters.Count; k++)
+            Assert.True(
+                x[letters[k]] < x[letters[k - 1]],
+                "letter " + k + " of " + text + " is not left of the one before"
+            );
+        var latin = Enumerable.Range(0, text.Length).Where(i => char.IsAsciiLetter(text[i])).ToList();
+        foreach (var i in latin.Where(i => i < letters[0]))
+            Assert.True(x[i] < letters.Min(l => x[l]));
+        foreach (var i in latin.Where(i => i > letters[^1]))
+            Assert.True(x[i] > letters.Max(l => x[l]));
+        Assert.Equal(_measure.PreferredWidth(text, Body), _layout.Size.X, 2);
+    }
+
     private float Width(string text) => _measure.PreferredWidth(text, Body);
 
     private string LineTexts() =>
