@@ -37,6 +37,10 @@ ACCOUNT = re.compile(
 )
 
 
+# The enemy's middle generator on the 1280 x 720 window.
+ENEMY_GENERATOR = (850, 352)
+
+
 def free_port():
     """A UDP port, and the TCP port 100 below it for the web side, that are both free now."""
     picker = random.Random()
@@ -65,6 +69,18 @@ class Server:
         text = open(settings, encoding="utf-8").read()
         text = re.sub(r"(?m)^battleTurnMaxCount: \d+$", "battleTurnMaxCount: %d" % turns, text)
         open(settings, "w", encoding="utf-8").write(text)
+        # A battle that a pointer can win in a few turns, so that a win's credits, crate and stars are there to count:
+        # the bots place one unit a turn and cast nothing, and a generator falls to one blow.
+        bots = os.path.join(self.tables, "AiSettings.yaml")
+        text = open(bots, encoding="utf-8").read()
+        text = re.sub(r"(?m)^  turnSpawnLimit: \d+$", "  turnSpawnLimit: 1", text)
+        text = re.sub(r"(?m)^  unitsLimit: \d+$", "  unitsLimit: 1", text)
+        text = re.sub(r"(?m)^  useAbilities: true$", "  useAbilities: false", text)
+        open(bots, "w", encoding="utf-8").write(text)
+        generator = os.path.join(self.tables, "Entities", "Generator.yaml")
+        text = open(generator, encoding="utf-8").read()
+        text = re.sub(r"health: \d+", "health: 1", text)
+        open(generator, "w", encoding="utf-8").write(text)
         self.port = free_port()
         self.address = "127.0.0.1:%d" % self.port
         self.process = None
@@ -146,12 +162,26 @@ class Run:
         self.window = None
         self.account_id = None
         self.figures = []
+        self.turns = turns
 
     # -- processes --
 
     def start_game(self):
-        self.game = Game(self.dll, self.game_data, self.display, self.server.address)
-        self.window = Window(self.display, window_play.find_window(self.display, self.game.process.pid), self.shots)
+        if self.xvfb is not None and self.xvfb.poll() is not None:
+            raise Failure("the virtual display ended (code %s)" % self.xvfb.returncode)
+        # Right after a kill the display may still be letting the killed window go and refuse a new one for a moment.
+        for attempt in range(1, 6):
+            self.game = Game(self.dll, self.game_data, self.display, self.server.address)
+            try:
+                window = window_play.find_window(self.display, self.game.process.pid)
+                break
+            except Failure:
+                if self.game.process.poll() is None or attempt == 5:
+                    raise
+                self.game.out.close()
+                print("  note: the game could not open the display; again", flush=True)
+                time.sleep(2)
+        self.window = Window(self.display, window, self.shots)
 
     def kill_game(self):
         self.game.process.send_signal(signal.SIGKILL)
@@ -220,11 +250,27 @@ class Run:
         return counts
 
     def plan(self):
-        """A unit sent at the enemy base, which the result screen counts."""
+        """A unit sent at the enemy base, and the ability cast at an enemy generator when there is antimatter."""
         self.window.drag(window_play.UNIT_CARDS[0], window_play.DROP_POINT)
         time.sleep(0.5)
         self.window.drag(window_play.DROP_POINT, window_play.ENEMY_BASE)
         time.sleep(0.5)
+        self.window.drag(window_play.ABILITY_CARDS[0], ENEMY_GENERATOR)
+        time.sleep(0.5)
+
+    def play_to_last_turn(self, turns, seconds=240):
+        """Plans and ends each turn of a battle from its first; returns as the last turn starts to play out."""
+        end = time.monotonic() + seconds
+        ended = 0
+        while ended < turns:
+            if time.monotonic() > end:
+                raise Failure("the last turn did not come within %d s" % seconds)
+            if window_play.is_end_turn_shown(self.window):
+                self.plan()
+                self.window.click(window_play.END_TURN)
+                window_play.wait_until("the turn to play out", lambda: not window_play.is_end_turn_shown(self.window), 30, self.game)
+                ended += 1
+            time.sleep(0.5)
 
     def play_to_result(self, results, seconds=240):
         """Plans and ends each turn until the result screen is up."""
@@ -259,6 +305,46 @@ class Run:
         self.wait_count("Lobby", lobbies, seconds)
         time.sleep(3)
 
+    def leave_result_from_lobby(self, results):
+        """A result that the restarted game shows from the lobby is left by its button; none may be shown twice."""
+        time.sleep(4)
+        shown = self.count("BattleResult") - results
+        if shown > 1:
+            raise Failure("the result was shown %d times after the restart" % shown)
+        if shown == 1:
+            time.sleep(3)
+            self.window.shot("result-shown-from-lobby")
+            self.leave_result(self.count("Lobby"))
+            time.sleep(3)
+        return shown
+
+    def ending_kill(self, account, game):
+        what = "game" if game else "server"
+        results = self.count("BattleResult")
+        self.start_battle()
+        self.play_to_last_turn(self.turns)
+        time.sleep(self.random.uniform(0.3, 1.5))
+        lobbies = self.count("Lobby")
+        if game:
+            self.kill_game()
+        else:
+            self.server.kill()
+        if self.count("BattleResult") > results:
+            raise Failure("the result screen opened before the kill; a shorter wait is needed")
+        self.note("last turn, %s killed (stored)" % what, self.account())
+        if game:
+            self.restart_game_to("Lobby")
+        else:
+            time.sleep(self.random.uniform(0.5, 2))
+            self.restart_server()
+            self.wait_back_in_lobby(lobbies)
+        shown = self.leave_result_from_lobby(results)
+        self.window.shot("lobby-after-%s-kill-in-last-turn" % what)
+        after = self.account()
+        self.once(account, after, "a battle whose %s was killed as its last turn played" % what)
+        self.note("%s killed in last turn, %s" % (what, "result shown" if shown else "no result shown"), after)
+        return after
+
     # -- checks --
 
     def same(self, before, after, where):
@@ -279,18 +365,12 @@ class Run:
     # -- the six kills --
 
     def start_display(self, number):
+        """A virtual display of its own, or the running display of that number."""
+        self.display_number = number
         if number is None:
             self.xvfb, self.display = window_play.start_display()
-            return
-        self.display = ":%d" % number
-        self.xvfb = subprocess.Popen(
-            ["Xvfb", self.display, "-screen", "0", "%dx%dx24" % (window_play.WIDTH, window_play.HEIGHT), "-nolisten", "tcp"],
-            stdout=subprocess.DEVNULL,
-            stderr=subprocess.DEVNULL,
-        )
-        time.sleep(1)
-        if self.xvfb.poll() is not None:
-            raise Failure("the virtual display %s did not start (taken?)" % self.display)
+        else:
+            self.display = ":%d" % number
 
     def main(self, display):
         self.start_display(display)
@@ -363,21 +443,22 @@ class Run:
         self.note("server killed in planning, restarted", after)
         account = after
 
+        # The game as the last turn plays out: the server has the result, the game never opened its screen. The
+        # restarted game shows it from the lobby, and it counts once.
+        account = self.ending_kill(account, game=True)
+        # The server as the last turn plays out: the result must outlive it too.
+        account = self.ending_kill(account, game=False)
+
         # The game on the result screen, soon after it opens.
         results = self.count("BattleResult")
         self.start_battle()
         self.play_to_result(results)
         time.sleep(self.random.uniform(0, 4))
         self.window.shot("result-before-game-kill")
-        at_result = self.account()
-        self.note("result screen (stored)", at_result)
+        self.note("result screen (stored)", self.account())
         self.kill_game()
         self.restart_game_to("Lobby")
-        self.to_lobby_settled()
-        # A result the game never saw through is shown from the lobby: leave it.
-        if self.count("BattleResult") > results + 1:
-            self.leave_result(self.count("Lobby"))
-            time.sleep(3)
+        self.leave_result_from_lobby(results + 1)
         self.window.shot("lobby-after-game-kill-on-result")
         after = self.account()
         self.once(account, after, "a battle whose game was killed on the result screen")
@@ -390,14 +471,13 @@ class Run:
         self.play_to_result(results)
         time.sleep(self.random.uniform(0, 4))
         self.window.shot("result-before-server-kill")
+        self.note("result screen (stored)", self.account())
         lobbies = self.count("Lobby")
         self.server.kill()
         time.sleep(self.random.uniform(0.5, 3))
         self.restart_server()
         self.wait_back_in_lobby(lobbies)
-        if self.count("BattleResult") > results + 1:
-            self.leave_result(self.count("Lobby"))
-            time.sleep(3)
+        self.leave_result_from_lobby(results + 1)
         self.window.shot("lobby-after-server-kill-on-result")
         after = self.account()
         self.once(account, after, "a battle whose server was killed on the result screen")
@@ -421,8 +501,8 @@ def main():
     parser.add_argument("dll")
     parser.add_argument("shots")
     parser.add_argument("--seed", type=int, default=7)
-    parser.add_argument("--turns", type=int, default=2)
-    parser.add_argument("--display", type=int, help="the number of the virtual display; by default a free one")
+    parser.add_argument("--turns", type=int, default=1)
+    parser.add_argument("--display", type=int, help="play on this running display; by default on a virtual display of its own")
     parser.add_argument("--keep", action="store_true", help="keep the data folder for a look afterwards")
     args = parser.parse_args()
     os.makedirs(args.shots, exist_ok=True)
