@@ -37,6 +37,9 @@ ACCOUNT = re.compile(
 )
 
 
+# Four crate slots and the place where a crate won with every slot taken waits.
+CRATE_PLACES = 5
+
 # The enemy's middle generator on the 1280 x 720 window.
 ENEMY_GENERATOR = (850, 352)
 
@@ -181,7 +184,10 @@ class Run:
                 self.game.out.close()
                 print("  note: the game could not open the display; again", flush=True)
                 time.sleep(2)
+        shots = self.window.count if self.window is not None else 0
         self.window = Window(self.display, window, self.shots)
+        # The pictures are numbered on across the game's starts.
+        self.window.count = shots
 
     def kill_game(self):
         self.game.process.send_signal(signal.SIGKILL)
@@ -293,16 +299,30 @@ class Run:
         self.wait_count("Lobby", lobbies, 5)
 
     def restart_game_to(self, state, seconds=120):
-        before = self.count(state)
+        """Starts the game again; it reaches the state, or the result screen of a result it had not seen through."""
+        before = {s: self.count(s) for s in (state, "BattleResult")}
         self.start_game()
-        self.wait_count(state, before, seconds)
+        end = time.monotonic() + seconds
+        while all(self.count(s) == n for s, n in before.items()):
+            if time.monotonic() > end:
+                raise Failure("no state %s within %d s after the restart; states %s" % (state, seconds, self.game.states()[-6:]))
+            if self.game.process.poll() is not None:
+                raise Failure("the restarted game ended (exit code %s)" % self.game.process.returncode)
+            time.sleep(0.25)
 
     def restart_server(self):
         self.server.start()
 
     def wait_back_in_lobby(self, lobbies, seconds=120):
-        """After the server's restart the game signs in again and comes back to a lobby."""
-        self.wait_count("Lobby", lobbies, seconds)
+        """After the server's restart the game signs in again and comes back to a lobby (or a result shown there)."""
+        results = self.count("BattleResult")
+        end = time.monotonic() + seconds
+        while self.count("Lobby") == lobbies and self.count("BattleResult") == results:
+            if time.monotonic() > end:
+                raise Failure("the game did not come back within %d s; states %s" % (seconds, self.game.states()[-6:]))
+            if self.game.process.poll() is not None:
+                raise Failure("the game ended (exit code %s)" % self.game.process.returncode)
+            time.sleep(0.25)
         time.sleep(3)
 
     def leave_result_from_lobby(self, results):
@@ -353,14 +373,21 @@ class Run:
             raise Failure("%s changed the account: %s -> %s" % (where, before["line"], after["line"]))
 
     def once(self, before, after, where):
-        """One battle counted, and its rewards once: a win's credits and crate, never a second of either."""
+        """
+        One battle counted, and its rewards with it: the count and the rewards are written together, so a battle
+        counted once is rewarded once. A win brings rating, its crate (while a slot or the waiting place is free)
+        and credits up to the day's number of paid wins; a loss or a draw brings no credits and no crate.
+        """
         if after["games"] != before["games"] + 1:
-            raise Failure("%s: %d battles counted, not one" % (where, after["games"] - before["games"]))
+            raise Failure("%s: %d battles counted, not one: %s -> %s" % (where, after["games"] - before["games"], before["line"], after["line"]))
         won = after["wins"] - before["wins"]
-        if won and (after["credits"] <= before["credits"] or after["crates"] != before["crates"] + 1):
-            raise Failure("%s: a win without its credits or crate: %s -> %s" % (where, before["line"], after["line"]))
-        if not won and (after["credits"] != before["credits"] or after["crates"] != before["crates"]):
-            raise Failure("%s: credits or a crate without a win: %s -> %s" % (where, before["line"], after["line"]))
+        crates = min(before["crates"] + 1, CRATE_PLACES) if won else before["crates"]
+        if won and (after["rating"] <= before["rating"] or after["credits"] < before["credits"]):
+            raise Failure("%s: a win without its rating: %s -> %s" % (where, before["line"], after["line"]))
+        if not won and after["credits"] != before["credits"]:
+            raise Failure("%s: credits without a win: %s -> %s" % (where, before["line"], after["line"]))
+        if after["crates"] != crates:
+            raise Failure("%s: %d crates, not %d: %s -> %s" % (where, after["crates"], crates, before["line"], after["line"]))
 
     # -- the six kills --
 
