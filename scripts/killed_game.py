@@ -40,6 +40,9 @@ ACCOUNT = re.compile(
 # Four crate slots and the place where a crate won with every slot taken waits.
 CRATE_PLACES = 5
 
+# "Fight anyway" of the question that a full set of crate slots brings up before a battle.
+FULL_SLOTS_OK = (744, 442)
+
 # The enemy's middle generator on the 1280 x 720 window.
 ENEMY_GENERATOR = (850, 352)
 
@@ -245,6 +248,9 @@ class Run:
     def start_battle(self):
         counts = {s: self.count(s) for s in ("WaitBattle", "Battle", "BattleResult", "Lobby")}
         self.window.click(window_play.BATTLE_BUTTON)
+        # With every crate slot taken the game asks first whether to fight anyway.
+        if not window_play.wait_until("the search", lambda: self.count("WaitBattle") > counts["WaitBattle"], 4, self.game):
+            self.window.click(FULL_SLOTS_OK)
         self.wait_count("WaitBattle", counts["WaitBattle"], 30)
         end = time.monotonic() + 40
         while self.count("Battle") == counts["Battle"] and time.monotonic() < end:
