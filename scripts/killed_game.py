@@ -4,8 +4,9 @@ from the server's stored account that nothing was lost and nothing granted twice
 
 One `corvane serve` on a data folder of its own (battles of a few turns, a fixed port, so that a restarted server is
 found where the game left it) and one game in a window on a virtual display, driven by pointer as window_play.py
-does. Six kills, in this order: the game in the lobby, the server in the lobby, the game in planning, the server in
-planning, the game on the result screen, the server on the result screen. After each the killed process is started
+does. Eight kills, in this order: the game in the lobby, the server in the lobby, the game in planning, the server
+in planning, the game and then the server as a battle's last turn plays out (the result is decided, its screen not
+yet open), the game on the result screen, the server on the result screen. After each the killed process is started
 again on the same folder; the account is read with `corvane serve --accounts`, which only reads the database.
 
 What must hold after every kill: one account, the same one (the game keeps its login in its preferences); a kill in
@@ -243,7 +244,7 @@ class Run:
     # -- places --
 
     def to_lobby_settled(self):
-        time.sleep(4 + self.random.uniform(0, 2))
+        time.sleep(2 + self.random.uniform(0, 2))
 
     def start_battle(self):
         counts = {s: self.count(s) for s in ("WaitBattle", "Battle", "BattleResult", "Lobby")}
@@ -329,19 +330,19 @@ class Run:
             if self.game.process.poll() is not None:
                 raise Failure("the game ended (exit code %s)" % self.game.process.returncode)
             time.sleep(0.25)
-        time.sleep(3)
+        time.sleep(2)
 
     def leave_result_from_lobby(self, results):
         """A result that the restarted game shows from the lobby is left by its button; none may be shown twice."""
-        time.sleep(4)
+        time.sleep(3)
         shown = self.count("BattleResult") - results
         if shown > 1:
             raise Failure("the result was shown %d times after the restart" % shown)
         if shown == 1:
-            time.sleep(3)
+            time.sleep(2)
             self.window.shot("result-shown-from-lobby")
             self.leave_result(self.count("Lobby"))
-            time.sleep(3)
+            time.sleep(2)
         return shown
 
     def ending_kill(self, account, game):
@@ -395,7 +396,7 @@ class Run:
         if after["crates"] != crates:
             raise Failure("%s: %d crates, not %d: %s -> %s" % (where, after["crates"], crates, before["line"], after["line"]))
 
-    # -- the six kills --
+    # -- the kills --
 
     def start_display(self, number):
         """A virtual display of its own, or the running display of that number."""
@@ -452,10 +453,10 @@ class Run:
         results = self.count("BattleResult")
         lobbies = self.count("Lobby")
         self.play_to_result(results)
-        time.sleep(6)
+        time.sleep(4)
         self.window.shot("result-after-game-kill-in-planning")
         self.leave_result(lobbies)
-        time.sleep(3)
+        time.sleep(2)
         after = self.account()
         self.once(account, after, "a battle whose game was killed in planning")
         self.note("game killed in planning, battle over", after)
@@ -544,7 +545,7 @@ def main():
     print("data in", run.data, "server at", run.server.address, "seed", args.seed, flush=True)
     try:
         run.main(args.display)
-        print("six kills in %.0f s: nothing lost, nothing granted twice" % (time.monotonic() - started), flush=True)
+        print("eight kills in %.0f s: one account, nothing lost, nothing granted twice" % (time.monotonic() - started), flush=True)
         return 0
     except Failure as e:
         print("FAILED:", e, file=sys.stderr, flush=True)
