@@ -2,7 +2,7 @@
 """Kills the real game and its server with SIGKILL in the lobby, in planning and on the result screen, and checks
 from the server's stored account that nothing was lost and nothing granted twice.
 
-One `corvane serve` on a data folder of its own (battles of a few turns, a fixed port, so that a restarted server is
+One `corvane serve` on a data folder of its own (battles of one turn that a pointer can win, a fixed port, so that a restarted server is
 found where the game left it) and one game in a window on a virtual display, driven by pointer as window_play.py
 does. Eight kills, in this order: the game in the lobby, the server in the lobby, the game in planning, the server
 in planning, the game and then the server as a battle's last turn plays out (the result is decided, its screen not
@@ -10,9 +10,9 @@ yet open), the game on the result screen, the server on the result screen. After
 again on the same folder; the account is read with `corvane serve --accounts`, which only reads the database.
 
 What must hold after every kill: one account, the same one (the game keeps its login in its preferences); a kill in
-the lobby changes nothing; every battle that reached its end is counted once (wins + loses + draws), and its rating,
-credits, crate and stars are there once, as the game's result screen showed them; a battle that the server lost
-with its process changes nothing. The delay of each kill within its place comes from the seed.
+the lobby changes nothing; every battle that reached its end is counted once (wins + loses + draws), and a win's
+rating, credits and crate are there with it (the count and the rewards are written together); a battle that the
+server lost with its process changes nothing. The delay of each kill within its place comes from the seed.
 
 Usage: killed_game.py GAME_DLL SHOTS_DIR [--seed N] [--turns N]
 """
@@ -176,22 +176,42 @@ class Run:
     def start_game(self):
         if self.xvfb is not None and self.xvfb.poll() is not None:
             raise Failure("the virtual display ended (code %s)" % self.xvfb.returncode)
-        # Right after a kill the display may still be letting the killed window go and refuse a new one for a moment.
+        # Right after a kill the display may still be letting the killed window go and refuse a new one for a moment;
+        # the game then says so on its console and opens no window.
         for attempt in range(1, 6):
             self.game = Game(self.dll, self.game_data, self.display, self.server.address)
-            try:
-                window = window_play.find_window(self.display, self.game.process.pid)
+            window = self.wait_window()
+            if window is not None:
                 break
-            except Failure:
-                if self.game.process.poll() is None or attempt == 5:
-                    raise
-                self.game.out.close()
-                print("  note: the game could not open the display; again", flush=True)
-                time.sleep(2)
+            if attempt == 5:
+                raise Failure("the game could not open the display %s five times" % self.display)
+            print("  note: the game could not open the display; again", flush=True)
+            time.sleep(2)
         shots = self.window.count if self.window is not None else 0
         self.window = Window(self.display, window, self.shots)
         # The pictures are numbered on across the game's starts.
         self.window.count = shots
+
+    def wait_window(self, seconds=90):
+        """The game's window, or None when the game could not open the display (it is then stopped)."""
+        console = os.path.join(self.game_data, "console.txt")
+        end = time.monotonic() + seconds
+        while time.monotonic() < end:
+            found = subprocess.run(
+                ["xdotool", "search", "--pid", str(self.game.process.pid)],
+                env=dict(os.environ, DISPLAY=self.display),
+                capture_output=True,
+                text=True,
+            )
+            if found.stdout.split():
+                return found.stdout.split()[0]
+            if "Failed to open display" in open(console, errors="replace").read():
+                self.game.stop()
+                return None
+            if self.game.process.poll() is not None:
+                raise Failure("the game ended (exit code %s) before its window showed" % self.game.process.returncode)
+            time.sleep(0.3)
+        raise Failure("the game showed no window within %d s" % seconds)
 
     def kill_game(self):
         self.game.process.send_signal(signal.SIGKILL)
@@ -448,10 +468,11 @@ class Run:
         self.plan()
         time.sleep(self.random.uniform(0, 3))
         self.window.shot("planning-before-game-kill")
+        results = self.count("BattleResult")
         self.kill_game()
         self.restart_game_to("Battle")
-        results = self.count("BattleResult")
         lobbies = self.count("Lobby")
+        # A slow restart finds the battle over: its result then comes from the lobby.
         self.play_to_result(results)
         time.sleep(4)
         self.window.shot("result-after-game-kill-in-planning")
