@@ -49,6 +49,8 @@ internal sealed class ServerRuntime(
 
     public PendingRewardStore PendingRewards { get; } = new(database);
 
+    public BattleResultStore BattleResults { get; } = new(database);
+
     public DialogStore Dialogs { get; } = new(database);
 
     public ClanStore Clans { get; } = new(database);

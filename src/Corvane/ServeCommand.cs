@@ -42,6 +42,12 @@ internal static class ServeCommand
         HelpName = "DIR",
     };
 
+    private static readonly Option<bool> Accounts = new("--accounts", "-accounts")
+    {
+        Description =
+            "Print the accounts stored in the data folder, one line each, and stop (safe beside a running server)",
+    };
+
     public static Command Create()
     {
         var command = new Command("serve", "Run the local server alone, on loopback unless told otherwise");
@@ -49,6 +55,7 @@ internal static class ServeCommand
         command.Options.Add(Listen);
         command.Options.Add(Tables);
         command.Options.Add(AutoTests);
+        command.Options.Add(Accounts);
         command.SetAction(Run);
         return command;
     }
@@ -61,6 +68,8 @@ internal static class ServeCommand
             Console.Error.WriteLine("corvane: no content folder beside the game or above it; name one with -tables");
             return ExitCodes.Failure;
         }
+        if (options.GetValue(Accounts))
+            return PrintAccounts(options.GetValue(GameOptions.Data));
         if (StartFolders.Open(options.GetValue(GameOptions.Data)) is not ({ } folders, { } gameLog))
             return ExitCodes.Failure;
         using var log = gameLog;
@@ -108,6 +117,23 @@ internal static class ServeCommand
         }
         Console.WriteLine("corvane: stopped");
         return ExitCodes.Success;
+    }
+
+    // Only reads: it takes neither the folder's lock nor its log, so that it can look while the server runs.
+    private static int PrintAccounts(string? dataFolder)
+    {
+        var folder = Path.Combine(new UserFolders("Corvane", dataFolder).Data, ServerFolder);
+        try
+        {
+            foreach (var line in Corvane.LocalServer.Storage.StoredAccounts.List(folder))
+                Console.WriteLine(line);
+            return ExitCodes.Success;
+        }
+        catch (LocalServerException e)
+        {
+            Console.Error.WriteLine("corvane: " + e.Message);
+            return ExitCodes.Failure;
+        }
     }
 
     private static string? DefaultTables() =>

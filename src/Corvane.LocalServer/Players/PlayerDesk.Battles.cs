@@ -18,8 +18,6 @@ namespace Corvane.LocalServer.Players;
 /// </summary>
 internal sealed partial class PlayerDesk
 {
-    private readonly HashSet<long> _missedEnds = [];
-
     /// <summary>
     /// A battle of the experimental mode in force, bots in every other seat. With no mode open to the player there is
     /// no battle; the matchmaking screen, which the lobby shows for this wait, lets the player cancel.
@@ -48,13 +46,13 @@ internal sealed partial class PlayerDesk
     /// Applies the last result once; the changed fields reach the client before the answer does. With nothing pending
     /// the answer is false and nothing is sent.
     /// </summary>
+    /// <remarks>
+    /// The kept result is taken in the transaction that writes its rewards: a kill before the commit leaves it to be
+    /// applied later, a kill after it leaves nothing to apply twice.
+    /// </remarks>
     [NetRpc]
     private bool TryApplyBattleResult(PlayerLink link)
     {
-        var result = runtime.Battles.TakeResult(link.PlayerId);
-        _missedEnds.Remove(link.PlayerId);
-        if (result is null)
-            return false;
         PveProgress? mission = null;
         BattleReward.Outcome? outcome = null;
         List<PlayerAchievement> achievements = [];
@@ -63,12 +61,15 @@ internal sealed partial class PlayerDesk
         var settings = runtime.Tables.Settings;
         var seed = runtime.Seeds.Next();
         var squadsRepaired = false;
-        var account = runtime.Change(
-            link.PlayerId,
-            a =>
+        var account = runtime.Request(t =>
+        {
+            if (runtime.BattleResults.Take(t, link.PlayerId) is not { } result)
+                return null;
+            var a =
+                runtime.Accounts.Load(t, link.PlayerId)
+                ?? throw new InvalidOperationException("No account " + link.PlayerId);
+            if (result.battleSettings is not { training: true })
             {
-                if (result.battleSettings is { training: true })
-                    return;
                 mission = CompleteMission(a, result);
                 Count(a.profile, result);
                 var zoneBefore = a.profile.battleZone;
@@ -77,12 +78,17 @@ internal sealed partial class PlayerDesk
                 if (a.profile.battleZone != zoneBefore)
                     squadsRepaired = SquadKeeping.Repair(settings, a);
                 chapters = ChapterProgress.Update(settings, a);
-                if (outcome is null)
-                    return;
-                achievements = QuestProgress.AdvanceAchievements(settings, a, result);
-                missions = QuestProgress.AdvanceMissions(settings, a, result);
+                if (outcome is not null)
+                {
+                    achievements = QuestProgress.AdvanceAchievements(settings, a, result);
+                    missions = QuestProgress.AdvanceMissions(settings, a, result);
+                }
             }
-        );
+            runtime.Accounts.Save(t, a);
+            return a;
+        });
+        if (account is null)
+            return false;
         PushResult(link, account, outcome, mission);
         if (squadsRepaired)
             link.Connection.Rpc("ReceiveEntities", account.entities, account.squadIndex);
@@ -177,28 +183,43 @@ internal sealed partial class PlayerDesk
             return answer;
         });
 
-    /// <summary>Keeps a finished battle's record and notes who missed its end.</summary>
+    /// <summary>
+    /// Keeps a finished battle's record and each player's result, in one transaction: from here a result outlives the
+    /// server's process until its player's client has it applied.
+    /// </summary>
     public void OnBattleEnded(BattleEnd end)
     {
-        if (runtime.Battles.Replay(end.battleId) is { } record)
+        var record = runtime.Battles.Replay(end.battleId);
+        var results = new List<(long id, BattlePlayerResult result)>();
+        foreach (var profile in end.profiles)
+            if (runtime.Battles.TakeResult(profile.id) is { } result)
+                results.Add((profile.id, result));
+        if (record is null && results.Count == 0)
+            return;
+        runtime.Request(t =>
         {
-            runtime.Request(t =>
+            foreach (var (id, result) in results)
+                runtime.BattleResults.Keep(t, id, result);
+            if (record is not null)
             {
                 runtime.Replays.Save(t, end.battleId, record, Serialization.ToBinary(end.profiles));
                 KeepForLists(t, end);
-                return true;
-            });
+            }
+            return true;
+        });
+        if (record is not null)
             runtime.Battles.ForgetReplay(end.battleId);
-        }
-        foreach (var id in end.missedEnd)
-            _missedEnds.Add(id);
     }
 
-    /// <summary>A result the player never saw, to show in the lobby at sign-in; null when there is none.</summary>
-    /// <remarks>A player back in a running battle, or waiting for one, is shown nothing: the lobby is not where they are going.</remarks>
+    /// <summary>A result the player never had applied, to show in the lobby at sign-in; null when there is none.</summary>
+    /// <remarks>
+    /// A client that signs in is a fresh start (a lost player link restarts the game): whatever it was showing is
+    /// gone, even when it saw the battle end, so every result still kept was missed. A player back in a running
+    /// battle, or waiting for one, is shown nothing: the lobby is not where they are going.
+    /// </remarks>
     private BattlePlayerResult? MissedResult(long playerId) =>
-        _missedEnds.Contains(playerId) && runtime.Battles.FindRunning(playerId) is null && _queue.Find(playerId) is null
-            ? runtime.Battles.PeekResult(playerId)
+        runtime.Battles.FindRunning(playerId) is null && _queue.Find(playerId) is null
+            ? runtime.Request(t => runtime.BattleResults.Peek(t, playerId))
             : null;
 
     private void OpenBattle(PlayerLink link, bool training, string? pveName)

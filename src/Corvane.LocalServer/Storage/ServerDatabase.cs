@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Corvane.LocalServer.Storage;
 
 /// <summary>
-/// The server's one SQLite file: accounts, their pending rewards, dialogs, clans, replays and the simulated players. Every request runs in one transaction of its own, so that a
+/// The server's one SQLite file: accounts, their pending rewards and battle results, dialogs, clans, replays and the simulated players. Every request runs in one transaction of its own, so that a
 /// request cut off halfway (a crash, a kill) leaves nothing of itself behind.
 /// </summary>
 public sealed class ServerDatabase : IDisposable
@@ -12,7 +12,7 @@ public sealed class ServerDatabase : IDisposable
     public const string FileName = "server.db";
 
     /// <summary>The layout this build reads and writes; stored in the file's user version.</summary>
-    public const int SchemaVersion = 6;
+    public const int SchemaVersion = 7;
 
     private const int NotADatabase = 26;
     private const int Corrupt = 11;
@@ -122,6 +122,7 @@ public sealed class ServerDatabase : IDisposable
         .. PopulationTables,
         .. SignInTables,
         DialogPayloadsTable,
+        BattleResultsTable,
         "PRAGMA user_version = " + SchemaVersion,
     ];
 
@@ -145,7 +146,12 @@ public sealed class ServerDatabase : IDisposable
         [.. PopulationTables, "PRAGMA user_version = 4"],
         [.. SignInTables, "PRAGMA user_version = 5"],
         [DialogPayloadsTable, "PRAGMA user_version = 6"],
+        [BattleResultsTable, "PRAGMA user_version = 7"],
     ];
+
+    /// <summary>A battle's result for each of its players, from the battle's end until it is applied.</summary>
+    private const string BattleResultsTable =
+        "CREATE TABLE battle_results (player_id INTEGER PRIMARY KEY, result BLOB NOT NULL)";
 
     /// <summary>What an invitation or a crate message carries beside its text, one row per such message.</summary>
     private const string DialogPayloadsTable = """

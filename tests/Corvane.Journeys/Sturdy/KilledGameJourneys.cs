@@ -7,8 +7,8 @@ using Corvane.Journeys.Harness;
 namespace Corvane.Journeys.Sturdy;
 
 /// <summary>
-/// The game killed in planning and on the result screen, and started again: the account is the same one, the
-/// battle's rewards are granted once, and a later start of game and server grants nothing more.
+/// The game killed in planning, as the last turn plays out and on the result screen, and started again: the account
+/// is the same one, the battle's rewards are granted once, and a later start of game and server grants nothing more.
 /// </summary>
 public sealed class KilledGameJourneys
 {
@@ -42,6 +42,40 @@ public sealed class KilledGameJourneys
         Assert.Equal(player, game.PlayerId);
         Assert.Equal(rewarded, Stored(game));
         Assert.Equal(rewarded, Shown());
+    }
+
+    [Fact]
+    public void A_game_killed_while_its_last_turn_plays_out_is_shown_the_result_from_the_lobby_and_rewarded_once()
+    {
+        using var game = Game.StartInLobby();
+        var player = game.PlayerId;
+        game.Controller.stateManager!.EnqueueTargetState(
+            ClientState.WaitBattle,
+            new WaitBattleTransitionContext { rpcName = "BeginMatching", waitBotMatchInfo = true }
+        );
+        game.WaitUntil(() => Battle.instance is { allReady: true }, 30, "the battle");
+        StandInCommander.Command(Battle.instance!);
+        // The server has decided the battle; the game still plays the last turn out, its result screen not yet open.
+        game.WaitUntil(() => !game.Answer(game.Server.IsInBattle(player)), 3600, "the battle's end");
+        Assert.Equal(ClientState.Battle, game.State);
+
+        game.KillAndRelaunch();
+        game.WaitUntil(() => game.State == ClientState.BattleResult, 60, "the result shown from the lobby").Wait(2);
+        Assert.Equal(1, Battles(game));
+        var rewarded = Stored(game);
+        Assert.Equal(rewarded, Shown());
+
+        game.Restart().WaitForLobby().Wait(2);
+        Assert.Equal(player, game.PlayerId);
+        Assert.Equal(1, Battles(game));
+        Assert.Equal(rewarded, Stored(game));
+        Assert.Equal(rewarded, Shown());
+    }
+
+    private static int Battles(Game game)
+    {
+        var profile = game.Answer(game.Server.LoadAccount(game.PlayerId))!.profile;
+        return profile.wins + profile.loses + profile.draws;
     }
 
     private static (int, int, int, int, int, int) Stored(Game game)

@@ -57,6 +57,43 @@ public sealed class BattleResultTests : IDisposable
         Assert.DoesNotContain("ShowBattleResultInLobby", third.Desk.calls);
     }
 
+    /// <summary>
+    /// The client saw the battle end and was gone (killed) before its result screen asked for the result; with a
+    /// server stopped in between too, the result is kept all the same, shown at the next sign-in and applied once.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_result_seen_but_not_applied_outlives_its_client_and_the_server_and_is_applied_once(bool restart)
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, null);
+        client.Player!.Rpc("BeginMatching");
+        _rig.Until(() => client.Desk.calls.Contains("SetBattleServer"));
+        using (var battle = new BattleClient(_rig.NewFrames(), _rig.Network, client.Desk.playerId))
+        {
+            battle.Connect(client.Desk.battleHost!, client.Desk.battleToken);
+            _rig.Until(() => ReplayCount() == 1, 3600);
+            Assert.True(battle.Count("SimulationResult") >= 1);
+        }
+        if (restart)
+            _rig.Restart();
+
+        var again = _rig.NewClient();
+        _rig.SignInFully(again, client.Desk.nativeLogin);
+        var calls = again.Desk.calls;
+        Assert.InRange(calls.IndexOf("ShowBattleResultInLobby"), 0, calls.IndexOf("InitPlayerComplete") - 1);
+        Assert.Equal(true, Ask(again, "TryApplyBattleResult"));
+        Assert.Equal(false, Ask(again, "TryApplyBattleResult"));
+        var runtime = _rig.Server.Runtime;
+        var profile = runtime.Request(t => runtime.Accounts.Load(t, client.Desk.playerId))!.profile;
+        Assert.Equal(1, profile.wins + profile.loses + profile.draws);
+
+        var third = _rig.NewClient();
+        _rig.SignInFully(third, client.Desk.nativeLogin);
+        Assert.DoesNotContain("ShowBattleResultInLobby", third.Desk.calls);
+    }
+
     [Fact]
     public void A_missed_result_is_not_shown_to_a_player_back_in_a_running_battle()
     {

@@ -79,6 +79,7 @@ public sealed class DatabaseTests : IDisposable
             foreach (
                 var table in new[]
                 {
+                    "battle_results",
                     "account_logins",
                     "account_links",
                     "dialog_message_payloads",
@@ -110,6 +111,7 @@ public sealed class DatabaseTests : IDisposable
             var clans = new ClanStore(database);
             var clan = clans.Create(transaction, new() { name = "Founders" }, id, DateTime.UnixEpoch);
             Assert.Equal(clan, clans.MembershipOf(transaction, id)?.ClanId);
+            new BattleResultStore(database).Keep(transaction, id, new() { rating = 12 });
             transaction.Commit();
         }
         using (var database = ServerDatabase.Open(DatabasePath))
@@ -120,6 +122,9 @@ public sealed class DatabaseTests : IDisposable
             Assert.Equal(("Crate", 7, null), (kept.supplyName, kept.randomSeed, kept.description));
             Assert.Equal("Crate", rewards.TakeOldest(transaction, id)!.supplyName);
             Assert.Null(rewards.TakeOldest(transaction, id));
+            var results = new BattleResultStore(database);
+            Assert.Equal(12, results.Take(transaction, id)?.rating);
+            Assert.Null(results.Take(transaction, id));
         }
     }
 
@@ -181,6 +186,33 @@ public sealed class DatabaseTests : IDisposable
         Assert.Equal("The data folder " + _folder + " is in use by another server.", error.Message);
         held.Dispose();
         DataFolderLock.Take(_folder).Dispose();
+    }
+
+    [Fact]
+    public void The_account_listing_reads_beside_the_open_database_and_marks_the_simulated_players()
+    {
+        using var database = ServerDatabase.Open(DatabasePath);
+        var id = AddAccounts(database, 2);
+        using (var transaction = database.Begin())
+        {
+            var store = new AccountStore(database);
+            var account = store.Load(transaction, id)!;
+            account.profile.credits = 130;
+            account.starSupplyProgress = [2, 1];
+            store.Save(transaction, account);
+            database.Command(transaction, "INSERT INTO simulated_players VALUES (" + (id - 1) + ")").ExecuteNonQuery();
+            transaction.Commit();
+        }
+        var lines = StoredAccounts.List(_folder);
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("account " + (id - 1) + " (simulated): ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith(
+            "account " + id + ": wins 0 loses 0 draws 0 rating 0 credits 130 crates [",
+            lines[1],
+            StringComparison.Ordinal
+        );
+        Assert.EndsWith(" stars [2,1]", lines[1], StringComparison.Ordinal);
+        Assert.Throws<LocalServerException>(() => StoredAccounts.List(Path.Combine(_folder, "none")));
     }
 
     private long AddAccounts(ServerDatabase database, int count)
