@@ -11,13 +11,14 @@ return args switch
     ["canvas-picture", var path] => CanvasBench.SavePicture(path),
     ["window-profile"] => WindowProfile.Run(start),
     ["window-child", var kind] => WindowChild.Run(kind, start),
+    ["sounds"] => SoundBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
     Console.Error.WriteLine(
-        "usage: Corvane.Bench.Engine [frame | window | window-profile | picture FILE.png | canvas | canvas-picture FILE.png]"
+        "usage: Corvane.Bench.Engine [frame | window | window-profile | picture FILE.png | canvas | canvas-picture FILE.png | sounds]"
     );
     return 2;
 }

@@ -48,6 +48,7 @@ internal sealed class DrawStage(RenderWorld world) : IFrameStage
             CameraDrawer.Draw(world, _order[i], _frame);
         _order.Clear();
         DrawOverlays();
+        world.FramesBuilt++;
         return _frame;
     }
 

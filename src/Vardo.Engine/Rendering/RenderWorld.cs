@@ -83,10 +83,27 @@ public sealed class RenderWorld
         return null;
     }
 
+    /// <summary>
+    /// True while a camera renders on demand: its draws run later in the frame, so a source whose meshes may be
+    /// built again before then must leave the ones handed out as they are.
+    /// </summary>
+    public bool RenderingAhead { get; private set; }
+
+    /// <summary>How many frame lists were built; the draws rendered on demand go into the next one.</summary>
+    public long FramesBuilt { get; internal set; }
+
     internal void RenderNow(Camera camera)
     {
         if (_pending.Count == 0)
             _pending.Reset(0, 0);
-        CameraDrawer.Draw(this, camera, _pending);
+        RenderingAhead = true;
+        try
+        {
+            CameraDrawer.Draw(this, camera, _pending);
+        }
+        finally
+        {
+            RenderingAhead = false;
+        }
     }
 }

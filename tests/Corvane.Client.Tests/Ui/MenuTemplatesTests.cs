@@ -19,6 +19,8 @@ public sealed class MenuTemplatesTests
     [InlineData("Widgets/FrameWindow")]
     [InlineData("Widgets/Hint")]
     [InlineData("Widgets/HintText")]
+    [InlineData("Widgets/HintTextUp")]
+    [InlineData("Widgets/HintTextSide")]
     [InlineData("Widgets/HintConfirm")]
     [InlineData("Widgets/HintTip")]
     [InlineData("Widgets/HintEnterName")]

@@ -5,6 +5,7 @@ using Corvane.Client.Model.Players;
 using Corvane.Core.Records.Possessions;
 using Corvane.Journeys.Harness;
 using Corvane.LocalServer.Storage;
+using Vardo.Engine.Canvas;
 using Vardo.Ui.Effects;
 
 namespace Corvane.Journeys.Lobby;
@@ -57,6 +58,25 @@ public sealed class HangarJourneys
         var hangar = LobbyMenu.instance!.hangar!;
         game.WaitUntil(() => !hangar.dirty && hangar.entityDescs.Count > 0, 3, "the hangar's grids");
         return hangar;
+    }
+
+    [Fact]
+    public void A_squad_units_panel_has_no_use_button_and_no_empty_row_where_it_would_be()
+    {
+        using var game = Game.StartInLobby(Hangar);
+        var hangar = Open(game);
+        var background = hangar.buttons.SceneObject.FindChild("Background")!.GetComponent<CanvasRect>()!;
+        var first = hangar.squadGrid.SceneObject.GetChild(0);
+        game.Tap(first, "the first squad member").Wait(0.5).Shot("hangar-panel-squad");
+        Assert.Equal("Wardens", hangar.buttonsEntityName);
+        Assert.False(game.IsVisible(Panel + "Use"));
+        Assert.True(game.IsVisible(Panel + "Info"));
+        var withoutUse = background.SizeDelta.Y;
+        // A tap beside the panel closes it; a reserve unit's panel has the use button's row again.
+        game.Tap(Screen.TrimEnd('/')).Wait(0.5);
+        game.Tap(Grid + "HangarEntitySlot").Wait(0.5);
+        Assert.True(game.IsVisible(Panel + "Use"));
+        Assert.InRange(background.SizeDelta.Y - withoutUse, 64, 80);
     }
 
     [Fact]

@@ -78,11 +78,17 @@ public sealed class LobbyGuideJourneys
         // The hint stays while its control is there, beside it and on the screen; the rest still takes taps.
         Assert.Contains(text, game.VisibleTexts());
         Assert.False(InteractableManager.exclusiveMode);
-        var target = PointerTargets.ScreenCentre(ScenarioPlayer.FindNode(control)!.GetComponent<CanvasRect>()!);
-        var bubble = PointerTargets.ScreenCentre(HintBubble(text).GetComponent<CanvasRect>()!);
-        Assert.InRange(Vector2.Distance(target, bubble), 0, GameProcess.Height / 3f);
-        Assert.InRange(bubble.X, 0, GameProcess.Width);
-        Assert.InRange(bubble.Y, 0, GameProcess.Height);
+        var target = ScreenArea(ScenarioPlayer.FindNode(control)!.GetComponent<CanvasRect>()!);
+        var panel = ScreenArea(HintPanel(text));
+        var gap = Vector2.Max(Vector2.Zero, Vector2.Max(target.Min - panel.Max, panel.Min - target.Max));
+        Assert.InRange(MathF.Max(gap.X, gap.Y), 0, GameProcess.Height / 6f);
+        Assert.True(panel.Min.X >= 0 && panel.Max.X <= GameProcess.Width, "The hint leaves the screen's sides");
+        Assert.True(
+            panel.Min.Y >= 0 && panel.Max.Y <= GameProcess.Height,
+            "The hint leaves the screen's top or bottom"
+        );
+        var covered = CoveredButtons(HintPanel(text), ScenarioPlayer.FindNode(control)!);
+        Assert.True(covered.Count == 0, "The hint covers " + string.Join(", ", covered));
         Assert.DoesNotContain(game.LogLines(), line => line.Contains("' not found", StringComparison.Ordinal));
         ScenarioPlayer.instance!.DestroySelf();
         game.Wait(1);
@@ -136,6 +142,62 @@ public sealed class LobbyGuideJourneys
             .Get<HintsMenu>()
             .SceneObject.SelfAndDescendants()
             .First(n => n.ActiveInHierarchy && n.GetComponent<Label>() is { } label && label.Text == text);
+
+    /// <summary>The bubble around the hint's text.</summary>
+    private static CanvasRect HintPanel(string text)
+    {
+        var node = HintBubble(text);
+        while (node.Name != "Bubble")
+            node = node.Parent!;
+        return node.GetComponent<CanvasRect>()!;
+    }
+
+    /// <summary>The buttons on screen, other than the control and what it holds, that the bubble hides.</summary>
+    private static List<string> CoveredButtons(CanvasRect bubble, SceneObject control)
+    {
+        var area = ScreenArea(bubble);
+        var covered = new List<string>();
+        foreach (var menu in MenuManager.Get<HintsMenu>().SceneObject.Scene!.Roots)
+        foreach (var button in menu.GetComponentsInChildren<SingleTouchButton>())
+        {
+            var node = button.SceneObject;
+            if (!node.ActiveInHierarchy || !button.Enabled || node.GetComponent<CanvasRect>() is not { } rect)
+                continue;
+            if (
+                node.IsChildOf(control)
+                || control.IsChildOf(node)
+                || node.GetComponentInParent<HintsMenu>() is not null
+            )
+                continue;
+            if (CanvasGroup.AlphaOf(node) < 0.5f)
+                continue;
+            // Lying over a button's centre or a quarter of it hides it; grazing a large one does not.
+            var other = ScreenArea(rect);
+            var width = MathF.Max(0, MathF.Min(area.Max.X, other.Max.X) - MathF.Max(area.Min.X, other.Min.X));
+            var height = MathF.Max(0, MathF.Min(area.Max.Y, other.Max.Y) - MathF.Max(area.Min.Y, other.Min.Y));
+            var centre = (other.Min + other.Max) / 2;
+            var overCentre =
+                centre.X > area.Min.X && centre.X < area.Max.X && centre.Y > area.Min.Y && centre.Y < area.Max.Y;
+            var size = (other.Max.X - other.Min.X) * (other.Max.Y - other.Min.Y);
+            var onScreen = other.Max.X > 0 && other.Min.X < GameProcess.Width;
+            if (onScreen && (overCentre || width * height > size / 4))
+                covered.Add(node.Path);
+        }
+        return covered;
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenArea(CanvasRect rect)
+    {
+        var corners = new Vector3[4];
+        MenuUtilities.GetWorldCorners(rect, corners);
+        var camera = rect.SceneObject.GetComponentInParent<Canvas>()!.RootCanvas.Camera!;
+        var a = camera.WorldToScreenPoint(corners[0]);
+        var b = camera.WorldToScreenPoint(corners[2]);
+        return (
+            new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)),
+            new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))
+        );
+    }
 
     private static void Open(Game game, string screen)
     {

@@ -75,17 +75,21 @@ public sealed class SoundRecipeTests
     public void Every_sound_in_the_content_folder_renders_softly()
     {
         var folder = Path.Combine(ContentRoot, "Sounds");
+        // The music and the generators' blasts live in folders of their own.
         var files = Directory
-            .GetFiles(folder, "*.yaml")
-            .Where(f => !f.EndsWith("SoundSource.yaml", StringComparison.Ordinal));
-        Assert.NotEmpty(files);
+            .GetFiles(folder, "*.yaml", SearchOption.AllDirectories)
+            .Where(f => !f.EndsWith("SoundSource.yaml", StringComparison.Ordinal))
+            .ToList();
+        Assert.Contains(files, f => f.Contains("Music", StringComparison.Ordinal));
         foreach (var file in files)
         {
             var recipe = SoundRecipeReader.Read(File.ReadAllText(file), file);
             var clip = SoundSynthesizer.Render(recipe);
             Assert.True(clip.Data.Max(MathF.Abs) < 1f, file);
             if (!recipe.Loop)
-                Assert.Equal((0f, 0f), (clip.Data[0], clip.Data[^1]));
+                Assert.True((clip.Data[0], clip.Data[^1]) == (0f, 0f), file + " starts or ends off silence");
+            else
+                Assert.True(MathF.Abs(clip.Data[^1] - clip.Data[0]) < 0.05f, file + " jumps at its loop seam");
         }
     }
 

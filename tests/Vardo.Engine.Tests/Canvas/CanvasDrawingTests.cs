@@ -144,6 +144,32 @@ public sealed class CanvasDrawingTests
         Assert.Equal(0, used);
     }
 
+    [Fact]
+    public void A_camera_rendered_on_demand_keeps_the_canvas_as_it_was_when_the_canvas_is_built_again_that_frame()
+    {
+        using var test = new TestHost(192, 108);
+        var canvas = CanvasFixture.ScreenCanvas(test.Scene);
+        var box = CanvasFixture.Box(canvas.SceneObject, "Box", new Vector2(500, 500));
+        Paint(box, Red);
+        test.Step();
+        // A dialog's backdrop: the canvas camera drawn into a texture, after which the dialog's own changes
+        // (here: the box turns blue, and a new box joins) build the canvas again before the frame is drawn.
+        var camera = canvas.Camera!;
+        var snapshot = new RenderTexture(192, 108);
+        camera.TargetTexture = snapshot;
+        camera.Render();
+        camera.TargetTexture = null;
+        box.SceneObject.GetComponent<Image>()!.Color = Blue;
+        Paint(CanvasFixture.Box(canvas.SceneObject, "Dialog", new Vector2(300, 300), new Vector2(-600, 0)), Blue);
+        test.Step();
+        Assert.Equal(new Rgba32(255, 0, 0, 255), snapshot.Pixels[54 * 192 + 96]);
+        Assert.Equal(new Rgba32(0, 0, 255, 255), test.Host.DrawFrame(supersampling: 1)[96, 54]);
+        // The meshes lent to that frame are let go once it is over; a quiet frame then builds nothing.
+        var builds = CanvasSystem.Current.BatcherOf(canvas).BuildCount;
+        test.Step(2);
+        Assert.Equal(builds, CanvasSystem.Current.BatcherOf(canvas).BuildCount);
+    }
+
     private static readonly Vector4 Red = new(1, 0, 0, 1);
     private static readonly Vector4 Blue = new(0, 0, 1, 1);
 

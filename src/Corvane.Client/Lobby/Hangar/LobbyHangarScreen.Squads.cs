@@ -102,6 +102,13 @@ public sealed partial class LobbyHangarScreen
         var inReserve = slot.SceneObject.Parent == _entitiesGrid!.SceneObject;
         var use = MenuUtilities.GetWidget(panel, "Background/Use");
         use.SetActive(inReserve);
+        // A squad unit has no use button: the panel ends below the information button instead of keeping its row.
+        var background = MenuUtilities.GetWidget<CanvasRect>(panel, "Background");
+        var useRow =
+            use.GetComponent<CanvasRect>()!.AnchoredPosition.Y
+            - MenuUtilities.GetWidget<CanvasRect>(panel, "Background/Info").AnchoredPosition.Y;
+        _buttonsHeight ??= background.SizeDelta.Y;
+        background.SizeDelta = background.SizeDelta with { Y = _buttonsHeight.Value - (inReserve ? 0f : useRow) };
         var sound = Settings.buttonTapSound;
         MenuHelpers.SetButtonCallback(use.GetComponent<SingleTouchButton>(), sound, () => SelectEntity(name));
         var inSquad = slot.SceneObject.Parent == _squadGrid!.SceneObject;

@@ -134,6 +134,9 @@ public sealed partial class LobbyHangarScreen : ChildMenuWidget
     private EntitiesSortType _sortType;
     private string _selectedEntityName = "";
     private string _buttonsEntityName = "";
+
+    /// <summary>The unit panel's height as its template has it, with the use button's row.</summary>
+    private float? _buttonsHeight;
     private Sprite[] _entitySprites = [];
     private Sprite[] _battleSquadSprites = [];
     private List<EntitySortInfo> _sortInfos = [];

@@ -96,8 +96,9 @@ public sealed partial class LobbyShopConfirmMenu
         var left = settings.shopEntityBuyMaxCount![rarity] - item.purchasesCount;
         var leftText = left.ToString(CultureInfo.InvariantCulture);
         _entitiesLeft!.Text = leftText;
-        _entityAllCount!.Text = leftText;
-        _entityAllCrystalsCount!.Text = leftText;
+        // "×" keeps the count from reading as the first digits of the price beside it.
+        _entityAllCount!.Text = "×" + leftText;
+        _entityAllCrystalsCount!.Text = "×" + leftText;
         _entityAllCost!.Text =
             left > 0
                 ? Thousands(GameplayHelpers.GetEntityCost(item.entity!, left, item.purchasesCount, settings))

@@ -18,6 +18,12 @@ public sealed class CanvasBatcher
     private readonly List<Segment> _segments = [];
     private readonly List<Batch> _batches = [];
     private readonly List<BatchMesh> _meshes = [];
+
+    // Meshes handed to a camera rendered on demand are drawn with the next frame list: a build before then writes
+    // into new meshes, and these are released once that list is built.
+    private readonly List<BatchMesh> _retired = [];
+    private long _lentFrame = -1;
+    private long _retiredFrame;
     private Matrix4x4[] _matrices = new Matrix4x4[64];
     private int[] _meshVersions = new int[64];
     private int[] _materialVersions = new int[64];
@@ -59,15 +65,22 @@ public sealed class CanvasBatcher
     /// <summary>Builds the batches when something changed since the last build.</summary>
     public void Update()
     {
+        if (_retired.Count > 0 && FrameNumber() > _retiredFrame)
+            ReleaseRetired();
         if (!_root.SceneObject.ActiveInHierarchy)
             return;
         if (Dirty || AnythingMoved())
             Build();
     }
 
-    /// <summary>Adds the batches that <paramref name="camera"/> sees to its draw list.</summary>
-    public void Collect(Camera camera, DrawItemList draws)
+    /// <summary>
+    /// Adds the batches that <paramref name="camera"/> sees to its draw list; <paramref name="ahead"/> when the
+    /// camera renders on demand, so that its draws keep the meshes as they are now.
+    /// </summary>
+    public void Collect(Camera camera, DrawItemList draws, bool ahead = false)
     {
+        if (ahead && _batches.Count > 0)
+            _lentFrame = FrameNumber();
         var world = _root.SceneObject.LocalToWorld;
         var depth = Vector3.Transform(world.Translation, camera.WorldToCameraMatrix).Z;
         var mask = camera.CullingMask;
@@ -87,6 +100,7 @@ public sealed class CanvasBatcher
         foreach (var mesh in _meshes)
             mesh.Mesh.Release();
         _meshes.Clear();
+        ReleaseRetired();
         _batches.Clear();
     }
 
@@ -106,8 +120,24 @@ public sealed class CanvasBatcher
         return false;
     }
 
+    private void ReleaseRetired()
+    {
+        foreach (var mesh in _retired)
+            mesh.Mesh.Release();
+        _retired.Clear();
+    }
+
+    private static long FrameNumber() => RenderWorld.IsAvailable ? RenderWorld.Current.FramesBuilt : 0;
+
     private void Build()
     {
+        if (_lentFrame == FrameNumber())
+        {
+            _retired.AddRange(_meshes);
+            _meshes.Clear();
+            _lentFrame = -1;
+            _retiredFrame = FrameNumber();
+        }
         Dirty = false;
         BuildCount++;
         foreach (var g in _drawOrder)

@@ -121,6 +121,7 @@ public sealed class CanvasSystem : IFrameStage, IDrawSource
     public void CollectDraws(Camera camera, DrawItemList draws)
     {
         RefreshRoots();
+        var ahead = RenderWorld.Current.RenderingAhead;
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
@@ -130,7 +131,7 @@ public sealed class CanvasSystem : IFrameStage, IDrawSource
                 continue;
             var batcher = BatcherOf(root);
             batcher.Update();
-            batcher.Collect(camera, draws);
+            batcher.Collect(camera, draws, ahead);
         }
     }
 
