@@ -15,11 +15,11 @@ namespace Corvane.Journeys.Tutorial;
 
 /// <summary>
 /// The tutorial is left or closed at each of its steps. One player plays it through by its hints and notes every
-/// step, and the account as it stood when each part (a mission, a lobby lesson) began; then, for each step, the
-/// account goes back to that part's start, the game is started, the player plays on to the step and skips there or
-/// closes the game there. By default each step is either skipped or closed at, in turn (a closed game comes back
-/// into the tutorial and is skipped where it comes back); with CORVANE_TUTORIAL_EVERY_WAY=1 every step is both, and
-/// CORVANE_TUTORIAL_FROM=N begins at the step of that index (from 0), to look at one step again.
+/// step, and the account as it stood when each part (a mission, a lobby lesson) began; then, for every other step,
+/// the account goes back to that part's start, the game is started, the player plays on to the step, closes the
+/// game there, starts it again, plays on from where it comes back to the next step and skips there. With
+/// CORVANE_TUTORIAL_EVERY_WAY=1 every step is both closed at and skipped at, and CORVANE_TUTORIAL_FROM=N begins at
+/// the step of that index (from 0), to look at one step again.
 /// </summary>
 public sealed class TutorialStepJourneys
 {
@@ -27,12 +27,6 @@ public sealed class TutorialStepJourneys
     private const string PlayerName = "Rookie";
     private const double TutorialLimit = 600;
     private const double PartLimit = 240;
-
-    private enum Way
-    {
-        Skip,
-        Quit,
-    }
 
     [Fact]
     public void At_every_step_of_the_tutorial_skipping_leads_to_a_free_lobby_and_closing_the_game_leads_back_into_it()
@@ -65,37 +59,38 @@ public sealed class TutorialStepJourneys
             Environment.GetEnvironmentVariable("CORVANE_TUTORIAL_FROM") ?? "0",
             System.Globalization.CultureInfo.InvariantCulture
         );
-        for (var i = from; i < steps.Count; i++)
+        // Closing at a step and playing on from where the game comes back reaches the next step, which is skipped
+        // there: one run covers two steps. Every way also skips at each step on its own.
+        for (var i = from; i < steps.Count; i += everyWay ? 1 : 2)
         {
             var step = steps[i];
-            var ways = everyWay ? new[] { Way.Skip, Way.Quit } : [i % 2 == 0 ? Way.Quit : Way.Skip];
-            foreach (var way in ways)
+            var shot = "tutorial-step-" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            if (everyWay)
             {
-                var clock = System.Diagnostics.Stopwatch.StartNew();
-                var shot = "tutorial-step-" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
                 BackTo(game, walk, step, starts[step.part], shot);
-                if (way == Way.Quit)
-                {
-                    game.RestartClient();
-                    walk.Fresh();
-                    // Back into the tutorial, at the start of the part left or of the next: shown by a hint.
-                    var back =
-                        walk.Until(_ => true, PartLimit)
-                        ?? throw game.Failure("After closing the game at " + step + " the tutorial was not offered.");
-                    game.Shot(shot + "-back");
-                    Skip(game, walk, back, most, shot + "-back-skipped");
-                }
-                else
-                    Skip(game, walk, step, most, shot + "-skipped");
-                TestContext.Current.TestOutputHelper?.WriteLine(
-                    way
-                        + " at "
-                        + step
-                        + ": "
-                        + clock.Elapsed.TotalSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)
-                        + " s"
-                );
+                Skip(game, walk, step, most, shot + "-skipped");
             }
+            BackTo(game, walk, step, starts[step.part], shot);
+            game.RestartClient();
+            walk.Fresh();
+            // Back into the tutorial, at the start of the part left or of the next, and on to the next step.
+            var next = i + 1 < steps.Count ? steps[i + 1] : null;
+            var back =
+                walk.Until(s => next is null || s == next, PartLimit)
+                ?? throw game.Failure(
+                    "After closing the game at " + step + " the tutorial ended before " + next + ". Done: " + walk.Done
+                );
+            Skip(game, walk, back, most, shot + "-closed-then-skipped-at-" + back.scenario);
+            TestContext.Current.TestOutputHelper?.WriteLine(
+                "Closed at "
+                    + step
+                    + ", skipped at "
+                    + back
+                    + ": "
+                    + clock.Elapsed.TotalSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)
+                    + " s"
+            );
         }
     }
 
