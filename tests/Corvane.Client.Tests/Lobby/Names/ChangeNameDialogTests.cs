@@ -1,8 +1,8 @@
 using Corvane.Client.Lobby.Names;
 using Corvane.Client.Scenarios;
-using Corvane.Core.Data.Scenarios;
 using Corvane.Client.Tests.Model;
 using Corvane.Client.Ui;
+using Corvane.Core.Data.Scenarios;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 
@@ -81,8 +81,7 @@ public sealed class ChangeNameDialogTests
         using var stage = Stage(
             TestTables.TutorialZone,
             s =>
-                s.scenarios =
-                [
+                s.scenarios = [
                     new ScenarioDesc
                     {
                         name = "Lesson",
