@@ -75,13 +75,17 @@ public sealed class TutorialStepJourneys
             game.RestartClient();
             walk.Fresh();
             // Back into the tutorial, at the start of the part left or of the next, and on to the next step.
+            // Closed at the last step, the game may as well come back with the tutorial over.
             var next = i + 1 < steps.Count ? steps[i + 1] : null;
-            var back =
-                walk.Until(s => next is null || s == next, PartLimit)
-                ?? throw game.Failure(
+            var back = walk.Until(s => next is null || s == next, PartLimit);
+            if (back is not null)
+                Skip(game, walk, back, most, shot + "-closed-then-skipped-at-" + back.scenario);
+            else if (next is null)
+                Free(game, step, most, shot + "-closed-then-over");
+            else
+                throw game.Failure(
                     "After closing the game at " + step + " the tutorial ended before " + next + ". Done: " + walk.Done
                 );
-            Skip(game, walk, back, most, shot + "-closed-then-skipped-at-" + back.scenario);
             TestContext.Current.TestOutputHelper?.WriteLine(
                 "Closed at "
                     + step
@@ -117,20 +121,26 @@ public sealed class TutorialStepJourneys
         game.Shot(shot);
     }
 
-    /// <summary>
-    /// Skips the tutorial at the step: a lobby that takes input, no hint of the tutorial left, the player's own name,
-    /// and nothing given more than a whole tutorial gives.
-    /// </summary>
+    /// <summary>Skips the tutorial at the step, into a free lobby.</summary>
     private static void Skip(Game game, TutorialWalk walk, TutorialStep step, Most most, string shot)
     {
         game.WaitUntil(() => game.IsVisible(SkipButton), 5, "the skip button at " + step);
         game.Tap(SkipButton);
         game.WaitUntil(() => walk.Over, 30, "the lobby after skipping at " + step);
+        Free(game, step, most, shot);
+    }
+
+    /// <summary>
+    /// The lobby after the tutorial: it takes input, no hint of the tutorial is left, the player has the own name,
+    /// and nothing more than a whole tutorial gives.
+    /// </summary>
+    private static void Free(Game game, TutorialStep step, Most most, string shot)
+    {
         // The lobby's own guides may start at once; they leave input free outside what they point at.
         game.WaitUntil(
             () => ScenarioPlayer.instance is null || !InteractableManager.exclusiveMode,
             30,
-            "input to be free after skipping at " + step
+            "input to be free after leaving the tutorial at " + step
         );
         game.Wait(1);
         // A crate or an upgrade being shown goes on to its end, click by click, as it would have in the tutorial.
@@ -138,23 +148,26 @@ public sealed class TutorialStepJourneys
         while (Showing(typeof(LobbyRewardMenu)) || Showing(typeof(LobbyUpgradeMenu)))
         {
             if (game.Seconds > showEnd)
-                throw game.Failure("The show left open by skipping at " + step + " does not end.");
+                throw game.Failure("The show left open by leaving the tutorial at " + step + " does not end.");
             game.ClickAt(game.ScreenSize / 2).Wait(0.5);
         }
-        Assert.False(game.IsVisible(SkipButton), "The skip button stayed after skipping at " + step);
+        Assert.False(game.IsVisible(SkipButton), "The skip button stayed after leaving the tutorial at " + step);
         if (ScenarioPlayer.instance is null)
             Assert.Empty(HintFollower.VisibleHints(0.01f));
-        Assert.False(Showing(typeof(LobbyChangeNameMenu)), "The name dialog stayed open after skipping at " + step);
+        Assert.False(
+            Showing(typeof(LobbyChangeNameMenu)),
+            "The name dialog stayed open after leaving the tutorial at " + step
+        );
         var account = Load(game);
         Assert.Equal(account.profile.name, Player.instance!.profile.name);
         Assert.NotEqual(Vardo.Ui.Texts.Localization.Get(Player.NameInTutorial), Player.instance.profile.name);
         Assert.True(
             account.profile.credits <= most.credits && account.profile.crystals <= most.crystals,
-            "Skipping at " + step + " left more credits or crystals than the whole tutorial ever held."
+            "Leaving the tutorial at " + step + " left more credits or crystals than the whole tutorial ever held."
         );
         Assert.True(
             account.supplies.Count(s => s is not null) <= most.crates,
-            "Skipping at " + step + " left more crates than the whole tutorial ever held."
+            "Leaving the tutorial at " + step + " left more crates than the whole tutorial ever held."
         );
         // The lobby answers clicks: the unit page left open closes, the map of the zone just reached closes, the
         // settings open.
@@ -163,21 +176,21 @@ public sealed class TutorialStepJourneys
                 .WaitUntil(
                     () => MenuManager.IsTransitionFinished<LobbyEntityMenu>(MenuState.Hidden),
                     5,
-                    "the unit page to close after skipping at " + step
+                    "the unit page to close after leaving the tutorial at " + step
                 );
         if (MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown))
             game.Tap("LobbyBattleZoneMenu/Hud/Close")
                 .WaitUntil(
                     () => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Hidden),
                     5,
-                    "the map to close after skipping at " + step
+                    "the map to close after leaving the tutorial at " + step
                 );
         game.Shot(shot);
         game.Tap("LobbyMenu/TopBar/Settings")
             .WaitUntil(
                 () => MenuManager.IsTransitionFinished<LobbySettingsMenu>(MenuState.Shown),
                 5,
-                "the settings after skipping at " + step
+                "the settings after leaving the tutorial at " + step
             );
     }
 
