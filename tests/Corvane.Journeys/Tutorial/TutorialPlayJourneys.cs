@@ -13,6 +13,7 @@ namespace Corvane.Journeys.Tutorial;
 public sealed class TutorialPlayJourneys
 {
     private const double TutorialLimit = 600;
+    private const string TaskList = "BattlePveMenu/Panel/Tasks";
 
     [Fact]
     public void A_new_player_who_follows_the_hints_plays_the_whole_tutorial_into_a_free_lobby()
@@ -25,6 +26,13 @@ public sealed class TutorialPlayJourneys
         while (Player.IsTutorial() || !game.InLobby || ScenarioPlayer.instance is not null)
         {
             lessons = Math.Max(lessons, ShownLessons(game));
+            // The task list stays on screen beside the lessons strip, also once the tutorial has moved it.
+            if (ShownLessons(game) > 0f && game.IsVisible(TaskList))
+            {
+                var at = game.CentreOf(TaskList);
+                if (at.X < 0 || at.Y < 0 || at.X > game.ScreenSize.X || at.Y > game.ScreenSize.Y)
+                    throw game.Failure("The task list went off the screen, to " + at + ".");
+            }
             if (game.Seconds > end)
                 throw game.Failure("The tutorial did not end. Done: " + string.Join("; ", follower.done));
             if (follower.FollowOne())
