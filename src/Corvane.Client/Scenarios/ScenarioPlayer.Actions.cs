@@ -62,15 +62,24 @@ public sealed partial class ScenarioPlayer
         var rect = node.GetComponent<CanvasRect>()!;
         var canvas = node.GetComponentInParent<Canvas>();
         var start = new Vector3(MenuUtilities.WorldToScreenCoord(canvas, rect), 0f);
+        var from = rect.AnchoredPosition;
         var t = 0f;
         yield return null;
         while (true)
         {
             var points = ResolvePositions(action.value);
-            if (points is null || _hintsMenu is null)
+            if (points is null || canvas is null)
                 break;
             t += Clock.DeltaTime;
-            if (_hintsMenu.MoveHint(rect, start, Vector3.Zero, points[0].position, points[0].offset, t, true))
+            // The node glides within its own parent by the way from its start to the point, measured on its canvas:
+            // written as a hint's place, it would be thrown to where the hints' canvas puts that point.
+            var way =
+                MenuUtilities.ScreenToCanvasCoord(canvas, new Vector2(points[0].position.X, points[0].position.Y))
+                + new Vector2(points[0].offset.X, points[0].offset.Y)
+                - MenuUtilities.ScreenToCanvasCoord(canvas, new Vector2(start.X, start.Y));
+            var done = Math.Clamp(t, 0f, 1f);
+            rect.AnchoredPosition = from + way * done;
+            if (done >= 1f)
                 break;
             yield return null;
         }

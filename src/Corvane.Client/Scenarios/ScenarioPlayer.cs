@@ -42,6 +42,7 @@ public sealed partial class ScenarioPlayer : NonLockableProcessorComponent
     private Action? _onFinished;
     private string _scenarioName = "";
     private bool _safeRun;
+    private int _stepIndex = -1;
 
     // Set once the player has stopped: a step that is still starting its actions starts no more of them.
     private bool _stopped;
@@ -50,6 +51,9 @@ public sealed partial class ScenarioPlayer : NonLockableProcessorComponent
     public static ScenarioPlayer? instance => _instance.Exists() ? _instance : null;
 
     public string scenarioName => _scenarioName;
+
+    /// <summary>The index of the step being played, from 0; -1 before the first.</summary>
+    public int stepIndex => _stepIndex;
 
     /// <summary>The number of the current step's actions that still hold it.</summary>
     internal int waitActions => _waitActions;
@@ -149,6 +153,7 @@ public sealed partial class ScenarioPlayer : NonLockableProcessorComponent
         Utilities.Assert(desc is not null, "Can't find scenario " + scenarioName);
         foreach (var step in desc!.steps ?? [])
         {
+            _stepIndex++;
             // A step that opens all input at once restricts nothing; locking it for the first frame anyway would
             // swallow a press that lands in that frame (the lobby guides start again every second).
             if (!OpensAllAtOnce(step))

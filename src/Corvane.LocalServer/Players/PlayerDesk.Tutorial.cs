@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Quests;
+using Corvane.Core.Rules;
 using Corvane.LocalServer.Storage;
 using Vardo.Engine.Diagnostics;
 using Vardo.Net.Rpc;
@@ -78,6 +79,15 @@ internal sealed partial class PlayerDesk
         var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
         var finished = account.profile.miniTutorialsFinished;
         var meta = Array.Find(settings.tutorialMeta ?? [], m => finished?.Contains(m) != true);
+        // A lesson the player already went through up to its deed (the crate opened, the unit upgraded) and then
+        // closed the game could only point at what is gone: it counts as played.
+        while (meta is not null && !CanPlayLesson(settings, account, meta))
+        {
+            var passed = meta;
+            account = runtime.Change(link.PlayerId, a => (a.profile.miniTutorialsFinished ??= []).Add(passed));
+            finished = account.profile.miniTutorialsFinished;
+            meta = Array.Find(settings.tutorialMeta ?? [], m => finished?.Contains(m) != true);
+        }
         if (meta is null)
         {
             LeaveTutorial(link);
@@ -85,6 +95,33 @@ internal sealed partial class PlayerDesk
         }
         runtime.RunningMetaTutorials[link.PlayerId] = meta;
         link.Connection.Rpc("StartMetaTutorial", meta);
+    }
+
+    /// <summary>
+    /// Whether the account still holds what a lobby tutorial's preset profile gives it to learn on: one of its crates
+    /// in a slot, and each of its units written with a level at that level still.
+    /// </summary>
+    internal static bool CanPlayLesson(Settings settings, Account account, string lesson)
+    {
+        if (
+            settings.metaTutorialProfiles?.GetValueOrDefault(lesson) is not { } name
+            || Array.Find(settings.fixedProfiles ?? [], p => p.name == name) is not { } profile
+        )
+            return true;
+        if (
+            profile.fixedSupplies is { Length: > 0 } crates
+            && !Array.Exists(account.supplies, s => s is not null && Array.IndexOf(crates, s.name) >= 0)
+        )
+            return false;
+        foreach (var info in profile.fixedEntities ?? [])
+        {
+            if (!info.Contains(':', StringComparison.Ordinal))
+                continue;
+            var wanted = GameplayHelpers.ParseEntityInfo(info);
+            if (Array.Find(account.entities, e => e.name == wanted.name) is { } owned && owned.level != wanted.level)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -167,9 +167,10 @@ internal sealed class HintFollower(Game game, string name)
             return null;
         if (Below(hint, "Bubble") is { } bubble)
         {
-            if (Pointed(arrow, bubble) is { } control)
+            var pivot = PointerTargets.ScreenCentre(Below(hint, HintsMenu.PivotNodeName)!.GetComponent<CanvasRect>()!);
+            if (Pointed(arrow, bubble, pivot) is { } control)
                 return control;
-            aim = PointerTargets.ScreenCentre(Below(hint, HintsMenu.PivotNodeName)!.GetComponent<CanvasRect>()!);
+            aim = pivot;
             return null;
         }
         // A frame around the control.
@@ -178,17 +179,18 @@ internal sealed class HintFollower(Game game, string name)
     }
 
     /// <summary>
-    /// The control an arrow points at: the first node that takes a click along the line from the bubble through the
-    /// arrow and on past its tip.
+    /// The control an arrow points at: the first node that takes a click on the line from the bubble through the
+    /// arrow, from the point the arrow aims at (just past its tip) on. What lies under the arrow's own body is not
+    /// what it shows.
     /// </summary>
-    private SceneObject? Pointed(SceneObject arrow, SceneObject bubble)
+    private SceneObject? Pointed(SceneObject arrow, SceneObject bubble, Vector2 aim)
     {
-        var tip = PointerTargets.ScreenCentre(arrow.GetComponent<CanvasRect>()!);
-        var away = tip - PointerTargets.ScreenCentre(bubble.GetComponent<CanvasRect>()!);
+        var middle = PointerTargets.ScreenCentre(arrow.GetComponent<CanvasRect>()!);
+        var away = middle - PointerTargets.ScreenCentre(bubble.GetComponent<CanvasRect>()!);
         var direction = away.LengthSquared() > 0f ? Vector2.Normalize(away) : new Vector2(0f, 1f);
         for (var d = 0f; d <= ScanLength; d += ScanStep)
         {
-            var at = tip + direction * d;
+            var at = aim + direction * d;
             if (game.NodeAt(at, IsControl) is { } node && !node.IsChildOf(arrow.Parent!.Parent!))
                 return node;
         }

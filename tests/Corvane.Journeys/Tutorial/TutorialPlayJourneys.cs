@@ -13,6 +13,7 @@ namespace Corvane.Journeys.Tutorial;
 public sealed class TutorialPlayJourneys
 {
     private const double TutorialLimit = 600;
+    private const string TaskList = "BattlePveMenu/Panel/Tasks";
 
     [Fact]
     public void A_new_player_who_follows_the_hints_plays_the_whole_tutorial_into_a_free_lobby()
@@ -21,8 +22,17 @@ public sealed class TutorialPlayJourneys
         var follower = new HintFollower(game, "Rookie");
         var shots = 0;
         var end = game.Seconds + TutorialLimit;
+        var lessons = 0f;
         while (Player.IsTutorial() || !game.InLobby || ScenarioPlayer.instance is not null)
         {
+            lessons = Math.Max(lessons, ShownLessons(game));
+            // The task list stays on screen beside the lessons strip, also once the tutorial has moved it.
+            if (ShownLessons(game) > 0f && game.IsVisible(TaskList))
+            {
+                var at = game.CentreOf(TaskList);
+                if (at.X < 0 || at.Y < 0 || at.X > game.ScreenSize.X || at.Y > game.ScreenSize.Y)
+                    throw game.Failure("The task list went off the screen, to " + at + ".");
+            }
             if (game.Seconds > end)
                 throw game.Failure("The tutorial did not end. Done: " + string.Join("; ", follower.done));
             if (follower.FollowOne())
@@ -36,6 +46,41 @@ public sealed class TutorialPlayJourneys
         }
         game.Shot("tutorial-play-lobby");
         Assert.False(InteractableManager.exclusiveMode);
+        // The first mission's strip of lessons was shown and filled as its steps went by.
+        Assert.Equal(1f, lessons);
+    }
+
+    [Fact]
+    public void The_first_tutorial_mission_uses_every_kind_of_scenario_action()
+    {
+        using var game = Game.StartNewPlayer();
+        game.WaitUntil(() => game.State == ClientState.Battle, 30, "the first tutorial battle");
+        var settings = game.Controller.settings!;
+        var mission = Array.Find(settings.pves!, p => p.name == settings.tutorialPve![0])!;
+        var names = new List<string?>(mission.scenarios ?? []) { mission.startScenario, mission.finishSuccessScenario };
+        names.AddRange(
+            (mission.script ?? "")
+                .Split(';')
+                .Where(g => g.StartsWith("fail:", StringComparison.Ordinal))
+                .Select(g => g[5..])
+        );
+        var used = names
+            .Select(n => Array.Find(settings.scenarios!, s => s.name == n))
+            .SelectMany(s => s?.steps ?? [])
+            .SelectMany(s => s.actions ?? [])
+            .Select(a => a.type)
+            .ToHashSet();
+        Assert.Equal(Enum.GetValues<ScenarioActionType>().Order(), used.Order());
+    }
+
+    /// <summary>How far the lessons strip of the task list is filled, when it is shown; 0 otherwise.</summary>
+    private static float ShownLessons(Game game)
+    {
+        const string Bar = "BattlePveMenu/Panel/Lessons/Bar";
+        if (!game.IsVisible(Bar))
+            return 0f;
+        var node = ScenarioPlayer.FindNode("Menu " + Bar);
+        return node?.GetComponent<Vardo.Ui.Widgets.ProgressBar>()?.value ?? 0f;
     }
 
     [Fact]

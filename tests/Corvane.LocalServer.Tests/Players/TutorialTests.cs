@@ -1,3 +1,4 @@
+using Corvane.Core.Records.Possessions;
 using Corvane.Core.Records.Pve;
 using Corvane.LocalServer.Players;
 using Corvane.LocalServer.Storage;
@@ -86,6 +87,39 @@ public sealed class TutorialTests : IDisposable
         rig.Until(() => client.Desk.calls.Contains("SetBattleServer") || client.PlayerEnd is not null);
         Assert.Null(client.PlayerEnd);
         Assert.Empty(rig.Errors);
+    }
+
+    [Theory]
+    [InlineData(false, false, "MetaSupply")]
+    [InlineData(true, false, "MetaUpgrade")]
+    [InlineData(true, true, null)]
+    public void A_lesson_left_after_its_crate_was_opened_or_its_unit_upgraded_counts_as_played(
+        bool opened,
+        bool upgraded,
+        string? next
+    )
+    {
+        // The game was closed after the name lesson, and maybe after the crate's or the upgrade's deed.
+        PutInTutorial(2);
+        var changed = _rig.Server.ChangeAccount(
+            _client.Desk.playerId,
+            a =>
+            {
+                a.profile.miniTutorialsFinished = ["TutorialName"];
+                Array.Clear(a.supplies);
+                if (!opened)
+                    a.supplies[0] = new PlayerSupply { name = "TutorialSupply", battleZone = "Academy" };
+                var wardens = Array.Find(a.entities, e => e.name == "Wardens")!;
+                wardens.level = upgraded ? 2 : 1;
+            }
+        );
+        _rig.Until(() => changed.IsCompleted);
+        _client.Player!.Rpc("NextTutorialScenario");
+        _rig.Until(() => _client.Desk.calls.Contains("StartMetaTutorial") || _client.PlayerEnd is not null);
+        Assert.Null(_client.PlayerEnd);
+        Assert.Equal(next, _client.Desk.metaTutorial);
+        Assert.Equal(next is null, _client.Desk.calls.Contains("SetProfileFields"));
+        Assert.Empty(_rig.Errors);
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
+using Corvane.Core.Records.Profiles;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 using Vardo.Ui.Widgets;
 
@@ -37,8 +39,19 @@ public sealed class LobbyChangeNameMenu : LobbyModalMenu
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, OnPlayerAppeared);
     }
 
-    private void OnPlayerAppeared() =>
+    private void OnPlayerAppeared()
+    {
         MenuHelpers.SetButtonCallback(_okButton, Client.instance?.settings?.buttonTapSound, OnInputNameOk);
+        Player.instance?.onProfileChanged.SubscribeIgnoreActivity(this, OnProfileChanged);
+    }
+
+    // A player who leaves the tutorial while the dialog is up (the skip button) keeps the stored name: the dialog,
+    // which belongs to the tutorial alone, goes with it instead of standing over the lobby.
+    private void OnProfileChanged(PlayerProfile prev, PlayerProfile cur)
+    {
+        if (!Player.IsTutorial() && MenuManager.GetMenuState(GetType()) == MenuState.Shown)
+            OnClose();
+    }
 
     public override void OnWillShow()
     {

@@ -1,3 +1,4 @@
+using Corvane.Client.Scenarios;
 using Corvane.Core.Records.Profiles;
 using Corvane.Core.Rules;
 using Vardo.Framework;
@@ -70,7 +71,12 @@ public sealed partial class Player
                 TrackAttributionEvent(BattleZoneCompletedEvent + prev.battleZone);
         }
         if (wasTutorial && !IsTutorial())
+        {
             TrackAttributionEvent(TutorialCompletionEvent);
+            // A lesson still running when the tutorial ends (the player skipped it in the lobby, where no change of
+            // state stops it) would go on holding the input and waiting for what no longer comes.
+            ScenarioPlayer.instance?.DestroySelf();
+        }
         onProfileChanged.Raise(prev, _profile);
     }
 

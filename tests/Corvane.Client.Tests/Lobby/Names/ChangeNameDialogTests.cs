@@ -1,6 +1,8 @@
 using Corvane.Client.Lobby.Names;
+using Corvane.Client.Scenarios;
 using Corvane.Client.Tests.Model;
 using Corvane.Client.Ui;
+using Corvane.Core.Data.Scenarios;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 
@@ -10,9 +12,13 @@ namespace Corvane.Client.Tests.Lobby.Names;
 [Collection(nameof(Ui.MenuHelpersTests))]
 public sealed class ChangeNameDialogTests
 {
-    private static LobbyStage Stage(string zone)
+    private static LobbyStage Stage(string zone, Action<Core.Data.Settings>? tables = null)
     {
-        var stage = new LobbyStage(s => s.playerNameMaxLength = 12);
+        var stage = new LobbyStage(s =>
+        {
+            s.playerNameMaxLength = 12;
+            tables?.Invoke(s);
+        });
         try
         {
             stage.AddCounters();
@@ -65,6 +71,50 @@ public sealed class ChangeNameDialogTests
         Assert.Equal(1, stage.Player.profile.availableChangeNameCount);
         stage.Step(30);
         Assert.True(MenuManager.IsTransitionFinished<LobbyChangeNameMenu>(MenuState.Hidden));
+        Assert.True(!stage.Errors.Any(), string.Join("\n", stage.Errors));
+    }
+
+    [Fact]
+    public void Leaving_the_tutorial_while_the_dialog_is_up_closes_it_and_stops_the_lesson()
+    {
+        // A lesson that waits for something that never comes, as one does when the player skips the tutorial.
+        using var stage = Stage(
+            TestTables.TutorialZone,
+            s =>
+                s.scenarios = [
+                    new ScenarioDesc
+                    {
+                        name = "Lesson",
+                        steps =
+                        [
+                            new ScenarioDesc.Step
+                            {
+                                actions =
+                                [
+                                    new ScenarioDesc.Action
+                                    {
+                                        type = ScenarioActionType.WaitAppear,
+                                        element = "Menu Nowhere",
+                                    },
+                                ],
+                            },
+                        ],
+                    },
+                ]
+        );
+        MenuManager.Show<LobbyChangeNameMenu>();
+        stage.Player.StartScenarioPlayer("Lesson", false, null);
+        stage.Step(30);
+        Assert.Equal("Lesson", ScenarioPlayer.instance?.scenarioName);
+        Assert.True(InteractableManager.exclusiveMode);
+        var name = stage.Player.profile.name;
+
+        stage.Change(p => p.battleZone = TestTables.FirstZone);
+        stage.Step(30);
+        Assert.Null(ScenarioPlayer.instance);
+        Assert.False(InteractableManager.exclusiveMode);
+        Assert.True(MenuManager.IsTransitionFinished<LobbyChangeNameMenu>(MenuState.Hidden));
+        Assert.Equal(name, stage.Player.profile.name);
         Assert.True(!stage.Errors.Any(), string.Join("\n", stage.Errors));
     }
 
