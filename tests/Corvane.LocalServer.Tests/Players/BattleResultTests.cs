@@ -83,8 +83,8 @@ public sealed class BattleResultTests : IDisposable
         _rig.SignInFully(again, client.Desk.nativeLogin);
         var calls = again.Desk.calls;
         Assert.InRange(calls.IndexOf("ShowBattleResultInLobby"), 0, calls.IndexOf("InitPlayerComplete") - 1);
-        Assert.Equal(true, Ask(again, "TryApplyBattleResult"));
-        Assert.Equal(false, Ask(again, "TryApplyBattleResult"));
+        Assert.Equal(true, _rig.AskPlayer(again, "TryApplyBattleResult"));
+        Assert.Equal(false, _rig.AskPlayer(again, "TryApplyBattleResult"));
         var runtime = _rig.Server.Runtime;
         var profile = runtime.Request(t => runtime.Accounts.Load(t, client.Desk.playerId))!.profile;
         Assert.Equal(1, profile.wins + profile.loses + profile.draws);
