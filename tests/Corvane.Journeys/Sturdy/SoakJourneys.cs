@@ -4,6 +4,7 @@ using Corvane.Client.Battles;
 using Corvane.Journeys.Battles;
 using Corvane.Journeys.Harness;
 using Corvane.Journeys.StartUp;
+using Vardo.Engine.Canvas.Drawing;
 using Vardo.Framework.Pools;
 
 namespace Corvane.Journeys.Sturdy;
@@ -66,6 +67,7 @@ public sealed class SoakJourneys
             }
             // The first battle fills the caches of what battles load; from then on nothing may pile up.
             Assert.Equal(first.Counts, now.Counts);
+            Assert.Equal(first.Batchers, now.Batchers);
             Assert.True(
                 Math.Abs(now.Objects - first.Objects) <= ObjectSlack,
                 "objects by name, first and now: "
@@ -104,13 +106,14 @@ public sealed class SoakJourneys
         int Objects,
         int OutOfPool,
         int Sounds,
+        int Batchers,
         string Counts,
         SortedDictionary<string, int> Names
     )
     {
         public override string ToString() =>
             FormattableString.Invariant(
-                $"{Memory / 1024 / 1024} MB, {Objects} objects, {OutOfPool} copies out of a battle pool, {Sounds} sound sources, {ReplayRows} rows of own battles; {Counts}"
+                $"{Memory / 1024 / 1024} MB, {Objects} objects, {OutOfPool} copies out of a battle pool, {Sounds} sound sources, {Batchers} canvases drawn, {ReplayRows} rows of own battles; {Counts}"
             );
     }
 
@@ -157,6 +160,7 @@ public sealed class SoakJourneys
             objects,
             outOfPool,
             sounds,
+            CanvasSystem.Find()?.BatcherCount ?? 0,
             counts,
             names
         );
