@@ -8,8 +8,13 @@ using Vardo.Framework.Pools;
 
 namespace Corvane.Journeys.Battles;
 
-/// <summary>Whole battles against the bot, from the match to the result, played through the real client.</summary>
-public sealed class WholeBattleJourneys
+/// <summary>
+/// Whole battles against the bot, from the match to the result, played through the real client. The battles are
+/// shared out over several classes, each a run of the game of its own on its own seeds, so that the test shards
+/// can play them side by side.
+/// </summary>
+/// <param name="share">Which share of the battles this class plays, from 0.</param>
+public abstract class WholeBattleJourneys(int share)
 {
     private const string OutOfPool = "is out from pool";
     private const int SupplySlots = 4;
@@ -34,15 +39,18 @@ public sealed class WholeBattleJourneys
     /// <summary>Each battle draws its map, bot plans and drops from the server's next seeds.</summary>
     private const int Battles = 50;
 
+    /// <summary>How many classes share the battles; each starts its server on a first seed of its own.</summary>
+    internal const int Shares = 5;
+
     [Fact]
     public void Battles_play_to_their_end_without_an_error_end_as_the_simulation_did_and_leave_every_copy_in_its_pool()
     {
         // Every supply slot is taken, so a win grants no crate: the zone's drop list names units, not crates, and
         // the server's reward cannot yet tell them apart.
-        using var game = Game.StartInLobby(account => account.With(FillSupplySlots));
+        using var game = Game.StartInLobby(account => account.With(FillSupplySlots), seed: Game.JourneySeed + share);
         var ends = new List<BattleEnd>();
         game.Server.WatchBattleEnds(ends.Add);
-        for (var i = 0; i < Battles; i++)
+        for (var i = 0; i < Battles / Shares; i++)
         {
             game.Controller.stateManager!.EnqueueTargetState(
                 ClientState.WaitBattle,
@@ -74,3 +82,13 @@ public sealed class WholeBattleJourneys
         }
     }
 }
+
+public sealed class WholeBattleJourneys1() : WholeBattleJourneys(0);
+
+public sealed class WholeBattleJourneys2() : WholeBattleJourneys(1);
+
+public sealed class WholeBattleJourneys3() : WholeBattleJourneys(2);
+
+public sealed class WholeBattleJourneys4() : WholeBattleJourneys(3);
+
+public sealed class WholeBattleJourneys5() : WholeBattleJourneys(4);

@@ -21,7 +21,7 @@ public sealed partial class Game : IDisposable
     private const double DefaultWait = 60;
 
     /// <summary>The server's first seed: every run of a journey meets the same crates and the same bot plans.</summary>
-    private const int JourneySeed = 20261229;
+    public const int JourneySeed = 20261229;
 
     private readonly ManualTimeProvider _time = new(StartTime);
     private readonly MemoryNetwork _network;
@@ -43,16 +43,19 @@ public sealed partial class Game : IDisposable
     private int _width = GameProcess.Width;
     private int _height = GameProcess.Height;
     private readonly bool _tutorialForNewAccounts;
+    private readonly int _seed;
 
     private Game(
         bool loadsTables,
         Action<Game>? prepare = null,
         bool simulatedPlayers = false,
-        bool tutorialForNewAccounts = false
+        bool tutorialForNewAccounts = false,
+        int seed = JourneySeed
     )
     {
         _simulatedPlayers = simulatedPlayers;
         _tutorialForNewAccounts = tutorialForNewAccounts;
+        _seed = seed;
         if (loadsTables)
             StartUpContent.RequireComplete(ContentRoot());
         _network = new MemoryNetwork(_time);
@@ -103,16 +106,19 @@ public sealed partial class Game : IDisposable
     /// </summary>
     /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and their battles.</param>
     /// <param name="debugConsole">Whether the server answers the debug console, as a test server does.</param>
+    /// <param name="seed">The server's first seed, for journeys that share out battles on other seeds.</param>
     public static Game StartInLobby(
         Action<AccountSetup>? account = null,
         bool simulatedPlayers = false,
-        bool debugConsole = false
+        bool debugConsole = false,
+        int seed = JourneySeed
     )
     {
         var game = new Game(
             loadsTables: true,
             debugConsole ? g => g.UseConsole() : null,
-            simulatedPlayers: simulatedPlayers
+            simulatedPlayers: simulatedPlayers,
+            seed: seed
         );
         try
         {
@@ -272,7 +278,7 @@ public sealed partial class Game : IDisposable
                     Time = _time,
                     OwnThread = false,
                     Transport = _network,
-                    Seed = JourneySeed,
+                    Seed = _seed,
                     SimulatedPlayers = _simulatedPlayers,
                     TutorialForNewAccounts = _tutorialForNewAccounts,
                 }

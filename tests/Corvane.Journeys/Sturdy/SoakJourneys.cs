@@ -1,9 +1,11 @@
 using System.Globalization;
 using Corvane.Client.App.States;
 using Corvane.Client.Battles;
+using Corvane.Client.Model.Players;
 using Corvane.Journeys.Battles;
 using Corvane.Journeys.Harness;
 using Corvane.Journeys.StartUp;
+using Vardo.Engine.Canvas.Drawing;
 using Vardo.Framework.Pools;
 
 namespace Corvane.Journeys.Sturdy;
@@ -41,8 +43,11 @@ public sealed class SoakJourneys
             ? asked
             : ShortBattles;
         using var game = Game.StartInLobby(account => account.With(WholeBattleJourneys.FillSupplySlots));
-        // Measures after a battle and after a restart are held against the first of their own kind.
+        // Measures after a battle and after a restart are held against the first of their own kind: the memory
+        // against the first of the run, what the scene holds against the first in the same battle zone, since the
+        // wins lift the player into the next zone, whose lobby shows other units and rows.
         var firsts = new Measure?[2];
+        var zoneFirsts = new Dictionary<(int Kind, string Zone), Measure>();
         var output = TestContext.Current.TestOutputHelper;
         for (var i = 1; i <= battles; i++)
         {
@@ -56,16 +61,20 @@ public sealed class SoakJourneys
             }
             game.Wait(2);
             var now = Take(game);
-            output?.WriteLine(FormattableString.Invariant($"After battle {i}: {now}"));
+            var zone = Player.instance?.battleZone.name ?? "";
+            output?.WriteLine(FormattableString.Invariant($"After battle {i}, in {zone}: {now}"));
             Assert.Equal(0, now.OutOfPool);
             var kind = i % 2;
-            if (firsts[kind] is not { } first)
+            var runFirst = firsts[kind] ??= now;
+            Assert.InRange(now.Memory, 0, runFirst.Memory + MemorySlack);
+            if (!zoneFirsts.TryGetValue((kind, zone), out var first))
             {
-                firsts[kind] = now;
+                zoneFirsts[(kind, zone)] = now;
                 continue;
             }
             // The first battle fills the caches of what battles load; from then on nothing may pile up.
             Assert.Equal(first.Counts, now.Counts);
+            Assert.Equal(first.Batchers, now.Batchers);
             Assert.True(
                 Math.Abs(now.Objects - first.Objects) <= ObjectSlack,
                 "objects by name, first and now: "
@@ -81,7 +90,6 @@ public sealed class SoakJourneys
                     )
             );
             Assert.InRange(now.Sounds, 0, first.Sounds + SoundSlack);
-            Assert.InRange(now.Memory, 0, first.Memory + MemorySlack);
         }
     }
 
@@ -104,13 +112,14 @@ public sealed class SoakJourneys
         int Objects,
         int OutOfPool,
         int Sounds,
+        int Batchers,
         string Counts,
         SortedDictionary<string, int> Names
     )
     {
         public override string ToString() =>
             FormattableString.Invariant(
-                $"{Memory / 1024 / 1024} MB, {Objects} objects, {OutOfPool} copies out of a battle pool, {Sounds} sound sources, {ReplayRows} rows of own battles; {Counts}"
+                $"{Memory / 1024 / 1024} MB, {Objects} objects, {OutOfPool} copies out of a battle pool, {Sounds} sound sources, {Batchers} canvases drawn, {ReplayRows} rows of own battles; {Counts}"
             );
     }
 
@@ -157,6 +166,7 @@ public sealed class SoakJourneys
             objects,
             outOfPool,
             sounds,
+            CanvasSystem.Find()?.BatcherCount ?? 0,
             counts,
             names
         );

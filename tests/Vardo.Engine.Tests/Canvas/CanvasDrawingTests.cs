@@ -170,6 +170,33 @@ public sealed class CanvasDrawingTests
         Assert.Equal(builds, CanvasSystem.Current.BatcherOf(canvas).BuildCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_menu_taken_down_with_a_nested_canvas_leaves_no_batches_behind(bool changedWhileHidden)
+    {
+        using var test = new TestHost(192, 108);
+        CanvasFixture.ScreenCanvas(test.Scene, "Kept");
+        var menu = CanvasFixture.ScreenCanvas(test.Scene, "Menu");
+        var panel = CanvasFixture.Box(menu.SceneObject, "Panel", new Vector2(500, 500));
+        panel.SceneObject.AddComponent<Engine.Canvas.Canvas>();
+        var box = CanvasFixture.Box(panel.SceneObject, "Box", new Vector2(100, 100));
+        Paint(box, Red);
+        test.Step();
+        var system = CanvasSystem.Current;
+        Assert.Equal(2, system.BatcherCount);
+        if (changedWhileHidden)
+        {
+            // A hidden menu is still filled in: its texts and colours change while nothing draws it.
+            menu.SceneObject.SetActive(false);
+            box.SceneObject.GetComponent<Image>()!.Color = Blue;
+            test.Step();
+        }
+        test.Scene.DestroyNow(menu.SceneObject);
+        test.Step();
+        Assert.Equal(1, system.BatcherCount);
+    }
+
     private static readonly Vector4 Red = new(1, 0, 0, 1);
     private static readonly Vector4 Blue = new(0, 0, 1, 1);
 

@@ -67,7 +67,19 @@ public sealed class CanvasSystem : IFrameStage, IDrawSource
     }
 
     /// <summary>Marks the top-level canvas above <paramref name="canvas"/> for building again.</summary>
-    public void MarkDirty(Canvas canvas) => BatcherOf(canvas.RootCanvas).Dirty = true;
+    /// <remarks>
+    /// Only batches already made are marked: a new batcher starts out to be built. A canvas that is hidden or being
+    /// taken down (a nested canvas's parent is disabled before it) must not get a batcher, for nothing would ever
+    /// release it, and it would keep the canvas's whole tree alive.
+    /// </remarks>
+    public void MarkDirty(Canvas canvas)
+    {
+        if (_batchers.TryGetValue(canvas.RootCanvas, out var batcher))
+            batcher.Dirty = true;
+    }
+
+    /// <summary>How many top-level canvases have batches made.</summary>
+    public int BatcherCount => _batchers.Count;
 
     /// <summary>The batches of a top-level canvas, built now when something changed.</summary>
     public CanvasBatcher BatcherOf(Canvas root)
