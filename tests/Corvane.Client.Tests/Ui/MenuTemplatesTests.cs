@@ -21,6 +21,7 @@ public sealed class MenuTemplatesTests
     [InlineData("Widgets/HintText")]
     [InlineData("Widgets/HintTextUp")]
     [InlineData("Widgets/HintTextSide")]
+    [InlineData("Widgets/HintTextSideLeft")]
     [InlineData("Widgets/HintConfirm")]
     [InlineData("Widgets/HintTip")]
     [InlineData("Widgets/HintEnterName")]

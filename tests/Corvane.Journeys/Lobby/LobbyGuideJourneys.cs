@@ -59,6 +59,22 @@ public sealed class LobbyGuideJourneys
             },
         };
 
+    /// <summary>The guides whose bubbles stand beside their control, where a narrower screen has less room.</summary>
+    public static TheoryData<string, string, string, string> SideGuides
+    {
+        get
+        {
+            var side = new TheoryData<string, string, string, string>();
+            foreach (var row in Guides)
+            {
+                var (guide, screen, hint, control) = row.Data;
+                if (guide.Contains("Supply", StringComparison.Ordinal) || screen == Zones)
+                    side.Add(guide, screen, hint, control);
+            }
+            return side;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Guides))]
     public void A_guide_shows_its_hint_beside_its_control_and_leaves_the_screen_free(
@@ -69,25 +85,48 @@ public sealed class LobbyGuideJourneys
     )
     {
         using var game = Start();
+        ShowsBesideItsControl(game, guide, screen, hint, control, "guide-" + guide);
+    }
+
+    [Theory]
+    [MemberData(nameof(SideGuides))]
+    public void At_4_3_a_guide_beside_its_control_still_leaves_the_screen_free(
+        string guide,
+        string screen,
+        string hint,
+        string control
+    )
+    {
+        using var game = Start();
+        game.RestartClientWith([], null, 1440, 1080).WaitForLobby();
+        MainScreenInLobby.Show(game);
+        ShowsBesideItsControl(game, guide, screen, hint, control, "guide-4-3-" + guide);
+    }
+
+    private static void ShowsBesideItsControl(
+        Game game,
+        string guide,
+        string screen,
+        string hint,
+        string control,
+        string shot
+    )
+    {
         Open(game, screen);
         Player.instance!.StartScenarioPlayer(guide, true, null);
         var text = Localization.Get(hint) ?? hint;
-        game.WaitUntil(() => game.VisibleTexts().Contains(text), 5, "the hint of " + guide)
-            .Wait(1)
-            .Shot("guide-" + guide);
+        game.WaitUntil(() => game.VisibleTexts().Contains(text), 5, "the hint of " + guide).Wait(1).Shot(shot);
         // The hint stays while its control is there, beside it and on the screen; the rest still takes taps.
         Assert.Contains(text, game.VisibleTexts());
         Assert.False(InteractableManager.exclusiveMode);
+        var size = game.ScreenSize;
         var target = ScreenArea(ScenarioPlayer.FindNode(control)!.GetComponent<CanvasRect>()!);
         var panel = ScreenArea(HintPanel(text));
         var gap = Vector2.Max(Vector2.Zero, Vector2.Max(target.Min - panel.Max, panel.Min - target.Max));
-        Assert.InRange(MathF.Max(gap.X, gap.Y), 0, GameProcess.Height / 6f);
-        Assert.True(panel.Min.X >= 0 && panel.Max.X <= GameProcess.Width, "The hint leaves the screen's sides");
-        Assert.True(
-            panel.Min.Y >= 0 && panel.Max.Y <= GameProcess.Height,
-            "The hint leaves the screen's top or bottom"
-        );
-        var covered = CoveredButtons(HintPanel(text), ScenarioPlayer.FindNode(control)!);
+        Assert.InRange(MathF.Max(gap.X, gap.Y), 0, size.Y / 6f);
+        Assert.True(panel.Min.X >= 0 && panel.Max.X <= size.X, "The hint leaves the screen's sides");
+        Assert.True(panel.Min.Y >= 0 && panel.Max.Y <= size.Y, "The hint leaves the screen's top or bottom");
+        var covered = CoveredControls(HintPanel(text), ScenarioPlayer.FindNode(control)!, size.X);
         Assert.True(covered.Count == 0, "The hint covers " + string.Join(", ", covered));
         Assert.DoesNotContain(game.LogLines(), line => line.Contains("' not found", StringComparison.Ordinal));
         ScenarioPlayer.instance!.DestroySelf();
@@ -152,36 +191,46 @@ public sealed class LobbyGuideJourneys
         return node.GetComponent<CanvasRect>()!;
     }
 
-    /// <summary>The buttons on screen, other than the control and what it holds, that the bubble hides.</summary>
-    private static List<string> CoveredButtons(CanvasRect bubble, SceneObject control)
+    /// <summary>
+    /// The buttons and texts on screen, other than the control and what it holds, that the bubble hides: a text
+    /// counts as well as a button, since a hint over what a screen says hides it just as much.
+    /// </summary>
+    private static List<string> CoveredControls(CanvasRect bubble, SceneObject control, float screenWidth)
     {
         var area = ScreenArea(bubble);
         var covered = new List<string>();
         foreach (var menu in MenuManager.Get<HintsMenu>().SceneObject.Scene!.Roots)
-        foreach (var button in menu.GetComponentsInChildren<SingleTouchButton>())
         {
-            var node = button.SceneObject;
-            if (!node.ActiveInHierarchy || !button.Enabled || node.GetComponent<CanvasRect>() is not { } rect)
-                continue;
-            if (
-                node.IsChildOf(control)
-                || control.IsChildOf(node)
-                || node.GetComponentInParent<HintsMenu>() is not null
-            )
-                continue;
-            if (CanvasGroup.AlphaOf(node) < 0.5f)
-                continue;
-            // Lying over a button's centre or a quarter of it hides it; grazing a large one does not.
-            var other = ScreenArea(rect);
-            var width = MathF.Max(0, MathF.Min(area.Max.X, other.Max.X) - MathF.Max(area.Min.X, other.Min.X));
-            var height = MathF.Max(0, MathF.Min(area.Max.Y, other.Max.Y) - MathF.Max(area.Min.Y, other.Min.Y));
-            var centre = (other.Min + other.Max) / 2;
-            var overCentre =
-                centre.X > area.Min.X && centre.X < area.Max.X && centre.Y > area.Min.Y && centre.Y < area.Max.Y;
-            var size = (other.Max.X - other.Min.X) * (other.Max.Y - other.Min.Y);
-            var onScreen = other.Max.X > 0 && other.Min.X < GameProcess.Width;
-            if (onScreen && (overCentre || width * height > size / 4))
-                covered.Add(node.Path);
+            var buttons = menu.GetComponentsInChildren<SingleTouchButton>()
+                .Where(b => b.Enabled)
+                .Select(b => b.SceneObject);
+            var texts = menu.GetComponentsInChildren<Label>()
+                .Where(l => l.Enabled && !string.IsNullOrWhiteSpace(l.Text))
+                .Select(l => l.SceneObject);
+            foreach (var node in buttons.Concat(texts).Distinct())
+            {
+                if (!node.ActiveInHierarchy || node.GetComponent<CanvasRect>() is not { } rect)
+                    continue;
+                if (
+                    node.IsChildOf(control)
+                    || control.IsChildOf(node)
+                    || node.GetComponentInParent<HintsMenu>() is not null
+                )
+                    continue;
+                if (CanvasGroup.AlphaOf(node) < 0.5f)
+                    continue;
+                // Lying over a control's centre or a quarter of it hides it; grazing a large one does not.
+                var other = ScreenArea(rect);
+                var width = MathF.Max(0, MathF.Min(area.Max.X, other.Max.X) - MathF.Max(area.Min.X, other.Min.X));
+                var height = MathF.Max(0, MathF.Min(area.Max.Y, other.Max.Y) - MathF.Max(area.Min.Y, other.Min.Y));
+                var centre = (other.Min + other.Max) / 2;
+                var overCentre =
+                    centre.X > area.Min.X && centre.X < area.Max.X && centre.Y > area.Min.Y && centre.Y < area.Max.Y;
+                var size = (other.Max.X - other.Min.X) * (other.Max.Y - other.Min.Y);
+                var onScreen = other.Max.X > 0 && other.Min.X < screenWidth;
+                if (onScreen && (overCentre || width * height > size / 4))
+                    covered.Add(node.Path);
+            }
         }
         return covered;
     }

@@ -45,18 +45,28 @@ public sealed class SettingsJourneys
     {
         using var game = Game.StartInLobby();
         OpenSettings(game).Tap(Rows + "Language/Button").Wait(0.5).Shot("settings-language");
-        Assert.Contains("German", game.VisibleTexts());
-        game.ExpectRestart();
+        // Each language is named in its own words and shows a flag of its own.
+        Assert.Contains("Deutsch", game.VisibleTexts());
+        Assert.DoesNotContain("German", game.VisibleTexts());
         var list = MenuManager.Get<LobbyLanguageMenu>().SceneObject.Find("Content/List/Viewport/Content")!;
+        Assert.NotSame(Flag(list, 0), Flag(list, 1));
+        Assert.NotNull(Flag(list, 0));
+        game.ExpectRestart();
         game.Tap(list.GetChild(1).GetChild(0), "the second language");
         game.WaitUntil(() => Localization.instance?.language == Language.German && game.InLobby, 60, "the restart");
         Assert.Equal(Language.German, Localization.instance!.language);
         OpenSettings(game).Shot("settings-german");
         Assert.Equal("EINSTELLUNGEN", game.TextOf("LobbySettingsMenu/Content/FrameWindow/Header/Title"));
         Assert.Equal("Deutsch", game.TextOf(Rows + "Language/Button/Text"));
+        game.Tap(Rows + "Language/Button").Wait(0.5).Shot("settings-language-german");
+        Assert.Contains("English", game.VisibleTexts());
+        game.PressKey(Vardo.Engine.Input.Key.Escape).Wait(0.5);
         game.Tap(Rows + "Copyrights/Button").Wait(0.5).Shot("copyrights-german");
         Assert.Contains("Raylib-cs", string.Join(" ", game.VisibleTexts()));
     }
+
+    private static Vardo.Engine.Sprites.Sprite? Flag(Vardo.Engine.Scene.SceneObject list, int row) =>
+        list.GetChild(row).GetChild(0).Find("Icon")!.GetComponent<Vardo.Engine.Canvas.Graphics.Image>()!.Sprite;
 
     [Fact]
     public void Each_way_out_of_the_rating_question_reports()

@@ -126,6 +126,12 @@ public sealed class TopScreenJourneys
         game.Wait(10).Tap(Part(top, "Share"), "the first battle's Share").Wait(0.2);
         Assert.Equal("Share again in 20 s", game.TextOf("FlyingTextInfo"));
         Assert.DoesNotContain(ShareMenu, game.ShownMenus());
+
+        // The clan's chat shows the shared battle in the same row as the top screen.
+        game.Tap("LobbyMenu/BottomBar/Toggles/LobbyClanScreen").Wait(1.5);
+        var shared = Vardo.Ui.Texts.Localization.Get("clan_chat_shared_battle")!;
+        game.WaitUntil(() => game.VisibleTexts().Contains(shared), 10, "the shared battle's row").Wait(0.5);
+        game.Shot("top-shared-in-chat");
     }
 
     /// <summary>A part of the first replay row: every row has parts of the same names.</summary>

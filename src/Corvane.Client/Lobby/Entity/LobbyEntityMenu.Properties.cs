@@ -20,7 +20,7 @@ using Client = Corvane.Client.App.Client;
 
 /// <summary>
 /// The property rows of a unit or ability, computed from the table's expressions: perks, basic rows with an icon and
-/// advanced rows with a title, each with the gain of the next level when one is given. Other menus fill their own
+/// a name, advanced rows with a title, each with the gain of the next level when one is given. Other menus fill their own
 /// grids through the registered instance, shown or not.
 /// </summary>
 public sealed partial class LobbyEntityMenu
@@ -119,7 +119,10 @@ public sealed partial class LobbyEntityMenu
             (row, i) =>
             {
                 MenuUtilities.GetWidget<Image>(row, IconName).Sprite = FindSprite(_basicSprites, basicProps[2 * i + 1]);
-                var shown = SetPropertyValue(row, basicProps[2 * i], desc, upgradedDesc, out _, out var numbers);
+                var shown = SetPropertyValue(row, basicProps[2 * i], desc, upgradedDesc, out var key, out var numbers);
+                // The icon alone does not say what the number is: the row names it too.
+                if (row.FindChild(TitleName)?.GetComponent<Label>() is { } title)
+                    title.Text = Text(key);
                 row.SetActive(shown || !ignoreNonChanged);
                 if (own && shown)
                     _basicRowNumbers.Add(numbers);

@@ -3,7 +3,9 @@ using Corvane.Client.Ui;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
+using Vardo.Engine.Sprites;
 using Vardo.Framework;
+using Vardo.Framework.Resources;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
@@ -22,6 +24,9 @@ public sealed class LobbyLanguageMenu : LobbyModalMenu
     public const string RowTemplate = "Widgets/ClanPopupLocationSlot";
     public const string TitleKey = "LANGUAGE";
     private const string LanguageKeyPrefix = "language";
+
+    /// <summary>Each language's own flag, by the language's name; a language without one keeps the row's icon.</summary>
+    public const string FlagsFolder = "Sprites/Flags/";
 
     [Authored(Required = true)]
     private SceneObject? _frameWindowHolder = null;
@@ -62,6 +67,7 @@ public sealed class LobbyLanguageMenu : LobbyModalMenu
                 var language = languages[i];
                 var key = LanguageKeyPrefix + language;
                 MenuUtilities.GetWidget<Label>(row, "Title").Text = Localization.Get(key) ?? key;
+                ShowFlag(row, language);
                 MenuHelpers.SetButtonCallback(
                     row.GetComponent<SingleTouchButton>(),
                     tap,
@@ -74,5 +80,17 @@ public sealed class LobbyLanguageMenu : LobbyModalMenu
                 MenuHelpers.SetTopGridSlotColor(row.GetComponent<Image>()!, i);
             }
         );
+    }
+
+    /// <summary>A flag is drawn in its own colours: the row's icon tint is for the plain pennant only.</summary>
+    private static void ShowFlag(SceneObject row, Language language)
+    {
+        if (
+            row.Find("Icon")?.GetComponent<Image>() is not { } icon
+            || ResourceManager.LoadAsset<Sprite>(FlagsFolder + language, nullIfNotFound: true) is not { } flag
+        )
+            return;
+        icon.Sprite = flag;
+        icon.Color = Vector4.One;
     }
 }
