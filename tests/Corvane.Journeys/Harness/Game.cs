@@ -44,6 +44,9 @@ public sealed partial class Game : IDisposable
     private int _height = GameProcess.Height;
     private readonly bool _tutorialForNewAccounts;
 
+    /// <summary>Takes the addresses the game would open in the system's browser, unless the journey set its own.</summary>
+    private readonly HeldBrowser? _browser;
+
     private Game(
         bool loadsTables,
         Action<Game>? prepare = null,
@@ -58,6 +61,8 @@ public sealed partial class Game : IDisposable
         _network = new MemoryNetwork(_time);
         Log.Written += Note;
         Localization.deviceLanguage = () => Language.English;
+        if (Client.App.Client.browser is Client.App.Services.SystemBrowser)
+            Client.App.Client.browser = _browser = new HeldBrowser();
         try
         {
             _server = StartServer();
@@ -65,6 +70,7 @@ public sealed partial class Game : IDisposable
         catch
         {
             Log.Written -= Note;
+            GiveBackBrowser();
             throw;
         }
         try
@@ -76,6 +82,7 @@ public sealed partial class Game : IDisposable
         {
             _server.Dispose();
             Log.Written -= Note;
+            GiveBackBrowser();
             ResetProcessState();
             throw;
         }
@@ -256,6 +263,7 @@ public sealed partial class Game : IDisposable
             _server.Dispose();
             Log.Written -= Note;
             Localization.deviceLanguage = DeviceLanguage.FromEnvironment;
+            GiveBackBrowser();
             ResetProcessState();
             TryDelete(_folder);
         }
@@ -433,6 +441,15 @@ public sealed partial class Game : IDisposable
             if (entry.Type >= LogType.Error)
                 _errors.Add(entry);
         }
+    }
+
+    /// <summary>The addresses the game handed to the browser in this journey, none of them opened.</summary>
+    public IReadOnlyList<string> BrowserAddresses => _browser?.Opened ?? [];
+
+    private void GiveBackBrowser()
+    {
+        if (_browser is not null && ReferenceEquals(Client.App.Client.browser, _browser))
+            Client.App.Client.browser = new Client.App.Services.SystemBrowser();
     }
 
     /// <summary>What a new process would start with: nothing of the last run survives in memory.</summary>

@@ -10,7 +10,8 @@ namespace Corvane.Journeys.Sturdy;
 /// <summary>
 /// Seeded random taps, drags and back presses over the lobby and the battles they start: no error is logged, the
 /// game never restarts, and from wherever the input left it the player finds the way back to the lobby.
-/// CORVANE_RANDOM_INPUTS sets how many inputs a seed makes (the long form: 200000).
+/// CORVANE_RANDOM_INPUTS sets how many inputs a seed makes (the long form: 200000), CORVANE_RANDOM_SEEDS which
+/// seeds are played (a comma-separated list; by default 11, 23 and 37), so that a long run can be split over processes.
 /// </summary>
 public sealed class RandomInputJourneys
 {
@@ -20,10 +21,17 @@ public sealed class RandomInputJourneys
     /// <summary>What restarts the game on purpose: a change of language.</summary>
     private static readonly string[] Spared = ["LobbyLanguageMenu"];
 
+    public static TheoryData<int> Seeds()
+    {
+        var asked = Environment.GetEnvironmentVariable("CORVANE_RANDOM_SEEDS");
+        var seeds = new TheoryData<int>();
+        foreach (var seed in string.IsNullOrWhiteSpace(asked) ? ["11", "23", "37"] : asked.Split(','))
+            seeds.Add(int.Parse(seed.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture));
+        return seeds;
+    }
+
     [Theory]
-    [InlineData(11)]
-    [InlineData(23)]
-    [InlineData(37)]
+    [MemberData(nameof(Seeds))]
     public void Random_input_over_lobby_and_battle_logs_no_error_and_always_finds_the_lobby_again(int seed)
     {
         var inputs = int.TryParse(
@@ -61,7 +69,8 @@ public sealed class RandomInputJourneys
                 FindTheLobby(game, random, home, i);
         }
         TestContext.Current.TestOutputHelper?.WriteLine(
-            $"Seed {seed}: {inputs} inputs, {taps} taps on controls, {battles} battles, {game.Seconds:0} s of game time."
+            $"Seed {seed}: {inputs} inputs, {taps} taps on controls, {battles} battles, {game.Seconds:0} s of game time, "
+                + $"{game.BrowserAddresses.Count} addresses held back from the browser."
         );
     }
 

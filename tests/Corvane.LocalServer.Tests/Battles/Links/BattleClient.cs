@@ -44,6 +44,9 @@ public sealed class BattleClient : Processor
     public NetConnection? link;
     public object?[]? creation;
     public int turn;
+
+    /// <summary>The turn of each planning phase the server opened, in the order they came.</summary>
+    public readonly List<int> planningTurns = [];
     public float planningDuration;
     public int allReady;
     public string? finishScenario;
@@ -210,6 +213,7 @@ public sealed class BattleClient : Processor
     private void StartPlanning(int turn, float planningDuration)
     {
         Note("StartPlanning");
+        planningTurns.Add(turn);
         this.turn = turn;
         this.planningDuration = planningDuration;
         Later(
