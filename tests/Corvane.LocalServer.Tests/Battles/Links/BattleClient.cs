@@ -47,6 +47,9 @@ public sealed class BattleClient : Processor
 
     /// <summary>The turn of each planning phase the server opened, in the order they came.</summary>
     public readonly List<int> planningTurns = [];
+
+    /// <summary>The turns whose plans the server said it threw away.</summary>
+    public readonly List<int> discardedTurns = [];
     public float planningDuration;
     public int allReady;
     public string? finishScenario;
@@ -237,7 +240,11 @@ public sealed class BattleClient : Processor
     }
 
     [NetRpc]
-    private void DiscardPlans() => Note("DiscardPlans");
+    private void DiscardPlans()
+    {
+        Note("DiscardPlans");
+        discardedTurns.Add(turn);
+    }
 
     [NetRpc]
     private void SimulationResult(byte[] data, float simulationDuration)

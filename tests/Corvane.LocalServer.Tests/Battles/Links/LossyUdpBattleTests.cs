@@ -21,13 +21,11 @@ namespace Corvane.LocalServer.Tests.Battles.Links;
 /// drop a quarter of the datagrams each way and cut the link now and then (all from the seed): each battle reaches
 /// its result, both players got every turn once and in order, the server got every turn's orders, and what each
 /// player's record leaves on the map, with its health, is what the server's simulation ended with.
-/// CORVANE_UDP_BATTLES sets how many seeds are played with the tables' full turn count (the long form); by default
-/// one seed plays a battle cut short after a few turns.
+/// CORVANE_UDP_BATTLES sets how many seeds are played one after the other (the long form: 20); by default one.
 /// </summary>
 public sealed class LossyUdpBattleTests(ITestOutputHelper output)
 {
     private const double Loss = 0.25;
-    private const int ShortTurns = 5;
 
     /// <summary>The longest cut; far shorter than the silence that ends a link and than the wait for plans.</summary>
     private const double LongestCut = 1.5;
@@ -37,24 +35,23 @@ public sealed class LossyUdpBattleTests(ITestOutputHelper output)
     [Fact]
     public void Whole_battles_over_a_lossy_cut_link_end_alike_for_both_players_and_the_server()
     {
-        var longForm = int.TryParse(
+        var battles = int.TryParse(
             Environment.GetEnvironmentVariable("CORVANE_UDP_BATTLES"),
             NumberStyles.Integer,
             CultureInfo.InvariantCulture,
-            out var battles
-        );
-        if (!longForm)
-            battles = 1;
+            out var asked
+        )
+            ? asked
+            : 1;
         for (var seed = 1; seed <= battles; seed++)
-            Play(seed, longForm ? Tables.battleTurnMaxCount : ShortTurns);
+            Play(seed);
     }
 
-    private void Play(int seed, int turnLimit)
+    private void Play(int seed)
     {
         var tables = TableLoader.Load(RosterTests.TablesFolder()).Settings;
         tables.minPlanningDuration = tables.maxPlanningDuration = 2f;
         tables.battleStartDelay = 0.5f;
-        tables.battleTurnMaxCount = turnLimit;
         var time = TimeProvider.System;
         var serverFrames = new ProcessorFrames(time);
         var clientFrames = new ProcessorFrames(time);
@@ -101,10 +98,11 @@ public sealed class LossyUdpBattleTests(ITestOutputHelper output)
         var planned = new[] { new SortedSet<int>(), new SortedSet<int>() };
         var cuts = new Random(seed);
         var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromSeconds(30 + turnLimit * 20);
-        var nextCut = 2 + cuts.NextDouble() * 4;
+        var limit = TimeSpan.FromSeconds(30 + tables.battleTurnMaxCount * 20);
+        var nextCut = 1 + cuts.NextDouble() * 2;
         var cutEnd = 0.0;
         var (cutCount, cutSeconds) = (0, 0.0);
+        var cutLog = new List<string>();
         // The last calls are still on their way when the server has ended the battle.
         double? endedAt = null;
         while (endedAt is null || clock.Elapsed.TotalSeconds < endedAt + 2)
@@ -119,8 +117,9 @@ public sealed class LossyUdpBattleTests(ITestOutputHelper output)
             if (now >= nextCut)
             {
                 var length = 0.2 + cuts.NextDouble() * (LongestCut - 0.2);
-                (cutEnd, nextCut) = (now + length, now + length + 2 + cuts.NextDouble() * 4);
+                (cutEnd, nextCut) = (now + length, now + length + 1 + cuts.NextDouble() * 2);
                 cutCount++;
+                cutLog.Add($"{now + clientFrames.RealTime - clock.Elapsed.TotalSeconds:0.00}+{length:0.00}");
                 cutSeconds += length;
             }
             firstRelay.Cut = secondRelay.Cut = endedAt is null && now < cutEnd;
@@ -144,7 +143,7 @@ public sealed class LossyUdpBattleTests(ITestOutputHelper output)
         Assert.False(end.abandoned);
         Assert.Empty(end.missedEnd);
         var turns = end.results[0].turns;
-        Assert.InRange(turns, 1, turnLimit);
+        Assert.InRange(turns, 1, tables.battleTurnMaxCount);
         var serverStanding = end.standing.ToDictionary(e => e.id, e => (e.name, e.health));
         for (var i = 0; i < players.Length; i++)
         {
@@ -154,8 +153,14 @@ public sealed class LossyUdpBattleTests(ITestOutputHelper output)
             // Every turn once, in order, its chunk after it, and no plans thrown away.
             Assert.Equal(Enumerable.Range(1, turns), player.planningTurns);
             Assert.Equal(turns, player.Count("SimulationResult"));
-            Assert.Equal(0, player.Count("DiscardPlans"));
-            Assert.Equal(Enumerable.Range(1, turns), planned[i]);
+            Assert.True(
+                player.discardedTurns.Count == 0 && planned[i].SequenceEqual(Enumerable.Range(1, turns)),
+                $"Seed {seed}, player {player.playerId}: plans of turns {string.Join(",", player.discardedTurns)} "
+                    + $"thrown away; the server got plans of turns {string.Join(",", planned[i])}; calls: "
+                    + string.Join(", ", player.calls.Select((c, k) => $"{c} {player.times[k]:0.00}"))
+                    + "; cuts: "
+                    + string.Join(", ", cutLog)
+            );
             var record = player.Checked();
             Assert.Empty(record.faults);
             Assert.NotNull(record.results);
