@@ -77,6 +77,7 @@ public sealed partial class Game
             .Append(" restarts. Top menu: ")
             .Append(SafeTopMenu() ?? "none");
         text.Append("\nOn screen: ").Append(string.Join(" | ", SafeTexts()));
+        text.Append("\nActive menus: ").Append(string.Join(", ", SafeMenuStates()));
         lock (_log)
         {
             text.Append("\nLog:");
@@ -129,6 +130,31 @@ public sealed partial class Game
 
     /// <summary>Active, and not faded out by a group above it.</summary>
     private static bool Shown(SceneObject node) => node.ActiveInHierarchy && CanvasGroup.AlphaOf(node) > 0.01f;
+
+    /// <summary>Every menu active in the scene with the state it is in or on its way to, for a failure's text.</summary>
+    private List<string> SafeMenuStates()
+    {
+        var states = new List<string>();
+        try
+        {
+            foreach (var root in _process.Host.Scene.Roots)
+            foreach (var menu in root.GetComponentsInChildren<Menu>())
+            {
+                if (menu.alwaysShown || !menu.SceneObject.ActiveInHierarchy)
+                    continue;
+                var type = menu.GetType();
+                var state = MenuManager.GetMenuState(type);
+                states.Add(
+                    type.Name + " " + state + (MenuManager.IsTransitionFinished(type, state) ? "" : " (on its way)")
+                );
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or KeyNotFoundException)
+        {
+            states.Add("unknown: " + e.Message);
+        }
+        return states;
+    }
 
     private string? SafeTopMenu()
     {
