@@ -23,7 +23,7 @@ public sealed partial class Game : IDisposable
     /// <summary>The server's first seed: every run of a journey meets the same crates and the same bot plans.</summary>
     private const int JourneySeed = 20261229;
 
-    private readonly ManualTimeProvider _time = new(StartTime);
+    private readonly ManualTimeProvider _time;
     private readonly MemoryNetwork _network;
     private readonly string _folder = Path.Combine(
         Path.GetTempPath(),
@@ -51,9 +51,11 @@ public sealed partial class Game : IDisposable
         bool loadsTables,
         Action<Game>? prepare = null,
         bool simulatedPlayers = false,
-        bool tutorialForNewAccounts = false
+        bool tutorialForNewAccounts = false,
+        TimeZoneInfo? zone = null
     )
     {
+        _time = new ManualTimeProvider(StartTime, zone);
         _simulatedPlayers = simulatedPlayers;
         _tutorialForNewAccounts = tutorialForNewAccounts;
         if (loadsTables)
@@ -110,16 +112,19 @@ public sealed partial class Game : IDisposable
     /// </summary>
     /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and their battles.</param>
     /// <param name="debugConsole">Whether the server answers the debug console, as a test server does.</param>
+    /// <param name="zone">The device's time zone; UTC when not given.</param>
     public static Game StartInLobby(
         Action<AccountSetup>? account = null,
         bool simulatedPlayers = false,
-        bool debugConsole = false
+        bool debugConsole = false,
+        TimeZoneInfo? zone = null
     )
     {
         var game = new Game(
             loadsTables: true,
             debugConsole ? g => g.UseConsole() : null,
-            simulatedPlayers: simulatedPlayers
+            simulatedPlayers: simulatedPlayers,
+            zone: zone
         );
         try
         {
@@ -323,6 +328,15 @@ public sealed partial class Game : IDisposable
     public Game Quit()
     {
         QuitClient();
+        return this;
+    }
+
+    /// <summary>Quits the game, lets the clock run on by the span while it is closed, and starts it again.</summary>
+    public Game AwayFor(TimeSpan span)
+    {
+        QuitClient();
+        _time.Advance(span);
+        LaunchClient();
         return this;
     }
 
