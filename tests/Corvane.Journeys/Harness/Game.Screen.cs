@@ -138,16 +138,20 @@ public sealed partial class Game
         try
         {
             foreach (var root in _process.Host.Scene.Roots)
-            foreach (var menu in root.GetComponentsInChildren<Menu>())
+            foreach (var menu in root.GetComponentsInChildren<Menu>(includeInactive: true))
             {
-                if (menu.alwaysShown || !menu.SceneObject.ActiveInHierarchy)
-                    continue;
                 var type = menu.GetType();
                 var state = MenuManager.GetMenuState(type);
-                states.Add(
-                    type.Name + " " + state + (MenuManager.IsTransitionFinished(type, state) ? "" : " (on its way)")
-                );
+                var finished = state == MenuState.Undefined || MenuManager.IsTransitionFinished(type, state);
+                // An inactive menu counts only while it is on its way somewhere: that holds the back key.
+                if (menu.alwaysShown || (!menu.SceneObject.ActiveInHierarchy && finished))
+                    continue;
+                states.Add(type.Name + " " + state + (finished ? "" : " (on its way)"));
             }
+            if (Vardo.Ui.Controls.InteractableManager.exclusiveMode)
+                states.Add("input held by an exclusive widget");
+            if (Vardo.Engine.Canvas.Text.InputField.Focused is { } field)
+                states.Add("typing into " + field.SceneObject.Name);
         }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException or KeyNotFoundException)
         {

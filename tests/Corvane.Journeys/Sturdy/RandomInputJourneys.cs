@@ -17,6 +17,7 @@ public sealed class RandomInputJourneys
 {
     private const int ShortInputs = 600;
     private const int HomeEvery = 150;
+    private const string MissionExit = "BattleControlMenu/TopLeft/Exit";
 
     /// <summary>What restarts the game on purpose: a change of language.</summary>
     private static readonly string[] Spared = ["LobbyLanguageMenu"];
@@ -104,7 +105,7 @@ public sealed class RandomInputJourneys
 
     /// <summary>
     /// Back presses, then the buttons that close or go on, until the lobby's own screen is on top; a battle is
-    /// waited out. Fails when the way back is not found in five minutes of game time
+    /// waited out, and a mission, which waits for the player's moves, is left by its exit button. Fails when the way back is not found in five minutes of game time
     /// outside battles.
     /// </summary>
     private static void FindTheLobby(Game game, Random random, HashSet<string> home, int input)
@@ -118,6 +119,8 @@ public sealed class RandomInputJourneys
                 );
             if (Battle.instance is not null)
             {
+                // A mission waits for the player's moves as long as they take: its exit button leaves it.
+                game.TryTap(MissionExit);
                 game.Wait(1);
                 end += 1;
                 continue;
