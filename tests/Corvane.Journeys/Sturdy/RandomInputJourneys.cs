@@ -4,6 +4,8 @@ using Corvane.Client.Battles;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Input;
 using Vardo.Engine.Scene;
+using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Sturdy;
 
@@ -18,6 +20,10 @@ public sealed class RandomInputJourneys
     private const int ShortInputs = 600;
     private const int HomeEvery = 150;
     private const string MissionExit = "BattleControlMenu/TopLeft/Exit";
+    private const int MenuChangesKept = 60;
+
+    [ThreadStatic]
+    private static Queue<string>? _changes;
 
     /// <summary>What restarts the game on purpose: a change of language.</summary>
     private static readonly string[] Spared = ["LobbyLanguageMenu"];
@@ -46,6 +52,23 @@ public sealed class RandomInputJourneys
         using var game = Game.StartInLobby(s => s.WithCredits(50_000).WithCrystals(5_000));
         // The lobby's own screen, as the player first sees it.
         var home = game.ShownMenus().ToHashSet(StringComparer.Ordinal);
+        // The last changes of menu state with the drawing order each then had, for a failure to tell how it came.
+        var changes = new Queue<string>();
+        MenuManager.MenuStateChangedSubscribe(
+            (menu, state) =>
+            {
+                if (changes.Count == MenuChangesKept)
+                    changes.Dequeue();
+                var order = menu.SceneObject.GetComponent<SortingOrderModifier>()?.GetOrderInHierarchy() ?? 0;
+                changes.Enqueue(
+                    string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"{game.Seconds:0.0} {menu.GetType().Name} {state} {order}"
+                    )
+                );
+            }
+        );
+        _changes = changes;
         var random = new Random(seed);
         var (taps, battles, wasInBattle) = (0, 0, false);
         for (var i = 1; i <= inputs; i++)
@@ -114,9 +137,19 @@ public sealed class RandomInputJourneys
         while (!AtHome(game, home))
         {
             if (game.Seconds >= end)
+            {
+                game.Shot("random-input-stuck-" + input);
                 throw game.Failure(
-                    "After input " + input + " the lobby was not found again: " + string.Join(", ", game.ShownMenus())
+                    "After input "
+                        + input
+                        + " the lobby was not found again: "
+                        + string.Join(", ", game.ShownMenus())
+                        + "\nTappable: "
+                        + string.Join(", ", game.TappableNodes(Spared).Select(n => n.Path))
+                        + "\nMenu changes: "
+                        + string.Join(" | ", _changes ?? new Queue<string>())
                 );
+            }
             if (Battle.instance is not null)
             {
                 // A mission waits for the player's moves as long as they take: its exit button leaves it.
