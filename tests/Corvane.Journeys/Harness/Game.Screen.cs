@@ -4,6 +4,7 @@ using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Rendering.Software;
 using Vardo.Engine.Scene;
+using Vardo.Framework;
 using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Harness;
@@ -153,7 +154,13 @@ public sealed partial class Game
             if (Vardo.Engine.Canvas.Text.InputField.Focused is { } field)
                 states.Add("typing into " + field.SceneObject.Name);
         }
-        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or KeyNotFoundException)
+        catch (Exception e)
+            when (e
+                    is InvalidOperationException
+                        or NullReferenceException
+                        or KeyNotFoundException
+                        or UsageErrorException
+            )
         {
             states.Add("unknown: " + e.Message);
         }
