@@ -29,7 +29,11 @@ internal sealed class UdpTransportHost : ITransportHost, ILiteNetEventListener
             MaxConnectAttempts = config.MaxConnectionAttempts,
             ReconnectDelay = config.ConnectTimeoutMs,
             DisconnectTimeout = config.DisconnectTimeoutMs,
-            PingInterval = config.PingTimeoutMs,
+            // The library counts a probe left unanswered as a round trip as long as the probe interval, and waits
+            // about twice the mean round trip before it sends a lost message again: probed every half second, a
+            // link losing a quarter of its datagrams waited over a second a resend, and a turn's orders came too
+            // late. Probing at the reduced interval keeps the resends near the real round trip.
+            PingInterval = config.ReducedPingTimeoutMs,
             UpdateTime = config.MinUpdateTimeoutMs,
             DisconnectOnUnreachable = false,
         };

@@ -105,12 +105,18 @@ public sealed partial class MenuManager
         yield return OnMenuHiding(info);
     }
 
-    /// <summary>The highest drawing order among the shown menus whose order the manager sets, at least 0.</summary>
+    /// <summary>
+    /// The highest drawing order among the shown and stashed menus whose order the manager sets, at least 0.
+    /// </summary>
     private int TopOrder()
     {
         var top = 0;
+        // A stashed menu is only put aside: it comes back with its order, so a menu shown meanwhile goes above it.
         foreach (var other in _order)
-            if (!other.menu.fixedOrderOffset && other.menu.SceneObject.ActiveSelf)
+            if (
+                !other.menu.fixedOrderOffset
+                && (other.menu.SceneObject.ActiveSelf || other.stateMachine.state == MenuState.Stashed)
+            )
                 top = Math.Max(top, ModifierOf(other.menu).GetOrderInHierarchy());
         return top;
     }

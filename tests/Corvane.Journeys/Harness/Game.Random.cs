@@ -29,6 +29,9 @@ public sealed partial class Game
         return found;
     }
 
+    /// <summary>Taps the node at the path if it is there and can be tapped; false when it cannot.</summary>
+    public bool TryTap(string path) => FindNode(path) is { } node && TryTap(node);
+
     /// <summary>Taps a node at once if it can still be tapped; false when it cannot.</summary>
     public bool TryTap(SceneObject node)
     {

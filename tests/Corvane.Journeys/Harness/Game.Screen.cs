@@ -4,6 +4,7 @@ using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Rendering;
 using Vardo.Engine.Rendering.Software;
 using Vardo.Engine.Scene;
+using Vardo.Framework;
 using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Harness;
@@ -77,6 +78,7 @@ public sealed partial class Game
             .Append(" restarts. Top menu: ")
             .Append(SafeTopMenu() ?? "none");
         text.Append("\nOn screen: ").Append(string.Join(" | ", SafeTexts()));
+        text.Append("\nActive menus: ").Append(string.Join(", ", SafeMenuStates()));
         lock (_log)
         {
             text.Append("\nLog:");
@@ -129,6 +131,41 @@ public sealed partial class Game
 
     /// <summary>Active, and not faded out by a group above it.</summary>
     private static bool Shown(SceneObject node) => node.ActiveInHierarchy && CanvasGroup.AlphaOf(node) > 0.01f;
+
+    /// <summary>Every menu active in the scene with the state it is in or on its way to, for a failure's text.</summary>
+    private List<string> SafeMenuStates()
+    {
+        var states = new List<string>();
+        try
+        {
+            foreach (var root in _process.Host.Scene.Roots)
+            foreach (var menu in root.GetComponentsInChildren<Menu>(includeInactive: true))
+            {
+                var type = menu.GetType();
+                var state = MenuManager.GetMenuState(type);
+                var finished = state == MenuState.Undefined || MenuManager.IsTransitionFinished(type, state);
+                // An inactive menu counts only while it is on its way somewhere: that holds the back key.
+                if (menu.alwaysShown || (!menu.SceneObject.ActiveInHierarchy && finished))
+                    continue;
+                states.Add(type.Name + " " + state + (finished ? "" : " (on its way)"));
+            }
+            if (Vardo.Ui.Controls.InteractableManager.exclusiveMode)
+                states.Add("input held by an exclusive widget");
+            if (Vardo.Engine.Canvas.Text.InputField.Focused is { } field)
+                states.Add("typing into " + field.SceneObject.Name);
+        }
+        catch (Exception e)
+            when (e
+                    is InvalidOperationException
+                        or NullReferenceException
+                        or KeyNotFoundException
+                        or UsageErrorException
+            )
+        {
+            states.Add("unknown: " + e.Message);
+        }
+        return states;
+    }
 
     private string? SafeTopMenu()
     {

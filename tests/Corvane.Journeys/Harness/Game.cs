@@ -23,7 +23,7 @@ public sealed partial class Game : IDisposable
     /// <summary>The server's first seed: every run of a journey meets the same crates and the same bot plans.</summary>
     public const int JourneySeed = 20261229;
 
-    private readonly ManualTimeProvider _time = new(StartTime);
+    private readonly ManualTimeProvider _time;
     private readonly MemoryNetwork _network;
     private readonly string _folder = Path.Combine(
         Path.GetTempPath(),
@@ -45,14 +45,19 @@ public sealed partial class Game : IDisposable
     private readonly bool _tutorialForNewAccounts;
     private readonly int _seed;
 
+    /// <summary>Takes the addresses the game would open in the system's browser, unless the journey set its own.</summary>
+    private readonly HeldBrowser? _browser;
+
     private Game(
         bool loadsTables,
         Action<Game>? prepare = null,
         bool simulatedPlayers = false,
         bool tutorialForNewAccounts = false,
-        int seed = JourneySeed
+        int seed = JourneySeed,
+        TimeZoneInfo? zone = null
     )
     {
+        _time = new ManualTimeProvider(StartTime, zone);
         _simulatedPlayers = simulatedPlayers;
         _tutorialForNewAccounts = tutorialForNewAccounts;
         _seed = seed;
@@ -61,6 +66,8 @@ public sealed partial class Game : IDisposable
         _network = new MemoryNetwork(_time);
         Log.Written += Note;
         Localization.deviceLanguage = () => Language.English;
+        if (Client.App.Client.browser is Client.App.Services.SystemBrowser)
+            Client.App.Client.browser = _browser = new HeldBrowser();
         try
         {
             _server = StartServer();
@@ -68,6 +75,7 @@ public sealed partial class Game : IDisposable
         catch
         {
             Log.Written -= Note;
+            GiveBackBrowser();
             throw;
         }
         try
@@ -79,6 +87,7 @@ public sealed partial class Game : IDisposable
         {
             _server.Dispose();
             Log.Written -= Note;
+            GiveBackBrowser();
             ResetProcessState();
             throw;
         }
@@ -107,18 +116,21 @@ public sealed partial class Game : IDisposable
     /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and their battles.</param>
     /// <param name="debugConsole">Whether the server answers the debug console, as a test server does.</param>
     /// <param name="seed">The server's first seed, for journeys that share out battles on other seeds.</param>
+    /// <param name="zone">The device's time zone; UTC when not given.</param>
     public static Game StartInLobby(
         Action<AccountSetup>? account = null,
         bool simulatedPlayers = false,
         bool debugConsole = false,
-        int seed = JourneySeed
+        int seed = JourneySeed,
+        TimeZoneInfo? zone = null
     )
     {
         var game = new Game(
             loadsTables: true,
             debugConsole ? g => g.UseConsole() : null,
             simulatedPlayers: simulatedPlayers,
-            seed: seed
+            seed: seed,
+            zone: zone
         );
         try
         {
@@ -262,6 +274,7 @@ public sealed partial class Game : IDisposable
             _server.Dispose();
             Log.Written -= Note;
             Localization.deviceLanguage = DeviceLanguage.FromEnvironment;
+            GiveBackBrowser();
             ResetProcessState();
             TryDelete(_folder);
         }
@@ -321,6 +334,15 @@ public sealed partial class Game : IDisposable
     public Game Quit()
     {
         QuitClient();
+        return this;
+    }
+
+    /// <summary>Quits the game, lets the clock run on by the span while it is closed, and starts it again.</summary>
+    public Game AwayFor(TimeSpan span)
+    {
+        QuitClient();
+        _time.Advance(span);
+        LaunchClient();
         return this;
     }
 
@@ -447,6 +469,15 @@ public sealed partial class Game : IDisposable
             if (entry.Type >= LogType.Error)
                 _errors.Add(entry);
         }
+    }
+
+    /// <summary>The addresses the game handed to the browser in this journey, none of them opened.</summary>
+    public IReadOnlyList<string> BrowserAddresses => _browser?.Opened ?? [];
+
+    private void GiveBackBrowser()
+    {
+        if (_browser is not null && ReferenceEquals(Client.App.Client.browser, _browser))
+            Client.App.Client.browser = new Client.App.Services.SystemBrowser();
     }
 
     /// <summary>What a new process would start with: nothing of the last run survives in memory.</summary>

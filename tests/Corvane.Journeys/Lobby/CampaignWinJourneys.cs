@@ -16,6 +16,7 @@ public sealed class CampaignWinJourneys
     private const string Dialog = "LobbyPveStartMenu/Content/";
     private const string Battle = Dialog + "Available/Battle";
     private const string EndTurn = "BattleControlMenu/EndTurnSlot/EndTurn";
+    private const string Restart = "BattleControlMenu/TopLeft/Restart";
 
     private static readonly string[] Finished = ["TutorialLanding", "TutorialGenerators", "TrainingFlyers"];
 
@@ -173,5 +174,36 @@ public sealed class CampaignWinJourneys
         var grid = MenuManager.Get<Corvane.Client.BattleMenus.BattlePveMenu>().SceneObject.Find("Panel/Tasks/Grid")!;
         Assert.Equal(0, Ticked(grid));
         Assert.Equal(0, Corvane.Client.Battles.Battle.instance!.pve!.totalProgress);
+    }
+
+    [Fact]
+    public void A_mission_restarted_from_inside_its_battle_starts_afresh()
+    {
+        using var game = Start();
+        var ends = new List<Corvane.LocalServer.Battles.BattleEnd>();
+        game.Server.WatchBattleEnds(ends.Add);
+        OpenTraining(game);
+        OpenMission(game, "TrainingHold")
+            .Tap(Battle)
+            .WaitUntil(() => game.State == ClientState.Battle, 60, "the mission");
+        var first = Corvane.Client.Battles.Battle.instance;
+        game.WaitUntil(() => game.IsVisible(EndTurn) && game.IsVisible(Restart), 60, "the restart button")
+            .Wait(1)
+            .Shot("mission-restart-button");
+        game.Tap(Restart);
+        game.WaitUntil(
+            () =>
+                Corvane.Client.Battles.Battle.instance is { } again
+                && !ReferenceEquals(again, first)
+                && game.State == ClientState.Battle
+                && game.IsVisible(EndTurn),
+            90,
+            "the mission afresh"
+        );
+        game.Wait(1).Shot("mission-restarted");
+        Assert.Equal("TrainingHold", Corvane.Client.Battles.Battle.instance!.pve!.pveDesc.name);
+        Assert.Equal(0, Corvane.Client.Battles.Battle.instance.pve.totalProgress);
+        // The battle left behind was given up, and counts for nothing.
+        Assert.True(Assert.Single(ends).abandoned);
     }
 }

@@ -4,26 +4,41 @@ using Corvane.Client.Battles;
 using Corvane.Journeys.Harness;
 using Vardo.Engine.Input;
 using Vardo.Engine.Scene;
+using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.Sturdy;
 
 /// <summary>
 /// Seeded random taps, drags and back presses over the lobby and the battles they start: no error is logged, the
 /// game never restarts, and from wherever the input left it the player finds the way back to the lobby.
-/// CORVANE_RANDOM_INPUTS sets how many inputs a seed makes (the long form: 200000).
+/// CORVANE_RANDOM_INPUTS sets how many inputs a seed makes (the long form: 200000), CORVANE_RANDOM_SEEDS which
+/// seeds are played (a comma-separated list; by default 11, 23 and 37), so that a long run can be split over processes.
 /// </summary>
 public sealed class RandomInputJourneys
 {
     private const int ShortInputs = 600;
     private const int HomeEvery = 150;
+    private const string MissionExit = "BattleControlMenu/TopLeft/Exit";
+    private const int MenuChangesKept = 60;
+
+    [ThreadStatic]
+    private static Queue<string>? _changes;
 
     /// <summary>What restarts the game on purpose: a change of language.</summary>
     private static readonly string[] Spared = ["LobbyLanguageMenu"];
 
+    public static TheoryData<int> Seeds()
+    {
+        var asked = Environment.GetEnvironmentVariable("CORVANE_RANDOM_SEEDS");
+        var seeds = new TheoryData<int>();
+        foreach (var seed in string.IsNullOrWhiteSpace(asked) ? ["11", "23", "37"] : asked.Split(','))
+            seeds.Add(int.Parse(seed.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture));
+        return seeds;
+    }
+
     [Theory]
-    [InlineData(11)]
-    [InlineData(23)]
-    [InlineData(37)]
+    [MemberData(nameof(Seeds))]
     public void Random_input_over_lobby_and_battle_logs_no_error_and_always_finds_the_lobby_again(int seed)
     {
         var inputs = int.TryParse(
@@ -37,6 +52,23 @@ public sealed class RandomInputJourneys
         using var game = Game.StartInLobby(s => s.WithCredits(50_000).WithCrystals(5_000));
         // The lobby's own screen, as the player first sees it.
         var home = game.ShownMenus().ToHashSet(StringComparer.Ordinal);
+        // The last changes of menu state with the drawing order each then had, for a failure to tell how it came.
+        var changes = new Queue<string>();
+        MenuManager.MenuStateChangedSubscribe(
+            (menu, state) =>
+            {
+                if (changes.Count == MenuChangesKept)
+                    changes.Dequeue();
+                var order = menu.SceneObject.GetComponent<SortingOrderModifier>()?.GetOrderInHierarchy() ?? 0;
+                changes.Enqueue(
+                    string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"{game.Seconds:0.0} {menu.GetType().Name} {state} {order}"
+                    )
+                );
+            }
+        );
+        _changes = changes;
         var random = new Random(seed);
         var (taps, battles, wasInBattle) = (0, 0, false);
         for (var i = 1; i <= inputs; i++)
@@ -61,7 +93,8 @@ public sealed class RandomInputJourneys
                 FindTheLobby(game, random, home, i);
         }
         TestContext.Current.TestOutputHelper?.WriteLine(
-            $"Seed {seed}: {inputs} inputs, {taps} taps on controls, {battles} battles, {game.Seconds:0} s of game time."
+            $"Seed {seed}: {inputs} inputs, {taps} taps on controls, {battles} battles, {game.Seconds:0} s of game time, "
+                + $"{game.BrowserAddresses.Count} addresses held back from the browser."
         );
     }
 
@@ -95,7 +128,7 @@ public sealed class RandomInputJourneys
 
     /// <summary>
     /// Back presses, then the buttons that close or go on, until the lobby's own screen is on top; a battle is
-    /// waited out. Fails when the way back is not found in five minutes of game time
+    /// waited out, and a mission, which waits for the player's moves, is left by its exit button. Fails when the way back is not found in five minutes of game time
     /// outside battles.
     /// </summary>
     private static void FindTheLobby(Game game, Random random, HashSet<string> home, int input)
@@ -104,11 +137,23 @@ public sealed class RandomInputJourneys
         while (!AtHome(game, home))
         {
             if (game.Seconds >= end)
+            {
+                game.Shot("random-input-stuck-" + input);
                 throw game.Failure(
-                    "After input " + input + " the lobby was not found again: " + string.Join(", ", game.ShownMenus())
+                    "After input "
+                        + input
+                        + " the lobby was not found again: "
+                        + string.Join(", ", game.ShownMenus())
+                        + "\nTappable: "
+                        + string.Join(", ", game.TappableNodes(Spared).Select(n => n.Path))
+                        + "\nMenu changes: "
+                        + string.Join(" | ", _changes ?? new Queue<string>())
                 );
+            }
             if (Battle.instance is not null)
             {
+                // A mission waits for the player's moves as long as they take: its exit button leaves it.
+                game.TryTap(MissionExit);
                 game.Wait(1);
                 end += 1;
                 continue;

@@ -65,6 +65,28 @@ public sealed class ScreenLookJourneys
         Assert.True(keys.Count == 0, "Keys shown raw:\n" + string.Join('\n', keys));
     }
 
+    /// <summary>
+    /// The language changed in the settings' list: the game restarts into it, and every lobby screen, dialog and list
+    /// row it walks then shows German texts, never a key.
+    /// </summary>
+    [Fact]
+    public void Changing_the_language_restarts_into_it_with_every_lobby_screen_translated()
+    {
+        using var game = Game.StartInLobby(Filled, debugConsole: true);
+        game.Tap("LobbyMenu/TopBar/Settings").Wait(0.6).Tap(Settings + "Language/Button").Wait(0.5);
+        game.ExpectRestart();
+        var list = MenuManager
+            .Get<Corvane.Client.Lobby.Options.LobbyLanguageMenu>()
+            .SceneObject.Find("Content/List/Viewport/Content")!;
+        game.Tap(list.GetChild(1).GetChild(0), "the second language");
+        game.WaitUntil(() => Localization.instance?.language == Language.German && game.InLobby, 60, "the restart");
+        var look = new Look(game, "de-changed");
+        WalkLobby(look, seasoned: true);
+        look.Write();
+        Assert.True(look.Keys.Count == 0, "Keys shown raw:\n" + string.Join('\n', look.Keys));
+        Assert.Equal(Language.German, Localization.instance!.language);
+    }
+
     /// <summary>A player some battles in: crates in every slot, money to spend, a few wins.</summary>
     private static void Filled(AccountSetup account) =>
         account

@@ -31,6 +31,9 @@ public sealed class RecordChecker : IBattleRecordSink
     public readonly List<long> landed = [];
     public BattlePlayerResult[]? results;
 
+    /// <summary>What stands on the map as the record tells it: name, level and the last health given (null: none).</summary>
+    public readonly Dictionary<int, (string name, int level, float? health)> standing = [];
+
     private readonly MemoryStream _record = new();
     private BattleRecordReader? _reader;
 
@@ -99,6 +102,7 @@ public sealed class RecordChecker : IBattleRecordSink
         if (!_used.Add(entityId) || entityId < 1)
             faults.Add("id reused " + entityId);
         _live.Add(entityId);
+        standing[entityId] = (name, level, null);
         if (_time > 0)
             landed.Add(ownerId);
     }
@@ -107,6 +111,7 @@ public sealed class RecordChecker : IBattleRecordSink
     {
         Live(entityId, "destroy");
         _live.Remove(entityId);
+        standing.Remove(entityId);
         _beams.RemoveWhere(b => b.Item1 == entityId);
         _effects.RemoveWhere(e => e.Item1 == entityId);
     }
@@ -177,7 +182,12 @@ public sealed class RecordChecker : IBattleRecordSink
         log.Add(string.Create(CultureInfo.InvariantCulture, $"speed {entityId} {speed:0.###}"));
     }
 
-    public void EntityCurHealth(int entityId, float health) => Live(entityId, "health");
+    public void EntityCurHealth(int entityId, float health)
+    {
+        Live(entityId, "health");
+        if (standing.TryGetValue(entityId, out var was))
+            standing[entityId] = (was.name, was.level, health);
+    }
 
     public void EntityCurWeaponAngles(int entityId, Vector3 angles) => Live(entityId, "angles");
 

@@ -68,4 +68,34 @@ public sealed class LossyLinkTests : IDisposable
         Assert.Empty(_f.Errors);
         Console.WriteLine("Link states: " + string.Join(", ", _f.States));
     }
+
+    /// <summary>
+    /// Round trips through the loss, one after the other, each well inside the few seconds a battle server waits for
+    /// a turn's orders: a lost probe must not make the transport wait long before it sends again.
+    /// </summary>
+    [Fact]
+    public void Round_trips_through_a_quarter_lost_each_way_take_well_under_a_second()
+    {
+        const int Trips = 60;
+        _f.Connect("127.0.0.1:" + _relay.Port);
+        _f.Until(() => _f.Connection is { isInConnection: true } && _f.ServerPeer.connected.Count == 1, 30);
+        var client = _f.Connection!;
+        var times = new List<double>();
+        for (var i = 1; i <= Trips; i++)
+        {
+            var start = _f.Now;
+            object? answer = null;
+            var n = i;
+            var call = _f.ClientPeer.StartProcess(() => client.SyncRpc(v => answer = v, "Twice", n));
+            _f.Until(() => call.finished, 30);
+            Assert.Null(call.exception);
+            Assert.Equal(2 * i, answer);
+            times.Add(_f.Now - start);
+        }
+        times.Sort();
+        Console.WriteLine(
+            FormattableString.Invariant($"Round trips: median {times[Trips / 2]:0.000} s, slowest {times[^1]:0.000} s")
+        );
+        Assert.InRange(times[^1], 0, 1.0);
+    }
 }

@@ -40,6 +40,29 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
+    public void A_menu_shown_over_a_fixed_order_stashing_menu_stays_above_what_it_stashed_once_that_returns()
+    {
+        // A lobby under a page of fixed order that stashes it, and a dialog opened over that page.
+        using var scene = new MenuScene(step: 10);
+        var lobby = scene.Add<MenuA>();
+        scene.Add<MenuC>(stash: true, fixedOrder: true);
+        var dialog = scene.Add<MenuB>();
+        MenuManager.Show<MenuA>();
+        scene.Step(3);
+        MenuManager.Show<MenuC>();
+        scene.Step(3);
+        MenuManager.Show<MenuB>();
+        scene.Step(3);
+        MenuManager.Hide<MenuC>();
+        scene.Step(3);
+        Assert.Equal(MenuState.Shown, MenuManager.GetMenuState(typeof(MenuA)));
+        Assert.True(
+            MenuScene.Order(dialog) > MenuScene.Order(lobby),
+            $"dialog {MenuScene.Order(dialog)}, lobby {MenuScene.Order(lobby)}"
+        );
+    }
+
+    [Fact]
     public void Stashing_menus_nest_and_bring_back_only_their_own_level()
     {
         using var scene = new MenuScene();

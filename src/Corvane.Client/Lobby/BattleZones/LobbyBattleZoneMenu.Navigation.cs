@@ -160,10 +160,16 @@ public sealed partial class LobbyBattleZoneMenu
 
     private void OnCloseRequest()
     {
-        if (!_buttonClose!.SceneObject.ActiveSelf || !SceneObject.ActiveInHierarchy)
+        // A tap or back press while a close is under way asks once more: that close goes on.
+        if (
+            !_buttonClose!.SceneObject.ActiveSelf
+            || !SceneObject.ActiveInHierarchy
+            || _closingCo is { IsRunning: true }
+        )
             return;
-        Utilities.Assert(_closingCo is null, "The zone menu is closing already");
-        _closingCo = StartRoutine(Closing());
+        var closing = StartRoutine(Closing());
+        // A close with nothing to glide ends inside the call: no handle of it is kept.
+        _closingCo = closing.IsRunning ? closing : null;
     }
 
     private IEnumerator Closing()

@@ -128,7 +128,18 @@ public sealed partial class LobbyShopScreen
             settings.shop ?? [],
             d => string.Equals(d.name, item.name, StringComparison.Ordinal)
         );
-        yield return Player.instance!.SyncRpc(null, BuyShopItemRpc, _hash, index, overrideEntityCount);
+        // The units the purchase sends back miss the squad changes made while it was on its way: those are still
+        // queued behind it, and the squads shown must stay as the player left them.
+        var player = Player.instance!;
+        player.KeepLocalSquads(true);
+        try
+        {
+            yield return player.SyncRpc(null, BuyShopItemRpc, _hash, index, overrideEntityCount);
+        }
+        finally
+        {
+            player.KeepLocalSquads(false);
+        }
         var content = _slots.GetValueOrDefault(item.name!);
         foreach (var (type, amount) in flying)
         {

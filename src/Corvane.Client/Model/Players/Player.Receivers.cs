@@ -44,10 +44,28 @@ public sealed partial class Player
     {
         foreach (var entity in entities)
             entity.desc = GameplayHelpers.GetEntityDesc(Settings.entities, entity.name!, entity.level);
+        if (_localSquadsKept > 0 && _entities is { } local)
+        {
+            // Sent while a request that changes no squad was answered: the squads held here are the newer.
+            foreach (var entity in entities)
+            {
+                if (Array.Find(local, e => string.Equals(e.name, entity.name, StringComparison.Ordinal)) is { } mine)
+                    entity.squads = mine.squads is null ? null : new Dictionary<int, int>(mine.squads);
+            }
+            squadIndex = _squadIndex;
+        }
         _entities = entities;
         _squadIndex = squadIndex;
         onReceiveEntities.Raise();
     }
+
+    private int _localSquadsKept;
+
+    /// <summary>
+    /// While set, units sent by the server keep the squads held here: a request that changes no squad is on its way
+    /// and squad changes made meanwhile are queued behind it, so its answer cannot know them yet.
+    /// </summary>
+    public void KeepLocalSquads(bool keep) => _localSquadsKept = Math.Max(0, _localSquadsKept + (keep ? 1 : -1));
 
     [NetRpc]
     private void ReceiveBattleCredits(int value) => onReceiveBattleCredits.Raise(value);

@@ -135,6 +135,38 @@ public sealed class PlayerReceiverTests : IDisposable
         Assert.Equal(("Tank", 3), (_player.entities[0].desc!.name, _player.entities[0].desc!.level));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Entities_sent_while_local_squads_are_kept_take_the_squads_held_here(bool kept)
+    {
+        PlayerEntity Tank(int slot) =>
+            new()
+            {
+                name = "Tank",
+                level = 3,
+                squads = new() { [0] = slot },
+            };
+        _f.Send("ReceiveEntities", new[] { Tank(2) }, 0);
+        // The player moved the tank meanwhile; the server's answer to another request does not know it yet.
+        _player.entities![0].squads![0] = 4;
+        _player.KeepLocalSquads(kept);
+        _f.Send(
+            "ReceiveEntities",
+            new[]
+            {
+                Tank(2),
+                new PlayerEntity { name = "Scout", level = 1 },
+            },
+            1
+        );
+        _player.KeepLocalSquads(false);
+        Assert.Equal(kept ? 4 : 2, _player.entities![0].squads![0]);
+        Assert.Equal(kept ? 0 : 1, _player.squadIndex);
+        Assert.Equal(2, _player.entities.Length);
+        Assert.Equal(3, _player.entities[0].level);
+    }
+
     [Fact]
     public void Supplies_keep_their_empty_slots_and_get_their_rows()
     {

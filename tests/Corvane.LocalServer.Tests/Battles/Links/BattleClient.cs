@@ -44,6 +44,12 @@ public sealed class BattleClient : Processor
     public NetConnection? link;
     public object?[]? creation;
     public int turn;
+
+    /// <summary>The turn of each planning phase the server opened, in the order they came.</summary>
+    public readonly List<int> planningTurns = [];
+
+    /// <summary>The turns whose plans the server said it threw away.</summary>
+    public readonly List<int> discardedTurns = [];
     public float planningDuration;
     public int allReady;
     public string? finishScenario;
@@ -210,6 +216,7 @@ public sealed class BattleClient : Processor
     private void StartPlanning(int turn, float planningDuration)
     {
         Note("StartPlanning");
+        planningTurns.Add(turn);
         this.turn = turn;
         this.planningDuration = planningDuration;
         Later(
@@ -233,7 +240,11 @@ public sealed class BattleClient : Processor
     }
 
     [NetRpc]
-    private void DiscardPlans() => Note("DiscardPlans");
+    private void DiscardPlans()
+    {
+        Note("DiscardPlans");
+        discardedTurns.Add(turn);
+    }
 
     [NetRpc]
     private void SimulationResult(byte[] data, float simulationDuration)
