@@ -41,6 +41,9 @@ public sealed class EnumStateMachine<T>
         Change(_states[i + 1]);
     }
 
+    /// <summary>Starts over at a value, as a new machine would, without telling the callback.</summary>
+    public void Restart(T startState) => _state = startState;
+
     public void GotoLastState()
     {
         var last = _states[^1];

@@ -34,5 +34,11 @@ public sealed class EnumStateMachineTests
         machine.GotoLastState();
         Assert.Equal([Phase.Move], previous);
         Assert.Equal(Phase.Finish, machine.state);
+
+        // Started over, it steps on from the new value as a new machine would, and says nothing of the restart.
+        machine.Restart(Phase.Start);
+        machine.GotoNextState();
+        Assert.Equal([Phase.Move, Phase.Start], previous);
+        Assert.Equal(Phase.Move, machine.state);
     }
 }

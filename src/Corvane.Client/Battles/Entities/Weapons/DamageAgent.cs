@@ -50,6 +50,11 @@ public sealed class DamageAgent : BattleComponent
     private Sound? _prolongedSound;
     private readonly Vector3[] _linePoints = new Vector3[2];
 
+    // A plain shot (neither lasting nor kept under an id) is given back to the battle when it is over and fired
+    // again from there: everything a shot sets is set afresh in Init, and its one subscription is made once.
+    private bool _reusable;
+    private bool _simulateSubscribed;
+
     public DamageAgentPhase phase => _stateMachine.state;
 
     public SceneObject? moveModel => _moveModel;
@@ -58,18 +63,82 @@ public sealed class DamageAgent : BattleComponent
 
     private bool ally => _parentTeamId == battle.ourTeamId;
 
+    /// <summary>
+    /// A shot of the shooter under the battle, named and placed: a spare one of the battle's when the shot is
+    /// plain (no lasting shot and no id to keep it under), else a new object.
+    /// </summary>
+    internal static DamageAgent Fire(
+        Entity shooter,
+        string name,
+        int singleShotId,
+        Vector3 start,
+        Vector3 end,
+        int targetId
+    )
+    {
+        var battle = Battle.instance!;
+        var reusable = singleShotId == 0 && shooter.desc.weapon is { prolonged: false, singleShotAgent: false };
+        var spare = reusable ? battle.TakeIdleShot() : null;
+        var node = spare?.SceneObject ?? battle.Scene!.Create(name, battle.SceneObject);
+        if (spare is not null)
+        {
+            node.Name = name;
+            node.SetParent(battle.SceneObject, keepWorldPlacement: false);
+            node.LocalScale = Vector3.One;
+            node.LocalRotation = Quaternion.Identity;
+        }
+        node.Position = start;
+        if ((end - start).LengthSquared() > 1e-10f)
+            node.Rotation = Rotations.LookRotation(end - start, Axes.Up);
+        if (spare is null)
+        {
+            var agent = SceneObjectExt.AddInitComponent<DamageAgent>(node, shooter, start, end, targetId);
+            agent._reusable = reusable;
+            return agent;
+        }
+        try
+        {
+            spare.Init(shooter, start, end, targetId);
+        }
+        catch (Exception e)
+        {
+            // As a new shot's failing set-up does: nothing half-made is left in the scene.
+            node.SetActive(false);
+            node.DetachFromParent();
+            node.Scene?.DestroyLater(node);
+            throw new InvalidOperationException("Component '" + nameof(DamageAgent) + "' initialization failed", e);
+        }
+        return spare;
+    }
+
     private void Init(Entity parentEntity, Vector3 startPos, Vector3 endPos, int targetId)
     {
         _parentEntityDesc = parentEntity.desc;
         _weaponDesc = parentEntity.desc.weapon!;
-        _stateMachine = new EnumStateMachine<DamageAgentPhase>(DamageAgentPhase.Start, p => UpdateState(p, 0));
+        if (_stateMachine is null)
+            _stateMachine = new EnumStateMachine<DamageAgentPhase>(DamageAgentPhase.Start, p => UpdateState(p, 0));
+        else
+            _stateMachine.Restart(DamageAgentPhase.Start);
+        _curves = null;
+        _moveModel = null;
+        _moveModelFinishing = false;
+        _prolongedModel = null;
+        _prolongedInitialized = false;
+        _prolongedLines = [];
+        _prolongedMuzzleNodes = [];
+        _prolongedMuzzleEffects = null;
+        _prolongedTargetEffect = null;
+        _prolongedSound = null;
+        _totalFlyTime = _flyTime = 0;
         _startPos = startPos;
         _endPos = endPos with { Y = GetCustomPosYOnBoundSurface(endPos.Y, battle.FindEntity(targetId)) };
         _parentId = parentEntity.id;
         _parentTeamId = parentEntity.teamId;
         _targetId = targetId;
         _simulationTime = battle.simulationTime;
-        battle.onSimulate.Subscribe(this, OnSimulate);
+        if (!_simulateSubscribed)
+            battle.onSimulate.Subscribe(this, OnSimulate);
+        _simulateSubscribed = true;
         UpdateState(DamageAgentPhase.Start, 0);
     }
 
@@ -383,7 +452,7 @@ public sealed class DamageAgent : BattleComponent
         // With no model left to play out, the routine's first step would destroy the shot at once: it is done here,
         // without making a routine for every shot.
         if (_moveModel is null && _prolongedModel is null)
-            SceneObjectExt.DestroyObject(SceneObject);
+            Done();
         else
             StartRoutine(GracefulFinish());
     }
@@ -428,7 +497,25 @@ public sealed class DamageAgent : BattleComponent
     {
         while (_moveModel is not null || _prolongedModel is not null)
             yield return null;
-        SceneObjectExt.DestroyObject(SceneObject);
+        Done();
+    }
+
+    /// <summary>
+    /// The shot is over: a plain one goes back to the battle as a destruction would leave it (its routines
+    /// stopped, whatever still hangs under it finished and given back), any other is destroyed.
+    /// </summary>
+    private void Done()
+    {
+        if (!_reusable)
+        {
+            SceneObjectExt.DestroyObject(SceneObject);
+            return;
+        }
+        while (SceneObject.ChildCount > 0)
+            SceneObjectExt.DestroyObject(SceneObject.GetChild(0));
+        StopAllRoutines();
+        TryStopProlongedSound();
+        battle.KeepIdleShot(this);
     }
 
     /// <summary>The point on the target's hull that a shot from our start would reach, at the weapon's aim height.</summary>

@@ -151,11 +151,7 @@ public sealed class Weapon : EntityComponent
             _shotNameOf = SceneObject.Name;
             _shotName = "Damage_" + _shotNameOf;
         }
-        var node = Scene!.Create(_shotName!, battle.SceneObject);
-        node.Position = start;
-        if ((end - start).LengthSquared() > 1e-10f)
-            node.Rotation = Rotations.LookRotation(end - start, Axes.Up);
-        var agent = SceneObjectExt.AddInitComponent<DamageAgent>(node, entity, start, end, targetId);
+        var agent = DamageAgent.Fire(entity, _shotName!, singleShotId, start, end, targetId);
         if (singleShotId > 0)
             KeepSingleShot(singleShotId, targetId, agent);
         return agent;

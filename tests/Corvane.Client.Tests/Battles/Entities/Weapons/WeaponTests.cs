@@ -23,6 +23,7 @@ public sealed class WeaponTests : IDisposable
         [
             .. _b.F.Settings.entities!,
             Gun("Cannon", new WeaponDesc { agentMoveTime = 2 }),
+            Gun("Howitzer", new WeaponDesc { agentMoveTime = 2 }),
             Gun("Beamer", new WeaponDesc { singleShotAgent = true, prolonged = true }),
             Gun("Popgun", new WeaponDesc()),
             Gun("Flatliner", new WeaponDesc { agentTrajectory = TrajectoryType.Curve }),
@@ -79,6 +80,50 @@ public sealed class WeaponTests : IDisposable
         _b.F.Until(() => !battle.playing);
         _b.F.Step(2);
         Assert.Empty(Agents(battle));
+    }
+
+    [Fact]
+    public void A_plain_shot_that_is_over_is_fired_again_from_the_same_object_looking_new()
+    {
+        var battle = _b.Start(
+            BattleFixture.Chunk(w =>
+            {
+                BattleFixture.Opening(w);
+                w.CreateEntity("Cannon", 1, 5, Vector3.Zero, Vector3.Zero, Enemy, 2, 0);
+                w.CreateEntity("Howitzer", 1, 6, new(0, 0, 2), Vector3.Zero, Enemy, 2, 0);
+                w.CurTime(1f);
+                w.EntityDamageAgent(5, 0, Vector3.Zero, new(4, 0, 0), 1, 1f);
+                w.CurTime(2f);
+                w.CurTime(4f);
+                w.EntityDamageAgent(6, 0, new(0, 0, 2), new(0, 0, 10), 1, 4f);
+                foreach (var time in new[] { 4.25f, 4.5f, 4.75f, 5f, 8f })
+                    w.CurTime(time);
+            }),
+            isReplay: true,
+            turn: 0
+        );
+        _b.F.Until(() => Agents(battle).Length == 1);
+        var first = Agents(battle).Single();
+        Assert.Equal("Damage_" + battle.GetEntity(5).SceneObject.Name, first.SceneObject.Name);
+        _b.F.Until(() => Agents(battle).Length == 0);
+        _b.F.Until(() => Agents(battle).Length == 1);
+        var second = Agents(battle).Single();
+        Assert.Same(first, second);
+        Assert.Equal("Damage_" + battle.GetEntity(6).SceneObject.Name, second.SceneObject.Name);
+        Assert.Equal(DamageAgentPhase.Move, second.phase);
+
+        // It flies from its own start along its own line at its own pace: 4 units a second.
+        _b.F.Until(() => battle.simulationTime >= 4.5f);
+        var z = second.SceneObject.Position.Z;
+        _b.F.Until(() => battle.simulationTime >= 4.75f);
+        Assert.Equal(DamageAgentPhase.Move, second.phase);
+        Assert.InRange(second.SceneObject.Position.Z - z, 0.95f, 1.05f);
+        Assert.InRange(z, 2f, 10f);
+        Assert.Equal((0f, 0f), (second.SceneObject.Position.X, second.SceneObject.Position.Y));
+        _b.F.Until(() => !battle.playing);
+        _b.F.Step(2);
+        Assert.Empty(Agents(battle));
+        Assert.Empty(_b.F.Errors);
     }
 
     [Theory]
