@@ -27,7 +27,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed partial class LobbySettingsMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string TitleKey = "SETTINGS";
     public const string OnKey = "ON";
     public const string OffKey = "OFF";
@@ -110,17 +109,13 @@ public sealed partial class LobbySettingsMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         _frameWindowWidget.FillParent();
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.SetTitle(Localized(TitleKey));
         _frameWindowWidget.ShowBackButton(false);
         _frameWindowWidget.SetButtonCallbacks(OnClose, null);
         _frameWindowWidget.ShowCrystalVignette(true);
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
         _authenticationWidgets[AuthenticationType.SocialNetwork] = new(
             "FACEBOOK",
             _facebookConnectPanel!,
