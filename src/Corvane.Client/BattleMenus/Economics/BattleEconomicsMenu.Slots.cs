@@ -226,7 +226,4 @@ public sealed partial class BattleEconomicsMenu
         if (slot.FindChild(RedGlowNodeName)?.GetComponent<Image>() is { } glow)
             glow.Material = Graphic.DefaultMaterial;
     }
-
-    /// <summary>The squad entity's row, for callers that hold only its index.</summary>
-    public SquadEntity SquadAt(int indexInSquad) => battle.squad[indexInSquad];
 }

@@ -35,8 +35,6 @@ public sealed class LobbyPlayerAvatarMenu : LobbyModalMenu
     private Sprite[] _avatarSprites = [];
     private Sprite? _defaultAvatar;
 
-    public IReadOnlyList<Sprite> avatarSprites => _avatarSprites;
-
     /// <summary>The picture of an avatar name through the registered menu; null when there is no menu yet.</summary>
     public static Sprite? FindAvatar(string? avatarName) =>
         MenuManager.instance is null ? null : MenuManager.Get<LobbyPlayerAvatarMenu>().GetAvatar(avatarName);

@@ -43,8 +43,6 @@ public sealed class LobbyEntitySkinMenu : LobbyModalMenu
 
     public string? entityName => _entityName;
 
-    public bool needScrollToShop => _needScrollToShop;
-
     public SceneObject grid => _grid!;
 
     public override void OnRegistered()

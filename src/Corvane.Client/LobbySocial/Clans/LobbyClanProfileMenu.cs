@@ -105,10 +105,6 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
 
     public Mode mode => _mode;
 
-    public ClanType clanType => _clanType;
-
-    public int minRatingValue => _minRatingValue;
-
     public DoneEditInputField inputName => _inputName!;
 
     public DoneEditInputField inputAbout => _inputAbout!;
