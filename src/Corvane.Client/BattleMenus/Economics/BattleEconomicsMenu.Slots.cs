@@ -1,7 +1,6 @@
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
-using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Animation.Clips;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;

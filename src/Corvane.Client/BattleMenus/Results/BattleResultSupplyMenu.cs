@@ -1,8 +1,6 @@
-using System.Numerics;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Lobby.Supplies;
 using Corvane.Client.Ui;
-using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;

@@ -14,8 +14,6 @@ using Vardo.Ui.Texts;
 
 namespace Corvane.Client.Lobby.Entity;
 
-using Client = Corvane.Client.App.Client;
-
 /// <summary>
 /// A small dialog about a unit or ability that the player may not own, in its default look: picture, name, level,
 /// description, battle cost, rarity, perks and property rows without gains.

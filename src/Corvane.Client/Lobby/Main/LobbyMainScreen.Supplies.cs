@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Corvane.Client.App.Services;
 using Corvane.Client.Lobby.Rewards;
 using Corvane.Client.Lobby.Supplies;

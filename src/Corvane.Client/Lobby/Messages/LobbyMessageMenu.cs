@@ -4,7 +4,6 @@ using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Controls;
-using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Lobby.Messages;
 

@@ -2,7 +2,6 @@ using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
-using Vardo.Framework;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;

@@ -1,16 +1,12 @@
-using System.Numerics;
 using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
-using Corvane.Client.Ui.Menus;
 using Corvane.Core.Records.Profiles;
 using Vardo.Engine.Canvas;
-using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Engine.Sprites;
-using Vardo.Framework;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;

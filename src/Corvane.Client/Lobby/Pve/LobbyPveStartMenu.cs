@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Corvane.Client.App.States;
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Rewards;

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Corvane.Client.Lobby.Main;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
-using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;

@@ -5,7 +5,6 @@ using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Controls;
-using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 using Vardo.Ui.Widgets;
 

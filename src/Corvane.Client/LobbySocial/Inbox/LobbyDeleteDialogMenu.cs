@@ -5,7 +5,6 @@ using Corvane.Core.Records.Dialogs;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Controls;
-using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 
 namespace Corvane.Client.LobbySocial.Inbox;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.LobbySocial.Players;
 using Corvane.Client.Ui;
