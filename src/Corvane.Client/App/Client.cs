@@ -149,9 +149,6 @@ public sealed partial class Client : NonLockableProcessorComponent
     public PushNotificationInfo? GetNextPushNotification() =>
         _pushNotificationsQueue.TryDequeue(out var info) ? info : null;
 
-    /// <summary>Queues a tapped push notification for the lobby.</summary>
-    public void AddPushNotification(PushNotificationInfo info) => _pushNotificationsQueue.Enqueue(info);
-
     public Dictionary<string, object?> deviceAnalyticsData => _deviceAnalyticsData;
 
     public Dictionary<string, object?> baseAnalyticsData => _baseAnalyticsData;

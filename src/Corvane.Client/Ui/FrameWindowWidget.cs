@@ -1,7 +1,10 @@
+using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;
+using Vardo.Engine.Canvas.Layout;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Ui.Controls;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Ui;
 
@@ -10,6 +13,9 @@ using Client = Corvane.Client.App.Client;
 /// <summary>The standard dialog frame: header with its border, title, crystal vignette, close and back buttons.</summary>
 public sealed class FrameWindowWidget : Component
 {
+    /// <summary>The lobby dialogs' frame.</summary>
+    public const string Template = "Widgets/FrameWindow";
+
     [Authored]
     private SceneObject? _header = null;
 
@@ -29,20 +35,36 @@ public sealed class FrameWindowWidget : Component
     private SingleTouchButton? _backButton = null;
 
     /// <summary>
+    /// Makes a frame from the template in the holder, as its first child (drawn behind the dialog's own rows) and
+    /// stretched over the holder. The caller then sets the header, title, vignette and buttons.
+    /// </summary>
+    public static FrameWindowWidget CreateBehind(SceneObject holder, string template = Template)
+    {
+        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(template, holder);
+        frame.SceneObject.SetAsFirstSibling();
+        if (frame.SceneObject.GetComponent<CanvasRect>() is { } rect)
+            Stretch(rect);
+        return frame;
+    }
+
+    /// <summary>
     /// Makes the frame fill its parent, so that the dialog's own rows lie inside it; a parent that lays out its
     /// children leaves the frame out.
     /// </summary>
     public void FillParent()
     {
-        if (SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>() is not { } rect)
+        if (SceneObject.GetComponent<CanvasRect>() is not { } rect)
             return;
-        var element =
-            SceneObject.GetComponent<Vardo.Engine.Canvas.Layout.LayoutElement>()
-            ?? SceneObject.AddComponent<Vardo.Engine.Canvas.Layout.LayoutElement>();
+        var element = SceneObject.GetComponent<LayoutElement>() ?? SceneObject.AddComponent<LayoutElement>();
         element.IgnoreLayout = true;
-        rect.AnchorMin = System.Numerics.Vector2.Zero;
-        rect.AnchorMax = System.Numerics.Vector2.One;
-        rect.SizeDelta = System.Numerics.Vector2.Zero;
+        Stretch(rect);
+    }
+
+    private static void Stretch(CanvasRect rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
     }
 
     public void ShowHeader(bool value) => _header?.SetActive(value);

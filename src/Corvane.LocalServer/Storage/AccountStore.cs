@@ -60,10 +60,6 @@ public sealed class AccountStore(ServerDatabase database)
     public long[] Ids(SqliteTransaction transaction)
     {
         using var list = database.Command(transaction, "SELECT id FROM accounts ORDER BY id");
-        using var reader = list.ExecuteReader();
-        var ids = new List<long>();
-        while (reader.Read())
-            ids.Add(reader.GetInt64(0));
-        return [.. ids];
+        return ServerDatabase.ReadIds(list);
     }
 }

@@ -33,11 +33,7 @@ public sealed class ClanStore(ServerDatabase database)
     public long[] Ids(SqliteTransaction transaction)
     {
         using var list = database.Command(transaction, "SELECT id FROM clans ORDER BY id");
-        using var reader = list.ExecuteReader();
-        var ids = new List<long>();
-        while (reader.Read())
-            ids.Add(reader.GetInt64(0));
-        return [.. ids];
+        return ServerDatabase.ReadIds(list);
     }
 
     public ClanProfile? Profile(SqliteTransaction transaction, long clanId)
@@ -102,11 +98,7 @@ public sealed class ClanStore(ServerDatabase database)
             "SELECT player_id FROM clan_members WHERE clan_id = $clan ORDER BY rowid"
         );
         list.Parameters.AddWithValue("$clan", clanId);
-        using var reader = list.ExecuteReader();
-        var members = new List<long>();
-        while (reader.Read())
-            members.Add(reader.GetInt64(0));
-        return [.. members];
+        return ServerDatabase.ReadIds(list);
     }
 
     /// <summary>Moves the member's read mark forward; it never goes back, nor past the newest message.</summary>
@@ -275,11 +267,7 @@ public sealed class ClanStore(ServerDatabase database)
         );
         list.Parameters.AddWithValue("$player", playerId);
         list.Parameters.AddWithValue("$submitted", (int)ClanEnterRequest.State.Submitted);
-        using var reader = list.ExecuteReader();
-        var ids = new List<long>();
-        while (reader.Read())
-            ids.Add(reader.GetInt64(0));
-        return [.. ids];
+        return ServerDatabase.ReadIds(list);
     }
 
     /// <summary>Who waits to enter the clan, in the order they asked.</summary>
@@ -291,11 +279,7 @@ public sealed class ClanStore(ServerDatabase database)
         );
         list.Parameters.AddWithValue("$clan", clanId);
         list.Parameters.AddWithValue("$submitted", (int)ClanEnterRequest.State.Submitted);
-        using var reader = list.ExecuteReader();
-        var ids = new List<long>();
-        while (reader.Read())
-            ids.Add(reader.GetInt64(0));
-        return [.. ids];
+        return ServerDatabase.ReadIds(list);
     }
 
     /// <summary>A member's new rank; false when the player is in no clan.</summary>

@@ -32,10 +32,6 @@ public sealed class PopulationStore(ServerDatabase database)
     public long[] Players(SqliteTransaction transaction)
     {
         using var list = database.Command(transaction, "SELECT player_id FROM simulated_players ORDER BY rowid");
-        using var reader = list.ExecuteReader();
-        var ids = new List<long>();
-        while (reader.Read())
-            ids.Add(reader.GetInt64(0));
-        return [.. ids];
+        return ServerDatabase.ReadIds(list);
     }
 }

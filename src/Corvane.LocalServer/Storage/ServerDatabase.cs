@@ -227,6 +227,16 @@ public sealed class ServerDatabase : IDisposable
         return command;
     }
 
+    /// <summary>The first column of every row that the command reads, as ids, in the rows' order.</summary>
+    public static long[] ReadIds(SqliteCommand command)
+    {
+        using var reader = command.ExecuteReader();
+        var ids = new List<long>();
+        while (reader.Read())
+            ids.Add(reader.GetInt64(0));
+        return [.. ids];
+    }
+
     public void Dispose() => _connection.Dispose();
 
     // Read-only checks come first: nothing is written to a file until it has proved to be ours and sound.

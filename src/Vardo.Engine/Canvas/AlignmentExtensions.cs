@@ -6,6 +6,4 @@ public static class AlignmentExtensions
     public static float Horizontal(this Alignment alignment) => ((int)alignment % 3) * 0.5f;
 
     public static float Vertical(this Alignment alignment) => 1f - ((int)alignment / 3) * 0.5f;
-
-    public static Vector2 Fractions(this Alignment alignment) => new(alignment.Horizontal(), alignment.Vertical());
 }

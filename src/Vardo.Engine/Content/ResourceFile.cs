@@ -21,8 +21,6 @@ public sealed class ResourceFile(ResourceStore store, string path, string fullPa
 
     public string ReadText() => File.ReadAllText(FullPath);
 
-    public byte[] ReadBytes() => File.ReadAllBytes(FullPath);
-
     /// <summary>A fault at a line of this file (1 is the first line; 0 for the file as a whole).</summary>
     public ContentError Error(int line, string message) => new(DisplayName, line, message);
 

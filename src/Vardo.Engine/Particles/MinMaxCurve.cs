@@ -27,8 +27,6 @@ public sealed class MinMaxCurve
 
     public Curve? MaxCurve { get; }
 
-    public bool IsConstant => MinCurve is null && Min == Max;
-
     /// <param name="t">Where on the curves, 0..1.</param>
     /// <param name="random">The particle's own 0..1 pick between the two bounds.</param>
     public float Evaluate(float t, float random)

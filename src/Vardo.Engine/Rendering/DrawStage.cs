@@ -1,14 +1,13 @@
 namespace Vardo.Engine.Rendering;
 
 /// <summary>
-/// The draw stage of a frame: the cameras in order (those with a texture first, then by depth), then the
-/// overlays, into one draw list that the display executes.
+/// The draw stage of a frame: the cameras in order (those with a texture first, then by depth), into one draw
+/// list that the display executes.
 /// </summary>
 internal sealed class DrawStage(RenderWorld world) : IFrameStage
 {
     private readonly DrawList _frame = new();
     private readonly List<Camera> _order = [];
-    private readonly List<IOverlaySource> _overlays = [];
 
     public void Run(EngineHost host)
     {
@@ -47,7 +46,6 @@ internal sealed class DrawStage(RenderWorld world) : IFrameStage
         for (var i = 0; i < _order.Count; i++)
             CameraDrawer.Draw(world, _order[i], _frame);
         _order.Clear();
-        DrawOverlays();
         world.FramesBuilt++;
         return _frame;
     }
@@ -75,25 +73,5 @@ internal sealed class DrawStage(RenderWorld world) : IFrameStage
         if (aToScreen != bToScreen)
             return aToScreen;
         return a.Depth > b.Depth;
-    }
-
-    private void DrawOverlays()
-    {
-        _overlays.Clear();
-        _overlays.AddRange(world.OverlayList);
-        for (var i = 1; i < _overlays.Count; i++)
-        {
-            var overlay = _overlays[i];
-            var j = i - 1;
-            while (j >= 0 && _overlays[j].OverlayOrder > overlay.OverlayOrder)
-            {
-                _overlays[j + 1] = _overlays[j];
-                j--;
-            }
-            _overlays[j + 1] = overlay;
-        }
-        for (var i = 0; i < _overlays.Count; i++)
-            _overlays[i].DrawOverlay(_frame);
-        _overlays.Clear();
     }
 }

@@ -9,7 +9,6 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<IDrawSource> _sources = [];
-    private readonly List<IOverlaySource> _overlays = [];
     private readonly DrawList _pending = new();
 
     private RenderWorld() { }
@@ -40,15 +39,11 @@ public sealed class RenderWorld
 
     public IReadOnlyList<IDrawSource> Sources => _sources;
 
-    public IReadOnlyList<IOverlaySource> Overlays => _overlays;
-
     internal List<Camera> CameraList => _cameras;
 
     internal List<Renderer> RendererList => _renderers;
 
     internal List<IDrawSource> SourceList => _sources;
-
-    internal List<IOverlaySource> OverlayList => _overlays;
 
     internal DrawStage? Stage { get; private set; }
 
@@ -70,10 +65,6 @@ public sealed class RenderWorld
     public void AddSource(IDrawSource source) => _sources.Add(source);
 
     public void RemoveSource(IDrawSource source) => _sources.Remove(source);
-
-    public void AddOverlay(IOverlaySource overlay) => _overlays.Add(overlay);
-
-    public void RemoveOverlay(IOverlaySource overlay) => _overlays.Remove(overlay);
 
     internal Camera? FindMainCamera()
     {

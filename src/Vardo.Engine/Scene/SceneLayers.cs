@@ -29,14 +29,4 @@ public static class SceneLayers
     public static int IndexOf(string name) => Array.IndexOf(LayerNames, name);
 
     public static string? NameOf(int index) => (uint)index < 32 ? LayerNames[index] : null;
-
-    /// <summary>The mask of the named layers, for cameras and ray casts.</summary>
-    public static int MaskOf(params ReadOnlySpan<string> names)
-    {
-        var mask = 0;
-        foreach (var name in names)
-            if (IndexOf(name) is var i and >= 0)
-                mask |= 1 << i;
-        return mask;
-    }
 }

@@ -2,12 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Corvane.Client.Battles.Economy;
 using Corvane.Client.Lobby.Counters;
+using Corvane.Client.Ui;
 using Corvane.Client.Ui.Menus;
-using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;
-using Vardo.Framework.Tweens;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Widgets;
 
@@ -175,30 +174,22 @@ public sealed partial class BattleEconomicsMenu
             SceneObject
         );
         var end = (type == BattlePlayerCounterType.Antimatter ? _antimatterLabel! : _energyLabel!).SceneObject.Position;
-        effect.Position = startPos with { Z = end.Z };
-        var curve = _incomeEffectCurve;
-        var tween = new TweenVector2
-        {
-            start = new Vector2(startPos.X, startPos.Y),
-            end = new Vector2(end.X, end.Y),
-            curve = curve is null ? MenuUtilities.QuadOutCurve.Evaluate : curve.Evaluate,
-            onEvaluate = p =>
-            {
-                if (effect.Exists())
-                    effect.Position = new Vector3(p.X, p.Y, end.Z);
-            },
-        };
         void Land()
         {
-            if (effect.Exists())
-                MenuUtilities.DestroyWidget(effect);
             // A flight of an earlier show lands after that show's pauses were cleared: it holds nothing now.
             if (show == _showCount && _pausedPlayerCounters[type] > 0)
                 PauseUpdatingPlayerCounter(type, false);
             RunCounters();
         }
         var flights = MenuManager.instance is not null ? MenuManager.Get<GlobalMenu>() : null;
-        var routine = AuxTweenAnimation.Play([tween], IncomeEffectDuration, null, Land);
+        var routine = MenuHelpers.FlyIncomeEffect(
+            effect,
+            startPos,
+            end,
+            _incomeEffectCurve,
+            IncomeEffectDuration,
+            Land
+        );
         if (flights is not null)
             flights.StartRoutine(routine);
         else

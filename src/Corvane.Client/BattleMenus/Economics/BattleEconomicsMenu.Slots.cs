@@ -1,7 +1,6 @@
 using Corvane.Client.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Entities;
-using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Animation.Clips;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Graphics;
@@ -226,7 +225,4 @@ public sealed partial class BattleEconomicsMenu
         if (slot.FindChild(RedGlowNodeName)?.GetComponent<Image>() is { } glow)
             glow.Material = Graphic.DefaultMaterial;
     }
-
-    /// <summary>The squad entity's row, for callers that hold only its index.</summary>
-    public SquadEntity SquadAt(int indexInSquad) => battle.squad[indexInSquad];
 }

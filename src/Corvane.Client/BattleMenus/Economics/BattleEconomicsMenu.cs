@@ -1,9 +1,7 @@
 using Corvane.Client.Battles;
 using Corvane.Client.Battles.Economy;
-using Corvane.Client.Battles.Planning.Previews;
 using Corvane.Client.Scenarios;
 using Corvane.Core.Data;
-using Corvane.Core.Data.Entities;
 using Vardo.Engine.Animation;
 using Vardo.Engine.Animation.Clips;
 using Vardo.Engine.Canvas;
@@ -285,18 +283,8 @@ public sealed partial class BattleEconomicsMenu : Menu
             return;
         if (battle.curPhase.type == BattlePhase.Type.Planning)
             UpdateSquadSlotCooldown(_cooldownWidgetsToUpdate);
-        if (_entityWidgetHoldInfo is { } hold)
-        {
-            hold.time -= Clock.DeltaTime;
-            if (hold.time <= 0f)
-            {
-                if (MenuManager.Has<BattleEntityMenu>())
-                    MenuManager
-                        .Get<BattleEntityMenu>()
-                        .ShowEntityInfo(hold.playerId, hold.entityDesc, null, hold.screenPosition);
-                _entityWidgetHoldInfo = null;
-            }
-        }
+        if (_entityWidgetHoldInfo?.Tick(Clock.DeltaTime) == true)
+            _entityWidgetHoldInfo = null;
     }
 
     private bool CanBuy(int indexInSquad) =>

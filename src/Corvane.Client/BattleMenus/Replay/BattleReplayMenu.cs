@@ -6,7 +6,6 @@ using Corvane.Client.Battles;
 using Corvane.Client.Battles.Records;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
-using Corvane.Core.Records.Possessions;
 using Vardo.Engine.Animation.Animators;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Text;
@@ -283,18 +282,8 @@ public sealed partial class BattleReplayMenu : Menu
             _recordPlayer.playSpeed = 0f;
             _played = false;
         }
-        if (_entityWidgetHoldInfo is { } hold)
-        {
-            hold.time -= Clock.DeltaTime;
-            if (hold.time <= 0f)
-            {
-                if (MenuManager.Has<BattleEntityMenu>())
-                    MenuManager
-                        .Get<BattleEntityMenu>()
-                        .ShowEntityInfo(hold.playerId, hold.entityDesc, null, hold.screenPosition);
-                _entityWidgetHoldInfo = null;
-            }
-        }
+        if (_entityWidgetHoldInfo?.Tick(Clock.DeltaTime) == true)
+            _entityWidgetHoldInfo = null;
         if (_cooldownWidgetsToUpdate.Count > 0)
             BattleEconomicsMenu.instance?.UpdateSquadSlotCooldown(_cooldownWidgetsToUpdate);
     }

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Lobby.Supplies;
 using Corvane.Client.Ui;
-using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;
@@ -42,15 +40,10 @@ public sealed class BattleResultSupplyMenu : ModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameTemplate, _frameHolder!);
+        var frame = FrameWindowWidget.CreateBehind(_frameHolder!, FrameTemplate);
         // The crate's panel carries its own title.
         frame.ShowHeader(false);
         frame.ShowHeaderBorder(false);
-        var rect = frame.SceneObject.GetComponent<CanvasRect>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        frame.SceneObject.SetAsFirstSibling();
         _window = MenuUtilities.InstantiateWidget<LobbySupplyInfoWidget>(SupplyInfoTemplate, _supplyInfoHolder!);
         _window.Init();
         // The close button sits on the crate's panel.

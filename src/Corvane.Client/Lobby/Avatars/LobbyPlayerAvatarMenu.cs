@@ -21,7 +21,6 @@ public sealed class LobbyPlayerAvatarMenu : LobbyModalMenu
 {
     public const string AvatarsFolder = "Sprites/Avatars";
     public const string DefaultAvatarName = "avatar_default";
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string SlotTemplate = "Widgets/PlayerAvatarSlot";
     public const string TitleKey = "SELECT AVATAR";
     public const string UpdateAvatarRpc = "UpdateAvatar";
@@ -35,8 +34,6 @@ public sealed class LobbyPlayerAvatarMenu : LobbyModalMenu
     private FrameWindowWidget? _frameWindowWidget;
     private Sprite[] _avatarSprites = [];
     private Sprite? _defaultAvatar;
-
-    public IReadOnlyList<Sprite> avatarSprites => _avatarSprites;
 
     /// <summary>The picture of an avatar name through the registered menu; null when there is no menu yet.</summary>
     public static Sprite? FindAvatar(string? avatarName) =>
@@ -63,19 +60,10 @@ public sealed class LobbyPlayerAvatarMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
-        // The frame fills the dialog: the grid and the texts are laid out inside the same rectangle.
-        var frameRect = _frameWindowWidget.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
-        frameRect.AnchorMin = System.Numerics.Vector2.Zero;
-        frameRect.AnchorMax = System.Numerics.Vector2.One;
-        frameRect.SizeDelta = System.Numerics.Vector2.Zero;
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.SetTitle(Localization.Get(TitleKey) ?? TitleKey);
         _frameWindowWidget.ShowCrystalVignette(true);
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
         _frameWindowWidget.ShowBackButton(false);
         _frameWindowWidget.SetButtonCallbacks(OnClose, null);
         _avatarSprites = ResourceManager.LoadAssets<Sprite>(AvatarsFolder);

@@ -25,9 +25,6 @@ public sealed class LevelExperienceTable
     /// <summary>The number of entries; the top level is one more.</summary>
     public int length => _needs.Length;
 
-    /// <summary>The total experience at which the level begins.</summary>
-    public int LevelStart(int level) => _totals[level - 1];
-
     public int GetTotalExperience(int level, int experience) => _totals[level - 1] + experience;
 
     /// <summary>The level a total experience falls in; the top level when it is past every entry.</summary>

@@ -1,11 +1,10 @@
 using System.Collections;
-using System.Numerics;
 using Corvane.Client.Lobby.Upgrade;
+using Corvane.Client.Ui;
 using Corvane.Client.Ui.Menus;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Routines;
 using Vardo.Engine.Scene;
-using Vardo.Framework.Tweens;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Widgets;
@@ -74,29 +73,16 @@ public sealed partial class LobbyPlayerCountersMenu
             SceneObject
         );
         var end = GetTargetNode(counterType).Position;
-        effect.Position = startPos with { Z = end.Z };
-        var curve = _incomeEffectCurve;
-        var tween = new TweenVector2
-        {
-            start = new Vector2(startPos.X, startPos.Y),
-            end = new Vector2(end.X, end.Y),
-            curve = curve is null ? MenuUtilities.QuadOutCurve.Evaluate : curve.Evaluate,
-            onEvaluate = p =>
-            {
-                if (effect.Exists())
-                    effect.Position = new Vector3(p.X, p.Y, end.Z);
-            },
-        };
         var overlay = MenuManager.Get<GlobalMenu>();
         overlay.StartRoutine(
-            AuxTweenAnimation.Play(
-                [tween],
+            MenuHelpers.FlyIncomeEffect(
+                effect,
+                startPos,
+                end,
+                _incomeEffectCurve,
                 IncomeEffectDuration,
-                null,
                 () =>
                 {
-                    if (effect.Exists())
-                        MenuUtilities.DestroyWidget(effect);
                     onFinished?.Invoke();
                     overlay.StartRoutine(WaitForTextSpinned());
                 }

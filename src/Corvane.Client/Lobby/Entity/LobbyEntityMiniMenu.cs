@@ -14,15 +14,12 @@ using Vardo.Ui.Texts;
 
 namespace Corvane.Client.Lobby.Entity;
 
-using Client = Corvane.Client.App.Client;
-
 /// <summary>
 /// A small dialog about a unit or ability that the player may not own, in its default look: picture, name, level,
 /// description, battle cost, rarity, perks and property rows without gains.
 /// </summary>
 public sealed class LobbyEntityMiniMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string PerkTemplate = "Widgets/BattleEntityPerk";
     public const string SpritesPath = "Sprites/HangarEntities";
     public const string LevelKey = "Level";
@@ -57,7 +54,6 @@ public sealed class LobbyEntityMiniMenu : LobbyModalMenu
     [Authored(Required = true)]
     private SingleTouchScrollRect? _scrollRect = null;
 
-    private FrameWindowWidget? _frameWindowWidget;
     private Sprite[] _squadSprites = [];
 
     public string titleText => _title!.Text;
@@ -74,19 +70,13 @@ public sealed class LobbyEntityMiniMenu : LobbyModalMenu
     {
         base.OnRegistered();
         _squadSprites = ResourceManager.LoadAssets<Sprite>(SpritesPath);
-        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _frameWindowHolder!);
+        var frame = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         frame.ShowHeader(true);
         frame.ShowHeaderBorder(false);
         frame.SetTitle("");
         frame.ShowBackButton(false);
         frame.SetButtonCallbacks(OnClose, null);
         frame.ShowCrystalVignette(true);
-        frame.SceneObject.SetAsFirstSibling();
-        var rect = frame.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
-        rect.AnchorMin = System.Numerics.Vector2.Zero;
-        rect.AnchorMax = System.Numerics.Vector2.One;
-        rect.SizeDelta = System.Numerics.Vector2.Zero;
-        _frameWindowWidget = frame;
     }
 
     /// <summary>Fills the dialog for the entity's level in its default look; the caller shows it.</summary>

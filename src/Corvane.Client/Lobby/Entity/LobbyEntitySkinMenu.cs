@@ -7,9 +7,7 @@ using Corvane.Core.Rules;
 using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
-using Vardo.Engine.Sprites;
 using Vardo.Framework;
-using Vardo.Framework.Resources;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
@@ -24,7 +22,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed class LobbyEntitySkinMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string SlotTemplate = "Widgets/EntitySkinSlot";
     public const string TitleKey = "EntitySkinTitle";
     public const string SetSkinRpc = "SetCurrentEntitySkin";
@@ -37,7 +34,6 @@ public sealed class LobbyEntitySkinMenu : LobbyModalMenu
     [Authored(Required = true)]
     private SceneObject? _grid = null;
 
-    private FrameWindowWidget? _frameWindowWidget;
     private string? _entityName;
     private ShopItemInfo[]? _shopItems;
     private ShopSection _shopSection;
@@ -45,25 +41,17 @@ public sealed class LobbyEntitySkinMenu : LobbyModalMenu
 
     public string? entityName => _entityName;
 
-    public bool needScrollToShop => _needScrollToShop;
-
     public SceneObject grid => _grid!;
 
     public override void OnRegistered()
     {
         base.OnRegistered();
-        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _frameWindowHolder!);
+        var frame = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         frame.ShowHeader(true);
         frame.SetTitle(Localization.Get(TitleKey) ?? TitleKey);
         frame.ShowBackButton(false);
         frame.SetButtonCallbacks(OnClose, null);
         frame.ShowCrystalVignette(false);
-        frame.SceneObject.SetAsFirstSibling();
-        var rect = frame.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
-        rect.AnchorMin = System.Numerics.Vector2.Zero;
-        rect.AnchorMax = System.Numerics.Vector2.One;
-        rect.SizeDelta = System.Numerics.Vector2.Zero;
-        _frameWindowWidget = frame;
     }
 
     /// <summary>Keeps what the next show lists; the caller then shows the menu.</summary>

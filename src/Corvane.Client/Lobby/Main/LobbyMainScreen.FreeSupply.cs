@@ -26,7 +26,6 @@ public sealed partial class LobbyMainScreen
     public const string CooldownTextId = "FreeSupplyCooldown";
     public const string FreeCooldownPrefixKey = "free_supply_cooldown_prefix";
     public const string HoursKey = "hours";
-    public const string FreeSupplyNotification = "FreeSupply";
 
     [Authored(Required = true)]
     private SingleTouchButton? _freeSupplies = null;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Corvane.Client.App.Services;
 using Corvane.Client.Lobby.Rewards;
 using Corvane.Client.Lobby.Supplies;
@@ -28,8 +27,6 @@ public sealed partial class LobbyMainScreen
     public const string OpenRpc = "OpenSupply";
     public const string AccelerateRpc = "AccelerateSupply";
     public const string ClearExtraRpc = "ClearExtraSupply";
-    public const string DecryptedNotificationPrefix = "Decrypted";
-    public const string ForgotDecryptNotification = "ForgotDecrypt";
 
     /// <summary>A slot's state; the names are also those of the slot's state nodes.</summary>
     public enum SupplyState

@@ -4,7 +4,6 @@ using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Controls;
-using Vardo.Ui.Menus;
 
 namespace Corvane.Client.Lobby.Messages;
 
@@ -16,8 +15,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed class LobbyMessageMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
-
     /// <summary>Which buttons the dialog offers.</summary>
     public enum MessageMode
     {
@@ -65,18 +62,9 @@ public sealed class LobbyMessageMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
-        // The frame fills the dialog: the grid and the texts are laid out inside the same rectangle.
-        var frameRect = _frameWindowWidget.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
-        frameRect.AnchorMin = System.Numerics.Vector2.Zero;
-        frameRect.AnchorMax = System.Numerics.Vector2.One;
-        frameRect.SizeDelta = System.Numerics.Vector2.Zero;
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         _frameWindowWidget.ShowHeader(false);
         _frameWindowWidget.ShowCrystalVignette(false);
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
         Client.instance?.onSettingsAppeared.SubscribeIgnoreActivity(this, WireButtons);
         // Registered after the tables arrived: the event has passed.
         if (Client.instance?.settings is not null)

@@ -2,7 +2,6 @@ using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Ui;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
-using Vardo.Framework;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
@@ -17,7 +16,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed class LobbyCopyrightsMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string SlotTemplate = "Widgets/CopyrightSlot";
     public const string TitleKey = "AppCopyrights";
     public const string KeyPrefix = "Copyrights";
@@ -39,16 +37,12 @@ public sealed class LobbyCopyrightsMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         _frameWindowWidget.SetTitle(Localized(TitleKey));
         _frameWindowWidget.ShowBackButton(false);
         _frameWindowWidget.FillParent();
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.ShowCrystalVignette(false);
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
         _frameWindowWidget.SetButtonCallbacks(OnClose, null);
         foreach (var name in Client.instance?.settings?.copyrightLocKeys ?? [])
             FillCopyrightSlot(KeyPrefix + name);

@@ -1,16 +1,12 @@
-using System.Numerics;
 using Corvane.Client.Lobby.Messages;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Ui;
-using Corvane.Client.Ui.Menus;
 using Corvane.Core.Records.Profiles;
 using Vardo.Engine.Canvas;
-using Vardo.Engine.Canvas.Graphics;
 using Vardo.Engine.Canvas.Text;
 using Vardo.Engine.Scene;
 using Vardo.Engine.Sprites;
-using Vardo.Framework;
 using Vardo.Framework.Sound;
 using Vardo.Ui.Controls;
 using Vardo.Ui.Menus;
@@ -27,7 +23,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed partial class LobbySettingsMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string TitleKey = "SETTINGS";
     public const string OnKey = "ON";
     public const string OffKey = "OFF";
@@ -110,17 +105,13 @@ public sealed partial class LobbySettingsMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         _frameWindowWidget.FillParent();
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.SetTitle(Localized(TitleKey));
         _frameWindowWidget.ShowBackButton(false);
         _frameWindowWidget.SetButtonCallbacks(OnClose, null);
         _frameWindowWidget.ShowCrystalVignette(true);
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
         _authenticationWidgets[AuthenticationType.SocialNetwork] = new(
             "FACEBOOK",
             _facebookConnectPanel!,

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Corvane.Client.App.States;
 using Corvane.Client.Lobby.Counters;
 using Corvane.Client.Lobby.Rewards;
@@ -36,7 +35,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed class LobbyPveStartMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string FlyingTextTemplate = "Widgets/FlyingTextInfo";
     public const string FractionIconsFolder = "Sprites/PveFractionIcons";
     public const string CharactersFolder = "Sprites/PveCharacters";
@@ -147,21 +145,13 @@ public sealed class LobbyPveStartMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
-        var frameRect = _frameWindowWidget.SceneObject.GetComponent<CanvasRect>()!;
-        frameRect.AnchorMin = Vector2.Zero;
-        frameRect.AnchorMax = Vector2.One;
-        frameRect.SizeDelta = Vector2.Zero;
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.ShowHeaderBorder(false);
         _frameWindowWidget.SetTitle("");
         _frameWindowWidget.ShowBackButton(false);
         _frameWindowWidget.SetButtonCallbacks(OnClose, null);
         _frameWindowWidget.ShowCrystalVignette(false);
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
         _pveFractionIconSprites = ResourceManager.LoadAssets<Sprite>(FractionIconsFolder);
         _pveCharacterSprites = ResourceManager.LoadAssets<Sprite>(CharactersFolder);
         _newCompletedTaskNames = [];

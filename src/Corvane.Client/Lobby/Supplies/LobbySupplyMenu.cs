@@ -1,10 +1,8 @@
-using System.Numerics;
 using Corvane.Client.Lobby.Main;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Corvane.Client.Scenarios;
 using Corvane.Client.Ui;
-using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
 using Vardo.Framework.Constants;
 using Vardo.Framework.Sound;
@@ -22,7 +20,6 @@ using Client = Corvane.Client.App.Client;
 public sealed class LobbySupplyMenu : LobbyModalMenu
 {
     public const float WindowAnimationDuration = 0.2f;
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string SupplyInfoTemplate = "Widgets/LobbySupplyInfo";
     public const string AccelerateSource = "Lobby";
     public const string SupplyUnlockingHelper = "SupplyUnlockingHelper";
@@ -66,14 +63,9 @@ public sealed class LobbySupplyMenu : LobbyModalMenu
         base.OnRegistered();
         _index = -1;
         _windowAnimationTime = WindowAnimationDuration;
-        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _windowHolder!);
+        var frame = FrameWindowWidget.CreateBehind(_windowHolder!);
         frame.ShowHeader(false);
         frame.ShowHeaderBorder(false);
-        var rect = frame.SceneObject.GetComponent<CanvasRect>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        frame.SceneObject.SetAsFirstSibling();
         _window = MenuUtilities.InstantiateWidget<LobbySupplyInfoWidget>(SupplyInfoTemplate, _windowHolder!);
         _window.Init();
         _close!.SceneObject.SetAsLastSibling();

@@ -28,7 +28,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed class LobbyClanProfileMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string InfoTextTemplate = "Widgets/FlyingTextInfo";
     public const string ErrorTextTemplate = "Widgets/FlyingTextError";
     public const string CreateCall = "RequestCreateNewClan";
@@ -106,10 +105,6 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
 
     public Mode mode => _mode;
 
-    public ClanType clanType => _clanType;
-
-    public int minRatingValue => _minRatingValue;
-
     public DoneEditInputField inputName => _inputName!;
 
     public DoneEditInputField inputAbout => _inputAbout!;
@@ -130,12 +125,7 @@ public sealed class LobbyClanProfileMenu : LobbyModalMenu
         _mode = Mode.Undefined;
         _dataRequester!.onRequestStateChanged += ended =>
             MenuManager.Get<GlobalMenu>().AttachActivityIndicator(ended ? null : SceneObject);
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _windowHolder!);
-        var rect = _frameWindowWidget.SceneObject.GetComponent<CanvasRect>()!;
-        rect.AnchorMin = System.Numerics.Vector2.Zero;
-        rect.AnchorMax = System.Numerics.Vector2.One;
-        rect.SizeDelta = System.Numerics.Vector2.Zero;
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_windowHolder!);
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.ShowCrystalVignette(true);
         _frameWindowWidget.ShowBackButton(false);

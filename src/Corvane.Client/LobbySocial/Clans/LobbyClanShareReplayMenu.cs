@@ -16,7 +16,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed class LobbyClanShareReplayMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string TitleKey = "ClanShareReplayTitle";
 
     [Authored(Required = true)]
@@ -49,12 +48,7 @@ public sealed class LobbyClanShareReplayMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _windowHolder!);
-        var rect = frame.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
-        rect.AnchorMin = System.Numerics.Vector2.Zero;
-        rect.AnchorMax = System.Numerics.Vector2.One;
-        rect.SizeDelta = System.Numerics.Vector2.Zero;
-        frame.SceneObject.SetAsFirstSibling();
+        var frame = FrameWindowWidget.CreateBehind(_windowHolder!);
         frame.ShowHeader(true);
         frame.ShowBackButton(true);
         frame.ShowCrystalVignette(false);

@@ -5,7 +5,6 @@ using Vardo.Engine.Canvas;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Controls;
-using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 using Vardo.Ui.Widgets;
 
@@ -19,7 +18,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public abstract class LobbyClanTextInputMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string FlyingTextTemplate = "Widgets/FlyingTextInfo";
     public const string EmptyTextKey = "Empty text";
 
@@ -53,12 +51,7 @@ public abstract class LobbyClanTextInputMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _windowHolder!);
-        var rect = frame.SceneObject.GetComponent<CanvasRect>()!;
-        rect.AnchorMin = System.Numerics.Vector2.Zero;
-        rect.AnchorMax = System.Numerics.Vector2.One;
-        rect.SizeDelta = System.Numerics.Vector2.Zero;
-        frame.SceneObject.SetAsFirstSibling();
+        var frame = FrameWindowWidget.CreateBehind(_windowHolder!);
         frame.ShowHeader(true);
         frame.ShowBackButton(true);
         frame.ShowCrystalVignette(false);

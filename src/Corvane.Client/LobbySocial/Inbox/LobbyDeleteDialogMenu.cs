@@ -5,7 +5,6 @@ using Corvane.Core.Records.Dialogs;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Ui.Controls;
-using Vardo.Ui.Menus;
 using Vardo.Ui.Texts;
 
 namespace Corvane.Client.LobbySocial.Inbox;
@@ -18,7 +17,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed class LobbyDeleteDialogMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string TitleKey = "DeleteDialogConfirmationTitle";
 
     [Authored(Required = true)]
@@ -44,16 +42,12 @@ public sealed class LobbyDeleteDialogMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         _frameWindowWidget.FillParent();
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.ShowBackButton(false);
         _frameWindowWidget.SetTitle(Localization.Get(TitleKey) ?? TitleKey);
         _frameWindowWidget.ShowCrystalVignette(false);
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(this, WireButtons);
         if (Player.instance is not null)
             WireButtons();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.LobbySocial.Players;
 using Corvane.Client.Ui;
@@ -23,7 +22,6 @@ using Client = Corvane.Client.App.Client;
 /// </summary>
 public sealed class LobbyInfoMenu : LobbyModalMenu
 {
-    public const string FrameWindowTemplate = "Widgets/FrameWindow";
     public const string WidgetFolder = "Widgets/";
     public const string AlreadyShownTextId = "PlayerInfoAlready";
     public const string AlreadyShownKey = "LobbyInfoIsAlreadyShown";
@@ -132,15 +130,7 @@ public sealed class LobbyInfoMenu : LobbyModalMenu
     {
         base.OnRegistered();
         _instance = this;
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
-        var rect = _frameWindowWidget.SceneObject.GetComponent<CanvasRect>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!);
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.ShowCrystalVignette(true);
         foreach (var (mode, name) in ModeWidgetTemplates)

@@ -17,9 +17,6 @@ public static class LayoutRebuilder
     /// <summary>How many layout roots have been laid out since start (for tests and figures).</summary>
     public static long RebuildCount { get; private set; }
 
-    /// <summary>The roots waiting for the next layout stage.</summary>
-    public static int PendingCount => Pending.Count;
-
     /// <summary>Marks the layout that holds <paramref name="rect"/> for the next layout stage.</summary>
     public static void MarkForRebuild(CanvasRect? rect)
     {
