@@ -13,6 +13,7 @@ using Corvane.LocalServer.Tests.Support;
 using Vardo.Framework.Processes;
 using Vardo.Net;
 using Vardo.Net.Transport;
+using Vardo.Testing;
 
 namespace Corvane.LocalServer.Tests.Battles.Links;
 
@@ -68,7 +69,7 @@ public sealed class LossyUdpBattleTests(ITestOutputHelper output)
                 Transport = new UdpTransport(),
                 Clock = serverFrames,
                 Time = time,
-                ServerPort = UdpPeersTests.FreePortPair(),
+                ServerPort = LoopbackPorts.FreePair(NetSystem.ExtServerOffset),
             }
         );
         server.Listen();
