@@ -46,12 +46,44 @@ internal sealed partial class PlayerDesk
     /// Applies the last result once; the changed fields reach the client before the answer does. With nothing pending
     /// the answer is false and nothing is sent.
     /// </summary>
+    [NetRpc]
+    private bool TryApplyBattleResult(PlayerLink link)
+    {
+        if (ApplyKeptResult(link.PlayerId) is not { } applied)
+            return false;
+        var account = applied.account;
+        PushResult(link, account, applied.outcome, applied.mission);
+        if (applied.squadsRepaired)
+            link.Connection.Rpc("ReceiveEntities", account.entities, account.squadIndex);
+        if (applied.achievements.Count > 0)
+            link.Connection.Rpc("UpdateAchievements", applied.achievements);
+        foreach (var changed in applied.missions)
+            link.Connection.Rpc("UpdateMission", changed);
+        foreach (var chapter in applied.chapters)
+            link.Connection.Rpc("UpdatePveChapterProgress", chapter);
+        PushShopIfChanged(link, account);
+        return true;
+    }
+
+    /// <summary>What applying a kept result changed, for the client to be told.</summary>
+    private sealed record AppliedResult(
+        Account account,
+        BattleReward.Outcome? outcome,
+        PveProgress? mission,
+        List<PlayerAchievement> achievements,
+        List<PlayerMission> missions,
+        List<PveChapterProgress> chapters,
+        bool squadsRepaired
+    );
+
+    /// <summary>
+    /// Takes the player's kept result and writes what it earns, in one transaction; null when none was kept.
+    /// </summary>
     /// <remarks>
     /// The kept result is taken in the transaction that writes its rewards: a kill before the commit leaves it to be
     /// applied later, a kill after it leaves nothing to apply twice.
     /// </remarks>
-    [NetRpc]
-    private bool TryApplyBattleResult(PlayerLink link)
+    private AppliedResult? ApplyKeptResult(long playerId)
     {
         PveProgress? mission = null;
         BattleReward.Outcome? outcome = null;
@@ -63,11 +95,9 @@ internal sealed partial class PlayerDesk
         var squadsRepaired = false;
         var account = runtime.Request(t =>
         {
-            if (runtime.BattleResults.Take(t, link.PlayerId) is not { } result)
+            if (runtime.BattleResults.Take(t, playerId) is not { } result)
                 return null;
-            var a =
-                runtime.Accounts.Load(t, link.PlayerId)
-                ?? throw new InvalidOperationException("No account " + link.PlayerId);
+            var a = runtime.Accounts.Load(t, playerId) ?? throw new InvalidOperationException("No account " + playerId);
             if (result.battleSettings is not { training: true })
             {
                 mission = CompleteMission(a, result);
@@ -87,19 +117,9 @@ internal sealed partial class PlayerDesk
             runtime.Accounts.Save(t, a);
             return a;
         });
-        if (account is null)
-            return false;
-        PushResult(link, account, outcome, mission);
-        if (squadsRepaired)
-            link.Connection.Rpc("ReceiveEntities", account.entities, account.squadIndex);
-        if (achievements.Count > 0)
-            link.Connection.Rpc("UpdateAchievements", achievements);
-        foreach (var changed in missions)
-            link.Connection.Rpc("UpdateMission", changed);
-        foreach (var chapter in chapters)
-            link.Connection.Rpc("UpdatePveChapterProgress", chapter);
-        PushShopIfChanged(link, account);
-        return true;
+        return account is null
+            ? null
+            : new AppliedResult(account, outcome, mission, achievements, missions, chapters, squadsRepaired);
     }
 
     private static void Count(PlayerProfile profile, BattlePlayerResult result)

@@ -76,6 +76,18 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
     private void SignIn(NetConnection connection, Account account, string? clientHash)
     {
         var tables = runtime.Tables;
+        // A tutorial battle's result is never shown from the lobby, where the tutorial has no way on: the result is
+        // applied here, before the account goes out, and the tutorial goes on from what it earned (the next mission,
+        // or the same one again after a loss).
+        if (
+            IsTutorial(tables.Settings, account.profile)
+            && MissedResult(account.id) is not null
+            && ApplyKeptResult(account.id) is { } applied
+        )
+        {
+            account = applied.account;
+            PlayerState.Complete(account);
+        }
         connection.Rpc("SetServerTime", runtime.UtcNow);
         connection.Rpc("InitializeResources", clientHash == tables.Hash ? null : tables.Packed, tables.Hash);
         connection.Rpc("CreatePlayer", account.id, account.profile);

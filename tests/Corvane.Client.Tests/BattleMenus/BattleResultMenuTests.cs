@@ -1,5 +1,6 @@
 using Corvane.Client.BattleMenus.Results;
 using Corvane.Client.Tests.Lobby;
+using Corvane.Client.Tests.Model;
 using Corvane.Client.Tests.Ui;
 using Corvane.Core.Data;
 using Corvane.Core.Data.Lobby;
@@ -231,7 +232,47 @@ public sealed class BattleResultMenuTests
         Assert.Equal(expected, BattleResultMenu.SlotToFree(supplies, now));
     }
 
-    private static LobbyStage Stage()
+    /// <summary>
+    /// Closing the result leads back to the lobby; in the tutorial zone, whose lobby waits for the server to lead on,
+    /// it leads on to the tutorial's next part instead, so that the player is never left in a lobby with no way on.
+    /// </summary>
+    [Theory]
+    [InlineData(TestTables.FirstZone, Corvane.Client.App.States.ClientState.Lobby)]
+    [InlineData(TestTables.TutorialZone, Corvane.Client.App.States.ClientState.WaitBattle)]
+    public void Closing_the_result_leads_to_the_lobby_or_in_the_tutorial_to_its_next_part(
+        string zone,
+        Corvane.Client.App.States.ClientState next
+    )
+    {
+        using var stage = Stage(p => p.battleZone = p.maxBattleZone = zone);
+        var states = stage.Ui.Scene.Create("States").AddComponent<Corvane.Client.App.States.ClientStateManager>();
+        // The result screen is up in the result's state, as after a battle (its way there needs a server).
+        var machine = typeof(Corvane.Client.App.States.ClientStateManager)
+            .GetField(
+                "_stateMachine",
+                System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+            )!
+            .GetValue(states)!;
+        Vardo.Framework.Utilities.SetReadonlyField(
+            machine,
+            "_state",
+            Corvane.Client.App.States.ClientState.BattleResult
+        );
+        Vardo.Framework.Utilities.SetReadonlyField(
+            machine,
+            "_targetState",
+            Corvane.Client.App.States.ClientState.BattleResult
+        );
+        var menu = MenuManager.Get<BattleResultMenu>();
+        menu.OnBattleAppeared(false);
+        menu.SetResult(Result(win: 1, destroyed: 1, rating: 0));
+        MenuManager.Show<BattleResultMenu>();
+        stage.Step(300);
+        menu.OnClose();
+        Assert.Equal(next, states.targetState);
+    }
+
+    private static LobbyStage Stage(Action<Corvane.Core.Records.Profiles.PlayerProfile>? edit = null)
     {
         var stage = new LobbyStage(s =>
         {
@@ -244,7 +285,7 @@ public sealed class BattleResultMenuTests
             Vardo.Framework.Pools.SceneObjectExt.PrepareTemplate(BattleResultMenu.MissionSlotTemplate);
         stage.Step(2);
         stage.Client.onSettingsAppeared.Raise();
-        stage.CreatePlayer();
+        stage.CreatePlayer(edit);
         stage.Step(2);
         return stage;
     }

@@ -122,6 +122,50 @@ public sealed class TutorialTests : IDisposable
         Assert.Empty(_rig.Errors);
     }
 
+    /// <summary>
+    /// The game was closed on a tutorial battle's end, before its result was applied: the next sign-in applies it
+    /// and leads on to the battle the tutorial wants next, never to a result shown from the lobby, where the tutorial
+    /// has no way on.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "TutorialGenerators")]
+    [InlineData(false, "TutorialLanding")]
+    public void A_tutorial_result_kept_over_a_restart_is_applied_at_sign_in_and_the_tutorial_goes_on(
+        bool won,
+        string next
+    )
+    {
+        PutInTutorial(0);
+        var runtime = _rig.Server.Runtime;
+        var playerId = _client.Desk.playerId;
+        var result = new Corvane.Core.Records.Battles.BattlePlayerResult
+        {
+            teamId = 1,
+            winTeamId = won ? 1 : 2,
+            completedPve = won ? "TutorialLanding" : null,
+            completedPveTasks = won ? ["TaskTutorialLanding"] : null,
+        };
+        runtime.Request(t =>
+        {
+            runtime.BattleResults.Keep(t, playerId, result);
+            return true;
+        });
+
+        var again = _rig.NewClient();
+        _rig.SignInFully(again, _client.Desk.nativeLogin);
+        _rig.Until(() => again.Desk.calls.Contains("SetBattleServer") || again.PlayerEnd is not null);
+        Assert.Null(again.PlayerEnd);
+        var calls = again.Desk.calls;
+        Assert.DoesNotContain("ShowBattleResultInLobby", calls);
+        Assert.InRange(calls.IndexOf("InitPlayerComplete"), 0, calls.IndexOf("SetBattleServer") - 1);
+        var stored = runtime.Request(t => runtime.Accounts.Load(t, playerId))!;
+        Assert.Equal(next, PlayerDesk.NextTutorialMission(runtime.Tables.Settings, stored));
+        Assert.Equal(1, stored.profile.wins + stored.profile.loses + stored.profile.draws);
+        // Applied once: nothing is left for the result screen to apply again.
+        Assert.Equal(false, _rig.AskPlayer(again, "TryApplyBattleResult"));
+        Assert.Empty(_rig.Errors);
+    }
+
     [Fact]
     public void Skipping_outside_the_tutorial_changes_nothing()
     {

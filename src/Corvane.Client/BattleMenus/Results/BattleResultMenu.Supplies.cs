@@ -83,11 +83,22 @@ public sealed partial class BattleResultMenu
         _supply.Color = isExtraSupply ? _redResultColors : _blueResultColors;
     }
 
-    /// <summary>From the rewards to the missions that moved, and from there (or with none) back to the lobby.</summary>
+    /// <summary>
+    /// From the rewards to the missions that moved, and from there (or with none) back to the lobby; in the tutorial
+    /// on to its next part instead, as the lobby of the tutorial zone waits for the server to lead on.
+    /// </summary>
     public void OnClose()
     {
         if (_missions!.ActiveSelf || _battleMissionsProgress is not { Count: > 0 })
-            ClientStateManager.instance?.EnqueueTargetState(ClientState.Lobby, null);
+        {
+            if (Model.Players.Player.IsTutorial())
+                ClientStateManager.instance?.EnqueueTargetState(
+                    ClientState.WaitBattle,
+                    new WaitBattleTransitionContext { rpcName = ClientStateManager.NextTutorialScenarioRpc }
+                );
+            else
+                ClientStateManager.instance?.EnqueueTargetState(ClientState.Lobby, null);
+        }
         else
         {
             _skipAnimation = false;
