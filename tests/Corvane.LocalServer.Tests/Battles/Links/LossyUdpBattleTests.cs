@@ -50,32 +50,9 @@ public sealed class LossyUdpBattleTests(ITestOutputHelper output)
 
     private void Play(int seed)
     {
-        var tables = TableLoader.Load(RosterTests.TablesFolder()).Settings;
-        tables.minPlanningDuration = tables.maxPlanningDuration = 2f;
-        tables.battleStartDelay = 0.5f;
-        var time = TimeProvider.System;
-        var serverFrames = new ProcessorFrames(time);
-        var clientFrames = new ProcessorFrames(time);
-        using var core = new Processor(serverFrames);
-        using var server = new NetSystem(
-            LinkWire.Version,
-            null,
-            core,
-            false,
-            null,
-            LinkWire.Types,
-            new NetSystemOptions
-            {
-                Transport = new UdpTransport(),
-                Clock = serverFrames,
-                Time = time,
-                ServerPort = LoopbackPorts.FreePair(NetSystem.ExtServerOffset),
-            }
-        );
-        server.Listen();
-        var seeds = seed * 1000;
-        using var service = new BattleService(tables, serverFrames, () => ++seeds);
-        service.Attach(server);
+        using var rig = new UdpBattleRig(2f, seed * 1000);
+        var (tables, server, service) = (rig.tables, rig.server, rig.service);
+        var (serverFrames, clientFrames) = (rig.serverFrames, rig.clientFrames);
         var ends = new List<BattleEnd>();
         service.Ended += ends.Add;
         var battle = service.Open(LinkFixture.Duel(1, 2, secondBot: null));

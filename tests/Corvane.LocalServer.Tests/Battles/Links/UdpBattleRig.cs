@@ -1,3 +1,4 @@
+using Corvane.Core.Data;
 using Corvane.LocalServer.Battles;
 using Corvane.LocalServer.Data;
 using Corvane.LocalServer.Tests.Data;
@@ -17,12 +18,14 @@ public sealed class UdpBattleRig : IDisposable
     public readonly ProcessorFrames clientFrames;
     public readonly NetSystem server;
     public readonly BattleService service;
+    public readonly Settings tables;
     private readonly Processor _core;
 
     /// <param name="planning">The planning's length in seconds, the same for every turn.</param>
-    public UdpBattleRig(float planning)
+    /// <param name="seed">The battle service's seeds start after this one.</param>
+    public UdpBattleRig(float planning, int seed = 0)
     {
-        var tables = TableLoader.Load(RosterTests.TablesFolder()).Settings;
+        tables = TableLoader.Load(RosterTests.TablesFolder()).Settings;
         tables.minPlanningDuration = tables.maxPlanningDuration = planning;
         tables.battleStartDelay = 0.5f;
         var time = TimeProvider.System;
@@ -45,7 +48,6 @@ public sealed class UdpBattleRig : IDisposable
             }
         );
         server.Listen();
-        var seed = 0;
         service = new BattleService(tables, serverFrames, () => ++seed);
         service.Attach(server);
     }
