@@ -28,7 +28,13 @@ public sealed class SearchJourneys
         // The queue is asked every five seconds: the first answer came before our own request.
         game.WaitUntil(() => game.TextOf(Players) == "1", 6, "the queue count").Shot("search-bot-offered");
         Assert.False(game.IsVisible(Time));
-        // TODO(Battle): tap the bot button and meet the bot on the versus screen once a battle's content is in.
+        game.Tap(PlayWithBot)
+            .WaitUntil(
+                () => MenuManager.IsTransitionFinished<BattleOpponentsMenu>(MenuState.Shown),
+                30,
+                "the versus screen"
+            )
+            .Shot("search-versus-bot");
     }
 
     [Fact]

@@ -97,8 +97,7 @@ public sealed class TopScreenJourneys
         game.Tap(Part(top, "Watch"), "the first battle's Watch");
         game.WaitUntil(() => game.State == ClientState.Battle, 30, "the replay");
         game.Wait(4).Shot("top-replay");
-        // TODO(BattleReplayMenu): leave by the replay's own exit once its menu is there.
-        game.Controller.stateManager!.EnqueueTargetState(ClientState.Lobby, null);
+        game.Tap("BattleReplayMenu/Interface/Close");
         game.WaitForLobby();
         WaitForRows(game, top, "ClanBattleReplay");
         game.Wait(1).Shot("top-back-from-replay");
