@@ -20,7 +20,7 @@ import tempfile
 import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from gamewindow import Failure, Game, Window, find_window, remove_grabs, serve, start_display  # noqa: E402
+from gamewindow import Failure, remove_grabs, serve, start_game_window  # noqa: E402
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 SCRIPTS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "clan-together")
@@ -52,23 +52,10 @@ class Player:
     def __init__(self, name, dll, data, shots, server):
         self.name = name
         os.makedirs(data, exist_ok=True)
-        # On a busy machine a new display is now and then taken by another before the game connects: try another.
-        for attempt in range(5):
-            self.xvfb, self.display = start_display()
-            self.game = Game(dll, data, self.display, server, ["-auto-test"])
-            self.process = self.game.process
-            try:
-                self.window = Window(self.display, find_window(self.display, self.process), shots, name)
-                break
-            except Failure:
-                self.process.kill()
-                self.process.wait(10)
-                self.game.out.close()
-                self.xvfb.terminate()
-                self.xvfb.wait(10)
-                if attempt == 4:
-                    raise
-                print("%s: no window on %s, trying another display" % (name, self.display), flush=True)
+        self.xvfb, self.display, self.game, self.window = start_game_window(
+            dll, data, shots, name, server, ["-auto-test"]
+        )
+        self.process = self.game.process
         self.next_shot = time.monotonic() + SHOT_EVERY
 
     def log(self):

@@ -177,6 +177,28 @@ class Game:
         self.out.close()
 
 
+def start_game_window(dll, data, shots, name="", server=None, options=(), attempts=5):
+    """
+    The game on a virtual display of its own, and its window; returns the display's process, the display, the game
+    and the window. On a busy machine a new display is now and then taken by another before the game connects (the
+    game then says it failed to open the display and ends): each of the attempts has a display of its own.
+    """
+    for attempt in range(1, attempts + 1):
+        xvfb, display = start_display()
+        game = Game(dll, data, display, server, options)
+        try:
+            return xvfb, display, game, Window(display, find_window(display, game.process), shots, name)
+        except Failure:
+            game.process.kill()
+            game.process.wait(10)
+            game.out.close()
+            xvfb.terminate()
+            xvfb.wait(10)
+            if attempt == attempts:
+                raise
+            print("%s: no window on %s, trying another display" % (name or "game", display), flush=True)
+
+
 def wait_until(what, test, seconds, game):
     end = time.monotonic() + seconds
     while time.monotonic() < end:

@@ -28,15 +28,12 @@ import time
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from gamewindow import (  # noqa: E402
     Failure,
-    Game,
-    Window,
-    find_window,
     free_port,
     logged_errors,
     remove_grabs,
     serve,
     signed_in_id,
-    start_display,
+    start_game_window,
     stored_accounts,
     wait_until,
 )
@@ -148,13 +145,11 @@ class Player:
     """One game process with a virtual display and a window of its own."""
 
     def __init__(self, name, dll, data, shots, server):
-        self.xvfb, self.display = start_display()
         self.data = data
         os.makedirs(data, exist_ok=True)
-        self.game = Game(dll, data, self.display, server)
+        self.xvfb, self.display, self.game, self.window = start_game_window(dll, data, shots, name, server)
         # What each battle's result screen showed.
         self.results = []
-        self.window = Window(self.display, find_window(self.display, self.game.process), shots, name)
 
     def stop(self):
         self.game.stop()
