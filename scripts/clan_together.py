@@ -20,7 +20,7 @@ import tempfile
 import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from window_play import Failure, Window, start_display  # noqa: E402
+from gamewindow import Failure, remove_grabs, serve, start_game_window  # noqa: E402
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 SCRIPTS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "clan-together")
@@ -31,20 +31,9 @@ class Server:
     def __init__(self, dll, data, tests):
         os.makedirs(data, exist_ok=True)
         self.out_path = os.path.join(data, "console-%d.txt" % time.monotonic_ns())
-        self.out = open(self.out_path, "w")
         tables = os.path.join(ROOT, "content", "Tables")
-        command = ["dotnet", dll, "serve", "-port", "0", "-tables", tables, "-auto-tests", tests, "-data", data]
-        self.process = subprocess.Popen(command, stdout=self.out, stderr=subprocess.STDOUT, text=True)
-        end = time.monotonic() + 60
-        while time.monotonic() < end:
-            found = re.search(r"serving at 127\.0\.0\.1:(\d+)", open(self.out_path).read())
-            if found:
-                self.address = "127.0.0.1:" + found.group(1)
-                return
-            if self.process.poll() is not None:
-                raise Failure("the server ended at once: " + open(self.out_path).read())
-            time.sleep(0.3)
-        raise Failure("the server named no address within a minute")
+        arguments = ["-port", "0", "-tables", tables, "-auto-tests", tests, "-data", data]
+        self.process, self.out, self.address = serve(dll, arguments, self.out_path)
 
     def stop(self):
         if self.process.poll() is None:
@@ -63,48 +52,14 @@ class Player:
     def __init__(self, name, dll, data, shots, server):
         self.name = name
         os.makedirs(data, exist_ok=True)
-        self.log_path = os.path.join(data, "logs", "corvane.log")
-        self.out = open(os.path.join(data, "console.txt"), "w")
-        # On a busy machine a new display is now and then taken by another before the game connects: try another.
-        for attempt in range(5):
-            self.xvfb, self.display = start_display()
-            env = dict(os.environ, DISPLAY=self.display)
-            command = ["dotnet", dll, "-auto-test", "-data", data, "-server", server]
-            self.process = subprocess.Popen(command, env=env, stdout=self.out, stderr=subprocess.STDOUT)
-            try:
-                self.window = Window(self.display, self.find_window(), shots, name)
-                break
-            except Failure:
-                self.process.kill()
-                self.process.wait(10)
-                self.xvfb.terminate()
-                self.xvfb.wait(10)
-                if attempt == 4:
-                    self.out.close()
-                    raise
-                print("%s: no window on %s, trying another display" % (name, self.display), flush=True)
+        self.xvfb, self.display, self.game, self.window = start_game_window(
+            dll, data, shots, name, server, ["-auto-test"]
+        )
+        self.process = self.game.process
         self.next_shot = time.monotonic() + SHOT_EVERY
 
-    def find_window(self, seconds=90):
-        """The game's window; a game that ends first (it could not open the display) fails at once."""
-        env = dict(os.environ, DISPLAY=self.display)
-        end = time.monotonic() + seconds
-        while time.monotonic() < end:
-            found = subprocess.run(
-                ["xdotool", "search", "--pid", str(self.process.pid)], env=env, capture_output=True, text=True
-            )
-            if found.stdout.split():
-                return found.stdout.split()[0]
-            if self.process.poll() is not None:
-                raise Failure("the game ended before it showed a window")
-            time.sleep(0.3)
-        raise Failure("the game showed no window within %d s" % seconds)
-
     def log(self):
-        try:
-            return open(self.log_path, encoding="utf-8", errors="replace").read()
-        except FileNotFoundError:
-            return ""
+        return self.game.log()
 
     def maybe_shot(self):
         if self.process.poll() is None and time.monotonic() >= self.next_shot:
@@ -122,13 +77,7 @@ class Player:
         return self.process.returncode == 0 and "[AUTO_TEST_OK]" in self.log()
 
     def stop(self):
-        if self.process.poll() is None:
-            self.process.terminate()
-            try:
-                self.process.wait(15)
-            except subprocess.TimeoutExpired:
-                self.process.kill()
-        self.out.close()
+        self.game.stop()
         self.xvfb.terminate()
         self.xvfb.wait(10)
 
@@ -214,9 +163,7 @@ def main():
                 server.stop()
             except Failure:
                 pass
-        for name in os.listdir(shots):
-            if name.endswith(".xwd"):
-                os.remove(os.path.join(shots, name))
+        remove_grabs(shots)
         if os.environ.get("KEEP_CLAN_DATA"):
             print("data kept in", work, flush=True)
         else:

@@ -21,8 +21,6 @@ import os
 import random
 import re
 import shutil
-import signal
-import socket
 import subprocess
 import sys
 import tempfile
@@ -30,11 +28,17 @@ import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import window_play  # noqa: E402
-from window_play import Failure, Game, Window  # noqa: E402
-
-ACCOUNT = re.compile(
-    r"account (\d+)( \(simulated\))?: wins (\d+) loses (\d+) draws (\d+) rating (-?\d+) credits (-?\d+) crates \[([^\]]*)\]"
-    r" extra (\S+) stars \[([^\]]*)\]"
+from gamewindow import (  # noqa: E402
+    Failure,
+    Game,
+    Window,
+    find_window,
+    free_port,
+    remove_grabs,
+    serve,
+    signed_in_id,
+    start_display,
+    stored_accounts,
 )
 
 
@@ -46,22 +50,6 @@ FULL_SLOTS_OK = (744, 442)
 
 # The enemy's middle generator on the 1280 x 720 window.
 ENEMY_GENERATOR = (850, 352)
-
-
-def free_port():
-    """A UDP port, and the TCP port 100 below it for the web side, that are both free now."""
-    picker = random.Random()
-    for _ in range(200):
-        port = picker.randrange(20000, 55000)
-        try:
-            with socket.socket(socket.AF_INET, socket.SOCK_DGRAM) as udp:
-                udp.bind(("127.0.0.1", port))
-            with socket.socket(socket.AF_INET, socket.SOCK_STREAM) as tcp:
-                tcp.bind(("127.0.0.1", port - 100))
-            return port
-        except OSError:
-            continue
-    raise Failure("no free port pair")
 
 
 class Server:
@@ -96,23 +84,11 @@ class Server:
     def start(self):
         self.starts += 1
         out_path = os.path.join(self.data, "server-%d.txt" % self.starts)
-        self.out = open(out_path, "w")
-        self.process = subprocess.Popen(
-            ["dotnet", self.dll, "serve", "-port", str(self.port), "-tables", self.tables, "-data", self.folder],
-            stdout=self.out,
-            stderr=subprocess.STDOUT,
-        )
-        end = time.monotonic() + 60
-        while time.monotonic() < end:
-            if "serving at" in open(out_path).read():
-                return
-            if self.process.poll() is not None:
-                raise Failure("the server ended at once: " + open(out_path).read())
-            time.sleep(0.2)
-        raise Failure("the server did not start within a minute")
+        arguments = ["-port", str(self.port), "-tables", self.tables, "-data", self.folder]
+        self.process, self.out, _ = serve(self.dll, arguments, out_path)
 
     def kill(self):
-        self.process.send_signal(signal.SIGKILL)
+        self.process.kill()
         self.process.wait(15)
         self.out.close()
 
@@ -128,30 +104,7 @@ class Server:
 
     def accounts(self):
         """The stored accounts, read from the database (also while the server runs)."""
-        done = subprocess.run(
-            ["dotnet", self.dll, "serve", "-data", self.folder, "--accounts"],
-            capture_output=True,
-            text=True,
-            timeout=60,
-        )
-        if done.returncode != 0:
-            raise Failure("the accounts did not read: " + done.stderr.strip())
-        found = {}
-        for line in done.stdout.splitlines():
-            m = ACCOUNT.match(line)
-            if m and not m.group(2):
-                crates = [c for c in m.group(8).split(",") if c and c != "-"]
-                stars = [int(s) for s in m.group(10).split(",") if s]
-                found[int(m.group(1))] = {
-                    "games": int(m.group(3)) + int(m.group(4)) + int(m.group(5)),
-                    "wins": int(m.group(3)),
-                    "rating": int(m.group(6)),
-                    "credits": int(m.group(7)),
-                    "crates": len(crates) + (0 if m.group(9) == "-" else 1),
-                    "stars": sum(stars),
-                    "line": line,
-                }
-        return found
+        return stored_accounts(self.dll, self.folder)
 
 
 class Run:
@@ -195,33 +148,18 @@ class Run:
     def wait_window(self, seconds=90):
         """The game's window, or None when the game could not open the display (it is then stopped)."""
         console = os.path.join(self.game_data, "console.txt")
-        end = time.monotonic() + seconds
-        while time.monotonic() < end:
-            found = subprocess.run(
-                ["xdotool", "search", "--pid", str(self.game.process.pid)],
-                env=dict(os.environ, DISPLAY=self.display),
-                capture_output=True,
-                text=True,
-            )
-            if found.stdout.split():
-                return found.stdout.split()[0]
-            if "Failed to open display" in open(console, errors="replace").read():
-                self.game.stop()
-                return None
-            if self.game.process.poll() is not None:
-                raise Failure("the game ended (exit code %s) before its window showed" % self.game.process.returncode)
-            time.sleep(0.3)
-        raise Failure("the game showed no window within %d s" % seconds)
+        window = find_window(
+            self.display,
+            self.game.process,
+            seconds,
+            gave_up=lambda: "Failed to open display" in open(console, errors="replace").read(),
+        )
+        if window is None:
+            self.game.stop()
+        return window
 
     def kill_game(self):
-        self.game.process.send_signal(signal.SIGKILL)
-        self.game.process.wait(15)
-        self.game.out.close()
-
-    def signed_in_id(self):
-        text = open(os.path.join(self.game_data, "preferences.json"), encoding="utf-8").read()
-        found = re.search(r'(?i)"cachedUserId"\s*:\s*"(\d+)"', text)
-        return int(found.group(1)) if found else None
+        self.game.kill()
 
     def login(self):
         try:
@@ -236,7 +174,7 @@ class Run:
         if len(accounts) != 1:
             raise Failure("%d accounts are stored, not one: %s" % (len(accounts), [a["line"] for a in accounts.values()]))
         (account_id, account), = accounts.items()
-        signed_in = self.signed_in_id()
+        signed_in = signed_in_id(self.game_data)
         if account_id != signed_in or (self.account_id is not None and account_id != self.account_id):
             raise Failure("the game signs in to account %s; stored is %d, first %s" % (signed_in, account_id, self.account_id))
         self.account_id = account_id
@@ -422,7 +360,7 @@ class Run:
         """A virtual display of its own, or the running display of that number."""
         self.display_number = number
         if number is None:
-            self.xvfb, self.display = window_play.start_display()
+            self.xvfb, self.display = start_display()
         else:
             self.display = ":%d" % number
 
@@ -580,9 +518,7 @@ def main():
         return 1
     finally:
         run.stop()
-        for name in os.listdir(args.shots):
-            if name.endswith(".xwd"):
-                os.remove(os.path.join(args.shots, name))
+        remove_grabs(args.shots)
         if args.keep:
             print("kept", run.data, flush=True)
         else:

@@ -7,24 +7,36 @@ target, cast an ability, end the turn; then either leaves the battle at the next
 continues from the result back to the lobby. It knows where the game is only from the game's log (its client
 states) and from the pixels of the window.
 
-Usage: window_play.py GAME_DLL SHOTS_DIR [--full] [--battles N] [--players N] [--turns N]
+Usage: window_play.py GAME_DLL SHOTS_DIR [--full] [--battles N] [--players N] [--turns N] [--lossy SEED]
 
-With --turns or more than one player, the games play on a `corvane serve` process of their own.
+With --turns, --lossy or more than one player, the games play on a `corvane serve` process of their own. With
+--lossy the server tells the games to reach their battles through lossy_relay.py, which drops a quarter of the
+datagrams each way and cuts the link for a few seconds now and then; at the end the relay's counts are printed, the
+server's log must hold no error, and each battle's result, as its screen showed it, must be what the server stored.
 """
 import argparse
+import json
 import os
 import re
 import shutil
-import struct
+import signal
 import subprocess
 import sys
 import tempfile
 import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-import xwd2png  # noqa: E402
-
-WIDTH, HEIGHT = 1280, 720
+from gamewindow import (  # noqa: E402
+    Failure,
+    free_port,
+    logged_errors,
+    remove_grabs,
+    serve,
+    signed_in_id,
+    start_game_window,
+    stored_accounts,
+    wait_until,
+)
 
 # Places on the 1280 x 720 window.
 BATTLE_BUTTON = (1110, 295)
@@ -45,67 +57,14 @@ ENEMY_TURRET = (880, 485)
 ENEMY_BASE = (1058, 358)
 ENERGY_DIGITS = (60, 565, 95, 600)
 ABILITY_DIGITS = (1030, 565, 1065, 600)
-
-
-class Failure(Exception):
-    pass
-
-
-class Window:
-    def __init__(self, display, window_id, shots, name=""):
-        self.env = dict(os.environ, DISPLAY=display)
-        self.id = window_id
-        self.shots = shots
-        self.name = name
-        self.count = 0
-
-    def xdo(self, *args):
-        subprocess.run(["xdotool", *map(str, args)], env=self.env, check=True, timeout=20)
-
-    def click(self, point):
-        self.xdo("mousemove", "--window", self.id, point[0], point[1])
-        time.sleep(0.1)
-        self.xdo("click", 1)
-
-    def drag(self, start, end, steps=12):
-        self.xdo("mousemove", "--window", self.id, start[0], start[1])
-        self.xdo("mousedown", 1)
-        time.sleep(0.2)
-        for i in range(1, steps + 1):
-            x = start[0] + (end[0] - start[0]) * i // steps
-            y = start[1] + (end[1] - start[1]) * i // steps
-            self.xdo("mousemove", "--window", self.id, x, y)
-            time.sleep(0.04)
-        time.sleep(0.2)
-        self.xdo("mouseup", 1)
-
-    def grab(self):
-        path = os.path.join(self.shots, "grab%s.xwd" % self.name)
-        with open(path, "wb") as f:
-            subprocess.run(["xwd", "-id", self.id, "-silent"], env=self.env, stdout=f, check=True, timeout=20)
-        return path
-
-    def pixel(self, point):
-        data = open(self.grab(), "rb").read()
-        header = struct.unpack(">25I", data[:100])
-        offset = header[0] + header[19] * 12 + point[1] * header[12] + point[0] * (header[11] // 8)
-        b, g, r = data[offset], data[offset + 1], data[offset + 2]
-        return r, g, b
-
-    def region(self, box):
-        w, h, rows = xwd2png.read_xwd(self.grab())
-        return b"".join(bytes(rows[y][box[0] * 3 : box[2] * 3]) for y in range(box[1], box[3]))
-
-    def key(self, name):
-        self.xdo("key", "--window", self.id, name)
-
-    def shot(self, name):
-        self.count += 1
-        w, h, rows = xwd2png.read_xwd(self.grab())
-        prefix = self.name + "-" if self.name else ""
-        path = os.path.join(self.shots, "%s%02d-%s.png" % (prefix, self.count, name))
-        xwd2png.write_png(path, w, h, rows)
-        print("  shot", path, flush=True)
+# A corner of the result screen, which shows the background colour of the result it shows.
+RESULT_CORNER = (10, 10)
+RESULT_COLOURS = {
+    "victory": (0x0B, 0x1E, 0x44),
+    "defeat": (0x2A, 0x0E, 0x1A),
+    "draw": (0x16, 0x1F, 0x3C),
+    "total destruction": (0x2E, 0x1B, 0x05),
+}
 
 
 def is_end_turn_shown(window):
@@ -115,86 +74,6 @@ def is_end_turn_shown(window):
         if not (r > 200 and 110 < g < 210 and b < 100):
             return False
     return True
-
-
-class Game:
-    def __init__(self, dll, data, display, server=None):
-        self.log_path = os.path.join(data, "logs", "corvane.log")
-        self.out = open(os.path.join(data, "console.txt"), "w")
-        env = dict(os.environ, DISPLAY=display)
-        command = ["dotnet", dll, "-data", data] + (["-server", server] if server else [])
-        self.process = subprocess.Popen(command, env=env, stdout=self.out, stderr=subprocess.STDOUT)
-
-    def log(self):
-        try:
-            return open(self.log_path, encoding="utf-8", errors="replace").read()
-        except FileNotFoundError:
-            return ""
-
-    def states(self):
-        return re.findall(r"Client state (\w+) at", self.log())
-
-    def wait_state(self, state, seconds, after=0):
-        """Waits until the game has entered the state more than `after` times."""
-        end = time.monotonic() + seconds
-        while time.monotonic() < end:
-            if self.states().count(state) > after:
-                return
-            if self.process.poll() is not None:
-                raise Failure("the game ended (exit code %s) before the state %s" % (self.process.returncode, state))
-            time.sleep(0.25)
-        raise Failure("no state %s within %d s; states so far: %s" % (state, seconds, self.states()))
-
-    def stop(self):
-        if self.process.poll() is None:
-            self.process.terminate()
-            try:
-                self.process.wait(15)
-            except subprocess.TimeoutExpired:
-                self.process.kill()
-        self.out.close()
-
-
-def wait_until(what, test, seconds, game):
-    end = time.monotonic() + seconds
-    while time.monotonic() < end:
-        if test():
-            return True
-        if game.process.poll() is not None:
-            raise Failure("the game ended while waiting for " + what)
-        time.sleep(0.3)
-    return False
-
-
-def find_window(display, pid, seconds=90):
-    env = dict(os.environ, DISPLAY=display)
-    end = time.monotonic() + seconds
-    while time.monotonic() < end:
-        found = subprocess.run(["xdotool", "search", "--pid", str(pid)], env=env, capture_output=True, text=True)
-        ids = found.stdout.split()
-        if ids:
-            return ids[0]
-        time.sleep(0.3)
-    raise Failure("the game showed no window within %d s" % seconds)
-
-
-def start_display():
-    read, write = os.pipe()
-    xvfb = subprocess.Popen(
-        ["Xvfb", "-displayfd", str(write), "-screen", "0", "%dx%dx24" % (WIDTH, HEIGHT), "-nolisten", "tcp"],
-        pass_fds=(write,),
-        stdout=subprocess.DEVNULL,
-        stderr=subprocess.DEVNULL,
-    )
-    os.close(write)
-    number = b""
-    while not number.endswith(b"\n"):
-        part = os.read(read, 16)
-        if not part:
-            raise Failure("the virtual display did not start")
-        number += part
-    os.close(read)
-    return xvfb, ":" + number.decode().strip()
 
 
 def plan_first_turn(window, game):
@@ -266,11 +145,11 @@ class Player:
     """One game process with a virtual display and a window of its own."""
 
     def __init__(self, name, dll, data, shots, server):
-        self.xvfb, self.display = start_display()
         self.data = data
         os.makedirs(data, exist_ok=True)
-        self.game = Game(dll, data, self.display, server)
-        self.window = Window(self.display, find_window(self.display, self.game.process.pid), shots, name)
+        self.xvfb, self.display, self.game, self.window = start_game_window(dll, data, shots, name, server)
+        # What each battle's result screen showed.
+        self.results = []
 
     def stop(self):
         self.game.stop()
@@ -278,10 +157,20 @@ class Player:
         self.xvfb.wait(10)
 
 
-def start_server(dll, data, turns, locked_crate=False):
+def shown_result(window):
+    """The result that the result screen shows, by its background colour; None for a colour of none of them."""
+    colour = window.pixel(RESULT_CORNER)
+    for name, known in RESULT_COLOURS.items():
+        if all(abs(a - b) <= 4 for a, b in zip(colour, known)):
+            return name
+    return None
+
+
+def start_server(dll, data, turns, locked_crate=False, port=0, battle_address=None):
     """
     A server process of its own, on tables whose battles end after the given number of turns; with `locked_crate`
-    a new player also starts with a crate that must be decrypted, whose dialog can then be opened.
+    a new player also starts with a crate that must be decrypted, whose dialog can then be opened. With
+    `battle_address` the games are told to reach their battles there.
     """
     tables = os.path.join(data, "tables")
     root = os.path.dirname(os.path.abspath(__file__))
@@ -295,22 +184,47 @@ def start_server(dll, data, turns, locked_crate=False):
         text = open(profiles, encoding="utf-8").read()
         text = text.replace("fixedSupplies: [TutorialSupply]", "fixedSupplies: [TutorialSupply, SmallSupply]", 1)
         open(profiles, "w", encoding="utf-8").write(text)
-    out = open(os.path.join(data, "server.txt"), "w")
-    process = subprocess.Popen(
-        ["dotnet", dll, "serve", "-port", "0", "-tables", tables, "-data", os.path.join(data, "server")],
-        stdout=out,
-        stderr=subprocess.STDOUT,
-        text=True,
-    )
-    end = time.monotonic() + 60
-    while time.monotonic() < end:
-        found = re.search(r"127\.0\.0\.1:(\d+)", open(os.path.join(data, "server.txt")).read())
-        if found:
-            return process, "127.0.0.1:" + found.group(1)
-        if process.poll() is not None:
-            raise Failure("the server ended at once: " + open(os.path.join(data, "server.txt")).read())
-        time.sleep(0.3)
-    raise Failure("the server named no address within a minute")
+    arguments = ["-port", str(port), "-tables", tables, "-data", os.path.join(data, "server")]
+    if battle_address:
+        arguments += ["-battle-address", battle_address]
+    process, out, address = serve(dll, arguments, os.path.join(data, "server.txt"))
+    return process, address
+
+
+class LossyLink:
+    """The relay of lossy_relay.py between the games and the server's battles, on a server port chosen for it."""
+
+    def __init__(self, data, seed):
+        self.server_port = free_port()
+        self.out_path = os.path.join(data, "relay.txt")
+        self.report_path = os.path.join(data, "relay.json")
+        self.out = open(self.out_path, "w")
+        relay = os.path.join(os.path.dirname(os.path.abspath(__file__)), "lossy_relay.py")
+        command = [sys.executable, "-u", relay, "127.0.0.1:%d" % self.server_port, "--seed", str(seed)]
+        self.process = subprocess.Popen(
+            command + ["--report", self.report_path], stdout=self.out, stderr=subprocess.STDOUT
+        )
+        end = time.monotonic() + 20
+        while time.monotonic() < end:
+            found = re.search(r"relay at (127\.0\.0\.1:\d+)", open(self.out_path).read())
+            if found:
+                self.address = found.group(1)
+                return
+            if self.process.poll() is not None:
+                raise Failure("the relay ended at once: " + open(self.out_path).read())
+            time.sleep(0.1)
+        raise Failure("the relay named no address within 20 s")
+
+    def stop(self):
+        """Stops the relay; returns what it counted."""
+        if self.process.poll() is None:
+            self.process.send_signal(signal.SIGTERM)
+            self.process.wait(10)
+        self.out.close()
+        try:
+            return json.load(open(self.report_path, encoding="utf-8"))
+        except FileNotFoundError:
+            raise Failure("the relay wrote no counts: " + open(self.out_path).read())
 
 
 def skip_tutorial(player):
@@ -372,6 +286,8 @@ def battle(players, full, index, max_turns):
     time.sleep(6)
     for p in players:
         p.window.shot("result")
+        if hasattr(p, "results"):
+            p.results.append(shown_result(p.window))
     # The button comes once the stars and counters have run; tap until the lobby is back.
     for p, (lobbies, _, _, _) in zip(players, counts):
         end = time.monotonic() + 60
@@ -419,6 +335,41 @@ def open_crate_dialog(player):
     print("crate dialog: frames over 100 ms while opening, first time %s, second time %s" % tuple(figures), flush=True)
 
 
+def check_lossy(players, counts, before, after, data):
+    """The relay carried the battles and cut them; the server logged no error; the accounts counted each battle."""
+    print("relay: %s" % json.dumps(counts), flush=True)
+    for way in ("up", "down"):
+        c = counts["counts"][way]
+        print(
+            "relay %s: %d passed, %d lost (%.1f %%), %d during cuts"
+            % (way, c["passed"], c["lost"], 100.0 * c["lost"] / max(1, c["passed"] + c["lost"]), c["cut"]),
+            flush=True,
+        )
+    print("relay cuts: %d, %.1f s in all: %s" % (len(counts["cuts"]), counts["cut_seconds"], counts["cuts"]), flush=True)
+    if min(counts["counts"][w]["passed"] for w in ("up", "down")) == 0:
+        raise Failure("the battles did not go through the relay")
+    if not counts["cuts"]:
+        raise Failure("the relay never cut the link during the battles")
+    errors = logged_errors(open(os.path.join(data, "server", "logs", "corvane.log"), encoding="utf-8").read())
+    if errors:
+        raise Failure("the server logged errors:\n" + "\n".join(errors[:10]))
+    kinds = {"victory": "wins", "defeat": "loses", "draw": "draws"}
+    for p in players:
+        account_id = signed_in_id(p.data)
+        if account_id not in before or account_id not in after:
+            raise Failure("no stored account %s of the game: %s" % (account_id, [a["line"] for a in after.values()]))
+        was, now = before[account_id], after[account_id]
+        print("stored before: %s\nstored after:  %s\nshown: %s" % (was["line"], now["line"], p.results), flush=True)
+        if now["games"] - was["games"] != len(p.results):
+            raise Failure("%d battles were stored, %d shown" % (now["games"] - was["games"], len(p.results)))
+        for kind, field in kinds.items():
+            # A total destruction is stored as the win, loss or draw that its winner makes it.
+            shown = p.results.count(kind)
+            stored = now[field] - was[field]
+            if None in p.results or ("total destruction" not in p.results and shown != stored):
+                raise Failure("the game showed %s, the server stored %d %s" % (p.results, stored, field))
+
+
 def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("dll")
@@ -428,16 +379,33 @@ def main():
     parser.add_argument("--players", type=int, default=1, help="game processes, each in a window of its own")
     parser.add_argument("--turns", type=int, help="play on a server of its own whose battles last this many turns")
     parser.add_argument("--crate-dialog", action="store_true", help="after the battles, time opening a crate's dialog")
+    parser.add_argument(
+        "--lossy",
+        type=int,
+        metavar="SEED",
+        help="the battles' datagrams through a relay that drops a quarter each way and cuts the link now and then",
+    )
     args = parser.parse_args()
     os.makedirs(args.shots, exist_ok=True)
     data = tempfile.mkdtemp(prefix="corvane-window-")
     started = time.monotonic()
     players = []
     server = None
+    link = None
     try:
         address = None
-        if args.turns or args.players > 1 or args.crate_dialog:
-            server, address = start_server(args.dll, data, args.turns or 14, args.crate_dialog)
+        if args.lossy is not None:
+            link = LossyLink(data, args.lossy)
+            print("relay at", link.address, "for the battles", flush=True)
+        if args.turns or args.players > 1 or args.crate_dialog or link:
+            server, address = start_server(
+                args.dll,
+                data,
+                args.turns or 14,
+                args.crate_dialog,
+                link.server_port if link else 0,
+                link.address if link else None,
+            )
             print("server at", address, flush=True)
         for i in range(args.players):
             name = "p%d" % (i + 1) if args.players > 1 else ""
@@ -448,13 +416,16 @@ def main():
         time.sleep(4)
         for p in players:
             p.window.shot("lobby")
+        stored = stored_accounts(args.dll, os.path.join(data, "server")) if link else None
         for i in range(1, args.battles + 1):
             print("battle", i, flush=True)
             battle(players, args.full, i, 60)
+        if link:
+            check_lossy(players, link.stop(), stored, stored_accounts(args.dll, os.path.join(data, "server")), data)
         if args.crate_dialog:
             open_crate_dialog(players[0])
         for p in players:
-            errors = [line for line in p.game.log().splitlines() if "[ERR]" in line or "[FTL]" in line]
+            errors = logged_errors(p.game.log())
             if errors:
                 raise Failure("the game logged errors:\n" + "\n".join(errors[:10]))
         for p in players:
@@ -470,12 +441,12 @@ def main():
     finally:
         for p in players:
             p.stop()
+        if link is not None and link.process.poll() is None:
+            link.stop()
         if server is not None:
             server.terminate()
             server.wait(15)
-        for name in os.listdir(args.shots):
-            if name.endswith(".xwd"):
-                os.remove(os.path.join(args.shots, name))
+        remove_grabs(args.shots)
         shutil.rmtree(data, ignore_errors=True)
 
 

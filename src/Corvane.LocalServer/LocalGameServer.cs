@@ -96,6 +96,7 @@ public sealed partial class LocalGameServer : IDisposable
         CoreWireTypes.Register();
         var tables = TablePackage.Load(options.TablesFolder);
         var address = ListenAddress(options.ListenAddress);
+        var battleAddress = options.BattleAddress is { } told ? BattleAddress(told) : null;
         var folderLock = DataFolderLock.Take(options.DataFolder);
         var cleanup = new List<IDisposable> { folderLock };
         try
@@ -129,6 +130,7 @@ public sealed partial class LocalGameServer : IDisposable
             cleanup.Add(battles);
             var runtime = new ServerRuntime(frames, net, database, tables, battles, seeds, host)
             {
+                BattleHost = battleAddress ?? host,
                 Analytics = new AnalyticsSink(Path.Combine(options.DataFolder, AnalyticsSink.FileName)),
                 TutorialForNewAccounts = options.TutorialForNewAccounts,
                 SimulatedInitiative = options.SimulatedPlayers && options.SimulatedInitiative,
@@ -250,6 +252,18 @@ public sealed partial class LocalGameServer : IDisposable
         IPAddress.TryParse(text, out var address)
             ? address
             : throw new LocalServerException("The listen address '" + text + "' is not an IP address.");
+
+    // Told to clients as it stands, so it must be one they can connect to: a name or address, a colon, a port.
+    private static string BattleAddress(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        return
+            colon > 0
+            && int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port)
+            && port is > 0 and <= 65535
+            ? text
+            : throw new LocalServerException("The battle address '" + text + "' is not a host and port (host:port).");
+    }
 
     // Clients must be told an address they can reach: a wildcard listener is reached on loopback here.
     private static string HostName(IPAddress address) =>

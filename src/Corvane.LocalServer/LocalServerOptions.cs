@@ -17,6 +17,12 @@ public sealed record LocalServerOptions
     /// <summary>The address to listen on: loopback unless told otherwise.</summary>
     public string ListenAddress { get; init; } = "127.0.0.1";
 
+    /// <summary>
+    /// "host:port" that clients are told for their battle link, when battles are reached through something in front of
+    /// the server (a relay); the server's own address when not set.
+    /// </summary>
+    public string? BattleAddress { get; init; }
+
     /// <summary>The TCP port of the loopback web side; 0 lets the system pick a free one.</summary>
     public int WebPort { get; init; }
 

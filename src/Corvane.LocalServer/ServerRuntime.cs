@@ -86,6 +86,9 @@ internal sealed class ServerRuntime(
     /// <summary>"name:port" of every role, as the clients are told it.</summary>
     public string Host { get; } = host;
 
+    /// <summary>"name:port" that clients are told for their battle link: <see cref="Host"/> unless set otherwise.</summary>
+    public string BattleHost { get; init; } = host;
+
     /// <summary>The automated tests handed to clients that ask; null outside test mode.</summary>
     public Core.Records.Tools.AutoTest[]? AutoTests { get; set; }
 

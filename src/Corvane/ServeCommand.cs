@@ -30,6 +30,13 @@ internal static class ServeCommand
         DefaultValueFactory = _ => "127.0.0.1",
     };
 
+    private static readonly Option<string?> BattleAddress = new("--battle-address", "-battle-address")
+    {
+        Description =
+            "Address that clients are told for their battles (a relay in front of the server); by default its own",
+        HelpName = "HOST:PORT",
+    };
+
     private static readonly Option<string?> Tables = new("--tables", "-tables")
     {
         Description = "Folder of YAML tables or workbooks; by default the game's own",
@@ -53,6 +60,7 @@ internal static class ServeCommand
         var command = new Command("serve", "Run the local server alone, on loopback unless told otherwise");
         command.Options.Add(Port);
         command.Options.Add(Listen);
+        command.Options.Add(BattleAddress);
         command.Options.Add(Tables);
         command.Options.Add(AutoTests);
         command.Options.Add(Accounts);
@@ -88,6 +96,7 @@ internal static class ServeCommand
                     AutoTestsFolder = options.GetValue(AutoTests),
                     Port = port,
                     ListenAddress = options.GetValue(Listen)!,
+                    BattleAddress = options.GetValue(BattleAddress),
                     // The maintenance probe sits at 5900 beside the entry's 6000; another entry port keeps that distance.
                     WebPort = port > WebPortBelow ? port - WebPortBelow : 0,
                 }

@@ -91,6 +91,21 @@ public sealed class StartTests : IDisposable
         Assert.Contains("'localhost:x'", error.Message);
     }
 
+    [Theory]
+    [InlineData("relay")]
+    [InlineData(":7000")]
+    [InlineData("relay:")]
+    [InlineData("relay:0")]
+    [InlineData("relay:70000")]
+    [InlineData("relay:+7000")]
+    public void A_battle_address_without_a_host_and_port_is_refused_before_the_data_folder_is_taken(string address)
+    {
+        var options = _rig.Options with { DataFolder = _rig.DataFolder + "-b", BattleAddress = address };
+        var error = Assert.Throws<LocalServerException>(() => LocalGameServer.Start(options));
+        Assert.Contains("'" + address + "'", error.Message);
+        Assert.False(Directory.Exists(options.DataFolder));
+    }
+
     [Fact]
     public void A_ban_refusal_is_a_typed_record_that_fits_the_limit()
     {

@@ -166,8 +166,8 @@ internal sealed partial class ClanDesk
                 : BotMatch.Friendly(settings, first, second, clanId, seed);
         var opened = runtime.Battles.Open(order);
         Remove(clanId, messageId);
-        challenger?.Rpc("SetBattleServer", runtime.Host, opened.tokens[request.playerId]);
-        accepter?.Rpc("SetBattleServer", runtime.Host, opened.tokens[accepterId]);
+        challenger?.Rpc("SetBattleServer", runtime.BattleHost, opened.tokens[request.playerId]);
+        accepter?.Rpc("SetBattleServer", runtime.BattleHost, opened.tokens[accepterId]);
         Log.Info("Friendly battle in clan " + clanId + ": " + request.playerId + " against " + accepterId);
         return true;
     }

@@ -73,7 +73,7 @@ internal sealed class EntryDesk(ServerRuntime runtime) : Processor(runtime.Frame
             playerId,
             runtime.Host,
             token,
-            running is null ? null : runtime.Host,
+            running is null ? null : runtime.BattleHost,
             running?.token ?? 0,
             inClan ? runtime.Host : null,
             clanToken

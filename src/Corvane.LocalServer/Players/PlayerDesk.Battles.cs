@@ -33,7 +33,7 @@ internal sealed partial class PlayerDesk
             return;
         }
         var opened = runtime.Battles.Open(order);
-        link.Connection.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
+        link.Connection.Rpc("SetBattleServer", runtime.BattleHost, opened.tokens[link.PlayerId]);
     }
 
     [NetRpc]
@@ -247,6 +247,6 @@ internal sealed partial class PlayerDesk
         var account = runtime.Request(t => runtime.Accounts.Load(t, link.PlayerId))!;
         var order = BotMatch.Order(runtime.Tables.Settings, account, runtime.Seeds.Next(), training, pveName);
         var opened = runtime.Battles.Open(order);
-        link.Connection.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
+        link.Connection.Rpc("SetBattleServer", runtime.BattleHost, opened.tokens[link.PlayerId]);
     }
 }

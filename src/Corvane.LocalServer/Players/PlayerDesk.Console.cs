@@ -101,6 +101,6 @@ internal sealed partial class PlayerDesk
         }
         var order = BotMatch.WithBots(runtime.Tables.Settings, account, runtime.Seeds.Next(), ask.Mode);
         var opened = runtime.Battles.Open(order);
-        link.Connection.Rpc("SetBattleServer", runtime.Host, opened.tokens[link.PlayerId]);
+        link.Connection.Rpc("SetBattleServer", runtime.BattleHost, opened.tokens[link.PlayerId]);
     }
 }

@@ -112,7 +112,7 @@ internal sealed partial class PlayerDesk
         var order = BotMatch.People(runtime.Tables.Settings, Load(first), Load(second), runtime.Seeds.Next());
         var opened = runtime.Battles.Open(order);
         Log.Info("Players " + first + " and " + second + " matched");
-        firstLink.Rpc("SetBattleServer", runtime.Host, opened.tokens[first]);
-        secondLink.Rpc("SetBattleServer", runtime.Host, opened.tokens[second]);
+        firstLink.Rpc("SetBattleServer", runtime.BattleHost, opened.tokens[first]);
+        secondLink.Rpc("SetBattleServer", runtime.BattleHost, opened.tokens[second]);
     }
 }

@@ -39,6 +39,25 @@ public sealed class BattleRequestTests : IDisposable
         Assert.Equal(token, again.Desk.battleToken);
     }
 
+    /// <summary>With a relay in front of the battles, every handout of the battle link names it; the rest stays.</summary>
+    [Fact]
+    public void A_battle_address_of_the_server_is_told_for_battles_and_their_rejoining_only()
+    {
+        using var rig = new LocalRig(battleAddress: "127.0.0.1:7123");
+        var client = rig.NewClient();
+        rig.SignInFully(client, login: null);
+        Assert.Equal(rig.Server.EntryAddress, client.Desk.playerHost);
+        client.Player!.Rpc("BeginMatching");
+        rig.Until(() => client.Desk.calls.Contains("SetBattleServer"));
+        Assert.Equal("127.0.0.1:7123", client.Desk.battleHost);
+
+        var again = rig.NewClient();
+        again.SignIn(rig.Server.EntryAddress, client.Desk.nativeLogin);
+        rig.Until(() => again.EntryEnd is not null);
+        Assert.Equal("127.0.0.1:7123", again.Desk.battleHost);
+        Assert.Equal(rig.Server.EntryAddress, again.Desk.playerHost);
+    }
+
     [Fact]
     public void A_training_names_the_battle_server_too()
     {

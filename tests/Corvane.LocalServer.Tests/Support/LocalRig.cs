@@ -21,8 +21,15 @@ public sealed class LocalRig : IDisposable
     /// <param name="simulatedPlayers">Whether the server makes its simulated players, clans and battles.</param>
     /// <param name="tutorialForNewAccounts">Whether new accounts begin in the tutorial; most tests start past it.</param>
     /// <param name="autoTestsFolder">A folder of automated test scripts, which starts the server in test mode.</param>
-    public LocalRig(bool simulatedPlayers = false, bool tutorialForNewAccounts = false, string? autoTestsFolder = null)
+    /// <param name="battleAddress">The address the server tells clients for their battle links; its own when null.</param>
+    public LocalRig(
+        bool simulatedPlayers = false,
+        bool tutorialForNewAccounts = false,
+        string? autoTestsFolder = null,
+        string? battleAddress = null
+    )
     {
+        BattleAddress = battleAddress;
         SimulatedPlayers = simulatedPlayers;
         AutoTestsFolder = autoTestsFolder;
         TutorialForNewAccounts = tutorialForNewAccounts;
@@ -49,6 +56,8 @@ public sealed class LocalRig : IDisposable
 
     public string? AutoTestsFolder { get; }
 
+    public string? BattleAddress { get; }
+
     public static string Tables => RosterTests.TablesFolder();
 
     public LocalServerOptions Options =>
@@ -62,6 +71,7 @@ public sealed class LocalRig : IDisposable
             SimulatedPlayers = SimulatedPlayers,
             TutorialForNewAccounts = TutorialForNewAccounts,
             AutoTestsFolder = AutoTestsFolder,
+            BattleAddress = BattleAddress,
         };
 
     public LocalGameServer Start() => LocalGameServer.Start(Options);
