@@ -44,8 +44,13 @@ public static class GlobalSettings
     public static string? echoServerOverride { get; set; }
 
     public static string echoServer =>
-        echoServerOverride
-        ?? "http://" + serverHost + ":" + echoServerPort.ToString(CultureInfo.InvariantCulture) + "/";
+        echoServerOverride ?? "http://" + serverHost + ":" + echoPort.ToString(CultureInfo.InvariantCulture) + "/";
+
+    // A server on another entry port keeps its web side the same distance below it.
+    private static int echoPort =>
+        serverPort > DefaultServerPort - echoServerPort
+            ? serverPort - (DefaultServerPort - echoServerPort)
+            : echoServerPort;
 
     /// <summary>The replay provider lives on the entry server's host.</summary>
     public static string replayServerHost => serverHost;

@@ -75,6 +75,8 @@ public sealed class StartUpOptionsTests
             Assert.Equal("play.example", GlobalSettings.serverHost);
             Assert.Equal("play.example", GlobalSettings.replayServerHost);
             Assert.Equal(7100, GlobalSettings.serverPort);
+            // The web side keeps the distance below the entry that `corvane serve` gives it.
+            Assert.Equal("http://play.example:7000/", GlobalSettings.echoServer);
         }
         finally
         {
