@@ -173,7 +173,7 @@ public sealed partial class NetSystem
 
         public void OnConnect(NetRealConnection real) => real.Send(Request(connection?.token ?? 0));
 
-        public void OnData(NetRealConnection real, byte[] bytes)
+        public void OnData(NetRealConnection real, ReadOnlySpan<byte> bytes)
         {
             var offset = 0;
             if (connection is not { isInConnection: true })
@@ -195,7 +195,7 @@ public sealed partial class NetSystem
                 offset = taken;
             }
             var logical = connection!;
-            logical.ReceiveData(bytes.AsSpan(offset));
+            logical.ReceiveData(bytes[offset..]);
             while (
                 !logical.isClosed
                 && logical.realConnection == real

@@ -21,7 +21,7 @@ internal sealed class Process : IEnumerator, IDisposable
     private readonly Func<IEnumerator?> _routineMethod;
     private readonly bool _autoRestart;
     private readonly Action<string, string>? _exceptionCallback;
-    private readonly string _initStack;
+    private readonly StartText _initStack;
     private readonly Locker? _locker;
     private readonly List<IEnumerator?> _routines = new(4);
     private object? _handedToScheduler;
@@ -54,12 +54,11 @@ internal sealed class Process : IEnumerator, IDisposable
         _exceptionCallback = exceptionCallback;
         if (countDuration)
             _time = new PrecisionTimer(owner.processTime);
-        var stack = StartPrefix + new StackTrace(1, true);
-        _initStack = parent is null ? stack : stack + "\n" + parent.initStack;
+        _initStack = new StartText(new StackTrace(1, true), parent?._initStack);
         _routines.Add(routineMethod());
     }
 
-    public string initStack => _initStack;
+    public string initStack => _initStack.Text;
 
     public IProcessOwner owner => _owner;
 
@@ -198,8 +197,8 @@ internal sealed class Process : IEnumerator, IDisposable
         try
         {
             var texts = Utilities.FormatException(failure);
-            Log.Info("Safe coroutine exception: " + texts[0] + "\n" + texts[1] + "\n" + _initStack);
-            _exceptionCallback?.Invoke(failure.Message, failure.StackTrace + "\n" + _initStack);
+            Log.Info("Safe coroutine exception: " + texts[0] + "\n" + texts[1] + "\n" + initStack);
+            _exceptionCallback?.Invoke(failure.Message, failure.StackTrace + "\n" + initStack);
         }
         catch (Exception e)
         {
@@ -254,5 +253,16 @@ internal sealed class Process : IEnumerator, IDisposable
             }
         }
         _routines.Clear();
+    }
+
+    /// <summary>
+    /// Where a process was started, and where the process that started it was: the call stack is taken at the start,
+    /// but written out only when a report reads it, since nearly every process ends without one.
+    /// </summary>
+    private sealed class StartText(StackTrace stack, StartText? parent)
+    {
+        private string? _text;
+
+        public string Text => _text ??= parent is null ? StartPrefix + stack : StartPrefix + stack + "\n" + parent.Text;
     }
 }
