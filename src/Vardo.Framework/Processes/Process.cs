@@ -12,8 +12,6 @@ namespace Vardo.Framework.Processes;
 /// </summary>
 internal sealed class Process : IEnumerator, IDisposable
 {
-    private const string StartPrefix = ">>>";
-
     private readonly IProcessOwner _owner;
     private Routine? _routineHandle;
     private readonly List<Process> _allProcesses;
@@ -54,7 +52,7 @@ internal sealed class Process : IEnumerator, IDisposable
         _exceptionCallback = exceptionCallback;
         if (countDuration)
             _time = new PrecisionTimer(owner.processTime);
-        _initStack = new StartText(new StackTrace(1, true), parent?._initStack);
+        _initStack = new StartText(new StackTrace(1, false), parent?._initStack);
         _routines.Add(routineMethod());
     }
 
@@ -253,16 +251,5 @@ internal sealed class Process : IEnumerator, IDisposable
             }
         }
         _routines.Clear();
-    }
-
-    /// <summary>
-    /// Where a process was started, and where the process that started it was: the call stack is taken at the start,
-    /// but written out only when a report reads it, since nearly every process ends without one.
-    /// </summary>
-    private sealed class StartText(StackTrace stack, StartText? parent)
-    {
-        private string? _text;
-
-        public string Text => _text ??= parent is null ? StartPrefix + stack : StartPrefix + stack + "\n" + parent.Text;
     }
 }
