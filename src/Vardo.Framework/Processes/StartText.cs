@@ -54,18 +54,18 @@ internal sealed class StartText(StackTrace stack, StartText? parent)
     /// <summary>The source line of the last visible sequence point at or before the offset, as the runtime finds it.</summary>
     private static (string File, int Line)? Locate(MethodBase method, int offset)
     {
-        if (offset < 0 || method.Module.Assembly is not { IsDynamic: false } assembly)
-            return null;
-        MetadataReaderProvider? provider;
-        lock (Symbols)
-        {
-            if (!Symbols.TryGetValue(assembly, out provider))
-                Symbols[assembly] = provider = Open(assembly);
-        }
-        if (provider is null)
-            return null;
         try
         {
+            if (offset < 0 || method.Module.Assembly is not { IsDynamic: false } assembly)
+                return null;
+            MetadataReaderProvider? provider;
+            lock (Symbols)
+            {
+                if (!Symbols.TryGetValue(assembly, out provider))
+                    Symbols[assembly] = provider = Open(assembly);
+            }
+            if (provider is null)
+                return null;
             var reader = provider.GetMetadataReader();
             var handle = MetadataTokens.MethodDefinitionHandle(method.MetadataToken);
             SequencePoint? found = null;
@@ -78,8 +78,10 @@ internal sealed class StartText(StackTrace stack, StartText? parent)
             }
             return found is { } at ? (reader.GetString(reader.GetDocument(at.Document).Name), at.StartLine) : null;
         }
-        catch (Exception e) when (e is BadImageFormatException or ArgumentException or InvalidOperationException)
+        catch (Exception)
         {
+            // A frame whose lines cannot be read (a generated method, damaged symbols) is written without them:
+            // the text serves a failure report, which must not fail in turn.
             return null;
         }
     }
@@ -103,7 +105,7 @@ internal sealed class StartText(StackTrace stack, StartText? parent)
                 ? provider
                 : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        catch (Exception)
         {
             return null;
         }
