@@ -173,9 +173,9 @@ public sealed partial class NetSystem
 
         public void OnConnect(NetRealConnection real) => real.Send(Request(connection?.token ?? 0));
 
-        public void OnData(NetRealConnection real, byte[] bytes)
+        public void OnData(NetRealConnection real, ReadOnlySpan<byte> bytes)
         {
-            var offset = 0;
+            byte[]? behind = null;
             if (connection is not { isInConnection: true })
             {
                 var taken = NetConnection.UnpackMsg(bytes, out var type, out _, out var payload);
@@ -189,13 +189,18 @@ public sealed partial class NetSystem
                     real.Disconnect("Invalid connection answer message " + type.ToString(CultureInfo.InvariantCulture));
                     return;
                 }
+                // The answer's callbacks run game code before the frames behind it are queued: those bytes are
+                // kept apart, since the host's buffer they lie in serves every message it receives.
+                behind = bytes[taken..].ToArray();
                 OnAnswer(real, Text(payload));
                 if (connection?.realConnection != real)
                     return;
-                offset = taken;
             }
             var logical = connection!;
-            logical.ReceiveData(bytes.AsSpan(offset));
+            if (behind is not null)
+                logical.ReceiveData(behind);
+            else
+                logical.ReceiveData(bytes);
             while (
                 !logical.isClosed
                 && logical.realConnection == real

@@ -129,7 +129,7 @@ public sealed partial class NetSystem
     }
 
     // One peer's bad bytes drop that peer only; every other peer is pumped by the same process.
-    private void ServerData(NetRealConnection real, byte[] bytes, bool additional)
+    private void ServerData(NetRealConnection real, ReadOnlySpan<byte> bytes, bool additional)
     {
         try
         {
@@ -161,7 +161,7 @@ public sealed partial class NetSystem
         }
     }
 
-    private void Accept(NetRealConnection real, byte[] bytes, bool additional)
+    private void Accept(NetRealConnection real, ReadOnlySpan<byte> bytes, bool additional)
     {
         if (NetConnection.UnpackMsg(bytes, out var type, out _, out var payload) == 0)
         {

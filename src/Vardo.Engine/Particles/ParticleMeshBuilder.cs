@@ -15,6 +15,9 @@ public sealed class ParticleMeshBuilder
     private int[] _indices = [];
     private int _written;
 
+    /// <summary>The fewest quads the buffers are made for.</summary>
+    public const int MinimumQuads = 16;
+
     public int QuadCount { get; private set; }
 
     public int IndexCount => QuadCount * 6;
@@ -100,7 +103,9 @@ public sealed class ParticleMeshBuilder
     {
         if (quads * 4 <= _positions.Length)
             return;
-        var capacity = Math.Max(quads, Math.Max(64, _positions.Length / 2));
+        // Most effects show a handful of particles: the first buffers hold 16 quads (2.7 KB), not more, since
+        // every pooled copy made builds its own; they double from there as a system fills.
+        var capacity = Math.Max(quads, Math.Max(MinimumQuads, _positions.Length / 2));
         var vertices = capacity * 4;
         Array.Resize(ref _positions, vertices);
         Array.Resize(ref _normals, vertices);

@@ -12,8 +12,6 @@ namespace Vardo.Framework.Processes;
 /// </summary>
 internal sealed class Process : IEnumerator, IDisposable
 {
-    private const string StartPrefix = ">>>";
-
     private readonly IProcessOwner _owner;
     private Routine? _routineHandle;
     private readonly List<Process> _allProcesses;
@@ -21,7 +19,7 @@ internal sealed class Process : IEnumerator, IDisposable
     private readonly Func<IEnumerator?> _routineMethod;
     private readonly bool _autoRestart;
     private readonly Action<string, string>? _exceptionCallback;
-    private readonly string _initStack;
+    private readonly StartText _initStack;
     private readonly Locker? _locker;
     private readonly List<IEnumerator?> _routines = new(4);
     private object? _handedToScheduler;
@@ -54,12 +52,11 @@ internal sealed class Process : IEnumerator, IDisposable
         _exceptionCallback = exceptionCallback;
         if (countDuration)
             _time = new PrecisionTimer(owner.processTime);
-        var stack = StartPrefix + new StackTrace(1, true);
-        _initStack = parent is null ? stack : stack + "\n" + parent.initStack;
+        _initStack = new StartText(new StackTrace(1, false), parent?._initStack);
         _routines.Add(routineMethod());
     }
 
-    public string initStack => _initStack;
+    public string initStack => _initStack.Text;
 
     public IProcessOwner owner => _owner;
 
@@ -198,8 +195,8 @@ internal sealed class Process : IEnumerator, IDisposable
         try
         {
             var texts = Utilities.FormatException(failure);
-            Log.Info("Safe coroutine exception: " + texts[0] + "\n" + texts[1] + "\n" + _initStack);
-            _exceptionCallback?.Invoke(failure.Message, failure.StackTrace + "\n" + _initStack);
+            Log.Info("Safe coroutine exception: " + texts[0] + "\n" + texts[1] + "\n" + initStack);
+            _exceptionCallback?.Invoke(failure.Message, failure.StackTrace + "\n" + initStack);
         }
         catch (Exception e)
         {

@@ -32,7 +32,7 @@ public sealed partial class NetConnection
     }
 
     /// <summary>Reads one frame from the start of <paramref name="data"/>; the bytes it takes, or 0 when incomplete.</summary>
-    public static int UnpackMsg(byte[] data, out byte msgType, out int msgIndex, out byte[] msgData)
+    public static int UnpackMsg(ReadOnlySpan<byte> data, out byte msgType, out int msgIndex, out byte[] msgData)
     {
         msgType = 0;
         msgIndex = 0;
@@ -44,7 +44,7 @@ public sealed partial class NetConnection
             return 0;
         msgType = data[0];
         msgIndex = Read24(data, 4);
-        msgData = data.AsSpan(HeaderSize, length - HeaderSize).ToArray();
+        msgData = data.Slice(HeaderSize, length - HeaderSize).ToArray();
         return length;
     }
 
@@ -129,5 +129,6 @@ public sealed partial class NetConnection
         target[at + 2] = (byte)(value >> 16);
     }
 
-    private static int Read24(byte[] source, int at) => source[at] | (source[at + 1] << 8) | (source[at + 2] << 16);
+    private static int Read24(ReadOnlySpan<byte> source, int at) =>
+        source[at] | (source[at + 1] << 8) | (source[at + 2] << 16);
 }

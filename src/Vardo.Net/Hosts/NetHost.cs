@@ -27,7 +27,7 @@ public sealed class NetHost
     private readonly int _maxPacketSize;
     private readonly Action<NetRealConnection>? _onConnect;
     private readonly Action<NetRealConnection?, string>? _onDisconnect;
-    private readonly Action<NetRealConnection, byte[]>? _onData;
+    private readonly DataHandler? _onData;
     private readonly Dictionary<int, NetRealConnection> _realConnections = [];
     private readonly Dictionary<int, string> _disconnectReasons = [];
     private readonly byte[] _messageBuffer = new byte[ReceiveBufferSize];
@@ -36,12 +36,18 @@ public sealed class NetHost
 
     static NetHost() => Log.Written += NoteLogEntry;
 
+    /// <summary>
+    /// Takes the bytes of one transport message. They lie in the host's receive buffer, which the next message
+    /// overwrites: a handler that keeps them copies them.
+    /// </summary>
+    public delegate void DataHandler(NetRealConnection connection, ReadOnlySpan<byte> data);
+
     public NetHost(
         ITransport transport,
         TransportConfig config,
         Action<NetRealConnection>? onConnect,
         Action<NetRealConnection?, string>? onDisconnect,
-        Action<NetRealConnection, byte[]>? onData
+        DataHandler? onData
     )
     {
         _transport = transport;
@@ -183,7 +189,7 @@ public sealed class NetHost
         switch (e.Kind)
         {
             case TransportEventKind.Data:
-                _onData?.Invoke(connection!, _messageBuffer.AsSpan(0, e.Size).ToArray());
+                _onData?.Invoke(connection!, _messageBuffer.AsSpan(0, e.Size));
                 break;
             case TransportEventKind.Connect:
                 if (_stopAccept)

@@ -291,6 +291,29 @@ public abstract class ProcessContract : IDisposable
     }
 
     [Fact]
+    public void The_start_text_names_where_the_process_was_started_though_it_fails_frames_later()
+    {
+        // The text is written out only when a failure is reported, long after the starter has returned: it must
+        // still show the starter's frame, with its file and line, and not the frames of the failing step.
+        string? stack = null;
+        IEnumerator FailLater()
+        {
+            yield return null;
+            yield return null;
+            throw new InvalidOperationException("late");
+        }
+        void StartFromHere() => Worker.StartProcess(FailLater, exceptionCallback: (_, s) => stack = s);
+        StartFromHere();
+        Assert.Null(stack);
+        Step(3);
+        var text = Assert.IsType<string>(stack);
+        var start = text[text.IndexOf(">>>", StringComparison.Ordinal)..];
+        Assert.Contains(nameof(StartFromHere), start, StringComparison.Ordinal);
+        Assert.Contains(":line ", start, StringComparison.Ordinal);
+        Assert.Equal(1, text.Split(">>>").Length - 1);
+    }
+
+    [Fact]
     public void A_process_started_inside_another_carries_both_start_texts_and_sees_the_active_process()
     {
         string? innerStack = null;

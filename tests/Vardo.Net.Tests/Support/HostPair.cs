@@ -25,14 +25,14 @@ public sealed class HostPair
             config,
             c => ServerSide = c,
             (_, r) => ServerDisconnects.Add(r),
-            (_, d) => ToServer.Add(d)
+            (_, d) => ToServer.Add(d.ToArray())
         );
         Client = new NetHost(
             Network,
             config,
             c => ClientSide = c,
             (_, r) => ClientDisconnects.Add(r),
-            (_, d) => ToClient.Add(d)
+            (_, d) => ToClient.Add(d.ToArray())
         );
         Assert.True(Server.StartAsServer(port, false));
         Assert.True(Client.StartAsClient(MemoryNetwork.Address, port));

@@ -13,7 +13,7 @@ public sealed class ConnectRequestTests
     {
         using var f = new MemoryFixture();
         var got = new List<byte[]>();
-        var raw = new NetHost(f.Network, NetSystem.GetConfig(), null, null, (_, d) => got.Add(d));
+        var raw = new NetHost(f.Network, NetSystem.GetConfig(), null, null, (_, d) => got.Add(d.ToArray()));
         Assert.True(raw.StartAsServer(7100, false));
         f.Connect("127.0.0.1:7100");
         f.Until(() =>
