@@ -191,15 +191,8 @@ public sealed partial class LobbyBattleZoneMenu : Menu
         Utilities.Assert(_planetsAnimationController is not null, "Planets animation controller is null");
         if (MenuHelpers.IsNarrowScreen())
             _aimPanel!.LocalScale = new Vector3(NarrowAimScale);
-        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _frameWindowHolder!);
-        frame.SceneObject.SetAsFirstSibling();
+        var frame = FrameWindowWidget.CreateBehind(_frameWindowHolder!, FrameWindowTemplate);
         frame.ShowHeader(false);
-        if (frame.SceneObject.GetComponent<CanvasRect>() is { } frameRect)
-        {
-            frameRect.AnchorMin = Vector2.Zero;
-            frameRect.AnchorMax = Vector2.One;
-            frameRect.SizeDelta = Vector2.Zero;
-        }
         _scrollSnap = _screens!.SceneObject.GetComponent<AuxSingleTouchScrollSnap>();
         _scrollCollider = _screens.SceneObject.GetComponent<GraphicCollider>();
         _animatedStartZoneIndex = -1;
