@@ -42,6 +42,7 @@ public sealed partial class LobbyBattleZoneMenu : Menu
     public const string MiniTutorialCloseBattleZoneMenu = "MetaMiniTutorialCloseBattleZoneMenu";
     public const string HiddenEntitySpriteName = "hangar_entity_unknown";
     public const string PlanetsAnimatorName = "PlanetsAnimator";
+    public const string HaloName = "Halo";
     public const string SoundGroup = "Meta";
     public const float PlanetMinScale = 0.45f;
     public const float PlanetMaxScale = 1.0f;
