@@ -231,6 +231,9 @@ internal sealed partial class PlayerDesk
             runtime.Battles.ForgetReplay(end.battleId);
     }
 
+    /// <summary>Whether the result is of a mission against the game rather than a battle against others.</summary>
+    private static bool IsMission(BattlePlayerResult result) => !string.IsNullOrEmpty(result.battleSettings?.pveName);
+
     /// <summary>A result the player never had applied, to show in the lobby at sign-in; null when there is none.</summary>
     /// <remarks>
     /// A client that signs in is a fresh start (a lost player link restarts the game): whatever it was showing is

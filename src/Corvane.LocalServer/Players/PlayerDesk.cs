@@ -76,12 +76,13 @@ internal sealed partial class PlayerDesk(ServerRuntime runtime) : Processor(runt
     private void SignIn(NetConnection connection, Account account, string? clientHash)
     {
         var tables = runtime.Tables;
-        // A tutorial battle's result is never shown from the lobby, where the tutorial has no way on: the result is
-        // applied here, before the account goes out, and the tutorial goes on from what it earned (the next mission,
-        // or the same one again after a loss).
+        // A mission's result is never shown from the lobby: a mission shows its own end inside its battle, and the
+        // lobby's result screen is the versus one, with rating and crate. A tutorial battle's result has no way on
+        // from there either. Such a result is applied here, before the account goes out; the tutorial goes on from
+        // what it earned (the next mission, or the same one again after a loss).
         if (
-            IsTutorial(tables.Settings, account.profile)
-            && MissedResult(account.id) is not null
+            MissedResult(account.id) is { } kept
+            && (IsTutorial(tables.Settings, account.profile) || IsMission(kept))
             && ApplyKeptResult(account.id) is { } applied
         )
         {

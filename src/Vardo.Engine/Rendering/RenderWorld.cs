@@ -61,10 +61,11 @@ public sealed class RenderWorld
 
     internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
 
-    /// <summary>Adds a source that every camera asks for draws, in the order sources were added.</summary>
+    /// <summary>
+    /// Adds a source that every camera asks for draws, in the order sources were added. A source is a service of
+    /// the host, as this world is, and lives as long as both: there is no removing it.
+    /// </summary>
     public void AddSource(IDrawSource source) => _sources.Add(source);
-
-    public void RemoveSource(IDrawSource source) => _sources.Remove(source);
 
     internal Camera? FindMainCamera()
     {

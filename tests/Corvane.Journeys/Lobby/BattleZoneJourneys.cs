@@ -92,6 +92,40 @@ public sealed class BattleZoneJourneys
         Assert.NotEmpty(menu.SceneObject.Find("Hud/Info/List/Viewport/Content/Supplies")!.Children);
     }
 
+    /// <summary>
+    /// The glide from the last zone to the player's, as after the tutorial: the halo behind the planet in view fades
+    /// while the row runs between planets, so that it never rings empty space, and rings the planet the row stops at.
+    /// </summary>
+    [Fact]
+    public void The_halo_fades_while_the_planets_glide_and_rings_the_planet_they_stop_at()
+    {
+        using var game = Game.StartInLobby();
+        game.Wait(1);
+        var menu = MenuManager.Get<LobbyBattleZoneMenu>();
+        var zones = Corvane.Client.App.Client.instance!.settings!.battleZones!;
+        menu.SetPlayerCurrentZone(zones[^1].name, true);
+        MenuManager.Show<LobbyBattleZoneMenu>();
+        var halo = Corvane
+            .Client.Ui.MenuBackgroundManager.GetTopBackgroundObjects()[0]
+            .FindChild(LobbyBattleZoneMenu.HaloName)!
+            .GetComponent<Vardo.Engine.Canvas.CanvasGroup>()!;
+        var least = 1f;
+        game.WaitUntil(
+            () =>
+            {
+                least = MathF.Min(least, halo.Alpha);
+                return MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown)
+                    && !menu.isAnimatedChangeRunning
+                    && menu.navigationShown;
+            },
+            10,
+            "the glide's end"
+        );
+        Assert.InRange(least, 0f, 0.25f);
+        Assert.Equal(1f, halo.Alpha, 0.01f);
+        Assert.Equal(menu.playerZoneIndex, menu.zoneIndex);
+    }
+
     [Fact]
     public void A_glide_asked_from_the_players_own_zone_gives_the_buttons_back()
     {

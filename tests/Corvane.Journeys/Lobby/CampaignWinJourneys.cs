@@ -206,4 +206,38 @@ public sealed class CampaignWinJourneys
         // The battle left behind was given up, and counts for nothing.
         Assert.True(Assert.Single(ends).abandoned);
     }
+
+    /// <summary>
+    /// The game closed once a won mission has shown its end, before its battle gave way: on the next start the lobby
+    /// opens with the win counted, and no versus result screen stands in for the mission's own end.
+    /// </summary>
+    [Fact]
+    public void A_mission_closed_at_its_end_counts_at_the_next_start_without_a_versus_result()
+    {
+        using var game = Start();
+        OpenTraining(game);
+        OpenMission(game, "TrainingHold")
+            .Tap(Battle)
+            .WaitUntil(() => game.State == ClientState.Battle, 60, "the mission");
+        game.WaitUntil(() => game.Answer(game.Server.CompleteMission(game.PlayerId)), 30, "a running mission");
+        game.WaitUntil(() => game.IsVisible(EndTurn), 60, "the end-turn button").Wait(1).Tap(EndTurn);
+        game.WaitUntil(() => Corvane.Client.Battles.Battle.instance?.pve?.complete == true, 60, "the mission's end");
+        var player = game.PlayerId;
+        game.KillAndRelaunch(() => !game.Answer(game.Server.IsInBattle(player)), 3600);
+        var versus = false;
+        game.WaitUntil(
+            () =>
+            {
+                versus |= game.ShownMenus().Contains("BattleResultMenu");
+                return game.InLobby;
+            },
+            30,
+            "the lobby"
+        );
+        game.Wait(2).Shot("mission-closed-at-end-lobby");
+        versus |= game.ShownMenus().Contains("BattleResultMenu");
+        Assert.False(versus, "The versus result screen showed for a mission");
+        Assert.NotNull(Stored(game, "TrainingHold"));
+        Assert.Equal(1, game.Answer(game.Server.LoadAccount(player))!.profile.wins);
+    }
 }

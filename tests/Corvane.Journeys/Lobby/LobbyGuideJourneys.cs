@@ -134,6 +134,30 @@ public sealed class LobbyGuideJourneys
         Assert.False(InteractableManager.exclusiveMode);
     }
 
+    /// <summary>
+    /// At 4:3 the planet reaches the column of crates, so the star crate's bubble lies on the planet: the planet
+    /// still takes the tap through it and opens the zone map.
+    /// </summary>
+    [Fact]
+    public void At_4_3_the_planet_under_the_star_crate_bubble_still_opens_the_zone_map()
+    {
+        using var game = Start();
+        game.RestartClientWith([], null, 1440, 1080).WaitForLobby();
+        MainScreenInLobby.Show(game);
+        Open(game, "main");
+        Player.instance!.StartScenarioPlayer("MetaMiniTutorialStarSupply", true, null);
+        var text = Localization.Get("hint_mini_star_supply")!;
+        game.WaitUntil(() => game.VisibleTexts().Contains(text), 5, "the star crate's hint").Wait(1);
+        var at = PointerTargets.ScreenCentre(HintPanel(text));
+        var under = game.NodeAt(at, _ => true);
+        Assert.True(
+            under?.Path.EndsWith("LobbyMenu/BattleZone/Planet", StringComparison.Ordinal) == true,
+            "Under the bubble lies " + (under?.Path ?? "nothing")
+        );
+        game.ClickAt(at)
+            .WaitUntil(() => MenuManager.IsTransitionFinished<LobbyBattleZoneMenu>(MenuState.Shown), 5, "the zone map");
+    }
+
     [Fact]
     public void A_guide_whose_control_is_missing_vanishes_quietly_and_frees_input()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvane.Client.App.States;
 using Corvane.Client.LobbySocial;
 using Corvane.Client.LobbySocial.Clans;
@@ -44,6 +45,9 @@ public sealed class ClanJourneys
         game.Tap(Search + "/List/Viewport/Content/ClanSearchInfoSlot/Content").Wait(1);
         game.WaitUntil(() => game.IsVisible(InfoPage + "/Members"), 5, "the clan's members").Shot("clan-info");
         Assert.Equal("Open Skies", game.TextOf(InfoPage + "/Info/Name"));
+        // The number under the rating is the clan's own, named as such.
+        Assert.Equal(clanId.ToString(CultureInfo.InvariantCulture), game.TextOf(InfoPage + "/Info/Id/Text"));
+        Assert.Equal("ID", game.TextOf(InfoPage + "/Info/Id/Prefix"));
         Assert.Equal("JOIN", game.TextOf(InfoPage + "/Info/Buttons/Membership/Text"));
 
         game.Tap(InfoPage + "/Info/Buttons/Membership");

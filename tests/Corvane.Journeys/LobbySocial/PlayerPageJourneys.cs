@@ -85,4 +85,27 @@ public sealed class PlayerPageJourneys
             .First(n => n.Path.EndsWith(Page + "/Tabs/" + tab, StringComparison.Ordinal))
             .GetComponent<Vardo.Ui.Controls.SingleTouchToggle>()!
             .isOn;
+
+    /// <summary>A 4:3 screen is narrower than the wide dialog: the page keeps the screen's edge margin on both sides.</summary>
+    [Theory]
+    [InlineData(1440, 1080)]
+    [InlineData(1920, 1080)]
+    public void The_own_page_lies_within_the_screen(int width, int height)
+    {
+        using var game = Game.StartInLobby();
+        game.RestartClientWith([], null, width, height).WaitForLobby();
+        game.Tap("LobbyPlayerCountersMenu/Player").Wait(1);
+        game.WaitUntil(() => game.IsVisible(Page + "/Modes/Profile/Info/Name"), 5, "the own page").Wait(0.5);
+        game.Shot(FormattableString.Invariant($"player-page-own-{width}x{height}"));
+        var content = Vardo.Ui.Menus.MenuManager.Get<LobbyInfoMenu>().SceneObject.Find("Content")!;
+        var rect = content.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
+        var corners = new System.Numerics.Vector3[4];
+        Vardo.Ui.Menus.MenuUtilities.GetWorldCorners(rect, corners);
+        var camera = content.GetComponentInParent<Vardo.Engine.Canvas.Canvas>()!.RootCanvas.Camera!;
+        var left = camera.WorldToScreenPoint(corners[0]).X;
+        var right = camera.WorldToScreenPoint(corners[2]).X;
+        var margin = game.ScreenSize.X * 32 / 1920f;
+        Assert.InRange(left, margin - 1, game.ScreenSize.X / 2f);
+        Assert.InRange(right, game.ScreenSize.X / 2f, game.ScreenSize.X - margin + 1);
+    }
 }

@@ -6,6 +6,7 @@ using Corvane.Journeys.Battles;
 using Corvane.Journeys.Harness;
 using Corvane.Journeys.StartUp;
 using Vardo.Engine.Canvas.Drawing;
+using Vardo.Engine.Rendering;
 using Vardo.Framework.Pools;
 
 namespace Corvane.Journeys.Sturdy;
@@ -75,6 +76,7 @@ public sealed class SoakJourneys
             // The first battle fills the caches of what battles load; from then on nothing may pile up.
             Assert.Equal(first.Counts, now.Counts);
             Assert.Equal(first.Batchers, now.Batchers);
+            Assert.Equal(first.DrawSources, now.DrawSources);
             Assert.True(
                 Math.Abs(now.Objects - first.Objects) <= ObjectSlack,
                 "objects by name, first and now: "
@@ -113,13 +115,14 @@ public sealed class SoakJourneys
         int OutOfPool,
         int Sounds,
         int Batchers,
+        int DrawSources,
         string Counts,
         SortedDictionary<string, int> Names
     )
     {
         public override string ToString() =>
             FormattableString.Invariant(
-                $"{Memory / 1024 / 1024} MB, {Objects} objects, {OutOfPool} copies out of a battle pool, {Sounds} sound sources, {Batchers} canvases drawn, {ReplayRows} rows of own battles; {Counts}"
+                $"{Memory / 1024 / 1024} MB, {Objects} objects, {OutOfPool} copies out of a battle pool, {Sounds} sound sources, {Batchers} canvases drawn, {DrawSources} draw sources, {ReplayRows} rows of own battles; {Counts}"
             );
     }
 
@@ -167,6 +170,7 @@ public sealed class SoakJourneys
             outOfPool,
             sounds,
             CanvasSystem.Find()?.BatcherCount ?? 0,
+            RenderWorld.Current.Sources.Count,
             counts,
             names
         );

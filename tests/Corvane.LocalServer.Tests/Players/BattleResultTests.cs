@@ -94,6 +94,43 @@ public sealed class BattleResultTests : IDisposable
         Assert.DoesNotContain("ShowBattleResultInLobby", third.Desk.calls);
     }
 
+    /// <summary>
+    /// A mission shows its own end inside its battle; a client closed before it asked for the result gets it applied
+    /// at the next sign-in, and the lobby never shows the versus result screen for it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mission_result_kept_over_a_restart_is_applied_at_sign_in_and_not_shown_in_the_lobby(bool won)
+    {
+        var client = _rig.NewClient();
+        _rig.SignInFully(client, null);
+        var playerId = client.Desk.playerId;
+        var runtime = _rig.Server.Runtime;
+        var result = new Corvane.Core.Records.Battles.BattlePlayerResult
+        {
+            battleSettings = new Corvane.Core.Data.BattleSettings { pveName = "TrainingHold" },
+            teamId = 1,
+            winTeamId = won ? 1 : 2,
+            completedPve = won ? "TrainingHold" : null,
+            completedPveTasks = won ? ["TaskTrainingHold"] : null,
+        };
+        runtime.Request(t =>
+        {
+            runtime.BattleResults.Keep(t, playerId, result);
+            return true;
+        });
+
+        var again = _rig.NewClient();
+        _rig.SignInFully(again, client.Desk.nativeLogin);
+        Assert.DoesNotContain("ShowBattleResultInLobby", again.Desk.calls);
+        Assert.Equal(false, _rig.AskPlayer(again, "TryApplyBattleResult"));
+        var stored = runtime.Request(t => runtime.Accounts.Load(t, playerId))!;
+        Assert.Equal(1, stored.profile.wins + stored.profile.loses + stored.profile.draws);
+        Assert.Equal(won, stored.pveProgresses.Any(p => p.name == "TrainingHold"));
+        Assert.Empty(_rig.Errors);
+    }
+
     [Fact]
     public void A_missed_result_is_not_shown_to_a_player_back_in_a_running_battle()
     {

@@ -196,6 +196,9 @@ public sealed partial class LobbyBattleZoneMenu
         var c = _screens!.HorizontalNormalizedPosition / PageFraction();
         var step = LobbyPlanetRow.GetPlanetStep(Aspect());
         row.LocalPosition = new Vector3(RowPosition(pageCount, c, step), 0f, 0f);
+        // The halo rings the planet in view; while the row runs between two planets it would ring empty space.
+        if (_planetsAnchor.Parent?.Parent?.FindChild(HaloName)?.GetComponent<CanvasGroup>() is { } halo)
+            halo.Alpha = 1f - Math.Clamp(MathF.Abs(c - MathF.Round(c)) * 4f, 0f, 1f);
         if (_closingCo is null)
         {
             _hudsAnimationController?.SetNormalizedTime(

@@ -42,6 +42,7 @@ public sealed partial class LobbyBattleZoneMenu : Menu
     public const string MiniTutorialCloseBattleZoneMenu = "MetaMiniTutorialCloseBattleZoneMenu";
     public const string HiddenEntitySpriteName = "hangar_entity_unknown";
     public const string PlanetsAnimatorName = "PlanetsAnimator";
+    public const string HaloName = "Halo";
     public const string SoundGroup = "Meta";
     public const float PlanetMinScale = 0.45f;
     public const float PlanetMaxScale = 1.0f;
@@ -191,15 +192,8 @@ public sealed partial class LobbyBattleZoneMenu : Menu
         Utilities.Assert(_planetsAnimationController is not null, "Planets animation controller is null");
         if (MenuHelpers.IsNarrowScreen())
             _aimPanel!.LocalScale = new Vector3(NarrowAimScale);
-        var frame = MenuUtilities.InstantiateWidget<FrameWindowWidget>(FrameWindowTemplate, _frameWindowHolder!);
-        frame.SceneObject.SetAsFirstSibling();
+        var frame = FrameWindowWidget.CreateBehind(_frameWindowHolder!, FrameWindowTemplate);
         frame.ShowHeader(false);
-        if (frame.SceneObject.GetComponent<CanvasRect>() is { } frameRect)
-        {
-            frameRect.AnchorMin = Vector2.Zero;
-            frameRect.AnchorMax = Vector2.One;
-            frameRect.SizeDelta = Vector2.Zero;
-        }
         _scrollSnap = _screens!.SceneObject.GetComponent<AuxSingleTouchScrollSnap>();
         _scrollCollider = _screens.SceneObject.GetComponent<GraphicCollider>();
         _animatedStartZoneIndex = -1;

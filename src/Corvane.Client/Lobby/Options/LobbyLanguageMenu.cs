@@ -39,15 +39,11 @@ public sealed class LobbyLanguageMenu : LobbyModalMenu
     public override void OnRegistered()
     {
         base.OnRegistered();
-        _frameWindowWidget = MenuUtilities.InstantiateWidget<FrameWindowWidget>(
-            FrameWindowTemplate,
-            _frameWindowHolder!
-        );
+        _frameWindowWidget = FrameWindowWidget.CreateBehind(_frameWindowHolder!, FrameWindowTemplate);
         _frameWindowWidget.FillParent();
         _frameWindowWidget.ShowHeader(true);
         _frameWindowWidget.SetTitle(Localization.Get(TitleKey) ?? TitleKey);
         _frameWindowWidget.ShowCrystalVignette(true);
-        _frameWindowWidget.SceneObject.SetAsFirstSibling();
         _frameWindowWidget.ShowBackButton(false);
         _frameWindowWidget.SetButtonCallbacks(OnClose, null);
     }
