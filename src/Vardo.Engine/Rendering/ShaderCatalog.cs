@@ -202,8 +202,9 @@ public static class ShaderCatalog
                 BlendMode.Opaque,
                 ShaderInfo.OpaqueQueue,
                 "\"_MainTex\" (the blitted source), \"_Offset\" (a uv step, x and y of the vector)",
-                "colour = 0.2941176 * s(uv) + 0.3529412 * (s(uv + 1.3333333 * _Offset.xy) + s(uv - 1.3333333 *"
-                    + " _Offset.xy)); no depth test or write"
+                "colour = 0.2270270 * s(uv) + 0.3162162 * (s(uv + 1.3846154 * _Offset.xy) + s(uv - 1.3846154 *"
+                    + " _Offset.xy)) + 0.0702703 * (s(uv + 3.2307692 * _Offset.xy) + s(uv - 3.2307692 * _Offset.xy));"
+                    + " no depth test or write"
             )
             {
                 DepthWrite = false,

@@ -98,6 +98,7 @@ public sealed class BlurModalPanel : Component
         _layerMasks = [-1, 1 << Layers.ui];
         _animationController.SetOnProcess(_ => UpdateMaterialParameters());
         UpdateMaterialParameters();
+        CameraBlurSnapshot.PrepareTextures(Camera.Main, MaxTextureSize);
     }
 
     protected override void OnDestroying() => ReleaseTexture();

@@ -54,6 +54,21 @@ public static class CameraBlurSnapshot
         return dest;
     }
 
+    /// <summary>
+    /// Makes the two textures of a snapshot of <paramref name="camera"/> ahead and leaves them in the pool of
+    /// temporary textures, so that the first dialog to open takes them instead of making them as it opens.
+    /// </summary>
+    public static void PrepareTextures(Camera? camera, int maxTextureSize)
+    {
+        if (camera is null)
+            return;
+        var (width, height) = SnapshotSize(camera, maxTextureSize);
+        var dest = TextureCopy.GetTemporary(width, height);
+        var temp = TextureCopy.GetTemporary(width, height);
+        TextureCopy.ReleaseTemporary(temp);
+        TextureCopy.ReleaseTemporary(dest);
+    }
+
     public static void ReleaseTexture(RenderTexture? texture)
     {
         if (texture is not null)

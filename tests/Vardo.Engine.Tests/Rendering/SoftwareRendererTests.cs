@@ -177,6 +177,59 @@ public sealed class SoftwareRendererTests
         Assert.InRange(line.Sum(), 255 - Size, 255 + Size);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0f, TextureWrap.Clamp)]
+    [InlineData(0f, 0.5f, TextureWrap.Clamp)]
+    [InlineData(2.5f, 0f, TextureWrap.Repeat)]
+    [InlineData(0f, 1.7f, TextureWrap.Repeat)]
+    public void A_blur_pass_draws_what_its_shader_gives_at_each_pixel_centre(
+        float texelsAcross,
+        float texelsUp,
+        TextureWrap wrap
+    )
+    {
+        const int width = 13;
+        const int height = 7;
+        var random = new Random(5);
+        var source = new RenderTexture(width, height) { Wrap = wrap };
+        for (var i = 0; i < source.Pixels.Length; i++)
+            source.Pixels[i] = new Rgba32(
+                (byte)random.Next(256),
+                (byte)random.Next(256),
+                (byte)random.Next(256),
+                (byte)random.Next(256)
+            );
+        var blur = new Material(ShaderCatalog.Blur5);
+        blur.SetVector("_Offset", new Vector4(texelsAcross / width, texelsUp / height, 0f, 0f));
+        var blurred = new RenderTexture(width, height);
+        var list = new DrawList();
+        list.Reset(width, height);
+        list.BeginTarget(blurred, Vector4.Zero);
+        list.Blit(source, blur);
+        list.BeginTarget(null, Black);
+        new SoftwareRenderer(1).RenderOffscreen(list);
+
+        var shader = new DrawState();
+        shader.Load(blur, twoSidedMesh: true);
+        shader.MainTexture = source;
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var uv = new Vector4((x + 0.5f) / width, (y + 0.5f) / height, 0.5f, 0.5f);
+            var expected = Rgba32.From(
+                Vector4.Clamp(shader.Shade(new Varyings { Uv = uv }), Vector4.Zero, Vector4.One)
+            );
+            var drawn = blurred[x, height - 1 - y];
+            Assert.True(
+                Math.Abs(expected.R - drawn.R) <= 1
+                    && Math.Abs(expected.G - drawn.G) <= 1
+                    && Math.Abs(expected.B - drawn.B) <= 1
+                    && Math.Abs(expected.A - drawn.A) <= 1,
+                $"pixel ({x}, {y}): expected {expected}, drawn {drawn}"
+            );
+        }
+    }
+
     [Fact]
     public void Supersampling_softens_a_diagonal_edge()
     {

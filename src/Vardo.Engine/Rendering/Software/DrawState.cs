@@ -7,6 +7,13 @@ internal sealed class DrawState
 {
     private static readonly Vector3 Luminance = new(0.299f, 0.587f, 0.114f);
 
+    /// <summary>The blur's reads: the centre, and a pair each side at these multiples of the offset.</summary>
+    public const float BlurNear = 1.3846154f;
+    public const float BlurFar = 3.2307692f;
+    public const float BlurCentreWeight = 0.2270270f;
+    public const float BlurNearWeight = 0.3162162f;
+    public const float BlurFarWeight = 0.0702703f;
+
     public ShaderDefinition Shader = null!;
     public ShaderProgram Program;
     public BlendMode Blend;
@@ -98,23 +105,23 @@ internal sealed class DrawState
             {
                 // Nine taps of a bell curve in five filtered reads, the offset being the distance between taps:
                 // five taps left a dialog's backdrop readable after its two rounds.
-                var near = BlurOffset * 1.3846154f;
-                var far = BlurOffset * 3.2307692f;
+                var near = BlurOffset * BlurNear;
+                var far = BlurOffset * BlurFar;
                 if (MainTexels is { } texels && MainTexture is { } texture)
-                    return TextureSampler.Sample(texture, texels, uv) * 0.2270270f
+                    return TextureSampler.Sample(texture, texels, uv) * BlurCentreWeight
                         + (
                             TextureSampler.Sample(texture, texels, uv + near)
                             + TextureSampler.Sample(texture, texels, uv - near)
-                        ) * 0.3162162f
+                        ) * BlurNearWeight
                         + (
                             TextureSampler.Sample(texture, texels, uv + far)
                             + TextureSampler.Sample(texture, texels, uv - far)
-                        ) * 0.0702703f;
-                return TextureSampler.Sample(MainTexture, uv) * 0.2270270f
+                        ) * BlurFarWeight;
+                return TextureSampler.Sample(MainTexture, uv) * BlurCentreWeight
                     + (TextureSampler.Sample(MainTexture, uv + near) + TextureSampler.Sample(MainTexture, uv - near))
-                        * 0.3162162f
+                        * BlurNearWeight
                     + (TextureSampler.Sample(MainTexture, uv + far) + TextureSampler.Sample(MainTexture, uv - far))
-                        * 0.0702703f;
+                        * BlurFarWeight;
             }
             default:
             {

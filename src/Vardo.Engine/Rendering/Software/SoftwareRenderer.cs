@@ -195,6 +195,8 @@ public sealed class SoftwareRenderer
     /// </summary>
     private void BlurBlit(Texture source, Vector4 colour)
     {
+        if (BlurAlongAxis(source))
+            return;
         _state.MainTexels = _texels = TextureSampler.ToTexels(source, _texels);
         var bounds = _rasterizer.Bounds;
         Parallel.For(
@@ -205,6 +207,108 @@ public sealed class SoftwareRenderer
         );
         _state.MainTexels = null;
     }
+
+    /// <summary>
+    /// The common blur pass, drawn as one row of weights: along one axis, from a source of the target's own size,
+    /// over the whole target, opaque into every channel. There each pixel's five filtered reads fall at the same
+    /// distances from its own texel, so the filtering folds into fixed weights of the neighbouring texels, summed
+    /// in whole numbers straight from their bytes. False, with nothing drawn, for any other pass.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool BlurAlongAxis(Texture source)
+    {
+        var target = _target;
+        var width = target.Width;
+        var height = target.Height;
+        var offset = _state.BlurOffset;
+        var horizontal = offset.Y == 0f;
+        if (
+            source.Width != width
+            || source.Height != height
+            || source.Filter != TextureFilter.Bilinear
+            || source.Pixels == target.Colour
+            || _viewport != target.Full
+            || _rasterizer.Bounds != target.Full
+            || _state.Blend != BlendMode.Opaque
+            || _state.Stencil.ColorMask != ColorMask.All
+            || !horizontal && offset.X != 0f
+        )
+            return false;
+        // A read at t times the offset lands that many offsets of texels away; rows run top down, v runs up.
+        var step = horizontal ? offset.X * width : -offset.Y * height;
+        Span<float> reads =
+        [
+            0f,
+            DrawState.BlurCentreWeight,
+            DrawState.BlurNear * step,
+            DrawState.BlurNearWeight,
+            -DrawState.BlurNear * step,
+            DrawState.BlurNearWeight,
+            DrawState.BlurFar * step,
+            DrawState.BlurFarWeight,
+            -DrawState.BlurFar * step,
+            DrawState.BlurFarWeight,
+        ];
+        const int MaxReach = 32;
+        Span<float> weights = stackalloc float[2 * MaxReach + 2];
+        weights.Clear();
+        for (var i = 0; i < reads.Length; i += 2)
+        {
+            var at = MathF.Floor(reads[i]);
+            if (!(MathF.Abs(at) < MaxReach))
+                return false;
+            var fraction = reads[i] - at;
+            weights[(int)at + MaxReach] += reads[i + 1] * (1f - fraction);
+            weights[(int)at + MaxReach + 1] += reads[i + 1] * fraction;
+        }
+        var first = 0;
+        while (first < weights.Length && weights[first] == 0f)
+            first++;
+        var last = weights.Length - 1;
+        while (last > first && weights[last] == 0f)
+            last--;
+        var taps = last - first + 1;
+        Span<int> kernel = stackalloc int[taps];
+        for (var k = 0; k < taps; k++)
+            kernel[k] = (int)MathF.Round(weights[first + k] * WeightOne);
+        var from = first - MaxReach;
+        var wrap = source.Wrap;
+        var pixels = source.Pixels;
+        var colour = target.Colour;
+        Span<int> starts = stackalloc int[taps];
+        for (var row = 0; row < height; row++)
+        {
+            var line = row * width;
+            for (var k = 0; k < taps; k++)
+                starts[k] = horizontal ? line + from + k : TextureSampler.Index(row + from + k, height, wrap) * width;
+            for (var column = 0; column < width; column++)
+            {
+                int r = 0,
+                    g = 0,
+                    b = 0,
+                    a = 0;
+                var inside = !horizontal || column + from >= 0 && column + from + taps <= width;
+                for (var k = 0; k < taps; k++)
+                {
+                    var p = inside
+                        ? pixels[starts[k] + column]
+                        : pixels[line + TextureSampler.Index(column + from + k, width, wrap)];
+                    var w = kernel[k];
+                    r += p.R * w;
+                    g += p.G * w;
+                    b += p.B * w;
+                    a += p.A * w;
+                }
+                colour[line + column] = new Rgba32(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The whole-number weight that stands for 1.</summary>
+    private const int WeightOne = 1 << 16;
+
+    private static byte ToByte(int weighted) => (byte)Math.Clamp((weighted + WeightOne / 2) >> 16, 0, 255);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BlurRow(int y, Vector4 colour)

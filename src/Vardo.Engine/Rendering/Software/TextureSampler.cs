@@ -81,9 +81,11 @@ internal static class TextureSampler
         return texels;
     }
 
-    private static int Row(float i, int size, TextureWrap wrap)
+    private static int Row(float i, int size, TextureWrap wrap) => Index((int)i, size, wrap);
+
+    /// <summary>A texel's column or row, <paramref name="n"/> wrapped or clamped into the texture.</summary>
+    public static int Index(int n, int size, TextureWrap wrap)
     {
-        var n = (int)i;
         if (wrap == TextureWrap.Repeat)
         {
             n %= size;
