@@ -29,7 +29,10 @@ from window_play import Failure  # noqa: E402
 
 SHOP_TAB = (105, 683)
 HANGAR_TAB = (315, 683)
+# The tab shown is the widest: the battle tab stands right of it or left of it.
 BATTLE_TAB = (677, 683)
+BATTLE_TAB_LEFT = (525, 683)
+WATCH_FIRST = (613, 333)
 TOP_TAB = (965, 683)
 CLAN_TAB = (1175, 683)
 PLAYER_PAGE = (220, 50)
@@ -307,12 +310,23 @@ def battle_button_shown(window):
 
 
 def close_zone_page(player):
-    """The lobby may still show the zone page after the tutorial: the back key closes it."""
-    for _ in range(3):
+    """
+    Back to the main screen from where the lessons or the tutorial's end left the lobby (the unit page, the hangar,
+    the zone page): the back key closes a page over the lobby, the battle tab leads from another screen.
+    """
+    for _ in range(4):
         if battle_button_shown(player.window):
             return
-        player.window.xdo("key", "--window", player.window.id, "Escape")
+        player.window.key("Escape")
         time.sleep(2)
+        if battle_button_shown(player.window):
+            return
+        player.window.click(BATTLE_TAB)
+        time.sleep(3)
+        if battle_button_shown(player.window):
+            return
+        player.window.click(BATTLE_TAB_LEFT)
+        time.sleep(3)
     if not battle_button_shown(player.window):
         raise Failure("the lobby's battle button did not show")
 
@@ -337,6 +351,24 @@ def look_at(player, point, name):
         time.sleep(2.5)
 
 
+def watch_replay(player):
+    """The top screen's first battle watched for a while, then left by the back key."""
+    game = player.game
+    battles = game.states().count("Battle")
+    player.window.click(WATCH_FIRST)
+    game.wait_state("Battle", 60, after=battles)
+    time.sleep(15)
+    player.window.shot("replay")
+    print("  replay: resident %d MB, peak %d MB" % memory(player), flush=True)
+    lobbies = game.states().count("Lobby")
+    end = time.monotonic() + 30
+    while game.states().count("Lobby") == lobbies and time.monotonic() < end:
+        player.window.key("Escape")
+        time.sleep(3)
+    game.wait_state("Lobby", 5, after=lobbies)
+    time.sleep(4)
+
+
 def memory(player):
     pid = player.game.process.pid
     return status(pid, "VmRSS"), status(pid, "VmHWM")
@@ -358,9 +390,6 @@ def main():
         player = window_play.Player("", args.dll, os.path.join(data, "player"), args.shots, address)
         pid = player.game.process.pid
         play_tutorial(player)
-        # The lessons end in the hangar: the battle tab leads back to the main screen.
-        player.window.click(BATTLE_TAB)
-        time.sleep(3)
         close_zone_page(player)
         time.sleep(4)
         player.window.shot("lobby")
@@ -372,14 +401,15 @@ def main():
             print("battle", i, flush=True)
             window_play.battle([player], False, i, 60)
             print("  after battle %d: resident %d MB, peak %d MB" % (i, *memory(player)), flush=True)
-        look_at(player, FIRST_SUPPLY, "crate-won")
         open_tab(player, HANGAR_TAB, "hangar-after-battle")
         open_tab(player, SHOP_TAB, "shop-after-battle")
         open_tab(player, TOP_TAB, "top")
-        open_tab(player, BATTLE_TAB, "lobby-before-page")
+        watch_replay(player)
+        close_zone_page(player)
         look_at(player, PLAYER_PAGE, "player-page")
         open_tab(player, CLAN_TAB, "clan")
-        open_tab(player, BATTLE_TAB, "lobby-end")
+        close_zone_page(player)
+        player.window.shot("lobby-end")
         shown = processor_share(pid, 10)
         print("processor, the lobby shown: %.1f %% of a core" % (shown * 100), flush=True)
         manager = WindowManagerStandIn(player.display)
