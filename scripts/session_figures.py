@@ -162,12 +162,13 @@ def clusters(points, gap):
 
 def hint_ok(rows):
     """The middle of a hint's OK button when one is shown, else None."""
-    groups = [g for g in clusters(find_colour(rows, OK_BLUE, 10), 6) if len(g) > 120]
-    if not groups:
-        return None
-    group = max(groups, key=len)
-    xs, ys = [p[0] for p in group], [p[1] for p in group]
-    return ((min(xs) + max(xs)) // 2, (min(ys) + max(ys)) // 2)
+    # The button's face is a gradient: the band around its middle matches. It spans its bubble, wider than the
+    # toggles and buttons of the screens in the same blue.
+    for group in sorted(clusters(find_colour(rows, OK_BLUE, 20), 6), key=len, reverse=True):
+        xs, ys = [p[0] for p in group], [p[1] for p in group]
+        if len(group) > 60 and max(xs) - min(xs) >= 250:
+            return ((min(xs) + max(xs)) // 2, (min(ys) + max(ys)) // 2)
+    return None
 
 
 def hint_arrows(rows):
