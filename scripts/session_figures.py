@@ -4,8 +4,8 @@
 On a virtual display of its own (1280 x 720) and a server of its own whose battles last three turns, a new player
 plays as the hints show: both tutorial battles (bubbles confirmed, the unit dropped, its path drawn, the ability
 cast, turns ended), the name dialog, the first crate and its show, the upgrade lesson in the hangar; then, in the
-free lobby, the shop, a battle with a bot played to its result, the crate it won, the top screen and its replays,
-the player's own page with its battles, and the clan page (each a picture in SHOTS_DIR). Then the window is
+free lobby, the shop, the hangar, a battle with a bot played to its result, the top screen and its first battle
+watched as a replay, the player's own page, and the clan page (each a picture in SHOTS_DIR). Then the window is
 minimised and the game's processor time is read from /proc over a number of seconds; last, the window is restored
 and has to draw again. Peak memory is the process's high-water mark of resident memory (VmHWM) at the end.
 
@@ -36,7 +36,6 @@ WATCH_FIRST = (613, 333)
 TOP_TAB = (965, 683)
 CLAN_TAB = (1175, 683)
 PLAYER_PAGE = (220, 50)
-FIRST_SUPPLY = (360, 567)
 TAP_ON = (640, 600)
 END_TURN = (720, 673)
 UNIT_CARD = (70, 655)
