@@ -1,11 +1,13 @@
 #!/usr/bin/env python3
-"""Measures the real game in a window: its peak memory over a whole session, then its processor use minimised.
+"""Measures the real game in a window over a whole session played by pointer, then its processor use minimised.
 
-On a virtual display of its own (1280 x 720) and a server of its own whose battles last three turns, as
-window_play.py plays: the tutorial skipped, the lobby, the hangar and the shop opened by their tabs, a battle with a
-bot played to its result, back to the lobby (each a picture in SHOTS_DIR). Then the window is minimised and the
-game's processor time is read from /proc over a number of seconds; last, the window is restored and has to draw
-again. Peak memory is the process's high-water mark of resident memory (VmHWM) at the end of the session.
+On a virtual display of its own (1280 x 720) and a server of its own whose battles last three turns, a new player
+plays as the hints show: both tutorial battles (bubbles confirmed, the unit dropped, its path drawn, the ability
+cast, turns ended), the name dialog, the first crate and its show, the upgrade lesson in the hangar; then, in the
+free lobby, the shop, the hangar, a battle with a bot played to its result, the top screen and its first battle
+watched as a replay, the player's own page, and the clan page (each a picture in SHOTS_DIR). Then the window is
+minimised and the game's processor time is read from /proc over a number of seconds; last, the window is restored
+and has to draw again. Peak memory is the process's high-water mark of resident memory (VmHWM) at the end.
 
 A virtual display has no window manager, so this script does the manager's part of minimising: it marks the window
 iconic (WM_STATE) and unmaps it, and the reverse to restore it.
@@ -22,13 +24,37 @@ import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import window_play  # noqa: E402
+import xwd2png  # noqa: E402
 from window_play import Failure  # noqa: E402
 
 SHOP_TAB = (105, 683)
 HANGAR_TAB = (315, 683)
+# The tab shown is the widest: the battle tab stands right of it or left of it.
 BATTLE_TAB = (677, 683)
-FIRST_SUPPLY = (360, 567)
+BATTLE_TAB_LEFT = (525, 683)
+WATCH_FIRST = (613, 333)
+TOP_TAB = (965, 683)
+CLAN_TAB = (1175, 683)
+PLAYER_PAGE = (220, 50)
 TAP_ON = (640, 600)
+END_TURN = (720, 673)
+UNIT_CARD = (70, 655)
+ABILITY_CARD = (1040, 650)
+NAME_FIELD = (640, 353)
+NAME_OK = (640, 436)
+
+# What the tutorial battles ask, on their fixed cameras: where the unit is dropped, where its path ends, and where
+# the ability goes (the generator of each battle).
+TUTORIAL_BATTLES = [
+    {"drop": (640, 360), "path": (1010, 630), "ability": None},
+    {"drop": (600, 380), "path": (880, 490), "ability": (880, 485)},
+]
+
+# The colours of a hint: its OK button and its arrow.
+OK_BLUE = (37, 98, 194)
+ARROW_YELLOW = (255, 225, 77)
+# The skip button wears the OK's blue; it stands in the top right corner.
+SKIP_CORNER = (1040, 80)
 
 NORMAL_STATE, ICONIC_STATE = 1, 3
 PROP_MODE_REPLACE = 0
@@ -106,32 +132,203 @@ def processor_share(pid, seconds):
     return (processor_seconds(pid) - start_cpu) / (time.monotonic() - start)
 
 
+def find_colour(rows, colour, tolerance, step=4, skip_corner=True):
+    """The points of a grid over the picture whose colour is within the tolerance of the given one."""
+    found = []
+    for y in range(0, len(rows), step):
+        row = rows[y]
+        for x in range(0, len(row) // 3, step):
+            if skip_corner and x >= SKIP_CORNER[0] and y < SKIP_CORNER[1]:
+                continue
+            r, g, b = row[x * 3], row[x * 3 + 1], row[x * 3 + 2]
+            if abs(r - colour[0]) <= tolerance and abs(g - colour[1]) <= tolerance and abs(b - colour[2]) <= tolerance:
+                found.append((x, y))
+    return found
+
+
+def clusters(points, gap):
+    """The points grouped by nearness (within `gap` of another point of the group)."""
+    groups = []
+    for point in points:
+        near = [g for g in groups if any(abs(point[0] - q[0]) <= gap and abs(point[1] - q[1]) <= gap for q in g)]
+        merged = [point]
+        for g in near:
+            merged.extend(g)
+            groups.remove(g)
+        groups.append(merged)
+    return groups
+
+
+def hint_ok(rows):
+    """The middle of a hint's OK button when one is shown, else None."""
+    # The button's face is a gradient: the band around its middle matches. It spans its bubble, wider than the
+    # toggles and buttons of the screens in the same blue.
+    for group in sorted(clusters(find_colour(rows, OK_BLUE, 20), 6), key=len, reverse=True):
+        xs, ys = [p[0] for p in group], [p[1] for p in group]
+        if len(group) > 60 and max(xs) - min(xs) >= 250:
+            return ((min(xs) + max(xs)) // 2, (min(ys) + max(ys)) // 2)
+    return None
+
+
+def hint_arrows(rows):
+    """
+    The points the hints' arrows show: a little past the tip of each arrow, which points down or up. An arrow is
+    a small yellow shape whose head is its widest part.
+    """
+    targets = []
+    for group in clusters(find_colour(rows, ARROW_YELLOW, 8, step=2), 3):
+        xs, ys = [p[0] for p in group], [p[1] for p in group]
+        width, height = max(xs) - min(xs), max(ys) - min(ys)
+        if not (10 <= width <= 50 and 20 <= height <= 60):
+            continue
+        middle = (min(ys) + max(ys)) / 2
+        upper = max([p[0] for p in group if p[1] < middle], default=0) - min([p[0] for p in group if p[1] < middle], default=0)
+        lower = max([p[0] for p in group if p[1] > middle], default=0) - min([p[0] for p in group if p[1] > middle], default=0)
+        x = (min(xs) + max(xs)) // 2
+        targets.append((x, max(ys) + 25) if lower >= upper else (x, min(ys) - 25))
+    return targets
+
+
+def looking(player):
+    w, h, rows = xwd2png.read_xwd(player.window.grab())
+    return rows
+
+
+def end_turn_shown(player):
+    return window_play.is_end_turn_shown(player.window)
+
+
+def play_tutorial_battle(player, index, moves):
+    """One tutorial battle: its bubbles confirmed, the unit dropped and sent, the ability cast, turns ended."""
+    game = player.game
+    results = game.states().count("BattleResult")
+    done = set()
+    end = time.monotonic() + 400
+    while game.states().count("BattleResult") == results:
+        if time.monotonic() > end:
+            raise Failure("tutorial battle %d did not end within 400 s" % index)
+        rows = looking(player)
+        ok = hint_ok(rows)
+        if ok is not None:
+            player.window.click(ok)
+            time.sleep(2.5)
+            continue
+        if not end_turn_shown(player):
+            time.sleep(1)
+            continue
+        if "drop" not in done:
+            time.sleep(1.5)
+            player.window.drag(UNIT_CARD, moves["drop"])
+            time.sleep(2.5)
+            player.window.drag((moves["drop"][0], moves["drop"][1] - 10), moves["path"])
+            time.sleep(2.5)
+            if moves["ability"]:
+                player.window.drag(ABILITY_CARD, moves["ability"])
+                time.sleep(2.5)
+            player.window.shot("tutorial-%d-planned" % index)
+            done.add("drop")
+        player.window.click(END_TURN)
+        time.sleep(3)
+    print("  tutorial battle %d: resident %d MB, peak %d MB" % (index, *memory(player)), flush=True)
+
+
+def follow_lobby_hints(player, seconds):
+    """
+    The lobby part of the tutorial, as its hints show it: the name typed into its dialog, then each bubble's OK
+    tapped or what its arrow shows clicked, until the tutorial ends (its skip button gone).
+    """
+    game = player.game
+    game.wait_state("Lobby", 120)
+    time.sleep(5)
+    player.window.shot("tutorial-name")
+    player.window.click(NAME_FIELD)
+    time.sleep(1)
+    player.window.xdo("type", "--window", player.window.id, "--delay", "80", "Rookie")
+    time.sleep(1)
+    player.window.click(NAME_OK)
+    time.sleep(4)
+    end = time.monotonic() + seconds
+    step = 0
+    while time.monotonic() < end:
+        rows = looking(player)
+        if not skip_shown(rows):
+            return
+        step += 1
+        player.window.shot("lobby-lesson-%d" % step)
+        ok = hint_ok(rows)
+        arrows = hint_arrows(rows)
+        if ok is not None:
+            player.window.click(ok)
+        elif arrows:
+            player.window.click(arrows[0])
+        else:
+            # A show runs between the hints (the crate's, the upgrade's): a click takes it on.
+            player.window.click(TAP_ON)
+        time.sleep(3)
+        if game.process.poll() is not None:
+            raise Failure("the game ended in the lobby lessons")
+        errors = [line for line in game.log().splitlines() if "[ERR]" in line or "[FTL]" in line]
+        if errors:
+            raise Failure("the game logged errors in the lobby lessons:\n" + "\n".join(errors[:5]))
+    raise Failure("the lobby lessons did not end within %d s" % seconds)
+
+
+def skip_shown(rows):
+    """Whether the tutorial's skip button stands in the top right corner."""
+    return len(find_colour(rows, OK_BLUE, 10, skip_corner=False)) - len(find_colour(rows, OK_BLUE, 10)) > 40
+
+
+def play_tutorial(player):
+    """A new account starts in the tutorial: both battles, then the lessons of the lobby, into a free lobby."""
+    game = player.game
+    wait_until_first_state(player)
+    if game.states()[0] != "Battle":
+        raise Failure("a new account did not start in the tutorial: " + " ".join(game.states()))
+    time.sleep(3)
+    player.window.shot("tutorial")
+    for i, moves in enumerate(TUTORIAL_BATTLES, 1):
+        if i > 1:
+            game.wait_state("Battle", 120, after=i - 1)
+            time.sleep(3)
+        play_tutorial_battle(player, i, moves)
+    follow_lobby_hints(player, 300)
+    time.sleep(3)
+    player.window.shot("tutorial-over")
+
+
+def wait_until_first_state(player):
+    end = time.monotonic() + 120
+    while not player.game.states():
+        if time.monotonic() > end or player.game.process.poll() is not None:
+            raise Failure("the game entered no state")
+        time.sleep(0.5)
+
+
 def battle_button_shown(window):
     r, g, b = window.pixel(window_play.BATTLE_BUTTON)
     return r > 200 and 120 < g < 220 and b < 100
 
 
 def close_zone_page(player):
-    """The lobby may still show the zone page after the tutorial: the back key closes it."""
-    for _ in range(3):
+    """
+    Back to the main screen from where the lessons or the tutorial's end left the lobby (the unit page, the hangar,
+    the zone page): the back key closes a page over the lobby, the battle tab leads from another screen.
+    """
+    for _ in range(4):
         if battle_button_shown(player.window):
             return
-        player.window.xdo("key", "--window", player.window.id, "Escape")
+        player.window.key("Escape")
         time.sleep(2)
+        if battle_button_shown(player.window):
+            return
+        player.window.click(BATTLE_TAB)
+        time.sleep(3)
+        if battle_button_shown(player.window):
+            return
+        player.window.click(BATTLE_TAB_LEFT)
+        time.sleep(3)
     if not battle_button_shown(player.window):
         raise Failure("the lobby's battle button did not show")
-
-
-def open_first_supply(player):
-    """The lobby's first guide asks for the first supply to be opened before anything else; its show is tapped on."""
-    player.window.click(FIRST_SUPPLY)
-    for i in range(10):
-        time.sleep(2.5)
-        player.window.shot("supply-%d" % i)
-        if i > 0 and battle_button_shown(player.window):
-            return
-        player.window.click(TAP_ON)
-    raise Failure("the first supply's show did not end in the lobby")
 
 
 def open_tab(player, point, name):
@@ -139,6 +336,37 @@ def open_tab(player, point, name):
     time.sleep(3)
     player.window.shot(name)
     print("  %s: resident %d MB, peak %d MB" % (name, *memory(player)), flush=True)
+
+
+def look_at(player, point, name):
+    """Taps something that opens over the lobby, keeps a picture of it and closes it by the back key."""
+    player.window.click(point)
+    time.sleep(3)
+    player.window.shot(name)
+    print("  %s: resident %d MB, peak %d MB" % (name, *memory(player)), flush=True)
+    player.window.key("Escape")
+    time.sleep(2.5)
+    if not battle_button_shown(player.window):
+        player.window.key("Escape")
+        time.sleep(2.5)
+
+
+def watch_replay(player):
+    """The top screen's first battle watched for a while, then left by the back key."""
+    game = player.game
+    battles = game.states().count("Battle")
+    player.window.click(WATCH_FIRST)
+    game.wait_state("Battle", 60, after=battles)
+    time.sleep(15)
+    player.window.shot("replay")
+    print("  replay: resident %d MB, peak %d MB" % memory(player), flush=True)
+    lobbies = game.states().count("Lobby")
+    end = time.monotonic() + 30
+    while game.states().count("Lobby") == lobbies and time.monotonic() < end:
+        player.window.key("Escape")
+        time.sleep(3)
+    game.wait_state("Lobby", 5, after=lobbies)
+    time.sleep(4)
 
 
 def memory(player):
@@ -161,12 +389,27 @@ def main():
         server, address = window_play.start_server(args.dll, data, 3)
         player = window_play.Player("", args.dll, os.path.join(data, "player"), args.shots, address)
         pid = player.game.process.pid
-        window_play.skip_tutorial(player)
-        player.game.wait_state("Lobby", 120)
+        play_tutorial(player)
         close_zone_page(player)
         time.sleep(4)
         player.window.shot("lobby")
         print("  lobby: resident %d MB, peak %d MB" % memory(player), flush=True)
+        open_tab(player, SHOP_TAB, "shop")
+        open_tab(player, HANGAR_TAB, "hangar")
+        open_tab(player, BATTLE_TAB, "lobby-again")
+        for i in range(1, args.battles + 1):
+            print("battle", i, flush=True)
+            window_play.battle([player], False, i, 60)
+            print("  after battle %d: resident %d MB, peak %d MB" % (i, *memory(player)), flush=True)
+        open_tab(player, HANGAR_TAB, "hangar-after-battle")
+        open_tab(player, SHOP_TAB, "shop-after-battle")
+        open_tab(player, TOP_TAB, "top")
+        watch_replay(player)
+        close_zone_page(player)
+        look_at(player, PLAYER_PAGE, "player-page")
+        open_tab(player, CLAN_TAB, "clan")
+        close_zone_page(player)
+        player.window.shot("lobby-end")
         shown = processor_share(pid, 10)
         print("processor, the lobby shown: %.1f %% of a core" % (shown * 100), flush=True)
         manager = WindowManagerStandIn(player.display)
@@ -184,17 +427,6 @@ def main():
         restored = processor_share(pid, 10)
         print("processor, restored: %.1f %% of a core" % (restored * 100), flush=True)
         manager.close()
-        open_first_supply(player)
-        open_tab(player, HANGAR_TAB, "hangar")
-        open_tab(player, SHOP_TAB, "shop")
-        open_tab(player, BATTLE_TAB, "lobby-again")
-        for i in range(1, args.battles + 1):
-            print("battle", i, flush=True)
-            window_play.battle([player], False, i, 60)
-            print("  after battle %d: resident %d MB, peak %d MB" % (i, *memory(player)), flush=True)
-        open_tab(player, HANGAR_TAB, "hangar-after-battle")
-        open_tab(player, SHOP_TAB, "shop-after-battle")
-        open_tab(player, BATTLE_TAB, "lobby-end")
         resident, peak = memory(player)
         print("session peak memory (VmHWM): %d MB; resident at the end %d MB" % (peak, resident), flush=True)
         errors = [line for line in player.game.log().splitlines() if "[ERR]" in line or "[FTL]" in line]

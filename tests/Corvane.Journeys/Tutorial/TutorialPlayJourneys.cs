@@ -143,8 +143,11 @@ public sealed class TutorialPlayJourneys
         game.Shot("mini-tutorial-missing-element-gone");
     }
 
-    [Fact]
-    public void The_upgrade_lesson_is_followed_from_its_hints_to_the_end()
+    // A player may read each bubble a while before doing what it says: the lesson waits for them.
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(6.0)]
+    public void The_upgrade_lesson_is_followed_from_its_hints_to_the_end(double readingSeconds)
     {
         // The squad's first unit holds what the tutorial's crate gives it: enough for its first upgrade.
         using var game = Game.StartInLobby(a =>
@@ -162,11 +165,17 @@ public sealed class TutorialPlayJourneys
         Assert.True(game.Answer(game.Server.StartMetaTutorial(game.PlayerId, "MetaUpgrade")));
         game.WaitUntil(() => ScenarioPlayer.instance?.scenarioName == "MetaUpgrade", 10, "the upgrade lesson");
         var follower = new HintFollower(game, "Rookie");
-        var end = game.Seconds + 60;
+        var end = game.Seconds + 60 + readingSeconds * 10;
         while (ScenarioPlayer.instance is not null)
         {
             if (game.Seconds > end)
                 throw game.Failure("The lesson did not end. Done: " + string.Join("; ", follower.done));
+            if (HintFollower.VisibleHints().Count > 0 && readingSeconds > 0)
+                game.Wait(readingSeconds);
+            if (ScenarioPlayer.instance is null)
+                throw game.Failure(
+                    "The lesson ended while its hint was being read. Done: " + string.Join("; ", follower.done)
+                );
             if (follower.FollowOne())
                 game.Shot("upgrade-lesson-" + follower.done.Count);
             else
