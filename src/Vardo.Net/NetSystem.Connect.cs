@@ -204,7 +204,7 @@ public sealed partial class NetSystem
             while (
                 !logical.isClosed
                 && logical.realConnection == real
-                && logical.GetNextReceivedMsg(out var t, out var data)
+                && logical.GetNextReceivedFrame(out var t, out var data)
             )
             {
                 if (t == ClientDisconnectMessage)

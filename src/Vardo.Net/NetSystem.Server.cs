@@ -144,7 +144,7 @@ public sealed partial class NetSystem
             while (
                 !connection.isClosed
                 && connection.realConnection == real
-                && connection.GetNextReceivedMsg(out var type, out var data)
+                && connection.GetNextReceivedFrame(out var type, out var data)
             )
             {
                 if (!connection.HandleRpcMsg(type, data))

@@ -129,5 +129,5 @@ public sealed partial class NetSystem : IDisposable
         _defaultHost?.Dispose();
     }
 
-    internal static string Text(byte[] data) => Encoding.UTF8.GetString(data);
+    internal static string Text(ReadOnlySpan<byte> data) => Encoding.UTF8.GetString(data);
 }

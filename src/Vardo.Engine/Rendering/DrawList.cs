@@ -6,7 +6,14 @@ namespace Vardo.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private DrawCommand[] _commands = new DrawCommand[256];
+    private DrawCommand[] _commands;
+
+    /// <summary>A list with room for <paramref name="capacity"/> commands; it doubles when a frame needs more.</summary>
+    public DrawList(int capacity = 256)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        _commands = new DrawCommand[capacity];
+    }
 
     /// <summary>The size of the screen target in pixels.</summary>
     public int Width { get; private set; }

@@ -6,7 +6,9 @@ namespace Vardo.Engine.Rendering;
 /// </summary>
 internal sealed class DrawStage(RenderWorld world) : IFrameStage
 {
-    private readonly DrawList _frame = new();
+    // The screen's list lives as long as the host and never shrinks: it starts with room for a busy battle's frame
+    // (over 512 draws at 60 units), where growing into that in the middle of the first such battle copies it twice.
+    private readonly DrawList _frame = new(1024);
     private readonly List<Camera> _order = [];
 
     public void Run(EngineHost host)

@@ -66,7 +66,7 @@ public sealed partial class NetConnection
         where T : class? => SyncRpc(callback, methodName, new object?[] { argument });
 
     /// <summary>Routes a delivered call frame to the dispatcher; false for any other type.</summary>
-    public bool HandleRpcMsg(byte msgType, byte[] data)
+    public bool HandleRpcMsg(byte msgType, ArraySegment<byte> data)
     {
         switch (msgType)
         {
@@ -80,7 +80,7 @@ public sealed partial class NetConnection
                 _net.rpcHandler.OnSyncRpc(this, false, data);
                 return true;
             case NetMessageType.SyncRpcAnswerMessage:
-                DeliverSyncAnswer(data);
+                DeliverSyncAnswer(data.ToArray());
                 return true;
             default:
                 return false;

@@ -84,10 +84,21 @@ public sealed partial class NetConnection
     /// <summary>The next new numbered frame, or false when no complete new frame is buffered.</summary>
     public bool GetNextReceivedMsg(out byte msgType, out byte[] msgData)
     {
+        var found = GetNextReceivedFrame(out msgType, out var payload);
+        msgData = found ? payload.ToArray() : [];
+        return found;
+    }
+
+    /// <summary>
+    /// The next new numbered frame with its payload where it lies in the receive buffer, with no copy: the bytes are
+    /// good only until more are received, so whoever keeps them copies them.
+    /// </summary>
+    public bool GetNextReceivedFrame(out byte msgType, out ArraySegment<byte> msgData)
+    {
         while (true)
         {
             msgType = 0;
-            msgData = [];
+            msgData = ArraySegment<byte>.Empty;
             if (_recvBuf.Count < HeaderSize)
                 return false;
             var length = _recvBuf[1] | (_recvBuf[2] << 8) | (_recvBuf[3] << 16);
@@ -96,7 +107,7 @@ public sealed partial class NetConnection
                 return false;
             var type = _recvBuf[0];
             var index = _recvBuf[4] | (_recvBuf[5] << 8) | (_recvBuf[6] << 16);
-            var payload = _recvBuf.Slice(HeaderSize, length - HeaderSize).ToArray();
+            var payload = new ArraySegment<byte>(_recvBuf.Array, _recvBuf.Start + HeaderSize, length - HeaderSize);
             _recvBuf.Consume(length);
             if (type == NetMessageType.MessageReceived)
             {

@@ -18,7 +18,7 @@ public sealed partial class NetRpcHandler(NetSystem net)
     private const string UnknownName = "<Unknown>";
 
     /// <summary>Incoming one-way call.</summary>
-    public void OnRpc(NetConnection connection, byte[] data)
+    public void OnRpc(NetConnection connection, ArraySegment<byte> data)
     {
         string name;
         List<object?> args;
@@ -28,7 +28,7 @@ public sealed partial class NetRpcHandler(NetSystem net)
         }
         catch (Exception e)
         {
-            RpcResult(connection, true, UnknownName, null, [connection, data], null, e, 0);
+            RpcResult(connection, true, UnknownName, null, [connection, data.ToArray()], null, e, 0);
             return;
         }
         net.processor.StartProcess(() =>
@@ -37,7 +37,7 @@ public sealed partial class NetRpcHandler(NetSystem net)
     }
 
     /// <summary>Incoming synchronous call; every one is answered, in the order the calls came.</summary>
-    public void OnSyncRpc(NetConnection connection, bool needResult, byte[] data)
+    public void OnSyncRpc(NetConnection connection, bool needResult, ArraySegment<byte> data)
     {
         string name;
         List<object?> args;

@@ -32,13 +32,13 @@ public static class NetSerializator
 
     /// <summary>The method name and a new list of its arguments; nothing comes out unless all of it reads.</summary>
     public static void UnpackMethod(
-        byte[] data,
+        ArraySegment<byte> data,
         IReadOnlySet<Type>? allowedToTransfer,
         out string methodName,
         out List<object?> methodArgs
     )
     {
-        var reader = new WireReader(data);
+        var reader = new WireReader(data.Array ?? [], data.Offset, data.Count);
         var name = reader.ReadString();
         var value = BinarySerializator.ReadUnknown(reader, allowedToTransfer);
         var arguments = value switch

@@ -123,6 +123,22 @@ public sealed class DrawStageTests
         return node;
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(1024, 1500)]
+    public void A_list_grows_past_its_starting_room_keeping_every_command_in_order(int capacity, int commands)
+    {
+        var list = new DrawList(capacity);
+        list.Reset(8, 8);
+        for (var i = 0; i < commands; i++)
+            list.SetClip(new PixelRect(i, 0, 1, 1));
+        Assert.Equal(Enumerable.Range(0, commands), list.Commands.ToArray().Select(c => c.Rect.X));
+        list.Reset(8, 8);
+        Assert.Equal(0, list.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new DrawList(0));
+    }
+
     private static DrawList Frame(TestHost test) => ((HeadlessDisplay)test.Host.Display).LastFrame!;
 
     private static DrawCommand[] Draws(TestHost test) =>

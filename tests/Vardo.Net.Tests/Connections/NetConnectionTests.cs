@@ -181,6 +181,28 @@ public sealed class NetConnectionTests : IDisposable
         Assert.False(called);
     }
 
+    [Fact]
+    public void Frames_taken_where_they_lie_keep_their_payloads_and_an_answer_outlives_the_bytes_received_after_it()
+    {
+        var c = Client();
+        object? result = null;
+        var call = c.SyncRpc(r => result = r, "Twice", 1);
+        Assert.True(call.MoveNext());
+        var answer = Vardo.Net.Serialization.NetSerializator.PackResult(2, Wire.Allowed);
+        c.ReceiveData([.. NetConnection.PackMsg(5, 1, [1, 2, 3]), .. NetConnection.PackMsg(107, 2, answer)]);
+        Assert.True(c.GetNextReceivedFrame(out var type, out var data));
+        Assert.Equal(5, type);
+        Assert.Equal([1, 2, 3], data.ToArray());
+        Assert.True(c.GetNextReceivedFrame(out type, out data));
+        Assert.Equal(answer, data.ToArray());
+        Assert.True(c.HandleRpcMsg(type, data));
+        Assert.False(c.GetNextReceivedFrame(out _, out _));
+        // The buffer is empty again, so these bytes land where the answer lay.
+        c.ReceiveData(NetConnection.PackMsg(5, 3, Vardo.Net.Serialization.NetSerializator.PackResult(7, Wire.Allowed)));
+        while (call.MoveNext()) { }
+        Assert.Equal(2, result);
+    }
+
     [Theory]
     // A method without a result is answered with the null value; an integer result is one tagged value.
     [InlineData("Note", 105, "6B 08 00 00 01 00 00 3C")]

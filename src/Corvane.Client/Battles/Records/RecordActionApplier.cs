@@ -121,7 +121,15 @@ internal sealed class RecordActionApplier(BattleRecordPlayer player, Battle batt
         Vector3 endPosition,
         int targetId,
         float creationTime
-    ) => Get(entityId).onDamageAgent.Raise(singleShotId, [startPosition, endPosition], targetId, creationTime);
+    )
+    {
+        // The weapon reads the two ends as the event is raised and keeps neither the array nor its points.
+        _shotEnds[0] = startPosition;
+        _shotEnds[1] = endPosition;
+        Get(entityId).onDamageAgent.Raise(singleShotId, _shotEnds, targetId, creationTime);
+    }
+
+    private readonly Vector3[] _shotEnds = new Vector3[2];
 
     public void EntityRemoveDamageAgent(int entityId, int singleShotId) =>
         Get(entityId).onRemoveDamageAgent.Raise(singleShotId);
