@@ -50,12 +50,14 @@ public sealed class LossyLinkTests : IDisposable
             if (i % 2500 == 0)
                 CutFor(6);
         }
+        // Only a bound on a stall: how long the whole takes depends on the processor time that a loaded machine
+        // leaves both ends and the relay (two minutes at a load average of 70 on 15 cores, at times over four).
         _f.Until(
             () =>
                 calls.TrueForAll(c => c.finished)
                 && _f.ServerPeer.numbers.Count >= Count
                 && _f.ClientPeer.numbers.Count >= Count,
-            240
+            600
         );
         Assert.All(calls, c => Assert.Null(c.exception));
         Assert.Equal(Enumerable.Range(1, Count), _f.ServerPeer.numbers);
