@@ -17,12 +17,19 @@ public sealed class LossyLinkTests : IDisposable
         _relay.Dispose();
     }
 
+    /// <summary>
+    /// Cuts the link for the given seconds, and on until the client has noticed, then waits until it is back. The
+    /// calls between two cuts run no frame: without the waits, the cuts would join into one outage that outlasts the
+    /// half minute the server keeps a lost connection, all the more on a loaded machine.
+    /// </summary>
     private void CutFor(double seconds)
     {
+        var states = _f.States.Count;
         _relay.Cut = true;
         var end = _f.Now + seconds;
-        _f.Until(() => _f.Now >= end, seconds + 5);
+        _f.Until(() => _f.Now >= end && _f.States.Count > states, seconds + 60);
         _relay.Cut = false;
+        _f.Until(() => _f.States[^1] == "True ", 60);
     }
 
     [Fact]
