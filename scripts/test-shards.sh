@@ -62,7 +62,7 @@ for i in "${!pids[@]}"; do
     cause="exit code $code"
     [ "$code" -gt 128 ] && cause="killed by signal $(kill -l "$((code - 128))" 2>/dev/null || echo "$((code - 128))")"
     if ! grep -q "^Test run summary: " "${logs[$i]}"; then
-      last="$(grep "^$note" "${logs[$i]}" | tail -n 1)"
+      last="$(grep "^$note" "${logs[$i]}" | tail -n 1 || true)"
       cause="$cause, before its summary (the process crashed or was killed)"
       cause="$cause${last:+, in the test ${last#"$note"}}"
     fi
