@@ -43,7 +43,9 @@ run_with_display() {
   # would race other servers starting at the same time, and one that lost would leave us on the winner's display.
   local number_file
   number_file="$(mktemp)"
-  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$number_file" >/dev/null 2>&1 &
+  # -noreset: a server resets itself each time its last client leaves, and refuses connections meanwhile, so a
+  # program that probes the display and then opens its window could find it gone.
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$number_file" >/dev/null 2>&1 &
   XVFB_PID=$!
   trap 'kill "$XVFB_PID" 2>/dev/null || true' EXIT
   local n=""

@@ -47,11 +47,27 @@ for i in "${!plan[@]}"; do
   "$program" "${args[@]}" "$@" >"$log" 2>&1 &
   pids+=($!)
 done
+# Each test notes its start on standard error ("test started: NAME", tests/TestNameNote.cs). The notes are left out of
+# what is shown; a share that fails has its cause said after its output, since a process that crashes or is killed
+# (a native fault, the system out of memory) writes no summary and may write nothing at all.
+note="test started: "
 status=0
 for i in "${!pids[@]}"; do
-  wait "${pids[$i]}" || status=1
+  code=0
+  wait "${pids[$i]}" || code=$?
   echo "== $project, share $((i + 1)) of ${#pids[@]}"
-  cat "${logs[$i]}"
+  grep -v "^$note" "${logs[$i]}" || true
+  if [ "$code" -ne 0 ]; then
+    status=1
+    cause="exit code $code"
+    [ "$code" -gt 128 ] && cause="killed by signal $(kill -l "$((code - 128))" 2>/dev/null || echo "$((code - 128))")"
+    if ! grep -q "^Test run summary: " "${logs[$i]}"; then
+      last="$(grep "^$note" "${logs[$i]}" | tail -n 1 || true)"
+      cause="$cause, before its summary (the process crashed or was killed)"
+      cause="$cause${last:+, in the test ${last#"$note"}}"
+    fi
+    echo "== $project, share $((i + 1)) of ${#pids[@]} FAILED: $cause; its classes:${plan[$i]}"
+  fi
   rm -f "${logs[$i]}"
 done
 exit "$status"

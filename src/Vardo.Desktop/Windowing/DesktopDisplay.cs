@@ -35,11 +35,18 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
     {
         if (_open)
             throw new InvalidOperationException("The window is already open.");
-        if (DisplayProbe.FindProblem() is { } problem)
+        if (DisplayProbe.FindProblem(out var probe) is { } problem)
             throw new DisplayUnavailableException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(width, height, Title);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            DisplayProbe.Release(probe);
+        }
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException("The window did not open: no usable OpenGL 3.3 driver was found.");
         _open = true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Core.Records.Profiles;
+using Corvane.LocalServer.Data;
 using Corvane.LocalServer.Tests.Support;
 using Vardo.Net.Transport;
 
@@ -34,6 +35,7 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
     {
         var cancel = TestContext.Current.CancellationToken;
         var tables = Tables();
+        var startZone = TableLoader.Load(tables).Settings.startBattleZone;
         var data = Path.Combine(_folder, "data");
         var random = new Random(Seed);
         var began = TimeProvider.System.GetTimestamp();
@@ -66,7 +68,7 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
             }
             if (round > Rounds)
                 break;
-            last = new Round(round, profile);
+            last = new Round(round, profile, startZone);
             await last.Stream(client, killAt, cancel);
             await server.Kill();
         }
@@ -82,10 +84,12 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>One stream of requests, up to a kill, and what the account must hold afterwards.</summary>
-    private sealed class Round(int number, PlayerProfile before)
+    /// <param name="startZone">The tutorial's zone, in which a new account starts: changing the name is free there.</param>
+    private sealed class Round(int number, PlayerProfile before, string? startZone)
     {
         private readonly string _name = before.name!;
         private readonly int _changesLeft = before.availableChangeNameCount;
+        private readonly bool _namesFree = startZone is not null && before.battleZone == startZone;
         private readonly HashSet<string> _tutorials = [.. before.miniTutorialsFinished!];
         private readonly HashSet<string> _music = [.. before.musicListened!];
         public int Sent { get; private set; }
@@ -142,7 +146,7 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
             Assert.True(names >= Answered, where + ": name " + names + " stored, " + Answered + " answered");
             Assert.True(tutorials <= Sent, where + ": more applied than sent");
             Assert.True(
-                after.availableChangeNameCount == _changesLeft - names,
+                after.availableChangeNameCount == _changesLeft - (_namesFree ? 0 : names),
                 where
                     + ": name "
                     + names
@@ -150,6 +154,7 @@ public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
                     + after.availableChangeNameCount
                     + " changes left of "
                     + _changesLeft
+                    + (_namesFree ? " (free in the tutorial's zone)" : "")
             );
             return names;
         }

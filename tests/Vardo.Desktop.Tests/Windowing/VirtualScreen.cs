@@ -17,7 +17,9 @@ public sealed partial class VirtualScreen : IDisposable
             Name = Environment.GetEnvironmentVariable("DISPLAY")!;
             return;
         }
-        var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        // An X server resets itself each time its last client leaves, and refuses connections meanwhile: a test's
+        // xdotool or probe that leaves first would make the next window's connection fail.
+        var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -17,12 +17,19 @@ public sealed class LossyLinkTests : IDisposable
         _relay.Dispose();
     }
 
+    /// <summary>
+    /// Cuts the link for the given seconds, and on until the client has noticed, then waits until it is back. The
+    /// calls between two cuts run no frame: without the waits, the cuts would join into one outage that outlasts the
+    /// half minute the server keeps a lost connection, all the more on a loaded machine.
+    /// </summary>
     private void CutFor(double seconds)
     {
+        var states = _f.States.Count;
         _relay.Cut = true;
         var end = _f.Now + seconds;
-        _f.Until(() => _f.Now >= end, seconds + 5);
+        _f.Until(() => _f.Now >= end && _f.States.Count > states, seconds + 60);
         _relay.Cut = false;
+        _f.Until(() => _f.States[^1] == "True ", 60);
     }
 
     [Fact]
@@ -50,12 +57,14 @@ public sealed class LossyLinkTests : IDisposable
             if (i % 2500 == 0)
                 CutFor(6);
         }
+        // Only a bound on a stall: how long the whole takes depends on the processor time that a loaded machine
+        // leaves both ends and the relay (two minutes at a load average of 70 on 15 cores, at times over four).
         _f.Until(
             () =>
                 calls.TrueForAll(c => c.finished)
                 && _f.ServerPeer.numbers.Count >= Count
                 && _f.ClientPeer.numbers.Count >= Count,
-            240
+            600
         );
         Assert.All(calls, c => Assert.Null(c.exception));
         Assert.Equal(Enumerable.Range(1, Count), _f.ServerPeer.numbers);
