@@ -27,10 +27,21 @@ class Failure(Exception):
 
 
 def start_display():
-    """A virtual display on the first free number, which the display itself picks; returns it and its process."""
+    """A virtual display on the first free number, which the display itself picks; returns it and its process.
+    It never resets: a display that resets when its last client leaves refuses the next one for a moment."""
     read, write = os.pipe()
     xvfb = subprocess.Popen(
-        ["Xvfb", "-displayfd", str(write), "-screen", "0", "%dx%dx24" % (WIDTH, HEIGHT), "-nolisten", "tcp"],
+        [
+            "Xvfb",
+            "-displayfd",
+            str(write),
+            "-screen",
+            "0",
+            "%dx%dx24" % (WIDTH, HEIGHT),
+            "-nolisten",
+            "tcp",
+            "-noreset",
+        ],
         pass_fds=(write,),
         stdout=subprocess.DEVNULL,
         stderr=subprocess.DEVNULL,
