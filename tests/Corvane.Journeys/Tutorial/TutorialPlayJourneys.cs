@@ -73,6 +73,34 @@ public sealed class TutorialPlayJourneys
         Assert.Equal(Enum.GetValues<ScenarioActionType>().Order(), used.Order());
     }
 
+    [Fact]
+    public void A_tutorial_battle_without_planning_time_shows_no_empty_turn_panel()
+    {
+        const string Timer = "BattleControlMenu/Timer/Slide/";
+        using var game = Game.StartNewPlayer();
+        game.WaitUntil(() => game.State == ClientState.Battle, 30, "the first tutorial battle");
+        var follower = new HintFollower(game, "Rookie");
+        var end = game.Seconds + TutorialLimit;
+        while (!MenuManager.IsTransitionFinished<Client.BattleMenus.BattleControlMenu>(MenuState.Shown))
+        {
+            if (game.Seconds > end)
+                throw game.Failure("The control bar did not show. Done: " + string.Join("; ", follower.done));
+            if (!follower.FollowOne())
+                game.Wait(0.1);
+        }
+        game.Wait(1).Shot("tutorial-battle-top");
+        Assert.Equal(0f, Client.Battles.Battle.instance!.planningDuration);
+        var timer = game.SceneRoots()
+            .SelectMany(r => r.SelfAndDescendants())
+            .First(n => n.Path.EndsWith(Timer + "Bar", StringComparison.Ordinal))
+            .Parent!;
+        var drawn = timer
+            .GetComponentsInChildren<Vardo.Engine.Canvas.Graphics.Graphic>()
+            .Where(g => g.IsActiveAndEnabled)
+            .Select(g => g.SceneObject.Path);
+        Assert.Empty(drawn);
+    }
+
     /// <summary>How far the lessons strip of the task list is filled, when it is shown; 0 otherwise.</summary>
     private static float ShownLessons(Game game)
     {
