@@ -48,6 +48,9 @@ internal sealed partial class PlayerDesk
             return false;
         entity.experience -= need;
         entity.level += 1;
+        entity.desc = GameplayHelpers.GetEntityDesc(settings.entities, entity.name!, entity.level);
+        // The squad text that battles and the player's page read carries each member's level.
+        SquadKeeping.StoreActiveSquad(settings, account);
         profile.credits -= price;
         var experience = profile.experience + gain;
         var levelNeed = GameplayHelpers.GetRequiredResourcesToUpgrade(

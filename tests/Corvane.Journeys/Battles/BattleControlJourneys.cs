@@ -23,6 +23,7 @@ public sealed class BattleControlJourneys
         var menu = MenuManager.Get<BattleControlMenu>();
         game.WaitUntil(() => game.TextOf(EndTurn + "/Text") == "END TURN", 30, "the end-turn title");
         Assert.Equal("TURN 1", game.TextOf("BattleControlMenu/Timer/Slide/Title/Text"));
+        Assert.True(game.IsVisible("BattleControlMenu/Timer/Slide/Bar"));
 
         // Against the bot, which is always ready, a tap ends the turn at once: the turn plays.
         // The button rises as planning starts; a press on it while it moves would slide off it.
@@ -77,7 +78,7 @@ public sealed class BattleControlJourneys
             "the alert zone"
         );
         Assert.Equal(1, menu.alertsThisPhase);
-        Assert.True(game.IsVisible("BattleControlMenu/Timer/Slide/Bar/Alert"));
+        Assert.True(game.IsVisible("BattleControlMenu/Timer/Slide/Bar/Track/Alert"));
         game.Shot("battle-timer-alert");
         game.Wait(0.5);
         if (battle.curPhase.type == BattlePhase.Type.Planning)

@@ -1,7 +1,9 @@
+using Corvane.Client.Lobby.Entity;
 using Corvane.Client.Lobby.Shell;
 using Corvane.Client.LobbySocial;
 using Corvane.Core.Records.Clans;
 using Corvane.Journeys.Harness;
+using Vardo.Ui.Menus;
 
 namespace Corvane.Journeys.LobbySocial;
 
@@ -77,6 +79,63 @@ public sealed class PlayerPageJourneys
         );
         game.Wait(1).Shot("player-page-battles-back");
         Assert.True(MenuToggleOn(game, "Battles"));
+    }
+
+    [Fact]
+    public void A_unit_raised_in_the_hangar_shows_its_new_level_on_the_own_page_before_and_after_a_restart()
+    {
+        // Wardens, a common unit of the start squad, needs 10 experience and 5 credits for level 2.
+        using var game = Game.StartInLobby(s =>
+            s.With(a =>
+            {
+                Array.Find(a.entities, e => e.name == "Wardens")!.experience = 10;
+                a.profile.credits = 50;
+            })
+        );
+        Assert.Equal("Lv 1", OwnSquadLevels(game, "Wardens"));
+
+        game.Tap("LobbyMenu/BottomBar/Toggles/LobbyHangarScreen").Wait(1.2);
+        var hangar = LobbyMenu.instance!.hangar!;
+        game.WaitUntil(() => !hangar.dirty && hangar.entityDescs.Count > 0, 3, "the hangar's grids");
+        var index = hangar.entityDescs.ToList().FindIndex(d => d.name == "Wardens");
+        game.Tap(hangar.entitySlots[index].SceneObject, "the card of Wardens").Wait(0.5);
+        game.Tap("LobbyMenu/Screens/Viewport/Content/LobbyHangarScreen/Hangar/Buttons/Background/Info");
+        game.WaitUntil(
+            () => MenuManager.IsTransitionFinished<LobbyEntityMenu>(MenuState.Shown),
+            3,
+            "the page of Wardens"
+        );
+        var unitPage = MenuManager.Get<LobbyEntityMenu>();
+        game.Tap("LobbyEntityMenu/Buttons/Upgrade").Wait(1.0);
+        game.Tap("LobbyEntityMenu/SkipPanel").Wait(0.1).Tap("LobbyEntityMenu/SkipPanel");
+        game.WaitUntil(() => !unitPage.isUpgrading, 5, "the end of the upgrade").Wait(0.3);
+        MenuManager.Hide<LobbyEntityMenu>();
+        game.Wait(1);
+
+        Assert.Equal("Lv 2", OwnSquadLevels(game, "Wardens", "player-page-own-raised"));
+        game.RestartClient().WaitForLobby();
+        Assert.Equal("Lv 2", OwnSquadLevels(game, "Wardens"));
+    }
+
+    /// <summary>Opens the own page and reads the level under the named unit's squad picture, then closes it.</summary>
+    private static string OwnSquadLevels(Game game, string unit, string? shot = null)
+    {
+        game.Tap("LobbyPlayerCountersMenu/Player").Wait(1);
+        game.WaitUntil(() => game.IsVisible(Page + "/Modes/Profile/Info/Name"), 5, "the own page").Wait(0.5);
+        if (shot is not null)
+            game.Shot(shot);
+        var squad = Corvane.Client.Model.Players.Player.instance!.profile.squad!;
+        var position = Array.FindIndex(squad, s => s.StartsWith(unit + ":", StringComparison.Ordinal));
+        Assert.True(position >= 0, unit + " is not in the squad");
+        var grid = game.SceneRoots()
+            .SelectMany(r => r.SelfAndDescendants())
+            .First(n =>
+                n.Path.EndsWith(Page + "/Modes/Profile/Scroll/Viewport/Content/Squad/Grid", StringComparison.Ordinal)
+            );
+        var level = grid.GetChild(position).Find("Level/Value")!.GetComponent<Vardo.Engine.Canvas.Text.Label>()!.Text;
+        MenuManager.Hide<LobbyInfoMenu>();
+        game.Wait(1);
+        return level;
     }
 
     private static bool MenuToggleOn(Game game, string tab) =>

@@ -63,6 +63,26 @@ public sealed class EntityRequestTests : IDisposable
         Assert.Empty(_rig.Errors);
     }
 
+    [Fact]
+    public void An_upgraded_squad_member_fights_and_shows_at_its_new_level()
+    {
+        var index = -1;
+        SetUp(a =>
+        {
+            index = Array.FindIndex(a.entities, e => e.squads?.ContainsKey(a.squadIndex) == true);
+            a.entities[index].experience = 10;
+            a.profile.credits = 5;
+        });
+        var name = Load().entities[index].name;
+        Assert.Contains(name + ":1", Load().profile.squad!);
+
+        _client.Player!.Rpc("UpgradeEntity", index);
+        _rig.Frames(10);
+        var squad = Load().profile.squad!;
+        Assert.Contains(name + ":2", squad);
+        Assert.DoesNotContain(name + ":1", squad);
+    }
+
     [Theory]
     [InlineData(-1, 2, Need, Price)]
     [InlineData(99, 2, Need, Price)]

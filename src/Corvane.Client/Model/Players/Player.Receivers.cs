@@ -56,7 +56,22 @@ public sealed partial class Player
         }
         _entities = entities;
         _squadIndex = squadIndex;
+        StoreActiveSquad();
         onReceiveEntities.Raise();
+    }
+
+    /// <summary>
+    /// Writes the active squad, with each member's level, into the profile: the own page shows the profile, which the
+    /// server sent once at sign-in and does not send again when a unit is raised or moved.
+    /// </summary>
+    private void StoreActiveSquad()
+    {
+        if (_profile is null || _entities is null)
+            return;
+        _profile.squad = GameplayHelpers.SerializeSquadInfo(
+            GameplayHelpers.GenerateSquad(_entities, _squadIndex),
+            null
+        );
     }
 
     private int _localSquadsKept;
@@ -187,6 +202,7 @@ public sealed partial class Player
             GameplayHelpers.FixSquadCount(SquadType.Units, slots[0], owned, ref _squadIndex);
             GameplayHelpers.FixSquadCount(SquadType.Abilities, slots[1], owned, ref _squadIndex);
         }
+        StoreActiveSquad();
         onReceiveEntities.Raise();
     }
 

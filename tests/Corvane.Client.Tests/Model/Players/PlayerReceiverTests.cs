@@ -135,6 +135,37 @@ public sealed class PlayerReceiverTests : IDisposable
         Assert.Equal(("Tank", 3), (_player.entities[0].desc!.name, _player.entities[0].desc!.level));
     }
 
+    [Fact]
+    public void The_profile_squad_follows_the_active_squad_and_its_levels()
+    {
+        // The own page shows the profile's squad: a stale copy showed a raised unit at its old level.
+        _f.Send(
+            "ReceiveEntities",
+            new[]
+            {
+                new PlayerEntity
+                {
+                    name = "Tank",
+                    level = 3,
+                    squads = new() { [0] = 1, [1] = 0 },
+                },
+                new PlayerEntity
+                {
+                    name = "Scout",
+                    level = 1,
+                    squads = new() { [0] = 0 },
+                },
+            },
+            0
+        );
+        Assert.Equal(["Scout:1", "Tank:3"], _player.profile.squad!);
+        _player.entities![0].level = 4;
+        _player.UpdateEntitiesLocally(false, null);
+        Assert.Equal(["Scout:1", "Tank:4"], _player.profile.squad!);
+        _player.UpdateEntitiesLocally(false, null, 1);
+        Assert.Equal(["Tank:4"], _player.profile.squad!);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
