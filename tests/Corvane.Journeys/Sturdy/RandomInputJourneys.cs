@@ -22,6 +22,9 @@ public sealed class RandomInputJourneys
     private const string MissionExit = "BattleControlMenu/TopLeft/Exit";
     private const int MenuChangesKept = 60;
 
+    /// <summary>How often a long run tells how far it has come, on the standard error, which its log keeps.</summary>
+    private const int ReportEvery = 5000;
+
     [ThreadStatic]
     private static Queue<string>? _changes;
 
@@ -70,6 +73,7 @@ public sealed class RandomInputJourneys
         );
         _changes = changes;
         var random = new Random(seed);
+        var started = TimeProvider.System.GetTimestamp();
         var (taps, battles, wasInBattle) = (0, 0, false);
         for (var i = 1; i <= inputs; i++)
         {
@@ -91,10 +95,22 @@ public sealed class RandomInputJourneys
             wasInBattle = inBattle;
             if (i % HomeEvery == 0 || i == inputs)
                 FindTheLobby(game, random, home, i);
+            if (i % ReportEvery == 0 && i < inputs)
+                Console.Error.WriteLine(Summary(seed, i, taps, battles, game, started));
         }
         TestContext.Current.TestOutputHelper?.WriteLine(
+            Summary(seed, inputs, taps, battles, game, started)
+                + $", {game.BrowserAddresses.Count} addresses held back from the browser."
+        );
+    }
+
+    private static string Summary(int seed, int inputs, int taps, int battles, Game game, long started)
+    {
+        var real = TimeProvider.System.GetElapsedTime(started).TotalSeconds;
+        return string.Create(
+            CultureInfo.InvariantCulture,
             $"Seed {seed}: {inputs} inputs, {taps} taps on controls, {battles} battles, {game.Seconds:0} s of game time, "
-                + $"{game.BrowserAddresses.Count} addresses held back from the browser."
+                + $"{real:0} s of real time ({inputs / Math.Max(real, 1e-3):0.0} inputs a second)"
         );
     }
 
