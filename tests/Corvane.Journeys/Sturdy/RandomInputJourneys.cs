@@ -143,7 +143,7 @@ public sealed class RandomInputJourneys
     }
 
     /// <summary>
-    /// Back presses, then the buttons that close or go on, until the lobby's own screen is on top; a battle is
+    /// Back presses, then the buttons that close or go on, until the lobby's own screen is on top; a live battle is
     /// waited out, and a mission, which waits for the player's moves, is left by its exit button. Fails when the way back is not found in five minutes of game time
     /// outside battles.
     /// </summary>
@@ -166,7 +166,8 @@ public sealed class RandomInputJourneys
                         + string.Join(" | ", _changes ?? new Queue<string>())
                 );
             }
-            if (Battle.instance is not null)
+            // A live battle is waited out; a replay is a screen like the others, left by the back key or its close.
+            if (Battle.instance is { isReplay: false })
             {
                 // A mission waits for the player's moves as long as they take: its exit button leaves it.
                 game.TryTap(MissionExit);
