@@ -79,16 +79,26 @@ public sealed class RandomInputJourneys
         {
             // While a match is sought the finger rests, as a player waits for the battle.
             var pick = game.State == ClientState.WaitBattle ? 99 : random.Next(100);
-            if (pick < 60)
-                taps += TapSomething(game, random) ? 1 : 0;
-            else if (pick < 75)
-                TapAnywhere(game, random);
-            else if (pick < 85)
-                DragSomewhere(game, random);
-            else if (pick < 93)
-                game.PressKey(Key.Escape);
-            else
-                game.Wait(random.NextDouble() * 2);
+            try
+            {
+                if (pick < 60)
+                    taps += TapSomething(game, random) ? 1 : 0;
+                else if (pick < 75)
+                    TapAnywhere(game, random);
+                else if (pick < 85)
+                    DragSomewhere(game, random);
+                else if (pick < 93)
+                    game.PressKey(Key.Escape);
+                else
+                    game.Wait(random.NextDouble() * 2);
+            }
+            catch (JourneyFailure failure)
+            {
+                // An error or a restart in the middle of an input: how the menus came there tells more than the screen.
+                throw new JourneyFailure(
+                    failure.Message + "\nAt input " + i + ". Menu changes: " + string.Join(" | ", changes)
+                );
+            }
             var inBattle = Battle.instance is not null;
             if (inBattle && !wasInBattle)
                 battles++;
@@ -169,8 +179,13 @@ public sealed class RandomInputJourneys
             // A live battle is waited out; a replay is a screen like the others, left by the back key or its close.
             if (Battle.instance is { isReplay: false })
             {
-                // A mission waits for the player's moves as long as they take: its exit button leaves it.
-                game.TryTap(MissionExit);
+                // A mission waits for the player's moves as long as they take: its exit button leaves it. Before
+                // its menus are up, a hint's OK is all that takes a tap and leads on.
+                if (
+                    !game.TryTap(MissionExit)
+                    && game.TappableNodes(Spared).FirstOrDefault(n => IsWayOn(n.Name)) is { } on
+                )
+                    game.TryTap(on);
                 game.Wait(1);
                 end += 1;
                 continue;
