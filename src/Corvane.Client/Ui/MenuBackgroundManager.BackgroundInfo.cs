@@ -19,5 +19,8 @@ public sealed partial class MenuBackgroundManager
 
         /// <summary>Pushed without a description: it never moves the camera.</summary>
         public bool isDummy;
+
+        /// <summary>The menu that pushed it, whose pop takes it off wherever it stands; none for a plain pop.</summary>
+        public object? owner;
     }
 }

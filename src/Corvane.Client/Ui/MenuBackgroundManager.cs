@@ -29,14 +29,24 @@ public sealed partial class MenuBackgroundManager : Component
 
     public static MenuBackgroundManager? instance => _instance.Live();
 
-    public static void PushBackground(MenuBackgroundDesc? backgroundDesc, string[]? templates, int backgroundIndex)
+    /// <summary>
+    /// Shows a background over the current one; an <paramref name="owner"/> pops its own entry again, so that
+    /// menus that hide in another order than they showed (a dialog over a screen, both hidden by a change of
+    /// client state) each take off what they put on.
+    /// </summary>
+    public static void PushBackground(
+        MenuBackgroundDesc? backgroundDesc,
+        string[]? templates,
+        int backgroundIndex,
+        object? owner = null
+    )
     {
         var manager = Instance;
         if (manager._backgroundStack.TryPeek(out var top))
             SetObjectsActive(top, false);
         var count = templates?.Length ?? 0;
         Utilities.Assert(backgroundIndex < count, "Illegal backgroundIndex " + backgroundIndex + " " + count);
-        var entry = new BackgroundInfo { isDummy = backgroundDesc is null };
+        var entry = new BackgroundInfo { isDummy = backgroundDesc is null, owner = owner };
         foreach (var name in templates ?? [])
             entry.objects.Add(manager.MakeObject(name));
         if (backgroundIndex != -1)
@@ -54,10 +64,23 @@ public sealed partial class MenuBackgroundManager : Component
         manager._backgroundStack.Push(entry);
     }
 
-    public static void PopBackground()
+    /// <summary>
+    /// Destroys the top background and shows the one below; with an <paramref name="owner"/> that pushed an entry,
+    /// the latest entry it pushed, and when that is not the top, the top stays as it is.
+    /// </summary>
+    public static void PopBackground(object? owner = null)
     {
         var manager = Instance;
         Utilities.Assert(manager._backgroundStack.Count > 0, "Popping empty stack");
+        if (
+            owner is not null
+            && manager._backgroundStack.Peek().owner != owner
+            && manager._backgroundStack.Any(e => e.owner == owner)
+        )
+        {
+            manager.RemoveBelowTop(owner);
+            return;
+        }
         var entry = manager._backgroundStack.Pop();
         foreach (var obj in entry.objects)
             SceneObjectExt.DestroyObject(obj);
@@ -65,6 +88,17 @@ public sealed partial class MenuBackgroundManager : Component
             manager.Activate(top);
         else if (!manager._isCameraLocked)
             manager._camera!.ResetProjectionMatrix();
+    }
+
+    private void RemoveBelowTop(object owner)
+    {
+        var above = new Stack<BackgroundInfo>();
+        while (_backgroundStack.TryPeek(out var entry) && entry.owner != owner)
+            above.Push(_backgroundStack.Pop());
+        foreach (var obj in _backgroundStack.Pop().objects)
+            SceneObjectExt.DestroyObject(obj);
+        while (above.TryPop(out var entry))
+            _backgroundStack.Push(entry);
     }
 
     public static IReadOnlyList<SceneObject> GetTopBackgroundObjects()

@@ -69,13 +69,13 @@ public abstract class ModalMenu : Menu
         _contentController?.Play(true);
     }
 
-    public override void OnDidShow() => MenuBackgroundManager.PushBackground(null, null, -1);
+    public override void OnDidShow() => MenuBackgroundManager.PushBackground(null, null, -1, this);
 
     public override void OnWillHide()
     {
         _modalPanel!.Play(false);
         _contentController?.Play(false);
-        MenuBackgroundManager.PopBackground();
+        MenuBackgroundManager.PopBackground(this);
     }
 
     public override void OnDidHide() => _modalPanel!.ReleaseTexture();

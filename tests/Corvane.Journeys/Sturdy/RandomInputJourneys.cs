@@ -22,6 +22,9 @@ public sealed class RandomInputJourneys
     private const string MissionExit = "BattleControlMenu/TopLeft/Exit";
     private const int MenuChangesKept = 60;
 
+    /// <summary>How often a long run tells how far it has come, on the standard error, which its log keeps.</summary>
+    private const int ReportEvery = 5000;
+
     [ThreadStatic]
     private static Queue<string>? _changes;
 
@@ -70,31 +73,54 @@ public sealed class RandomInputJourneys
         );
         _changes = changes;
         var random = new Random(seed);
+        var started = TimeProvider.System.GetTimestamp();
         var (taps, battles, wasInBattle) = (0, 0, false);
         for (var i = 1; i <= inputs; i++)
         {
             // While a match is sought the finger rests, as a player waits for the battle.
             var pick = game.State == ClientState.WaitBattle ? 99 : random.Next(100);
-            if (pick < 60)
-                taps += TapSomething(game, random) ? 1 : 0;
-            else if (pick < 75)
-                TapAnywhere(game, random);
-            else if (pick < 85)
-                DragSomewhere(game, random);
-            else if (pick < 93)
-                game.PressKey(Key.Escape);
-            else
-                game.Wait(random.NextDouble() * 2);
+            try
+            {
+                if (pick < 60)
+                    taps += TapSomething(game, random) ? 1 : 0;
+                else if (pick < 75)
+                    TapAnywhere(game, random);
+                else if (pick < 85)
+                    DragSomewhere(game, random);
+                else if (pick < 93)
+                    game.PressKey(Key.Escape);
+                else
+                    game.Wait(random.NextDouble() * 2);
+            }
+            catch (JourneyFailure failure)
+            {
+                // An error or a restart in the middle of an input: how the menus came there tells more than the screen.
+                throw new JourneyFailure(
+                    failure.Message + "\nAt input " + i + ". Menu changes: " + string.Join(" | ", changes)
+                );
+            }
             var inBattle = Battle.instance is not null;
             if (inBattle && !wasInBattle)
                 battles++;
             wasInBattle = inBattle;
             if (i % HomeEvery == 0 || i == inputs)
                 FindTheLobby(game, random, home, i);
+            if (i % ReportEvery == 0 && i < inputs)
+                Console.Error.WriteLine(Summary(seed, i, taps, battles, game, started));
         }
         TestContext.Current.TestOutputHelper?.WriteLine(
+            Summary(seed, inputs, taps, battles, game, started)
+                + $", {game.BrowserAddresses.Count} addresses held back from the browser."
+        );
+    }
+
+    private static string Summary(int seed, int inputs, int taps, int battles, Game game, long started)
+    {
+        var real = TimeProvider.System.GetElapsedTime(started).TotalSeconds;
+        return string.Create(
+            CultureInfo.InvariantCulture,
             $"Seed {seed}: {inputs} inputs, {taps} taps on controls, {battles} battles, {game.Seconds:0} s of game time, "
-                + $"{game.BrowserAddresses.Count} addresses held back from the browser."
+                + $"{real:0} s of real time ({inputs / Math.Max(real, 1e-3):0.0} inputs a second)"
         );
     }
 
@@ -127,7 +153,7 @@ public sealed class RandomInputJourneys
     }
 
     /// <summary>
-    /// Back presses, then the buttons that close or go on, until the lobby's own screen is on top; a battle is
+    /// Back presses, then the buttons that close or go on, until the lobby's own screen is on top; a live battle is
     /// waited out, and a mission, which waits for the player's moves, is left by its exit button. Fails when the way back is not found in five minutes of game time
     /// outside battles.
     /// </summary>
@@ -150,10 +176,16 @@ public sealed class RandomInputJourneys
                         + string.Join(" | ", _changes ?? new Queue<string>())
                 );
             }
-            if (Battle.instance is not null)
+            // A live battle is waited out; a replay is a screen like the others, left by the back key or its close.
+            if (Battle.instance is { isReplay: false })
             {
-                // A mission waits for the player's moves as long as they take: its exit button leaves it.
-                game.TryTap(MissionExit);
+                // A mission waits for the player's moves as long as they take: its exit button leaves it. Before
+                // its menus are up, a hint's OK is all that takes a tap and leads on.
+                if (
+                    !game.TryTap(MissionExit)
+                    && game.TappableNodes(Spared).FirstOrDefault(n => IsWayOn(n.Name)) is { } on
+                )
+                    game.TryTap(on);
                 game.Wait(1);
                 end += 1;
                 continue;

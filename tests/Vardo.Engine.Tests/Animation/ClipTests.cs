@@ -50,6 +50,24 @@ public sealed class ClipTests : IDisposable
         Assert.Contains(_host.Entries, e => e.Message.StartsWith("Tests/Inline:5:", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_field_track_sampled_onto_two_trees_writes_each_trees_own_component_and_reports_each_fault()
+    {
+        var clip = ClipReader.Read(
+            "nodes:\n  .:\n    Dial._saturation: [[0, 0], [1, 1]]\n    Dial._missing: [[0, 0], [1, 1]]\n",
+            "Tests/Inline"
+        );
+        var first = _host.Scene.Create("First").AddComponent<Dial>();
+        var second = _host.Scene.Create("Second").AddComponent<Dial>();
+
+        clip.SampleOnto(first.SceneObject, 0.25f);
+        clip.SampleOnto(second.SceneObject, 0.75f);
+
+        Assert.Equal(0.25f, first.Saturation, 1e-5f);
+        Assert.Equal(0.75f, second.Saturation, 1e-5f);
+        Assert.Equal(2, _host.Entries.Count(e => e.Message.StartsWith("Tests/Inline:4:", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<string, int, string> BadClips =>
         new()
         {

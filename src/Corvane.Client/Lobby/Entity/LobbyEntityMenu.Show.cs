@@ -49,7 +49,7 @@ public sealed partial class LobbyEntityMenu
         Utilities.Assert(desc?.view is not null, NotSetMessage);
         var skin = Player.instance?.GetPlayerEntitySkin(desc!);
         var template = GetModelTemplate(desc!, skin?.hangarModel, _isEntityFound);
-        MenuBackgroundManager.PushBackground(_backroundDesc, [BackgroundName, template], -1);
+        MenuBackgroundManager.PushBackground(_backroundDesc, [BackgroundName, template], -1, this);
         _initCameraCoords = _targetCameraCoords = MenuBackgroundManager.GetCameraCoordinates();
         _targetCameraFov = _backroundDesc!.cameraFov;
         var isAbility = desc!.worth?.squad == SquadType.Abilities;
@@ -109,7 +109,7 @@ public sealed partial class LobbyEntityMenu
     public override void OnDidHide()
     {
         MenuBackgroundManager.ResetCameraLimits();
-        MenuBackgroundManager.PopBackground();
+        MenuBackgroundManager.PopBackground(this);
         _model = null;
         LobbyMenu.instance?.TryShowPlayerCountersPanel(true);
         if (_upgradeEffectObject.Exists())

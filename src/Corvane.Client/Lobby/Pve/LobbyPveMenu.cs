@@ -170,7 +170,7 @@ public sealed class LobbyPveMenu : Menu
 
     public override void OnWillShow()
     {
-        MenuBackgroundManager.PushBackground(null, [], -1);
+        MenuBackgroundManager.PushBackground(null, [], -1, this);
         LobbyMenu.instance?.TryShowPlayerCountersPanel(false);
         MenuManager.Get<LobbyPlayerCountersMenu>().ShowFullInfo(false);
         if (_selectedPveDesc is not null)
@@ -193,7 +193,7 @@ public sealed class LobbyPveMenu : Menu
     {
         MenuManager.Get<LobbyPlayerCountersMenu>().ShowFullInfo(true);
         LobbyMenu.instance?.TryShowPlayerCountersPanel(true);
-        MenuBackgroundManager.PopBackground();
+        MenuBackgroundManager.PopBackground(this);
     }
 
     public void OnSelectChapter(PveChapterDesc pveChapterDesc)

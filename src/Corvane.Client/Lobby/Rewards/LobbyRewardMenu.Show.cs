@@ -61,7 +61,7 @@ public sealed partial class LobbyRewardMenu
                 SupplyCardTemplate,
                 NewUnitParentTemplate,
             ];
-        MenuBackgroundManager.PushBackground(_backroundDesc, templates, 0);
+        MenuBackgroundManager.PushBackground(_backroundDesc, templates, 0, this);
         var objects = MenuBackgroundManager.GetTopBackgroundObjects();
         if (objects.Count == 5)
         {
@@ -116,7 +116,7 @@ public sealed partial class LobbyRewardMenu
         MenuHelpers.SetButtonCallback(_fullScreenButton, null, null);
         if (_supplyParentGo.Exists() && _supplyGo.Exists())
             _supplyGo.SetParent(_supplyParentGo.Parent, keepWorldPlacement: false);
-        MenuBackgroundManager.PopBackground();
+        MenuBackgroundManager.PopBackground(this);
         DestroyIfAny(ref _effect);
         _goodShowRoutine = null;
         _boxFallRoutine = null;

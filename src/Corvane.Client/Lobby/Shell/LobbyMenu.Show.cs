@@ -100,7 +100,7 @@ public sealed partial class LobbyMenu
     {
         var player = Player.instance;
         var settings = Client.instance?.settings;
-        MenuBackgroundManager.PushBackground(_backroundDesc, BackgroundTemplateNames, 0);
+        MenuBackgroundManager.PushBackground(_backroundDesc, BackgroundTemplateNames, 0, this);
         _backgroundRoot = MenuBackgroundManager.GetTopBackgroundObjects()[0];
         ShowPlayerPlanet();
         if (player is not null && MenuManager.Has<LobbyBattleZoneMenu>())
@@ -136,7 +136,7 @@ public sealed partial class LobbyMenu
         if (!string.IsNullOrEmpty(Client.instance?.settings?.lobbyMusic))
             SoundManagerHolder.instance?.PopMusic();
         onScreenToggled.Raise(null);
-        MenuBackgroundManager.PopBackground();
+        MenuBackgroundManager.PopBackground(this);
         _backgroundRoot = null;
         MenuManager.Get<GlobalMenu>().ListenToServerState(ServerType.Player, false);
         if (MenuManager.Has<LobbyNotificationMenu>())

@@ -77,7 +77,7 @@ public sealed class LobbyUpgradeMenu : Menu
 
     public override void OnWillShow()
     {
-        MenuBackgroundManager.PushBackground(_backroundDesc, Templates, 0);
+        MenuBackgroundManager.PushBackground(_backroundDesc, Templates, 0, this);
         LobbyMenu.instance?.TryShowPlayerCountersPanel(false);
         MenuHelpers.SetWidgetForbidden(_panel!, true);
         var level = Player.instance?.profile.level ?? 2;
@@ -106,7 +106,7 @@ public sealed class LobbyUpgradeMenu : Menu
 
     public override void OnDidHide()
     {
-        MenuBackgroundManager.PopBackground();
+        MenuBackgroundManager.PopBackground(this);
         LobbyMenu.instance?.TryShowPlayerCountersPanel(true);
         SoundManagerHolder.instance?.PopMusic();
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using Vardo.Engine.Scene;
@@ -12,6 +13,15 @@ internal sealed class MemberAccess
 {
     private const BindingFlags Flags =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>
+    /// What a type's member came to, compiled once: a clip sampled onto a tree binds anew at each sample, and a
+    /// compile costs far more than the frame that asked for it.
+    /// </summary>
+    private static readonly ConcurrentDictionary<
+        (Type Type, string Name),
+        (MemberAccess? Access, string? Problem)
+    > Known = new();
 
     private MemberAccess(Func<Component, Vector4> get, Action<Component, Vector4> set, int dimensions)
     {
@@ -30,25 +40,22 @@ internal sealed class MemberAccess
     /// <summary>The access to a writable member of that name, or null with the reason.</summary>
     public static MemberAccess? Find(Type type, string name, out string? problem)
     {
-        problem = null;
+        var (access, why) = Known.GetOrAdd((type, name), static key => Compile(key.Type, key.Name));
+        problem = why;
+        return access;
+    }
+
+    private static (MemberAccess? Access, string? Problem) Compile(Type type, string name)
+    {
         var member = FindMember(type, name);
         if (member is null)
-        {
-            problem = $"'{type.Name}' has no field or property '{name}'";
-            return null;
-        }
+            return (null, $"'{type.Name}' has no field or property '{name}'");
         var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
         if (member is FieldInfo { IsInitOnly: true } || member is PropertyInfo { CanWrite: false })
-        {
-            problem = $"'{type.Name}.{name}' cannot be written";
-            return null;
-        }
+            return (null, $"'{type.Name}.{name}' cannot be written");
         var dimensions = DimensionsOf(memberType);
         if (dimensions == 0)
-        {
-            problem = $"'{type.Name}.{name}' is a {memberType.Name}; tracks write floats, ints, bools and vectors";
-            return null;
-        }
+            return (null, $"'{type.Name}.{name}' is a {memberType.Name}; tracks write floats, ints, bools and vectors");
         var component = Expression.Parameter(typeof(Component));
         var value = Expression.Parameter(typeof(Vector4));
         var access = Expression.MakeMemberAccess(Expression.Convert(component, type), member);
@@ -69,7 +76,7 @@ internal sealed class MemberAccess
                 value
             )
             .Compile();
-        return new MemberAccess(get, set, dimensions);
+        return (new MemberAccess(get, set, dimensions), null);
     }
 
     private static MemberInfo? FindMember(Type type, string name)
