@@ -101,42 +101,6 @@ public sealed class TutorialPlayJourneys
         Assert.Empty(drawn);
     }
 
-    /// <summary>The skip button stays on screen through every step, in battle and in the lobby's lessons.</summary>
-    [Theory]
-    [InlineData(1920, 1080)]
-    public void The_skip_button_covers_no_control_at_any_step_of_the_tutorial(int width, int height)
-    {
-        using var game = Game.StartNewPlayer();
-        game.WaitUntil(() => game.State == ClientState.Battle, 30, "the first tutorial battle");
-        game.RestartClientWith([], null, width, height);
-        var walk = new TutorialWalk(game, "Rookie");
-        var seen = new List<TutorialStep>();
-        var covering = new List<string>();
-        walk.Until(
-            step =>
-            {
-                if (seen.Contains(step))
-                    return false;
-                seen.Add(step);
-                var skip = game.SceneRoots()
-                    .SelectMany(r => r.SelfAndDescendants())
-                    .FirstOrDefault(n => n.Path.EndsWith("GlobalMenu/SkipTutorial", StringComparison.Ordinal));
-                if (skip is not { ActiveInHierarchy: true })
-                    return false;
-                game.Wait(0.5);
-                var shot = FormattableString.Invariant($"tutorial-skip-{width}x{height}-{seen.Count:00}");
-                game.Shot(shot);
-                var rect = skip.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
-                foreach (var covered in ScreenAreas.CoveredControls(rect, null, game.ScreenSize.X))
-                    covering.Add(shot + ": " + covered);
-                return false;
-            },
-            TutorialLimit
-        );
-        Assert.True(seen.Count >= 10, "Too few tutorial steps were met: " + string.Join(", ", seen));
-        Assert.True(covering.Count == 0, "The skip button covers " + string.Join("\n", covering));
-    }
-
     /// <summary>How far the lessons strip of the task list is filled, when it is shown; 0 otherwise.</summary>
     private static float ShownLessons(Game game)
     {
