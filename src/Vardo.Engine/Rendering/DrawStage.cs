@@ -28,6 +28,9 @@ internal sealed class DrawStage(RenderWorld world) : IFrameStage
         {
             renderer = new Software.SoftwareRenderer(1);
             host.Register(renderer);
+            // Made at the first textures drawn on demand, which a game draws while it loads (the dialogs'
+            // backdrops are prepared then): its loops are compiled now, not in the first dialog's frame.
+            renderer.WarmUp();
         }
         return renderer;
     }

@@ -37,6 +37,8 @@ public sealed class PingPongAnimationController : Component
             UsageErrors.OnError("Animation is not set");
         _animationState.Speed = 0f;
         _advancing = false;
+        // Bound now, while the object is made (as the game loads), so that the first show runs at the frame's pace.
+        _animationState.Clip.PrepareFor(animation.SceneObject);
     }
 
     /// <summary>Heads forward (true) or backward from the current position, showing it at once.</summary>

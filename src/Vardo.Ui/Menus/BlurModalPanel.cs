@@ -98,7 +98,7 @@ public sealed class BlurModalPanel : Component
         _layerMasks = [-1, 1 << Layers.ui];
         _animationController.SetOnProcess(_ => UpdateMaterialParameters());
         UpdateMaterialParameters();
-        CameraBlurSnapshot.PrepareTextures(Camera.Main, MaxTextureSize);
+        CameraBlurSnapshot.PrepareTextures(Camera.Main, MaxTextureSize, BlurSize);
     }
 
     protected override void OnDestroying() => ReleaseTexture();

@@ -56,15 +56,26 @@ public static class CameraBlurSnapshot
 
     /// <summary>
     /// Makes the two textures of a snapshot of <paramref name="camera"/> ahead and leaves them in the pool of
-    /// temporary textures, so that the first dialog to open takes them instead of making them as it opens.
+    /// temporary textures, so that the first dialog to open takes them instead of making them as it opens. Textures
+    /// never drawn into get one blur pass each way now, so that whatever draws the frame makes its own buffers for
+    /// them and its blur ready while the game loads, not in the first dialog's frame.
     /// </summary>
-    public static void PrepareTextures(Camera? camera, int maxTextureSize)
+    public static void PrepareTextures(Camera? camera, int maxTextureSize, float blurSize)
     {
         if (camera is null)
             return;
         var (width, height) = SnapshotSize(camera, maxTextureSize);
         var dest = TextureCopy.GetTemporary(width, height);
         var temp = TextureCopy.GetTemporary(width, height);
+        if (dest.DrawVersion == 0 || temp.DrawVersion == 0)
+        {
+            var material = new Material(BlurShader, "Blur");
+            material.SetVector("_Offset", new Vector4(blurSize / width, 0f, 0f, 0f));
+            TextureCopy.Copy(dest, temp, material);
+            material = new Material(material);
+            material.SetVector("_Offset", new Vector4(0f, blurSize / height, 0f, 0f));
+            TextureCopy.Copy(temp, dest, material);
+        }
         TextureCopy.ReleaseTemporary(temp);
         TextureCopy.ReleaseTemporary(dest);
     }

@@ -11,7 +11,7 @@ public sealed class CameraBlurSnapshotTests
         // An aspect of its own, so that no other test's snapshot shares the pooled textures' size.
         using var test = new TestHost(500, 300);
         var camera = test.Scene.Create("Camera").AddComponent<Camera>();
-        CameraBlurSnapshot.PrepareTextures(camera, BlurModalPanel.MaxTextureSize);
+        CameraBlurSnapshot.PrepareTextures(camera, BlurModalPanel.MaxTextureSize, BlurModalPanel.BlurSize);
         var madeAfter = new Texture(1, 1).Id;
 
         var snapshot = CameraBlurSnapshot.CreateTexture(

@@ -51,6 +51,17 @@ public sealed class Clip
         return local < 0f ? local + Length : local;
     }
 
+    /// <summary>
+    /// Compiles the writes of this clip's field tracks onto a tree ahead, writing nothing: the first sample of a
+    /// field costs far more than a frame. What cannot be bound is told when the clip is sampled.
+    /// </summary>
+    public void PrepareFor(Scene.SceneObject root)
+    {
+        for (var i = 0; i < Tracks.Count; i++)
+            if (Tracks[i].Property == TrackProperty.Field)
+                TrackTarget.Resolve(Tracks[i], root, out _);
+    }
+
     /// <summary>Writes the pose at a time onto a tree at once (no events, no cached binding).</summary>
     public void SampleOnto(Scene.SceneObject root, float time) =>
         ClipBinding.Bind(this, root).Apply(LocalTime(time, Wrap), 1f);

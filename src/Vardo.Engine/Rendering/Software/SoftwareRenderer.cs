@@ -59,6 +59,42 @@ public sealed class SoftwareRenderer
     }
 
     /// <summary>
+    /// Draws a small list once into a texture of its own, never shown: a textured quad that writes and tests the
+    /// stencil, and a blur pass. The loops that draw pixels are compiled at their first call, which costs more than
+    /// a whole later picture, so a renderer made while the game loads pays that then instead of in the first frame
+    /// that needs it (a dialog's backdrop).
+    /// </summary>
+    public void WarmUp()
+    {
+        const int Size = 8;
+        var target = new RenderTexture(Size, Size, "Warm-up");
+        var blurred = new RenderTexture(Size, Size, "Warm-up");
+        var picture = new Texture(2, 2, "Warm-up");
+        picture.Pixels.AsSpan().Fill(Rgba32.White);
+        var quad = new Mesh("Warm-up");
+        quad.Set(
+            [new(-1f, -1f, 0f), new(-1f, 1f, 0f), new(1f, 1f, 0f), new(1f, -1f, 0f)],
+            [0, 1, 2, 0, 2, 3],
+            uvs: [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)]
+        );
+        var masked = new Material(ShaderCatalog.UiDefault, "Warm-up");
+        masked.SetFloat("_Stencil", 1f);
+        masked.SetFloat("_StencilComp", (float)StencilCompare.Always);
+        masked.SetFloat("_StencilOp", (float)StencilOperation.Replace);
+        var blur = new Material(ShaderCatalog.Blur5, "Warm-up");
+        blur.SetVector("_Offset", new Vector4(0.5f / Size, 0f, 0f, 0f));
+        var list = new DrawList(4);
+        list.Reset(0, 0);
+        list.BeginTarget(target, Vector4.Zero);
+        list.DrawMesh(quad, masked, Matrix4x4.Identity, mainTexture: picture);
+        list.BeginTarget(blurred, Vector4.Zero);
+        list.Blit(target, blur);
+        RenderOffscreen(list);
+        _textureTargets.Remove(target);
+        _textureTargets.Remove(blurred);
+    }
+
+    /// <summary>
     /// Draws only the passes into render textures that a list opens with (what cameras and copies rendered on
     /// demand), so that windowless runs fill those textures every frame as a GPU would; the screen is left alone.
     /// </summary>
@@ -130,6 +166,7 @@ public sealed class SoftwareRenderer
         _rasterizer.Bounds = _clip.IsEmpty ? bounds : bounds.Intersect(_clip);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawMesh(
         Mesh mesh,
         Material material,

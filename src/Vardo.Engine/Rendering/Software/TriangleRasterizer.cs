@@ -21,6 +21,7 @@ internal sealed class TriangleRasterizer
     public PixelRect Viewport;
     public PixelRect Bounds;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Vector4 c0, in Varyings v0, Vector4 c1, in Varyings v1, Vector4 c2, in Varyings v2)
     {
         if (c0.Z >= 0f && c1.Z >= 0f && c2.Z >= 0f)
@@ -131,6 +132,7 @@ internal sealed class TriangleRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3 ToScreen(Vector4 clip, out float inverseW)
     {
         inverseW = 1f / clip.W;
@@ -153,6 +155,7 @@ internal sealed class TriangleRasterizer
         return dy < 0f || dy == 0f && to.X < from.X;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PassStencil(int index)
     {
         if (!State.StencilTest)
@@ -173,6 +176,7 @@ internal sealed class TriangleRasterizer
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteStencil(int index)
     {
         var s = State.Stencil;

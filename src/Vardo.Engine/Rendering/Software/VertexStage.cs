@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vardo.Engine.Rendering.Software;
 
 /// <summary>The vertex half of the shader set: clip position and varyings of one mesh vertex for one draw.</summary>
@@ -40,6 +42,7 @@ internal readonly ref struct VertexStage
             : Vector4.One;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Run(int index, out Vector4 clip, out Varyings varyings)
     {
         var position = _positions[index];
