@@ -68,6 +68,25 @@ public sealed class ClipTests : IDisposable
         Assert.Equal(2, _host.Entries.Count(e => e.Message.StartsWith("Tests/Inline:4:", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Preparing_a_clip_for_a_tree_writes_and_reports_nothing_until_it_is_sampled()
+    {
+        var clip = ClipReader.Read(
+            "nodes:\n  .:\n    Dial._saturation: [[0, 0.25], [1, 1]]\n    Dial._missing: [[0, 0], [1, 1]]\n",
+            "Tests/Inline"
+        );
+        var dial = _host.Scene.Create("Dial").AddComponent<Dial>();
+        var before = dial.Saturation;
+
+        clip.PrepareFor(dial.SceneObject);
+        Assert.Equal(before, dial.Saturation);
+        Assert.Empty(_host.Entries);
+
+        clip.SampleOnto(dial.SceneObject, 0f);
+        Assert.Equal(0.25f, dial.Saturation, 1e-5f);
+        Assert.Single(_host.Entries, e => e.Message.StartsWith("Tests/Inline:4:", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, int, string> BadClips =>
         new()
         {

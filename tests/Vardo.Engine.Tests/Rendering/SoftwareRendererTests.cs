@@ -231,6 +231,42 @@ public sealed class SoftwareRendererTests
     }
 
     [Fact]
+    public void A_warmed_up_renderer_draws_what_a_fresh_one_draws()
+    {
+        // Masked by the stencil, blended, and blurred into a render texture: the state the warm-up also goes through.
+        var blurred = new RenderTexture(Size, Size);
+        var source = new Texture(Size, Size);
+        for (var i = 0; i < source.Pixels.Length; i++)
+            source.Pixels[i] = new Rgba32((byte)(i * 37), (byte)(i * 11), (byte)(255 - i), 255);
+        DrawList List()
+        {
+            var list = Screen();
+            var common = new Material(ShaderCatalog.Common) { Color = new Vector4(0, 1, 0, 1) };
+            common.SetFloat("_StencilOp", 2);
+            list.DrawMesh(Quad(0.5f, -0.5f, -0.5f, 0.5f, 0.5f), common, Matrix4x4.Identity);
+            list.DrawMesh(
+                Quad(0.1f, -1, -1, 1, 1),
+                new Material(ShaderCatalog.Outline) { Color = new Vector4(1, 0, 0, 1) },
+                Matrix4x4.Identity
+            );
+            var blur = new Material(ShaderCatalog.Blur5);
+            blur.SetVector("_Offset", new Vector4(1f / Size, 0f, 0f, 0f));
+            list.BeginTarget(blurred, Vector4.Zero);
+            list.Blit(source, blur);
+            return list;
+        }
+        var fresh = new SoftwareRenderer(1);
+        var expected = fresh.Render(List()).Pixels.ToArray();
+        var expectedBlur = blurred.Pixels.ToArray();
+        var warmed = new SoftwareRenderer(1);
+        warmed.WarmUp();
+        var drawn = warmed.Render(List()).Pixels.ToArray();
+
+        Assert.Equal(expected, drawn);
+        Assert.Equal(expectedBlur, blurred.Pixels);
+    }
+
+    [Fact]
     public void Supersampling_softens_a_diagonal_edge()
     {
         var list = Screen();

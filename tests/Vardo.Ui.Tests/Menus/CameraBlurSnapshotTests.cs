@@ -27,4 +27,23 @@ public sealed class CameraBlurSnapshotTests
         CameraBlurSnapshot.ReleaseTexture(snapshot);
         Assert.Empty(test.Errors);
     }
+
+    [Fact]
+    public void Textures_made_ahead_are_blurred_once_while_loading_and_not_again_by_a_later_panel()
+    {
+        using var test = new TestHost(500, 290);
+        var camera = test.Scene.Create("Camera").AddComponent<Camera>();
+        var (width, height) = CameraBlurSnapshot.SnapshotSize(camera, BlurModalPanel.MaxTextureSize);
+
+        CameraBlurSnapshot.PrepareTextures(camera, BlurModalPanel.MaxTextureSize, BlurModalPanel.BlurSize);
+        CameraBlurSnapshot.PrepareTextures(camera, BlurModalPanel.MaxTextureSize, BlurModalPanel.BlurSize);
+        test.Host.Step();
+
+        var first = RenderTexturePool.Get(width, height);
+        var second = RenderTexturePool.Get(width, height);
+        Assert.Equal((1, 1), (first.DrawVersion, second.DrawVersion));
+        RenderTexturePool.Release(second);
+        RenderTexturePool.Release(first);
+        Assert.Empty(test.Errors);
+    }
 }
