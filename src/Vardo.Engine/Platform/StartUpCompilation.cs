@@ -17,23 +17,28 @@ public static class StartUpCompilation
 
     /// <summary>
     /// Plays the notes of the last start in <paramref name="folder"/>, if any, and notes this one. Call it first
-    /// thing; a folder that cannot be made or written only loses the gain.
+    /// thing; a folder that cannot be made only loses the gain. Only the first start-up of a process counts.
     /// </summary>
     public static void Begin(string folder, string name)
     {
-        if (Interlocked.CompareExchange(ref _state, Recording, Idle) != Idle)
+        if (Volatile.Read(ref _state) != Idle)
             return;
         try
         {
             Directory.CreateDirectory(folder);
-            ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(name + ".startup");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _state = Done;
+            return;
         }
+        if (Interlocked.CompareExchange(ref _state, Recording, Idle) != Idle)
+            return;
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile(FileName(name));
     }
+
+    /// <summary>The file in the folder that holds a start-up's notes.</summary>
+    public static string FileName(string name) => name + ".startup";
 
     /// <summary>
     /// Ends the notes once the start-up is over and writes them on a worker, so that later code (and a process that
