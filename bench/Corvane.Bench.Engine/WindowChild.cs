@@ -5,6 +5,7 @@ using Raylib_cs;
 using Silk.NET.OpenGL;
 using Vardo.Desktop.Windowing;
 using Vardo.Engine;
+using Vardo.Engine.Platform;
 
 namespace Corvane.Bench.Engine;
 
@@ -21,6 +22,9 @@ public static class WindowChild
     public const string FramesPerSecondKey = "fps";
     public const string FrameTimesKey = "frame-times";
     public const string RendererKey = "renderer";
+
+    /// <summary>Where the scene's start-up notes which code it compiles, for the next start to compile ahead.</summary>
+    public static string StartUpNotes => Path.Combine(AppContext.BaseDirectory, "startup");
 
     private const double FrameCountSeconds = 8;
     private const int WarmFrames = 30;
@@ -50,6 +54,7 @@ public static class WindowChild
 
     private static int Scene(long start)
     {
+        StartUpCompilation.Begin(StartUpNotes, "scene");
         // The content loads on workers while this thread opens the window and readies GL.
         var load = BenchLoad.Start();
         using var display = DesktopDisplay.Open(Width, Height);
@@ -59,6 +64,7 @@ public static class WindowChild
         BenchScene.Build(host, load.Join());
         host.RunFrame();
         Report(FirstFrameKey, Timings.MillisecondsSince(start).ToString("0.0", CultureInfo.InvariantCulture));
+        _ = StartUpCompilation.End();
         Report(
             RendererKey,
             $"{display.Backend.Gl.GetStringS(StringName.Renderer)}, OpenGL {display.Backend.Gl.GetStringS(StringName.Version)}"

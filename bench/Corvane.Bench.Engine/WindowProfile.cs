@@ -18,6 +18,7 @@ public static class WindowProfile
 
     public static int Run(long start)
     {
+        Vardo.Engine.Platform.StartUpCompilation.Begin(WindowChild.StartUpNotes, "scene");
         var t = Stopwatch.GetTimestamp();
         var load = BenchLoad.Start();
         using var display = DesktopDisplay.Open(WindowChild.Width, WindowChild.Height);
@@ -39,6 +40,7 @@ public static class WindowProfile
         Console.WriteLine(
             $"first frame: {Timings.MillisecondsSince(t):0} ms (since Main: {Timings.MillisecondsSince(start):0})"
         );
+        _ = Vardo.Engine.Platform.StartUpCompilation.End();
         t = Stopwatch.GetTimestamp();
         host.RunFrame();
         Console.WriteLine($"second frame: {Timings.MillisecondsSince(t):0} ms");

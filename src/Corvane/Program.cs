@@ -37,6 +37,8 @@ static int Play(ParseResult options)
     if (StartFolders.Open(dataFolder) is not ({ } folders, { } gameLog))
         return ExitCodes.Failure;
     using var log = gameLog;
+    // Later starts compile the code that this one needs on other cores, ahead of the main thread.
+    StartUpCompilation.Begin(folders.Cache, "game");
     AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         Log.Exception(e.ExceptionObject as Exception ?? new InvalidOperationException("Unknown failure"));
     Log.Info($"Corvane {typeof(GameOptions).Assembly.GetName().Version} started; data in {folders.Data}");

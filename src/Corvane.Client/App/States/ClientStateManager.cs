@@ -1,6 +1,7 @@
 using System.Collections;
 using Vardo.Engine;
 using Vardo.Engine.Diagnostics;
+using Vardo.Engine.Platform;
 using Vardo.Engine.Scene;
 using Vardo.Framework;
 using Vardo.Framework.Resources;
@@ -121,6 +122,9 @@ public sealed partial class ClientStateManager : Component
             return;
         }
         _loggedState = state;
+        // The first state the player plays in ends the start-up whose code the next start compiles ahead.
+        if (state is ClientState.Lobby or ClientState.Battle)
+            _ = StartUpCompilation.End();
         Log.Info(
             string.Create(
                 System.Globalization.CultureInfo.InvariantCulture,
