@@ -3,23 +3,20 @@ using Vardo.Engine.Scene;
 namespace Vardo.Framework.Events;
 
 /// <summary>
-/// The subscriptions of one event, in one array made at the first subscription, and the mark that refuses a raise
-/// or clear from inside the event's own callbacks. Held by value and used in place. Most events of a unit have one
-/// or two subscribers, so the array starts with room for two and doubles when full.
+/// The subscriptions of one event, in three parallel lists created together at the first subscription, and the
+/// mark that refuses a raise or clear from inside the event's own callbacks. Held by value and used in place.
+/// The lists are arrays with a shared count: most events of a unit have one or two subscribers, so they start with
+/// room for two and double when full, and a unit's many events cost three small arrays each rather than three
+/// list objects with their arrays.
 /// </summary>
 public struct GameEventImpl<TCallback>
     where TCallback : Delegate
 {
     private const int FirstCapacity = 2;
 
-    private struct Subscription
-    {
-        public TCallback callback;
-        public Component comp;
-        public bool ignoreActivity;
-    }
-
-    private Subscription[]? _subscriptions;
+    private TCallback[]? _callbackObjects;
+    private Component[]? _callbackComps;
+    private bool[]? _callbackIgnoreActivity;
     private int _count;
     private bool _raising;
 
@@ -28,15 +25,22 @@ public struct GameEventImpl<TCallback>
     public void Subscribe(Component? comp, TCallback callback, bool ignoreActivity)
     {
         Utilities.Assert(comp is not null, "comp is not a component");
-        _subscriptions ??= new Subscription[FirstCapacity];
-        if (_count == _subscriptions.Length)
-            Array.Resize(ref _subscriptions, _count * 2);
-        _subscriptions[_count++] = new Subscription
+        if (_callbackObjects is null)
         {
-            callback = callback,
-            comp = comp!,
-            ignoreActivity = ignoreActivity,
-        };
+            _callbackObjects = new TCallback[FirstCapacity];
+            _callbackComps = new Component[FirstCapacity];
+            _callbackIgnoreActivity = new bool[FirstCapacity];
+        }
+        else if (_count == _callbackObjects.Length)
+        {
+            Array.Resize(ref _callbackObjects, _count * 2);
+            Array.Resize(ref _callbackComps, _count * 2);
+            Array.Resize(ref _callbackIgnoreActivity, _count * 2);
+        }
+        _callbackObjects[_count] = callback;
+        _callbackComps![_count] = comp!;
+        _callbackIgnoreActivity![_count] = ignoreActivity;
+        _count++;
     }
 
     /// <summary>The owner of a subscription made without one: the callback's target, which must be a component.</summary>
@@ -46,7 +50,7 @@ public struct GameEventImpl<TCallback>
     public bool BeginRaise(out int count)
     {
         count = 0;
-        if (_subscriptions is null)
+        if (_callbackObjects is null)
             return false;
         Utilities.Assert(!_raising, "_raising in true");
         _raising = true;
@@ -62,17 +66,16 @@ public struct GameEventImpl<TCallback>
     {
         while (index < count)
         {
-            ref var subscription = ref _subscriptions![index];
-            var owner = subscription.comp;
+            var owner = _callbackComps![index];
             if (!owner.Exists())
             {
                 RemoveAt(index);
                 count--;
                 continue;
             }
-            if (subscription.ignoreActivity || owner.IsActiveAndEnabled)
+            if (_callbackIgnoreActivity![index] || owner.IsActiveAndEnabled)
             {
-                callback = subscription.callback;
+                callback = _callbackObjects![index];
                 return true;
             }
             index++;
@@ -84,9 +87,16 @@ public struct GameEventImpl<TCallback>
     private void RemoveAt(int index)
     {
         _count--;
-        if (index < _count)
-            Array.Copy(_subscriptions!, index + 1, _subscriptions!, index, _count - index);
-        _subscriptions![_count] = default;
+        var after = _count - index;
+        if (after > 0)
+        {
+            Array.Copy(_callbackObjects!, index + 1, _callbackObjects!, index, after);
+            Array.Copy(_callbackComps!, index + 1, _callbackComps!, index, after);
+            Array.Copy(_callbackIgnoreActivity!, index + 1, _callbackIgnoreActivity!, index, after);
+        }
+        _callbackObjects![_count] = null!;
+        _callbackComps![_count] = null!;
+        _callbackIgnoreActivity![_count] = false;
     }
 
     /// <summary>Ends a raise, also one that a callback left by throwing, so the event stays usable.</summary>
@@ -94,10 +104,12 @@ public struct GameEventImpl<TCallback>
 
     public void Clear()
     {
-        if (_subscriptions is null)
+        if (_callbackObjects is null)
             return;
         Utilities.Assert(!_raising, "Event is raising");
-        Array.Clear(_subscriptions, 0, _count);
+        Array.Clear(_callbackObjects, 0, _count);
+        Array.Clear(_callbackComps!, 0, _count);
+        Array.Clear(_callbackIgnoreActivity!, 0, _count);
         _count = 0;
     }
 
@@ -105,14 +117,20 @@ public struct GameEventImpl<TCallback>
     public void CopyFrom(in GameEventImpl<TCallback> other)
     {
         Utilities.Assert(!_raising, "Event is raising");
-        if (other._subscriptions is null)
+        _count = other._count;
+        if (other._callbackObjects is null)
         {
-            _subscriptions = null;
-            _count = 0;
+            _callbackObjects = null;
+            _callbackComps = null;
+            _callbackIgnoreActivity = null;
             return;
         }
-        _subscriptions = new Subscription[Math.Max(other._count, FirstCapacity)];
-        Array.Copy(other._subscriptions, _subscriptions, other._count);
-        _count = other._count;
+        var capacity = Math.Max(other._count, FirstCapacity);
+        _callbackObjects = new TCallback[capacity];
+        _callbackComps = new Component[capacity];
+        _callbackIgnoreActivity = new bool[capacity];
+        Array.Copy(other._callbackObjects, _callbackObjects, other._count);
+        Array.Copy(other._callbackComps!, _callbackComps, other._count);
+        Array.Copy(other._callbackIgnoreActivity!, _callbackIgnoreActivity, other._count);
     }
 }

@@ -182,7 +182,7 @@ public sealed class GameEventTests : IDisposable
     }
 
     [Fact]
-    public void The_first_two_subscriptions_make_one_small_array()
+    public void The_first_two_subscriptions_make_three_small_arrays_and_no_lists()
     {
         var a = Make("a");
         Action first = a.Hear;
@@ -191,7 +191,7 @@ public sealed class GameEventTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         fresh.Subscribe(a, first);
         fresh.Subscribe(a, second);
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 96);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 128);
         fresh.Raise();
         Assert.Equal(["a", "a"], _journal);
     }
