@@ -30,6 +30,8 @@ public sealed partial class Battle
     private readonly HashSet<string> _pooledEntities = [];
     private readonly Dictionary<int, SceneObject> _transformersModels = [];
     private int _viewCreated;
+    private BattleView.Effects.EffectAcceptorView.EffectViewDesc[]? _effectViewDescs;
+    private Dictionary<Core.Data.EffectType, string[]>? _effectViewInfo;
 
     /// <summary>The skin the player shows the entity with: the first of its skins that the profile wears, else its default.</summary>
     public EntitySkinDesc? GetPlayerEntitySkin(EntityDesc entityDesc, long playerId)
@@ -56,6 +58,19 @@ public sealed partial class Battle
                 return skin;
         }
         return null;
+    }
+
+    /// <summary>The status effects' looks from the tables, built at the battle's first unit that shows them.</summary>
+    internal BattleView.Effects.EffectAcceptorView.EffectViewDesc[] GetEffectViewDescs(
+        Dictionary<Core.Data.EffectType, string[]>? info
+    )
+    {
+        if (_effectViewDescs is null || !ReferenceEquals(info, _effectViewInfo))
+        {
+            _effectViewDescs = BattleView.Effects.EffectAcceptorView.BuildEffectViewDescs(info);
+            _effectViewInfo = info;
+        }
+        return _effectViewDescs;
     }
 
     public static string MakeEntityModelName(ViewDesc viewDesc, EntitySkinDesc skinDesc, string? viewPostfix)

@@ -155,17 +155,29 @@ public sealed partial class SceneObject
         return null;
     }
 
+    private SceneObject? FindChild(ReadOnlySpan<char> name)
+    {
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i].Name is { } childName && childName.AsSpan().SequenceEqual(name))
+                return _children[i];
+        return null;
+    }
+
     /// <summary>Follows a "/"-separated path of direct children; null when a step is missing.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>Like <see cref="Find(string)"/>, for a path that is part of a longer text; cuts no strings.</summary>
+    public SceneObject? Find(ReadOnlySpan<char> path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
-            node = node.FindChild(part);
-            if (node is null)
-                return null;
+            var slash = path.IndexOf('/');
+            node = node.FindChild(slash < 0 ? path : path[..slash]);
+            if (node is null || slash < 0)
+                return node;
+            path = path[(slash + 1)..];
         }
-        return node;
     }
 
     public bool IsChildOf(SceneObject ancestor)

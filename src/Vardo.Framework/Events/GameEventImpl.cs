@@ -3,28 +3,44 @@ using Vardo.Engine.Scene;
 namespace Vardo.Framework.Events;
 
 /// <summary>
-/// The subscriptions of one event, in three parallel lists created at the first subscription, and the mark that
-/// refuses a raise or clear from inside the event's own callbacks. Held by value and used in place.
+/// The subscriptions of one event, in three parallel lists created together at the first subscription, and the
+/// mark that refuses a raise or clear from inside the event's own callbacks. Held by value and used in place.
+/// The lists are arrays with a shared count: most events of a unit have one or two subscribers, so they start with
+/// room for two and double when full, and a unit's many events cost three small arrays each rather than three
+/// list objects with their arrays.
 /// </summary>
 public struct GameEventImpl<TCallback>
     where TCallback : Delegate
 {
-    private List<TCallback>? _callbackObjects;
-    private List<Component>? _callbackComps;
-    private List<bool>? _callbackIgnoreActivity;
+    private const int FirstCapacity = 2;
+
+    private TCallback[]? _callbackObjects;
+    private Component[]? _callbackComps;
+    private bool[]? _callbackIgnoreActivity;
+    private int _count;
     private bool _raising;
 
-    public readonly int subscribes => _callbackObjects?.Count ?? 0;
+    public readonly int subscribes => _count;
 
     public void Subscribe(Component? comp, TCallback callback, bool ignoreActivity)
     {
         Utilities.Assert(comp is not null, "comp is not a component");
-        _callbackObjects ??= [];
-        _callbackComps ??= [];
-        _callbackIgnoreActivity ??= [];
-        _callbackObjects.Add(callback);
-        _callbackComps.Add(comp!);
-        _callbackIgnoreActivity.Add(ignoreActivity);
+        if (_callbackObjects is null)
+        {
+            _callbackObjects = new TCallback[FirstCapacity];
+            _callbackComps = new Component[FirstCapacity];
+            _callbackIgnoreActivity = new bool[FirstCapacity];
+        }
+        else if (_count == _callbackObjects.Length)
+        {
+            Array.Resize(ref _callbackObjects, _count * 2);
+            Array.Resize(ref _callbackComps, _count * 2);
+            Array.Resize(ref _callbackIgnoreActivity, _count * 2);
+        }
+        _callbackObjects[_count] = callback;
+        _callbackComps![_count] = comp!;
+        _callbackIgnoreActivity![_count] = ignoreActivity;
+        _count++;
     }
 
     /// <summary>The owner of a subscription made without one: the callback's target, which must be a component.</summary>
@@ -38,7 +54,7 @@ public struct GameEventImpl<TCallback>
             return false;
         Utilities.Assert(!_raising, "_raising in true");
         _raising = true;
-        count = _callbackObjects.Count;
+        count = _count;
         return true;
     }
 
@@ -46,16 +62,14 @@ public struct GameEventImpl<TCallback>
     /// Moves <paramref name="index"/> to the next subscription to call, dropping those of destroyed owners and
     /// passing over those of inactive ones; false when the subscriptions taken at the start are done.
     /// </summary>
-    public readonly bool Next(ref int index, ref int count, out TCallback callback)
+    public bool Next(ref int index, ref int count, out TCallback callback)
     {
         while (index < count)
         {
             var owner = _callbackComps![index];
             if (!owner.Exists())
             {
-                _callbackObjects!.RemoveAt(index);
-                _callbackComps.RemoveAt(index);
-                _callbackIgnoreActivity!.RemoveAt(index);
+                RemoveAt(index);
                 count--;
                 continue;
             }
@@ -70,6 +84,21 @@ public struct GameEventImpl<TCallback>
         return false;
     }
 
+    private void RemoveAt(int index)
+    {
+        _count--;
+        var after = _count - index;
+        if (after > 0)
+        {
+            Array.Copy(_callbackObjects!, index + 1, _callbackObjects!, index, after);
+            Array.Copy(_callbackComps!, index + 1, _callbackComps!, index, after);
+            Array.Copy(_callbackIgnoreActivity!, index + 1, _callbackIgnoreActivity!, index, after);
+        }
+        _callbackObjects![_count] = null!;
+        _callbackComps![_count] = null!;
+        _callbackIgnoreActivity![_count] = false;
+    }
+
     /// <summary>Ends a raise, also one that a callback left by throwing, so the event stays usable.</summary>
     public void EndRaise() => _raising = false;
 
@@ -78,17 +107,30 @@ public struct GameEventImpl<TCallback>
         if (_callbackObjects is null)
             return;
         Utilities.Assert(!_raising, "Event is raising");
-        _callbackObjects.Clear();
-        _callbackComps!.Clear();
-        _callbackIgnoreActivity!.Clear();
+        Array.Clear(_callbackObjects, 0, _count);
+        Array.Clear(_callbackComps!, 0, _count);
+        Array.Clear(_callbackIgnoreActivity!, 0, _count);
+        _count = 0;
     }
 
     /// <summary>Takes copies of another event's subscriptions in place of its own; the two stay apart afterwards.</summary>
     public void CopyFrom(in GameEventImpl<TCallback> other)
     {
         Utilities.Assert(!_raising, "Event is raising");
-        _callbackObjects = other._callbackObjects is null ? null : [.. other._callbackObjects];
-        _callbackComps = other._callbackComps is null ? null : [.. other._callbackComps];
-        _callbackIgnoreActivity = other._callbackIgnoreActivity is null ? null : [.. other._callbackIgnoreActivity];
+        _count = other._count;
+        if (other._callbackObjects is null)
+        {
+            _callbackObjects = null;
+            _callbackComps = null;
+            _callbackIgnoreActivity = null;
+            return;
+        }
+        var capacity = Math.Max(other._count, FirstCapacity);
+        _callbackObjects = new TCallback[capacity];
+        _callbackComps = new Component[capacity];
+        _callbackIgnoreActivity = new bool[capacity];
+        Array.Copy(other._callbackObjects, _callbackObjects, other._count);
+        Array.Copy(other._callbackComps!, _callbackComps, other._count);
+        Array.Copy(other._callbackIgnoreActivity!, _callbackIgnoreActivity, other._count);
     }
 }

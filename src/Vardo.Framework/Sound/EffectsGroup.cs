@@ -17,6 +17,9 @@ public sealed class EffectsGroup : SoundGroup
     private bool _playing = true;
     private readonly string _groupName;
     private readonly List<SoundClip> _playedClips = [];
+
+    // Made once: every sound played would otherwise make the delegate anew, twice to subscribe and twice to leave.
+    private readonly Action<SoundClip> _onFinished;
     private SoundClip[] _stepBuffer = new SoundClip[8];
 
     public EffectsGroup(
@@ -42,6 +45,7 @@ public sealed class EffectsGroup : SoundGroup
         _inGroupVolumeThreshold = inGroupVolumeThreshold;
         _max = max;
         _fadeDuration = fadeDuration;
+        _onFinished = OnFinished;
     }
 
     public string groupName => _groupName;
@@ -89,8 +93,8 @@ public sealed class EffectsGroup : SoundGroup
         );
         created.Play();
         created.Mute(_mute);
-        created.onFinished += OnFinished;
-        created.onReleased += OnFinished;
+        created.onFinished += _onFinished;
+        created.onReleased += _onFinished;
         _playedClips.Add(created);
         UpdateVolume(_volumeBudget);
         return created;
@@ -188,8 +192,8 @@ public sealed class EffectsGroup : SoundGroup
 
     private void OnFinished(SoundClip clip)
     {
-        clip.onFinished -= OnFinished;
-        clip.onReleased -= OnFinished;
+        clip.onFinished -= _onFinished;
+        clip.onReleased -= _onFinished;
         _playedClips.Remove(clip);
     }
 }

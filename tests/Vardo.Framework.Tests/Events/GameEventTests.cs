@@ -149,10 +149,59 @@ public sealed class GameEventTests : IDisposable
         Assert.Equal(1001, count);
     }
 
+    [Fact]
+    public void Order_survives_growth_removals_and_clears_and_a_copy_stays_apart()
+    {
+        var listeners = Enumerable.Range(0, 7).Select(i => Make("l" + i)).ToArray();
+        var source = new GameEvent<int>();
+        foreach (var listener in listeners)
+            source.Subscribe(listener, listener.HearValue);
+        listeners[1].Destroy();
+        listeners[5].Destroy();
+        _host.Step();
+
+        source.Raise(1);
+        Assert.Equal(["l0", "l2", "l3", "l4", "l6"], _journal);
+        Assert.Equal(5, source.subscribes);
+
+        var copy = new GameEvent<int>();
+        copy.CopyFrom(source);
+        var late = Make("late");
+        source.Subscribe(late, late.HearValue);
+        _journal.Clear();
+        copy.Raise(2);
+        Assert.Equal(["l0", "l2", "l3", "l4", "l6"], _journal);
+
+        source.Clear();
+        Assert.Equal(0, source.subscribes);
+        source.Subscribe(late, late.HearValue);
+        _journal.Clear();
+        source.Raise(3);
+        copy.Raise(4);
+        Assert.Equal(["late", "l0", "l2", "l3", "l4", "l6"], _journal);
+    }
+
+    [Fact]
+    public void The_first_two_subscriptions_make_three_small_arrays_and_no_lists()
+    {
+        var a = Make("a");
+        Action first = a.Hear;
+        Action second = a.Hear;
+        var fresh = new GameEvent();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Subscribe(a, first);
+        fresh.Subscribe(a, second);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 128);
+        fresh.Raise();
+        Assert.Equal(["a", "a"], _journal);
+    }
+
     private sealed class Listener : Component
     {
         public List<string> Journal { get; set; } = [];
 
         public void Hear() => Journal.Add(Name);
+
+        public void HearValue(int value) => Journal.Add(Name);
     }
 }

@@ -43,6 +43,12 @@ public sealed partial class InfoBar : EntityComponent
     private const string WidgetsFolder = "Widgets/";
     private const string BotRatingKey = "Pirate";
 
+    // Each bar's widget name and path, by bar type, made once rather than for every unit.
+    private static readonly string[] WidgetNames = Enum.GetValues<InfoBarType>()
+        .Select(type => WidgetNameBase + type)
+        .ToArray();
+    private static readonly string[] WidgetPaths = WidgetNames.Select(name => WidgetsFolder + name).ToArray();
+
     private float _curHealth;
     private float _curShield;
     private float _maxShield;
@@ -76,10 +82,7 @@ public sealed partial class InfoBar : EntityComponent
         var desc = entity.desc;
         Utilities.Assert(
             desc.defence is not null || desc.spawner is { type: SpawnerType.Unit },
-            "defence = "
-                + (desc.defence is not null ? "True" : "False")
-                + " spawner = "
-                + (desc.spawner is not null ? "True" : "False")
+            $"defence = {(desc.defence is not null ? "True" : "False")} spawner = {(desc.spawner is not null ? "True" : "False")}"
         );
         var c = MenuHelpers.GetBattleBarsPlayerColors(battle.ourTeamId, entity.teamId);
         if (desc.defence is { } defence)
@@ -96,7 +99,7 @@ public sealed partial class InfoBar : EntityComponent
         }
         else
             _barType = InfoBarType.Player;
-        var widgetName = WidgetNameBase + _barType;
+        var widgetName = WidgetNames[(int)_barType];
         _needInitializePlayerInfo = _barType == InfoBarType.Player;
         if (_barType == InfoBarType.Player)
             CreatePlayerCard(widgetName, c);
@@ -117,7 +120,7 @@ public sealed partial class InfoBar : EntityComponent
     {
         var overlay = MenuManager.Get<BattleOverlayMenu>();
         _hud = MenuUtilities.InstantiateWidget(
-            WidgetsFolder + widgetName,
+            WidgetPaths[(int)_barType],
             MenuUtilities.GetWidget(overlay.SceneObject, widgetName)
         );
         SetText(

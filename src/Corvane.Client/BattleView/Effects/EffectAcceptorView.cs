@@ -18,7 +18,10 @@ public sealed class EffectAcceptorView : EntityComponent
     public const string MatCapProperty = "_MatCap";
 
     private Renderer? _commonRenderer;
-    private readonly Dictionary<EffectType, EffectViewDesc> _effectViewDescs = [];
+
+    // The tables' looks, shared by the battle's units; the unit's own look (None) is its model's.
+    private EffectViewDesc[] _effectViewDescs = [];
+    private readonly EffectViewDesc _own = new();
     private readonly Dictionary<EffectType, SceneObject?> _activeEffects = [];
     private readonly List<EffectType> _effectsHistory = [];
     private SceneObject _effectNode = null!;
@@ -39,7 +42,6 @@ public sealed class EffectAcceptorView : EntityComponent
     private void Init()
     {
         _commonRenderer = entity.commonRenderer;
-        _effectViewDescs.Clear();
         _activeEffects.Clear();
         _effectsHistory.Clear();
         var nodeName = entity.desc.view?.effectNode;
@@ -49,11 +51,28 @@ public sealed class EffectAcceptorView : EntityComponent
         entity.onEffect.Subscribe(this, OnEffect);
         entity.onSetVisibility.Subscribe(this, OnSetVisibility);
         // The descriptions are built with or without a model to recolour: effect objects need them either way.
-        var info = App.Client.instance?.settings?.targetEffectViewInfo;
-        foreach (var type in Enum.GetValues<EffectType>())
+        _effectViewDescs = battle.GetEffectViewDescs(App.Client.instance?.settings?.targetEffectViewInfo);
+        var none = _effectViewDescs[(int)EffectType.None];
+        _own.matCapTexture = none.matCapTexture;
+        _own.shader = none.shader;
+        _own.allyEffectTemplate = none.allyEffectTemplate;
+        _own.enemyEffectTemplate = none.enemyEffectTemplate;
+        if (_commonRenderer?.Material is { } material)
+        {
+            _own.shader = material.Shader;
+            _own.matCapTexture = material.GetTexture(MatCapProperty);
+        }
+    }
+
+    /// <summary>The look of each effect type from the tables (indexed by type), built once for a battle.</summary>
+    internal static EffectViewDesc[] BuildEffectViewDescs(Dictionary<EffectType, string[]>? info)
+    {
+        var types = Enum.GetValues<EffectType>();
+        var descs = new EffectViewDesc[(int)types.Max() + 1];
+        foreach (var type in types)
         {
             var entry = info is not null && info.TryGetValue(type, out var e) ? e : [];
-            _effectViewDescs[type] = new EffectViewDesc
+            descs[(int)type] = new EffectViewDesc
             {
                 matCapTexture = NonEmpty(entry, 0) is { } texture ? ResourceManager.LoadAsset<Texture>(texture) : null,
                 shader = NonEmpty(entry, 1),
@@ -61,13 +80,10 @@ public sealed class EffectAcceptorView : EntityComponent
                 enemyEffectTemplate = NonEmpty(entry, 3),
             };
         }
-        if (_commonRenderer?.Material is { } material)
-        {
-            var own = _effectViewDescs[EffectType.None];
-            own.shader = material.Shader;
-            own.matCapTexture = material.GetTexture(MatCapProperty);
-        }
+        return descs;
     }
+
+    private EffectViewDesc Desc(EffectType type) => type == EffectType.None ? _own : _effectViewDescs[(int)type];
 
     private static string? NonEmpty(string[] entry, int index) =>
         index < entry.Length && !string.IsNullOrEmpty(entry[index]) ? entry[index] : null;
@@ -87,7 +103,7 @@ public sealed class EffectAcceptorView : EntityComponent
     public void ActivateEffect(EffectType type)
     {
         Utilities.Assert(!_activeEffects.ContainsKey(type), $"Active effect for '{type}' already exists");
-        var desc = _effectViewDescs[type];
+        var desc = Desc(type);
         var template = ours ? desc.allyEffectTemplate : desc.enemyEffectTemplate;
         SceneObject? effect = null;
         if (template is not null)
@@ -122,16 +138,21 @@ public sealed class EffectAcceptorView : EntityComponent
         }
         if (_commonRenderer?.Material is not { } material)
             return;
-        var own = _effectViewDescs[EffectType.None];
-        var look = _effectsHistory.Count > 0 ? _effectViewDescs[_effectsHistory[^1]] : own;
+        var own = _own;
+        var look = _effectsHistory.Count > 0 ? Desc(_effectsHistory[^1]) : own;
         material.Shader = look.shader ?? own.shader ?? material.Shader;
         material.SetTexture(MatCapProperty, look.matCapTexture ?? own.matCapTexture);
     }
 
     public void DeactivateAllEffects()
     {
-        foreach (var type in new List<EffectType>(_activeEffects.Keys))
-            DeactivateEffect(type);
+        // Each removal changes the dictionary, so the first key is taken afresh each time.
+        while (_activeEffects.Count > 0)
+        {
+            using var keys = _activeEffects.Keys.GetEnumerator();
+            keys.MoveNext();
+            DeactivateEffect(keys.Current);
+        }
     }
 
     private void OnSetShield(float curShield, float maxShield)
@@ -155,7 +176,7 @@ public sealed class EffectAcceptorView : EntityComponent
         var template = ours ? view?.customShieldEffectAlly : view?.customShieldEffectEnemy;
         if (string.IsNullOrEmpty(template))
         {
-            var shield = _effectViewDescs[EffectType.Shield];
+            var shield = Desc(EffectType.Shield);
             template = ours ? shield.allyEffectTemplate : shield.enemyEffectTemplate;
         }
         if (string.IsNullOrEmpty(template))

@@ -370,13 +370,13 @@ public sealed partial class Entity : EntityComponent
         var slash = name.IndexOf('/', StringComparison.Ordinal);
         if (slash < 0)
             return FindNamed(node, name);
-        var head = FindNamed(node, name[..slash]);
-        return head?.Find(name[(slash + 1)..]);
+        var head = FindNamed(node, name.AsSpan(0, slash));
+        return head?.Find(name.AsSpan(slash + 1));
     }
 
-    private static SceneObject? FindNamed(SceneObject node, string name)
+    private static SceneObject? FindNamed(SceneObject node, ReadOnlySpan<char> name)
     {
-        if (node.Name == name)
+        if (node.Name is { } own && own.AsSpan().SequenceEqual(name))
             return node;
         for (var i = 0; i < node.ChildCount; i++)
         {
