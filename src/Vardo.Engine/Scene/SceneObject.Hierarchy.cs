@@ -164,7 +164,12 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Follows a "/"-separated path of direct children; null when a step is missing.</summary>
-    public SceneObject? Find(string path) => Find(path.AsSpan());
+    public SceneObject? Find(string path)
+    {
+        // A null text would read as an empty path and find a child with no name.
+        ArgumentNullException.ThrowIfNull(path);
+        return Find(path.AsSpan());
+    }
 
     /// <summary>Like <see cref="Find(string)"/>, for a path that is part of a longer text; cuts no strings.</summary>
     public SceneObject? Find(ReadOnlySpan<char> path)

@@ -20,6 +20,42 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(["p.created", "p.enabled", "p.started", "p.frame", "p.late"], probe.Journal);
     }
 
+    [Theory]
+    [InlineData("A", "A")]
+    [InlineData("A/B", "A/B")]
+    [InlineData("A/B/C", null)]
+    [InlineData("", "_")]
+    [InlineData("/A", "_/A")]
+    [InlineData("A/", "A/_")]
+    [InlineData("A//B", null)]
+    [InlineData("/", null)]
+    public void Find_follows_each_part_of_a_path_as_a_child_name_empty_parts_included(string path, string? found)
+    {
+        var root = _host.Scene.Create("Root");
+        var a = _host.Scene.Create("A", root);
+        var nodes = new Dictionary<SceneObject, string>
+        {
+            [a] = "A",
+            [_host.Scene.Create("B", a)] = "A/B",
+            [_host.Scene.Create("", a)] = "A/_",
+        };
+        var blank = _host.Scene.Create("", root);
+        nodes[blank] = "_";
+        nodes[_host.Scene.Create("A", blank)] = "_/A";
+
+        var node = root.Find(path);
+        Assert.Equal(found, node is null ? null : nodes[node]);
+        Assert.Same(node, root.Find(("x" + path + "y").AsSpan(1, path.Length)));
+    }
+
+    [Fact]
+    public void Find_refuses_a_null_path()
+    {
+        var root = _host.Scene.Create("Root");
+        _host.Scene.Create("").SetParent(root);
+        Assert.Throws<ArgumentNullException>(() => root.Find((string)null!));
+    }
+
     [Fact]
     public void An_inactive_object_creates_its_components_at_its_first_activation()
     {

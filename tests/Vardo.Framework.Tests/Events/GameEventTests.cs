@@ -182,6 +182,71 @@ public sealed class GameEventTests : IDisposable
     }
 
     [Fact]
+    public void Growth_and_removals_during_a_raise_keep_the_order_and_a_copy_changes_apart_from_its_source()
+    {
+        var first = Make("first");
+        var doomed = Make("doomed");
+        var kept = Make("kept");
+        var late = Enumerable.Range(0, 3).Select(i => Make("late" + i)).ToArray();
+        var source = new GameEvent<int>();
+        var once = true;
+        source.Subscribe(
+            first,
+            _ =>
+            {
+                _journal.Add("first");
+                if (!once)
+                    return;
+                once = false;
+                // Past the first room of two while the raise still walks the old entries.
+                foreach (var listener in late)
+                    source.Subscribe(listener, listener.HearValue);
+                _host.Scene.DestroyNow(doomed.SceneObject);
+            }
+        );
+        source.Subscribe(doomed, doomed.HearValue);
+        source.Subscribe(kept, kept.HearValue);
+
+        source.Raise(1);
+        Assert.Equal(["first", "kept"], _journal);
+        Assert.Equal(5, source.subscribes);
+        _journal.Clear();
+        source.Raise(2);
+        Assert.Equal(["first", "kept", "late0", "late1", "late2"], _journal);
+
+        var copy = new GameEvent<int>();
+        copy.CopyFrom(source);
+        _host.Scene.DestroyNow(kept.SceneObject);
+        _journal.Clear();
+        copy.Raise(3);
+        var extra = Make("extra");
+        copy.Subscribe(extra, extra.HearValue);
+        Assert.Equal(5, source.subscribes);
+        source.Raise(4);
+        copy.Raise(5);
+        Assert.Equal(
+            [
+                "first",
+                "late0",
+                "late1",
+                "late2",
+                "first",
+                "late0",
+                "late1",
+                "late2",
+                "first",
+                "late0",
+                "late1",
+                "late2",
+                "extra",
+            ],
+            _journal
+        );
+        Assert.Equal(4, source.subscribes);
+        Assert.Equal(5, copy.subscribes);
+    }
+
+    [Fact]
     public void The_first_two_subscriptions_make_three_small_arrays_and_no_lists()
     {
         var a = Make("a");
