@@ -117,20 +117,25 @@ public struct GameEventImpl<TCallback>
     public void CopyFrom(in GameEventImpl<TCallback> other)
     {
         Utilities.Assert(!_raising, "Event is raising");
-        _count = other._count;
-        if (other._callbackObjects is null)
+        // Read everything from the other event before writing: it may be this one.
+        var count = other._count;
+        var objects = other._callbackObjects;
+        var comps = other._callbackComps;
+        var ignoreActivity = other._callbackIgnoreActivity;
+        _count = count;
+        if (objects is null)
         {
             _callbackObjects = null;
             _callbackComps = null;
             _callbackIgnoreActivity = null;
             return;
         }
-        var capacity = Math.Max(other._count, FirstCapacity);
+        var capacity = Math.Max(count, FirstCapacity);
         _callbackObjects = new TCallback[capacity];
         _callbackComps = new Component[capacity];
         _callbackIgnoreActivity = new bool[capacity];
-        Array.Copy(other._callbackObjects, _callbackObjects, other._count);
-        Array.Copy(other._callbackComps!, _callbackComps, other._count);
-        Array.Copy(other._callbackIgnoreActivity!, _callbackIgnoreActivity, other._count);
+        Array.Copy(objects, _callbackObjects, count);
+        Array.Copy(comps!, _callbackComps, count);
+        Array.Copy(ignoreActivity!, _callbackIgnoreActivity, count);
     }
 }

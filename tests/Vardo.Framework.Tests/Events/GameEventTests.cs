@@ -244,6 +244,11 @@ public sealed class GameEventTests : IDisposable
         );
         Assert.Equal(4, source.subscribes);
         Assert.Equal(5, copy.subscribes);
+
+        copy.CopyFrom(copy);
+        _journal.Clear();
+        copy.Raise(6);
+        Assert.Equal(["first", "late0", "late1", "late2", "extra"], _journal);
     }
 
     [Fact]
