@@ -246,10 +246,14 @@ public sealed class GlobalMenu : Menu
             && counters.GetComponent<CanvasRect>() is { } bar
         )
         {
-            var lobby = MenuManager.Has<LobbyMenu>() && MenuManager.Get<LobbyMenu>().SceneObject.ActiveInHierarchy;
-            var barBottom = bar.SizeDelta.Y - (lobby ? 0f : bar.AnchoredPosition.Y);
-            if (lobby || counters.ActiveInHierarchy)
-                top = MathF.Max(top, barBottom + SkipTutorialGap);
+            var lobby = MenuManager.Has<LobbyMenu>() && MenuManager.GetMenuState(typeof(LobbyMenu)) == MenuState.Shown;
+            var barShown =
+                counters.ActiveInHierarchy
+                && MenuManager.GetMenuState(typeof(LobbyPlayerCountersMenu)) == MenuState.Shown;
+            if (lobby)
+                top = MathF.Max(top, bar.SizeDelta.Y + SkipTutorialGap);
+            else if (barShown)
+                top = MathF.Max(top, bar.SizeDelta.Y - bar.AnchoredPosition.Y + SkipTutorialGap);
         }
         if (rect.AnchoredPosition.Y != -top)
             rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, -top);
