@@ -136,6 +136,74 @@ class Window:
         print("  shot", path, flush=True)
 
 
+# The tutorial's skip button: a plain blue button, wide and low, at the right edge of the top quarter of the window
+# (in the corner, or in the lobby below the counters bar). The band around the middle of its face has this blue.
+PLAIN_BLUE = (37, 98, 194)
+
+
+def skip_tutorial_box(rows, step=2, tolerance=20):
+    """
+    Where the tutorial's skip button stands in a picture of the window (rows of RGB bytes), as (left, top, right,
+    bottom), or None when it is not shown. It is found by its look, not by a fixed place.
+    """
+    width, height = len(rows[0]) // 3, len(rows)
+    left, top, right, bottom = width // 2, 0, width, height // 4
+    points = []
+    for y in range(top, bottom, step):
+        row = rows[y]
+        for x in range(left, right, step):
+            r, g, b = row[x * 3], row[x * 3 + 1], row[x * 3 + 2]
+            if abs(r - PLAIN_BLUE[0]) <= tolerance and abs(g - PLAIN_BLUE[1]) <= tolerance and abs(b - PLAIN_BLUE[2]) <= tolerance:
+                points.append((x, y))
+    # The face's blue rows, grouped where they touch; the button is the widest group, its words cut holes in it.
+    best = None
+    for group in _touching(points, step * 3):
+        xs, ys = [p[0] for p in group], [p[1] for p in group]
+        box = (min(xs), min(ys), max(xs) + 1, max(ys) + 1)
+        # It keeps the screen's margin (32 of the 1080 units of the screen's height) to the right edge, nearer than
+        # a hint's OK in a bubble at that edge can (the margin and the bubble's padding, 60 units).
+        scale = height / 1080
+        if (
+            box[2] - box[0] >= 100 * scale
+            and 6 <= box[3] - box[1] <= 64 * scale
+            and len(group) > 80
+            and box[2] >= width - 46 * scale
+        ):
+            if best is None or box[2] - box[0] > best[2] - best[0]:
+                best = box
+    if best is None:
+        return None
+    # The blue band lies around the middle of the face: the button reaches a little above and below it.
+    return (best[0], max(0, best[1] - 12), best[2], best[3] + 12)
+
+
+def _touching(points, gap):
+    """The points grouped by nearness: each within `gap` of another of its group (on both axes)."""
+    left = set(points)
+    groups = []
+    while left:
+        start = left.pop()
+        group, todo = [start], [start]
+        while todo:
+            x, y = todo.pop()
+            for dx in range(-gap, gap + 1):
+                for dy in range(-gap, gap + 1):
+                    q = (x + dx, y + dy)
+                    if q in left:
+                        left.remove(q)
+                        group.append(q)
+                        todo.append(q)
+        groups.append(group)
+    return groups
+
+
+def skip_tutorial_point(window):
+    """The middle of the tutorial's skip button in the window now, or None when it is not shown."""
+    w, h, rows = xwd2png.read_xwd(window.grab())
+    box = skip_tutorial_box(rows)
+    return None if box is None else ((box[0] + box[2]) // 2, (box[1] + box[3]) // 2)
+
+
 def remove_grabs(shots):
     """The raw window grabs that the pictures were made from."""
     for name in os.listdir(shots):

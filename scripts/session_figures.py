@@ -23,6 +23,7 @@ import tempfile
 import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import gamewindow  # noqa: E402
 import window_play  # noqa: E402
 import xwd2png  # noqa: E402
 from window_play import Failure  # noqa: E402
@@ -53,8 +54,7 @@ TUTORIAL_BATTLES = [
 # The colours of a hint: its OK button and its arrow.
 OK_BLUE = (37, 98, 194)
 ARROW_YELLOW = (255, 225, 77)
-# The skip button wears the OK's blue; it stands in the top right corner.
-SKIP_CORNER = (1040, 80)
+# The skip button wears the OK's blue; the window scripts find it by its look (gamewindow.skip_tutorial_box).
 
 NORMAL_STATE, ICONIC_STATE = 1, 3
 PROP_MODE_REPLACE = 0
@@ -132,13 +132,17 @@ def processor_share(pid, seconds):
     return (processor_seconds(pid) - start_cpu) / (time.monotonic() - start)
 
 
-def find_colour(rows, colour, tolerance, step=4, skip_corner=True):
-    """The points of a grid over the picture whose colour is within the tolerance of the given one."""
+def find_colour(rows, colour, tolerance, step=4, skip_button=True):
+    """
+    The points of a grid over the picture whose colour is within the tolerance of the given one; with
+    `skip_button`, none on the tutorial's skip button, which is not a hint.
+    """
     found = []
+    box = gamewindow.skip_tutorial_box(rows) if skip_button else None
     for y in range(0, len(rows), step):
         row = rows[y]
         for x in range(0, len(row) // 3, step):
-            if skip_corner and x >= SKIP_CORNER[0] and y < SKIP_CORNER[1]:
+            if box and box[0] <= x < box[2] and box[1] <= y < box[3]:
                 continue
             r, g, b = row[x * 3], row[x * 3 + 1], row[x * 3 + 2]
             if abs(r - colour[0]) <= tolerance and abs(g - colour[1]) <= tolerance and abs(b - colour[2]) <= tolerance:
@@ -274,8 +278,8 @@ def follow_lobby_hints(player, seconds):
 
 
 def skip_shown(rows):
-    """Whether the tutorial's skip button stands in the top right corner."""
-    return len(find_colour(rows, OK_BLUE, 10, skip_corner=False)) - len(find_colour(rows, OK_BLUE, 10)) > 40
+    """Whether the tutorial's skip button is shown, wherever it stands."""
+    return gamewindow.skip_tutorial_box(rows) is not None
 
 
 def play_tutorial(player):

@@ -32,6 +32,7 @@ from gamewindow import (  # noqa: E402
     logged_errors,
     remove_grabs,
     serve,
+    skip_tutorial_point,
     signed_in_id,
     start_game_window,
     stored_accounts,
@@ -44,7 +45,6 @@ BOT_BUTTON = (886, 560)
 END_TURN = (720, 673)
 END_TURN_FACE = [(636, 694), (804, 694)]
 LEAVE_BUTTON = (1243, 472)
-SKIP_TUTORIAL = (1158, 42)
 ZONE_CLOSE = (1237, 42)
 CRATE_SLOTS = [(360, 567), (546, 567), (733, 567), (920, 567)]
 BATTLE_FACE = (1010, 260, 1250, 340)
@@ -237,7 +237,10 @@ def skip_tutorial(player):
     player.window.shot("tutorial")
     end = time.monotonic() + 60
     while "Lobby" not in game.states() and time.monotonic() < end:
-        player.window.click(SKIP_TUTORIAL)
+        # Wherever the button stands now: it is found by its look.
+        point = skip_tutorial_point(player.window)
+        if point is not None:
+            player.window.click(point)
         time.sleep(3)
     # The lobby then opens on the zone the player has moved to; close its page.
     game.wait_state("Lobby", 60)

@@ -23,6 +23,7 @@ public sealed class MenuTemplatesTests
     [InlineData("Widgets/HintTextSide")]
     [InlineData("Widgets/HintTextSideLeft")]
     [InlineData("Widgets/HintConfirm")]
+    [InlineData("Widgets/HintNotice")]
     [InlineData("Widgets/HintTip")]
     [InlineData("Widgets/HintEnterName")]
     [InlineData("Widgets/HintSwipe")]

@@ -120,13 +120,13 @@ public sealed class LobbyGuideJourneys
         Assert.Contains(text, game.VisibleTexts());
         Assert.False(InteractableManager.exclusiveMode);
         var size = game.ScreenSize;
-        var target = ScreenArea(ScenarioPlayer.FindNode(control)!.GetComponent<CanvasRect>()!);
-        var panel = ScreenArea(HintPanel(text));
+        var target = ScreenAreas.Of(ScenarioPlayer.FindNode(control)!.GetComponent<CanvasRect>()!);
+        var panel = ScreenAreas.Of(HintPanel(text));
         var gap = Vector2.Max(Vector2.Zero, Vector2.Max(target.Min - panel.Max, panel.Min - target.Max));
         Assert.InRange(MathF.Max(gap.X, gap.Y), 0, size.Y / 6f);
         Assert.True(panel.Min.X >= 0 && panel.Max.X <= size.X, "The hint leaves the screen's sides");
         Assert.True(panel.Min.Y >= 0 && panel.Max.Y <= size.Y, "The hint leaves the screen's top or bottom");
-        var covered = CoveredControls(HintPanel(text), ScenarioPlayer.FindNode(control)!, size.X);
+        var covered = ScreenAreas.CoveredControls(HintPanel(text), ScenarioPlayer.FindNode(control)!, size.X);
         Assert.True(covered.Count == 0, "The hint covers " + string.Join(", ", covered));
         Assert.DoesNotContain(game.LogLines(), line => line.Contains("' not found", StringComparison.Ordinal));
         ScenarioPlayer.instance!.DestroySelf();
@@ -213,63 +213,6 @@ public sealed class LobbyGuideJourneys
         while (node.Name != "Bubble")
             node = node.Parent!;
         return node.GetComponent<CanvasRect>()!;
-    }
-
-    /// <summary>
-    /// The buttons and texts on screen, other than the control and what it holds, that the bubble hides: a text
-    /// counts as well as a button, since a hint over what a screen says hides it just as much.
-    /// </summary>
-    private static List<string> CoveredControls(CanvasRect bubble, SceneObject control, float screenWidth)
-    {
-        var area = ScreenArea(bubble);
-        var covered = new List<string>();
-        foreach (var menu in MenuManager.Get<HintsMenu>().SceneObject.Scene!.Roots)
-        {
-            var buttons = menu.GetComponentsInChildren<SingleTouchButton>()
-                .Where(b => b.Enabled)
-                .Select(b => b.SceneObject);
-            var texts = menu.GetComponentsInChildren<Label>()
-                .Where(l => l.Enabled && !string.IsNullOrWhiteSpace(l.Text))
-                .Select(l => l.SceneObject);
-            foreach (var node in buttons.Concat(texts).Distinct())
-            {
-                if (!node.ActiveInHierarchy || node.GetComponent<CanvasRect>() is not { } rect)
-                    continue;
-                if (
-                    node.IsChildOf(control)
-                    || control.IsChildOf(node)
-                    || node.GetComponentInParent<HintsMenu>() is not null
-                )
-                    continue;
-                if (CanvasGroup.AlphaOf(node) < 0.5f)
-                    continue;
-                // Lying over a control's centre or a quarter of it hides it; grazing a large one does not.
-                var other = ScreenArea(rect);
-                var width = MathF.Max(0, MathF.Min(area.Max.X, other.Max.X) - MathF.Max(area.Min.X, other.Min.X));
-                var height = MathF.Max(0, MathF.Min(area.Max.Y, other.Max.Y) - MathF.Max(area.Min.Y, other.Min.Y));
-                var centre = (other.Min + other.Max) / 2;
-                var overCentre =
-                    centre.X > area.Min.X && centre.X < area.Max.X && centre.Y > area.Min.Y && centre.Y < area.Max.Y;
-                var size = (other.Max.X - other.Min.X) * (other.Max.Y - other.Min.Y);
-                var onScreen = other.Max.X > 0 && other.Min.X < screenWidth;
-                if (onScreen && (overCentre || width * height > size / 4))
-                    covered.Add(node.Path);
-            }
-        }
-        return covered;
-    }
-
-    private static (Vector2 Min, Vector2 Max) ScreenArea(CanvasRect rect)
-    {
-        var corners = new Vector3[4];
-        MenuUtilities.GetWorldCorners(rect, corners);
-        var camera = rect.SceneObject.GetComponentInParent<Canvas>()!.RootCanvas.Camera!;
-        var a = camera.WorldToScreenPoint(corners[0]);
-        var b = camera.WorldToScreenPoint(corners[2]);
-        return (
-            new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)),
-            new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))
-        );
     }
 
     private static void Open(Game game, string screen)

@@ -1,5 +1,7 @@
 using System.Collections;
 using Corvane.Client.App;
+using Corvane.Client.Lobby.Counters;
+using Corvane.Client.Lobby.Shell;
 using Corvane.Client.Model.Players;
 using Vardo.Engine.Canvas;
 using Vardo.Engine.Canvas.Text;
@@ -30,6 +32,9 @@ public sealed class GlobalMenu : Menu
     public const string ActivityIndicatorRoutine = "UpdateActivityIndicator";
     private const string FpsPrefix = "FPS ";
 
+    /// <summary>The room between the lobby's counters bar and the skip button below it, in canvas units.</summary>
+    private const float SkipTutorialGap = 8f;
+
     private static readonly ServerType[] Servers = Enum.GetValues<ServerType>();
 
     [Authored(Required = true)]
@@ -53,6 +58,9 @@ public sealed class GlobalMenu : Menu
     [Authored]
     private int _connectionsLostMaxCount = 0;
 
+    /// <summary>How far below the screen's top the skip button stands where nothing is above it.</summary>
+    private float _skipTutorialTop;
+
     private SceneObject? _activityIndicatorMaster;
     private Routine? _activityRoutine;
     private readonly Dictionary<ServerType, DateTime?> _serverConnectionsLostTime = [];
@@ -74,7 +82,12 @@ public sealed class GlobalMenu : Menu
 
     public void ShowFPS(bool value) => _fps!.SceneObject.SetActive(value);
 
-    public void ShowSkipTutorial(bool value) => _skipTutorial!.SceneObject.SetActive(value);
+    public void ShowSkipTutorial(bool value)
+    {
+        _skipTutorial!.SceneObject.SetActive(value);
+        if (value)
+            PlaceSkipTutorial();
+    }
 
     public void ShowDisconnectButtons(bool value) => _disconnectButtons!.SceneObject.SetActive(value);
 
@@ -91,6 +104,7 @@ public sealed class GlobalMenu : Menu
         Wire(panel, "Clan", () => DisconnectServer(Client.instance?.clanGameServer));
         Wire(panel, "All", DisconnectAllServers);
         MenuHelpers.SetButtonCallback(_skipTutorial, null, () => Player.instance?.Rpc(SkipTutorialRpc));
+        _skipTutorialTop = -_skipTutorial!.SceneObject.GetComponent<CanvasRect>()!.AnchoredPosition.Y;
         // A link lost before anyone listened would otherwise bring up an empty banner once someone does.
         _connectionLostMessage = Localized(ConnectionLostKey);
         Client.instance?.onPlayerAppeared.SubscribeIgnoreActivity(
@@ -209,6 +223,40 @@ public sealed class GlobalMenu : Menu
             }
             yield return null;
         }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_skipTutorial!.SceneObject.ActiveSelf)
+            PlaceSkipTutorial();
+    }
+
+    /// <summary>
+    /// The skip button keeps to the top right corner; in the lobby, whose top row holds the currencies and the
+    /// settings there, it steps down below the counters bar, following the bar as it slides in and out. Under a
+    /// dialog over the lobby it stays there too, where the dialog's blurred backdrop shows it.
+    /// </summary>
+    private void PlaceSkipTutorial()
+    {
+        var rect = _skipTutorial!.SceneObject.GetComponent<CanvasRect>()!;
+        var top = _skipTutorialTop;
+        if (
+            MenuManager.Has<LobbyPlayerCountersMenu>()
+            && MenuManager.Get<LobbyPlayerCountersMenu>().SceneObject is { } counters
+            && counters.GetComponent<CanvasRect>() is { } bar
+        )
+        {
+            var lobby = MenuManager.Has<LobbyMenu>() && MenuManager.GetMenuState(typeof(LobbyMenu)) == MenuState.Shown;
+            var barShown =
+                counters.ActiveInHierarchy
+                && MenuManager.GetMenuState(typeof(LobbyPlayerCountersMenu)) == MenuState.Shown;
+            if (lobby)
+                top = MathF.Max(top, bar.SizeDelta.Y + SkipTutorialGap);
+            else if (barShown)
+                top = MathF.Max(top, bar.SizeDelta.Y - bar.AnchoredPosition.Y + SkipTutorialGap);
+        }
+        if (rect.AnchoredPosition.Y != -top)
+            rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, -top);
     }
 
     private void HideActivityIndicator()
