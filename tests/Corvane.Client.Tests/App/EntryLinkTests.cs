@@ -22,7 +22,8 @@ public sealed class EntryLinkTests
         f.Server.OnLogin = c => c.Disconnect(reason);
         f.Until(() => f.Screens.Dialogs.Any());
         f.Run(1);
-        Assert.Equal([dialog], f.Screens.Dialogs);
+        // Compared as one text, so that an unexpected dialog is shown whole.
+        Assert.Equal(dialog, string.Join(" | ", f.Screens.Dialogs));
         Assert.False(f.Controller.restartPending);
         f.Screens.LastClose?.Invoke();
         Assert.Equal(restarts, f.Controller.restartPending);
