@@ -53,18 +53,25 @@ public sealed class SpriteAtlas(string folder)
     /// <summary>Copies the picture with its edge repeated one pixel all round.</summary>
     private static void Copy(RasterImage image, Texture texture, PixelRect place)
     {
+        var pixels = texture.Pixels;
+        var width = texture.Width;
+        // The picture's columns that land inside the texture, and the repeated edge columns either side.
+        var first = Math.Max(0, -place.X);
+        var last = Math.Min(image.Width - 1, width - 1 - place.X);
         for (var y = -1; y <= image.Height; y++)
         {
             var ty = place.Y + y;
             if ((uint)ty >= (uint)texture.Height)
                 continue;
             var sy = Math.Clamp(y, 0, image.Height - 1);
-            for (var x = -1; x <= image.Width; x++)
-            {
-                var tx = place.X + x;
-                if ((uint)tx < (uint)texture.Width)
-                    texture[tx, ty] = image[Math.Clamp(x, 0, image.Width - 1), sy];
-            }
+            var source = image.Pixels.AsSpan(sy * image.Width, image.Width);
+            var row = ty * width;
+            if (first <= last)
+                source[first..(last + 1)].CopyTo(pixels.AsSpan(row + place.X + first));
+            if ((uint)(place.X - 1) < (uint)width)
+                pixels[row + place.X - 1] = source[0];
+            if ((uint)(place.X + image.Width) < (uint)width)
+                pixels[row + place.X + image.Width] = source[^1];
         }
     }
 }

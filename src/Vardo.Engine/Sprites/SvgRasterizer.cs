@@ -7,8 +7,33 @@ namespace Vardo.Engine.Sprites;
 /// <summary>Draws SVG text into pixels at a given scale (pixels per SVG unit), with smooth edges.</summary>
 public static class SvgRasterizer
 {
+    private static readonly Dictionary<(string Svg, float Scale), (Vector2 Size, RasterImage Image)> Kept = [];
+    private static readonly Lock KeptLock = new();
+
+    /// <summary>
+    /// Whether pictures once drawn are kept for the life of the process, by their text and scale, so that a
+    /// program that starts the game many times over draws each picture once. Off in the game, whose memory they
+    /// would hold beside its atlases.
+    /// </summary>
+    public static bool KeepDrawn { get; set; }
+
     /// <summary>The picture's size in SVG units, and its pixels at the scale (at least one pixel each way).</summary>
     public static (Vector2 Size, RasterImage Image) Rasterize(string svgText, float scale, string name)
+    {
+        if (!KeepDrawn)
+            return Draw(svgText, scale, name);
+        lock (KeptLock)
+        {
+            if (Kept.TryGetValue((svgText, scale), out var kept))
+                return kept;
+        }
+        var drawn = Draw(svgText, scale, name);
+        lock (KeptLock)
+            Kept[(svgText, scale)] = drawn;
+        return drawn;
+    }
+
+    private static (Vector2 Size, RasterImage Image) Draw(string svgText, float scale, string name)
     {
         using var svg = new SKSvg();
         var picture =

@@ -33,6 +33,8 @@ internal sealed class GameProcess : IDisposable
         int height = Height
     )
     {
+        // Every journey starts the game anew on the same content: each picture is drawn once in the test run.
+        Vardo.Engine.Sprites.SvgRasterizer.KeepDrawn = true;
         Host = new EngineHost(new HeadlessDisplay(width, height), time);
         var folders = new UserFolders("Corvane", dataFolder);
         Host.Register(folders);

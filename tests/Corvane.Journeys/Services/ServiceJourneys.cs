@@ -108,9 +108,12 @@ public sealed class ServiceJourneys
         // the file; a tool that fails is reported and the video stays.
         var folder = Directory.CreateTempSubdirectory("corvane-video-journey-").FullName;
         var tool = Path.Combine(folder, "upload.sh");
+        // The arguments are written beside and then renamed into place: the journey reads them as soon as the file
+        // is there, and a file written in place is there, empty, before the arguments are in it.
         File.WriteAllText(
             tool,
-            "#!/bin/sh\necho \"$@\" > \"$(dirname \"$0\")/upload-args\"\necho denied >&2\nexit 2\n"
+            "#!/bin/sh\nd=\"$(dirname \"$0\")\"\necho \"$@\" > \"$d/upload-args.part\"\n"
+                + "mv \"$d/upload-args.part\" \"$d/upload-args\"\necho denied >&2\nexit 2\n"
         );
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(tool, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);

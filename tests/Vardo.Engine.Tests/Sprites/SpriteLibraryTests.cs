@@ -38,10 +38,40 @@ public sealed class SpriteLibraryTests : IDisposable
         var texture = red.Texture!;
         var centre = texture[red.Rect.X + 10, texture.Height - red.Rect.Y - 6];
         Assert.Equal(new Rgba32(255, 0, 0, 255), centre);
+        // The pixel beside each edge repeats it, so that filtering never takes in the neighbour.
+        var top = texture.Height - red.Rect.Y - red.Rect.Height;
+        Assert.Equal(centre, texture[red.Rect.X - 1, top + 6]);
+        Assert.Equal(centre, texture[red.Rect.X + red.Rect.Width, top + 6]);
+        Assert.Equal(centre, texture[red.Rect.X + 10, top - 1]);
+        Assert.Equal(centre, texture[red.Rect.X + 10, top + red.Rect.Height]);
 
         loader.Scale = 1;
         Assert.Equal((10, 6), (red.Rect.Width, red.Rect.Height));
         Assert.True(texture.IsReleased);
+    }
+
+    [Fact]
+    public void A_kept_picture_is_drawn_once_for_its_text_and_scale()
+    {
+        const string svg =
+            """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="2"><rect width="4" height="2" fill="#00FF00"/></svg>""";
+        var keep = SvgRasterizer.KeepDrawn;
+        try
+        {
+            SvgRasterizer.KeepDrawn = false;
+            Assert.NotSame(SvgRasterizer.Rasterize(svg, 1, "a").Image, SvgRasterizer.Rasterize(svg, 1, "a").Image);
+            SvgRasterizer.KeepDrawn = true;
+            var first = SvgRasterizer.Rasterize(svg, 1, "a");
+            Assert.Same(first.Image, SvgRasterizer.Rasterize(svg, 1, "b").Image);
+            var larger = SvgRasterizer.Rasterize(svg, 3, "a");
+            Assert.Equal((4, 2), (first.Image.Width, first.Image.Height));
+            Assert.Equal((12, 6), (larger.Image.Width, larger.Image.Height));
+            Assert.Equal(new Rgba32(0, 255, 0, 255), larger.Image[5, 3]);
+        }
+        finally
+        {
+            SvgRasterizer.KeepDrawn = keep;
+        }
     }
 
     [Fact]

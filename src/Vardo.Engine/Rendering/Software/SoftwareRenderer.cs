@@ -372,6 +372,13 @@ public sealed class SoftwareRenderer
         var s = source.Scale;
         var pixels = picture.Pixels;
         var colour = source.Colour;
+        // One sample a pixel: the average of one is the sample itself (a byte survives the turn into a colour and
+        // back), so the rows are copied.
+        if (s == 1 && source.Width == picture.Width)
+        {
+            colour.AsSpan(0, pixels.Length).CopyTo(pixels);
+            return;
+        }
         var inverse = 1f / (s * s);
         for (var y = 0; y < picture.Height; y++)
         {

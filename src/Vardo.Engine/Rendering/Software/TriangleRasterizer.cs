@@ -202,6 +202,16 @@ internal sealed class TriangleRasterizer
     public Rgba32 Blend(Rgba32 destination, Vector4 source)
     {
         source = Vector4.Clamp(source, Vector4.Zero, Vector4.One);
+        var mask = State.Stencil.ColorMask;
+        // Most of a sprite's samples are clear or opaque: over alpha blending the sums below leave the destination
+        // as it was or take the source as it is, bit for bit, so those samples skip the sums.
+        if (State.Blend == BlendMode.Alpha && mask == ColorMask.All)
+        {
+            if (source.W == 0f)
+                return destination;
+            if (source.W == 1f)
+                return Rgba32.From(source);
+        }
         var d = destination.ToVector();
         var a = source.W;
         var result = State.Blend switch
@@ -215,7 +225,6 @@ internal sealed class TriangleRasterizer
             BlendMode.Additive => new Vector4(d.X + source.X * a, d.Y + source.Y * a, d.Z + source.Z * a, d.W),
             _ => source,
         };
-        var mask = State.Stencil.ColorMask;
         if (mask != ColorMask.All)
             result = new Vector4(
                 (mask & ColorMask.Red) != 0 ? result.X : d.X,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vardo.Engine.Rendering.Software;
 
 /// <summary>What a vertex hands to the pixels of its triangles: colour, texture and mat-cap coordinates.</summary>
@@ -11,6 +13,7 @@ internal struct Varyings
     /// <summary>How much of the colour is added unlit on top of the mat-cap lighting.</summary>
     public float Glow;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Varyings operator *(Varyings v, float f) =>
         new()
         {
@@ -19,6 +22,7 @@ internal struct Varyings
             Glow = v.Glow * f,
         };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Varyings operator +(Varyings a, Varyings b) =>
         new()
         {
