@@ -169,7 +169,7 @@ public sealed class Canvas : Component, IRectSizeChanged
         }
     }
 
-    /// <summary>The aspect the screen canvas holds until the next start.</summary>
+    /// <summary>The aspect the screen canvas holds: the window's, between 4:3 and 21:9, taken again when it changes.</summary>
     public float Aspect => _aspect;
 
     /// <summary>
@@ -199,24 +199,30 @@ public sealed class Canvas : Component, IRectSizeChanged
             return;
         var display = EngineHost.Current.Display;
         if (_aspect == 0f)
-        {
-            _aspect = CanvasScaling.AspectFor(display.Width, display.Height);
-            var rect = Rect;
-            rect.Set(
-                new Vector2(0.5f),
-                new Vector2(0.5f),
-                new Vector2(0.5f),
-                rect.AnchoredPosition,
-                CanvasScaling.CanvasSize(_aspect)
-            );
-        }
+            FitAspect(display.Width, display.Height);
         if (display.Width == _screenWidth && display.Height == _screenHeight)
             return;
+        // A window resized to another aspect lays the canvas out anew for it, as a start at that size would.
+        if (_screenWidth > 0 && CanvasScaling.AspectFor(display.Width, display.Height) != _aspect)
+            FitAspect(display.Width, display.Height);
         _screenWidth = display.Width;
         _screenHeight = display.Height;
         if (_camera.Exists())
             PlaceScreenCamera();
         MarkDirty();
+    }
+
+    private void FitAspect(int width, int height)
+    {
+        _aspect = CanvasScaling.AspectFor(width, height);
+        var rect = Rect;
+        rect.Set(
+            new Vector2(0.5f),
+            new Vector2(0.5f),
+            new Vector2(0.5f),
+            rect.AnchoredPosition,
+            CanvasScaling.CanvasSize(_aspect)
+        );
     }
 
     void IRectSizeChanged.OnRectSizeChanged() => MarkDirty();

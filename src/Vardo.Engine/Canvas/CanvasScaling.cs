@@ -1,8 +1,8 @@
 namespace Vardo.Engine.Canvas;
 
 /// <summary>
-/// The screen canvas's size rule: 1080 units high, as wide as the window's aspect at the start, held between
-/// 4:3 and 21:9. Later window sizes scale the canvas to fit, with bars where the aspect no longer matches.
+/// The screen canvas's size rule: 1080 units high, as wide as the window's aspect, held between 4:3 and 21:9 (a
+/// resize to another aspect lays it out anew). Beyond those aspects the canvas is scaled to fit, with bars.
 /// </summary>
 public static class CanvasScaling
 {

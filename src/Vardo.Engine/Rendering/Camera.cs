@@ -46,6 +46,7 @@ public sealed class Camera : Component
 
     private RenderTexture? _targetTexture;
     private Matrix4x4? _projectionOverride;
+    private Vector2? _projectionShift;
 
     /// <summary>The enabled camera tagged <see cref="MainCameraTag"/>, or null.</summary>
     public static Camera? Main => RenderWorld.IsAvailable ? RenderWorld.Current.FindMainCamera() : null;
@@ -163,22 +164,29 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix
     {
         get => _projectionOverride ?? OwnProjection();
-        set => _projectionOverride = value;
+        set
+        {
+            _projectionOverride = value;
+            _projectionShift = null;
+        }
     }
 
-    public void ResetProjectionMatrix() => _projectionOverride = null;
+    public void ResetProjectionMatrix()
+    {
+        _projectionOverride = null;
+        _projectionShift = null;
+    }
 
     /// <summary>
     /// Shifts the picture without turning the camera, as the projection elements (0, 2) and (1, 2) of a column
     /// vector matrix do: a positive x moves the view's centre right (the picture moves left). Resets the
-    /// projection to the camera's own first, then holds it.
+    /// projection to the camera's own first and holds the shift on it: the rest still follows field of view, size,
+    /// planes and aspect, so that a resized window keeps its proportions.
     /// </summary>
     public void SetProjectionOffset(float x, float y)
     {
-        var m = OwnProjection();
-        m.M31 = -x;
-        m.M32 = -y;
-        _projectionOverride = m;
+        _projectionOverride = null;
+        _projectionShift = new Vector2(x, y);
     }
 
     /// <summary>The elements (0, 2) and (1, 2) of the projection in column vector terms, as set by <see cref="SetProjectionOffset"/>.</summary>
@@ -254,8 +262,14 @@ public sealed class Camera : Component
     {
         var near = Math.Max(_nearClipPlane, 1e-4f);
         var far = Math.Max(_farClipPlane, near + 1e-3f);
-        return _orthographic
+        var m = _orthographic
             ? Matrix4x4.CreateOrthographicLeftHanded(2f * _orthographicSize * Aspect, 2f * _orthographicSize, near, far)
             : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(_fieldOfView * Rotations.DegToRad, Aspect, near, far);
+        if (_projectionShift is { } shift)
+        {
+            m.M31 = -shift.X;
+            m.M32 = -shift.Y;
+        }
+        return m;
     }
 }

@@ -142,6 +142,39 @@ public sealed class LobbyMenuTests : IDisposable
         Assert.Empty(_stage.Errors);
     }
 
+    [Theory]
+    [InlineData(1440, 1080)]
+    [InlineData(2520, 1080)]
+    public void After_a_resize_to_another_aspect_every_screen_is_as_wide_as_the_window_and_the_shown_one_fills_it(
+        int width,
+        int height
+    )
+    {
+        var display = (Vardo.Engine.Platform.HeadlessDisplay)_stage.Ui.Test.Host.Display;
+        display.Width = width;
+        display.Height = height;
+        _stage.Step(3);
+        var menu = _lobby.SceneObject.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!;
+        Assert.Equal(1080f * width / height, menu.Size.X, 1);
+        Assert.All(
+            _lobby.slots,
+            s => Assert.Equal(menu.Size.X, s.GetComponent<Vardo.Engine.Canvas.CanvasRect>()!.Size.X, 1)
+        );
+        var shown = new Vector3[4];
+        _lobby.slots[_lobby.currentScreenIndex].GetComponent<Vardo.Engine.Canvas.CanvasRect>()!.GetWorldCorners(shown);
+        var window = new Vector3[4];
+        menu.GetWorldCorners(window);
+        Assert.Equal(window[0].X, shown[0].X, 1);
+        Assert.Equal(window[2].X, shown[2].X, 1);
+
+        // A screen switched to afterwards is centred too.
+        _lobby.toggles[4].isOn = true;
+        _stage.Step(60);
+        _lobby.slots[4].GetComponent<Vardo.Engine.Canvas.CanvasRect>()!.GetWorldCorners(shown);
+        Assert.Equal(window[0].X, shown[0].X, 1);
+        Assert.Empty(_stage.Errors);
+    }
+
     public static TheoryData<PushNotificationInfoType, object?> UnusablePushes =>
         new()
         {

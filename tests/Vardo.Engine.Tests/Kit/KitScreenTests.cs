@@ -78,11 +78,46 @@ public sealed partial class KitScreenTests
         Assert.Equal(before, image.Color);
     }
 
-    private static (Engine.Canvas.Canvas Canvas, SceneObject Root) Show(TestHost test, string template)
+    [Fact]
+    public void The_kit_screen_resized_to_another_scale_draws_as_one_started_at_that_size()
+    {
+        Texture Fresh()
+        {
+            using var test = new TestHost(1920, 1080);
+            Show(test, "Tests/Kit/Screen", followScale: true);
+            return test.Host.DrawFrame(supersampling: 1);
+        }
+        var expected = Fresh();
+        using var resized = new TestHost(1280, 720);
+        Show(resized, "Tests/Kit/Screen", followScale: true);
+        var display = (HeadlessDisplay)resized.Host.Display;
+        display.Width = 1920;
+        display.Height = 1080;
+        resized.Step(2);
+        var picture = resized.Host.DrawFrame(supersampling: 1);
+        var differ = 0;
+        for (var y = 0; y < expected.Height; y++)
+        for (var x = 0; x < expected.Width; x++)
+            if (Far(expected[x, y], picture[x, y]))
+                differ++;
+        // Text caret blinks and edge rounding aside, the two pictures are the same.
+        Assert.True(differ < expected.Width * expected.Height / 200, $"{differ} pixels differ");
+    }
+
+    private static bool Far(Rgba32 a, Rgba32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 48;
+
+    private static (Engine.Canvas.Canvas Canvas, SceneObject Root) Show(
+        TestHost test,
+        string template,
+        bool followScale = false
+    )
     {
         var store = new ResourceStore(ContentFolder.Path);
         var loaders = store.AddEngineLoaders(new ComponentCatalog());
         store.Attach(test.Host);
+        // As the game does: the sprites then follow the screen canvas's scale by themselves.
+        if (followScale)
+            test.Host.Register(loaders.Sprites);
         var canvas = CanvasFixture.ScreenCanvas(test.Scene);
         test.Step();
         // Sprites are drawn at the screen's pixels per canvas unit, so that edges stay sharp at any size.

@@ -55,6 +55,20 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void A_held_projection_offset_keeps_the_proportions_when_the_window_is_resized()
+    {
+        using var test = new TestHost(200, 100);
+        var camera = test.Scene.Create("Camera").AddComponent<Camera>();
+        camera.SetProjectionOffset(0.2f, 0.1f);
+        var display = (Vardo.Engine.Platform.HeadlessDisplay)test.Host.Display;
+        display.Width = 100;
+        var m = camera.ProjectionMatrix;
+        // As tall as wide on a square window: the horizontal scale is the vertical one.
+        Assert.Equal(m.M22, m.M11, 4);
+        Assert.Equal(new Vector2(0.2f, 0.1f), camera.ProjectionOffset);
+    }
+
+    [Fact]
     public void A_viewport_rectangle_and_a_target_texture_set_the_pixel_rectangle()
     {
         using var test = new TestHost(200, 100);

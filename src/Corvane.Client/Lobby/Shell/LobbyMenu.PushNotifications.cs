@@ -17,6 +17,7 @@ public sealed partial class LobbyMenu
 
     protected override void OnFrame()
     {
+        FitScreensToWidth();
         if (Client.instance?.GetNextPushNotification() is { } info)
             StartRoutine(HandlePushNotification(info));
     }

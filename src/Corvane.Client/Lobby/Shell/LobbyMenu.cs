@@ -197,6 +197,7 @@ public sealed partial class LobbyMenu : Menu
     {
         var content = _scrollRect!.Content!.SceneObject;
         var width = SceneObject.GetComponent<CanvasRect>()!.Size.X;
+        _screensWidth = width;
         _screens = new ChildMenuWidget?[_screenTemplates.Length];
         _slots = new SceneObject[_screenTemplates.Length];
         for (var i = 0; i < _screenTemplates.Length; i++)

@@ -118,14 +118,22 @@ public sealed class CanvasSystem : IFrameStage, IDrawSource
 
     /// <summary>
     /// Keeps sprites rasterised at the screen canvas's pixels per unit, so that frames and icons stay sharp at any
-    /// window size; the atlases are drawn again only when the scale really changes.
+    /// window size; the atlases are drawn again only when the scale really changes. Sprites then lie elsewhere in
+    /// new atlas textures, so every graphic shown builds its mesh again (a hidden one does when it shows).
     /// </summary>
     internal static void FollowScreenScale(EngineHost host, float screenScale)
     {
         if (screenScale <= 0f || host.Find<Sprites.SpriteLoader>() is not { } sprites)
             return;
-        if (MathF.Abs(sprites.Scale - screenScale) > sprites.Scale * SpriteRescaleTolerance)
-            sprites.Scale = screenScale;
+        if (MathF.Abs(sprites.Scale - screenScale) <= sprites.Scale * SpriteRescaleTolerance)
+            return;
+        sprites.Scale = screenScale;
+        if (host.Find<CanvasSystem>() is not { } system)
+            return;
+        system.RefreshRoots();
+        foreach (var root in system._roots)
+        foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>())
+            graphic.SetAllDirty();
     }
 
     private const float SpriteRescaleTolerance = 0.01f;
