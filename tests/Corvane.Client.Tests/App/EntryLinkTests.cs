@@ -22,8 +22,17 @@ public sealed class EntryLinkTests
         f.Server.OnLogin = c => c.Disconnect(reason);
         f.Until(() => f.Screens.Dialogs.Any());
         f.Run(1);
-        // Compared as one text, so that an unexpected dialog is shown whole.
-        Assert.Equal(dialog, string.Join(" | ", f.Screens.Dialogs));
+        // An unexpected dialog is shown whole.
+        var shown = string.Join(" | ", f.Screens.Dialogs);
+        Assert.True(
+            shown == dialog,
+            "Expected the dialog "
+                + dialog
+                + ", shown: "
+                + shown
+                + " // "
+                + string.Join(" / ", f.Content.Test.Entries.Select(e => e.Type + " " + e.Message))
+        );
         Assert.False(f.Controller.restartPending);
         f.Screens.LastClose?.Invoke();
         Assert.Equal(restarts, f.Controller.restartPending);
