@@ -89,5 +89,12 @@ public sealed class LobbyStage : IDisposable
 
     public IEnumerable<string> Errors => Ui.Test.Errors.Select(e => e.ToString());
 
-    public void Dispose() => Ui.Dispose();
+    public void Dispose()
+    {
+        Ui.Dispose();
+        // An exception logged in this stage is kept as the run's first error; the next test's client must not show it.
+        Corvane.Client.App.Client.connectionError = null;
+        Corvane.Client.App.Client.crashReport = null;
+        Corvane.Client.App.Client.sendCrashReport = null;
+    }
 }
