@@ -32,11 +32,6 @@ public sealed class ClientFixture : IDisposable
 
     public ClientFixture(Action<Client>? configure = null)
     {
-        // The error that a start-up shows from the run before is kept in statics, and any scene of an earlier test
-        // in this process may have logged one: this start is a first one.
-        Client.connectionError = null;
-        Client.crashReport = null;
-        Client.sendCrashReport = null;
         var time = (ManualTimeProvider)Content.Test.Host.Clock.Provider;
         var network = new MemoryNetwork(time);
         _serverFrames = new ProcessorFrames(time);
