@@ -90,17 +90,27 @@ public sealed class AnalyticsTests
         using var frames = new Frames();
         var prefs = new Preferences(null, frames.time);
         var storage = new PrefsEventStorage(prefs);
-        var backend = new AnalyticsBackendDWH(storage, service.url, frames.processor, null, frames.time);
+        var failures = 0;
+        var backend = new AnalyticsBackendDWH(
+            storage,
+            service.url,
+            frames.processor,
+            (_, _) => Interlocked.Increment(ref failures),
+            frames.time
+        );
         service.answer = "";
         storage.SaveEvent("{\"e\":1}");
         storage.SaveEvent("{\"e\":2}");
         frames.RunUntil(() => service.bodies.Count == 1, 6);
         Assert.Equal("{\"eventList\":[{\"e\":1},{\"e\":2}]}", service.bodies[0]);
+        // The half minute runs from the answer's arrival, which takes real time: the clock waits for it.
+        frames.RunUntil(() => Volatile.Read(ref failures) == 1, 0);
         // An answer without "success" is a failure: the same batch comes back half a minute later, unchanged.
         storage.SaveEvent("{\"e\":3}");
         frames.RunUntil(() => service.bodies.Count == 2, 31);
         Assert.Equal(service.bodies[0], service.bodies[1]);
         Assert.Equal("{\"e\":3}\t{\"e\":1}\t{\"e\":2}", prefs.GetString(PrefsEventStorage.RecordedEventsKey));
+        frames.RunUntil(() => Volatile.Read(ref failures) == 2, 0);
         service.answer = "success";
         frames.RunUntil(() => service.bodies.Count == 4, 31);
         Assert.Equal("{\"e\":3}", service.bodies[3]);
@@ -236,9 +246,11 @@ public sealed class AnalyticsTests
                 }
                 using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
                 var body = await reader.ReadToEndAsync();
+                // The answer is taken before the body is counted, so that a test that changes it once it sees the
+                // body changes only the answers to later ones.
+                var bytes = Encoding.UTF8.GetBytes(answer);
                 lock (bodies)
                     bodies.Add(body);
-                var bytes = Encoding.UTF8.GetBytes(answer);
                 context.Response.OutputStream.Write(bytes);
                 context.Response.Close();
             }
