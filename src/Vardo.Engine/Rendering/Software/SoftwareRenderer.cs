@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Vardo.Engine.Rendering.Software;
 
@@ -338,7 +339,27 @@ public sealed class SoftwareRenderer
                 var s2 = taps > 2 ? starts[2] : s0;
                 var s3 = taps > 3 ? starts[3] : s0;
                 var s4 = taps > 4 ? starts[4] : s0;
-                for (var column = firstInside; column < endInside; column++)
+                var column = firstInside;
+                if (Avx2.IsSupported)
+                {
+                    // Two texels side by side, eight channels in one register.
+                    var v0 = Vector256.Create(kernel[0]);
+                    var v1 = Vector256.Create(taps > 1 ? kernel[1] : 0);
+                    var v2 = Vector256.Create(taps > 2 ? kernel[2] : 0);
+                    var v3 = Vector256.Create(taps > 3 ? kernel[3] : 0);
+                    var v4 = Vector256.Create(taps > 4 ? kernel[4] : 0);
+                    for (; column + 1 < endInside; column += 2)
+                    {
+                        var sum =
+                            TwoChannels(pixels, s0 + column) * v0
+                            + TwoChannels(pixels, s1 + column) * v1
+                            + TwoChannels(pixels, s2 + column) * v2
+                            + TwoChannels(pixels, s3 + column) * v3
+                            + TwoChannels(pixels, s4 + column) * v4;
+                        WriteTwoPixels(colour, line + column, sum);
+                    }
+                }
+                for (; column < endInside; column++)
                 {
                     // The four channels side by side, each summed in whole numbers as it would be alone.
                     var sum =
@@ -390,6 +411,26 @@ public sealed class SoftwareRenderer
         Vector128
             .WidenLower(Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.As<Rgba32, uint>(ref pixel)).AsByte()))
             .AsInt32();
+
+    /// <summary>The channels of the texel at <paramref name="index"/> and of the next one, as whole numbers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> TwoChannels(Rgba32[] pixels, int index)
+    {
+        _ = pixels[index + 1];
+        var two = Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<Rgba32, byte>(ref pixels[index]));
+        return Avx2.ConvertToVector256Int32(Vector128.CreateScalarUnsafe(two).AsByte());
+    }
+
+    /// <summary>Two texels' weighted sums back to bytes, as <see cref="ToPixel"/> turns one, written side by side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteTwoPixels(Rgba32[] colour, int index, Vector256<int> weighted)
+    {
+        var shifted = Vector256.ShiftRightArithmetic(weighted + Vector256.Create(WeightOne / 2), 16);
+        var held = Vector256.Min(Vector256.Max(shifted, Vector256<int>.Zero), Vector256.Create(255));
+        var bytes = Vector128.Narrow(Vector128.Narrow(held.GetLower(), held.GetUpper()), Vector128<short>.Zero);
+        _ = colour[index + 1];
+        Unsafe.WriteUnaligned(ref Unsafe.As<Rgba32, byte>(ref colour[index]), bytes.AsUInt64().ToScalar());
+    }
 
     /// <summary>Weighted sums of the four channels back to bytes: rounded to the nearest, held to 0 to 255.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

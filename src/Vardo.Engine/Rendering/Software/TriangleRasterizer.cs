@@ -105,6 +105,7 @@ internal sealed class TriangleRasterizer
         var depthTest = state.DepthTest;
         var depthWrite = state.DepthWrite;
         var depth = target.Depth;
+        var stencil = target.Stencil;
         var colours = target.Colour;
         // A blended textured draw that writes only colour (the interface, sprites) is shaded here: the sums of the
         // shader's textured case, without its dispatch and the varyings it does not read.
@@ -142,7 +143,7 @@ internal sealed class TriangleRasterizer
                 if (z > 1f)
                     continue;
                 var index = row + x;
-                if (stencilTest && !PassStencil(index))
+                if (stencilTest && !PassStencil(stencil, index))
                     continue;
                 if (depthTest && z > depth[index])
                     continue;
@@ -162,7 +163,7 @@ internal sealed class TriangleRasterizer
                 if (depthWrite)
                     depth[index] = z;
                 if (stencilWrite)
-                    WriteStencil(index);
+                    WriteStencil(stencil, index);
                 colours[index] = Blend(colours[index], colour);
             }
         }
@@ -267,12 +268,12 @@ internal sealed class TriangleRasterizer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool PassStencil(int index)
+    private bool PassStencil(byte[] stencil, int index)
     {
         if (!State.StencilTest)
             return true;
         var s = State.Stencil;
-        var value = Target.Stencil[index] & s.ReadMask;
+        var value = stencil[index] & s.ReadMask;
         var reference = s.Reference & s.ReadMask;
         return s.Compare switch
         {
@@ -288,12 +289,12 @@ internal sealed class TriangleRasterizer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void WriteStencil(int index)
+    private void WriteStencil(byte[] stencil, int index)
     {
         var s = State.Stencil;
         if (s.Pass == StencilOperation.Keep)
             return;
-        var old = Target.Stencil[index];
+        var old = stencil[index];
         var updated = s.Pass switch
         {
             StencilOperation.Zero => 0,
@@ -305,7 +306,7 @@ internal sealed class TriangleRasterizer
             StencilOperation.DecrementWrap => (old - 1) & 255,
             _ => old,
         };
-        Target.Stencil[index] = (byte)((old & ~s.WriteMask) | (updated & s.WriteMask));
+        stencil[index] = (byte)((old & ~s.WriteMask) | (updated & s.WriteMask));
     }
 
     /// <summary>The source colour blended over the destination by the draw's blend mode and colour mask.</summary>
