@@ -45,6 +45,83 @@ public sealed class SoftwareRendererTests
     }
 
     [Theory]
+    [InlineData("jittered grid")]
+    [InlineData("fan of slivers")]
+    [InlineData("corners far off the screen")]
+    public void Triangles_that_tile_a_wide_screen_cover_each_pixel_once(string tiling)
+    {
+        // Rows this wide are cut to each triangle's run before they are filled: the runs must meet without a gap
+        // or an overlap, however thin or slanted the triangles.
+        const int width = 96;
+        const int height = 40;
+        var random = new Random(11);
+        var points = new List<Vector3>();
+        var indices = new List<int>();
+        switch (tiling)
+        {
+            case "jittered grid":
+                const int columns = 3;
+                const int rows = 2;
+                for (var j = 0; j <= rows; j++)
+                for (var i = 0; i <= columns; i++)
+                {
+                    var inner = i > 0 && i < columns && j > 0 && j < rows;
+                    var jitter = inner
+                        ? new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 0.6f
+                        : default;
+                    points.Add(new Vector3(-1 + 2f * (i + jitter.X) / columns, -1 + 2f * (j + jitter.Y) / rows, 0.5f));
+                }
+                for (var j = 0; j < rows; j++)
+                for (var i = 0; i < columns; i++)
+                {
+                    var corner = j * (columns + 1) + i;
+                    indices.AddRange([corner, corner + columns + 1, corner + columns + 2]);
+                    indices.AddRange([corner, corner + columns + 2, corner + 1]);
+                }
+                break;
+            case "fan of slivers":
+                // From the bottom left corner to points along the top and the right edges, unevenly spaced.
+                points.Add(new Vector3(-1, -1, 0.5f));
+                var along = Enumerable
+                    .Range(0, 40)
+                    .Select(_ => random.NextSingle() * 4f)
+                    .Order()
+                    .Prepend(0f)
+                    .Append(4f);
+                foreach (var t in along)
+                    points.Add(t <= 2f ? new Vector3(-1 + t, 1, 0.5f) : new Vector3(1, 1 - (t - 2f), 0.5f));
+                for (var k = 1; k + 1 < points.Count; k++)
+                    indices.AddRange([0, k, k + 1]);
+                break;
+            default:
+                // A slanted square much larger than the screen, cut along a diagonal that crosses it.
+                var a = new Vector3(-30, -9, 0.5f);
+                var b = new Vector3(-7, 31, 0.5f);
+                var c = new Vector3(33, 8, 0.5f);
+                points.AddRange([a, b, c, a + (c - b)]);
+                indices.AddRange([0, 1, 2, 0, 2, 3]);
+                break;
+        }
+        var mesh = new Mesh();
+        mesh.Set([.. points], [.. indices]);
+        var list = new DrawList();
+        list.Reset(width, height);
+        list.BeginTarget(null, Black);
+        list.SetCamera(Matrix4x4.Identity, Matrix4x4.Identity, new PixelRect(0, 0, width, height));
+        list.DrawMesh(
+            mesh,
+            new Material(ShaderCatalog.ParticlesAdditive) { Color = new Vector4(1, 1, 1, 0.25f) },
+            Matrix4x4.Identity
+        );
+        var picture = new SoftwareRenderer(1).Render(list);
+        for (var i = 0; i < picture.Pixels.Length; i++)
+            Assert.True(
+                picture.Pixels[i].R == 64,
+                $"pixel {i % width}, {i / width}: {picture.Pixels[i].R / 64.0:0.##} times"
+            );
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
     public void A_back_face_is_culled_unless_the_mesh_is_two_sided(bool twoSided, bool drawn)

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Vardo.Engine.Rendering.Software;
 
@@ -313,31 +315,74 @@ public sealed class SoftwareRenderer
         var pixels = source.Pixels;
         var colour = target.Colour;
         Span<int> starts = stackalloc int[taps];
+        // Up to five taps (the backdrop's blur has five) are summed unrolled; a tap past the kernel weighs nothing.
+        var unrolled = taps <= 5;
+        var w0 = Vector128.Create(kernel[0]);
+        var w1 = Vector128.Create(taps > 1 ? kernel[1] : 0);
+        var w2 = Vector128.Create(taps > 2 ? kernel[2] : 0);
+        var w3 = Vector128.Create(taps > 3 ? kernel[3] : 0);
+        var w4 = Vector128.Create(taps > 4 ? kernel[4] : 0);
         for (var row = 0; row < height; row++)
         {
             var line = row * width;
             for (var k = 0; k < taps; k++)
                 starts[k] = horizontal ? line + from + k : TextureSampler.Index(row + from + k, height, wrap) * width;
-            for (var column = 0; column < width; column++)
+            // The columns whose taps all fall inside the row; those nearer its ends read wrapped or clamped texels.
+            var firstInside = horizontal ? Math.Clamp(-from, 0, width) : 0;
+            var endInside = horizontal ? Math.Clamp(width - from - taps + 1, firstInside, width) : width;
+            for (var column = 0; column < firstInside; column++)
+                colour[line + column] = BlurEdgeTexel(pixels, line, column + from, width, wrap, kernel);
+            if (unrolled)
             {
-                int r = 0,
-                    g = 0,
-                    b = 0,
-                    a = 0;
-                var inside = !horizontal || column + from >= 0 && column + from + taps <= width;
-                for (var k = 0; k < taps; k++)
+                var s0 = starts[0];
+                var s1 = taps > 1 ? starts[1] : s0;
+                var s2 = taps > 2 ? starts[2] : s0;
+                var s3 = taps > 3 ? starts[3] : s0;
+                var s4 = taps > 4 ? starts[4] : s0;
+                var column = firstInside;
+                if (Avx2.IsSupported)
                 {
-                    var p = inside
-                        ? pixels[starts[k] + column]
-                        : pixels[line + TextureSampler.Index(column + from + k, width, wrap)];
-                    var w = kernel[k];
-                    r += p.R * w;
-                    g += p.G * w;
-                    b += p.B * w;
-                    a += p.A * w;
+                    // Two texels side by side, eight channels in one register.
+                    var v0 = Vector256.Create(kernel[0]);
+                    var v1 = Vector256.Create(taps > 1 ? kernel[1] : 0);
+                    var v2 = Vector256.Create(taps > 2 ? kernel[2] : 0);
+                    var v3 = Vector256.Create(taps > 3 ? kernel[3] : 0);
+                    var v4 = Vector256.Create(taps > 4 ? kernel[4] : 0);
+                    for (; column + 1 < endInside; column += 2)
+                    {
+                        var sum =
+                            TwoChannels(pixels, s0 + column) * v0
+                            + TwoChannels(pixels, s1 + column) * v1
+                            + TwoChannels(pixels, s2 + column) * v2
+                            + TwoChannels(pixels, s3 + column) * v3
+                            + TwoChannels(pixels, s4 + column) * v4;
+                        WriteTwoPixels(colour, line + column, sum);
+                    }
                 }
-                colour[line + column] = new Rgba32(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+                for (; column < endInside; column++)
+                {
+                    // The four channels side by side, each summed in whole numbers as it would be alone.
+                    var sum =
+                        Channels(pixels[s0 + column]) * w0
+                        + Channels(pixels[s1 + column]) * w1
+                        + Channels(pixels[s2 + column]) * w2
+                        + Channels(pixels[s3 + column]) * w3
+                        + Channels(pixels[s4 + column]) * w4;
+                    colour[line + column] = ToPixel(sum);
+                }
             }
+            else
+            {
+                for (var column = firstInside; column < endInside; column++)
+                {
+                    var sum = Vector128<int>.Zero;
+                    for (var k = 0; k < taps; k++)
+                        sum += Channels(pixels[starts[k] + column]) * kernel[k];
+                    colour[line + column] = ToPixel(sum);
+                }
+            }
+            for (var column = endInside; column < width; column++)
+                colour[line + column] = BlurEdgeTexel(pixels, line, column + from, width, wrap, kernel);
         }
         return true;
     }
@@ -345,7 +390,58 @@ public sealed class SoftwareRenderer
     /// <summary>The whole-number weight that stands for 1.</summary>
     private const int WeightOne = 1 << 16;
 
-    private static byte ToByte(int weighted) => (byte)Math.Clamp((weighted + WeightOne / 2) >> 16, 0, 255);
+    /// <summary>A texel of a row's blur whose taps from <paramref name="first"/> on reach past the row's ends.</summary>
+    private static Rgba32 BlurEdgeTexel(
+        Rgba32[] pixels,
+        int line,
+        int first,
+        int width,
+        TextureWrap wrap,
+        ReadOnlySpan<int> kernel
+    )
+    {
+        var sum = Vector128<int>.Zero;
+        for (var k = 0; k < kernel.Length; k++)
+            sum += Channels(pixels[line + TextureSampler.Index(first + k, width, wrap)]) * kernel[k];
+        return ToPixel(sum);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> Channels(Rgba32 pixel) =>
+        Vector128
+            .WidenLower(Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.As<Rgba32, uint>(ref pixel)).AsByte()))
+            .AsInt32();
+
+    /// <summary>The channels of the texel at <paramref name="index"/> and of the next one, as whole numbers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> TwoChannels(Rgba32[] pixels, int index)
+    {
+        _ = pixels[index + 1];
+        var two = Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<Rgba32, byte>(ref pixels[index]));
+        return Avx2.ConvertToVector256Int32(Vector128.CreateScalarUnsafe(two).AsByte());
+    }
+
+    /// <summary>Two texels' weighted sums back to bytes, as <see cref="ToPixel"/> turns one, written side by side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteTwoPixels(Rgba32[] colour, int index, Vector256<int> weighted)
+    {
+        var shifted = Vector256.ShiftRightArithmetic(weighted + Vector256.Create(WeightOne / 2), 16);
+        var held = Vector256.Min(Vector256.Max(shifted, Vector256<int>.Zero), Vector256.Create(255));
+        var bytes = Vector128.Narrow(Vector128.Narrow(held.GetLower(), held.GetUpper()), Vector128<short>.Zero);
+        _ = colour[index + 1];
+        Unsafe.WriteUnaligned(ref Unsafe.As<Rgba32, byte>(ref colour[index]), bytes.AsUInt64().ToScalar());
+    }
+
+    /// <summary>Weighted sums of the four channels back to bytes: rounded to the nearest, held to 0 to 255.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Rgba32 ToPixel(Vector128<int> weighted)
+    {
+        var shifted = Vector128.ShiftRightArithmetic(weighted + Vector128.Create(WeightOne / 2), 16);
+        var held = Vector128.Min(Vector128.Max(shifted, Vector128<int>.Zero), Vector128.Create(255));
+        var bytes = Vector128.Narrow(Vector128.Narrow(held, Vector128<int>.Zero), Vector128<short>.Zero);
+        var packed = bytes.AsUInt32().ToScalar();
+        return Unsafe.As<uint, Rgba32>(ref packed);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BlurRow(int y, Vector4 colour)

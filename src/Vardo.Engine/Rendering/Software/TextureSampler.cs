@@ -28,10 +28,25 @@ internal static class TextureSampler
         var y0f = MathF.Floor(y);
         var fx = x - x0f;
         var fy = y - y0f;
-        var x0 = Row(x0f, w, texture.Wrap);
-        var x1 = Row(x0f + 1, w, texture.Wrap);
-        var y0 = Row(y0f, h, texture.Wrap) * w;
-        var y1 = Row(y0f + 1, h, texture.Wrap) * w;
+        int x0,
+            x1,
+            y0,
+            y1;
+        // Most reads fall with all four texels inside the texture, where wrapping or clamping leaves them as they are.
+        if (x0f >= 0f && x0f < w - 1 && y0f >= 0f && y0f < h - 1)
+        {
+            x0 = (int)x0f;
+            x1 = x0 + 1;
+            y0 = (int)y0f * w;
+            y1 = y0 + w;
+        }
+        else
+        {
+            x0 = Row(x0f, w, texture.Wrap);
+            x1 = Row(x0f + 1, w, texture.Wrap);
+            y0 = Row(y0f, h, texture.Wrap) * w;
+            y1 = Row(y0f + 1, h, texture.Wrap) * w;
+        }
         var top = Vector4.Lerp(pixels[y0 + x0].ToVector(), pixels[y0 + x1].ToVector(), fx);
         var bottom = Vector4.Lerp(pixels[y1 + x0].ToVector(), pixels[y1 + x1].ToVector(), fx);
         return Vector4.Lerp(top, bottom, fy);

@@ -99,16 +99,42 @@ internal sealed class TriangleRasterizer
         var target = Target;
         var width = target.Width;
         var height = target.Height;
+        var state = State;
+        var stencilTest = state.StencilTest;
+        var stencilWrite = state.Stencil.Pass != StencilOperation.Keep;
+        var depthTest = state.DepthTest;
+        var depthWrite = state.DepthWrite;
+        var depth = target.Depth;
+        var stencil = target.Stencil;
+        var colours = target.Colour;
+        // A blended textured draw that writes only colour (the interface, sprites) is shaded here: the sums of the
+        // shader's textured case, without its dispatch and the varyings it does not read.
+        var mainTexture = state.MainTexture;
+        var ignoreAlpha = state.IgnoreTextureAlpha;
+        var textured =
+            state.Program == ShaderProgram.Textured && state.Blend != BlendMode.Opaque && !depthWrite && !stencilWrite;
+        // Each edge's weight, as it is summed here, only grows or only falls along a row (every step of it keeps
+        // the order of its input), so the samples of a row inside the triangle are one run: a wide row is cut to
+        // it by halving first, with the same sums, and nothing outside it is tested. Corners far off the target
+        // could overflow those sums; such a triangle tests every sample of its box.
+        var search = maxX - minX >= SearchedRow && Near(q0) && Near(q1) && Near(q2);
         for (var y = minY; y <= maxY; y++)
         {
             var py = y + 0.5f;
             var row = (height - 1 - y) * width;
-            for (var x = minX; x <= maxX; x++)
+            var from = minX;
+            var to = maxX;
+            if (search)
             {
-                var p = new Vector2(x + 0.5f, py);
-                var e0 = Cross(d0, p - q1) * inv;
-                var e1 = Cross(d1, p - q2) * inv;
-                var e2 = Cross(d2, p - q0) * inv;
+                CutRow(d0, q1, tl0, py, inv, ref from, ref to);
+                CutRow(d1, q2, tl1, py, inv, ref from, ref to);
+                CutRow(d2, q0, tl2, py, inv, ref from, ref to);
+            }
+            for (var x = from; x <= to; x++)
+            {
+                var e0 = Edge(d0, q1, x, py, inv);
+                var e1 = Edge(d1, q2, x, py, inv);
+                var e2 = Edge(d2, q0, x, py, inv);
                 if (e0 < 0f || e1 < 0f || e2 < 0f)
                     continue;
                 if (e0 == 0f && !tl0 || e1 == 0f && !tl1 || e2 == 0f && !tl2)
@@ -117,18 +143,104 @@ internal sealed class TriangleRasterizer
                 if (z > 1f)
                     continue;
                 var index = row + x;
-                if (!PassStencil(index))
+                if (stencilTest && !PassStencil(stencil, index))
                     continue;
-                if (State.DepthTest && z > target.Depth[index])
+                if (depthTest && z > depth[index])
                     continue;
                 var w = 1f / (e0 * iw0 + e1 * iw1 + e2 * iw2);
+                if (textured)
+                {
+                    var vc = (a0.Colour * e0 + a1.Colour * e1 + a2.Colour * e2) * w;
+                    var vu = (a0.Uv * e0 + a1.Uv * e1 + a2.Uv * e2) * w;
+                    var t = TextureSampler.Sample(mainTexture, new Vector2(vu.X, vu.Y));
+                    if (ignoreAlpha)
+                        t.W = 1f;
+                    colours[index] = Blend(colours[index], t * vc);
+                    continue;
+                }
                 var varyings = (a0 * e0 + a1 * e1 + a2 * e2) * w;
-                var colour = State.Shade(varyings);
-                if (State.DepthWrite)
-                    target.Depth[index] = z;
-                WriteStencil(index);
-                target.Colour[index] = Blend(target.Colour[index], colour);
+                var colour = state.Shade(varyings);
+                if (depthWrite)
+                    depth[index] = z;
+                if (stencilWrite)
+                    WriteStencil(stencil, index);
+                colours[index] = Blend(colours[index], colour);
             }
+        }
+    }
+
+    /// <summary>Rows of the box at least this wide are cut to the triangle's run before they are filled.</summary>
+    private const int SearchedRow = 16;
+
+    /// <summary>Within this of the origin an edge's sums cannot overflow.</summary>
+    private const float NearLimit = 1 << 24;
+
+    private static bool Near(Vector2 q) => MathF.Abs(q.X) < NearLimit && MathF.Abs(q.Y) < NearLimit;
+
+    /// <summary>The weight of the edge from <paramref name="q"/> along <paramref name="d"/> at the sample's centre.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Edge(Vector2 d, Vector2 q, int x, float py, float inv) =>
+        Cross(d, new Vector2(x + 0.5f, py) - q) * inv;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Inside(Vector2 d, Vector2 q, bool topLeft, int x, float py, float inv)
+    {
+        var e = Edge(d, q, x, py, inv);
+        return e > 0f || e == 0f && topLeft;
+    }
+
+    /// <summary>
+    /// Narrows [<paramref name="from"/>, <paramref name="to"/>] of a row to the samples on the inner side of one edge
+    /// (empty when none is): its weight grows along the row when the edge runs down, falls when it runs up.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void CutRow(Vector2 d, Vector2 q, bool topLeft, float py, float inv, ref int from, ref int to)
+    {
+        if (d.Y == 0f || from > to)
+            return;
+        if (d.Y < 0f)
+        {
+            // Outside up to some sample, inside from it on.
+            if (Inside(d, q, topLeft, from, py, inv))
+                return;
+            if (!Inside(d, q, topLeft, to, py, inv))
+            {
+                from = to + 1;
+                return;
+            }
+            var outside = from;
+            var inside = to;
+            while (inside - outside > 1)
+            {
+                var middle = outside + (inside - outside) / 2;
+                if (Inside(d, q, topLeft, middle, py, inv))
+                    inside = middle;
+                else
+                    outside = middle;
+            }
+            from = inside;
+        }
+        else
+        {
+            // Inside up to some sample, outside from it on.
+            if (Inside(d, q, topLeft, to, py, inv))
+                return;
+            if (!Inside(d, q, topLeft, from, py, inv))
+            {
+                to = from - 1;
+                return;
+            }
+            var inside = from;
+            var outside = to;
+            while (outside - inside > 1)
+            {
+                var middle = inside + (outside - inside) / 2;
+                if (Inside(d, q, topLeft, middle, py, inv))
+                    inside = middle;
+                else
+                    outside = middle;
+            }
+            to = inside;
         }
     }
 
@@ -156,12 +268,12 @@ internal sealed class TriangleRasterizer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool PassStencil(int index)
+    private bool PassStencil(byte[] stencil, int index)
     {
         if (!State.StencilTest)
             return true;
         var s = State.Stencil;
-        var value = Target.Stencil[index] & s.ReadMask;
+        var value = stencil[index] & s.ReadMask;
         var reference = s.Reference & s.ReadMask;
         return s.Compare switch
         {
@@ -177,12 +289,12 @@ internal sealed class TriangleRasterizer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void WriteStencil(int index)
+    private void WriteStencil(byte[] stencil, int index)
     {
         var s = State.Stencil;
         if (s.Pass == StencilOperation.Keep)
             return;
-        var old = Target.Stencil[index];
+        var old = stencil[index];
         var updated = s.Pass switch
         {
             StencilOperation.Zero => 0,
@@ -194,7 +306,7 @@ internal sealed class TriangleRasterizer
             StencilOperation.DecrementWrap => (old - 1) & 255,
             _ => old,
         };
-        Target.Stencil[index] = (byte)((old & ~s.WriteMask) | (updated & s.WriteMask));
+        stencil[index] = (byte)((old & ~s.WriteMask) | (updated & s.WriteMask));
     }
 
     /// <summary>The source colour blended over the destination by the draw's blend mode and colour mask.</summary>
@@ -214,17 +326,22 @@ internal sealed class TriangleRasterizer
         }
         var d = destination.ToVector();
         var a = source.W;
-        var result = State.Blend switch
+        Vector4 result;
+        switch (State.Blend)
         {
-            BlendMode.Alpha => new Vector4(
-                source.X * a + d.X * (1f - a),
-                source.Y * a + d.Y * (1f - a),
-                source.Z * a + d.Z * (1f - a),
-                a + d.W * (1f - a)
-            ),
-            BlendMode.Additive => new Vector4(d.X + source.X * a, d.Y + source.Y * a, d.Z + source.Z * a, d.W),
-            _ => source,
-        };
+            case BlendMode.Alpha:
+                // The colour's channels side by side, each the same two products and sum as alone.
+                result = source * a + d * (1f - a);
+                result.W = a + d.W * (1f - a);
+                break;
+            case BlendMode.Additive:
+                result = d + source * a;
+                result.W = d.W;
+                break;
+            default:
+                result = source;
+                break;
+        }
         if (mask != ColorMask.All)
             result = new Vector4(
                 (mask & ColorMask.Red) != 0 ? result.X : d.X,
