@@ -60,7 +60,7 @@ public static class WindowChild
         using var display = DesktopDisplay.Open(Width, Height);
         using var host = new EngineHost(display, TimeProvider.System);
         host.LoadFirstScene(static _ => { });
-        load.PrepareGl(display.Backend, display.Width, display.Height);
+        load.PrepareGl(display);
         BenchScene.Build(host, load.Join());
         host.RunFrame();
         Report(FirstFrameKey, Timings.MillisecondsSince(start).ToString("0.0", CultureInfo.InvariantCulture));

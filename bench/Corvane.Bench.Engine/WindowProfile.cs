@@ -27,7 +27,7 @@ public static class WindowProfile
         );
         t = Stopwatch.GetTimestamp();
         using var host = new EngineHost(display, TimeProvider.System);
-        load.PrepareGl(display.Backend, display.Width, display.Height);
+        load.PrepareGl(display);
         Console.WriteLine($"wait for the tank and upload its mesh: {Timings.MillisecondsSince(t):0} ms");
         t = Stopwatch.GetTimestamp();
         var content = load.Join();

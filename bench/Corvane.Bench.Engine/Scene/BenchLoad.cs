@@ -1,4 +1,4 @@
-using Vardo.Desktop.Gl;
+using Vardo.Desktop.Windowing;
 using Vardo.Engine.Mathematics;
 using Vardo.Engine.Models;
 using Vardo.Engine.Rendering;
@@ -52,14 +52,16 @@ public sealed class BenchLoad
 
     /// <summary>
     /// Uses the main thread's wait for the mat-cap: draws the tank as soon as it is read (which uploads its mesh)
-    /// once into the screen buffer, never shown, so that the software renderer builds its shader variant and the
-    /// back end's code is compiled before the first frame needs them. The mat-cap's stand-in has its size and
-    /// sampling, so that the variant is the one the scene draws with. The particle programs are left to the first
-    /// frame: readied here too (by a draw, or compiled alone) they made every later frame on the software renderer
-    /// a third slower, for a reason not found.
+    /// once into the buffer that the first frame goes to (the window's own), never shown, so that the software
+    /// renderer builds its shader variant for that buffer and the back end's code is compiled before the first
+    /// frame needs them. The mat-cap's stand-in has its size and sampling, so that the variant is the one the scene
+    /// draws with. The particle programs are left to the second frame, the first that has particles out: readied
+    /// here too (by a draw, or compiled alone) they made every later frame on the software renderer a third slower,
+    /// for a reason not found.
     /// </summary>
-    public void PrepareGl(GlBackend backend, int width, int height)
+    public void PrepareGl(DesktopDisplay display)
     {
+        var (width, height) = (display.Width, display.Height);
         var mesh = Model.GetAwaiter().GetResult().Mesh;
         var standIn = new Texture(MatCapLoader.Size, MatCapLoader.Size, "mat-cap stand-in")
         {
@@ -76,7 +78,7 @@ public sealed class BenchLoad
             new PixelRect(0, 0, width, height)
         );
         list.DrawMesh(mesh, material, Matrix4x4.Identity);
-        backend.Execute(list, width, height);
+        display.DrawUnshown(list);
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ public sealed unsafe class GlBackend : IDisposable
     private int _targetWidth;
     private int _targetHeight;
     private int _frames;
+    private uint _screenFrameBuffer;
 
     public GlBackend(GL gl)
     {
@@ -52,9 +53,35 @@ public sealed unsafe class GlBackend : IDisposable
     /// Draws a frame into the back end's own screen buffer of the given size; <see cref="ShowInWindow"/> copies it
     /// into the window's back buffer.
     /// </summary>
-    public void Execute(DrawList frame, int screenWidth, int screenHeight)
+    public void Execute(DrawList frame, int screenWidth, int screenHeight) =>
+        Execute(frame, screenWidth, screenHeight, inWindow: false);
+
+    /// <summary>
+    /// Draws a frame straight into the window's own back buffer, without multisampling, so that it needs neither the
+    /// multisampled screen buffer nor its resolve; <see cref="ShowInWindow"/> then keeps a copy of it for
+    /// <see cref="ReadScreenRgb"/>. Only for a window that <see cref="WindowHasDepthAndStencil"/>.
+    /// </summary>
+    public void ExecuteInWindow(DrawList frame, int screenWidth, int screenHeight) =>
+        Execute(frame, screenWidth, screenHeight, inWindow: true);
+
+    /// <summary>
+    /// Whether the window's own buffer can take a frame as the screen buffer does: single-sampled (so that it can be
+    /// read back), with a depth buffer and an 8-bit stencil.
+    /// </summary>
+    public bool WindowHasDepthAndStencil()
     {
-        _screen.Ensure(screenWidth, screenHeight);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.GetInteger(GetPName.SampleBuffers, out var sampleBuffers);
+        var depth = WindowBits(GLEnum.Depth, FramebufferAttachmentParameterName.DepthSize);
+        var stencil = WindowBits(GLEnum.Stencil, FramebufferAttachmentParameterName.StencilSize);
+        // A driver that will not answer for the window's buffers leaves an error behind, and the answer 0.
+        while (_gl.GetError() != GLEnum.NoError) { }
+        return sampleBuffers == 0 && depth >= 16 && stencil >= 8;
+    }
+
+    private void Execute(DrawList frame, int screenWidth, int screenHeight, bool inWindow)
+    {
+        _screenFrameBuffer = _screen.Begin(inWindow, screenWidth, screenHeight);
         BindTarget(null, screenWidth, screenHeight);
         _gl.Enable(EnableCap.DepthTest);
         _gl.DepthFunc(DepthFunction.Lequal);
@@ -91,7 +118,10 @@ public sealed unsafe class GlBackend : IDisposable
             Sweep();
     }
 
-    /// <summary>Resolves the last frame drawn into the window's back buffer, ready to swap.</summary>
+    /// <summary>
+    /// Readies the last frame drawn to be swapped in: resolves it into the window's back buffer, or, for a frame
+    /// drawn there already, keeps a copy of it for <see cref="ReadScreenRgb"/>.
+    /// </summary>
     public void ShowInWindow() => _screen.ShowInWindow();
 
     /// <summary>Compiles and links the program now, ahead of the first frame that draws with it.</summary>
@@ -107,8 +137,8 @@ public sealed unsafe class GlBackend : IDisposable
         _textures.Sweep();
     }
 
-    /// <summary>The last frame drawn to the screen as RGB bytes, bottom row first.</summary>
-    public byte[] ReadScreenRgb() => _screen.ReadRgb();
+    /// <summary>The last frame drawn to the screen as RGB bytes, bottom row first, and its size.</summary>
+    public byte[] ReadScreenRgb(out int width, out int height) => _screen.ReadRgb(out width, out height);
 
     public void Dispose()
     {
@@ -152,7 +182,7 @@ public sealed unsafe class GlBackend : IDisposable
     {
         _gl.BindFramebuffer(
             FramebufferTarget.Framebuffer,
-            target is null ? _screen.FrameBuffer : _textures.FrameBufferOf(target)
+            target is null ? _screenFrameBuffer : _textures.FrameBufferOf(target)
         );
         _targetWidth = width;
         _targetHeight = height;
@@ -285,6 +315,25 @@ public sealed unsafe class GlBackend : IDisposable
             _gl.Disable(EnableCap.StencilTest);
         var (r, g, b, a) = GlStateMapping.Channels(s.ColorMask);
         _gl.ColorMask(r, g, b, a);
+    }
+
+    private int WindowBits(GLEnum attachment, FramebufferAttachmentParameterName size)
+    {
+        _gl.GetFramebufferAttachmentParameter(
+            FramebufferTarget.Framebuffer,
+            (FramebufferAttachment)attachment,
+            FramebufferAttachmentParameterName.ObjectType,
+            out int type
+        );
+        if (type == (int)GLEnum.None)
+            return 0;
+        _gl.GetFramebufferAttachmentParameter(
+            FramebufferTarget.Framebuffer,
+            (FramebufferAttachment)attachment,
+            size,
+            out int bits
+        );
+        return bits;
     }
 
     private static Mesh MakeBlitQuad()

@@ -5,12 +5,18 @@ namespace Vardo.Desktop.Gl;
 /// <summary>
 /// The screen as the back end draws it: a 4x multisampled colour buffer with its own depth and 8-bit stencil,
 /// shown by resolving it into the window after each frame. Being ours, it still holds the last frame after the
-/// window's buffers swap, so that it can be read back at any time.
+/// window's buffers swap, so that it can be read back at any time. A frame can instead go straight into the
+/// window's own back buffer, single-sampled, with the window's depth and stencil: no buffer of ours and no resolve
+/// is needed for it, so the process's first frame is drawn so, before the driver has set them up. As the
+/// window's back buffer holds nothing defined after the swap, such a frame is copied out when it is shown.
 /// </summary>
 internal sealed unsafe class GlScreenTarget(GL gl) : IDisposable
 {
     public const int Samples = 4;
 
+    private byte[]? _windowCopy;
+    private int _windowWidth;
+    private int _windowHeight;
     private uint _frameBuffer;
     private uint _color;
     private uint _depthStencil;
@@ -21,7 +27,26 @@ internal sealed unsafe class GlScreenTarget(GL gl) : IDisposable
 
     public int Height { get; private set; }
 
-    public uint FrameBuffer => _frameBuffer;
+    /// <summary>Whether the last frame went straight into the window's back buffer.</summary>
+    public bool InWindow { get; private set; }
+
+    /// <summary>
+    /// Readies the screen for a frame of the given size and answers the frame buffer to draw it into: the window's
+    /// own (0) when <paramref name="inWindow"/>, otherwise the multisampled one, made or remade for the size.
+    /// </summary>
+    public uint Begin(bool inWindow, int width, int height)
+    {
+        InWindow = inWindow;
+        _windowCopy = null;
+        if (!inWindow)
+        {
+            Ensure(width, height);
+            return _frameBuffer;
+        }
+        _windowWidth = width;
+        _windowHeight = height;
+        return 0;
+    }
 
     /// <summary>Makes the buffers the given size (anew after a resize).</summary>
     public void Ensure(int width, int height)
@@ -46,18 +71,33 @@ internal sealed unsafe class GlScreenTarget(GL gl) : IDisposable
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
     }
 
-    /// <summary>Resolves the frame into the window's back buffer, ready to swap.</summary>
+    /// <summary>
+    /// Readies the last frame to be swapped in: resolves it into the window's back buffer, or, when it was drawn
+    /// there already, keeps a copy of it for <see cref="ReadRgb"/>.
+    /// </summary>
     public void ShowInWindow()
     {
+        if (InWindow)
+        {
+            _windowCopy = ReadWindowBgra();
+            return;
+        }
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _frameBuffer);
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
         Blit();
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
     }
 
-    /// <summary>The last frame as RGB bytes, bottom row first.</summary>
-    public byte[] ReadRgb()
+    /// <summary>The last frame as RGB bytes, bottom row first, and its size.</summary>
+    public byte[] ReadRgb(out int width, out int height)
     {
+        if (InWindow)
+        {
+            (width, height) = (_windowWidth, _windowHeight);
+            // Not shown yet: the window's back buffer still holds it.
+            return RgbOf(_windowCopy ?? ReadWindowBgra());
+        }
+        (width, height) = (Width, Height);
         var rgb = new byte[Width * Height * 3];
         if (_frameBuffer == 0)
             return rgb;
@@ -73,6 +113,30 @@ internal sealed unsafe class GlScreenTarget(GL gl) : IDisposable
     }
 
     public void Dispose() => Free();
+
+    /// <summary>The window's back buffer in its own byte order, which most drivers copy out without converting.</summary>
+    private byte[] ReadWindowBgra()
+    {
+        var bgra = new byte[_windowWidth * _windowHeight * 4];
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        fixed (byte* p = bgra)
+            gl.ReadPixels(0, 0, (uint)_windowWidth, (uint)_windowHeight, PixelFormat.Bgra, PixelType.UnsignedByte, p);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        return bgra;
+    }
+
+    private static byte[] RgbOf(byte[] bgra)
+    {
+        var rgb = new byte[bgra.Length / 4 * 3];
+        for (int i = 0, j = 0; i < bgra.Length; i += 4, j += 3)
+        {
+            rgb[j] = bgra[i + 2];
+            rgb[j + 1] = bgra[i + 1];
+            rgb[j + 2] = bgra[i];
+        }
+        return rgb;
+    }
 
     private void Blit()
     {

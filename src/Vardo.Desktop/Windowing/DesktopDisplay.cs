@@ -9,7 +9,9 @@ namespace Vardo.Desktop.Windowing;
 
 /// <summary>
 /// The game's window: resizable, aware of high-density screens, with a title and an icon, and no vertical sync
-/// (the loop sleeps instead). Smooth edges come from the back end's own 4x multisampled screen buffer. Frames are drawn by <see cref="GlBackend"/> on its context;
+/// (the loop sleeps instead). Smooth edges come from the back end's own 4x multisampled screen buffer, made after
+/// the first frame: that one goes straight into the window's own buffer, so that the player sees it before the
+/// driver has set up the multisampled buffer and its resolve. Frames are drawn by <see cref="GlBackend"/> on its context;
 /// input is read into the engine's <see cref="InputState"/>. Escape is an ordinary key, and the close button only
 /// raises <see cref="CloseRequested"/>.
 /// </summary>
@@ -20,6 +22,7 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
     private static bool _open;
     private readonly GlBackend _backend;
     private bool _disposed;
+    private bool _nextFrameInWindow;
 
     private DesktopDisplay(GlBackend backend)
     {
@@ -76,19 +79,43 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
 
     public GlBackend Backend => _backend;
 
+    /// <summary>Whether the next frame shown goes straight into the window's own buffer, without multisampling.</summary>
+    internal bool NextFrameInWindow => _nextFrameInWindow;
+
     /// <summary>
-    /// Clears the screen buffer and resolves it once, unshown, and builds the program that every menu draws with, so
-    /// that the driver sets up its buffers, the resolve and that program before the game's first frame rather than
-    /// inside it.
+    /// Builds the program that every menu draws with. Where the window's own buffer has a depth buffer and a
+    /// stencil, the first frame is drawn into it, and the multisampled screen buffer is made at the second, which
+    /// pays the driver's set-up of it (its first clear, tens of milliseconds on a software driver, and of its resolve,
+    /// more) after the player has seen a picture. Elsewhere the screen buffer is cleared and resolved once, unshown,
+    /// so that the driver sets them up before the first frame rather than inside it.
     /// </summary>
     private void PrepareScreen()
     {
-        var frame = new DrawList();
-        frame.Reset(Width, Height);
-        frame.BeginTarget(null, new System.Numerics.Vector4(0, 0, 0, 1));
-        _backend.Execute(frame, Width, Height);
-        _backend.ShowInWindow();
+        _nextFrameInWindow = _backend.WindowHasDepthAndStencil();
+        if (!_nextFrameInWindow)
+        {
+            var frame = new DrawList();
+            frame.Reset(Width, Height);
+            frame.BeginTarget(null, new System.Numerics.Vector4(0, 0, 0, 1));
+            _backend.Execute(frame, Width, Height);
+            _backend.ShowInWindow();
+        }
         _backend.PrepareProgram(ShaderProgram.Textured);
+    }
+
+    /// <summary>Sends the next frame shown straight into the window's own buffer, as the first was (for tests).</summary>
+    internal void DrawNextFrameInWindow() => _nextFrameInWindow = _backend.WindowHasDepthAndStencil();
+
+    /// <summary>
+    /// Draws the list, never shown, into the buffer that the next frame is drawn into (the frame clears it first),
+    /// so that the driver builds the variants of the list's programs for that buffer before the frame needs them.
+    /// </summary>
+    public void DrawUnshown(DrawList list)
+    {
+        if (_nextFrameInWindow)
+            _backend.ExecuteInWindow(list, Width, Height);
+        else
+            _backend.Execute(list, Width, Height);
     }
 
     /// <summary>
@@ -129,21 +156,22 @@ public sealed partial class DesktopDisplay : IDisplay, IScreenReader
     {
         if (IsMinimized || WindowLossWatch.WindowLost)
             return;
-        _backend.Execute(frame, Width, Height);
+        var inWindow = _nextFrameInWindow;
+        if (inWindow)
+            _backend.ExecuteInWindow(frame, Width, Height);
+        else
+            _backend.Execute(frame, Width, Height);
         // Copying into a window destroyed from outside can crash the software GL driver: look just before.
         if (!WindowLossWatch.IsWindowThere())
             return;
         _backend.ShowInWindow();
         Raylib.SwapScreenBuffer();
+        if (inWindow)
+            _nextFrameInWindow = false;
     }
 
     /// <summary>What the window shows, as RGB bytes, bottom row first.</summary>
-    public byte[] ReadScreenRgb(out int width, out int height)
-    {
-        width = Width;
-        height = Height;
-        return _backend.ReadScreenRgb();
-    }
+    public byte[] ReadScreenRgb(out int width, out int height) => _backend.ReadScreenRgb(out width, out height);
 
     public void Dispose()
     {

@@ -10,18 +10,29 @@ public sealed class GlBackendTests(WindowFixture window)
     private const int W = 800;
     private const int H = 600;
 
-    private byte[] Draw(DrawList list)
+    private byte[] Draw(DrawList list, bool inWindow = false)
     {
-        window.Display.Backend.Execute(list, W, H);
+        var backend = window.Display.Backend;
+        if (inWindow)
+        {
+            // As the display shows its first frame: the copy is taken before the swap leaves the buffer undefined.
+            backend.ExecuteInWindow(list, W, H);
+            backend.ShowInWindow();
+        }
+        else
+            backend.Execute(list, W, H);
         Raylib_cs.Raylib.SwapScreenBuffer();
         var rgb = window.Display.ReadScreenRgb(out var w, out var h);
         Assert.Equal((W, H), (w, h));
         return rgb;
     }
 
-    [Fact]
-    public void Depth_stencil_culling_and_clip_decide_which_draws_show()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Depth_stencil_culling_and_clip_decide_which_draws_show(bool inWindow)
     {
+        Assert.True(window.Display.Backend.WindowHasDepthAndStencil());
         var list = new DrawList();
         list.Reset(W, H);
         list.BeginTarget(null, Blue);
@@ -48,7 +59,7 @@ public sealed class GlBackendTests(WindowFixture window)
         list.DrawMesh(Quad(0, 0, 800, 600, 0.5f), Flat(Cyan), Matrix4x4.Identity);
         list.SetClip(default);
 
-        var rgb = Draw(list);
+        var rgb = Draw(list, inWindow);
 
         Assert.Equal(Bytes(Cyan), At(rgb, W, 25, 25));
         Assert.Equal(Bytes(Red), At(rgb, W, 100, 100));

@@ -111,4 +111,54 @@ public sealed class DesktopDisplayTests(WindowFixture window)
         Assert.Equal(new SKColor(0, 0, 255), picture.GetPixel(950, 350));
         Assert.Equal(new SKColor(0, 0, 255), picture.GetPixel(50, 50));
     }
+
+    [Fact]
+    public void The_first_frame_goes_straight_into_the_window_with_hard_edges_and_the_next_is_multisampled()
+    {
+        var display = window.Display;
+        display.DrawNextFrameInWindow();
+        Assert.True(display.NextFrameInWindow);
+        var (w, h) = (display.Width, display.Height);
+        // A triangle with a slanted edge over a clear: only multisampling leaves pixels between the two colours.
+        var triangle = new Mesh("Slant");
+        triangle.Set([new(100, 100, 1), new(200, 500, 1), new(600, 150, 1)], [0, 1, 2]);
+        DrawList Frame(Vector4 clear)
+        {
+            var list = new DrawList();
+            list.Reset(w, h);
+            list.BeginTarget(null, clear);
+            list.PixelCamera(w, h);
+            list.DrawMesh(triangle, PixelDrawing.Flat(PixelDrawing.Yellow), Matrix4x4.Identity);
+            return list;
+        }
+
+        display.Present(Frame(PixelDrawing.Blue));
+        Assert.False(display.NextFrameInWindow);
+        var first = display.ReadScreenRgb(out var fw, out var fh);
+        display.Present(Frame(PixelDrawing.Magenta));
+        var second = display.ReadScreenRgb(out var sw, out var sh);
+
+        Assert.Equal((w, h), (fw, fh));
+        Assert.Equal((w, h), (sw, sh));
+        Assert.Equal(PixelDrawing.Bytes(PixelDrawing.Blue), PixelDrawing.At(first, w, 50, 50));
+        Assert.Equal(PixelDrawing.Bytes(PixelDrawing.Yellow), PixelDrawing.At(first, w, 300, 250));
+        Assert.Equal(PixelDrawing.Bytes(PixelDrawing.Magenta), PixelDrawing.At(second, w, 50, 50));
+        Assert.Equal(PixelDrawing.Bytes(PixelDrawing.Yellow), PixelDrawing.At(second, w, 300, 250));
+        Assert.Equal(0, Blended(first, PixelDrawing.Blue));
+        Assert.True(Blended(second, PixelDrawing.Magenta) > 100);
+    }
+
+    /// <summary>Pixels that are neither yellow nor the clear colour: the edges' in-between shades.</summary>
+    private static int Blended(byte[] rgb, Vector4 clear)
+    {
+        var (yellow, background) = (PixelDrawing.Bytes(PixelDrawing.Yellow), PixelDrawing.Bytes(clear));
+        var count = 0;
+        for (var i = 0; i < rgb.Length; i += 3)
+        {
+            var pixel = (rgb[i], rgb[i + 1], rgb[i + 2]);
+            if (pixel != yellow && pixel != background)
+                count++;
+        }
+        return count;
+    }
 }
