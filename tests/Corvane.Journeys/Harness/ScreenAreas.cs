@@ -26,6 +26,10 @@ public static class ScreenAreas
         );
     }
 
+    /// <summary>Whether two screen rectangles share more than an edge.</summary>
+    public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y;
+
     /// <summary>
     /// The buttons and texts on screen that <paramref name="cover"/> hides, other than its own, the hints' and those
     /// of <paramref name="control"/> and what it holds: a text counts as well as a button, since lying over what a

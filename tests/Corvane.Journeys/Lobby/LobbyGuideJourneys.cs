@@ -59,22 +59,6 @@ public sealed class LobbyGuideJourneys
             },
         };
 
-    /// <summary>The guides whose bubbles stand beside their control, where a narrower screen has less room.</summary>
-    public static TheoryData<string, string, string, string> SideGuides
-    {
-        get
-        {
-            var side = new TheoryData<string, string, string, string>();
-            foreach (var row in Guides)
-            {
-                var (guide, screen, hint, control) = row.Data;
-                if (guide.Contains("Supply", StringComparison.Ordinal) || screen == Zones)
-                    side.Add(guide, screen, hint, control);
-            }
-            return side;
-        }
-    }
-
     [Theory]
     [MemberData(nameof(Guides))]
     public void A_guide_shows_its_hint_beside_its_control_and_leaves_the_screen_free(
@@ -89,8 +73,8 @@ public sealed class LobbyGuideJourneys
     }
 
     [Theory]
-    [MemberData(nameof(SideGuides))]
-    public void At_4_3_a_guide_beside_its_control_still_leaves_the_screen_free(
+    [MemberData(nameof(Guides))]
+    public void At_4_3_in_German_a_guide_beside_its_control_still_leaves_the_screen_free(
         string guide,
         string screen,
         string hint,
@@ -98,9 +82,18 @@ public sealed class LobbyGuideJourneys
     )
     {
         using var game = Start();
-        game.RestartClientWith([], null, 1440, 1080).WaitForLobby();
-        MainScreenInLobby.Show(game);
-        ShowsBesideItsControl(game, guide, screen, hint, control, "guide-4-3-" + guide);
+        var language = Localization.deviceLanguage;
+        Localization.deviceLanguage = () => Language.German;
+        try
+        {
+            game.RestartClientWith([], null, 1024, 768).WaitForLobby();
+            MainScreenInLobby.Show(game);
+            ShowsBesideItsControl(game, guide, screen, hint, control, "guide-4-3-de-" + guide);
+        }
+        finally
+        {
+            Localization.deviceLanguage = language;
+        }
     }
 
     private static void ShowsBesideItsControl(
@@ -128,6 +121,12 @@ public sealed class LobbyGuideJourneys
         Assert.True(panel.Min.Y >= 0 && panel.Max.Y <= size.Y, "The hint leaves the screen's top or bottom");
         var covered = ScreenAreas.CoveredControls(HintPanel(text), ScenarioPlayer.FindNode(control)!, size.X);
         Assert.True(covered.Count == 0, "The hint covers " + string.Join(", ", covered));
+        // Neither the bubble nor its arrow lies over a button it shows: the player sees what to click. (A guide at
+        // a list or a row stands on or beside it, as it must.)
+        var clickable = ScenarioPlayer.FindNode(control)!.GetComponent<SingleTouchInteractable>() is not null;
+        (Vector2 Min, Vector2 Max)[] parts = clickable ? [panel, ScreenAreas.Of(HintArrow(text))] : [];
+        foreach (var part in parts)
+            Assert.False(ScreenAreas.Overlap(part, target), "The hint lies over " + control + ": " + part);
         Assert.DoesNotContain(game.LogLines(), line => line.Contains("' not found", StringComparison.Ordinal));
         ScenarioPlayer.instance!.DestroySelf();
         game.Wait(1);
@@ -213,6 +212,15 @@ public sealed class LobbyGuideJourneys
         while (node.Name != "Bubble")
             node = node.Parent!;
         return node.GetComponent<CanvasRect>()!;
+    }
+
+    /// <summary>The arrow beside the hint's bubble.</summary>
+    private static CanvasRect HintArrow(string text)
+    {
+        var node = HintBubble(text);
+        while (node.FindChild("Arrow") is null)
+            node = node.Parent!;
+        return node.FindChild("Arrow")!.GetComponent<CanvasRect>()!;
     }
 
     private static void Open(Game game, string screen)
