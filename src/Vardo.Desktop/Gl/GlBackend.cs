@@ -74,8 +74,9 @@ public sealed unsafe class GlBackend : IDisposable
         _gl.GetInteger(GetPName.SampleBuffers, out var sampleBuffers);
         var depth = WindowBits(GLEnum.Depth, FramebufferAttachmentParameterName.DepthSize);
         var stencil = WindowBits(GLEnum.Stencil, FramebufferAttachmentParameterName.StencilSize);
-        // A driver that will not answer for the window's buffers leaves an error behind, and the answer 0.
-        while (_gl.GetError() != GLEnum.NoError) { }
+        // A driver that will not answer for the window's buffers leaves an error behind, and the answer 0. Each call
+        // takes one error off; a lost context keeps answering with one, so only a few are taken.
+        for (var i = 0; i < 8 && _gl.GetError() != GLEnum.NoError; i++) { }
         return sampleBuffers == 0 && depth >= 16 && stencil >= 8;
     }
 
